@@ -67,6 +67,19 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void The_navigator_speaks_from_its_face_and_balloon_clear_of_the_shortcut_bar()
+    {
+        var scene = Open();
+        var navi = scene._NaviCharaWindow!;
+        Assert.All(["Face", "Balloon"], name => Assert.NotNull(navi.Transform.FindDeep(name)!.Object.GetComponent<Engine.UI.Image>()!.Sprite));
+        Assert.Null(navi.GetComponent<Engine.UI.Image>()); // no plain box behind them
+        var screen = scene._NaviCanvas!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var at = navi.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        // The bar takes the screen's lowest 120 of 1080 (y grows upwards).
+        Assert.True(at.YMin >= screen.YMin + (screen.Height * 120 / 1080), $"the navigator {at} stands over the shortcut bar of {screen}");
+    }
+
+    [Fact]
     public void From_another_players_profile_only_their_tab_opens_and_a_row_shown_for_player_2_swaps_the_halves()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;

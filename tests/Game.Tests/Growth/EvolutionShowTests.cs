@@ -101,6 +101,40 @@ public sealed class EvolutionShowTests : HomeTestBase
     }
 
     [Fact]
+    public void The_star_up_rows_all_compare_the_old_star_with_the_new_and_the_new_star_lands_in_its_slot()
+    {
+        GMUnitData unit = null!;
+        var (oldPower, newPower) = (0, 0);
+        var show = Open(unit: true, () =>
+        {
+            // The star-up reply has set the record's power to the new star's; its star is still the old one.
+            unit = GMUnitManager.Instance.GetUnitDataList()
+                .Select(u => new GMUnitData(u.master_id) { id = "evo-2", star = 1, level = 1, a_skill_lvs = [1, 1, 1] }.Init())
+                .First(u => u.leader_skill(0) == u.CreateEvolvedUnitData().leader_skill(0));
+            (oldPower, newPower) = (unit.getAllParameter(), unit.CreateEvolvedUnitData().getAllParameter());
+            unit.power_point = newPower;
+            GMUnitManager.Instance.SetChoiceUnitData(unit);
+        });
+
+        Assert.True(newPower > oldPower);
+        var frame = show._UnitStarUpFrame!;
+        Assert.Equal(oldPower.WithComma(), frame._CurrentTexts[0]!.Label!.Value);
+        Assert.Equal("+" + (newPower - oldPower).WithComma(), frame._AfterTexts[0]!.Value);
+
+        // No new leader skill: its frame says so rather than standing empty.
+        var nothing = show.mUnitReaderSkillFrameObject!.Transform.FindDeep(EvolutionShowScene.NothingNewName)!;
+        Assert.True(show.mUnitReaderSkillFrameObject.ActiveSelf && nothing.Object.ActiveSelf);
+        Assert.Equal(EvolutionShowScene.NothingNew, nothing.Object.GetComponent<Text>()!.Value);
+
+        Pump(() => show.mDecideButton!.Object.ActiveSelf, "the result");
+        Assert.Equal(1, show._StarNum);
+        PumpFor(EvolutionShowScene.StarLandTime + 0.5);
+        var landed = show.mUpdateStarIcon!.RectTransform.WorldBounds();
+        var slot = show.mStarIcons[0]!.RectTransform.WorldBounds();
+        Assert.True(Math.Abs(landed.Center.X - slot.Center.X) < 1f, $"the new star {landed} is not on its slot {slot}");
+    }
+
+    [Fact]
     public void A_weapon_at_its_highest_star_keeps_it_and_the_show_still_reaches_its_result()
     {
         GMWeaponData owned = null!;

@@ -224,6 +224,38 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Assert.False(GmTutorialRepository.Instance.isEnableStartTutorial(TutorialGuides.TowerTutorial, TutorialGuides.TowerFloorStep.Sequence, TutorialGuides.TowerFloorStep.Step));
     }
 
+    [Theory]
+    [InlineData(TutorialGuides.TowerTutorial)]
+    [InlineData(TutorialGuides.LeagueTutorial)]
+    public void A_shortcut_buttons_arrow_text_leaves_the_party_name_plates_readable(int master)
+    {
+        FinishTutorials(except: master);
+        AnswerWith("user/check", Check(battle: master == TutorialGuides.LeagueTutorial, tower: master == TutorialGuides.TowerTutorial));
+        var home = OpenHome();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial, "the tutorial's home step");
+        var bar = home.UserShortCut!;
+        var button = master switch
+        {
+            TutorialGuides.TowerTutorial => bar.Tower_button,
+            _ => bar.Versus_button,
+        };
+        var control = button!.Object.GetComponent<GmTutorialControll>()!;
+        Pump(() => GMSceneManager.Instance.canTransitionScene && control.FocusArrow != null, "the arrow at the button");
+        PumpFor(GmTutorialFocusButton.MoveDelay + 0.5);
+
+        var text = control.FocusArrow!.tap_text!;
+        var box = text.RectTransform.WorldBounds();
+        var width = text.PreferredWidth * box.Width / text.RectTransform.Rect.Width;
+        var drawn = new Engine.UI.Rect(box.Center.X - (width / 2), box.Center.Y - (box.Height / 2), width, box.Height);
+        var plates = home.Object.GetComponentsInChildren<Engine.UI.RectTransform>().Where(r => r.Object.Name == "Plate" && r.Object.ActiveInHierarchy).Select(r => r.WorldBounds()).ToList();
+        Assert.NotEmpty(plates);
+        foreach (var plate in plates)
+        {
+            Assert.False(drawn.Overlaps(plate), $"the arrow's text {drawn} lies over a name plate {plate}");
+        }
+    }
+
     [Fact]
     public void Battle_and_tower_opened_together_announce_battle_now_and_tower_on_the_next_pass()
     {

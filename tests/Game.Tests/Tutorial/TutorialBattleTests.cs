@@ -88,6 +88,7 @@ public sealed class TutorialBattleTests : Game.Tests.Battle.BattleTestBase
         var hint = Scene.Object.World!.FindByName(stage_script.TapIcon);
         Assert.True(hint is { ActiveInHierarchy: true }, "no tap hint over the field");
         Assert.DoesNotContain(hint!.GetComponentsInChildren<Engine.UI.Graphic>(), g => g.RaycastTarget); // a tap on the hint reaches the field
+        Assert.NotNull(hint.GetComponent<Engine.UI.Image>()!.Sprite); // a picture of the gesture, not a plain square
 
         var life = Slime.common.status.life;
         Assert.True(AttackUntil(() => Slime.common.status.life < life || SlimeDown), "the attacks never hit the slime");

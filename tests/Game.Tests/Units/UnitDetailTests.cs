@@ -635,6 +635,24 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Each_stone_cell_shows_its_stones_picture_beside_its_name()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        Assert.NotEmpty(screen._LevelUpFrame!.Cells);
+        foreach (var cell in screen._LevelUpFrame.Cells)
+        {
+            var picture = cell._ItemButton!.TargetGraphic as Engine.UI.Image;
+            var item = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(cell.MasterId);
+            Assert.Equal(GmItemIcon.ItemTextureName(item) + ".png", picture?.Sprite?.Texture.Name);
+            var name = cell.Object.GetComponentsInChildren<Engine.UI.Text>().First(t => t.Object.Name == "Text").RectTransform.WorldBounds();
+            Assert.True(picture!.RectTransform.WorldBounds().XMax <= name.XMin, $"{cell.Object.Name}: the picture {picture.RectTransform.WorldBounds()} lies over the name {name}");
+        }
+    }
+
+    [Fact]
     public void Each_stone_cell_reads_its_name_and_count_clearly_against_the_cell()
     {
         var screen = Open("unit-1");

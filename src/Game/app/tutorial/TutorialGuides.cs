@@ -47,6 +47,10 @@ public static class TutorialGuides
 
     private static readonly Vector2 Above = new(0, 120);
 
+    // The home's shortcut bar lies under the party slots' name plates, which are wider than the gaps
+    // between them: the arrow and text of a bar button stand higher, above the plates, which stay readable.
+    private static readonly Vector2 AbovePlates = new(0, 190);
+
     // The battle HUD's unit buttons stand in a column at the screen's left edge: the arrow points
     // from their right (the arrow's picture sits 60 above its place, so the place is that much lower).
     private static readonly Vector2 RightOf = new(240, -60);
@@ -74,7 +78,7 @@ public static class TutorialGuides
 
     /// <summary>The home's quest button: the event tutorial's way to the quest modes.</summary>
     public static void HomeQuestButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(EventTutorial, HomeQuestStep, "クエストへ！"));
+        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(EventTutorial, HomeQuestStep, "クエストへ！"));
 
     /// <summary>The event cell of the quest mode overlay: the way to the event list.</summary>
     public static void EventModeCell(SceneObject? cell) =>
@@ -115,7 +119,7 @@ public static class TutorialGuides
 
     /// <summary>The home's chara button: the party, weapon, skill-up and level-up tutorials' way to the party scene (its tap ends the home step).</summary>
     public static void HomeCharaButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"),
+        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"),
             Tap(MysteryBookTutorial, MysteryHomeStep, "パーティへ！"), Tap(UnitLevelUpTutorial, LevelUpHomeStep, "パーティへ！"));
 
     /// <summary>The party's switch to the weapon list.</summary>
@@ -143,7 +147,7 @@ public static class TutorialGuides
 
     /// <summary>The home's versus button: the league tutorial's way to the versus modes.</summary>
     public static void HomeVersusButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(LeagueTutorial, LeagueHomeStep, "対戦へ！"));
+        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(LeagueTutorial, LeagueHomeStep, "対戦へ！"));
 
     /// <summary>The league cell of the versus modes (a cell does nothing while a tutorial plays, so its tap finishes no step).</summary>
     public static void VersusLeagueCell(SceneObject? cell) =>
@@ -165,7 +169,7 @@ public static class TutorialGuides
 
     /// <summary>The home's tower button: the tower tutorial's way to the tower overlay.</summary>
     public static void HomeTowerButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(TowerTutorial, TowerHomeStep, "タワーへ！"));
+        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(TowerTutorial, TowerHomeStep, "タワーへ！"));
 
     /// <summary>The tower overlay's first tower cell: its tap ends the overlay's step as it opens the tower's floor select.</summary>
     public static void FirstTowerCell(Button? button) =>
@@ -283,7 +287,7 @@ public static class TutorialGuides
 
     /// <summary>The home's gacha button: the first tutorial's way to the tutorial gacha (its tap opens it and ends the step).</summary>
     public static void HomeGachaButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Above, Tap(FirstTutorial, FirstGachaHomeStep, "ガチャへ！"));
+        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(FirstTutorial, FirstGachaHomeStep, "ガチャへ！"));
 
     /// <summary>The HUD slot a unit or skill button sits in ("Unit1", "Skill0"), read from its parent's name; -1 for another parent.</summary>
     public static int HudSlot(SceneObject? button, string prefix)

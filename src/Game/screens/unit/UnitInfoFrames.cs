@@ -124,7 +124,10 @@ namespace Game
             }
         }
 
-        /// <summary>A cell from the template, or, without one, a button with the stone's name and count.</summary>
+        /// <summary>The side of a built stone cell's picture.</summary>
+        public const float StoneIconSize = 72f;
+
+        /// <summary>A cell from the template, or, without one, a button with the stone's picture, name and count.</summary>
         private GmItemSynthCell MakeCell(Transform parent, GmParam.EnergyStone row, int index)
         {
             if (_ItemCellPrefab != null)
@@ -143,16 +146,26 @@ namespace Game
                 graphic.Color = StoneCellColour;
             }
 
+            // The stone's picture at the cell's left, the name after it. The picture takes no taps of
+            // its own: a press anywhere on the cell feeds the stone.
+            var picture = UiFactory.Image("Icon", box.Transform, null, Color.White, new System.Numerics.Vector2(StoneIconSize, StoneIconSize));
+            UiFactory.Place(picture.RectTransform, new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(12, 0));
+            picture.RaycastTarget = false;
+            var icon = picture.Object.AddComponent<Button>();
+            icon.TargetGraphic = picture;
+            icon.Transition = Transition.None;
             if (box.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
             {
                 label.Alignment = TextAnchor.MiddleLeft;
                 label.Color = Color.White;
+                UiFactory.Stretch(label.RectTransform, left: 24 + StoneIconSize);
             }
 
             var count = UiFactory.Text("Num", box.Transform, "", 28, TextAnchor.MiddleRight, TitleUi.Gold, new System.Numerics.Vector2(180, 80));
             UiFactory.Place(count.RectTransform, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(110, 0));
             var cell = box.Object.AddComponent<GmItemSynthCell>();
             cell._ItemNumText = count;
+            cell._ItemButton = icon;
             return cell;
         }
 

@@ -11,6 +11,15 @@ public static class BattleRecordSceneBuilder
 {
     public const string RootName = "addSceneBattleRecord";
 
+    /// <summary>The navigator's face and speech balloon pictures, and where the two stand.</summary>
+    public const string NaviFaceBundle = "loginbonus_resource";
+
+    public const string NaviFace = "loginbonus_chara";
+    public const string NaviBalloonBundle = "common_ui_resource";
+    public const string NaviBalloon = "navi_fukidashi";
+
+    public static readonly Vector2 NaviPosition = new(-410, 200);
+
     public static void Build()
     {
         var root = new SceneObject(RootName);
@@ -83,9 +92,18 @@ public static class BattleRecordSceneBuilder
 
         var naviCanvas = QuestUi.Canvas("BattleRecordNaviCanvas", root.Transform, 151);
         scene._NaviCanvas = naviCanvas.Object;
-        var navi = QuestUi.Box("NaviChara", naviCanvas.Transform, new Vector2(520, 90), new Vector2(-620, -470), new Color(1f, 1f, 1f, 0.9f));
+        // The navigator's face and balloon stand in the window's free band between the tabs and the
+        // list, clear of the shortcut bar at the screen's foot.
+        var navi = UiFactory.Panel("NaviChara", naviCanvas.Transform, new Vector2(660, 80));
+        UiFactory.Place(navi, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), NaviPosition);
+        var face = QuestUi.Box("Face", navi.Transform, new Vector2(80, 80), new Vector2(-290, 0), Color.White);
+        face.Sprite = GmIconSprites.FullTexture(NaviFaceBundle, NaviFace);
+        face.RaycastTarget = false;
+        var balloon = QuestUi.Box("Balloon", navi.Transform, new Vector2(560, 80), new Vector2(50, 0), Color.White);
+        balloon.Sprite = GmIconSprites.FullTexture(NaviBalloonBundle, NaviBalloon);
+        balloon.RaycastTarget = false;
         var naviChara = navi.Object.AddComponent<GmWindowCharaNavi>();
-        naviChara.MessageText = QuestUi.Label("Message", navi.Transform, "", 26, new Vector2(500, 80), Vector2.Zero, new Color(0.1f, 0.1f, 0.2f));
+        naviChara.MessageText = QuestUi.Label("Message", balloon.Transform, "", 30, new Vector2(500, 70), new Vector2(14, 0), new Color(0.1f, 0.1f, 0.2f), TextAnchor.MiddleLeft);
         scene._NaviCharaWindow = naviChara;
         root.SetActive(true);
     }

@@ -55,6 +55,31 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         Assert.False(window.NotExistMask!.ActiveSelf);
     }
 
+    [Fact]
+    public void Each_floor_reward_shows_its_count_inside_the_page_and_the_coin_total_its_coin_picture()
+    {
+        var window = ClearCheckPoint(3);
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END && window.icon_list!.mList.Count == 3, 30 * 30));
+        Battle.Run(2);
+        var page = window.PagingScrollViewController!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        for (var i = 0; i < 3; i++)
+        {
+            var digits = window.icon_list!.mList[i].Transform.FindDeep("Digits")!;
+            Assert.Equal((10 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), string.Concat(digits.Children.Select(d => d.Object.GetComponent<Engine.UI.Text>()!.Value)));
+            foreach (var digit in digits.Children)
+            {
+                var box = digit.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                Assert.True(box.YMin >= page.YMin && box.YMax <= page.YMax, $"a digit {box} is cut off by the page {page}");
+            }
+        }
+
+        var coinIcon = window.coin_progress!.Transform.FindDeep("Icon")!.Object.GetComponent<Engine.UI.Image>()!;
+        Assert.NotNull(coinIcon.Sprite);
+        var icon = coinIcon.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var text = window.coin_progress.total_coin_text!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(icon.XMax <= text.XMin, $"the coin picture {icon} lies over the total {text}");
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(4)]

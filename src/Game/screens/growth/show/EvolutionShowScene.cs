@@ -23,6 +23,19 @@ public static class EvolutionShowScene
     /// <summary>The front canvas clip's calls of the next state: back effect, pose, stars, result.</summary>
     public static readonly float[] NextAt = [0.4f, 1.0f, 2.2f, 3.0f];
 
+    /// <summary>The line a new-skill frame holds until a cell replaces it.</summary>
+    public const string NothingNew = "なし";
+
+    public const string NothingNewName = "NothingNew";
+
+    /// <summary>Where the new star waits at the row's right, and the time it takes to land in its slot.</summary>
+    public const float NewStarX = 320f;
+
+    public const float StarLandTime = 0.4f;
+
+    /// <summary>The centre of star slot <paramref name="i"/> (0 the leftmost) in the star row.</summary>
+    public static float StarSlotX(int i) => -300f + (i * 120f);
+
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
@@ -106,18 +119,32 @@ public static class EvolutionShowScene
         var row = TitleUi.Box("StarRow", parent, new Vector2(760, 130), new Vector2(-480, 400), new Color(0f, 0f, 0f, 0.35f));
         for (var i = 0; i < show.mStarIcons.Length; i++)
         {
-            var slot = TitleUi.Box("Star" + i.ToString(CultureInfo.InvariantCulture), row.Transform, new Vector2(100, 100), new Vector2(-300 + (i * 120), 0), new Color(1f, 0.85f, 0.3f));
+            var slot = TitleUi.Box("Star" + i.ToString(CultureInfo.InvariantCulture), row.Transform, new Vector2(100, 100), new Vector2(StarSlotX(i), 0), new Color(1f, 0.85f, 0.3f));
             slot.RaycastTarget = false;
             show.mStarIcons[i] = slot;
         }
 
-        var added = TitleUi.Box("UpdateStar", row.Transform, new Vector2(110, 110), new Vector2(320, 0), new Color(1f, 0.95f, 0.6f));
+        var added = TitleUi.Box("UpdateStar", row.Transform, new Vector2(110, 110), new Vector2(NewStarX, 0), new Color(1f, 0.95f, 0.6f));
         added.RaycastTarget = false;
         show.mUpdateStarIcon = added;
         var controller = new AnimatorController("evolution_stars");
-        controller.AddParameter(GmSceneEvolutionShow.StarCountParameter, ParameterType.Int);
+        var count = controller.AddParameter(GmSceneEvolutionShow.StarCountParameter, ParameterType.Int);
         var layer = controller.AddLayer("Base Layer");
-        layer.DefaultState = layer.AddState("idle", new AnimationClip("evolution_stars_idle", 0.5f));
+        var idle = layer.AddState("idle", new AnimationClip("evolution_stars_idle", 0.5f));
+        layer.DefaultState = idle;
+
+        // The new star flies from its place at the right into the slot it fills (the sixth star of a
+        // row lands where it waits, as the first of the next tier) and settles from a swell.
+        for (var n = 1; n <= 6; n++)
+        {
+            var clip = new AnimationClip("evolution_star_" + n.ToString(CultureInfo.InvariantCulture), StarLandTime + 0.2f);
+            var x = n <= show.mStarIcons.Length ? StarSlotX(n - 1) : NewStarX;
+            clip.SetCurve("UpdateStar", BoneChannel.PositionX, Curve.Linear(0f, NewStarX, StarLandTime, x));
+            clip.SetCurve("UpdateStar", BoneChannel.ScaleX, new Curve(new Keyframe(0f, 1.6f), new Keyframe(StarLandTime, 1f), new Keyframe(StarLandTime + 0.2f, 1f)));
+            clip.SetCurve("UpdateStar", BoneChannel.ScaleY, new Curve(new Keyframe(0f, 1.6f), new Keyframe(StarLandTime, 1f), new Keyframe(StarLandTime + 0.2f, 1f)));
+            idle.AddTransition(layer.AddState("land" + n.ToString(CultureInfo.InvariantCulture), clip)).When(count, ConditionMode.Equals, n);
+        }
+
         var animator = row.Object.AddComponent<Animator>();
         animator.Controller = controller;
         animator.Enabled = false;
@@ -134,6 +161,9 @@ public static class EvolutionShowScene
         (grid.CellSize, grid.Spacing) = (new Vector2(360, 44), new Vector2(8, 4));
         grid.ChildAlignment = TextAnchor.UpperLeft;
         var frame = list.Object.AddComponent<UnitInfoNormalSkillFrame>();
+
+        // What the frame shows when the new star brings no skill of its kind; the first cell clears it.
+        TitleUi.Label(NothingNewName, list.Transform, NothingNew, 24, new Vector2(360, 44), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
         box.Object.SetActive(false);
         return (box.Object, frame);
     }

@@ -157,7 +157,11 @@ namespace Game
             }
 
             mUnitData = record;
+
+            // The star-up reply has already set the record's power to the new star's, while its star
+            // is still the old one: the copy from before works the old star's power out.
             var before = record.Clone();
+            before.power_point = 0;
             record.Evolution();
             _Model = CreateModel(record);
             EquipWeapon(record);
