@@ -1,0 +1,99 @@
+#!/usr/bin/env python3
+"""Puts the small spinning and guard pieces on the effects and thrown weapons a player meets from the
+first quests on:
+
+- the enemies' appearance ("cm_037_enemy_appears") lays a flat square under them that turns about
+  its own axis (rotate_magic);
+- the skill-on glow ("cm_026_skill_on") turns a flat star before the fighter (VM_effect_rotate);
+- the guard barrier ("cm_007_guard_barrier") circles three stones about the fighter
+  (rotate_barrierstone) before a face whose texture scrolls up for its second (shield);
+- the ring-out shock wave ("cm_019_ringout1_shockwave_02") rolls a ring about its x axis (rotateX);
+- the double jump ("cm_030_2danjump") turns a ring under the feet (cm_513_rotate);
+- the bomb's blast ("cm_047_bomb") throws a turning shard (cm_556_rotate);
+- the team's attack-up ("ef_atk_up") turns a crown over the fighter (S0017_01_rotate);
+- the dizzy stars ("cm_017_furafura") circle the head (e008_rotate);
+- the recovery ("cm_032_recovery") turns a cross over the fighter (rotate_wskill);
+- the quest 2 boss's tornado ("eb_001_012_skill2_tornade") turns its funnel (boss_skill2_rotate);
+- character 5's cutting card ("weapons/card_cut") spins as it flies (ThrowGuitarRotate), shows a
+  face turned to its flight direction (throw_weapon_change_rot) and a glow of the thrower's element
+  (WeaponAttrEffect).
+
+Run from the repository root after make_quest17_effects.py (which writes the dizzy stars' list and the
+appearance's preload). Idempotent: the pieces are written over by their child's name."""
+
+import os
+
+from content_files import BUNDLES, VFX, load, write
+
+
+def spinner(type_, name, look, **turn):
+    """A child named <name> of the look given that turns by <turn> (a turn a second per 1)."""
+    child = dict(look)
+    child["name"] = name
+    child["components"] = [{"type": type_, "fields": turn}]
+    return child
+
+
+def indent_of(path):
+    """The indent the file is written with (that of its second line), so it is written again alike."""
+    with open(path, encoding="utf-8") as f:
+        f.readline()
+        line = f.readline()
+    return max(1, len(line) - len(line.lstrip(" ")))
+
+
+def put(path, children):
+    """Writes the template at <path> with <children> in place of its children of the same names."""
+    data = load(path)
+    indent = indent_of(path)
+    names = {c["name"] for c in children}
+    data["children"] = [c for c in data.get("children", []) if c["name"] not in names] + children
+    write(path, data, indent=indent)
+
+
+def effect(name):
+    return os.path.join(VFX, name + ".prefab")
+
+
+put(effect("cm_037_enemy_appears"), [spinner("rotate_magic", "circle", {
+    "position": [0, 0.03, 0], "rotation": [90, 0, 0], "shape": "Cube", "size": [1.4, 1.4, 0.02], "color": [0.7, 0.4, 1.0, 0.45]}, z=0.5)])
+put(effect("cm_026_skill_on"), [spinner("VM_effect_rotate", "star", {
+    "position": [0, 1.0, -0.3], "shape": "Cube", "size": [0.9, 0.9, 0.02], "color": [1.0, 0.9, 0.4, 0.5]}, z=-1.0)])
+stones = spinner("rotate_barrierstone", "stones", {"position": [0, 1.0, 0]}, x=0, y=1.5, z=0)
+stones["children"] = [{"name": "stone%d" % i, "position": p, "shape": "Cube", "size": 0.14, "color": [0.6, 0.85, 1.0, 0.8]}
+                      for i, p in enumerate([[0.8, 0, 0], [-0.4, 0, 0.69], [-0.4, 0, -0.69]])]
+put(effect("cm_007_guard_barrier"), [stones, {
+    "name": "face", "position": [0, 1.0, 0], "shape": "Sphere", "size": 1.2, "color": [0.5, 0.8, 1.0, 0.25],
+    "components": [{"type": "shield"}]}])
+put(effect("cm_019_ringout1_shockwave_02"), [spinner("rotateX", "ring", {
+    "shape": "Cylinder", "size": [1.2, 0.04, 1.2], "color": [1.0, 1.0, 1.0, 0.4]}, x=1.0)])
+put(effect("cm_030_2danjump"), [spinner("cm_513_rotate", "ring", {
+    "position": [0, -0.05, 0], "shape": "Cube", "size": [0.8, 0.02, 0.8], "color": [1.0, 1.0, 1.0, 0.5]}, x=0, y=2.0, z=0)])
+put(effect("cm_047_bomb"), [spinner("cm_556_rotate", "shard", {
+    "position": [0, 0.5, 0], "shape": "Cube", "size": [0.3, 0.06, 0.15], "color": [0.4, 0.35, 0.3, 1.0]}, x=1.0, y=0.5, z=1.5)])
+put(effect("ef_atk_up"), [spinner("S0017_01_rotate", "crown", {
+    "position": [0, 2.0, 0], "shape": "Cube", "size": [0.5, 0.08, 0.5], "color": [1.0, 0.4, 0.2, 0.7]}, x=0, y=1.0, z=0)])
+stars = spinner("e008_rotate", "stars", {"position": [0, 1.9, 0]}, x=0, y=1.2, z=0)
+stars["children"] = [{"name": "star%d" % i, "position": p, "shape": "Sphere", "size": 0.12, "color": [1.0, 0.95, 0.3, 1.0]}
+                     for i, p in enumerate([[0.35, 0, 0], [-0.35, 0, 0]])]
+put(effect("cm_017_furafura"), [stars])
+put(effect("cm_032_recovery"), [spinner("rotate_wskill", "cross", {
+    "position": [0, 2.0, 0], "shape": "Cube", "size": [0.4, 0.12, 0.12], "color": [0.4, 1.0, 0.5, 0.8]}, x=0, y=1.0, z=0)])
+put(effect("eb_001_012_skill2_tornade"), [spinner("boss_skill2_rotate", "funnel", {
+    "position": [0, 1.0, 0], "shape": "Cylinder", "size": [1.0, 2.0, 1.0], "color": [0.8, 0.75, 0.65, 0.3]}, x=0, y=1.5, z=0)])
+
+# The cutting card: its look spins 720 degrees a second about its x axis; a face keeps to its flight
+# direction; one glow of the six elements (0 to 5, the thrower's) shows from its first frame.
+ELEMENTS = [[1, 1, 1], [1, 0.3, 0.2], [0.3, 0.6, 1], [0.4, 1, 0.4], [1, 1, 0.5], [0.7, 0.4, 1]]
+card_path = os.path.join(BUNDLES, "weapons", "card_cut.prefab")
+put(card_path, [
+    {"name": "spin", "shape": "Cube", "size": [0.36, 0.02, 0.2], "color": [1.0, 0.95, 0.95, 1.0],
+     "components": [{"type": "ThrowGuitarRotate", "fields": {"x": 720.0, "z": 0.0}}]},
+    {"name": "face", "shape": "Cube", "size": [0.12, 0.12, 0.02], "color": [1.0, 0.2, 0.3, 1.0], "position": [0, 0, -0.06]},
+] + [{"name": "attr%d" % i, "shape": "Sphere", "size": 0.35, "color": c + [0.35], "active": False} for i, c in enumerate(ELEMENTS)])
+card = load(card_path)
+card["components"] = [c for c in card.get("components", []) if c["type"] not in ("throw_weapon_change_rot", "WeaponAttrEffect")] + [
+    {"type": "throw_weapon_change_rot", "fields": {"obj": "@face", "right_rot": [0, 0, -30], "left_rot": [0, 180, -30]}},
+    {"type": "WeaponAttrEffect", "fields": {"AttrEffect": ["@attr%d" % i for i in range(len(ELEMENTS))]}},
+]
+write(card_path, card, indent=indent_of(card_path))
