@@ -14,6 +14,8 @@ first quests on:
 - the dizzy stars ("cm_017_furafura") circle the head (e008_rotate);
 - the recovery ("cm_032_recovery") turns a cross over the fighter (rotate_wskill);
 - the quest 2 boss's tornado ("eb_001_012_skill2_tornade") turns its funnel (boss_skill2_rotate);
+- the skill-on glow also loads the super skill's staging and bubbles ahead with it (PreLoadList);
+- the quest's result shot opens with a white flash (motion_camera_event, from its clip's "white_in");
 - character 5's cutting card ("weapons/card_cut") spins as it flies (ThrowGuitarRotate), shows a
   face turned to its flight direction (throw_weapon_change_rot) and a glow of the thrower's element
   (WeaponAttrEffect).
@@ -97,3 +99,20 @@ card["components"] = [c for c in card.get("components", []) if c["type"] not in 
     {"type": "WeaponAttrEffect", "fields": {"AttrEffect": ["@attr%d" % i for i in range(len(ELEMENTS))]}},
 ]
 write(card_path, card, indent=indent_of(card_path))
+
+# The skill-on glow is loaded ahead by every battle: the super skill's staging comes ready with it.
+glow_path = effect("cm_026_skill_on")
+glow = load(glow_path)
+glow["components"] = [c for c in glow.get("components", []) if c["type"] != "PreLoadList"] + [
+    {"type": "PreLoadList", "fields": {"list": ["effects/cm_031_super_skill_stage", "effects/cm_032_super_skill_bubbles"]}}]
+write(glow_path, glow, indent=indent_of(glow_path))
+
+# The result shot: its cut's fades, and a white flash of 0.4 s as it opens.
+cut_path = os.path.join(BUNDLES, "cameras", "battle_result.prefab")
+cut = load(cut_path)
+cut["components"] = [c for c in cut.get("components", []) if c["type"] != "motion_camera_event"] + [{"type": "motion_camera_event"}]
+write(cut_path, cut, indent=indent_of(cut_path))
+clip_path = os.path.join(BUNDLES, "camera_motions", "battle_result", "battle_result.anim")
+clip = load(clip_path)
+clip["events"] = [e for e in clip.get("events", []) if e["function"] != "white_in"] + [{"time": 0.0, "function": "white_in", "float": 0.4}]
+write(clip_path, clip, indent=indent_of(clip_path))

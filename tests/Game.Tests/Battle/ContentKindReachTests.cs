@@ -91,12 +91,10 @@ public sealed partial class ContentKindReachTests
         // looks, stage markers, touch widgets) are still to be written.
         ["DirectionalIndicator"] = NotYetInContent,
         ["GmUnitNeutralMotion"] = NotYetInContent,
-        ["PreLoadList"] = NotYetInContent,
         ["UniqueWeapon"] = NotYetInContent,
         ["blurObject"] = NotYetInContent,
         ["floorCreator"] = NotYetInContent,
         ["model_group"] = NotYetInContent,
-        ["motion_camera_event"] = NotYetInContent,
         ["onFlick_Serach"] = NotYetInContent,
         ["onMove_Flick"] = NotYetInContent,
         ["one_tap_button"] = NotYetInContent,

@@ -119,6 +119,10 @@ public static class TemplateParts
         ["ThrowGuitarRotate"] = o => o.AddComponent<ThrowGuitarRotate>(),
         ["throw_weapon_change_rot"] = o => o.AddComponent<throw_weapon_change_rot>(),
         ["WeaponAttrEffect"] = o => o.AddComponent<WeaponAttrEffect>(),
+        // The other templates to load ahead with this one when the battle cache warms it.
+        ["PreLoadList"] = o => o.AddComponent<PreLoadList>(),
+        // A camera cut's fades, called by the cut's animation.
+        ["motion_camera_event"] = o => o.AddComponent<motion_camera_event>(),
         // A trail that rides on a thrown weapon (its template is a weapon's, not an effect's).
         ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
         // A template is made through the room only with the adapter that carries its transform to
