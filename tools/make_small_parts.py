@@ -16,6 +16,11 @@ first quests on:
 - the quest 2 boss's tornado ("eb_001_012_skill2_tornade") turns its funnel (boss_skill2_rotate);
 - the skill-on glow also loads the super skill's staging and bubbles ahead with it (PreLoadList);
 - the quest's result shot opens with a white flash (motion_camera_event, from its clip's "white_in");
+- the first starter's fist glows while her first skill's barrage lasts: a part of model group 1 on her
+  right forearm (model_group), switched on by the skill clip's "EnableModelGroup" (the skill's end
+  switches every group off again);
+- quest 15's hawk, the companion option that plays its fighter's clips, takes their events silently
+  (unit_option);
 - character 5's cutting card ("weapons/card_cut") spins as it flies (ThrowGuitarRotate), shows a
   face turned to its flight direction (throw_weapon_change_rot) and a glow of the thrower's element
   (WeaponAttrEffect).
@@ -116,3 +121,22 @@ clip_path = os.path.join(BUNDLES, "camera_motions", "battle_result", "battle_res
 clip = load(clip_path)
 clip["events"] = [e for e in clip.get("events", []) if e["function"] != "white_in"] + [{"time": 0.0, "function": "white_in", "float": 0.4}]
 write(clip_path, clip, indent=indent_of(clip_path))
+
+# The first starter's glowing fist: model group 1, shown from the first skill's start to its end.
+figure_path = os.path.join(BUNDLES, "unit_00001", "UNIT_00001.prefab")
+figure = load(figure_path)
+figure["parts"] = [p for p in figure["parts"] if p.get("name") != "fist_glow"] + [
+    {"name": "fist_glow", "bone": "R_Elbow", "shape": "sphere", "size": [0.22, 0.22, 0.22], "offset": [0, -0.3, 0], "color": "#ffd060c0",
+     "material": "unit_00001_glow", "group": 1}]
+write(figure_path, figure, indent=indent_of(figure_path))
+skill_path = os.path.join(BUNDLES, "skills", "000011", "skill1.anim")
+skill = load(skill_path)
+skill["events"] = sorted([e for e in skill["events"] if e["function"] != "EnableModelGroup"] + [{"time": 0.0, "function": "EnableModelGroup", "int": 1}],
+                         key=lambda e: e["time"])
+write(skill_path, skill, indent=indent_of(skill_path))
+
+# Quest 15's hawk plays its fighter's clips: it takes their events and does nothing with them.
+hawk_path = effect("q15_hawk")
+hawk = load(hawk_path)
+hawk["components"] = [c for c in hawk.get("components", []) if c["type"] != "unit_option"] + [{"type": "unit_option"}]
+write(hawk_path, hawk, indent=indent_of(hawk_path))

@@ -94,11 +94,9 @@ public sealed partial class ContentKindReachTests
         ["UniqueWeapon"] = NotYetInContent,
         ["blurObject"] = NotYetInContent,
         ["floorCreator"] = NotYetInContent,
-        ["model_group"] = NotYetInContent,
         ["onFlick_Serach"] = NotYetInContent,
         ["onMove_Flick"] = NotYetInContent,
         ["one_tap_button"] = NotYetInContent,
-        ["unit_option"] = NotYetInContent,
         ["waveSetting"] = NotYetInContent,
     };
 
