@@ -21,6 +21,8 @@ first quests on:
   switches every group off again);
 - quest 15's hawk, the companion option that plays its fighter's clips, takes their events silently
   (unit_option);
+- quest 1's three wave templates carry the record of the quest and wave each belongs to (waveSetting:
+  quest 1 of map 1, area 1, stage 1, waves 1 to 3);
 - character 5's cutting card ("weapons/card_cut") spins as it flies (ThrowGuitarRotate), shows a
   face turned to its flight direction (throw_weapon_change_rot) and a glow of the thrower's element
   (WeaponAttrEffect).
@@ -28,6 +30,7 @@ first quests on:
 Run from the repository root after make_quest17_effects.py (which writes the dizzy stars' list and the
 appearance's preload). Idempotent: the pieces are written over by their child's name."""
 
+import json
 import os
 
 from content_files import BUNDLES, VFX, load, write
@@ -140,3 +143,16 @@ hawk_path = effect("q15_hawk")
 hawk = load(hawk_path)
 hawk["components"] = [c for c in hawk.get("components", []) if c["type"] != "unit_option"] + [{"type": "unit_option"}]
 write(hawk_path, hawk, indent=indent_of(hawk_path))
+
+# Quest 1's waves: each template names its quest (map 1, area 1, stage 1, the area's quest 1) and wave.
+# The files are written by hand in a compact form: the record goes in as one line after the name.
+for wave in (1, 2, 3):
+    wave_path = os.path.join(BUNDLES, "stage_default", "wave_object", "wobject_000000001_%02d.json" % wave)
+    record = {"type": "waveSetting", "fields": {"master_id": 1, "map_no": 1, "area_no": 1, "area_difficulty": 0, "stage_no": 1,
+                                                 "area_quest_no": 1, "wave_no": wave, "wave_enemy_level": 1}}
+    with open(wave_path, encoding="utf-8") as f:
+        lines = [line for line in f.read().split("\n") if '"type": "waveSetting"' not in line]
+    at = next(i for i, line in enumerate(lines) if line.strip().startswith('"name":')) + 1
+    lines.insert(at, ' "components": [%s],' % json.dumps(record, ensure_ascii=False))
+    with open(wave_path, "w", encoding="utf-8") as f:
+        f.write("\n".join(lines))

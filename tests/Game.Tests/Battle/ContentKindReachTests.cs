@@ -97,7 +97,6 @@ public sealed partial class ContentKindReachTests
         ["onFlick_Serach"] = NotYetInContent,
         ["onMove_Flick"] = NotYetInContent,
         ["one_tap_button"] = NotYetInContent,
-        ["waveSetting"] = NotYetInContent,
     };
 
     [Fact]

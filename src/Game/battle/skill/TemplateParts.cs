@@ -125,6 +125,8 @@ public static class TemplateParts
         ["motion_camera_event"] = o => o.AddComponent<motion_camera_event>(),
         // An option object that plays its fighter's clips takes their events silently.
         ["unit_option"] = o => o.AddComponent<unit_option>(),
+        // A wave template's record of the quest or tower floor and wave it belongs to.
+        ["waveSetting"] = o => o.AddComponent<waveSetting>(),
         // A trail that rides on a thrown weapon (its template is a weapon's, not an effect's).
         ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
         // A template is made through the room only with the adapter that carries its transform to
