@@ -23,6 +23,9 @@ first quests on:
   (unit_option);
 - quest 1's three wave templates carry the record of the quest and wave each belongs to (waveSetting:
   quest 1 of map 1, area 1, stage 1, waves 1 to 3);
+- character 6 holds the drone's remote ("cm_061_drone_remote", a unique weapon in place of her own)
+  while her first skill sends the drone out (UniqueWeapon, from the clip's "uniqueWeapon_on"; the
+  skill's end takes it away);
 - character 5's cutting card ("weapons/card_cut") spins as it flies (ThrowGuitarRotate), shows a
   face turned to its flight direction (throw_weapon_change_rot) and a glow of the thrower's element
   (WeaponAttrEffect).
@@ -156,3 +159,17 @@ for wave in (1, 2, 3):
     lines.insert(at, ' "components": [%s],' % json.dumps(record, ensure_ascii=False))
     with open(wave_path, "w", encoding="utf-8") as f:
         f.write("\n".join(lines))
+
+# Character 6's drone remote: a box with an aerial in her hands while the first skill lasts.
+write(effect("cm_061_drone_remote"), {
+    "format": 1, "kind": "effect", "name": "cm_061_drone_remote", "effect": "none", "layer": "EFFECT",
+    "components": [{"type": "UniqueWeapon"}],
+    "children": [{"name": "remote", "position": [0.25, 1.0, 0.25], "shape": "Cube", "size": [0.22, 0.14, 0.08], "color": [0.3, 0.32, 0.36, 1.0],
+                  "children": [{"name": "aerial", "position": [0.06, 0.16, 0], "shape": "Cube", "size": [0.02, 0.2, 0.02], "color": [0.8, 0.8, 0.85, 1.0]},
+                               {"name": "lamp", "position": [-0.05, 0.08, 0], "shape": "Sphere", "size": 0.05, "color": [1.0, 0.2, 0.2, 1.0]}]}],
+}, indent=1)
+drone_path = os.path.join(BUNDLES, "skills", "000061", "skill1.anim")
+drone = load(drone_path)
+drone["events"] = sorted([e for e in drone["events"] if e["function"] != "uniqueWeapon_on"] + [
+    {"time": 0.0, "function": "uniqueWeapon_on", "string": "cm_061_drone_remote"}], key=lambda e: e["time"])
+write(drone_path, drone, indent=indent_of(drone_path))

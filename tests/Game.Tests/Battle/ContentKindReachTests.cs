@@ -91,7 +91,6 @@ public sealed partial class ContentKindReachTests
         // looks, stage markers, touch widgets) are still to be written.
         ["DirectionalIndicator"] = NotYetInContent,
         ["GmUnitNeutralMotion"] = NotYetInContent,
-        ["UniqueWeapon"] = NotYetInContent,
         ["blurObject"] = NotYetInContent,
         ["floorCreator"] = NotYetInContent,
         ["onFlick_Serach"] = NotYetInContent,

@@ -127,6 +127,8 @@ public static class TemplateParts
         ["unit_option"] = o => o.AddComponent<unit_option>(),
         // A wave template's record of the quest or tower floor and wave it belongs to.
         ["waveSetting"] = o => o.AddComponent<waveSetting>(),
+        // A skill's own weapon model, held in place of the fighter's weapons while the skill lasts.
+        ["UniqueWeapon"] = o => o.AddComponent<UniqueWeapon>(),
         // A trail that rides on a thrown weapon (its template is a weapon's, not an effect's).
         ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
         // A template is made through the room only with the adapter that carries its transform to
