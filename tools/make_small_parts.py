@@ -6,7 +6,7 @@ first quests on:
   its own axis (rotate_magic);
 - the skill-on glow ("cm_026_skill_on") turns a flat star before the fighter (VM_effect_rotate);
 - the guard barrier ("cm_007_guard_barrier") circles three stones about the fighter
-  (rotate_barrierstone) before a face whose texture scrolls up for its second (shield);
+  (rotate_barrierstone) behind a flat face whose texture scrolls up for its second (shield);
 - the ring-out shock wave ("cm_019_ringout1_shockwave_02") rolls a ring about its x axis (rotateX);
 - the double jump ("cm_030_2danjump") turns a ring under the feet (cm_513_rotate);
 - the bomb's blast ("cm_047_bomb") throws a turning shard (cm_556_rotate);
@@ -69,14 +69,14 @@ def effect(name):
 
 
 put(effect("cm_037_enemy_appears"), [spinner("rotate_magic", "circle", {
-    "position": [0, 0.03, 0], "rotation": [90, 0, 0], "shape": "Cube", "size": [1.4, 1.4, 0.02], "color": [0.7, 0.4, 1.0, 0.45]}, z=0.5)])
+    "position": [0, 0.03, 0], "rotation": [90, 0, 0], "shape": "Cube", "size": [0.8, 0.8, 0.02], "color": [0.75, 0.6, 1.0, 0.35]}, z=0.5)])
 put(effect("cm_026_skill_on"), [spinner("VM_effect_rotate", "star", {
     "position": [0, 1.0, -0.3], "shape": "Cube", "size": [0.9, 0.9, 0.02], "color": [1.0, 0.9, 0.4, 0.5]}, z=-1.0)])
 stones = spinner("rotate_barrierstone", "stones", {"position": [0, 1.0, 0]}, x=0, y=1.5, z=0)
 stones["children"] = [{"name": "stone%d" % i, "position": p, "shape": "Cube", "size": 0.14, "color": [0.6, 0.85, 1.0, 0.8]}
                       for i, p in enumerate([[0.8, 0, 0], [-0.4, 0, 0.69], [-0.4, 0, -0.69]])]
 put(effect("cm_007_guard_barrier"), [stones, {
-    "name": "face", "position": [0, 1.0, 0], "shape": "Sphere", "size": 1.2, "color": [0.5, 0.8, 1.0, 0.25],
+    "name": "face", "position": [0, 1.0, -0.45], "shape": "Cube", "size": [0.8, 1.1, 0.02], "color": [0.6, 0.85, 1.0, 0.3],
     "components": [{"type": "shield"}]}])
 put(effect("cm_019_ringout1_shockwave_02"), [spinner("rotateX", "ring", {
     "shape": "Cylinder", "size": [1.2, 0.04, 1.2], "color": [1.0, 1.0, 1.0, 0.4]}, x=1.0)])
