@@ -225,7 +225,7 @@ add_event("ninja_throw_4", {"time": 0.1, "function": "attack", "int": PILLAR})
 
 # After its volley launcher the fifth-floor ninja throws a fire kunai from its hand: it flies
 # 8 a second for 0.7 s, stops dead and burns out after 1.6 s. Every 1.4 it travels it leaves a pop
-# that bursts into a small flame, and once it has stood still a last one where it stopped; each
+# that bursts into a small flame a moment later, and once it has stood still a last one where it stopped; each
 # flame hits whoever of the party stands in it.
 TRAIL_THROW, TRAIL_FIRE = 7985, 7986
 q16.append_attack([
@@ -242,12 +242,14 @@ write(os.path.join(BUNDLES, "weapons", "ninja_fire_kunai.prefab"), {
     "components": [{"type": "Length_Pop_Attack", "fields": {"prefab_name": "ninja_trail_pop", "length": 1.4, "stop_time_data": 0.1,
                                                             "isGetUser": True, "getUser_throw_weapon": "@"}}],
 })
-# The pop: a spawner that makes the flame of the fire row once and goes. Its own area never opens (the
-# spawner only spawns; it must not hit as anything itself).
+# The pop: a spawner that makes the flame of the fire row once, 0.15 s after it was left, and goes (its
+# delay fires the spawner and removes the pop). Its own area never opens (the spawner only spawns; it
+# must not hit as anything itself).
 write(os.path.join(BUNDLES, "hitobject", "ninja_trail_pop.prefab"), {
-    "format": 1, "kind": "hitobject", "name": "ninja_trail_pop", "script": "", "duration": 0.1, "collDelay": 1.0,
+    "format": 1, "kind": "hitobject", "name": "ninja_trail_pop", "script": "", "duration": 0.5, "collDelay": 1.0,
     "notNeedSkillCounter": True, "boxes": [{"size": [0, 0, 0], "center": [0, 0, 0]}],
-    "components": [{"type": "create_effectattack", "fields": {"attack_param_id": TRAIL_FIRE, "is_trigger": True, "is_destory": True}}],
+    "components": [{"type": "create_effectattack", "fields": {"attack_param_id": TRAIL_FIRE}},
+                   {"type": "delay_create_effectattack", "fields": {"delay_time": 0.15, "c_attack": "@"}}],
 })
 write(os.path.join(BUNDLES, "hitobject", "ninja_trail_fire.prefab"), {
     "format": 1, "kind": "hitobject", "name": "ninja_trail_fire", "script": "", "duration": 0.5, "notNeedSkillCounter": True,

@@ -2,9 +2,10 @@
 """Writes the staging effects that put the last small effect components in play:
 
 - the super skill's staging (effect "cm_031_super_skill_stage", an effect_setter): after the cut-in its
-  anchors light the skill-on glow on both sides of the fighter and release a rise of bubbles above it;
+  anchors light the skill-on glow on both sides of the fighter and release a rise of bubbles above it,
+  under a turning halo (ro_031_rotate);
 - the bubbles (effect "cm_032_super_skill_bubbles"): two bubble_shot children that drift, grow and rise,
-  and a flat ring whose scale change_scale holds;
+  a flat ring whose scale change_scale holds and a star turning inside it (a0005_01_rotate);
 - the super-skill clips of the quest 1–5 characters (those make_super_skill_cutin.py gives the super-skill
   start) make the staging with an "effect" event right after the start;
 - the butterflies of quest 14's summoner leave a wake (an effect_locus_chain child, the butterfly's locusObj);
@@ -41,7 +42,10 @@ def stage():
                 {"obj": "@right", "type": "EFFECT", "StartDelay": 0.3, "name": "cm_026_skill_on"},
             ],
         },
-        "children": [{"name": n, "position": p} for n, p in anchors],
+        "children": [{"name": n, "position": p} for n, p in anchors] + [
+            # A halo over the fighter turning about its own up axis for the staging's time.
+            {"name": "halo", "position": [0, 2.1, 0], "shape": "cube", "size": [0.7, 0.03, 0.7], "color": [1.0, 0.95, 0.6, 0.5],
+             "components": [{"type": "ro_031_rotate", "fields": {"x": 0, "y": 1.0, "z": 0}}]}],
     }
 
 
@@ -64,6 +68,9 @@ def bubbles():
             bubble("bubble1", 0.0, [1.2, 0.4, 0]),
             bubble("bubble2", 0.2, [-0.8, 0.7, 0]),
             {"name": "ring", "shape": "cylinder", "size": 1.0, "color": [1.0, 0.9, 0.5, 0.35]},
+            # A flat star inside the ring, turning the other way round.
+            {"name": "star", "shape": "cube", "size": [0.6, 0.02, 0.6], "color": [1.0, 1.0, 0.8, 0.4],
+             "components": [{"type": "a0005_01_rotate", "fields": {"x": 0, "y": -1.5, "z": 0}}]},
         ],
     }
 

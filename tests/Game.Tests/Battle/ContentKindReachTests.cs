@@ -17,6 +17,7 @@ public sealed partial class ContentKindReachTests
 {
     private const string NothingCreatesIt = "nothing of the game could create it";
     private const string NotYetInContent = "not yet in our content";
+    private const string EditorAid = "an aid of the editor the game never reads";
 
     /// <summary>The kinds no content reaches yet, each with its reason.</summary>
     private static readonly Dictionary<string, string> Unreached = new(StringComparer.Ordinal)
@@ -87,38 +88,20 @@ public sealed partial class ContentKindReachTests
     {
         // The battle's resource cache: a component class whose members are all class-wide; it is never put on an object.
         ["ActionResource"] = NothingCreatesIt,
-        // Made by nothing of ours yet: their templates (model parts, weapon companions, spinning
-        // looks, stage markers, touch widgets) are still to be written.
+        // A holder of the stage builder's defaults: the game itself never reads it, so no stage carries it.
+        ["floorCreator"] = EditorAid,
+        // A skill's prompts: the direction arrows, the one-touch and flick prompts that set "onTap" or
+        // "onFlick" on the fighter's skill controller, and the flick mover its hit object drives; none
+        // of our skills has a prompted follow-up yet.
         ["DirectionalIndicator"] = NotYetInContent,
-        ["GmUnitNeutralMotion"] = NotYetInContent,
-        ["PreLoadList"] = NotYetInContent,
-        ["S0017_01_rotate"] = NotYetInContent,
-        ["ThrowGuitarRotate"] = NotYetInContent,
-        ["UniqueWeapon"] = NotYetInContent,
-        ["VM_effect_rotate"] = NotYetInContent,
-        ["WeaponAttrEffect"] = NotYetInContent,
-        ["a0005_01_rotate"] = NotYetInContent,
-        ["blurObject"] = NotYetInContent,
-        ["boss_skill2_rotate"] = NotYetInContent,
-        ["cm_513_rotate"] = NotYetInContent,
-        ["cm_556_rotate"] = NotYetInContent,
-        ["delay_create_effectattack"] = NotYetInContent,
-        ["e008_rotate"] = NotYetInContent,
-        ["floorCreator"] = NotYetInContent,
-        ["model_group"] = NotYetInContent,
-        ["motion_camera_event"] = NotYetInContent,
         ["onFlick_Serach"] = NotYetInContent,
         ["onMove_Flick"] = NotYetInContent,
         ["one_tap_button"] = NotYetInContent,
-        ["ro_031_rotate"] = NotYetInContent,
-        ["rotateX"] = NotYetInContent,
-        ["rotate_barrierstone"] = NotYetInContent,
-        ["rotate_magic"] = NotYetInContent,
-        ["rotate_wskill"] = NotYetInContent,
-        ["shield"] = NotYetInContent,
-        ["throw_weapon_change_rot"] = NotYetInContent,
-        ["unit_option"] = NotYetInContent,
-        ["waveSetting"] = NotYetInContent,
+        // A figure's own menu, level-up, start and victory motions: our controllers' states play no
+        // clips of the names they replace ("menu_m", "start_m", ...), so they would change nothing.
+        ["GmUnitNeutralMotion"] = NotYetInContent,
+        // A pose trail of a skinned mesh: our figures are rigid parts on the bones, their skin carries no mesh.
+        ["blurObject"] = NotYetInContent,
     };
 
     [Fact]
@@ -136,7 +119,7 @@ public sealed partial class ContentKindReachTests
         Assert.True(missing.Count == 0, "component classes no reachable content or code creates: " + string.Join(", ", missing));
         var stale = Uncreated.Keys.Where(k => components.All(t => t.Name != k) || components.Any(t => t.Name == k && Made(t))).ToList();
         Assert.True(stale.Count == 0, "listed as uncreated but created or unknown: " + string.Join(", ", stale));
-        Assert.All(Uncreated, e => Assert.Contains(e.Value, new[] { NothingCreatesIt, NotYetInContent }));
+        Assert.All(Uncreated, e => Assert.Contains(e.Value, new[] { NothingCreatesIt, NotYetInContent, EditorAid }));
         Assert.NotEmpty(files);
     }
 

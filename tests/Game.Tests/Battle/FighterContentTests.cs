@@ -43,6 +43,22 @@ public sealed class FighterContentTests : FighterTest
     }
 
     [Fact]
+    public void The_first_starters_glowing_fist_shows_only_while_its_model_group_is_on()
+    {
+        var name = Data.GMUnitManager.ModelName(1);
+        var o = SceneObject.Instantiate(FighterModel.Build(File.ReadAllText(Path.Combine(Bundles, "unit_00001", name + ".prefab")), name)!);
+        var glow = Assert.Single(o.GetComponentsInChildren<model_group>(true));
+        Assert.Equal((1, false), (glow.mdoel_group, glow.Object.ActiveSelf));
+        Host.Step(Frame);
+        var u = o.GetComponent<player_000>()!;
+        Assert.False(glow.Object.ActiveSelf);
+        u.EnableModelGroup(1);
+        Assert.True(glow.Object.ActiveSelf);
+        u.AllDisableModelGroup();
+        Assert.False(glow.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void A_model_that_is_not_a_fighter_is_refused_with_a_log_line()
     {
         Assert.Null(FighterModel.Build("{\"format\": 1, \"kind\": \"stage\"}", "bad.prefab"));

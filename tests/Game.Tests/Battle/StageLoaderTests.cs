@@ -174,6 +174,18 @@ public sealed class StageLoaderTests : BattleTestBase
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Quest_ones_wave_templates_carry_the_record_of_their_quest_and_wave(int wave)
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var o = StageAssets.Instantiate("wobject_000000001_0" + wave);
+        var record = o!.GetComponent<waveSetting>();
+        Assert.NotNull(record);
+        Assert.Equal((1, 1, 1, 1, wave, 1), (record.master_id, record.map_no, record.area_no, record.area_quest_no, record.wave_no, record.wave_enemy_level));
+    }
+
+    [Theory]
     [InlineData(sceneGame.GAME_MODE.SINGLE, true, false)]
     [InlineData(sceneGame.GAME_MODE.BATTLE, false, true)]
     public void Single_play_keeps_the_single_enemy_set_and_drops_the_online_one(sceneGame.GAME_MODE mode, bool singleActive, bool multiKept)

@@ -35,6 +35,9 @@ public static class FighterContentChecks
         // and the option beam (its states and setters).
         ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
         ("light_sword_", typeof(LightSword)), ("kuji_", typeof(KujiNinpou)), ("oni_hand_", typeof(oni_hand_script)), ("option_beam_", typeof(option_beam)),
+
+        // The result shot's camera cut: its fades.
+        ("battle_result", typeof(motion_camera_event)),
     ];
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>

@@ -172,6 +172,15 @@ public static class FighterModel
         r.Size = PrimitiveRenderer.SizeToFill(r.Shape, Vec(p, "size", Vector3.One));
         r.Offset = Vec(p, "offset", Vector3.Zero);
         r.Material.Name = Str(p, "material");
+
+        // A part of a model group ("group": n) shows only while its group is switched on (group 0 from
+        // the start, the others by the skills' events).
+        if (p.TryGetProperty("group", out var g) && g.TryGetInt32(out var group) && group >= 0)
+        {
+            part.AddComponent<model_group>().mdoel_group = group;
+            part.SetActive(group == 0);
+        }
+
         if (Str(p, "color") is { Length: 7 or 9 } hex && hex[0] == '#' && uint.TryParse(hex.AsSpan(1), System.Globalization.NumberStyles.HexNumber, null, out var v))
         {
             if (hex.Length == 7)

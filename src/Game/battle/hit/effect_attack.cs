@@ -441,6 +441,12 @@ public class effect_attack : ObjectBase
             attach_counts = 0;
         }
 
+        // A flick mover on the object drives this user.
+        if (GetComponent<onMove_Flick>() is { } flick)
+        {
+            flick.setUser(u);
+        }
+
         if (isAdjustUserDirection && u != null && u.common.Direction == Unit.DIRECTION.LEFT)
         {
             moveVelocity.X = -moveVelocity.X;

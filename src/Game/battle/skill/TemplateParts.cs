@@ -98,6 +98,37 @@ public static class TemplateParts
         ["change_scale"] = o => o.AddComponent<change_scale>(),
         // A drifting, growing bubble on an effect's child.
         ["bubble_shot"] = o => o.AddComponent<bubble_shot>(),
+        // Spinners of effect pieces: a turn a second per 1 at 30 frames a second.
+        ["rotate_barrierstone"] = o => o.AddComponent<rotate_barrierstone>(),
+        ["rotate_wskill"] = o => o.AddComponent<rotate_wskill>(),
+        ["a0005_01_rotate"] = o => o.AddComponent<a0005_01_rotate>(),
+        ["ro_031_rotate"] = o => o.AddComponent<ro_031_rotate>(),
+        ["S0017_01_rotate"] = o => o.AddComponent<S0017_01_rotate>(),
+        ["e008_rotate"] = o => o.AddComponent<e008_rotate>(),
+        ["boss_skill2_rotate"] = o => o.AddComponent<boss_skill2_rotate>(),
+        ["cm_513_rotate"] = o => o.AddComponent<cm_513_rotate>(),
+        ["cm_556_rotate"] = o => o.AddComponent<cm_556_rotate>(),
+        ["rotateX"] = o => o.AddComponent<rotateX>(),
+        ["rotate_magic"] = o => o.AddComponent<rotate_magic>(),
+        ["VM_effect_rotate"] = o => o.AddComponent<VM_effect_rotate>(),
+        // A guard's face whose texture scrolls up for the second it lives.
+        ["shield"] = o => o.AddComponent<shield>(),
+        // Fires its hit-object spawner once, after its delay.
+        ["delay_create_effectattack"] = o => o.AddComponent<delay_create_effectattack>(),
+        // Thrown weapons' companions: a spin, a turn for each flight direction, the thrower's element.
+        ["ThrowGuitarRotate"] = o => o.AddComponent<ThrowGuitarRotate>(),
+        ["throw_weapon_change_rot"] = o => o.AddComponent<throw_weapon_change_rot>(),
+        ["WeaponAttrEffect"] = o => o.AddComponent<WeaponAttrEffect>(),
+        // The other templates to load ahead with this one when the battle cache warms it.
+        ["PreLoadList"] = o => o.AddComponent<PreLoadList>(),
+        // A camera cut's fades, called by the cut's animation.
+        ["motion_camera_event"] = o => o.AddComponent<motion_camera_event>(),
+        // An option object that plays its fighter's clips takes their events silently.
+        ["unit_option"] = o => o.AddComponent<unit_option>(),
+        // A wave template's record of the quest or tower floor and wave it belongs to.
+        ["waveSetting"] = o => o.AddComponent<waveSetting>(),
+        // A skill's own weapon model, held in place of the fighter's weapons while the skill lasts.
+        ["UniqueWeapon"] = o => o.AddComponent<UniqueWeapon>(),
         // A trail that rides on a thrown weapon (its template is a weapon's, not an effect's).
         ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
         // A template is made through the room only with the adapter that carries its transform to

@@ -220,6 +220,15 @@ public static class StageAssets
             AddEnemyBlock(o, enemyBlock);
         }
 
+        // A node's own components ("components": [{"type", "fields"}], as the battle templates name
+        // them), such as the wave template's record of the quest and wave it belongs to.
+        if (e.TryGetProperty("components", out _))
+        {
+            var pending = new TemplateParts.Pending();
+            TemplateParts.AddComponents(o, e, pending, SourceOf(o.Name));
+            pending.Apply(o, SourceOf(o.Name));
+        }
+
         if (e.TryGetProperty("active", out var active) && !active.GetBoolean())
         {
             o.SetActive(false);

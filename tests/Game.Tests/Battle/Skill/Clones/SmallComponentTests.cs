@@ -52,6 +52,21 @@ public sealed class SmallComponentTests : CloneTestBase
         Assert.False(Leader.common.isActionActivated[3]);
     }
 
+    [Fact]
+    public void A_hit_objects_flick_mover_gets_its_user_and_ends_with_its_time()
+    {
+        StartWithStillLeader();
+        var o = new SceneObject("flick_dash");
+        o.Transform.Position = Leader.Transform.Position;
+        o.AddComponent<effect_attack>().user = Leader;
+        var flick = o.AddComponent<onMove_Flick>();
+        flick.eff_duration = 0.5f;
+        Frames(2);
+        Assert.Same(Leader, flick.user);
+        Assert.True(Battle.RunUntil(() => !o.IsAlive, 60), "the flick mover outlived its time");
+        Assert.Equal(0f, Leader.common.velocity.X);
+    }
+
     private sealed class EndsItself : destory_base
     {
         public override void Destroy_Func() => setIsDestroyMine(true);
