@@ -256,11 +256,14 @@ GOLEM_STATES = ["neutral", "appearance_1", "appearance_2", "appearance_3", "walk
 
 
 def golem():
+    # The swings' hammer rides the iceball from the moment it leaves the hand: its wind-out, from the
+    # hand out to the full radius, is the only part of a swing that meets a fighter close in front
+    # (a boss held two inside the area's edge stands two from a party pushed against it).
     events = {
         "walk_boss": [{"time": 0.0, "function": "move_rate", "float": 1.0}],
-        "attack_1_7": [{"time": 0.0, "function": "move_rate", "float": 0.8}, {"time": 0.3, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
-        "attack_1_8": [{"time": 0.0, "function": "move_rate", "float": 0.6}, {"time": 0.3, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
-        "attack_1_4": [{"time": 0.3, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
+        "attack_1_7": [{"time": 0.0, "function": "move_rate", "float": 0.8}, {"time": 0.0, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
+        "attack_1_8": [{"time": 0.0, "function": "move_rate", "float": 0.6}, {"time": 0.0, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
+        "attack_1_4": [{"time": 0.0, "function": "hummer_start", "int": GOLEM_HAMMER_ROW}],
         "attack_1_6": [{"time": 0.45, "function": "hummer_end"}],
         "attack_2_1": [{"time": 0.3, "function": "effectFreeze", "string": "golem_freeze"}],
         "attack_2_3": [{"time": 0.05, "function": "hummer_start", "int": GOLEM_THRUST_ROW}],
@@ -422,21 +425,24 @@ def main():
                 [attack_row(PLANT_SEED_ROW, "throw", 60, "小", throw_name="", throw_speed=0),
                  attack_row(PLANT_ARM_ROW, "unit", 90, "ダウン"),
                  attack_row(PLANT_BODY_ROW, "unit", 70, "中")], indent=1, pad=2, items="Items")
-    rows = [enemy_row(200400, 5000, 45, "2,4_6_5_4_1_7", "100,0,0,0,0,0_30,40,0,30,0,0_0,30,50,20,0,0", free=(4.0, 1.0, 0, 0, 0),
+    # Near (band 2) the golem thrusts most: the thrust is its quickest blow on a fighter in front.
+    rows = [enemy_row(200400, 5000, 45, "2,4_6_5_4_1_7", "100,0,0,0,0,0_30,40,0,30,0,0_0,60,20,20,0,0", free=(4.0, 1.0, 0, 0, 0),
                       attack_range=3.0, search_range=14.0, chase_range=9.0, move_wait=1.0, basic_move_speed=1.2, accel=30.0, is_super_armor=True)]
     append_rows(os.path.join(C, "master", "Enemy.json"), rows)
     append_rows(os.path.join(C, "bundles", "actprms", "attack_params2.txt"),
-                [attack_row(GOLEM_HAMMER_ROW, "unit", 90, "ダウン", type="エフェクト当たり", throw_name="golem_hummer", interval=0.5),
-                 attack_row(GOLEM_THRUST_ROW, "unit", 110, "ダウン", type="エフェクト当たり", throw_name="golem_hummer"),
+                [attack_row(GOLEM_HAMMER_ROW, "unit", 200, "ダウン", type="エフェクト当たり", throw_name="golem_hummer", interval=0.5),
+                 attack_row(GOLEM_THRUST_ROW, "unit", 240, "ダウン", type="エフェクト当たり", throw_name="golem_hummer"),
                  attack_row(GOLEM_HEAD_ROW, "unit", 80, "中", type="エフェクト当たり")], indent=1, pad=2, items="Items")
     append_rows(os.path.join(C, "master", "StateAbnormal.json"), freeze_rows())
     # The orochi: lists 0 walk, 1 the backward warp with shurikens, 2 the long attack, 3 a step away, 4 (in range) the warp then a wait.
+    # Far off it closes in (it never steps away, and seldom warps back, which undoes its steps); in
+    # search range and near it throws the long attack's shurikens most, which reach a party at the edge.
     append_rows(os.path.join(C, "master", "Enemy.json"), [
-        enemy_row(200500, 3600, 40, "2_4_5_17_4,1", "50,20,0,30,0_30,30,25,15,0_10,40,30,20,0", free=(3.0, 20.0, 1.0, 1.0, 0),
+        enemy_row(200500, 3600, 40, "2_4_5_17_4,1", "70,10,20,0,0_40,10,50,0,0_0,15,75,10,0", free=(3.0, 20.0, 1.0, 1.0, 0),
                   attack_range=2.0, action_range=5.0, search_range=16.0, chase_range=10.0, move_wait=0.5, basic_move_speed=2.5,
                   basic_running_speed=6.0, accel=30.0, is_super_armor=True, combination_jump=2)])
     append_rows(os.path.join(C, "bundles", "actprms", "attack_params2.txt"),
-                [attack_row(OROCHI_SHURIKEN_ROW, "throw", 50, "小", throw_name="", throw_speed=0),
+                [attack_row(OROCHI_SHURIKEN_ROW, "throw", 150, "小", throw_name="", throw_speed=0),
                  attack_row(OROCHI_SLASH_ROW, "unit", 80, "中"),
                  attack_row(OROCHI_LIMIT_ROW, "unit", 120, "ダウン", type="エフェクト当たり", throw_name="orochi_limit")], indent=1, pad=2, items="Items")
     append_rows(os.path.join(C, "master", "Quest.json"), [quest_row(75010, 10, "stage_75010", "GS_QUEST_75010"), quest_row(75011, 11, "stage_75011", "GS_QUEST_75011"),

@@ -7,8 +7,7 @@ namespace Game.Tests.Battle.Modes;
 /// the continue window opens on the wiped-out party, well before five minutes. Quests with a time
 /// limit the foes cannot wipe the party out in end in the time-up's continue window instead. The
 /// quests of our content are walked but the first run's tutorials, whose practice slime never strikes
-/// back, and quests 11 and 12 (75011, 75012), whose bosses wear the party down too slowly to end it
-/// before their five minutes run out.
+/// back.
 /// </summary>
 public sealed class IdlePartyDefeatTests : BattleTestBase
 {
@@ -28,6 +27,8 @@ public sealed class IdlePartyDefeatTests : BattleTestBase
     [InlineData(75008, true)]
     [InlineData(75009, true)]   // the flying boss, a field quest of its own party
     [InlineData(75010, true)]   // the plant boss's minions: their leaf blades reach a party pushed to the field's edge
+    [InlineData(75011, true)]   // the snow golem held two inside the edge: its swings strike as the iceball leaves the hand, and near it mostly thrusts
+    [InlineData(75012, true)]   // the orochi: far off it closes in, near it throws the long attack's shurikens
     [InlineData(75013, true)]
     [InlineData(75014, true)]
     [InlineData(75015, true)]

@@ -38,8 +38,8 @@ public partial class enemy_boss_orochi : BaseBossEnemy
     public const float JUMP_VELOCITY = 0.4f;
     public const int AVATER_MAX = 5;
 
-    /// <summary>How often one selection may redraw a list headed by attack 2 while the lock is held.</summary>
-    public const int MaxRedraws = 8;
+    /// <summary>How often one selection may redraw a list headed by attack 2 while the lock is held: enough for a row that draws attack 2 three times in four; only a row that draws nothing else runs out.</summary>
+    public const int MaxRedraws = 64;
 
     public static readonly int[] max2 = [0, 180];
     public static readonly int[] max3 = [0, 90, 180];
