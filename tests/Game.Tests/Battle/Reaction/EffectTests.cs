@@ -56,6 +56,28 @@ public sealed class EffectTests : FighterTest
         Assert.Equal(parsed, EffectTemplate.ShapeNamed(name, ignoreCase));
     }
 
+    // The attribute auras a menu model and a boss stand in glow on the floor round the feet: a shape
+    // reaching up the body hides the figure behind a coloured ball.
+    [Fact]
+    public void Every_attribute_aura_of_our_content_lies_on_the_floor_it_stands_on()
+    {
+        var folder = Path.Combine(TestFolders.ContentRoot(), "bundles", "vfx_battle");
+        for (var attribute = 0; attribute <= 5; attribute++)
+        {
+            var name = "cm_052_zokusei_aura" + attribute;
+            var template = EffectTemplate.Build(File.ReadAllText(Path.Combine(folder, name + ".prefab")), name + ".prefab")!;
+            var shapes = template.GetComponentsInChildren<Engine.View.PrimitiveRenderer>(includeInactive: true);
+            Assert.NotEmpty(shapes);
+            foreach (var shape in shapes)
+            {
+                var height = shape.Shape is Engine.View.PrimitiveShape.Cylinder or Engine.View.PrimitiveShape.Capsule ? shape.Size.Y * 2f : shape.Size.Y;
+                var top = shape.Transform.Position.Y + shape.Offset.Y + height / 2f;
+                Assert.True(top < 0.1f, $"{name}: \"{shape.Object.Name}\" reaches {top:0.00} above the floor");
+                Assert.True(shape.Size.X >= 1f && shape.Size.Z >= 1f, $"{name}: \"{shape.Object.Name}\" is no glow round the feet ({shape.Size})");
+            }
+        }
+    }
+
     [Fact]
     public void A_general_effect_without_particles_or_code_life_ends_in_its_start_step_and_a_loop_lives_on()
     {
