@@ -162,7 +162,7 @@ def leg_parts(kind, legs, boots, t):
 
 
 # The first three are the starter swordsmen, each drawn on purpose: build, outfit, hair, legs.
-OWN_LOOKS = {1: (0, 2, 2, 2), 2: (2, 1, 0, 0), 3: (1, 4, 3, 1)}
+OWN_LOOKS = {1: (0, 2, 2, 2, 1), 2: (2, 1, 0, 0, 1), 3: (1, 4, 3, 1, 1)}
 
 
 def figure(rig, chara, index, looks=None):
@@ -172,9 +172,9 @@ def figure(rig, chara, index, looks=None):
     accent = ACCENTS[(index // 3) % len(ACCENTS)]
     legs = LEGS[(index // 20) % len(LEGS)]
     role = role_of(chara)
-    build, outfit, cut, legwear = looks or OWN_LOOKS.get(model_id, (index % 4, (index * 3 + 1) % 5, (index * 5 + 2) % 9, index % 3))
+    build, outfit, cut, legwear, size = looks or OWN_LOOKS.get(model_id, (index % 4, (index * 3 + 1) % 5, (index * 5 + 2) % 9, index % 3, 1))
     w, d, t = BUILDS[build]
-    head = 0.3 + 0.02 * ((index * 7) % 3 - 1)
+    head = (0.26, 0.3, 0.35)[size]
     made = dict(rig)
     made["name"] = "UNIT_%05d" % model_id
     # the body's and the face's materials by name, which a skill's copy of the fighter swaps
@@ -221,22 +221,32 @@ def silhouette(made):
     mask = 0
     for p in made["parts"]:
         o, off = place(p["bone"]), p.get("offset", [0, 0, 0])
-        cx, cy = o[0] + off[0], o[1] + off[1]
-        sx, sy = p["size"][0] / 2, p["size"][1] / 2
-        if "rotation" in p:
-            import math
-            a = math.radians(p["rotation"][2])
-            sx, sy = abs(sx * math.cos(a)) + abs(sy * math.sin(a)), abs(sx * math.sin(a)) + abs(sy * math.cos(a))
-        x0, x1 = int((cx - sx) * 30 + 32), int((cx + sx) * 30 + 32)
-        y0, y1 = int((cy - sy) * 30), int((cy + sy) * 30)
-        round_ = p["shape"] in ("sphere", "capsule", "cylinder")
-        for y in range(max(0, y0), min(72, y1 + 1)):
-            for x in range(max(0, x0), min(64, x1 + 1)):
-                if round_ and p["shape"] == "sphere" and sx > 0 and sy > 0:
-                    u, v = (x - (cx * 30 + 32)) / (sx * 30), (y - cy * 30) / (sy * 30)
-                    if u * u + v * v > 1.0:
-                        continue
-                mask |= 1 << (y * 64 + x)
+        key = (p["shape"], tuple(p["size"]), round(o[0] + off[0], 4), round(o[1] + off[1], 4), tuple(p.get("rotation", ())))
+        if key not in PART_MASKS:
+            PART_MASKS[key] = part_mask(*key)
+        mask |= PART_MASKS[key]
+    return mask
+
+
+PART_MASKS = {}
+
+
+def part_mask(shape, size, cx, cy, rotation):
+    import math
+    sx, sy = size[0] / 2, size[1] / 2
+    if rotation:
+        a = math.radians(rotation[2])
+        sx, sy = abs(sx * math.cos(a)) + abs(sy * math.sin(a)), abs(sx * math.sin(a)) + abs(sy * math.cos(a))
+    x0, x1 = int((cx - sx) * 30 + 32), int((cx + sx) * 30 + 32)
+    y0, y1 = int((cy - sy) * 30), int((cy + sy) * 30)
+    mask = 0
+    for y in range(max(0, y0), min(72, y1 + 1)):
+        for x in range(max(0, x0), min(64, x1 + 1)):
+            if shape == "sphere" and sx > 0 and sy > 0:
+                u, v = (x - (cx * 30 + 32)) / (sx * 30), (y - cy * 30) / (sy * 30)
+                if u * u + v * v > 1.0:
+                    continue
+            mask |= 1 << (y * 64 + x)
     return mask
 
 
@@ -246,7 +256,7 @@ def shared(a, b):
 
 def pick_looks(rig, charas):
     """Each character in turn takes the looks whose silhouette shares least with those picked before."""
-    combos = [(b, o, c, l) for b in range(4) for o in range(5) for c in range(9) for l in range(3)]
+    combos = [(b, o, c, l, h) for b in range(4) for o in range(5) for c in range(9) for l in range(3) for h in range(3)]
     picked, masks = {}, []
     for index, chara in enumerate(charas):
         if chara["id"] in OWN_LOOKS:
@@ -255,12 +265,12 @@ def pick_looks(rig, charas):
             best = None
             for k in range(len(combos)):
                 looks = combos[(k * 37 + index * 11) % len(combos)]
+                if looks[4] != 1 and chara.get("gender") == 2 and looks[0] == 3:
+                    continue
                 m = silhouette(figure(rig, chara, index, looks))
-                worst = max((shared(m, other) for other in masks), default=0.0)
+                worst = sum(sorted((shared(m, other) for other in masks), reverse=True)[:3])
                 if best is None or worst < best[0]:
                     best = (worst, looks)
-                if worst < 0.6:
-                    break
             looks = best[1]
         picked[chara["id"]] = looks
         masks.append(silhouette(figure(rig, chara, index, looks)))
