@@ -161,8 +161,19 @@ def leg_parts(kind, legs, boots, t):
     return []
 
 
+def sleeve_parts(kind, cloth, accent, t):
+    """Close sleeves, wide hanging sleeves or heavy bracers over the forearms."""
+    if kind == 1:
+        return [part(side + "_Elbow", "cube", (t * 2.4, 0.34, t * 1.8), shade(cloth, 0.15), (0, -0.14, 0), "sleeve_" + side.lower())
+                for side in ("L", "R")]
+    if kind == 2:
+        return [part(side + "_Elbow", "cylinder", (t * 1.9, 0.2, t * 1.9), accent, (0, -0.16, 0), "bracer_" + side.lower())
+                for side in ("L", "R")]
+    return []
+
+
 # The first three are the starter swordsmen, each drawn on purpose: build, outfit, hair, legs.
-OWN_LOOKS = {1: (0, 2, 2, 2, 1), 2: (2, 1, 0, 0, 1), 3: (1, 4, 3, 1, 1)}
+OWN_LOOKS = {1: (0, 2, 2, 2, 1, 0), 2: (2, 1, 0, 0, 1, 1), 3: (1, 4, 3, 1, 1, 2)}
 
 
 def figure(rig, chara, index, looks=None):
@@ -172,7 +183,7 @@ def figure(rig, chara, index, looks=None):
     accent = ACCENTS[(index // 3) % len(ACCENTS)]
     legs = LEGS[(index // 20) % len(LEGS)]
     role = role_of(chara)
-    build, outfit, cut, legwear, size = looks or OWN_LOOKS.get(model_id, (index % 4, (index * 3 + 1) % 5, (index * 5 + 2) % 9, index % 3, 1))
+    build, outfit, cut, legwear, size, sleeves = looks or OWN_LOOKS.get(model_id, (index % 4, (index * 3 + 1) % 5, (index * 5 + 2) % 9, index % 3, 1, 0))
     w, d, t = BUILDS[build]
     head = (0.26, 0.3, 0.35)[size]
     made = dict(rig)
@@ -197,7 +208,7 @@ def figure(rig, chara, index, looks=None):
         part("R_Elbow", "capsule", (t * 0.8, 0.3, t * 0.8), sleeve, (0, -0.12, 0), material=body),
         part("L_Hand", "sphere", (0.1, 0.11, 0.1), SKIN, None, "hand_l", material=body),
         part("R_Hand", "sphere", (0.1, 0.11, 0.1), SKIN, None, "hand_r", material=body),
-    ] + leg_parts(legwear, legs, boots, t) + outfit_parts(outfit, cloth, accent, w, d) + hair_parts(cut, hair, head) + role_parts(role, cloth, accent, w, d)
+    ] + leg_parts(legwear, legs, boots, t) + sleeve_parts(sleeves, cloth, accent, t) + outfit_parts(outfit, cloth, accent, w, d) + hair_parts(cut, hair, head) + role_parts(role, cloth, accent, w, d)
     return made
 
 
@@ -206,8 +217,14 @@ def figure(rig, chara, index, looks=None):
 BONES = None
 
 
+ARM_CHAIN = ("R_Shoulder", "R_Elbow", "R_Hand", "R_Weapon")
+ARM_OUT = 30.0   # the menu models' standing pose turns the weapon arm out this far (tools/make_home_poses.py)
+
+
 def silhouette(made):
-    """The figure seen from the front at 30 pixels a unit, as a bit mask (an int, 64 x 72 bits)."""
+    """The figure seen from the front at 30 pixels a unit in the menu models' standing pose, its sword
+    slanting down and away from the hand, as a bit mask (an int, 64 x 72 bits)."""
+    import math
     at = {}
     bones = {b["name"]: b for b in made["skeleton"]["bones"]}
 
@@ -218,10 +235,25 @@ def silhouette(made):
             p = b.get("position", [0, 0, 0])
             at[name] = tuple(base[i] + p[i] for i in range(3))
         return at[name]
+    pivot = place("R_Shoulder")
+    turn = math.radians(ARM_OUT)
+
+    def posed(bone, x, y):
+        if bone not in ARM_CHAIN:
+            return x, y, 0.0
+        dx, dy = x - pivot[0], y - pivot[1]
+        return pivot[0] + dx * math.cos(turn) - dy * math.sin(turn), pivot[1] + dx * math.sin(turn) + dy * math.cos(turn), ARM_OUT
     mask = 0
-    for p in made["parts"]:
-        o, off = place(p["bone"]), p.get("offset", [0, 0, 0])
-        key = (p["shape"], tuple(p["size"]), round(o[0] + off[0], 4), round(o[1] + off[1], 4), tuple(p.get("rotation", ())))
+    hand = place("R_Hand")
+    hx, hy, _ = posed("R_Hand", hand[0], hand[1])
+    parts = list(made["parts"]) + [{"bone": "", "shape": "cube", "size": [0.05, 0.95, 0.05], "offset": [hx + 0.47 * math.sin(turn), hy - 0.47 * math.cos(turn), 0],
+                                    "rotation": [0, 0, ARM_OUT], "world": True}]
+    for p in parts:
+        o, off = (0.0, 0.0, 0.0) if p.get("world") else place(p["bone"]), p.get("offset", [0, 0, 0])
+        x, y, extra = (o[0] + off[0], o[1] + off[1], 0.0) if p.get("world") else posed(p["bone"], o[0] + off[0], o[1] + off[1])
+        rot = tuple(p.get("rotation", (0, 0, 0)))
+        rot = (rot[0], rot[1], rot[2] + extra) if extra or rot != (0, 0, 0) else ()
+        key = (p["shape"], tuple(p["size"]), round(x, 3), round(y, 3), rot)
         if key not in PART_MASKS:
             PART_MASKS[key] = part_mask(*key)
         mask |= PART_MASKS[key]
@@ -256,7 +288,7 @@ def shared(a, b):
 
 def pick_looks(rig, charas):
     """Each character in turn takes the looks whose silhouette shares least with those picked before."""
-    combos = [(b, o, c, l, h) for b in range(4) for o in range(5) for c in range(9) for l in range(3) for h in range(3)]
+    combos = [(b, o, c, l, h, a) for b in range(4) for o in range(5) for c in range(9) for l in range(3) for h in range(3) for a in range(3)]
     picked, masks = {}, []
     for index, chara in enumerate(charas):
         if chara["id"] in OWN_LOOKS:
@@ -268,7 +300,8 @@ def pick_looks(rig, charas):
                 if looks[4] != 1 and chara.get("gender") == 2 and looks[0] == 3:
                     continue
                 m = silhouette(figure(rig, chara, index, looks))
-                worst = sum(sorted((shared(m, other) for other in masks), reverse=True)[:3])
+                near = sorted((shared(m, other) for other in masks), reverse=True)[:3]
+                worst = (round(near[0], 2), sum(near)) if near else (0.0, 0.0)
                 if best is None or worst < best[0]:
                     best = (worst, looks)
             looks = best[1]

@@ -3,10 +3,67 @@ using Game.Data;
 
 namespace Desktop.Tests;
 
-/// <summary>The unit line-up drawn in a window of this process under the virtual display: each unit holds its style's weapon.</summary>
+/// <summary>
+/// The unit and the enemy line-ups drawn in a window of this process under the virtual display: each
+/// figure's silhouette (its cell's pixels off the plain field, one pose, one scale) laid over every
+/// other's must leave them told apart, and each unit holds its style's weapon.
+/// </summary>
 [Collection(RaylibInProcess.Name)]
 public class LineupDrawingTests
 {
+    // Two silhouettes sharing more than this of their union are one figure to a player's eye.
+    private const double MostShared = 0.85;
+
+    [Theory]
+    [InlineData(LineupDemo.UnitName)]
+    [InlineData(LineupDemo.EnemyName)]
+    public void Every_figure_of_the_lineup_has_a_silhouette_of_its_own(string scene)
+    {
+        var names = new List<string>();
+        var image = InProcessShots.Draw(scene, () =>
+        {
+            if (scene == LineupDemo.UnitName)
+            {
+                LineupDemo.BuildUnits(null!);
+            }
+            else
+            {
+                LineupDemo.BuildEnemies(null!);
+            }
+        }, new Engine.Raylib.WindowOptions { Frames = 8, Audio = false }, _ => names.AddRange(LineupDemo.Figures.Select(f => f.Name)));
+
+        var expected = scene == LineupDemo.UnitName ? GMCharaManager.Instance.GetCharaMasterList().Count : LineupDemo.EnemyTypes().Count();
+        Assert.Equal(expected, names.Count);
+        Assert.True(names.Count <= LineupDemo.Columns * LineupDemo.Rows, scene + ": more figures than cells");
+        var masks = names.Select((_, i) => Mask(image, i)).ToList();
+        var faults = new List<string>();
+        for (var i = 0; i < masks.Count; i++)
+        {
+            if (masks[i].Count(on => on) < 300)
+            {
+                faults.Add($"{names[i]}: hardly drawn ({masks[i].Count(on => on)} pixels)");
+            }
+
+            for (var j = 0; j < i; j++)
+            {
+                var (both, either) = (0, 0);
+                for (var k = 0; k < masks[i].Length; k++)
+                {
+                    both += masks[i][k] && masks[j][k] ? 1 : 0;
+                    either += masks[i][k] || masks[j][k] ? 1 : 0;
+                }
+
+                var shared = either == 0 ? 1.0 : (double)both / either;
+                if (shared > MostShared)
+                {
+                    faults.Add($"{names[i]} and {names[j]}: {shared:P0} of their silhouettes the same");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     [Fact]
     public void Every_unit_of_the_lineup_holds_the_weapon_of_its_style_and_no_blade_of_its_own()
     {
@@ -38,5 +95,24 @@ public class LineupDrawingTests
         });
 
         Assert.Empty(faults);
+    }
+
+    /// <summary>The pixels of cell <paramref name="index"/> that are not the plain field, row by row.</summary>
+    private static bool[] Mask(PngImage image, int index)
+    {
+        var (x0, y0) = (index % LineupDemo.Columns * LineupDemo.CellWidth, index / LineupDemo.Columns * LineupDemo.CellHeight);
+        var field = LineupDemo.Field;
+        var (fr, fg, fb) = ((int)(field.R * 255), (int)(field.G * 255), (int)(field.B * 255));
+        var mask = new bool[LineupDemo.CellWidth * LineupDemo.CellHeight];
+        for (var y = 0; y < LineupDemo.CellHeight; y++)
+        {
+            for (var x = 0; x < LineupDemo.CellWidth; x++)
+            {
+                var c = image[x0 + x, y0 + y];
+                mask[y * LineupDemo.CellWidth + x] = Math.Abs(c.R - fr) + Math.Abs(c.G - fg) + Math.Abs(c.B - fb) > 90;
+            }
+        }
+
+        return mask;
     }
 }

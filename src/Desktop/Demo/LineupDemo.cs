@@ -29,7 +29,7 @@ public static class LineupDemo
     private static readonly List<SceneObject> Shown = [];
 
     // A cell is 2 world units wide and 2.25 high (60 pixels a unit); a figure stands on its cell's floor.
-    private const float Unit = 60f, Turn = 205f;
+    private const float Unit = 60f, Turn = 180f;
 
     public static void BuildUnits(Scene scene)
     {
