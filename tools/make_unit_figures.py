@@ -128,7 +128,7 @@ def outfit_parts(kind, cloth, accent, w, d):
 def role_parts(role, cloth, accent, w, d):
     """What the character's way of fighting adds to its figure, besides the weapon in its hands."""
     if role == "bomber":   # a bomb on the back and three at the belt
-        parts = [part("Breast", "sphere", (0.42, 0.42, 0.42), "#2a2a32", (0, -0.05, -d / 2 - 0.2), "bomb_back"),
+        parts = [part("Breast", "sphere", (0.62, 0.62, 0.5), "#2a2a32", (0, -0.05, -d / 2 - 0.26), "bomb_back"),
                  part("Breast", "cylinder", (0.05, 0.16, 0.05), "#c8a040", (0.1, 0.2, -d / 2 - 0.22), "bomb_fuse", rotation=(0, 0, -30)),
                  part("Breast", "sphere", (0.07, 0.07, 0.07), "#ffb030", (0.15, 0.28, -d / 2 - 0.22), "bomb_spark")]
         parts += [part("Waist", "sphere", (0.15, 0.15, 0.15), "#303038", (x, -0.12, d / 2 + 0.03), "belt_bomb%d" % k)
@@ -147,7 +147,7 @@ def role_parts(role, cloth, accent, w, d):
                 part("Neck", "cube", (0.12, 0.7, 0.04), "#c83a30", (0.1, -0.35, -0.18), "scarf_tail", rotation=(15, 0, 10))]
     if role == "sand":      # a sand cloak
         return [part("Breast", "cube", (w * 1.5, 0.9, 0.05), "#c8a870", (0, -0.2, -d / 2 - 0.04), "cloak", rotation=(6, 0, 0))]
-    return [part("Breast", "cube", (w * 1.05, 1.0, 0.04), shade(cloth, -0.45), (0, -0.28, -d / 2 - 0.04), "cape", rotation=(8, 0, 0))]
+    return [part("Breast", "cube", (w * 1.7, 1.05, 0.04), shade(cloth, -0.45), (0, -0.3, -d / 2 - 0.06), "cape", rotation=(8, 0, 0))]
 
 
 def leg_parts(kind, legs, boots, t):
@@ -222,8 +222,8 @@ ARM_OUT = 30.0   # the menu models' standing pose turns the weapon arm out this 
 
 
 def silhouette(made):
-    """The figure seen from the front at 30 pixels a unit in the menu models' standing pose, its sword
-    slanting down and away from the hand, as a bit mask (an int, 64 x 72 bits)."""
+    """The figure seen from the front at PX pixels a unit in the menu models' standing pose, its sword
+    slanting down and away from the hand, as a bit mask (an int, WIDE x HIGH bits)."""
     import math
     at = {}
     bones = {b["name"]: b for b in made["skeleton"]["bones"]}
@@ -261,6 +261,7 @@ def silhouette(made):
 
 
 PART_MASKS = {}
+PX, WIDE, HIGH = 45, 96, 108   # pixels a unit, the mask's width and height
 
 
 def part_mask(shape, size, cx, cy, rotation):
@@ -269,16 +270,16 @@ def part_mask(shape, size, cx, cy, rotation):
     if rotation:
         a = math.radians(rotation[2])
         sx, sy = abs(sx * math.cos(a)) + abs(sy * math.sin(a)), abs(sx * math.sin(a)) + abs(sy * math.cos(a))
-    x0, x1 = int((cx - sx) * 30 + 32), int((cx + sx) * 30 + 32)
-    y0, y1 = int((cy - sy) * 30), int((cy + sy) * 30)
+    x0, x1 = int((cx - sx) * PX + WIDE // 2), int((cx + sx) * PX + WIDE // 2)
+    y0, y1 = int((cy - sy) * PX), int((cy + sy) * PX)
     mask = 0
-    for y in range(max(0, y0), min(72, y1 + 1)):
-        for x in range(max(0, x0), min(64, x1 + 1)):
+    for y in range(max(0, y0), min(HIGH, y1 + 1)):
+        for x in range(max(0, x0), min(WIDE, x1 + 1)):
             if shape == "sphere" and sx > 0 and sy > 0:
-                u, v = (x - (cx * 30 + 32)) / (sx * 30), (y - cy * 30) / (sy * 30)
+                u, v = (x - (cx * PX + WIDE // 2)) / (sx * PX), (y - cy * PX) / (sy * PX)
                 if u * u + v * v > 1.0:
                     continue
-            mask |= 1 << (y * 64 + x)
+            mask |= 1 << (y * WIDE + x)
     return mask
 
 
@@ -289,23 +290,29 @@ def shared(a, b):
 def pick_looks(rig, charas):
     """Each character in turn takes the looks whose silhouette shares least with those picked before."""
     combos = [(b, o, c, l, h, a) for b in range(4) for o in range(5) for c in range(9) for l in range(3) for h in range(3) for a in range(3)]
-    picked, masks = {}, []
+    picked, masks, faces, chosen = {}, [], set(), []
     for index, chara in enumerate(charas):
+        # A face (the hair's colour and cut, the head's size) is never another's: the icons show it alone.
+        face = lambda looks: (index % len(HAIRS), looks[2], looks[4])
         if chara["id"] in OWN_LOOKS:
             looks = OWN_LOOKS[chara["id"]]
         else:
             best = None
             for k in range(len(combos)):
                 looks = combos[(k * 37 + index * 11) % len(combos)]
-                if looks[4] != 1 and chara.get("gender") == 2 and looks[0] == 3:
+                if face(looks) in faces:
                     continue
                 m = silhouette(figure(rig, chara, index, looks))
-                near = sorted((shared(m, other) for other in masks), reverse=True)[:3]
+                # Looks alike in more ways than the outline shows (the same build, outfit, legs...) count against it too.
+                near = sorted((shared(m, other) + 0.025 * sum(a == b for a, b in zip(looks, other_looks))
+                               for other, other_looks in zip(masks, chosen)), reverse=True)[:3]
                 worst = (round(near[0], 2), sum(near)) if near else (0.0, 0.0)
                 if best is None or worst < best[0]:
                     best = (worst, looks)
             looks = best[1]
         picked[chara["id"]] = looks
+        faces.add(face(looks))
+        chosen.append(looks)
         masks.append(silhouette(figure(rig, chara, index, looks)))
     return picked
 
