@@ -34,12 +34,13 @@ public class LineupDrawingTests
 
         var expected = scene == LineupDemo.UnitName ? GMCharaManager.Instance.GetCharaMasterList().Count : LineupDemo.EnemyTypes().Count();
         Assert.Equal(expected, names.Count);
-        Assert.True(names.Count <= LineupDemo.Columns * LineupDemo.Rows, scene + ": more figures than cells");
-        var masks = names.Select((_, i) => Mask(image, i)).ToList();
+        var grid = LineupDemo.Shown;
+        Assert.True(names.Count <= grid.Columns * grid.Rows, scene + ": more figures than cells");
+        var masks = names.Select((_, i) => Mask(image, grid, i)).ToList();
         var faults = new List<string>();
         for (var i = 0; i < masks.Count; i++)
         {
-            if (masks[i].Count(on => on) < 300)
+            if (masks[i].Count(on => on) < masks[i].Length / 80)
             {
                 faults.Add($"{names[i]}: hardly drawn ({masks[i].Count(on => on)} pixels)");
             }
@@ -97,19 +98,19 @@ public class LineupDrawingTests
         Assert.Empty(faults);
     }
 
-    /// <summary>The pixels of cell <paramref name="index"/> that are not the plain field, row by row.</summary>
-    private static bool[] Mask(PngImage image, int index)
+    /// <summary>The pixels of cell <paramref name="index"/> of the grid that are not the plain field, row by row.</summary>
+    private static bool[] Mask(PngImage image, LineupDemo.Grid grid, int index)
     {
-        var (x0, y0) = (index % LineupDemo.Columns * LineupDemo.CellWidth, index / LineupDemo.Columns * LineupDemo.CellHeight);
+        var (x0, y0) = (index % grid.Columns * grid.CellWidth, index / grid.Columns * grid.CellHeight);
         var field = LineupDemo.Field;
         var (fr, fg, fb) = ((int)(field.R * 255), (int)(field.G * 255), (int)(field.B * 255));
-        var mask = new bool[LineupDemo.CellWidth * LineupDemo.CellHeight];
-        for (var y = 0; y < LineupDemo.CellHeight; y++)
+        var mask = new bool[grid.CellWidth * grid.CellHeight];
+        for (var y = 0; y < grid.CellHeight; y++)
         {
-            for (var x = 0; x < LineupDemo.CellWidth; x++)
+            for (var x = 0; x < grid.CellWidth; x++)
             {
                 var c = image[x0 + x, y0 + y];
-                mask[y * LineupDemo.CellWidth + x] = Math.Abs(c.R - fr) + Math.Abs(c.G - fg) + Math.Abs(c.B - fb) > 90;
+                mask[y * grid.CellWidth + x] = Math.Abs(c.R - fr) + Math.Abs(c.G - fg) + Math.Abs(c.B - fb) > 90;
             }
         }
 

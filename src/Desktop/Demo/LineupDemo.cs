@@ -17,26 +17,31 @@ public static class LineupDemo
     public const string UnitName = "unit-lineup";
     public const string EnemyName = "enemy-lineup";
 
-    /// <summary>The grid: columns and rows of cells <see cref="CellWidth"/> x <see cref="CellHeight"/> pixels on a 960 x 540 screen.</summary>
-    public const int Columns = 8, Rows = 4, CellWidth = 120, CellHeight = 135;
+    /// <summary>A line-up's grid on the 960 x 540 screen: columns and rows of cells so many pixels wide and high, at so many pixels a world unit.</summary>
+    public sealed record Grid(int Columns, int Rows, int CellWidth, int CellHeight, float PixelsPerUnit);
+
+    /// <summary>The units' grid (a cell 2 units wide, 2.25 high) and the enemies' (4 by 3.75: the bosses stand taller and wider).</summary>
+    public static readonly Grid Units = new(8, 4, 120, 135, 60f), Enemies = new(10, 6, 96, 90, 24f);
+
+    /// <summary>The grid of the line-up drawn last.</summary>
+    public static Grid Shown { get; private set; } = Units;
 
     /// <summary>The field behind the figures, which no figure's colour comes near.</summary>
     public static readonly Color Field = new(1f, 0f, 1f);
 
     /// <summary>The figures in the order of their cells, row by row; each one's name is its model's.</summary>
-    public static IReadOnlyList<SceneObject> Figures => Shown;
+    public static IReadOnlyList<SceneObject> Figures => Placed;
 
-    private static readonly List<SceneObject> Shown = [];
+    private static readonly List<SceneObject> Placed = [];
 
-    // A cell is 2 world units wide and 2.25 high (60 pixels a unit); a figure stands on its cell's floor.
-    private const float Unit = 60f, Turn = 180f;
+    // Seen from the front: a figure faces the camera, standing on its cell's floor.
+    private const float Turn = 180f;
 
     public static void BuildUnits(Scene scene)
     {
         _ = scene;
         QuestScreensDemo.UseContent();
-        Camera();
-        Shown.Clear();
+        Camera(Units);
         var units = GMUnitManager.Instance;
         foreach (var chara in GMCharaManager.Instance.GetCharaMasterList().OrderBy(c => c.id))
         {
@@ -58,7 +63,7 @@ public static class LineupDemo
                 common.setWeaponObject(unit_common.getWeaponFileName(chara.style), 1f);
             }
 
-            Place(model, Shown.Count);
+            Place(model, Placed.Count);
         }
     }
 
@@ -66,8 +71,7 @@ public static class LineupDemo
     {
         _ = scene;
         QuestScreensDemo.UseContent();
-        Camera();
-        Shown.Clear();
+        Camera(Enemies);
         foreach (var type in EnemyTypes())
         {
             var json = GMAssetBundleManager.GetInstance().GetBundleData<string>("enemy_model", type, "prefab");
@@ -85,23 +89,25 @@ public static class LineupDemo
                 driver.Enabled = false;
             }
 
-            Place(model, Shown.Count);
+            Place(model, Placed.Count);
         }
     }
 
     /// <summary>The enemy models of our content that an enemy row names (a shield or a pod is part of another's figure).</summary>
     public static IEnumerable<string> EnemyTypes() =>
         GMQuestManager.Instance.GetEnemyMasterList().Select(e => "ENEMY_" + e.id.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            .Where(t => GMAssetBundleManager.GetInstance().GetBundleData<string>("enemy_model", t, "prefab") != null)
+            .Where(t => GMAssetBundleManager.Source.Load("enemy_model", t + ".prefab") != null)
             .Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal);
 
-    private static void Camera()
+    private static void Camera(Grid grid)
     {
+        Shown = grid;
+        Placed.Clear();
         var camera = new SceneObject("Main Camera") { Tag = Tags.MainCamera };
         camera.Transform.Position = new Vector3(0f, 0f, -20f);
         var cam = camera.AddComponent<Camera>();
         cam.Orthographic = true;
-        cam.OrthographicSize = 270f / Unit;
+        cam.OrthographicSize = 270f / grid.PixelsPerUnit;
         cam.BackgroundColor = Field;
         var light = new SceneObject("Light");
         light.Transform.Rotation = MathX.Euler(40, -30, 0);
@@ -110,10 +116,11 @@ public static class LineupDemo
 
     private static void Place(SceneObject model, int index)
     {
-        var (column, row) = (index % Columns, index / Columns);
-        var width = CellWidth / Unit;
-        var height = CellHeight / Unit;
-        model.Transform.Position = new Vector3((column - (Columns - 1) / 2f) * width, 270f / Unit - (row + 1) * height + 0.12f, 0f);
+        var grid = Shown;
+        var (column, row) = (index % grid.Columns, index / grid.Columns);
+        var width = grid.CellWidth / grid.PixelsPerUnit;
+        var height = grid.CellHeight / grid.PixelsPerUnit;
+        model.Transform.Position = new Vector3((column - (grid.Columns - 1) / 2f) * width, 270f / grid.PixelsPerUnit - (row + 1) * height + 0.12f, 0f);
         model.Transform.Rotation = MathX.Euler(0f, Turn, 0f);
         if (model.GetComponent<Engine.Physics.Rigidbody>() is { } body)
         {
@@ -129,6 +136,6 @@ public static class LineupDemo
             }
         }
 
-        Shown.Add(model);
+        Placed.Add(model);
     }
 }
