@@ -56,28 +56,6 @@ public sealed class EffectTests : FighterTest
         Assert.Equal(parsed, EffectTemplate.ShapeNamed(name, ignoreCase));
     }
 
-    // The attribute auras a menu model and a boss stand in glow on the floor round the feet: a shape
-    // reaching up the body hides the figure behind a coloured ball.
-    [Fact]
-    public void Every_attribute_aura_of_our_content_lies_on_the_floor_it_stands_on()
-    {
-        var folder = Path.Combine(TestFolders.ContentRoot(), "bundles", "vfx_battle");
-        for (var attribute = 0; attribute <= 5; attribute++)
-        {
-            var name = "cm_052_zokusei_aura" + attribute;
-            var template = EffectTemplate.Build(File.ReadAllText(Path.Combine(folder, name + ".prefab")), name + ".prefab")!;
-            var shapes = template.GetComponentsInChildren<Engine.View.PrimitiveRenderer>(includeInactive: true);
-            Assert.NotEmpty(shapes);
-            foreach (var shape in shapes)
-            {
-                var height = shape.Shape is Engine.View.PrimitiveShape.Cylinder or Engine.View.PrimitiveShape.Capsule ? shape.Size.Y * 2f : shape.Size.Y;
-                var top = shape.Transform.Position.Y + shape.Offset.Y + height / 2f;
-                Assert.True(top < 0.1f, $"{name}: \"{shape.Object.Name}\" reaches {top:0.00} above the floor");
-                Assert.True(shape.Size.X >= 1f && shape.Size.Z >= 1f, $"{name}: \"{shape.Object.Name}\" is no glow round the feet ({shape.Size})");
-            }
-        }
-    }
-
     [Fact]
     public void A_general_effect_without_particles_or_code_life_ends_in_its_start_step_and_a_loop_lives_on()
     {
@@ -328,16 +306,19 @@ public sealed class EffectTests : FighterTest
     [InlineData(5)]
     public void The_attribute_auras_rest_on_the_floor_round_their_figure(int attribute)
     {
-        // The aura plays at a figure's feet; its glow must wrap the body above the floor, not sink half into it.
+        // The aura plays at a figure's feet: a glow on the floor round them, neither sunk into the floor
+        // nor rising over the body, where it would hide the figure behind a coloured ball.
         var path = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "vfx_battle", "cm_052_zokusei_aura" + attribute + ".prefab");
         var o = Spawn(File.ReadAllText(path), null);
         var glows = o.GetComponentsInChildren<Engine.View.PrimitiveRenderer>().ToList();
         Assert.NotEmpty(glows);
         foreach (var glow in glows)
         {
-            var (centre, height) = (glow.Transform.Position.Y + glow.Offset.Y, glow.Size.Y * glow.Transform.LossyScale.Y);
+            var filled = glow.Shape is Engine.View.PrimitiveShape.Cylinder or Engine.View.PrimitiveShape.Capsule ? 2f : 1f;
+            var (centre, height) = (glow.Transform.Position.Y + glow.Offset.Y, glow.Size.Y * filled * glow.Transform.LossyScale.Y);
             Assert.True(centre - (height / 2) >= -0.05f, glow.Object.Name + " sinks below the floor (its foot at " + (centre - (height / 2)) + ")");
-            Assert.True(centre + (height / 2) >= 1.2f, glow.Object.Name + " does not reach the figure's chest (its top at " + (centre + (height / 2)) + ")");
+            Assert.True(centre + (height / 2) < 0.1f, glow.Object.Name + " rises over the figure's body (its top at " + (centre + (height / 2)) + ")");
+            Assert.True(glow.Size.X >= 1f && glow.Size.Z >= 1f, glow.Object.Name + " is no glow round the feet (" + glow.Size + ")");
         }
     }
 }
