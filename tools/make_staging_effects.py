@@ -107,7 +107,8 @@ def ponytail(path):
     # would point nowhere and keep its pose. So the knot's bone (the chain's first, which the chain never
     # turns) holds the knot and the top of the tail, the middle bone stays bare and swings, and the last
     # bone, carried by it, holds the lower tail, reaching up to the middle bone and down past its own place.
-    figure["parts"] = [p for p in figure["parts"] if p.get("bone") not in names] + [
+    # The figure's own still tail (the haircut tools/make_unit_figures.py picked, run before this) gives way to the swinging one.
+    figure["parts"] = [p for p in figure["parts"] if p.get("bone") not in names and p.get("name") not in ("hair_knot", "hair_tail")] + [
         {"bone": "Ponytail", "name": "ponytail_knot", "shape": "sphere", "size": [0.12, 0.12, 0.12], "color": hair},
         {"bone": "Ponytail", "name": "ponytail_top", "shape": "cylinder", "size": [0.08, 0.17, 0.08], "offset": [0, -0.08, -0.03], "color": hair},
         {"bone": "Ponytail_2", "name": "ponytail_tail", "shape": "cylinder", "size": [0.08, 0.17, 0.08], "offset": [0, 0.08, 0.01], "color": hair},

@@ -158,7 +158,7 @@ def figure_shapes(model_id):
 
 def fighter_shapes(path):
     """The primitives of a fighter model file (a unit's or an enemy's), placed on its rig's bones
-    (which carry no rotation), and the place of a bone by name."""
+    (which carry no rotation; a part may turn about its own centre), and the place of a bone by name."""
     with open(path, encoding="utf-8") as f:
         model = json.load(f)
     bones = {b["name"]: b for b in model["skeleton"]["bones"]}
@@ -173,7 +173,8 @@ def fighter_shapes(path):
     shapes = []
     for p in model["parts"]:
         origin, off = at(p.get("bone", "")), p.get("offset", [0, 0, 0])
-        shapes.append(Shape(p.get("shape", "cube"), tuple(origin[i] + off[i] for i in range(3)), IDENTITY,
+        axes = rotation(p["rotation"]) if "rotation" in p else IDENTITY
+        shapes.append(Shape(p.get("shape", "cube"), tuple(origin[i] + off[i] for i in range(3)), axes,
                             tuple(p.get("size", [1, 1, 1])), rgba(p.get("color", "#c0c0c0")), p.get("name", p.get("bone", ""))))
     return shapes, at
 

@@ -60,6 +60,8 @@ public static class DemoScenes
         (GuildDemo.OfficerName, GuildDemo.BuildOfficer),
         (GuildDemo.BoxName, GuildDemo.BuildBox),
         (GuildDemo.LeagueName, GuildDemo.BuildLeague),
+        (LineupDemo.UnitName, LineupDemo.BuildUnits),
+        (LineupDemo.EnemyName, LineupDemo.BuildEnemies),
     ];
 
     /// <summary>Adds a scene selectable with --scene (before <see cref="RegisterAll"/> runs).</summary>

@@ -58,6 +58,21 @@ internal static class TemplateFields
         result = null;
         why = "";
         var target = Nullable.GetUnderlyingType(type) ?? type;
+        // A vector is an array of its two or three numbers.
+        if (value.ValueKind == JsonValueKind.Array && (target == typeof(System.Numerics.Vector2) || target == typeof(System.Numerics.Vector3)))
+        {
+            var n = target == typeof(System.Numerics.Vector2) ? 2 : 3;
+            if (value.GetArrayLength() != n || value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
+            {
+                why = $"{value.GetRawText()} is not {n} numbers";
+                return false;
+            }
+
+            result = n == 2 ? new System.Numerics.Vector2(value[0].GetSingle(), value[1].GetSingle())
+                : new System.Numerics.Vector3(value[0].GetSingle(), value[1].GetSingle(), value[2].GetSingle());
+            return true;
+        }
+
         if (value.ValueKind == JsonValueKind.Array && ElementType(target) is { } element)
         {
             return TryConvertList(root, value, target, element, sprites, out result, out why);
@@ -69,6 +84,14 @@ internal static class TemplateFields
             why = $"sprite \"{spriteName}\" not found";
             return result != null;
         }
+        // A texture field names a picture of the template's bundle as a sprite field does, and takes its whole texture.
+        if (value.ValueKind == JsonValueKind.String && target == typeof(Texture) && value.GetString() is { } textureName && !textureName.StartsWith('@'))
+        {
+            result = sprites?.Invoke(textureName)?.Texture;
+            why = $"texture \"{textureName}\" not found";
+            return result != null;
+        }
+
         if (value.ValueKind == JsonValueKind.String && value.GetString() is { } text && text.StartsWith('@'))
         {
             var path = text[1..].Trim('/');

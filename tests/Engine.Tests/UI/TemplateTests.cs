@@ -245,6 +245,9 @@ public class UiTemplateTests : UiTest
         public Image?[] Images = [];
         public List<Sprite?> Sprites = [];
         public Sprite? One { get; set; }
+        public Texture? Sheet { get; set; }
+        public System.Numerics.Vector2 Size = System.Numerics.Vector2.One;
+        public System.Numerics.Vector2 Other = System.Numerics.Vector2.One;
         public List<int> Counts = [7];
     }
 
@@ -255,7 +258,7 @@ public class UiTemplateTests : UiTest
         const string json = """
             { "format": 1, "root": { "kind": "panel", "name": "Number",
                 "components": [ { "type": "test_digits", "fields": {
-                  "Images": ["@d0", "@d1"], "Sprites": ["ui/star", "ui/frame"], "One": "ui/star", "Counts": [1, "x"] } } ],
+                  "Images": ["@d0", "@d1"], "Sprites": ["ui/star", "ui/frame"], "One": "ui/star", "Sheet": "ui/frame", "Size": [0.5, 2], "Other": [1, "y"], "Counts": [1, "x"] } } ],
                 "children": [ { "kind": "image", "name": "d0" }, { "kind": "image", "name": "d1" } ] } }
             """;
         var made = SceneObject.Instantiate(UiTemplate.Build(json, "digits", _res)!);
@@ -264,6 +267,12 @@ public class UiTemplateTests : UiTest
         Assert.Equal(["d0", "d1"], digits.Images.Select(i => i!.Object.Name));
         Assert.Equal(["ui/star", "ui/frame"], digits.Sprites.Select(s => s!.Name));
         Assert.Equal("ui/star", digits.One?.Name);
+        // A texture member names a picture as a sprite member does and takes the picture's texture.
+        Assert.NotNull(digits.Sheet);
+        Assert.Same(digits.Sprites[1]!.Texture, digits.Sheet);
+        // A vector member takes its numbers; a bad one is left as it was.
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 2f), digits.Size);
+        Assert.Equal(System.Numerics.Vector2.One, digits.Other);
         Assert.Equal([7], digits.Counts);
         Assert.Contains(Logs.Warnings, w => w.Contains("Counts: element 1", StringComparison.Ordinal));
     }

@@ -150,8 +150,11 @@ public static class EffectTemplate
 
         var r = child.AddComponent<PrimitiveRenderer>();
         r.Shape = ShapeNamed(Str(e, "shape"), ignoreCase: false) ?? PrimitiveShape.Sphere;
-        var size = Num(e, "size", 0.5f);
-        r.Size = PrimitiveRenderer.SizeToFill(r.Shape, new System.Numerics.Vector3(size));
+        // A size is the edge of the box the shape fills, or that box's three extents (a flat disc on the floor).
+        var size = e.TryGetProperty("size", out var box) && box.ValueKind == JsonValueKind.Array && box.GetArrayLength() == 3 && box.EnumerateArray().All(v => v.ValueKind == JsonValueKind.Number)
+            ? new System.Numerics.Vector3(box[0].GetSingle(), box[1].GetSingle(), box[2].GetSingle())
+            : new System.Numerics.Vector3(Num(e, "size", 0.5f));
+        r.Size = PrimitiveRenderer.SizeToFill(r.Shape, size);
         r.Lit = false;
         // A delayed system shows nothing until it begins to emit.
         r.Enabled = ps.StartDelay <= 0f;

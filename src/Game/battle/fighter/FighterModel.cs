@@ -167,10 +167,24 @@ public static class FighterModel
         {
             "sphere" => PrimitiveShape.Sphere,
             "cylinder" => PrimitiveShape.Cylinder,
+            "capsule" => PrimitiveShape.Capsule,
             _ => PrimitiveShape.Cube,
         };
         r.Size = PrimitiveRenderer.SizeToFill(r.Shape, Vec(p, "size", Vector3.One));
-        r.Offset = Vec(p, "offset", Vector3.Zero);
+
+        // A turned part (a cape hanging back, a tube across the shoulder) turns on its own object, so its
+        // offset is taken in the bone's frame before the turn: the part's object stands at the offset.
+        if (p.TryGetProperty("rotation", out _))
+        {
+            var turn = Vec(p, "rotation", Vector3.Zero);
+            part.Transform.LocalPosition = Vec(p, "offset", Vector3.Zero);
+            part.Transform.LocalRotation = MathX.Euler(turn.X, turn.Y, turn.Z);
+        }
+        else
+        {
+            r.Offset = Vec(p, "offset", Vector3.Zero);
+        }
+
         r.Material.Name = Str(p, "material");
 
         // A part of a model group ("group": n) shows only while its group is switched on (group 0 from

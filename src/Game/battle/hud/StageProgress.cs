@@ -111,7 +111,8 @@ public class count_panel : Component
             if (back != null)
             {
                 var c = back.Color;
-                back.Color = c with { A = a - 2f * dt };
+                // The old digit fades out in half a second and is gone: an alpha never falls below nothing.
+                back.Color = c with { A = MathF.Max(0f, a - 2f * dt) };
             }
 
             if (front != null)

@@ -33,6 +33,21 @@ public sealed class WidgetTests : HudTestBase
         Assert.Equal(0f, panel.getCount());
     }
 
+    // An old digit fades out and stays out: a colour's alpha below zero is drawn as a see-through
+    // times a see-through, a white block where the first digit's picture-less copy lies under it.
+    [Fact]
+    public void The_old_digits_under_the_timer_fade_out_to_nothing_and_no_further()
+    {
+        var panel = Timer(30f);
+        Frames(60);
+        foreach (var back in panel.figures_back)
+        {
+            Assert.InRange(back!.Color.A, 0f, 1f);
+        }
+
+        Assert.Equal(0f, panel.figures_back[0]!.Color.A);
+    }
+
     [Fact]
     public void At_59_and_a_half_seconds_the_digits_read_5_9_5_0_with_a_full_ring()
     {

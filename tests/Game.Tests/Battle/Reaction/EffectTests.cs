@@ -306,16 +306,19 @@ public sealed class EffectTests : FighterTest
     [InlineData(5)]
     public void The_attribute_auras_rest_on_the_floor_round_their_figure(int attribute)
     {
-        // The aura plays at a figure's feet; its glow must wrap the body above the floor, not sink half into it.
+        // The aura plays at a figure's feet: a glow on the floor round them, neither sunk into the floor
+        // nor rising over the body, where it would hide the figure behind a coloured ball.
         var path = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "vfx_battle", "cm_052_zokusei_aura" + attribute + ".prefab");
         var o = Spawn(File.ReadAllText(path), null);
         var glows = o.GetComponentsInChildren<Engine.View.PrimitiveRenderer>().ToList();
         Assert.NotEmpty(glows);
         foreach (var glow in glows)
         {
-            var (centre, height) = (glow.Transform.Position.Y + glow.Offset.Y, glow.Size.Y * glow.Transform.LossyScale.Y);
+            var filled = glow.Shape is Engine.View.PrimitiveShape.Cylinder or Engine.View.PrimitiveShape.Capsule ? 2f : 1f;
+            var (centre, height) = (glow.Transform.Position.Y + glow.Offset.Y, glow.Size.Y * filled * glow.Transform.LossyScale.Y);
             Assert.True(centre - (height / 2) >= -0.05f, glow.Object.Name + " sinks below the floor (its foot at " + (centre - (height / 2)) + ")");
-            Assert.True(centre + (height / 2) >= 1.2f, glow.Object.Name + " does not reach the figure's chest (its top at " + (centre + (height / 2)) + ")");
+            Assert.True(centre + (height / 2) < 0.1f, glow.Object.Name + " rises over the figure's body (its top at " + (centre + (height / 2)) + ")");
+            Assert.True(glow.Size.X >= 1f && glow.Size.Z >= 1f, glow.Object.Name + " is no glow round the feet (" + glow.Size + ")");
         }
     }
 }

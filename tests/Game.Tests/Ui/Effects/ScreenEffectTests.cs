@@ -113,6 +113,11 @@ public sealed class ScreenEffectTests : UiTestBase
 
         var ball = GmUIFactory.CreateSynthEffect()!.GetComponent<GmSynthEffectBallEf>()!;
         Assert.NotNull(ball._UiMeshParticle);
+        // Its trail is soft motes of the particle sheet a few pixels across, never large plain squares.
+        var trail = ball._UiMeshParticle!;
+        Assert.NotNull(trail.texture);
+        Assert.Equal((4, 2), (trail.TextureTilesX, trail.TextureTilesY));
+        Assert.True(trail.ScaleMax.X * 100f <= 20f && trail.ScaleMax.Y * 100f <= 20f, $"the trail's motes reach {trail.ScaleMax * 200f} pixels");
         var arrived = false;
         ball.OnEndDelegate += () => arrived = true;
         ball.Setup();
