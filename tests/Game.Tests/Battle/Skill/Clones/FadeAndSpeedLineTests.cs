@@ -178,7 +178,8 @@ public sealed class FadeAndSpeedLineTests : CloneTestBase
 
         var meshes = sp.parts.ToDictionary(p => p.MeshAt(p.Renderer.Transform.LossyScale), p => p.Renderer);
         var draws = Graphics.FrameDraws.Where(d => meshes.ContainsKey(d.Mesh)).ToList();
-        Assert.Equal(sp.parts.Count * VMSpeedEffect.TrailCopies, draws.Count);
+        // A part hidden until its skill shows it (a model group) leaves no trail.
+        Assert.Equal(sp.parts.Count(p => p.Renderer.IsActiveAndEnabled && p.Renderer.Object.ActiveInHierarchy) * VMSpeedEffect.TrailCopies, draws.Count);
         foreach (var group in draws.GroupBy(d => d.Mesh))
         {
             var part = meshes[group.Key];
