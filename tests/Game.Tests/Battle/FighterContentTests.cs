@@ -244,8 +244,9 @@ public sealed class FighterContentTests : FighterTest
             var renderers = o.GetComponentsInChildren<PrimitiveRenderer>(true);
             var body = renderers.FirstOrDefault(r => r.Object.Name == "Breast_mesh")?.Color;
             var holders = new[] { "R_Weapon", "L_Weapon" }.Select(b => o.Transform.FindDeep(b)).OfType<Transform>().ToList();
-            var weapon = renderers.Where(r => holders.Any(h => r.Transform.IsChildOf(h))
-                || r.Transform.Parent?.Object.Name is "R_Hand" or "L_Hand").ToList();
+            // The dress a kind wears on its hands (claws, fists: "look_" parts) is no weapon.
+            var weapon = renderers.Where(r => !r.Object.Name.StartsWith("look_", StringComparison.Ordinal)
+                && (holders.Any(h => r.Transform.IsChildOf(h)) || r.Transform.Parent?.Object.Name is "R_Hand" or "L_Hand")).ToList();
             if (weapon.Count == 0)
             {
                 continue;
