@@ -26,7 +26,7 @@ public static class BattleResultLine
         {
             // A versus ends in the score window's judgement, not in a clear: say what it showed.
             var (mine, other) = scene.ScorePoints;
-            var verdict = mine > other ? "win" : mine < other ? "lose" : "draw";
+            var verdict = scene.VersusOutcome > 0 ? "win" : scene.VersusOutcome < 0 ? "lose" : "draw";
             return string.Create(CultureInfo.InvariantCulture, $"result: versus={verdict} score={mine}-{other} time={scene.GameDuration:0.###} kills={kills}");
         }
 
