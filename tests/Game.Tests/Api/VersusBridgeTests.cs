@@ -340,6 +340,23 @@ public sealed class VersusBridgeTests : ApiTestBase
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler", seconds: 30);
     }
 
+    /// <summary>A friend's challenge that ends unanswered clears its room: the heading keeps naming the friend's match under the closing dialog.</summary>
+    [Fact]
+    public void A_friends_challenge_that_ended_keeps_its_heading()
+    {
+        var bridge = Bridge();
+        GmGameRepository.Instance.battleRoomDescriptor.IsDedevirFriends = true;
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene set up");
+        var friend = GMSystemTextManager.Instance.Get("BATTLE_FRIEND");
+        Assert.Equal(friend, scene._HeadingText!.Value);
+        bridge.TimeOutedBattle();
+        PumpFor(0.2);
+        Assert.False(GmGameRepository.Instance.battleRoomDescriptor.IsDedevirFriends);
+        Assert.Equal(friend, scene._HeadingText.Value);
+    }
+
     [Fact]
     public void A_four_player_matching_scene_shows_its_heading_and_no_league_standing()
     {

@@ -250,9 +250,21 @@ public class sceneBattleMatching : VMScene
             : "BATTLE_LEAGUE";
     }
 
+    /// <summary>The heading's key as last shown.</summary>
+    private string? _headingShown;
+
     private void UpdateHeading()
     {
-        var text = GMSystemTextManager.Instance.Get(HeadingKey(GmGameRepository.Instance.GameInfo.game_mode, GmGameRepository.Instance.battleRoomDescriptor));
+        var key = HeadingKey(GmGameRepository.Instance.GameInfo.game_mode, GmGameRepository.Instance.battleRoomDescriptor);
+        if (key == "BATTLE_LEAGUE" && _headingShown is { } shown && shown != key)
+        {
+            // A match of another kind that ended here (a friend who let the challenge pass) clears the
+            // room it was: the heading keeps its kind under the closing dialog, never a league match.
+            return;
+        }
+
+        _headingShown = key;
+        var text = GMSystemTextManager.Instance.Get(key);
         if (_HeadingText != null && _HeadingText.Value != text)
         {
             _HeadingText.Value = text;
