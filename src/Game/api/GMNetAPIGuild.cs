@@ -376,7 +376,9 @@ public class GMNetAPIGuild : GMNetAPIBase
             return;
         }
 
+        // The count follows the members listed, so a member who joined since the guild was read is counted.
         target.members = reply.members;
+        target.guild.count = reply.members?.Length ?? 0;
     }
 
     private static void FetchExistGuild(JsonNode? body)

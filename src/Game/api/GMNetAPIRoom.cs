@@ -102,6 +102,16 @@ public partial class GMNetAPIRoom : GMNetAPIBase
         VS4_GUILD_MATCHING = 4402,
     }
 
+    /// <summary>A free four-player room's seconds left before it closes with who is seated, as its last "room_br/info" said; none for any other room.</summary>
+    public int? FreeWaitRemain { get; private set; }
+
+    /// <summary>When <see cref="FreeWaitRemain"/> was read (seconds since the application started).</summary>
+    public float FreeWaitReadAt { get; private set; }
+
+    /// <summary>The free room's seconds left now, counted down from the last answer; none for any other room.</summary>
+    public int? FreeWaitLeft(float now) =>
+        FreeWaitRemain is { } remain ? Math.Max(0, (int)Math.Ceiling(remain - (now - FreeWaitReadAt))) : null;
+
     /// <summary>The current versus room: entry and room ids, the room's number and how the match was started.</summary>
     public class BattleRoomDescriptor
     {
@@ -704,10 +714,12 @@ public partial class GMNetAPIRoom : GMNetAPIBase
                 token = Optional(qorm, "token") is JsonValue tv && tv.TryGetValue<string>(out var credential) ? credential : "",
             };
         var fps = qorm == null ? 0 : GMNetJson.Int(qorm, "cps");
+        int? waitRemain = Optional(room, "wait_remain") is JsonValue wv && wv.TryGetValue<int>(out var w) ? Math.Max(0, w) : null;
 
         // Everything read: the room's state is taken over.
         descriptor.GameRoomName = gameId;
         mRoomStatus = status;
+        (FreeWaitRemain, FreeWaitReadAt) = (waitRemain, Engine.Loop.Time.RealtimeSinceStartup);
         if (stage != null)
         {
             game.SelectStage = stage;

@@ -68,6 +68,26 @@ public sealed class QormMemoryRelay
         }
     }
 
+    /// <summary>
+    /// The relay itself goes: every client's session breaks at once and each hears a session error at
+    /// its next dispatch; nobody is told of another's leave, as no relay is left to tell it, and what
+    /// was still on its way is lost. A client whose transport would first try to reconnect hears the
+    /// error <paramref name="errorAfterFrames"/> of its frames later, its session down meanwhile.
+    /// </summary>
+    public void Outage(Exception? error = null, int errorAfterFrames = 0)
+    {
+        foreach (var client in clients)
+        {
+            client.Cut();
+        }
+
+        topics.Clear();
+        foreach (var client in clients)
+        {
+            client.Post(l => l.SessionError(error), errorAfterFrames);
+        }
+    }
+
     private long Now() => Clock?.Invoke() ?? QormpsTime.GetUnixTimeMilliseconds();
 
     private void Subscribe(Client client, string topic)
@@ -195,6 +215,14 @@ public sealed class QormMemoryRelay
             }
 
             subscribed.Clear();
+        }
+
+        /// <summary>Closed with the relay: its topics and everything on its way to it go, with no notice to anyone.</summary>
+        public void Cut()
+        {
+            closed = true;
+            subscribed.Clear();
+            inbox.Clear();
         }
 
         public override void Cleanup()

@@ -113,6 +113,24 @@ public sealed class GuildApiTests : ApiTestBase
         Assert.Equal(["gm_scene_home"], SceneChanges);
     }
 
+    /// <summary>A member refresh after someone joined: the guild's member count follows the members listed, as after an accept.</summary>
+    [Fact]
+    public void A_member_refresh_counts_the_members_it_lists()
+    {
+        User.guild_id = 5;
+        var held = Held(5, 1);
+        held.guild.count = 1;
+        GMGuildManager.Instance.AddGuildData(held);
+        _guild.ConnectSuccess(GMNetAPIGuild.GET_MEMBER, new JsonObject
+        {
+            ["guild"] = GuildJson(5, "g"), ["members"] = new JsonArray(MemberJson(1), MemberJson(2)),
+        });
+
+        var own = GMGuildManager.Instance.SelfGuildData!;
+        Assert.Equal([1, 2], own.members!.Select(m => m.uid));
+        Assert.Equal(2, own.guild.count);
+    }
+
     [Fact]
     public void A_member_list_whose_member_uid_is_a_text_is_logged_with_its_path_and_keeps_the_members()
     {

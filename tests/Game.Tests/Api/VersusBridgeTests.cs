@@ -340,6 +340,41 @@ public sealed class VersusBridgeTests : ApiTestBase
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler", seconds: 30);
     }
 
+    /// <summary>A friend's challenge that ends unanswered clears its room: the heading keeps naming the friend's match under the closing dialog.</summary>
+    [Fact]
+    public void A_friends_challenge_that_ended_keeps_its_heading()
+    {
+        var bridge = Bridge();
+        GmGameRepository.Instance.battleRoomDescriptor.IsDedevirFriends = true;
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.Bridge != null, "the scene set up");
+        var friend = GMSystemTextManager.Instance.Get("BATTLE_FRIEND");
+        Assert.Equal(friend, scene._HeadingText!.Value);
+        bridge.TimeOutedBattle();
+        PumpFor(0.2);
+        Assert.False(GmGameRepository.Instance.battleRoomDescriptor.IsDedevirFriends);
+        Assert.Equal(friend, scene._HeadingText.Value);
+    }
+
+    /// <summary>A free four-player room waiting for players: the scene counts down the seconds the room's answer gave it until it starts with who is seated.</summary>
+    [Fact]
+    public void A_free_four_player_room_shows_the_seconds_until_it_starts()
+    {
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_BR4;
+        GmGameRepository.Instance.battleRoomDescriptor.RoomIdForBr = 5;
+        var qorm = new JsonObject { ["ipv4_address"] = "", ["ipv6_address"] = "", ["tcp_port"] = 0, ["udp_port"] = 0, ["cps"] = 30 };
+        Reply(GMNetAPIRoom.BR_INFO, new JsonObject { ["room"] = new JsonObject { ["game_id"] = "g", ["status"] = 2, ["players"] = new JsonArray(1), ["team"] = new JsonObject(), ["qorm"] = qorm, ["wait_remain"] = 42 } });
+
+        // The bridge asks for the room once the deck is chosen.
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Assert.False(scene._FreeWaitText!.Object.ActiveSelf);
+        Pump(() => scene._FreeWaitText.Object.ActiveSelf, "the count-down");
+        Assert.Contains(scene._FreeWaitText.Value, new[] { "開始まで あと42秒", "開始まで あと41秒" });
+    }
+
     [Fact]
     public void A_four_player_matching_scene_shows_its_heading_and_no_league_standing()
     {

@@ -253,6 +253,62 @@ public sealed class VersusScreenTests : ApiTestBase
         Assert.Equal(now.AddSeconds(GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.ALWAYS_MATCHING_WAIT_TIME)).AddSeconds(-1), versus.nextBattlePollingTime, TimeSpan.FromSeconds(1));
     }
 
+    /// <summary>
+    /// A league notice taken: its count-down stops with it, so running out it neither lets the taken
+    /// match pass (the pause of anytime matching, the decline) nor holds back the count of the next
+    /// notice, which starts from the top.
+    /// </summary>
+    [Fact]
+    public void A_league_notice_taken_stops_its_count_down_and_the_next_notice_counts_from_the_top()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 20, DateTimeKind.Utc);
+        GmVersusNotificationController.UtcNow = () => now;
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        var versus = App.versus!;
+        versus.isPollingNow = true;
+        var pause = versus.nextBattlePollingTime;
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
+        Host.Step();
+        now = now.AddSeconds(3);
+        Host.Step();
+        Assert.Equal("7", ui._NewChallenger!.CountDownText!.Value);
+
+        ui.PushVersusButton();
+        Host.Step();
+        Assert.False(ui.IsChallenger());
+        now = now.AddSeconds(1);
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
+        Host.Step();
+        Assert.Equal("10", ui._NewChallenger.CountDownText.Value);
+        ui.CancelAnimationChallenger();
+        for (var s = 0; s < 12; s++)
+        {
+            now = now.AddSeconds(1);
+            Host.Step();
+        }
+
+        Assert.Equal(pause, versus.nextBattlePollingTime);
+    }
+
+    /// <summary>Only the switch's first opening turns anytime matching on; a later one (the league tutorial's, after the home's) keeps the player's setting.</summary>
+    [Theory]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void The_switch_opens_switched_on_only_the_first_time(bool openedBefore, bool set, bool on)
+    {
+        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = openedBefore;
+        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(set);
+        var opened = false;
+        ui.OpenAnytimeMatchingButton(() => opened = true);
+        Pump(() => opened, "the switch's opening");
+        Assert.Equal((on, true), (ui.needLeagueEntry, GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView));
+    }
+
     [Fact]
     public void The_notice_plays_its_entrance_each_time_it_is_shown_and_raises_its_finish_event_at_the_end()
     {

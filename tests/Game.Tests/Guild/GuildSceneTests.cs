@@ -100,6 +100,13 @@ public sealed class GuildSceneTests : GuildTestBase
         form.OnClickCreate();
         Assert.True(form._ConfirmWindow!.IsOpen());
         Assert.Equal("ABCDEFGHIJKLMNOP", form._confirmGuildNameText!.Value);
+
+        // Each value beside its label.
+        foreach (var (value, key) in new[] { (form._confirmGuildNameText, "GUILD_NAME"), (form._confirmRequireLeaguePointText!, "GUILD_NEED_LEAGUEPT"), (form._confirmWantedTypeText!, "GUILD_WANTED"), (form._confirmPolicyTypeText!, "GUILD_POLICY") })
+        {
+            var row = value.Object.Transform.Parent!.Object.GetComponentsInChildren<Engine.UI.Text>().Where(t => t != value && Math.Abs(t.Object.Transform.LocalPosition.Y - value.Object.Transform.LocalPosition.Y) < 1);
+            Assert.Equal([T(key)], row.Select(t => t.Value));
+        }
         var coins = User.coin_free;
         form.OnClickConfirm();
         AwaitReply(GMNetAPIGuild.CREATE, 0);

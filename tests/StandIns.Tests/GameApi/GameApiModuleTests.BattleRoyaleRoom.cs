@@ -161,13 +161,20 @@ public sealed partial class GameApiModuleTests
             await RoomCallAsync(server, "room_br/ready", token, new JsonObject { ["room_id"] = room });
         }
 
+        // Its players are told the seconds left, for their count-down, while it waits.
+        async Task<int?> WaitRemain() =>
+            (int?)(await RoomCallAsync(server, "room_br/info", tokens[0], new JsonObject { ["room_id"] = room }))["room"]!["wait_remain"];
+        Assert.Equal(RoomArea.FreeBrWaitSeconds, await WaitRemain());
         clock.Advance(TimeSpan.FromSeconds(RoomArea.FreeBrWaitSeconds - 1));
+        Assert.Equal(1, await WaitRemain());
         Assert.Equal(1, (await BrInfoAsync(server, tokens[0], room)).Status);
         clock.Advance(TimeSpan.FromSeconds(1));
         foreach (var token in tokens)
         {
             Assert.Equal(after, (await BrInfoAsync(server, token, room)).Status);
         }
+
+        Assert.Null(await WaitRemain());
 
         var (_, late) = await PlayerAsync(server);
         Assert.NotEqual(room, (int)(await RoomCallAsync(server, "room_br/entry", late, Br(1)))["room_id"]!);

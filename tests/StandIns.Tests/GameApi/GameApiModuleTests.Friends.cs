@@ -85,6 +85,28 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((1, 1), (FriendCount(api, uidA), FriendCount(api, uidB)));
     }
 
+    /// <summary>A friend who logged in long ago but is playing now is listed as seen now, not at the login.</summary>
+    [Fact]
+    public async Task A_friend_playing_since_a_login_long_ago_is_listed_as_seen_at_their_last_request()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var api = server.Module<GameApiModule>();
+        var (_, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var uidB = UidOf(api, deviceB);
+        var (path, make) = ("room/entry", "{\"mode\":2,\"rtt\":0}");
+        await JoinNumberedRoomAsync(server, path, make, b, await MakeNumberedRoomAsync(server, path, make, a));
+        await RoomCallAsync(server, UserArea.Login, b, new JsonObject { ["device_token"] = "" });
+        var login = api.Now;
+
+        clock.Advance(TimeSpan.FromMinutes(17));
+        await FriendListAsync(server, b);
+        var seen = (await FriendListAsync(server, a))["info"]![0]!["user"]!;
+        Assert.Equal(uidB, (long)seen["uid"]!);
+        Assert.Equal(login + (17 * 60), (long)seen["last_access"]!);
+    }
+
     [Fact]
     public async Task A_player_with_a_full_friend_list_still_plays_the_room_but_makes_no_friend_and_a_friend_deleted_by_one_side_comes_back()
     {

@@ -260,12 +260,18 @@ public sealed partial class GameApiModuleTests
         int Copies(int uid) => api.WithState(p => Rewards.Figures(p.FindUid(uid)!, units: true).OfType<JsonObject>().Count(f => (int)f["master_id"]! == 1));
         var before = (Copies(uidA), Copies(uidB));
 
+        // The giver's unit list counts the copies held on each of them, as the donation row shows them.
+        async Task<int[]> Held(string token) =>
+            [.. (await RoomCallAsync(server, UnitArea.List, token, new JsonObject()))["unit"]!.AsArray().Where(u => (int)u!["master_id"]! == 1).Select(u => (int)u!["num"]!)];
+        Assert.Equal(new[] { 2, 2 }, await Held(b));
+
         Assert.Equal(1, (int)(await GuildNodeAsync(server, "guild/donation_list", b, null))[0]!["donatable"]!);
         var given = await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = id });
         Assert.Equal((1, 1, 0), ((int)given["donation"]!["donation_num"]!, (int)given["donation"]!["donate"]!, (int)given["donation"]!["donatable"]!));
         Assert.Equal(1, (int)given["unit"]!["num"]!["to"]!);
         Assert.Equal(GuildArea.DonationCoin, (int)given["reward"]!["coin_free"]!["to"]! - (int)given["reward"]!["coin_free"]!["from"]!);
         Assert.Equal((before.Item1 + 1, before.Item2 - 1), (Copies(uidA), Copies(uidB)));
+        Assert.Equal(new[] { 1 }, await Held(b));
         await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = id }, GuildArea.InvalidCode);
 
         // The asker's next poll holds the notice, once.

@@ -46,13 +46,15 @@ public sealed partial class GameApiModuleTests
         }
 
         var units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray();
-        // The list adds each skill's book flags and the unit's power to the record.
+        // The list adds each skill's book flags, the unit's power and the copies held (one each) to the record.
         Assert.All(units, u => Assert.Equal(3, u!["a_skill_progress"]!.AsArray().Count));
         Assert.All(units, u => Assert.True((int)u!["power_point"]! > 0));
+        Assert.All(units, u => Assert.Equal(1, (int)u!["num"]!));
         foreach (var unit in units)
         {
             unit!.AsObject().Remove("a_skill_progress");
             unit.AsObject().Remove("power_point");
+            unit.AsObject().Remove("num");
         }
 
         Assert.Equal(record["unit"]!.ToJsonString(), units.ToJsonString());

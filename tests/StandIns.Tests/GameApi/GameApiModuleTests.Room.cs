@@ -207,21 +207,32 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((2102, 2, roomC), await PollAsync(server, a, entryA));
     }
 
-    /// <summary>How long a waiting entry may go unpolled and still be paired: twelve of its poller's intervals (5 s in the matching scene, 30 s in the background).</summary>
+    /// <summary>
+    /// How long a waiting entry may go unpolled and still be paired: twelve of its poller's intervals
+    /// (5 s in the matching scene, 30 s in the background), and not once its player's program was
+    /// started again (the closed one polled it; the new one knows nothing of it).
+    /// </summary>
     [Theory]
-    [InlineData(0, 55, true)]
-    [InlineData(0, 65, false)]
-    [InlineData(1, 330, true)]
-    [InlineData(1, 390, false)]
-    public async Task A_waiting_entry_is_paired_only_within_a_few_of_its_polling_intervals(int anytime, int silentSeconds, bool paired)
+    [InlineData(0, 55, false, true)]
+    [InlineData(0, 65, false, false)]
+    [InlineData(1, 330, false, true)]
+    [InlineData(1, 390, false, false)]
+    [InlineData(0, 5, true, false)]
+    [InlineData(1, 5, true, false)]
+    public async Task A_waiting_entry_is_paired_only_within_a_few_of_its_polling_intervals(int anytime, int silentSeconds, bool restarted, bool paired)
     {
         var clock = new ManualClock();
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
-        var (_, a) = await PlayerAsync(server);
+        var (deviceA, a) = await PlayerAsync(server);
         var (_, b) = await PlayerAsync(server);
         var entryA = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = anytime)))["entry_id"]!;
         await PollAsync(server, a, entryA);
         clock.Advance(TimeSpan.FromSeconds(silentSeconds));
+        if (restarted)
+        {
+            Uid(await CallAsync(UserArea.GetUid, a, new JsonObject { ["device_id"] = deviceA }, server: server));
+        }
+
         var entryB = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
         Assert.Equal(paired ? 2 : 1, (await PollAsync(server, b, entryB)).Status);
     }

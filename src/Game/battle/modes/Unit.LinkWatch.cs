@@ -266,7 +266,7 @@ public partial class Unit
     /// The link watch of one frame (not in the first 5 s, in versus debug mode or once the battle is
     /// finished): this client's own fighter silent for more than 3 s loses the battle; a rival silent
     /// for more than 1 s freezes it at low latency and for more than 3 s wins it, while this client's
-    /// own link is healthy (a frozen rival is given an empty input record, so it stands still). In the
+    /// own link is healthy, its sends fresh and its session connected (a frozen rival is given an empty input record, so it stands still). In the
     /// battle royale a silent rival is voted out through the game flag "Kick" + its team instead.
     /// True when the fighter's work stops for this frame.
     /// </summary>
@@ -293,7 +293,7 @@ public partial class Unit
             return true;
         }
 
-        if (scene.getCurrentPlayer()?.common.getSendDuration() >= 3f)
+        if (scene.getCurrentPlayer()?.common.getSendDuration() >= 3f || scene.OwnSessionDown)
         {
             return false;
         }

@@ -255,7 +255,12 @@ public sealed partial class GmQormApiBridge
     {
         var scene = SceneGame;
         int win;
-        if (IsBattleRoyale)
+        if (IsBattleRoyale && scene is { NoContest: true })
+        {
+            // Broken off by the servers' link: no side placed.
+            win = 0;
+        }
+        else if (IsBattleRoyale)
         {
             var rank = mQormController?.GetUnit(0, team)?.common.VersusRank ?? -1;
             win = rank >= 0 ? rank : 1;
@@ -276,6 +281,7 @@ public sealed partial class GmQormApiBridge
             app.MutexCount = 0;
         }
 
+        SceneGame?.CountedResult = GMBattleManager.Instance.result;
         mQormController?.OpenVersusScoreWindow();
         StartRoutine(UploadToS3());
     }

@@ -105,6 +105,9 @@ public partial class GmQormController : IQormRoomHandler
     /// <summary>The handler joined a room of the real-time library.</summary>
     public bool IsOnline => Realtime is { IsInRoom: true };
 
+    /// <summary>The room's real-time session is there but not connected (reconnecting, or broken).</summary>
+    public bool IsSessionDown => Realtime is { } room && room.SessionState != Qormps.SessionState.CONNECTED;
+
     /// <summary>The process is in a real-time room: a headless run's frames keep to real time.</summary>
     public static bool KeepsRealTime => Realtime is { IsInRoom: true };
 
@@ -400,7 +403,7 @@ public partial class GmQormController : IQormRoomHandler
 
     public void SessionClosed() => Log.Warning("Session Closed");
 
-    /// <summary>A broken session: in battle a loss by disconnect, on the matching scene the error dialog and home.</summary>
+    /// <summary>A broken session: in battle no contest, on the matching scene the error dialog and home.</summary>
     public void SessionError(Exception? error)
     {
         var text = new System.Text.StringBuilder();
@@ -414,7 +417,7 @@ public partial class GmQormController : IQormRoomHandler
         Log.Warning(text.ToString());
         if (_scene != null)
         {
-            _scene.ForceDisconnect(false);
+            _scene.EndAsNoContest();
         }
         else
         {

@@ -37,6 +37,9 @@ public partial class sceneGame
     /// <summary>The forced ends of this battle (win flag), in order; <see cref="ForceDisconnect"/> acts on the first only.</summary>
     public List<bool> ForcedEnds { get; } = [];
 
+    /// <summary>The battle was broken off by the loss of the link to the servers and counts as no contest (<see cref="EndAsNoContest"/>).</summary>
+    public bool NoContest { get; private set; }
+
     /// <summary>The routines started by name ("DisconnectWait", "CancelBattle"), in order.</summary>
     public List<string> StartedRoutines { get; } = [];
 
@@ -469,14 +472,8 @@ public partial class sceneGame
             return;
         }
 
-        isGameClear = true;
-        battle_finished_flag = true;
-        pause_player(true);
-        pause_enemy(true);
-        ForceDisconnected = true;
-        if (!isVersusStart)
+        if (StopForForcedEnd())
         {
-            StartCancelBattle();
             return;
         }
 
@@ -501,6 +498,66 @@ public partial class sceneGame
             Cancel4VSResult();
         }
     }
+
+    /// <summary>
+    /// Stops the battle for a forced end: fighting stops and the end is marked; before the start the
+    /// battle is cancelled, and true says there is nothing more to do.
+    /// </summary>
+    private bool StopForForcedEnd()
+    {
+        isGameClear = true;
+        battle_finished_flag = true;
+        pause_player(true);
+        pause_enemy(true);
+        ForceDisconnected = true;
+        if (isVersusStart)
+        {
+            return false;
+        }
+
+        StartCancelBattle();
+        return true;
+    }
+
+    /// <summary>
+    /// The link to the servers broke (the real-time session failed). A relay that goes down breaks
+    /// every member's session at once, and no member can tell whether the others lost theirs too or
+    /// what they did after it: each side judging a loss by disconnect for itself made both programs
+    /// show LOSE and the stand-in count the second report as the win. So the battle stops where it
+    /// stands and counts as no contest, a draw for every side and the same on every screen: nobody's
+    /// fighters are rung out, the result lines say 0 and carry the disconnect, and the score window
+    /// shows the result the room counted (a rival that kept its link and reported its win first is
+    /// told so by the room). Before the start the battle is cancelled as any forced end.
+    /// </summary>
+    public void EndAsNoContest()
+    {
+        if (ForceDisconnected)
+        {
+            return;
+        }
+
+        StartRoutine(InfoMessage(Unit.LinkLostMessage, 3f));
+        if (StopForForcedEnd())
+        {
+            return;
+        }
+
+        NoContest = true;
+        if (mQormController != null)
+        {
+            mQormController.IsDisconnected = true;
+        }
+
+        JudgeWinTeam();
+        mQormController?.LeaveAndCloseQorm();
+        if (game_mode == GAME_MODE.BATTLE_BR4)
+        {
+            Cancel4VSResult();
+        }
+    }
+
+    /// <summary>This client's real-time session is not connected (it reconnects or has broken): what it does not hear of a rival says nothing of the rival.</summary>
+    public bool OwnSessionDown => mQormController is { IsSessionDown: true };
 
     /// <summary>
     /// A member left the room: before the start the battle is cancelled; after it the leaver's fighters

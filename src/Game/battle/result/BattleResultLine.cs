@@ -3,7 +3,7 @@ using Game.Battle;
 
 namespace Game;
 
-/// <summary>The one-line summary a headless run prints when its battle ends: "result: cleared=true time=42.5 kills=7", for a versus "result: versus=draw score=0-0 time=98.3 kills=0".</summary>
+/// <summary>The one-line summary a headless run prints when its battle ends: "result: cleared=true time=42.5 kills=7", for a versus "result: versus=draw score=0-0 time=98.3 kills=0", its time the battle's own on its clock.</summary>
 public static class BattleResultLine
 {
     /// <summary>
@@ -26,8 +26,10 @@ public static class BattleResultLine
         {
             // A versus ends in the score window's judgement, not in a clear: say what it showed.
             var (mine, other) = scene.ScorePoints;
-            var verdict = mine > other ? "win" : mine < other ? "lose" : "draw";
-            return string.Create(CultureInfo.InvariantCulture, $"result: versus={verdict} score={mine}-{other} time={scene.GameDuration:0.###} kills={kills}");
+            var verdict = scene.VersusOutcome > 0 ? "win" : scene.VersusOutcome < 0 ? "lose" : "draw";
+            // The battle's length on its clock (the room's, in a room battle), not the time since the
+            // scene began: that counted each program's own opening, so one battle printed two lengths.
+            return string.Create(CultureInfo.InvariantCulture, $"result: versus={verdict} score={mine}-{other} time={scene.GetElapseTime():0.###} kills={kills}");
         }
 
         return string.Create(CultureInfo.InvariantCulture, $"result: cleared={(scene.isGameClear ? "true" : "false")} time={scene.GameDuration:0.###} kills={kills}");

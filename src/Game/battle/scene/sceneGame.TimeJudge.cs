@@ -205,7 +205,7 @@ public partial class sceneGame
         isGameClear = true;
     }
 
-    /// <summary>The own team wins with strictly the most living fighters, draws when another team ties, loses otherwise.</summary>
+    /// <summary>The own team wins with strictly the most living fighters, draws when another team ties, loses otherwise; a battle of no contest is a draw.</summary>
     public void JudgeWinTeam()
     {
         isWin = false;
@@ -213,6 +213,11 @@ public partial class sceneGame
         for (var t = 0; t < TEAM_MAX; t++)
         {
             team_remains[t] = GetRemainUnit(t);
+        }
+
+        if (NoContest)
+        {
+            return;
         }
 
         var own = MyTeamColor;
@@ -336,6 +341,11 @@ public partial class sceneGame
     /// <summary>Win, draw or loss of user <paramref name="uid"/>'s side by knock-outs (the room handler asks).</summary>
     public int GetBattleResult(int uid)
     {
+        if (NoContest)
+        {
+            return 0;
+        }
+
         var own = IsOwnUser(uid);
         var mine = getKill(own);
         var theirs = getKill(!own);
@@ -615,7 +625,11 @@ public partial class sceneGame
         OpenGreeting(game_mode is GAME_MODE.BATTLE_AI2 or GAME_MODE.BATTLE_BR4 ? "GreetingEnd4vs" : "GreetingEnd");
         JudgeWinTeam();
         int mine, other;
-        if (game_mode == GAME_MODE.BATTLE_BR4)
+        if (game_mode == GAME_MODE.BATTLE_BR4 && NoContest)
+        {
+            (mine, other) = (0, 0);
+        }
+        else if (game_mode == GAME_MODE.BATTLE_BR4)
         {
             isWin = GetRank(MyTeamColor) == 1;
             isDraw = false;
@@ -628,7 +642,13 @@ public partial class sceneGame
         }
 
         ScorePoints = (mine, other);
-        InstantiateAtOrigin("ui/action/Versus Score Window")?.GetComponent<VSResultScoreWindow>()?.Setup(mine, other);
+        VersusOutcome = game_mode != GAME_MODE.BATTLE_BR4 && CountedResult is { } counted ? Math.Sign(counted) : NoContest ? 0 : Math.Sign(mine - other);
+        if (VersusOutcome != Math.Sign(mine - other))
+        {
+            Log.Warning($"versus: the field's score {mine}-{other}, the room's counted result {VersusOutcome}: the result shows the room's");
+        }
+
+        InstantiateAtOrigin("ui/action/Versus Score Window")?.GetComponent<VSResultScoreWindow>()?.SetupOutcome(VersusOutcome);
         main_ui?.Show(false);
         ObjectBase.RemoveListAll();
         VersusResultPose();
@@ -637,6 +657,16 @@ public partial class sceneGame
 
     /// <summary>The own and the other side's points the score window was opened with.</summary>
     public (int Mine, int Other) ScorePoints { get; private set; }
+
+    /// <summary>
+    /// The result of a two-player room as the room counted it (the end report's <c>win</c>: 1, 0 or -1),
+    /// once its reply came. A room has one result for both players, and where a side's own judgement
+    /// differs from it (each side of a broken link judging a loss for itself) the screens show it.
+    /// </summary>
+    public int? CountedResult { get; set; }
+
+    /// <summary>The outcome the score window showed: 1 a win, 0 a draw, -1 a loss.</summary>
+    public int VersusOutcome { get; private set; }
 
     /// <summary>Battle-royale ranks by team colour (1 = first); 0 until ranked.</summary>
     public readonly int[] VersusRank = new int[TEAM_MAX];

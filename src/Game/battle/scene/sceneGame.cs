@@ -452,6 +452,15 @@ public partial class sceneGame : VMScene
     public void setUnit(Unit unit, int index, int team)
     {
         unit_commons[team, index] = unit.common;
+        if ((uint)team < TEAM_MAX && !TakesPart[team])
+        {
+            // The team is in the battle and standing: it shares the first place until it falls. A
+            // fighter's own rank is first set as it wakes, before its team is known (all as team 0),
+            // so the other teams had no placing while they stood: the board made a standing team
+            // first only by raising its 0, and the score window of a team standing at the end said
+            // it lost.
+            SetRank(team, -1);
+        }
         Log.Info("set unit [" + team + "," + index + "]");
     }
 

@@ -432,12 +432,18 @@ public static class GuildScenes
         var (confirm, confirmPanel) = Window(canvas, "GuildCreateConfirmWindow", new Vector2(900, 640));
         form._ConfirmWindow = confirm;
         confirm?.SetMessageText(T("GUILD_CREATE"));
-        form._confirmIconNode = Mark(confirmPanel, "Mark", new Vector2(-320, 160), 120);
-        form._confirmGuildNameText = Label(confirmPanel, "Name", "", new Vector2(80, 190), 32, 560, color: TitleUi.Gold);
-        form._confirmRequireLeaguePointText = Label(confirmPanel, "Need", "", new Vector2(80, 130), 26, 560);
-        form._confirmWantedTypeText = Label(confirmPanel, "Wanted", "", new Vector2(80, 80), 26, 560);
-        form._confirmPolicyTypeText = Label(confirmPanel, "Policy", "", new Vector2(80, 30), 26, 560);
-        form._confirmDescriptionField = TitleUi.Label("Description", confirmPanel, "", 24, new Vector2(760, 120), new Vector2(0, -80), Color.White, TextAnchor.UpperLeft);
+        // Each value beside its label, as on the form.
+        form._confirmIconNode = Mark(confirmPanel, "Mark", new Vector2(-340, 170), 110);
+        Label(confirmPanel, "NameLabel", T("GUILD_NAME"), new Vector2(-120, 200), 24, 240);
+        form._confirmGuildNameText = Label(confirmPanel, "Name", "", new Vector2(210, 200), 30, 420, color: TitleUi.Gold);
+        Label(confirmPanel, "NeedLabel", T("GUILD_NEED_LEAGUEPT"), new Vector2(-120, 145), 24, 240);
+        form._confirmRequireLeaguePointText = Label(confirmPanel, "Need", "", new Vector2(210, 145), 26, 420);
+        Label(confirmPanel, "WantedLabel", T("GUILD_WANTED"), new Vector2(-120, 95), 24, 240);
+        form._confirmWantedTypeText = Label(confirmPanel, "Wanted", "", new Vector2(210, 95), 26, 420);
+        Label(confirmPanel, "PolicyLabel", T("GUILD_POLICY"), new Vector2(-120, 45), 24, 240);
+        form._confirmPolicyTypeText = Label(confirmPanel, "Policy", "", new Vector2(210, 45), 26, 420);
+        Label(confirmPanel, "DescriptionLabel", T("DESCRIPTION"), new Vector2(-120, -5), 24, 240);
+        form._confirmDescriptionField = TitleUi.Label("Description", confirmPanel, "", 24, new Vector2(760, 110), new Vector2(0, -90), Color.White, TextAnchor.UpperLeft);
         form._GuildConfirmButton = WindowAction(confirmPanel, "GuildCreateConfirm", TitleUi.ButtonBlue);
         form._GuildConfirmLabel = TitleUi.LabelOf(form._GuildConfirmButton);
         form._GuildConfirmLabel?.Value = T("GUILD_CREATE");

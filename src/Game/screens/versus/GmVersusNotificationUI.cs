@@ -648,11 +648,14 @@ public class GmVersusNotificationUI : ui_base
     /// </summary>
     public void OpenAnytimeMatchingButton(Action action)
     {
+        // Only the switch's first opening turns it on: once opened (the home's unlock came before the
+        // league tutorial's), it is the player's, and a later opening keeps it as they set it.
+        var first = !GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView;
         mVersusNotifOffButton?.Object.SetActive(true);
-        var effect = GmUIFactory.CreateButtonOpenEffect(() => Opened(action), null, GmHomeFlowController.UnLockType.NONE);
+        var effect = GmUIFactory.CreateButtonOpenEffect(() => Opened(action, first), null, GmHomeFlowController.UnLockType.NONE);
         if (effect == null)
         {
-            Opened(action);
+            Opened(action, first);
         }
         else if (mVersusNotifOffButton != null)
         {
@@ -660,13 +663,21 @@ public class GmVersusNotificationUI : ui_base
         }
     }
 
-    private void Opened(Action action)
+    private void Opened(Action action, bool first)
     {
-        // The switch is unlocked first: switched on, it then shows its face and enters the queue.
-        GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
-        GmSelfRepository.Instance.Save();
-        GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(true);
-        ChangeMatching(true);
+        if (first)
+        {
+            // The switch is unlocked first: switched on, it then shows its face and enters the queue.
+            GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatchingView = true;
+            GmSelfRepository.Instance.Save();
+            GmGameRepository.Instance.GameInfo.ChooseAnytimeMatching(true);
+            ChangeMatching(true);
+        }
+        else
+        {
+            UpdateFaces();
+        }
+
         action?.Invoke();
     }
 
@@ -686,6 +697,10 @@ public class GmVersusNotificationUI : ui_base
             return;
         }
 
+        // The match is taken: its notice goes with its count-down. Left running, the count-down let
+        // the taken match pass when it ran out (declined in the middle of its matching) and held
+        // back the count of the next notice, which showed the old one's last second and vanished.
+        CancelAnimationChallenger();
         GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_battle_matching);
     }

@@ -41,6 +41,9 @@ public class sceneBattleMatching : VMScene
     public UnitIllustFrame?[] _Icons_4vs = [];
     public SceneObject? _4vsUserPanel;
     public Text?[] _4vsUserName = [];
+
+    /// <summary>A free four-player room's count-down to its start with who is seated.</summary>
+    public Text? _FreeWaitText;
     public SceneObject?[] _4vsPlayerIconImage = [];
     public SceneObject? _RoomNumberWindow;
     public Button? _RoomNumberPanelButton;
@@ -122,6 +125,8 @@ public class sceneBattleMatching : VMScene
         }
 
         names.Object.SetActive(false);
+        scene._FreeWaitText = TitleUi.Label("FreeWaitText", t, "", 30, new Vector2(400, 50), new Vector2(-290, -175), TitleUi.Gold);
+        scene._FreeWaitText.Object.SetActive(false);
         scene._LeagueProgress = LeaguePanel(t, new Vector2(560, 230));
         var log = TitleUi.Box("RoomLog", t, new Vector2(620, 260), new Vector2(560, -10), new Color(0f, 0f, 0f, 0.45f));
         scene._RoomLabelText = TitleUi.Label("RoomLabelText", log.Transform, "", 20, new Vector2(600, 250), Vector2.Zero, null, TextAnchor.UpperLeft);
@@ -250,9 +255,21 @@ public class sceneBattleMatching : VMScene
             : "BATTLE_LEAGUE";
     }
 
+    /// <summary>The heading's key as last shown.</summary>
+    private string? _headingShown;
+
     private void UpdateHeading()
     {
-        var text = GMSystemTextManager.Instance.Get(HeadingKey(GmGameRepository.Instance.GameInfo.game_mode, GmGameRepository.Instance.battleRoomDescriptor));
+        var key = HeadingKey(GmGameRepository.Instance.GameInfo.game_mode, GmGameRepository.Instance.battleRoomDescriptor);
+        if (key == "BATTLE_LEAGUE" && _headingShown is { } shown && shown != key)
+        {
+            // A match of another kind that ended here (a friend who let the challenge pass) clears the
+            // room it was: the heading keeps its kind under the closing dialog, never a league match.
+            return;
+        }
+
+        _headingShown = key;
+        var text = GMSystemTextManager.Instance.Get(key);
         if (_HeadingText != null && _HeadingText.Value != text)
         {
             _HeadingText.Value = text;
@@ -317,6 +334,25 @@ public class sceneBattleMatching : VMScene
             }
         }
     }
+
+    /// <summary>The free room's seconds left, shown while the room waits for players; hidden for any other room.</summary>
+    private void UpdateFreeWait(GmQormApiBridge bridge)
+    {
+        if (_FreeWaitText == null)
+        {
+            return;
+        }
+
+        var left = GmGameRepository.Instance.GameInfo.game_mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4 ? bridge.ApiRoom?.FreeWaitLeft(Engine.Loop.Time.RealtimeSinceStartup) : null;
+        _FreeWaitText.Object.SetActive(left != null);
+        if (left is { } seconds)
+        {
+            _FreeWaitText.Value = string.Format(CultureInfo.InvariantCulture, FreeWaitFormat, seconds);
+        }
+    }
+
+    /// <summary>The free room's count-down text.</summary>
+    public const string FreeWaitFormat = "開始まで あと{0}秒";
 
     /// <summary>The waiting dots of the empty name slots: one more every ten frames, starting again every forty.</summary>
     private void UpdateWaitingNames()
@@ -467,6 +503,8 @@ public class sceneBattleMatching : VMScene
         {
             return;
         }
+
+        UpdateFreeWait(bridge);
 
         var number = bridge.GetRoomNumber();
         if (number.Length == 0)

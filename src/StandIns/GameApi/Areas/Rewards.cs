@@ -85,6 +85,21 @@ public static class Rewards
         return weapons;
     }
 
+    /// <summary>
+    /// Each listed unit or weapon's `num`: how many copies of its master id the list holds, so the
+    /// donation rows show what a gift takes from (a gift needs two).
+    /// </summary>
+    public static void AddCopies(JsonArray listed)
+    {
+        ArgumentNullException.ThrowIfNull(listed);
+        var figures = listed.OfType<JsonObject>().ToList();
+        var copies = figures.GroupBy(f => GameMaster.Long(f, "master_id")).ToDictionary(g => g.Key, g => g.Count());
+        foreach (var figure in figures)
+        {
+            figure["num"] = copies[GameMaster.Long(figure, "master_id")];
+        }
+    }
+
     /// <summary>Whether the player owns a unit (or weapon) of that master id.</summary>
     public static bool Owns(GamePlayer player, bool unit, int masterId) =>
         Figures(player, unit).OfType<JsonObject>().Any(f => GameMaster.Int(f, "master_id") == masterId);

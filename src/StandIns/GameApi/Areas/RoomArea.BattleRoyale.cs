@@ -33,6 +33,11 @@ public sealed partial class RoomArea
             EndFreeWait(c, room);
             var info = WithCredential(c, Info(c, room));
             info["status"] = BrStatus(room, p.Uid);
+            if (Long(room, "br") == FreeBr && IsOpen(room))
+            {
+                // The seconds left before the free room closes with who is seated: its players' count-down.
+                info["wait_remain"] = Math.Max(0, FreeBrWaitSeconds - (c.Now - Long(room, "created")));
+            }
             return GameApiReply.Ok(new JsonObject { ["room"] = info });
         }));
         Add(routes, "room_br/force_start", (c, p, w) => RoomReply(c, w, room =>

@@ -483,8 +483,25 @@ public sealed partial class RoomArea : IGameApiArea
     /// the scene without a cancel reaching us) would leave its partner waiting for a confirmation
     /// that never comes. It stays in the store so that a late poll takes it up again. The same holds
     /// for a friend challenge offered to its named players and a guild challenge on the board.
+    /// An entry last polled by an earlier run of its player's program is gone too: the program that
+    /// polled it was closed (a program started again knows nothing of it; a partner paired with it
+    /// waited for a confirmation until the room's own time-out, nearly two minutes for an entry of
+    /// the background matching, where a lone entry gets its bot in ten seconds).
     /// </summary>
-    private static bool StillWaiting(GameApiCall call, JsonObject entry) => call.Now - Long(entry, "touched") <= MissedPolls * PollSeconds(entry);
+    private static bool StillWaiting(GameApiCall call, JsonObject entry) =>
+        call.Now - Long(entry, "touched") <= MissedPolls * PollSeconds(entry) && Long(entry, "touched") >= RunStarted(call, Long(entry, "uid"));
+
+    /// <summary>When the player's program was last started (its "user/get_uid"), 0 when never told.</summary>
+    private static long RunStarted(GameApiCall call, long uid) => call.Players.FindUid(uid) is { } player ? Long(player.Section(Section), RunKey) : 0;
+
+    private const string RunKey = "run_started";
+
+    /// <summary>A player's program starts (the title's first call): what an earlier run left waiting is no longer polled by anyone.</summary>
+    public static void ProgramStarted(GamePlayer player, long now)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Section(Section)[RunKey] = now;
+    }
 
     /// <summary>Seconds between an entry's polls: from the background matching, or from the matching scene.</summary>
     private static int PollSeconds(JsonObject entry) => entry["anytime"]?.GetValue<bool>() == true ? AnytimePollSeconds : ScenePollSeconds;

@@ -223,7 +223,7 @@ public sealed class SocialArea : IGameApiArea
         };
     }
 
-    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league, points, party power and the time of their last login.</summary>
+    /// <summary>Another player as the lists show them: uid, name, icon, code, rank, league, points, party power and when they were last seen.</summary>
     private static JsonObject UserView(GameApiCall call, long uid)
     {
         var player = call.Players.FindUid(uid);
@@ -235,8 +235,15 @@ public sealed class SocialArea : IGameApiArea
             ["code"] = uid.ToString(CultureInfo.InvariantCulture), ["rank"] = Math.Max(1, player?.Holding(Holding.Rank) ?? 1),
             ["league"] = versus == null ? 1 : RoomArea.League(versus), ["league_point"] = versus == null ? 0 : RoomArea.Points(versus),
             ["power_point"] = player == null ? 0 : GamePower.Player(player),
-            ["last_access"] = user?[UserArea.LastLogin] is JsonValue at && at.TryGetValue<long>(out var time) ? time : 0,
+            ["last_access"] = LastAccess(call, uid, user),
         };
+    }
+
+    /// <summary>When a player was last seen: their last request of this server run, else their last login.</summary>
+    private static long LastAccess(GameApiCall call, long uid, JsonObject? user)
+    {
+        var login = user?[UserArea.LastLogin] is JsonValue at && at.TryGetValue<long>(out var time) ? time : 0;
+        return Math.Max(login, call.Api.LastRequest(uid));
     }
 
     private static JsonArray BlackView(GameApiCall call, GamePlayer player) =>

@@ -35,6 +35,7 @@ public sealed class UnitArea : IGameApiArea
 
         var listed = new JsonArray([.. units.OfType<JsonObject>().Select(u => (JsonNode)GamePower.WithPower(u))]);
         MBookArea.AddProgress(listed, true);
+        Rewards.AddCopies(listed);
         return GameApiReply.Ok(new JsonObject { ["unit"] = listed });
     }
 }

@@ -101,6 +101,7 @@ public sealed class UserArea : IGameApiArea
 
         var player = call.Players.GetOrCreate(call.DeviceId);
         LeagueSeason.Begin(player, call.Now);
+        RoomArea.ProgramStarted(player, call.Now);
         return GameApiReply.Ok(new JsonObject { ["uid"] = player.Uid });
     }
 

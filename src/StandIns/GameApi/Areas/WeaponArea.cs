@@ -52,6 +52,7 @@ public sealed class WeaponArea : IGameApiArea
         }
 
         MBookArea.AddProgress(listed, false);
+        Rewards.AddCopies(listed);
         return listed;
     }
 

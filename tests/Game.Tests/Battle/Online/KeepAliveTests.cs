@@ -3,7 +3,7 @@ using Game.Data;
 
 namespace Game.Tests.Battle.Online;
 
-/// <summary>The keep-alive before the start, the forced end of a battle whose link failed, and the cancel of a versus that never started.</summary>
+/// <summary>The keep-alive before the start, the forced end of a battle whose link failed, the no contest of a relay gone, and the cancel of a versus that never started.</summary>
 public sealed class KeepAliveTests : OnlineTestBase
 {
     /// <summary>Both battles loaded; RED's matching card holds its entry, so the opening waits while both keep poking.</summary>
@@ -129,6 +129,28 @@ public sealed class KeepAliveTests : OnlineTestBase
         Assert.Equal(!win, scene.mQormController!.IsDisconnected);
         Assert.Equal(losing != ownColour, scene.isWin);
         Assert.True(scene.mQormController.IsClosed);
+    }
+
+    [Theory]
+    [InlineData(0f)] // the session error at once
+    [InlineData(4f)] // the transports try to reconnect first: meanwhile neither hears the other, through no fault of the other
+    public void A_relay_that_goes_down_mid_fight_ends_the_battle_as_no_contest_on_both_sides(float errorAfterSeconds)
+    {
+        var pair = StartFight();
+        pair.Run(Frames(6f)); // past the link watch's first 5 s
+        pair.Room.Relay.Outage(new IOException("the relay went down"), Frames(errorAfterSeconds));
+        Assert.True(pair.RunUntil(() => pair.Blue.Scene.ForceDisconnected && pair.Red.Scene.ForceDisconnected, Frames(errorAfterSeconds + 5f)), "the outage ended no battle");
+        foreach (var (battle, uid) in new[] { (pair.Blue, 1), (pair.Red, 2) })
+        {
+            var scene = battle.Scene;
+            // Neither a loss by its own link nor a win by the rival's silence: a draw, nobody rung out, the line's 0 with the disconnect.
+            Assert.Equal((true, true, false), (scene.NoContest, scene.isDraw, scene.isWin));
+            Assert.Empty(scene.ForcedEnds);
+            Assert.Equal((0, 0), (scene.getKill(true), scene.getKill(false)));
+            pair.With(battle, () => Assert.Equal(0, scene.GetBattleResult(uid)));
+            Assert.True(scene.mQormController!.IsDisconnected);
+            Assert.Contains((Unit.LinkLostMessage, 10f), scene.ConnectionStatus);
+        }
     }
 
     [Theory]

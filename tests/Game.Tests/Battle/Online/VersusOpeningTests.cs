@@ -63,4 +63,28 @@ public sealed class BattleRoyalOpeningTests : OnlineTestBase
         Assert.All(new[] { 2, 3 }, team => Assert.False(Fighter(pair.Red, team).common.isMyUnit));
         Assert.Equal(2, Fighter(pair.Red, 2).getUnitData()!.master_id);
     }
+
+    [Fact]
+    public void Two_members_standing_at_the_end_share_the_first_place_on_both_screens_and_the_board_shows_no_card_for_an_empty_seat()
+    {
+        OnlineRecordMode = sceneGame.GAME_MODE.BATTLE_BR4;
+        var pair = StartFight();
+        foreach (var battle in new[] { pair.Blue, pair.Red })
+        {
+            var scene = battle.Scene;
+            Assert.Equal([1, 1], new[] { scene.GetRank(0), scene.GetRank(1) });
+            pair.With(battle, () =>
+            {
+                scene.OpenVersusScoreWindow();
+                scene.OpenVersusResultWindow();
+            });
+
+            // The same first place in both programs' score windows, and on the board the two seats nobody took hold no card.
+            Assert.Equal(((3, 0), true), (scene.ScorePoints, scene.isWin));
+            var board = scene.result_window_4vs!;
+            Assert.Equal([1, 1, -1, -1], board.ranking);
+            Assert.Equal([2, 3], board.HiddenSlots.Order());
+            Assert.All(new[] { 2, 3 }, slot => Assert.False(board.players_name[slot]!.Transform.Parent!.Object.ActiveSelf));
+        }
+    }
 }

@@ -61,6 +61,20 @@ public sealed class VersusResultTests : BattleTestBase
         Assert.Equal(win, w.animator!.GetBool("is_win"));
     }
 
+    [Theory]
+    [InlineData(null, "is_draw", "draw")] // no reply counted: the field's 0-0
+    [InlineData(1, "is_win", "win")]
+    [InlineData(-1, "is_lose", "lose")]
+    public void The_score_window_and_the_result_line_show_the_result_the_room_counted_over_the_fields_score(int? counted, string flag, string verdict)
+    {
+        Start(BattleRecords.BattleAi);
+        Scene.CountedResult = counted;
+        Scene.OpenVersusScoreWindow();
+        var w = Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive).Select(o => o.GetComponent<VSResultScoreWindow>()).OfType<VSResultScoreWindow>().Last();
+        Assert.All(new[] { "is_win", "is_lose", "is_draw" }, f => Assert.Equal(f == flag, w.animator!.GetBool(f)));
+        Assert.StartsWith("result: versus=" + verdict + " score=0-0 ", BattleResultLine.Of(Scene), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_score_window_closes_once_after_its_wait_and_a_broken_off_battle_royale_goes_home_instead()
     {

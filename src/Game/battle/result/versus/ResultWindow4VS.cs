@@ -66,6 +66,19 @@ public class ResultWindow4VS : ui_base
         }
     }
 
+    /// <summary>The slots hidden as seats nobody took.</summary>
+    public HashSet<int> HiddenSlots { get; } = [];
+
+    /// <summary>Hides a slot's card (its name's panel), for a seat nobody took.</summary>
+    public void HideSlot(int slot)
+    {
+        HiddenSlots.Add(slot);
+        if (slot >= 0 && slot < players_name.Length && players_name[slot]?.Transform.Parent?.Object is { } card)
+        {
+            card.SetActive(false);
+        }
+    }
+
     /// <summary>Places the battle's still picture behind the window's children, then hides the battle.</summary>
     public void Setup()
     {

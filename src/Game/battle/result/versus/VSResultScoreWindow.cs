@@ -39,6 +39,9 @@ public class VSResultScoreWindow : ui_base
 
     public void Setup(int my_point, int other_point) => SetIssueImage(my_point, other_point);
 
+    /// <summary>The banner of <paramref name="outcome"/> (1 a win, 0 a draw, -1 a loss), whatever the points on the field.</summary>
+    public void SetupOutcome(int outcome) => SetIssueImage(Math.Max(0, outcome), Math.Max(0, -outcome));
+
     /// <summary>The banner of the outcome and the fighter's line: a win line with its voice, else a lose line (also for a draw) without.</summary>
     public void SetIssueImage(int my_point, int other_point)
     {

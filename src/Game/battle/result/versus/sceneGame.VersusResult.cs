@@ -15,8 +15,8 @@ public partial class sceneGame
     /// <summary>
     /// Fills the four-player result team by team colour: the room player of the team's first user
     /// gives the name, the model of its first unit and the team's placing (at least 1); a team
-    /// without a user is "AI" with model 3 and no placing, and a user the room has no player for
-    /// keeps an empty name, model 0 and no placing.
+    /// without a user is "AI" with model 3 and no placing (a seat with no fighter either shows no
+    /// card), and a user the room has no player for keeps an empty name, model 0 and no placing.
     /// </summary>
     public void InitResultWindow4VS(ResultWindow4VS window)
     {
@@ -30,6 +30,11 @@ public partial class sceneGame
             if (mQormController?.GetTeamData(team) is not [var uid, ..])
             {
                 (names[team], models[team]) = ("AI", 3);
+                if (getUnit(0, team) == null)
+                {
+                    // A seat nobody took (a room closed with fewer than four): no card at all.
+                    window.HideSlot(team);
+                }
             }
             else if (mQormController.FindPlayer(uid) is { } player)
             {
