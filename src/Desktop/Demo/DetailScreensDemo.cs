@@ -34,6 +34,13 @@ public static class DetailScreensDemo
     private static void UseContent()
     {
         QuestScreensDemo.UseContent();
+
+        // The screens' buttons answer through the application controller's event system, made from its template.
+        if (Engine.Loop.EngineHost.Current is { } host)
+        {
+            Game.App.GmAppTemplates.Register(host.Templates);
+        }
+
         var weapon = new GMWeaponData(7401, 1, "u-1") { id = "w-1", star = 1 }.Init();
         weapon.AddExp(300);
         var unit = new GMUnitData(1) { id = "u-1", weapon_id = "w-1", weapon_master_id = 7401, a_skill_lvs = [1, 1, 1] };
@@ -89,11 +96,6 @@ public static class DetailScreensDemo
     /// </summary>
     public static void BuildUnitStill(Scene scene)
     {
-        if (Engine.Loop.EngineHost.Current is { } host)
-        {
-            Game.App.GmAppTemplates.Register(host.Templates);
-        }
-
         var beneath = Engine.UI.UiFactory.Canvas("ScreenBeneathDemo", 10, new System.Numerics.Vector2(1920, 1080));
         Engine.UI.UiFactory.Stretch(Engine.UI.UiFactory.Image("Beneath", beneath.Transform, null, new Color(1f, 0.85f, 0.2f)).RectTransform);
         BuildUnit(scene);
