@@ -1302,6 +1302,10 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(image._ExpansionButton!.ActiveSelf);
         Assert.Equal((0f, 1f), (image._UnitBeforeIllustImage!.GetImage()!.Color.A, image._UnitBeforeModelImage.Color.A));
 
+        // The enlarged view stays shut in the 3D view.
+        image.OnClickExpansion();
+        Assert.False(image.IsExpansion || image._ExpansionFrame!.ActiveSelf);
+
         // A drag to the left spins the model's yaw up; it keeps turning, slowing, after the finger lifts.
         var yaw = model.Transform.LocalEulerAngles.Y;
         DragLeft(at, 240f);

@@ -116,7 +116,7 @@ public static class UnitDetailScenes
             spawn.Transform.LocalPosition = at;
             spawn.Transform.LocalRotation = MathX.Euler(0, -20, 0);
             var holder = new SceneObject(name + "ModelCamera", root);
-            holder.Transform.LocalPosition = at + new Vector3(0f, 1.0f, -5.2f);
+            holder.Transform.LocalPosition = at + new Vector3(0f, 1.0f, -4.5f);
             holder.Transform.LookAt(at + new Vector3(0f, 0.85f, 0f));
             var camera = holder.AddComponent<Engine.View.Camera>();
             camera.FieldOfView = 32f;
