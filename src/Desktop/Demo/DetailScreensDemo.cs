@@ -34,13 +34,6 @@ public static class DetailScreensDemo
     private static void UseContent()
     {
         QuestScreensDemo.UseContent();
-
-        // The screens' buttons answer through the application controller's event system, made from its template.
-        if (Engine.Loop.EngineHost.Current is { } host)
-        {
-            Game.App.GmAppTemplates.Register(host.Templates);
-        }
-
         var weapon = new GMWeaponData(7401, 1, "u-1") { id = "w-1", star = 1 }.Init();
         weapon.AddExp(300);
         var unit = new GMUnitData(1) { id = "u-1", weapon_id = "w-1", weapon_master_id = 7401, a_skill_lvs = [1, 1, 1] };
@@ -63,6 +56,14 @@ public static class DetailScreensDemo
     {
         _ = scene;
         UseContent();
+
+        // The detail's buttons answer through the application controller's event system, made from
+        // its template; the detail itself sends nothing (its network is taken away below).
+        if (Engine.Loop.EngineHost.Current is { } host)
+        {
+            Game.App.GmAppTemplates.Register(host.Templates);
+        }
+
         UnitDetailScenes.Build();
         addSceneUnitInfo.Find()!._network = null;
     }
