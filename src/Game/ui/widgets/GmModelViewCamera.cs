@@ -13,14 +13,11 @@ public class GmModelViewCamera : Component
 {
     public RenderTexture? Target { get; private set; }
 
-    public Engine.View.Camera? ViewCamera { get; private set; }
-
     public void Attach(Engine.View.Camera camera, string name, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(camera);
         camera.Enabled = false;
         camera.Aspect = (float)Math.Max(1, width) / Math.Max(1, height);
-        ViewCamera = camera;
         Target ??= new RenderTexture(name, width, height, 24);
         Target.Camera = camera;
     }
@@ -34,6 +31,5 @@ public class GmModelViewCamera : Component
         }
 
         Target = null;
-        ViewCamera = null;
     }
 }
