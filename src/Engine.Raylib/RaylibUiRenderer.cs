@@ -75,7 +75,8 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
             {
                 foreach (var item in canvas.DrawItems)
                 {
-                    if (item.Graphic is RawImage { Texture: RenderTexture { Camera: { } camera } rt } && camera.IsAlive)
+                    // A picture nobody can see (faded out, or hidden by its mask) needs no new frame of its camera.
+                    if (item.Graphic is RawImage { Texture: RenderTexture { Camera: { } camera } rt } raw && camera.IsAlive && !item.Hidden && item.Alpha * raw.Color.A > 0f)
                     {
                         RenderCamera(renderer, rt, camera, null);
                     }

@@ -21,6 +21,18 @@ public class DetailScreenShotTests
     }
 
     [Fact]
+    public void The_unit_detail_demo_has_the_controller_its_buttons_answer_through_and_no_model_behind_its_panels()
+    {
+        var (image, output) = WindowShots.Shoot("unit-detail", 40);
+        Assert.DoesNotContain("template \"common/GmAppController\" not found", output, StringComparison.Ordinal);
+
+        // Between the illustration and the skill rows only the dark shade lies: the unit's model stood
+        // there faintly, seen by the window's camera through the panels.
+        var reddish = WindowShots.Count(image, 455, 255, 485, 300, c => c.R > c.B + 6);
+        Assert.True(reddish == 0, $"{reddish} reddish pixels behind the panels");
+    }
+
+    [Fact]
     public void The_still_taken_again_holds_the_screen_beneath_behind_the_shade_and_the_detail_over_it()
     {
         var (image, output) = WindowShots.Shoot("unit-detail-still", 60);

@@ -128,6 +128,41 @@ public class RenderTargetDrawingTests
         Assert.Equal(((byte)0, (byte)0, (byte)255), screen[screen.Width * 3 / 4, screen.Height / 4]);
     }
 
+    [Fact]
+    public void A_raw_image_faded_out_leaves_its_camera_undrawn_and_a_shown_one_shows_what_its_camera_sees()
+    {
+        var textures = new Dictionary<string, RenderTexture>();
+        var drawn = new Dictionary<string, bool>();
+        var screen = InProcessShots.Draw("camera-pictures", () =>
+        {
+            new SceneObject("Main Camera") { Tag = Tags.MainCamera }.AddComponent<Camera>().BackgroundColor = new Color(0f, 0f, 0f);
+            var canvas = UiFactory.Canvas("Canvas", 0, new Vector2(960, 540));
+            foreach (var (name, alpha, left) in new[] { ("Shown", 1f, true), ("Faded", 0f, false) })
+            {
+                // A switched-off camera of its own, drawn only for its picture.
+                var camera = new SceneObject(name + "Camera").AddComponent<Camera>();
+                camera.Enabled = false;
+                camera.BackgroundColor = new Color(0f, 1f, 0f);
+                textures[name] = new RenderTexture(name, 64, 64) { Camera = camera };
+                var picture = UiFactory.RawImage(name, canvas.Transform, textures[name]);
+                picture.Color = new Color(1f, 1f, 1f, alpha);
+                Half(picture.RectTransform, left);
+            }
+        }, after: window =>
+        {
+            // Only a texture its camera has drawn into can be read.
+            var pixel = new byte[4];
+            foreach (var (name, texture) in textures)
+            {
+                drawn[name] = window.UiRenderer!.ReadPixels(texture, 0, 0, 1, 1, pixel);
+            }
+        });
+
+        Assert.Equal((true, false), (drawn["Shown"], drawn["Faded"]));
+        Assert.Equal(((byte)0, (byte)255, (byte)0), screen[screen.Width / 4, screen.Height / 2]);
+        Assert.Equal(((byte)0, (byte)0, (byte)0), screen[screen.Width * 3 / 4, screen.Height / 2]);
+    }
+
     /// <summary>Draws the scene <paramref name="build"/> makes, its canvas redirected to its camera; the texture read back and the last frame's screen.</summary>
     private static (ImageTexture Read, PngImage Screen) Captured(string name, Func<(Canvas Canvas, Camera Camera)> build)
     {

@@ -56,6 +56,14 @@ public static class DetailScreensDemo
     {
         _ = scene;
         UseContent();
+
+        // The detail's buttons answer through the application controller's event system, made from
+        // its template; the detail itself sends nothing (its network is taken away below).
+        if (Engine.Loop.EngineHost.Current is { } host)
+        {
+            Game.App.GmAppTemplates.Register(host.Templates);
+        }
+
         UnitDetailScenes.Build();
         addSceneUnitInfo.Find()!._network = null;
     }
@@ -89,11 +97,6 @@ public static class DetailScreensDemo
     /// </summary>
     public static void BuildUnitStill(Scene scene)
     {
-        if (Engine.Loop.EngineHost.Current is { } host)
-        {
-            Game.App.GmAppTemplates.Register(host.Templates);
-        }
-
         var beneath = Engine.UI.UiFactory.Canvas("ScreenBeneathDemo", 10, new System.Numerics.Vector2(1920, 1080));
         Engine.UI.UiFactory.Stretch(Engine.UI.UiFactory.Image("Beneath", beneath.Transform, null, new Color(1f, 0.85f, 0.2f)).RectTransform);
         BuildUnit(scene);

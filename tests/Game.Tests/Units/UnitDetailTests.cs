@@ -1266,18 +1266,92 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(screen._UICanvas.ActiveSelf);
     }
 
+    /// <summary>Whether <paramref name="camera"/> has <paramref name="world"/> in its view, between its clip planes.</summary>
+    private static bool Sees(Engine.View.Camera camera, System.Numerics.Vector3 world)
+    {
+        var v = camera.WorldToViewportPoint(world);
+        return v.Z > camera.NearClip && v.Z < camera.FarClip && v.X is > 0f and < 1f && v.Y is > 0f and < 1f;
+    }
+
+    /// <summary>The mouse held on <paramref name="from"/> and moved to the left by <paramref name="across"/> pixels in steps, then let go.</summary>
+    private void DragLeft(System.Numerics.Vector2 from, float across)
+    {
+        Input.MousePosition = from;
+        Input.MouseDown();
+        Host.RunFrames(2);
+        for (var i = 1; i <= 8; i++)
+        {
+            Input.MousePosition = from - new System.Numerics.Vector2(across * i / 8f, 0f);
+            Host.RunFrames(1);
+        }
+
+        Input.MouseUp();
+        Host.RunFrames(2);
+    }
+
     [Fact]
-    public void A_profile_without_a_model_view_offers_no_3D_view_and_keeps_its_illustration()
+    public void The_3D_view_films_the_model_a_drag_on_it_turns_the_model_and_closing_the_profile_turns_it_back()
+    {
+        var window = OpenProfile();
+        var image = window._Frame!._ImageFrame!;
+        var screen = addSceneUnitInfo.Find()!;
+        var model = screen.GetBeforeUnitModel()!;
+        var centre = model.Transform.Position + new System.Numerics.Vector3(0f, 0.9f, 0f);
+
+        // The before view is the picture of a camera that has the model in the middle of its view;
+        // the screen's own camera does not see it (it stood faintly behind the panels).
+        var view = Assert.IsType<Engine.UI.RenderTexture>(image._UnitBeforeModelImage!.Texture);
+        Assert.True(Sees(view.Camera!, centre), "the model camera does not film the model");
+        Assert.False(Sees(Engine.View.Camera.Main!, centre), "the screen's camera shows the model behind the panels");
+        Assert.NotNull(image._UnitAfterModelImage!.Texture);
+
+        // Before the 3D view a drag over the pictures turns nothing.
+        Host.RunSeconds(0.2f); // the spin panels get the models a tenth after the window opens
+        var stood = model.Transform.LocalRotation;
+        var at = image._UnitBeforeModelImage.RectTransform.WorldBounds().Center;
+        DragLeft(at, 240f);
+        Assert.Equal(stood, model.Transform.LocalRotation);
+
+        Assert.True(image._3DModelButton!.Object.ActiveSelf);
+        Click(image._3DModelButton);
+        Assert.True(image.Is3DMode);
+        Assert.True(image._IllustButton!.Object.ActiveSelf);
+        Assert.False(image._3DModelButton.Object.ActiveSelf);
+        Assert.False(image._ExpansionButton!.ActiveSelf);
+        Assert.Equal((0f, 1f), (image._UnitBeforeIllustImage!.GetImage()!.Color.A, image._UnitBeforeModelImage.Color.A));
+
+        // The enlarged view stays shut in the 3D view.
+        image.OnClickExpansion();
+        Assert.False(image.IsExpansion || image._ExpansionFrame!.ActiveSelf);
+
+        // A drag to the left spins the model's yaw up; it keeps turning, slowing, after the finger lifts.
+        var yaw = model.Transform.LocalEulerAngles.Y;
+        DragLeft(at, 240f);
+        Assert.NotEqual(stood, model.Transform.LocalRotation);
+        var spun = model.Transform.LocalRotation;
+        Host.RunFrames(3);
+        Assert.NotEqual(spun, model.Transform.LocalRotation);
+        Assert.NotEqual(yaw, model.Transform.LocalEulerAngles.Y);
+
+        // Closed, the model faces as it stood, and stays so.
+        Click(window._InfoCloseButton!);
+        Assert.False(window.Object.ActiveSelf);
+        Host.RunFrames(3);
+        Assert.Equal(stood, model.Transform.LocalRotation);
+
+        // Back to the illustrations: the pictures show again and the model views stop taking touches.
+        screen._InfoButton!.OnClick.Invoke();
+        Host.RunSeconds(0.25f);
+        Click(image._IllustButton);
+        Assert.False(image.Is3DMode);
+        Assert.Equal((1f, 0f), (image._UnitBeforeIllustImage.GetImage()!.Color.A, image._UnitBeforeModelImage.Color.A));
+        Assert.False(image._UnitBeforeModelImage.RaycastTarget);
+    }
+
+    [Fact]
+    public void The_enlarged_view_draws_the_illustration_over_the_whole_window()
     {
         var image = OpenProfile()._Frame!._ImageFrame!;
-        Assert.Null(image._UnitBeforeModelImage);
-
-        // The 3D button led to an empty panel with only the way back: it is not offered, and a press changes nothing.
-        Assert.False(image._3DModelButton!.Object.ActiveSelf);
-        image.OnClickToggleVisibleMode();
-        Assert.False(image.Is3DMode);
-        Assert.True(image._UnitBeforeRawImage!.ActiveSelf);
-        Assert.True(image._ExpansionButton!.ActiveSelf);
 
         // The enlarged view draws the illustration it was given (it showed only its mark).
         var before = image._UnitBeforeIllustImage!.GetImage()!;

@@ -90,7 +90,45 @@ public static class UnitDetailScenes
         screen._levelUpEffect = flash.Object;
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
+        BuildModelStage(screen, root.Transform);
         root.SetActive(true);
+    }
+
+    /// <summary>Where the models stand: far below any scene, so no camera but the screen's own two sees them.</summary>
+    public static readonly Vector3 ModelStage = new(0f, -5000f, 0f);
+
+    /// <summary>The after-change spawn point stands this far aside, out of the first camera's view.</summary>
+    public const float AfterSpawnOffset = 40f;
+
+    /// <summary>The model views' texture size, in the shape of the profile window's picture panels.</summary>
+    public const int ModelViewWidth = 480;
+    public const int ModelViewHeight = 560;
+
+    /// <summary>
+    /// The spawn points of the current and the after-change model, each filmed by a camera of its
+    /// own from in front into the texture the profile window's 3D view shows.
+    /// </summary>
+    private static void BuildModelStage(addSceneUnitInfo screen, Transform root)
+    {
+        GmModelViewCamera Spot(string name, Vector3 at, out SceneObject spawn)
+        {
+            spawn = new SceneObject(name + "SpawnPoint", root);
+            spawn.Transform.LocalPosition = at;
+            spawn.Transform.LocalRotation = MathX.Euler(0, -20, 0);
+            var holder = new SceneObject(name + "ModelCamera", root);
+            holder.Transform.LocalPosition = at + new Vector3(0f, 1.0f, -4.5f);
+            holder.Transform.LookAt(at + new Vector3(0f, 0.85f, 0f));
+            var camera = holder.AddComponent<Engine.View.Camera>();
+            camera.FieldOfView = 32f;
+            camera.BackgroundColor = new Color(0f, 0f, 0f, 0f);
+            var view = holder.AddComponent<GmModelViewCamera>();
+            view.Attach(camera, name + "ModelView", ModelViewWidth, ModelViewHeight);
+            return view;
+        }
+
+        screen._BeforeModelView = Spot("Before", ModelStage, out var before);
+        screen._AfterModelView = Spot("After", ModelStage + new Vector3(AfterSpawnOffset, 0f, 0f), out var after);
+        (screen._spawn_point_before, screen._spawn_point_after) = (before, after);
     }
 
     /// <summary>

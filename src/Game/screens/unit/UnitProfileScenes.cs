@@ -23,7 +23,8 @@ public static class UnitProfileScenes
         GmUnitRelateTextUI.ViewType.CRITICAL_ALL, GmUnitRelateTextUI.ViewType.RESIST_DMG_ALL,
     ];
 
-    public static SceneObject Build(Transform parent)
+    /// <param name="screen">The detail screen whose model cameras the 3D view shows; none shows an empty view.</param>
+    public static SceneObject Build(Transform parent, addSceneUnitInfo? screen = null)
     {
         var box = TitleUi.Box("ProfileWindow", parent, new Vector2(1840, 1000), Vector2.Zero, Plate);
         box.Object.SetActive(false);
@@ -33,7 +34,7 @@ public static class UnitProfileScenes
         var frameBox = TitleUi.Layer("Frame", box.Transform).Transform;
         var frame = frameBox.Object.AddComponent<UnitInfoProfileWindowFrame>();
         window._Frame = frame;
-        frame._ImageFrame = BuildImage(box.Transform);
+        frame._ImageFrame = BuildImage(box.Transform, screen);
         window._NameFrame1 = BuildCreators("CreatorNameFrame1", box.Transform, new Vector2(-560, -420));
         window._NameFrame2 = BuildCreators("CreatorNameFrame2", box.Transform, new Vector2(-560, -460));
 
@@ -61,7 +62,7 @@ public static class UnitProfileScenes
     private static Text Line(string name, Transform parent, int size, Vector2 box, Vector2 position, Color? color = null, TextAnchor anchor = TextAnchor.MiddleLeft) =>
         TitleUi.Label(name, parent, "", size, box, position, color ?? Color.White, anchor);
 
-    private static UnitInfoProfileImageFrame BuildImage(Transform parent)
+    private static UnitInfoProfileImageFrame BuildImage(Transform parent, addSceneUnitInfo? screen)
     {
         var area = TitleUi.Box("ImageFrame", parent, new Vector2(640, 780), new Vector2(-560, 20), new Color(0.18f, 0.17f, 0.3f, 0.9f));
         var frame = area.Object.AddComponent<UnitInfoProfileImageFrame>();
@@ -81,9 +82,12 @@ public static class UnitProfileScenes
         var after = TitleUi.Layer("AfterUnitPanel", area.Transform).Transform;
         after.Object.SetActive(false);
         (frame._BeforeUnitPanel, frame._AfterUnitPanel) = (before.Object, after.Object);
-        frame._UnitBeforeIllustImage = Illust("BeforeIllust", before);
+        var beforeRaw = TitleUi.Layer("BeforeRawImage", before).Transform;
+        frame._UnitBeforeRawImage = beforeRaw.Object;
+        frame._UnitBeforeIllustImage = Illust("BeforeIllust", beforeRaw);
         frame._UnitAfterIllustImage = Illust("AfterIllust", after);
-        frame._UnitBeforeRawImage = frame._UnitBeforeIllustImage.Object;
+        (frame._UnitBeforeModelImage, frame._BeforeScrewModelPanel) = ModelView("BeforeModelImage", before, screen?._BeforeModelView, frame);
+        (frame._UnitAfterModelImage, frame._AfterScrewModelPanel) = ModelView("AfterModelImage", after, screen?._AfterModelView, frame);
         frame._BeforeButton = TitleUi.Button("BeforeFormButton", area.Transform, "通常", new Vector2(150, 56), new Vector2(-220, -350), () => { }, TitleUi.ButtonGrey, 26);
         frame._BeforeButton.Object.SetActive(false);
         frame._AfterButton = TitleUi.Button("AfterFormButton", area.Transform, "覚醒", new Vector2(150, 56), new Vector2(-220, -350), () => { }, TitleUi.ButtonGrey, 26);
@@ -97,6 +101,27 @@ public static class UnitProfileScenes
         frame._UnitExpansionIllustImage = Illust("ExpansionIllust", expansion.Transform);
         expansion.Object.AddComponent<Button>().OnClick.AddListener(frame.CloseExpansion);
         return frame;
+    }
+
+    /// <summary>
+    /// The 3D view of one form: the picture of its model camera over the illustration, see-through
+    /// until the 3D view is on; dragging across it then spins the model, a tap on it poses the models.
+    /// </summary>
+    private static (RawImage Image, GmScrewModelPanel Panel) ModelView(string name, Transform panel, GmModelViewCamera? view, UnitInfoProfileImageFrame frame)
+    {
+        var image = UiFactory.RawImage(name, panel, view?.Target, new Vector2(600, 700));
+        UiFactory.Place(image.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        image.RaycastTarget = false;
+        var spin = image.Object.AddComponent<GmScrewModelPanel>();
+        spin._ClickAction = new UiEvent();
+        spin._ClickAction.AddListener(frame.UnitAction);
+        var trigger = image.Object.AddComponent<EventTrigger>();
+        trigger.Add(EventTriggerType.BeginDrag, spin.BeginDrag);
+        trigger.Add(EventTriggerType.Drag, spin.Drag);
+        trigger.Add(EventTriggerType.EndDrag, spin.EndDrag);
+        trigger.Add(EventTriggerType.PointerClick, _ => spin.PointerClick());
+        return (image, spin);
     }
 
     private static UnitInfoProfileCreatorNameFrame BuildCreators(string name, Transform parent, Vector2 position)

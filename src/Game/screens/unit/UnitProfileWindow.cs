@@ -253,8 +253,8 @@ namespace Game
         public SceneObject? _UnitBeforeRawImage;
         public UnitIllustImage? _UnitAfterIllustImage;
         public UnitIllustImage? _UnitExpansionIllustImage;
-        public Image? _UnitBeforeModelImage;
-        public Image? _UnitAfterModelImage;
+        public RawImage? _UnitBeforeModelImage;
+        public RawImage? _UnitAfterModelImage;
         public Button? _3DModelButton;
         public Button? _IllustButton;
         public SceneObject? _ExpansionButton;
@@ -277,9 +277,6 @@ namespace Game
         public bool IsAnimation => _IsAnimation;
 
         public bool Is3DMode => _Is3DMode;
-
-        /// <summary>Whether the frame has a model image or a spin panel to show the models on; without one the 3D view would be empty.</summary>
-        public bool HasModelView => _UnitBeforeModelImage != null || _BeforeScrewModelPanel != null;
 
         public override void OnCreate()
         {
@@ -331,9 +328,6 @@ namespace Game
             }
 
             _UnitBeforeIllustImage?.Setup(unit_data);
-
-            // A frame without a model view offers no 3D button: its view showed an empty panel.
-            _3DModelButton?.Object.SetActive(HasModelView && !_Is3DMode);
             var charas = GMCharaManager.Instance;
             _UnitAfterIllustImage?.Setup(charas.FindAwaken(unit_data.master_id, 2).model_id);
             _CharaMaster = charas.GetCharaMasterFromId(unit_data.master_id);
@@ -361,7 +355,7 @@ namespace Game
 
         public void OnClickToggleVisibleMode()
         {
-            if (_IsAnimation || (!_Is3DMode && !HasModelView))
+            if (_IsAnimation)
             {
                 return;
             }

@@ -32,6 +32,13 @@ namespace Game
 
         public SceneObject? _spawn_point_before;
         public SceneObject? _spawn_point_before_prev;
+
+        /// <summary>Where a model after a change would stand (this screen makes none).</summary>
+        public SceneObject? _spawn_point_after;
+
+        /// <summary>The cameras filming the two spawn points for the profile window's 3D view.</summary>
+        public GmModelViewCamera? _BeforeModelView;
+        public GmModelViewCamera? _AfterModelView;
         public SceneObject? _BeforeImage;
         public bool mIsPosing;
         public SceneObject? _unit_before_model;

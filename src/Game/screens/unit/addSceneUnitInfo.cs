@@ -588,7 +588,7 @@ namespace Game
 
         private void InfoExc()
         {
-            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform);
+            _ProfileWindow ??= GmUIFactory.CreateUnitDetailProfileWindow() ?? Game.Screens.UnitDetail.UnitProfileScenes.Build(_ProfileParent ?? Transform, this);
             if (!_ProfileWindow.ActiveSelf)
             {
                 _ProfileWindow.SetActive(true);
