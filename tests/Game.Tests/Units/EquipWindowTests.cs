@@ -97,7 +97,9 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         Assert.Equal("0", window._UnitStatus._AttackAddText.Value);
         Assert.Equal(w2.id, Marked(window, EquipWindow.SelectMarkName));
 
+        // The press guard's end leaves the equip button as the choice has it: nothing left to equip.
         Host.RunSeconds(0.3f);
+        Assert.False(window._EquipButton.Interactable);
         Api.ClearRequests();
         Assert.True(window._UnequipButton!.Interactable);
         window._UnequipButton.OnClick.Invoke();
@@ -106,11 +108,28 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         Pump(() => Units.GetUnitDataWithID("unit-1") is { } u && !u.HasWeaponId(), "the unit without a weapon");
         Assert.Equal(("", ""), (Marked(window, EquipWindow.SelectMarkName), Marked(window, EquipWindow.EquippedMarkName)));
         Assert.False(window._UnequipButton.Interactable);
+        Host.RunSeconds(0.3f);
+        Assert.False(window._UnequipButton.Interactable);
 
         // The chosen weapon's second tap: its detail.
         Host.RunSeconds(1.1f);
         Tap(window, 0);
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail), "the weapon detail");
+    }
+
+    /// <summary>
+    /// Behind the window, where the unit's illustration was, only the aura node shows: it holds the
+    /// unit's aura effect and draws nothing of its own. It was a see-through box over the left half.
+    /// </summary>
+    [Fact]
+    public void Behind_the_window_the_aura_node_draws_no_box_of_its_own()
+    {
+        var (screen, _) = Open();
+        Host.Step();
+        var aura = screen._AuraNode!;
+        Assert.True(aura.ActiveInHierarchy);
+        Assert.NotNull(aura.GetComponent<DetailAuraNode>());
+        Assert.True(aura.GetComponent<Image>() is not { } box || box.Color.A == 0f, "the aura node's own box");
     }
 
     [Fact]

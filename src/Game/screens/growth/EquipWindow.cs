@@ -330,7 +330,7 @@ namespace Game
         public void OnClickEquipButton()
         {
             pushSelect();
-            RejectPressTwiceButton(_EquipButton, ScreenButtonGuard);
+            GuardChoiceButton(_EquipButton);
             DoEquip();
         }
 
@@ -343,11 +343,26 @@ namespace Game
             }
 
             pushSelect();
-            RejectPressTwiceButton(_UnequipButton, ScreenButtonGuard);
+            GuardChoiceButton(_UnequipButton);
             _PrevWeaponId = _SelectWeaponId;
             _SelectWeaponId = "";
             ShowChoice();
             ConnEquip();
+        }
+
+        /// <summary>
+        /// Refuses a second press for the guard's time; then the choice decides again whether the
+        /// button can change anything (a plain guard would light it whatever the unit now holds).
+        /// </summary>
+        private void GuardChoiceButton(Button? button)
+        {
+            if (button == null)
+            {
+                return;
+            }
+
+            button.Interactable = false;
+            StartRoutine(DelayMethod(ScreenButtonGuard, ShowChoice));
         }
 
         /// <summary>A weapon another unit holds asks first; anything else is equipped at once.</summary>

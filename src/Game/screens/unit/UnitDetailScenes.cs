@@ -51,7 +51,10 @@ public static class UnitDetailScenes
         var illust = TitleUi.Box("IllustImage3d", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.22f, 0.2f, 0.36f, 0.9f));
         screen._IllustObject = illust.Object;
         illust.Object.AddComponent<UnitIllustImage3d>();
-        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.9f, 0.8f, 0.4f, 0.15f));
+        // The aura node only holds the unit's aura effect; it draws nothing of its own.
+        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0, 0, 0, 0));
+        aura.RaycastTarget = false;
+        aura.Object.AddComponent<DetailAuraNode>();
         screen._AuraNode = aura.Object;
         TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
 
