@@ -183,6 +183,19 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.Equal((int)GmGameRepository.ModeShop.PLUTINUM, tab.mFocusTabIndex);
         var store = shop.Object.GetComponentInChildren<TSPlatinumStoreCell>()!;
         Assert.True(store.Object.ActiveInHierarchy);
+
+        // The row stands whole below the section's header, its buy buttons in it (it lay collapsed over the header).
+        static (float Top, float Bottom) Span(SceneObject o)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            return (corners[1].Y, corners[0].Y);
+        }
+
+        var header = Span(tab.mLines[(int)GmGameRepository.ModeShop.PLUTINUM]);
+        var row = Span(store.Object);
+        Assert.True(row.Top <= header.Bottom + 0.5f && row.Top - row.Bottom > 100f, $"header {header}, row {row}");
+        Assert.All(store.mBuyButtons, b => Assert.InRange(Span(b.Object).Bottom, row.Bottom - 0.5f, row.Top));
         var paid = GMSystemTextManager.Instance.Get("CURRENCY_PAID");
         Assert.Equal(TSPlatinumStoreCell.Products.Select(p => (p.Platinum.WithComma(), paid)), store.mCountTexts.Zip(store.mNameTexts, (c, n) => (c.Value, n.Value)));
         Assert.Equal(StandIns.GameApi.Areas.ShopArea.StoreProducts.OrderBy(p => p.Value).Select(p => (p.Key, p.Value)), TSPlatinumStoreCell.Products.Select(p => (p.ProductId, p.Platinum)));
