@@ -22,6 +22,9 @@ public class GMNetAPIShop : GMNetAPIStamina
     public const string PURCHASE = "shop/purchase";
     public const string DEBUG_BUY_COIN = "shop/debug_buy_coin";
 
+    /// <summary>A purchase of charged platinum from the store, by its product id.</summary>
+    public const string STORE_PURCHASE = "shop/store_purchase";
+
     /// <summary>The <c>product_id</c> of "shop/buy".</summary>
     public enum ProductType
     {
@@ -92,6 +95,9 @@ public class GMNetAPIShop : GMNetAPIStamina
 
     public void ConnDebugBuyCoin(GMNetwork net, int coin, int platinum) => Connect(net, DEBUG_BUY_COIN, new DebugBuyCoinBody { coin = coin, platinum = platinum });
 
+    /// <summary>Buys the store product <paramref name="product_id"/> (charged platinum).</summary>
+    public void ConnStorePurchase(GMNetwork net, string product_id) => Connect(net, STORE_PURCHASE, new StorePurchaseBody { product_id = product_id });
+
     protected override void SetupFetchFunctions()
     {
         _FetchFunctions.Add(BUY_CARD, FetchBuyCard);
@@ -102,6 +108,7 @@ public class GMNetAPIShop : GMNetAPIStamina
         _FetchFunctions.Add(GOODS, FetchGoods);
         _FetchFunctions.Add(PURCHASE, FetchPurchase);
         _FetchFunctions.Add(DEBUG_BUY_COIN, FetchDebugBuyCoin);
+        _FetchFunctions.Add(STORE_PURCHASE, FetchDebugBuyCoin);
     }
 
     private static GmSelfRepository.GmSelfInfo User => GmSelfRepository.Instance.UserInfo;
@@ -230,6 +237,7 @@ public class GMNetAPIShop : GMNetAPIStamina
         (user.platinum_pay, user.platinum_free_device, user.platinum_free_common) = (charge, device, common);
     }
 
+    /// <summary>The wallet of an exchange or a store purchase: the coins and the three platinum purses.</summary>
     private static void FetchDebugBuyCoin(JsonNode? body)
     {
         var coin = GMNetJson.Int(body, "coin_free");
@@ -293,6 +301,11 @@ public class GMNetAPIShop : GMNetAPIStamina
     {
         public int coin;
         public int platinum;
+    }
+
+    private sealed class StorePurchaseBody
+    {
+        public string product_id = "";
     }
 }
 

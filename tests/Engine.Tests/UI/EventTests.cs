@@ -219,6 +219,30 @@ public class EventTests : UiTest
         Assert.Equal(["Card"], slot.Drops);
     }
 
+    /// <summary>
+    /// A drop released over a picture lying on a drop target (a guide's message box over a party
+    /// slot) reaches the target under it; one over a target of its own stays with that target.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "Slot")]
+    [InlineData(true, "Cover")]
+    public void A_drop_over_a_cover_that_takes_no_drops_reaches_the_target_under_it(bool coverTakesDrops, string taken)
+    {
+        At(UiFactory.Image("Card", Root), 100, 100, 80, 80).Object.AddComponent<Draggable>();
+        var slot = At(UiFactory.Image("Slot", Root), 500, 100, 80, 80).Object.AddComponent<DropTarget>();
+        var cover = At(UiFactory.Image("Cover", Root), 480, 80, 200, 120).Object;
+        var coverDrops = coverTakesDrops ? cover.AddComponent<DropTarget>() : null;
+
+        Input.Down(1, new Vector2(140, 140));
+        Frame();
+        Input.Down(1, new Vector2(540, 140));
+        Frame();
+        Input.Up(1);
+        Frame();
+        Assert.Equal(taken, slot.Drops.Count == 1 ? "Slot" : coverDrops?.Drops.Count == 1 ? "Cover" : "none");
+        Assert.True(slot.Drops.Count + (coverDrops?.Drops.Count ?? 0) == 1, "one drop");
+    }
+
     [Fact]
     public void The_mouse_wheel_scrolls_the_view_under_the_pointer()
     {

@@ -163,6 +163,79 @@ public sealed class ShopSceneTests : HomeTestBase
     }
 
     [Fact]
+    public void The_shortage_views_yes_leads_to_a_platinum_section_that_sells_charged_platinum_which_then_pays_the_pack()
+    {
+        // A step pack is paid with charged platinum only; the player holds less than its price.
+        var shop = OpenShop();
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Platinum, 20);
+            return 0;
+        });
+        GmSelfRepository.Instance.UserInfo.platinum_pay = 20;
+        var confirm = BuyFirstPack(shop);
+        Assert.True(confirm.m_YesButton!.Object.ActiveSelf);
+        confirm.m_YesButton.OnClick.Invoke();
+        Host.RunSeconds(1f);
+
+        // YES brings the platinum section's header to the top, and in it a row that sells charged platinum.
+        var tab = shop.Object.GetComponentInChildren<TSShopTab>(includeInactive: true)!;
+        Assert.Equal((int)GmGameRepository.ModeShop.PLUTINUM, tab.mFocusTabIndex);
+        var store = shop.Object.GetComponentInChildren<TSPlatinumStoreCell>()!;
+        Assert.True(store.Object.ActiveInHierarchy);
+
+        // The row stands whole below the section's header, its buy buttons in it (it lay collapsed over the header).
+        static (float Top, float Bottom) Span(SceneObject o)
+        {
+            Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<RectTransform>()!.GetWorldCorners(corners);
+            return (corners[1].Y, corners[0].Y);
+        }
+
+        var header = Span(tab.mLines[(int)GmGameRepository.ModeShop.PLUTINUM]);
+        var row = Span(store.Object);
+        Assert.True(row.Top <= header.Bottom + 0.5f && row.Top - row.Bottom > 100f, $"header {header}, row {row}");
+        Assert.All(store.mBuyButtons, b => Assert.InRange(Span(b.Object).Bottom, row.Bottom - 0.5f, row.Top));
+        var paid = GMSystemTextManager.Instance.Get("CURRENCY_PAID");
+        Assert.Equal(TSPlatinumStoreCell.Products.Select(p => (p.Platinum.WithComma(), paid)), store.mCountTexts.Zip(store.mNameTexts, (c, n) => (c.Value, n.Value)));
+        Assert.Equal(StandIns.GameApi.Areas.ShopArea.StoreProducts.OrderBy(p => p.Value).Select(p => (p.Key, p.Value)), TSPlatinumStoreCell.Products.Select(p => (p.ProductId, p.Platinum)));
+
+        store.mBuyButtons[0].OnClick.Invoke();
+        var message = confirm.m_confirmDialog!;
+        Pump(() => message.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the platinum got");
+        Assert.Equal("platinum_100", (string?)Body("shop/store_purchase")["product_id"]);
+        Assert.Equal(TSPlatinumStoreCell.GotMessage(100), message.m_comfirmMsg!.Value);
+        Assert.Equal((120, 120L), (GmSelfRepository.Instance.UserInfo.platinum_pay, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum))));
+        message.Object.SetActive(false);
+
+        // Now the pack sells.
+        confirm = BuyFirstPack(shop);
+        Assert.True(confirm.m_BuyButton!.Object.ActiveSelf);
+        confirm.OnClickBuyButton();
+        Pump(() => message.Object.ActiveSelf && Engine.Net.BackgroundOperation.PendingCount == 0, "the pack got");
+        Assert.Equal(70, GmSelfRepository.Instance.UserInfo.platinum_pay);
+    }
+
+    [Fact]
+    public void The_store_stand_in_refuses_a_product_it_does_not_sell_and_platinum_past_the_bound()
+    {
+        var shop = OpenShop();
+        var store = shop.Object.GetComponentInChildren<TSPlatinumStoreCell>()!;
+        shop.StorePurchase(store, "platinum_99");
+        Pump(() => Sent("shop/store_purchase").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the refused product");
+        Assert.Equal(300, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum)));
+
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.Platinum, StandIns.GameApi.Areas.ShopArea.ChargedPlatinumBound - 50);
+            return 0;
+        });
+        shop.StorePurchase(store, "platinum_100");
+        Pump(() => Sent("shop/store_purchase").Count == 2 && Engine.Net.BackgroundOperation.PendingCount == 0, "the purchase past the bound");
+        Assert.Equal(StandIns.GameApi.Areas.ShopArea.ChargedPlatinumBound - 50, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum)));
+    }
+
+    [Fact]
     public void A_coin_offers_buy_button_exchanges_its_platinum_for_its_coins_and_shows_the_exchange()
     {
         var shop = OpenShop();

@@ -140,6 +140,34 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.False(scene._normalMissionBadge.Object.ActiveSelf);
     }
 
+    /// <summary>
+    /// One row received while another reward is still open: the window's OK takes the row away and
+    /// receive-all stays for the rest (it went away with the first reward and came back only when a
+    /// later load chose a tab by itself), asking for the rest only (the received row, still marked
+    /// achieved, made the server refuse the whole request).
+    /// </summary>
+    [Fact]
+    public void Receiving_one_row_keeps_receive_all_while_another_reward_is_open()
+    {
+        AchieveDailyAndNormal();
+        var scene = Open();
+        scene.SetReward(2);
+        Pump(() => scene._reward_recieve_dialog!.IsSuccessShown, "the reward window");
+        Assert.Equal(0, GMMissionManager.Instance.GetNewMissionListCount()); // the row stays on this list: no load comes
+        scene._reward_recieve_dialog!.OnClickYesButton();
+        Pump(() => !scene._dailyl_script!.Panels.Exists(p => p.getMissionData()!.mission_master_id == 2) && !scene._reward_recieve_dialog.Object.ActiveSelf, "the received row gone and the window closed");
+        Assert.True(GmSceneMission.IsReceivable(GMMissionManager.Instance.GetMissionDataFromMasterId(3)!));
+        Assert.True(scene._AllReceiveButton!.Object.ActiveSelf, "receive-all hidden with a reward still open");
+
+        // Receive-all takes what is left, and then goes away.
+        var before = Sent(MissionArea.Reward).Count;
+        scene.OnClickAllReceiveButton();
+        Pump(() => Sent(MissionArea.Reward).Count > before && scene._reward_recieve_dialog!.IsSuccessShown, "the second reward window");
+        var body = JsonNode.Parse((string)Envelope(Sent(MissionArea.Reward)[before])["body"]!)!;
+        Assert.Equal([3], body["mission_master_ids"]!.AsArray().Select(n => (int)n!));
+        Assert.False(scene._AllReceiveButton.Object.ActiveSelf);
+    }
+
     [Fact]
     public void The_shown_tabs_stand_side_by_side_without_the_gap_of_a_switched_off_tab()
     {

@@ -152,6 +152,46 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal("unit-2,unit-4,unit-1", Shown(scene));
     }
 
+    /// <summary>
+    /// The whole slot takes a unit: its figure, its name plate and its weapon line, also under a
+    /// guide's message box laid over it (the weapon line and the covered figure refused it).
+    /// </summary>
+    [Theory]
+    [InlineData("UnitInfoFrame1/Status", false)]
+    [InlineData("UnitInfoFrame1/WeaponSlot", false)]
+    [InlineData("UnitInfoFrame1", true)]
+    public void A_unit_dragged_onto_any_part_of_a_slot_lands_there(string target, bool covered)
+    {
+        var scene = OpenParty();
+        if (covered)
+        {
+            var canvas = Game.Screens.Title.TitleUi.Canvas("GuideCanvas", new SceneObject("Guide").Transform, 500);
+            Game.Screens.Title.TitleUi.Box("GuideMessageBox", canvas.Transform, new Vector2(700, 800), new Vector2(-560, -20), new Color(0, 0, 0, 0.5f));
+        }
+
+        var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 drag UnitInfoFrame3 " + target, out _)!, Input, GmInputForm.Mouse);
+        Pump(() =>
+        {
+            player.EndOfFrame();
+            return player.IsDone;
+        }, "the drag");
+
+        Pump(() => Sent("deck/edit").Count == 1, "the edit");
+        Assert.Equal("unit-2,unit-4,unit-1", Shown(scene));
+    }
+
+    /// <summary>A weapon dropped on a slot's figure or plate is judged as on its weapon line: a free sword goes to the sword unit.</summary>
+    [Fact]
+    public void A_weapon_dropped_on_a_slots_figure_is_equipped_as_on_its_weapon_line()
+    {
+        var scene = OpenParty();
+        scene._WeaponStatusPanel!.Setup(GMWeaponManager.Instance.GetWeaponDataWithID("w-2"), "");
+        scene.Slots[0].OnDrop();
+        Pump(() => Sent("unit/equip").Count == 1, "the equip");
+        Assert.Equal(("unit-1", "w-2"), ((string)Body("unit/equip")["unit_id"]!, (string)Body("unit/equip")["weapon_id"]!));
+        Assert.Null(scene._WeaponStatusPanel.GetWeaponData());
+    }
+
     [Theory]
     [InlineData(2, 0, "unit-2,unit-4,unit-1")]
     [InlineData(0, 0, "unit-1,unit-4,unit-2")]

@@ -138,6 +138,42 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         return SceneObject.Find(addSceneQuestDetail.ObjectName)!.GetComponent<addSceneQuestDetail>()!;
     }
 
+    /// <summary>
+    /// The first area's chips stand in the order of their quest numbers and light as the quest records
+    /// open them: a new player's map lights quest 1 and the running festival's quest 9 (chip 10), whose
+    /// record asks nothing; the event quests on chips 06 to 09 wait for quest 2 as their records say
+    /// (they were lit and marked new at once, before quest 2 could be played, and the chips read 01 to
+    /// 05, 10, 11, 06, 07, 08).
+    /// </summary>
+    [Theory]
+    [InlineData("", "1 9")]
+    [InlineData("1", "1 2 9")]
+    [InlineData("1 2", "1 2 3 75006 75007 75008 75009 9")]
+    public void The_first_areas_chips_light_in_the_order_the_quest_records_open_them(string cleared, string lit)
+    {
+        FreshPlayer(100);
+        SessionPlayer.With(Server, p =>
+        {
+            var quests = new System.Text.Json.Nodes.JsonObject();
+            foreach (var id in cleared.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                quests[id] = new System.Text.Json.Nodes.JsonObject { ["cleared"] = 1 };
+            }
+
+            p.Section(QuestArea.Section)["quests"] = quests;
+            return 0;
+        });
+        var home = Screen.AddComponent<GMNetAPIEvent>();
+        home.ConnInfo(Net); // home asks for the events before the map is opened
+        Pump(() => Finished.Any(f => f.Path == EventArea.Info), "the events");
+        var chips = OpenMap().Transform.Parent!.Children.Select(c => c.Object.GetComponent<GmMapChipCell>()).OfType<GmMapChipCell>().Where(c => c._QuestData != null).ToList();
+        Assert.Equal(10, chips.Count);
+        Assert.Equal("01 02 03 04 05 06 07 08 09 10", string.Join(" ", chips.OrderByDescending(c => c.Transform.SiblingIndex).Select(c => c._Label!.Value)));
+        var shown = chips.Where(c => c._QuestData!.canPlay).OrderByDescending(c => c.Transform.SiblingIndex).Select(c => c._QuestData!.id);
+        Assert.Equal(lit, string.Join(" ", shown));
+        Assert.All(chips.Where(c => !c._QuestData!.canPlay), c => Assert.False(c._NewImage is { ActiveSelf: true }, c.Object.Name + " marked new"));
+    }
+
     [Fact]
     public void The_map_puts_quest_1_on_the_last_chip_and_asks_for_the_area_boxes()
     {
@@ -419,26 +455,42 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         }
     }
 
-    [Fact]
-    public void The_detail_names_the_latest_quest_between_its_party_and_prepare_buttons()
+    /// <summary>
+    /// The block under the window names the quest the window shows, not the quest played last: with
+    /// quests 1 and 2 cleared (quest 1 with two of its missions), quest 2's and quest 1's windows both
+    /// named the latest quest, 3.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 0)]
+    [InlineData(1, 2)]
+    public void The_detail_names_its_own_quest_between_its_party_and_prepare_buttons(int id, int stars)
     {
         FreshPlayer(100);
-        var detail = OpenDetail(OpenMap());
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(QuestArea.Section)["quests"] = new System.Text.Json.Nodes.JsonObject
+            {
+                ["1"] = new System.Text.Json.Nodes.JsonObject { ["cleared"] = 1, ["missions"] = new System.Text.Json.Nodes.JsonArray(true, true, false) },
+                ["2"] = new System.Text.Json.Nodes.JsonObject { ["cleared"] = 1 },
+            };
+            return 0;
+        });
+        OpenMap();
+        var detail = OpenDetail(SceneObject.Find("QuestChip" + id.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GetComponent<GmMapChipCell>()!);
         Host.Step();
         var info = detail.Object.GetComponentInChildren<GmQuestInfo>()!;
-        var latest = GMQuestManager.Instance.GetClearLatestData()!;
+        Assert.NotEqual(id, GMQuestManager.Instance.GetClearLatestData()!.id);
 
-        // The first map also holds event and story quests: the latest quest is one of the main story.
-        Assert.Equal((int)GMQuestData.QuestType.NORMAL, latest.quest_type);
-        var area = GMQuestManager.Instance.GetAreaDataWithMasterId(latest.stage_master_id)!.idx;
-        Assert.Equal(latest.name, info._questNameText!.Value);
-        Assert.Equal($"Area {area:00}-{latest.stage_idx:00}", info._areaText!.Value);
+        var quest = GMQuestManager.Instance.GetQuestDataFromMasterId(id)!;
+        Assert.Equal(quest.name, info._questNameText!.Value);
+        Assert.Equal($"Area 01-{id:00}", info._areaText!.Value);
         Assert.Equal(GMSystemTextManager.Instance.Get("QUEST_DIFFICULT_NORMAL"), info._Text!.Value);
+        Assert.Equal(stars, new[] { info._clearstar01, info._clearstar02, info._clearstar03 }.Count(s => s!.ActiveSelf));
 
         var block = info.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
         foreach (var button in new[] { detail._PartyButton!, detail._PrepareButton! })
         {
-            Assert.False(block.Overlaps(button.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()), button.Object.Name + " lies under the latest quest");
+            Assert.False(block.Overlaps(button.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()), button.Object.Name + " lies under the quest's block");
         }
     }
 

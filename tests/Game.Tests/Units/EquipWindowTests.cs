@@ -53,6 +53,85 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         window.OnDrop();
     }
 
+    private static string Marked(EquipWindow window, string mark) =>
+        string.Join(",", window._WeaponIconList.Where(p => p.Transform.Find(mark)?.Object.ActiveSelf == true).Select(p => p.GetWeaponData()?.id ?? ""));
+
+    private void Tap(EquipWindow window, int place)
+    {
+        window._WeaponIconList[place].OnClick();
+        Host.Step();
+    }
+
+    /// <summary>
+    /// By taps and buttons alone: a tap chooses a weapon (marked, its differences shown, no detail
+    /// opened), the equip button equips it, the remove button takes it off again, and a tap on the
+    /// chosen weapon opens its detail. The tap opened the detail at once, nothing was chosen, the
+    /// differences stayed "0" and the equip button sent the weapon the unit already held.
+    /// </summary>
+    [Fact]
+    public void A_tap_chooses_a_weapon_the_equip_button_equips_it_and_the_remove_button_takes_it_off()
+    {
+        var (_, window) = Open();
+        Assert.Equal(("w-1", "w-1"), (Marked(window, EquipWindow.SelectMarkName), Marked(window, EquipWindow.EquippedMarkName)));
+        Assert.False(window._EquipButton!.Interactable);
+
+        Tap(window, 2);
+        Assert.False(GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail));
+        Assert.Equal(("w-2", "w-1"), (Marked(window, EquipWindow.SelectMarkName), Marked(window, EquipWindow.EquippedMarkName)));
+        var unit = Units.GetUnitDataWithID("unit-1")!;
+        var w2 = GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!;
+        var expected = new GMUnitData(unit.master_id) { awaken_level = unit.awaken_level, params_ex = unit.params_ex, weapon_id = "w-2", a_skill_lvs = [.. unit.a_skill_lvs] };
+        expected.SetStar(unit.star);
+        expected.SetLevel(unit.level);
+        expected.Init();
+        Assert.NotEqual(expected.attack_all, unit.attack_all);
+        var gain = expected.attack_all - unit.attack_all;
+        Assert.Equal((gain > 0 ? "+" : "") + gain.ToString(System.Globalization.CultureInfo.InvariantCulture), window._UnitStatus!._AttackAddText!.Value);
+        Assert.Empty(Sent("unit/equip"));
+
+        Assert.True(window._EquipButton.Interactable);
+        window._EquipButton.OnClick.Invoke();
+        PumpUntilIdle("the equip");
+        Assert.Equal("w-2", Body("unit/equip")["weapon_id"]!.GetValue<string>());
+        Pump(() => Units.GetUnitDataWithID("unit-1")?.weapon_id == "w-2" && Marked(window, EquipWindow.EquippedMarkName) == "w-2", "the unit holding w-2");
+        Assert.Equal("0", window._UnitStatus._AttackAddText.Value);
+        Assert.Equal(w2.id, Marked(window, EquipWindow.SelectMarkName));
+
+        // The press guard's end leaves the equip button as the choice has it: nothing left to equip.
+        Host.RunSeconds(0.3f);
+        Assert.False(window._EquipButton.Interactable);
+        Api.ClearRequests();
+        Assert.True(window._UnequipButton!.Interactable);
+        window._UnequipButton.OnClick.Invoke();
+        PumpUntilIdle("the removal");
+        Assert.Equal("", Body("unit/equip")["weapon_id"]!.GetValue<string>());
+        Pump(() => Units.GetUnitDataWithID("unit-1") is { } u && !u.HasWeaponId(), "the unit without a weapon");
+        Assert.Equal(("", ""), (Marked(window, EquipWindow.SelectMarkName), Marked(window, EquipWindow.EquippedMarkName)));
+        Assert.False(window._UnequipButton.Interactable);
+        Host.RunSeconds(0.3f);
+        Assert.False(window._UnequipButton.Interactable);
+
+        // The chosen weapon's second tap: its detail.
+        Host.RunSeconds(1.1f);
+        Tap(window, 0);
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_weapon_detail), "the weapon detail");
+    }
+
+    /// <summary>
+    /// Behind the window, where the unit's illustration was, only the aura node shows: it holds the
+    /// unit's aura effect and draws nothing of its own. It was a see-through box over the left half.
+    /// </summary>
+    [Fact]
+    public void Behind_the_window_the_aura_node_draws_no_box_of_its_own()
+    {
+        var (screen, _) = Open();
+        Host.Step();
+        var aura = screen._AuraNode!;
+        Assert.True(aura.ActiveInHierarchy);
+        Assert.NotNull(aura.GetComponent<DetailAuraNode>());
+        Assert.True(aura.GetComponent<Image>() is not { } box || box.Color.A == 0f, "the aura node's own box");
+    }
+
     [Fact]
     public void The_list_starts_with_the_styles_default_weapon_and_holds_only_owned_weapons_of_the_style()
     {

@@ -418,8 +418,13 @@ public sealed partial class GameApiModuleTests
             (await QuestCallAsync(QuestArea.Info, token, null))["event_quests"]!.AsArray().OfType<JsonObject>()
                 .Single(e => (int)e["master_id"]! == GameMaster.Int(row, "id"))["quests"]!.AsArray().Select(q => (int)q!["id"]!).ToList();
 
+        // The event list offers them only with the unlock met too (the client makes every quest it lists playable).
+        async Task<List<int>> OfferedAsync() =>
+            (await QuestCallAsync(EventArea.Info, token, null))["quests"]!.AsArray().Select(q => (int)q!["id"]!).Where(ids.Contains).ToList();
+
         // Running, but its quests wait for their unlock: none listed, a start refused.
         Assert.Empty(await ListedAsync());
+        Assert.Empty(await OfferedAsync());
         await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 75007 }, QuestArea.InvalidCode);
 
         for (var quest = 1; quest <= unlock; quest++)
@@ -429,6 +434,7 @@ public sealed partial class GameApiModuleTests
 
         // Listed in the order of their places on the map, and playable.
         Assert.Equal(ids, await ListedAsync());
+        Assert.Equal(ids, await OfferedAsync());
         Assert.Equal(ids, ids.OrderBy(id => GameMaster.Int(GameMaster.Quest(id)!, "idx")));
         await PlayAsync(token, 75007);
     }
@@ -467,6 +473,10 @@ public sealed partial class GameApiModuleTests
         {
             clock.Advance(TimeSpan.FromSeconds(now - clock.GetUtcNow().ToUnixTimeSeconds()));
             var (_, token) = await PlayerAsync(server);
+
+            // Past quest 2, which the quests of an event with an unlock wait for (the list leaves those out before).
+            await PlayAsync(token, 1, server: server);
+            await PlayAsync(token, 2, server: server);
             var info = await QuestCallAsync(EventArea.Info, token, null, server: server);
             var quests = info["quests"]!.AsArray().OfType<JsonObject>().ToList();
             foreach (var ev in repeating)

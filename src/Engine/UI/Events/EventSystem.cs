@@ -372,6 +372,30 @@ internal sealed class PointerInput
         }
     }
 
+    /// <summary>
+    /// A drag released over something that takes no drops (a guide's message box or a label lying
+    /// over a slot) goes to the topmost thing under the pointer that does: what only covers a drop
+    /// target never swallows the drop.
+    /// </summary>
+    private static void Drop(EventSystem es, PointerEventData p, SceneObject? current)
+    {
+        if (current == null || ExecuteEvents.ExecuteHierarchy(current, p, ExecuteEvents.DropHandler) != null)
+        {
+            return;
+        }
+
+        var hits = new List<RaycastResult>();
+        es.RaycastAll(p, hits);
+        foreach (var hit in hits)
+        {
+            if (hit.Object != current && ExecuteEvents.GetEventHandler<IDropHandler>(hit.Object) is { } target)
+            {
+                ExecuteEvents.Execute(target, p, ExecuteEvents.DropHandler);
+                return;
+            }
+        }
+    }
+
     private static void Release(EventSystem es, PointerEventData p, bool touch)
     {
         var current = p.PointerCurrentRaycast.Object;
@@ -384,7 +408,7 @@ internal sealed class PointerInput
 
         if (p.PointerDrag != null && p.Dragging)
         {
-            ExecuteEvents.ExecuteHierarchy(current, p, ExecuteEvents.DropHandler);
+            Drop(es, p, current);
         }
 
         p.EligibleForClick = false;

@@ -12,9 +12,12 @@ namespace Game
 
     /// <summary>
     /// The unit detail's weapon change: the style's default weapon and every owned weapon of the
-    /// style as draggable panels, the unit's values with the difference a weapon would make, a drag
-    /// that previews the weapon on the model and a drop on the unit that equips it (asking first
-    /// when another unit holds it). Sends "unit/equip" or "unit/swap" and refreshes the detail.
+    /// style as panels, the unit's values with the difference a weapon would make. A tap chooses a
+    /// weapon (marked, its differences shown, the model holding it) and a second tap on the chosen
+    /// one opens its detail; the equip button equips the choice and the remove button takes the
+    /// unit's weapon off (it fights with the style's default weapon, which may be chosen too). A
+    /// drag previews the weapon and a drop on the unit equips it at once, asking first when another
+    /// unit holds it. Sends "unit/equip" or "unit/swap" and refreshes the detail.
     /// </summary>
     public class EquipWindow : ui_base
     {
@@ -26,6 +29,9 @@ namespace Game
         public EqiupUnitStatus? _UnitStatus;
         public Button? _EquipButton;
         public Button? _CloseButton;
+
+        /// <summary>Takes the unit's weapon off ("unit/equip" with no weapon); only while it holds one.</summary>
+        public Button? _UnequipButton;
         public SceneObject? _EquipConfirmObject;
         public EquipConflictDialog? _EquipConfirmScript;
         public GmScrewModelPanel? _BeforeScrewModelPanel;
@@ -45,6 +51,10 @@ namespace Game
 
         private Func<bool>? _EscapeAction;
 
+        /// <summary>The mark on the chosen panel, and the one on the panel of the weapon the unit holds (children of each panel).</summary>
+        public const string SelectMarkName = "SelectMark";
+        public const string EquippedMarkName = "EquippedMark";
+
         public override void OnCreate()
         {
             base.OnCreate();
@@ -61,6 +71,7 @@ namespace Game
             }
 
             _EquipButton?.OnClick.AddListener(OnClickEquipButton);
+            _UnequipButton?.OnClick.AddListener(OnClickUnequipButton);
             _CloseButton?.OnClick.AddListener(OnClickCloseButton);
             if (_EquipConfirmScript != null)
             {
@@ -129,6 +140,8 @@ namespace Game
             {
                 CreateIcon(weapon);
             }
+
+            ShowChoice();
         }
 
         public void CreateIcon(GMWeaponData weapon_data)
@@ -159,6 +172,7 @@ namespace Game
             panel.SetScrollRect(_ScrollRect);
             panel.SetStatusBaloon(_StatusBaloon);
             panel._is_change_mode = true;
+            panel._can_detail_mode = false; // a tap chooses; a tap on the chosen weapon opens its detail
             panel.DisableMaterial();
             panel.OnClickDelegate += OnClick;
             panel.OnDetailDelegate += OnDetail;
@@ -173,8 +187,53 @@ namespace Game
         private static GMWeaponData? Owned(string? weapon_id) =>
             string.IsNullOrEmpty(weapon_id) ? null : GMWeaponManager.Instance.GetWeaponDataWithID(weapon_id);
 
+        private static string IdOf(WeaponIconPanel panel) => panel.GetWeaponData()?.id ?? "";
+
+        /// <summary>
+        /// A tap on a panel: another weapon becomes the choice (marked, its differences shown, the
+        /// models holding it); the chosen one opens its detail. The release of a long press (the
+        /// balloon) chooses nothing.
+        /// </summary>
         public void OnClick(string id)
         {
+            var index = _WeaponIconList.FindIndex(p => IdOf(p) == (id ?? ""));
+            if (index < 0 || _UnitData == null || _WeaponIconList[index]._tap_length > WeaponIconPanel.TapTime)
+            {
+                return;
+            }
+
+            if (IdOf(_WeaponIconList[index]) == _SelectWeaponId)
+            {
+                _WeaponIconList[index].OpenDetail();
+                return;
+            }
+
+            pushSelect();
+            _PrevWeaponId = _SelectWeaponId;
+            _SelectWeaponId = id ?? "";
+            _SelectIndex = index;
+            _SceneUnitInfo?.ChangeWeapon(_SelectWeaponId);
+            ShowChoice();
+        }
+
+        /// <summary>The choice as the window shows it: the marks, the differences against it and the buttons that can change something.</summary>
+        public void ShowChoice()
+        {
+            if (_UnitData == null)
+            {
+                return;
+            }
+
+            var held = _UnitData.weapon_id ?? "";
+            foreach (var panel in _WeaponIconList)
+            {
+                panel.Transform.Find(SelectMarkName)?.Object.SetActive(IdOf(panel) == _SelectWeaponId);
+                panel.Transform.Find(EquippedMarkName)?.Object.SetActive(IdOf(panel) == held);
+            }
+
+            _UnitStatus?.SetupDiff(_UnitData, Owned(_SelectWeaponId));
+            _EquipButton?.Interactable = _SelectWeaponId != held;
+            _UnequipButton?.Interactable = held.Length > 0;
         }
 
         /// <summary>A drag previews the weapon: the values against it, the model holding it.</summary>
@@ -271,8 +330,39 @@ namespace Game
         public void OnClickEquipButton()
         {
             pushSelect();
-            RejectPressTwiceButton(_EquipButton, ScreenButtonGuard);
+            GuardChoiceButton(_EquipButton);
             DoEquip();
+        }
+
+        /// <summary>The remove button: the style's default weapon becomes the choice and is equipped ("unit/equip" with no weapon).</summary>
+        public void OnClickUnequipButton()
+        {
+            if (_UnitData == null || string.IsNullOrEmpty(_UnitData.weapon_id))
+            {
+                return;
+            }
+
+            pushSelect();
+            GuardChoiceButton(_UnequipButton);
+            _PrevWeaponId = _SelectWeaponId;
+            _SelectWeaponId = "";
+            ShowChoice();
+            ConnEquip();
+        }
+
+        /// <summary>
+        /// Refuses a second press for the guard's time; then the choice decides again whether the
+        /// button can change anything (a plain guard would light it whatever the unit now holds).
+        /// </summary>
+        private void GuardChoiceButton(Button? button)
+        {
+            if (button == null)
+            {
+                return;
+            }
+
+            button.Interactable = false;
+            StartRoutine(DelayMethod(ScreenButtonGuard, ShowChoice));
         }
 
         /// <summary>A weapon another unit holds asks first; anything else is equipped at once.</summary>
@@ -337,6 +427,7 @@ namespace Game
             _UnitData = unit;
             _SelectWeaponId = unit.weapon_id ?? "";
             _UnitStatus?.Setup(unit, Owned(unit.weapon_id), true);
+            ShowChoice();
         }
 
         /// <summary>Back to the detail view, the model holding the unit's own weapon again.</summary>

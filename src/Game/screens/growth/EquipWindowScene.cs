@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Api;
+using Game.Data;
 using Game.Screens.Party;
 using Game.Screens.Title;
 
@@ -34,7 +35,8 @@ public static class EquipWindowScene
         var window = root.AddComponent<EquipWindow>();
         (window._network, window._net_unit, window._SceneUnitInfo) = (network, netUnit, screen);
 
-        var drop = TitleUi.Box("DropArea", canvas.Transform, new Vector2(700, 640), new Vector2(-560, 120), new Color(1f, 1f, 1f, 0.04f));
+        // The drop area over the unit shows nothing of its own: its highlight and hint come with a drag.
+        var drop = TitleUi.Box("DropArea", canvas.Transform, new Vector2(700, 640), new Vector2(-560, 120), new Color(1f, 1f, 1f, 0f));
         drop.Object.AddComponent<EquipDropArea>()._Window = window;
         var target = TitleUi.Box("TargetFrame", drop.Transform, new Vector2(700, 640), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.18f));
         target.RaycastTarget = false;
@@ -60,16 +62,31 @@ public static class EquipWindowScene
         window._IconParent = content.Transform;
         var template = PartyScenes.WeaponPanelTemplate(panel.Transform);
         template.SetActive(false);
+        Marks(template.Transform);
         window._WeaponIconPrefab = template;
 
-        window._EquipButton = TitleUi.Button("EquipButton", panel.Transform, "装備する", new Vector2(300, 80), new Vector2(-170, -360), () => { }, TitleUi.ButtonBlue, 32);
-        window._CloseButton = TitleUi.Button("EquipCloseButton", panel.Transform, "閉じる", new Vector2(300, 80), new Vector2(170, -360), () => { }, TitleUi.ButtonGrey, 32);
+        window._UnequipButton = TitleUi.Button("UnequipButton", panel.Transform, GMSystemTextManager.Instance.Get("REMOVE"), new Vector2(280, 80), new Vector2(-310, -360), () => { }, TitleUi.ButtonGrey, 32);
+        window._EquipButton = TitleUi.Button("EquipButton", panel.Transform, "装備する", new Vector2(280, 80), new Vector2(0, -360), () => { }, TitleUi.ButtonBlue, 32);
+        window._CloseButton = TitleUi.Button("EquipCloseButton", panel.Transform, "閉じる", new Vector2(280, 80), new Vector2(310, -360), () => { }, TitleUi.ButtonGrey, 32);
         var (balloon, _) = PartyScenes.Balloon<WeaponStatusPanel>(WeaponIconPanel.BaloonName, canvas.Transform, "Untagged");
         window._StatusBaloon = balloon.Object;
         var dialog = PartyScenes.BuildConflictDialog(canvas.Transform);
         (window._EquipConfirmObject, window._EquipConfirmScript) = (dialog.Object, dialog);
         dialog._EquipWindow = window;
         return root;
+    }
+
+    /// <summary>The panel template's marks: a gold frame behind the chosen weapon, "装備中" over the one the unit holds; both hidden.</summary>
+    private static void Marks(Transform template)
+    {
+        var frame = TitleUi.Box(EquipWindow.SelectMarkName, template, new Vector2(152, 152), Vector2.Zero, TitleUi.Gold);
+        frame.RaycastTarget = false;
+        frame.Transform.SetAsFirstSibling();
+        frame.Object.SetActive(false);
+        var held = TitleUi.Label(EquipWindow.EquippedMarkName, template, "装備中", 22, new Vector2(110, 30), new Vector2(0, 52), Color.White);
+        held.RaycastTarget = false;
+        held.Object.AddComponent<Outline>();
+        held.Object.SetActive(false);
     }
 
     private static EqiupUnitStatus Status(Transform parent)

@@ -658,11 +658,16 @@ namespace Game
             _ScenePartyScript?.ChangeParentUnitDetail(true);
         }
 
-        /// <summary>A drag released over this slot: the balloon's unit comes in, and the host sends the party.</summary>
+        /// <summary>
+        /// A drag released over this slot (its figure, its plate or its weapon line): the balloon's
+        /// unit comes in, and the host sends the party; a weapon the weapon balloon carries goes to
+        /// the equip judgement, as on the weapon line.
+        /// </summary>
         public void OnDrop()
         {
             if (_unit_status_panel?.GetUnitData() is not { } carried || GMUnitManager.Instance.GetUnitDataWithID(carried.id) is not { } unit)
             {
+                _SetWeaponDetail?.DropWeapon();
                 return;
             }
 

@@ -145,17 +145,30 @@ namespace Game
 
         public override void Update() => _tap_length = _is_taped ? _tap_length + Time.DeltaTime : 0f;
 
-        /// <summary>A drag released over the weapon slot: the balloon's weapon goes to the slot's equip judgement.</summary>
+        /// <summary>
+        /// A drag released over the weapon slot: the balloon's weapon goes to the slot's equip
+        /// judgement; a unit carried instead comes into the slot, as on its figure.
+        /// </summary>
         public void OnDrop()
+        {
+            if (!DropWeapon())
+            {
+                _SetUnitDetail?.OnDrop();
+            }
+        }
+
+        /// <summary>The weapon the balloon carries, if any, goes to the slot's equip judgement; whether one was carried.</summary>
+        public bool DropWeapon()
         {
             if (_status_panel?.GetWeaponData() is not { } weapon)
             {
-                return;
+                return false;
             }
 
             var holder = _status_panel.GetUnitID();
             _status_panel.ClearWeaponData();
             SetWeaponDrop(weapon, holder);
+            return true;
         }
 
         public void SetWeaponDrop(GMWeaponData data, string unit_id) => _SetUnitDetail?.JudgeEquipWeapon(data, unit_id);

@@ -381,6 +381,20 @@ namespace Game
                 return;
             }
 
+            OpenDetail();
+        }
+
+        /// <summary>
+        /// Opens the weapon detail of the panel's weapon (the click's own step, also for an owner whose
+        /// taps choose and whose second tap opens the detail); nothing within a second of the last.
+        /// </summary>
+        public void OpenDetail()
+        {
+            if (_OpenDetailView)
+            {
+                return;
+            }
+
             pushSelect();
             if (_weapon_data != null)
             {

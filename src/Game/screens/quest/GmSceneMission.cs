@@ -490,6 +490,12 @@ public class GmSceneMission : VMScene
             list?.removePanel(received);
         }
 
+        // The received missions are done here too, so a receive-all before the next load leaves them out.
+        foreach (var id in received)
+        {
+            m.GetMissionDataFromMasterId(id)?.SetStatus(GMMissionData.MissionStatus.COMPLETE);
+        }
+
         _beginner_mission_clear_count = _beginner_script?.GetMissionCompleteNum() ?? 0;
         _event_mission_clear_count = _event_script?.GetMissionCompleteNum() ?? 0;
         _normal_mission_clear_count = _normal_script?.GetMissionCompleteNum() ?? 0;
@@ -497,6 +503,9 @@ public class GmSceneMission : VMScene
         mission_master_id_list.Clear();
         Relayout();
         UpdateBadges();
+
+        // What is still achieved can be received at once again: the button went away with the reward.
+        _AllReceiveButton?.Object.SetActive(_beginner_mission_clear_count + _event_mission_clear_count + _normal_mission_clear_count + _dailyl_mission_clear_count >= 1);
     }
 
     public void SetCannotChallengeDialog(string? message)

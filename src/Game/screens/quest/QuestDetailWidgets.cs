@@ -47,7 +47,11 @@ public class InnerWindow : ui_base
     }
 }
 
-/// <summary>A label block naming the player's latest quest: its name, difficulty, area and quest numbers, and its mission stars.</summary>
+/// <summary>
+/// A label block naming a quest: its name, difficulty, area and quest numbers, and its mission stars.
+/// On its own it names the player's latest quest; a screen about one quest (the quest detail) gives
+/// it that quest instead.
+/// </summary>
 public class GmQuestInfo : ui_base
 {
     public Text? _Text;
@@ -57,14 +61,27 @@ public class GmQuestInfo : ui_base
     public SceneObject? _clearstar02;
     public SceneObject? _clearstar03;
 
-    /// <summary>The latest quest; without one the template texts stay.</summary>
+    /// <summary>The quest a screen gave the block; none: the block names the latest quest.</summary>
+    public GMQuestData? _Quest;
+
+    /// <summary>The quest given, else the latest quest; without either the template texts stay.</summary>
     public override void Start()
     {
-        if (GMQuestManager.Instance.GetClearLatestData() is not { } quest)
+        if ((_Quest ?? GMQuestManager.Instance.GetClearLatestData()) is { } quest)
         {
-            return;
+            Show(quest);
         }
+    }
 
+    /// <summary>Names <paramref name="quest"/> from now on, whenever the block starts.</summary>
+    public void Setup(GMQuestData quest)
+    {
+        _Quest = quest ?? throw new ArgumentNullException(nameof(quest));
+        Show(quest);
+    }
+
+    private void Show(GMQuestData quest)
+    {
         SetQuestName(quest);
         SetDiffeculty(quest);
         SetArea(quest);

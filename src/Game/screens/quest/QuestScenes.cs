@@ -606,8 +606,8 @@ public static class QuestScenes
         return controller;
     }
 
-    /// <summary>The latest quest's block between the party and prepare buttons: area and quest numbers, difficulty, name and mission stars.</summary>
-    private static GmQuestInfo LatestQuestInfo(Transform parent, Vector2 position)
+    /// <summary>The shown quest's block between the party and prepare buttons: area and quest numbers, difficulty, name and mission stars.</summary>
+    private static GmQuestInfo QuestInfo(Transform parent, Vector2 position)
     {
         var box = QuestUi.Box("QuestInfo", parent, new Vector2(560, 110), position, new Color(0, 0, 0, 0.3f));
         var info = box.Object.AddComponent<GmQuestInfo>();
@@ -680,7 +680,7 @@ public static class QuestScenes
         detail._TutorialInvisibleObjects = [detail._PartyButton.Object, detail._CloseButton.Object];
         detail._PrepareButton = QuestUi.Button("QuestPrepareButton", panel.Transform, "準備する", new Vector2(420, 110), new Vector2(480, -360), () => { }, QuestUi.Green, 44);
 
-        LatestQuestInfo(panel.Transform, new Vector2(-25, -360));
+        detail._QuestInfo = QuestInfo(panel.Transform, new Vector2(-25, -360));
 
         // The first tutorial's third battle points at the start (its guide's button goes on with the step).
         var start = detail._PrepareButton.Object.AddComponent<GmQuestDetailTutorialButton>();

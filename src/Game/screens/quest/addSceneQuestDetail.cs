@@ -41,6 +41,9 @@ public class addSceneQuestDetail : ui_base
     public SceneObject? _SPTicketPanel;
     public SceneObject? _MissionQuestObj;
 
+    /// <summary>The block under the window naming the shown quest (its area number, difficulty and stars).</summary>
+    public GmQuestInfo? _QuestInfo;
+
     /// <summary>What the first tutorial's quest keeps out of the player's way.</summary>
     public SceneObject[] _TutorialInvisibleObjects = [];
 
@@ -119,6 +122,11 @@ public class addSceneQuestDetail : ui_base
         var quests = GMQuestManager.Instance;
         _quest_data = GMQuestManager.Instance.GetQuestDataFromMasterId(quests.DetailQuestMasterId);
         SetupTexts();
+        if (_quest_data != null)
+        {
+            _QuestInfo?.Setup(_quest_data);
+        }
+
         SetupMissionStars();
         SetupRewardIcons();
         GMQuestManager.Instance._is_go_quest_detail = false;

@@ -76,6 +76,13 @@ public sealed class EventArea : IGameApiArea
             };
             if (GameMaster.Quest(GameMaster.Int(row, "quest_master_id")) is { } quest)
             {
+                // A quest of a running event still waiting for its unlock is not offered (the list
+                // makes every quest it holds playable), as "quest/info" leaves it out of its event.
+                if (!QuestArea.UnlockMet(section, quest))
+                {
+                    continue;
+                }
+
                 var progress = QuestArea.ProgressObject(section, quest, call.Now);
                 var quest_entry = new JsonObject { ["id"] = GameMaster.Int(quest, "id") };
                 foreach (var (key, value) in entry)

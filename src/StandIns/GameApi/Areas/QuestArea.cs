@@ -140,7 +140,7 @@ public sealed class QuestArea : IGameApiArea
             : IsOpen(section, quest);
 
     /// <summary>The quest's release condition: none, or (type 1) the clear of the quest it names; met by every quest after the developer's "debug/open".</summary>
-    private static bool UnlockMet(JsonObject section, JsonObject quest) =>
+    internal static bool UnlockMet(JsonObject section, JsonObject quest) =>
         GameMaster.Int(quest, "con_type") != ReleaseByQuest || Cleared(section, GameMaster.Int(quest, "con_param_1")) > 0
         || DebugArea.IsSet(section, DebugArea.OpenAllKey);
 

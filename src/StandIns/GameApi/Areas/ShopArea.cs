@@ -17,6 +17,27 @@ public sealed class ShopArea : IGameApiArea
     public const string Purchase = "shop/purchase";
     public const string DebugBuyCoin = "shop/debug_buy_coin";
 
+    /// <summary>
+    /// The store's purchase of charged platinum: the platform store that takes the money is not run
+    /// here, so this server stands in for it and for its receipt check alike, granting the product's
+    /// platinum at once.
+    /// </summary>
+    public const string StorePurchase = "shop/store_purchase";
+
+    /// <summary>The store's products: charged platinum by product id.</summary>
+    public static readonly IReadOnlyDictionary<string, int> StoreProducts = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["platinum_100"] = 100,
+        ["platinum_500"] = 500,
+        ["platinum_1000"] = 1000,
+    };
+
+    /// <summary>The most charged platinum a player holds; a store purchase past it is refused whole.</summary>
+    public const long ChargedPlatinumBound = 999_999;
+
+    /// <summary>A grant that would take a holding past its bound.</summary>
+    public const int PlatinumBoundCode = 10012;
+
     /// <summary>A purchase this shop cannot make (unknown good or product, sold out, wrong way to pay).</summary>
     public const int InvalidCode = 10001;
 
@@ -57,6 +78,7 @@ public sealed class ShopArea : IGameApiArea
         routes.AddOwn(Goods, Catalogue);
         routes.AddOwn(Purchase, PurchaseGood);
         routes.AddOwn(DebugBuyCoin, DebugCoins);
+        routes.AddOwn(StorePurchase, StorePlatinum);
     }
 
     private static JsonObject FlatWallet(GamePlayer player)
@@ -351,6 +373,28 @@ public sealed class ShopArea : IGameApiArea
         }
 
         player.Grant(Holding.CoinFree, coin);
+        return GameApiReply.Ok(FlatWallet(player));
+    }
+
+    /// <summary>A store product's charged platinum, added to the charged purse (nothing is paid here).</summary>
+    private static GameApiReply StorePlatinum(GameApiCall call)
+    {
+        if (call.Player is not { } player)
+        {
+            return NoPlayer();
+        }
+
+        if (call.BodyText("product_id") is not { } product || !StoreProducts.TryGetValue(product, out var platinum))
+        {
+            return GameApiReply.Error(InvalidCode, "no such store product");
+        }
+
+        if (player.Holding(Holding.Platinum) + platinum > ChargedPlatinumBound)
+        {
+            return GameApiReply.Error(PlatinumBoundCode, "the platinum would pass the charged platinum bound");
+        }
+
+        player.SetHolding(Holding.Platinum, player.Holding(Holding.Platinum) + platinum);
         return GameApiReply.Ok(FlatWallet(player));
     }
 

@@ -35,6 +35,7 @@ public static class ShopScenes
         UiTemplate.RegisterComponent("TSSalePackCell", static () => typeof(TSSalePackCell));
         UiTemplate.RegisterComponent("TSCoinViewController", static () => typeof(TSCoinViewController));
         UiTemplate.RegisterComponent("TSCoinCell", static () => typeof(TSCoinCell));
+        UiTemplate.RegisterComponent("TSPlatinumStoreCell", static () => typeof(TSPlatinumStoreCell));
         UiTemplate.RegisterComponent("TSBuyDialog", static () => typeof(TSBuyDialog));
         UiTemplate.RegisterComponent("TSPriorConfirmBuyDialog", static () => typeof(TSPriorConfirmBuyDialog));
         UiTemplate.RegisterComponent("TSConfirmDialog", static () => typeof(TSConfirmDialog));

@@ -87,6 +87,7 @@ public class GmShopController : ui_base
     private int m_countOfCoin;
     private TSPriorConfirmBuyDialog.USEITEM_TYPE m_itemType;
     private TSPriorConfirmBuyDialog.BUY_TYPE m_buyType = TSPriorConfirmBuyDialog.BUY_TYPE.PACK;
+    private TSPlatinumStoreCell? m_storeCell;
 
     public GMNetAPIShop? apiShop => m_apiShop;
 
@@ -170,6 +171,16 @@ public class GmShopController : ui_base
         net.StartNetTask();
     }
 
+    /// <summary>Asks the store for <paramref name="product_id"/>; its reply reaches <paramref name="cell"/>.</summary>
+    public void StorePurchase(TSPlatinumStoreCell cell, string product_id)
+    {
+        m_storeCell = cell;
+        if (m_network != null)
+        {
+            m_apiShop?.ConnStorePurchase(m_network, product_id);
+        }
+    }
+
     public void CallbackAPI(string api_name, int error_code)
     {
         if (error_code == 0)
@@ -218,6 +229,9 @@ public class GmShopController : ui_base
                     m_priorConfirmCoinDialog.Setup(message, 0, GmSelfRepository.Instance.UserInfo.coin_free);
                 }
 
+                break;
+            case GMNetAPIShop.STORE_PURCHASE:
+                m_storeCell?.BuyComplete();
                 break;
         }
     }
