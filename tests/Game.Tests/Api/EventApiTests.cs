@@ -125,8 +125,9 @@ public sealed class EventApiTests : ApiTestBase
 
         Assert.Equal((GMNetAPIEvent.api_info, 0), Finished.Single());
         var quests = events.GetQuestEventDataList();
-        Assert.Equal([9, 73010, 73011, 73012, .. Enumerable.Range(75006, 15), 99913], quests.Select(q => q.quest_id).Order());
-        Assert.Equal([7001, 7003, 7004, 7005], quests.Select(q => q.event_id).Distinct().Order());
+        // A new player is offered only the event quests its records have unlocked (75006 on wait for the quests before them).
+        Assert.Equal([9, 73010, 73011, 73012, 99913], quests.Select(q => q.quest_id).Order());
+        Assert.Equal([7001, 7003, 7004], quests.Select(q => q.event_id).Distinct().Order()); // 7005's quests are all still locked
         var quest = Assert.Single(quests, q => q.quest_id == 9);
         Assert.Equal((9, 7001, 7001, 1), (quest.quest_id, quest.param_id, quest.event_id, quest.info_id));
         Assert.Equal(GMQuestManager.Instance.GetQuestMasterFromId(9).req_stamina, quest.req_stamina);
