@@ -79,4 +79,39 @@ public sealed class GuildChatOverlayTests : GuildTestBase
         Pump(() => GMGuildManager.Instance.GetRequestDataList().Any(r => r.user?.user?.name == "Cho"), "Cho's join request on the guild home");
         Assert.Equal(GMSceneID.gm_scene_guild_info, GMSceneManager.Instance.currentScene);
     }
+
+    // The chat's polls come every 15 s; the player's own talk must not wait for the next one. The
+    // poll's clock stands still here, so only the post's own reply can bring the line.
+    [Fact]
+    public void A_members_own_guild_talk_shows_in_the_guild_timeline_from_the_posts_reply()
+    {
+        var id = AddGuild("Talkers", wanted: 2);
+        Api.WithState(p =>
+        {
+            var members = (JsonArray)((JsonObject)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["members"]!;
+            members.Add(new JsonObject { ["uid"] = Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 });
+            return 0;
+        });
+        User.guild_id = id;
+        App.chat!.Clock = static () => 0;
+        try
+        {
+            _ = Open<GmSceneGuild>(GMSceneID.gm_scene_guild, GmSceneGuild.ObjectName);
+            _ = Chat();
+            _ = Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+            var chat = Chat();
+            chat.OpenTimeLineWindow();
+            DialogPresses.Tap(chat._GuildButton!);
+            var table = chat._GuildTimeLineController!;
+            table.mCommentInputField!.Value = "my own line";
+            DialogPresses.Tap(table.Transform.Parent!.Find("SendButton")!.Object.GetComponent<Button>()!);
+            Pump(() => table.Lines.Any(l => l.content == "my own line"), "the own talk in the guild timeline");
+            PumpFor(0.2);
+            Assert.Contains(table.Cells.OfType<GmChatTableViewCell>(), c => c.Object.ActiveInHierarchy && c.mMyBalloon!.ActiveInHierarchy && c.mMyContent!.Value == "my own line");
+        }
+        finally
+        {
+            App.chat!.Clock = static () => Engine.Loop.Time.TimeSinceStart;
+        }
+    }
 }
