@@ -33,6 +33,14 @@ public class DetailScreenShotTests
     }
 
     [Fact]
+    public void The_weapon_detail_demo_has_the_controller_its_buttons_answer_through()
+    {
+        var (_, output) = WindowShots.Shoot("weapon-detail", 40);
+        Assert.DoesNotContain("template \"common/GmAppController\" not found", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_still_taken_again_holds_the_screen_beneath_behind_the_shade_and_the_detail_over_it()
     {
         var (image, output) = WindowShots.Shoot("unit-detail-still", 60);

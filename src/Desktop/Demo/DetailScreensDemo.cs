@@ -52,18 +52,23 @@ public static class DetailScreensDemo
         GmSelfRepository.Instance.UserInfo.coin_free = 12500;
     }
 
-    public static void BuildUnit(Scene scene)
+    /// <summary>
+    /// The detail's buttons answer through the application controller's event system, made from its
+    /// template; the detail itself sends nothing (its network is taken away after it is built).
+    /// </summary>
+    private static void UseAppController()
     {
-        _ = scene;
-        UseContent();
-
-        // The detail's buttons answer through the application controller's event system, made from
-        // its template; the detail itself sends nothing (its network is taken away below).
         if (Engine.Loop.EngineHost.Current is { } host)
         {
             Game.App.GmAppTemplates.Register(host.Templates);
         }
+    }
 
+    public static void BuildUnit(Scene scene)
+    {
+        _ = scene;
+        UseContent();
+        UseAppController();
         UnitDetailScenes.Build();
         addSceneUnitInfo.Find()!._network = null;
     }
@@ -181,6 +186,7 @@ public static class DetailScreensDemo
     {
         _ = scene;
         UseContent();
+        UseAppController();
         WeaponDetailScenes.Build();
         addSceneWeaponInfo.Find()!._Network = null;
     }

@@ -1290,6 +1290,19 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_3D_view_films_the_model_from_in_front()
+    {
+        var image = OpenProfile()._Frame!._ImageFrame!;
+        var model = addSceneUnitInfo.Find()!.GetBeforeUnitModel()!;
+        var camera = Assert.IsType<Engine.UI.RenderTexture>(image._UnitBeforeModelImage!.Texture).Camera!;
+
+        // A model looks along its own +z: that way must lead toward the camera, not away (its back filmed).
+        var facing = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, model.Transform.Rotation);
+        var toCamera = System.Numerics.Vector3.Normalize(camera.Transform.Position - model.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Dot(facing, toCamera) > 0.5f, $"the model looks along {facing}, the camera stands toward {toCamera}");
+    }
+
+    [Fact]
     public void The_3D_view_films_the_model_a_drag_on_it_turns_the_model_and_closing_the_profile_turns_it_back()
     {
         var window = OpenProfile();

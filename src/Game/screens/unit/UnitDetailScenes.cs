@@ -114,7 +114,7 @@ public static class UnitDetailScenes
         {
             spawn = new SceneObject(name + "SpawnPoint", root);
             spawn.Transform.LocalPosition = at;
-            spawn.Transform.LocalRotation = MathX.Euler(0, -20, 0);
+            spawn.Transform.LocalRotation = MathX.Euler(0, 200, 0); // its face to the camera (a model looks along its +z), a little aside
             var holder = new SceneObject(name + "ModelCamera", root);
             holder.Transform.LocalPosition = at + new Vector3(0f, 1.0f, -4.5f);
             holder.Transform.LookAt(at + new Vector3(0f, 0.85f, 0f));
