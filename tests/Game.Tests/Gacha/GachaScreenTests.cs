@@ -396,6 +396,33 @@ public sealed class GachaScreenTests : GachaTestBase
         }
     }
 
+    [Fact]
+    public void Each_style_of_drawn_unit_moves_by_its_own_controller_and_shows_its_rarity_by_its_clips()
+    {
+        // Unit 1 (rare) uses a sword, 7401 (the head) shuriken: each plays its own style's controller,
+        // and the figure keeps its own colour (the rarity shows by the clips' rarity change and flash).
+        var show = OpenShow((1, 1, true), (1, 7401, true));
+        var styles = show._GachaUnitAnimaters;
+        Assert.Equal(5, styles.Select(c => c.Layers[0].DefaultState!.Clip).Distinct().Count());
+        show.SetupActorUnits();
+        var head = show.mStackFrontActors.Peek();
+        var behind = show.mStackBehindActors.Peek();
+        Assert.Same(styles[1], head.unitAnimator!.Controller);
+        Assert.Same(styles[0], behind.unitAnimator!.Controller);
+        foreach (var actor in new[] { head, behind })
+        {
+            var body = actor.unitModel!.Transform.Find("Body")!.Object.GetComponent<Engine.View.PictureRenderer>()!;
+            Assert.Equal(Color.White, body.Color);
+        }
+
+        head.spawn!.SetActive(true);
+        head.SetActive(true);
+        head.PlayCenterGo(false);
+        Pump(() => show.mHelper.Played.Contains(show.mIsMulti ? "se_gacha_ninja2" : "se_gacha_ninja1b"), "the head unit's flash and dash sound", 20);
+        var headBody = head.unitModel!.Transform.Find("Body")!.Object.GetComponent<Engine.View.PictureRenderer>()!;
+        Assert.Equal(head.rarity, headBody.Material.GetFloat("_Rarity"));
+    }
+
     /// <summary>Whether any corner of a picture piece falls inside the camera's view in front of it.</summary>
     private static bool InView(Engine.View.PictureRenderer piece, Engine.View.Camera camera)
     {
