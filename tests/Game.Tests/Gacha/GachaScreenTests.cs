@@ -491,6 +491,49 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void A_revealed_card_stands_before_the_night_and_its_white_flash_fades_off_it()
+    {
+        var show = OpenShow((1, 4, true), (1, 1, true));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        Pump(() => reveal.Shown.Count == 1 && reveal._WhiteFlash!.ActiveInHierarchy, "the first card's flash");
+
+        // A drawn night fills the whole view behind the card (no slate shape, no bare background).
+        Assert.Empty(PictureAudit.FindStage(Host.World.Objects));
+        var camera = reveal._velmora_effect_script!._Camera!;
+        var pictures = Host.World.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy)
+            .SelectMany(o => o.GetComponents<Engine.View.PictureRenderer>()).Where(p => p.Texture != null);
+        Assert.Contains(pictures, p => Covers(p, camera));
+
+        // The flash lights the screen at the card's start and is gone while the card is still on show.
+        var flash = reveal._WhiteFlash!.GetComponent<Engine.UI.Image>()!;
+        Assert.True(flash.Color.A > 0.5f, "the flash starts at " + flash.Color.A);
+        Pump(() => flash.Color.A == 0f || reveal._velmora_effect_script.isFinish, "the flash fading", 20);
+        Assert.False(reveal._velmora_effect_script.isFinish);
+    }
+
+    /// <summary>Whether a picture piece covers the camera's whole view.</summary>
+    private static bool Covers(Engine.View.PictureRenderer piece, Engine.View.Camera camera)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        piece.Corners(corners);
+        var (minX, maxX, minY, maxY) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+        foreach (var c in corners)
+        {
+            var v = camera.WorldToViewportPoint(c);
+            if (v.Z <= 0)
+            {
+                return false;
+            }
+
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, v.X), MathF.Max(maxX, v.X), MathF.Min(minY, v.Y), MathF.Max(maxY, v.Y));
+        }
+
+        return minX <= 0 && maxX >= 1 && minY <= 0 && maxY >= 1;
+    }
+
+    [Fact]
     public void A_unit_drawn_twice_new_zooms_once_and_the_repeat_is_skipped_by_a_tap_both_listed_new()
     {
         var show = OpenShow((1, 4, true), (1, 4, true));

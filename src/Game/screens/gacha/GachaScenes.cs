@@ -488,6 +488,10 @@ public static class GachaScenes
     public const float RevealDistance = 48f;
     public const float RevealLookHeight = 1.45f;
 
+    /// <summary>Where the reveal's night stands behind the circle, and its size: it fills the camera's widest view.</summary>
+    public static readonly Vector3 RevealBackdropAt = new(0f, 1f, 20f);
+    public static readonly Vector2 RevealBackdropSize = new(32f, 18f);
+
     /// <summary>How far the reveal's drawn magic circles lie tipped up from the floor toward the camera, in degrees.</summary>
     public const float RevealCircleTip = 20f;
 
@@ -650,8 +654,18 @@ public static class GachaScenes
     public static void BuildReveal()
     {
         Stage(new Color(0.06f, 0.06f, 0.14f), out var camera);
+        // Behind every card the show's night over the lotus lake, filling the camera's view at every zoom;
+        // the stage shown with the result is its row of lotus flowers before the circle.
+        var backdrop = new SceneObject("RevealBackdrop");
+        backdrop.AddComponent<DrawnStage>();
+        ShowStage.Piece("NightSky", backdrop.Transform, "night_sky", RevealBackdropAt, RevealBackdropSize);
         var stage = new SceneObject("GachaStage");
-        Shape("Floor", stage.Transform, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.16f, 0.16f, 0.3f));
+        stage.AddComponent<DrawnStage>();
+        for (var i = 0; i < 3; i++)
+        {
+            ShowStage.Piece("Lotus" + i, stage.Transform, "lotus", new Vector3((i - 1) * 3.2f, 0.3f, 3f), new Vector2(2.4f, 1.35f));
+        }
+
         stage.SetActive(false);
         // The reveal's camera stands far back with a narrow view, so that a new unit's zoom (down to a
         // view of 4, a tenth at a time each frame) is short. It looks at a figure's chest: zoomed in, the
@@ -693,6 +707,10 @@ public static class GachaScenes
         velmora._Camera = camera;
         (velmora._scene, rodizura._scene) = (scene, scene);
         BuildRevealPieces(scene, rodizura, weaponNode.Transform, root.Transform.Find("Canvas"));
+        if (scene._WhiteFlash?.GetComponent<Image>() is { } flashImage)
+        {
+            scene._WhiteFlash.AddComponent<GmRevealFlash>().Image = flashImage;
+        }
 
         (scene._velmora_effect_script, scene._rodizura_effect_script, scene._MagicCircles, scene._GachaStage) = (velmora, rodizura, circles, stage);
 
