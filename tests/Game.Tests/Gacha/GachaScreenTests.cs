@@ -396,6 +396,33 @@ public sealed class GachaScreenTests : GachaTestBase
         }
     }
 
+    [Fact]
+    public void Each_style_of_drawn_unit_moves_by_its_own_controller_and_shows_its_rarity_by_its_clips()
+    {
+        // Unit 1 (rare) uses a sword, 7401 (the head) shuriken: each plays its own style's controller,
+        // and the figure keeps its own colour (the rarity shows by the clips' rarity change and flash).
+        var show = OpenShow((1, 1, true), (1, 7401, true));
+        var styles = show._GachaUnitAnimaters;
+        Assert.Equal(5, styles.Select(c => c.Layers[0].DefaultState!.Clip).Distinct().Count());
+        show.SetupActorUnits();
+        var head = show.mStackFrontActors.Peek();
+        var behind = show.mStackBehindActors.Peek();
+        Assert.Same(styles[1], head.unitAnimator!.Controller);
+        Assert.Same(styles[0], behind.unitAnimator!.Controller);
+        foreach (var actor in new[] { head, behind })
+        {
+            var body = actor.unitModel!.Transform.Find("Body")!.Object.GetComponent<Engine.View.PictureRenderer>()!;
+            Assert.Equal(Color.White, body.Color);
+        }
+
+        head.spawn!.SetActive(true);
+        head.SetActive(true);
+        head.PlayCenterGo(false);
+        Pump(() => show.mHelper.Played.Contains(show.mIsMulti ? "se_gacha_ninja2" : "se_gacha_ninja1b"), "the head unit's flash and dash sound", 20);
+        var headBody = head.unitModel!.Transform.Find("Body")!.Object.GetComponent<Engine.View.PictureRenderer>()!;
+        Assert.Equal(head.rarity, headBody.Material.GetFloat("_Rarity"));
+    }
+
     /// <summary>Whether any corner of a picture piece falls inside the camera's view in front of it.</summary>
     private static bool InView(Engine.View.PictureRenderer piece, Engine.View.Camera camera)
     {
@@ -461,6 +488,49 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.Equal(GmSceneGachaShow.GachaType.Weapon, weapon.mGachaType);
         Assert.Equal([true, false, false], weapon._11StonesPositions.Take(3).Select(s => s.Object.ActiveSelf));
         Assert.Equal(0.48f, weapon.mWeaponCenterEmblem!.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_revealed_card_stands_before_the_night_and_its_white_flash_fades_off_it()
+    {
+        var show = OpenShow((1, 4, true), (1, 1, true));
+        show.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        Pump(() => reveal.Shown.Count == 1 && reveal._WhiteFlash!.ActiveInHierarchy, "the first card's flash");
+
+        // A drawn night fills the whole view behind the card (no slate shape, no bare background).
+        Assert.Empty(PictureAudit.FindStage(Host.World.Objects));
+        var camera = reveal._velmora_effect_script!._Camera!;
+        var pictures = Host.World.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy)
+            .SelectMany(o => o.GetComponents<Engine.View.PictureRenderer>()).Where(p => p.Texture != null);
+        Assert.Contains(pictures, p => Covers(p, camera));
+
+        // The flash lights the screen at the card's start and is gone while the card is still on show.
+        var flash = reveal._WhiteFlash!.GetComponent<Engine.UI.Image>()!;
+        Assert.True(flash.Color.A > 0.5f, "the flash starts at " + flash.Color.A);
+        Pump(() => flash.Color.A == 0f || reveal._velmora_effect_script.isFinish, "the flash fading", 20);
+        Assert.False(reveal._velmora_effect_script.isFinish);
+    }
+
+    /// <summary>Whether a picture piece covers the camera's whole view.</summary>
+    private static bool Covers(Engine.View.PictureRenderer piece, Engine.View.Camera camera)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        piece.Corners(corners);
+        var (minX, maxX, minY, maxY) = (float.MaxValue, float.MinValue, float.MaxValue, float.MinValue);
+        foreach (var c in corners)
+        {
+            var v = camera.WorldToViewportPoint(c);
+            if (v.Z <= 0)
+            {
+                return false;
+            }
+
+            (minX, maxX, minY, maxY) = (MathF.Min(minX, v.X), MathF.Max(maxX, v.X), MathF.Min(minY, v.Y), MathF.Max(maxY, v.Y));
+        }
+
+        return minX <= 0 && maxX >= 1 && minY <= 0 && maxY >= 1;
     }
 
     [Fact]

@@ -198,6 +198,83 @@ public static class GachaScenes
         return a;
     }
 
+    /// <summary>The fighting styles (sword to rod, in the order of the show's controller list) and how each one's figure moves.</summary>
+    public static readonly (GMUnitData.Style Style, string Name)[] UnitStyles =
+    [
+        (GMUnitData.Style.SWORD, "sword"), (GMUnitData.Style.SHURIKEN, "shuriken"), (GMUnitData.Style.HAMMER, "hammer"),
+        (GMUnitData.Style.KNUCKLE, "knuckle"), (GMUnitData.Style.ROD, "rod"),
+    ];
+
+    /// <summary>The drawn unit's clips' events: appearing behind, coming on as the head, rushing off.</summary>
+    public const float UnitAppearRarityAt = 0.15f;
+    public const float UnitCenterRarityAt = 0.2f;
+    public const float UnitCenterPopAt = 0.35f;
+    public const float UnitRushLength = 1f;
+
+    /// <summary>
+    /// A drawn unit's controller for one fighting style: its figure ("Body") waits in the style's stance
+    /// (a sword user sways, a shuriken user hops, a hammer user leans on the hammer, a knuckle fighter
+    /// bobs quickly, a rod user floats), shows its rarity as it appears behind ("BehindAppear") or in
+    /// front ("Center", "MultiCenter": the rarity, then the flash that pops from the body) and fades
+    /// out at the end of its rush ("Rush").
+    /// </summary>
+    public static AnimatorController UnitController(GMUnitData.Style style)
+    {
+        var name = "gacha_unit_" + UnitStyles.First(s => s.Style == style).Name;
+        var controller = new AnimatorController(name);
+        var layer = controller.AddLayer("Base Layer");
+
+        var stance = new AnimationClip(name + "_stance", style == GMUnitData.Style.KNUCKLE ? 0.5f : 1.2f) { Loop = true };
+        Curve Wave(float length, float rest, float swing) => new(
+            new Keyframe(0f, rest), new Keyframe(length / 2f, rest + swing), new Keyframe(length, rest));
+        switch (style)
+        {
+            case GMUnitData.Style.SWORD:
+                stance.SetCurve("Body", BoneChannel.RotationZ, Wave(stance.Length, -4f, 8f));
+                break;
+            case GMUnitData.Style.SHURIKEN:
+                stance.SetCurve("Body", BoneChannel.PositionY, Wave(stance.Length, 0.96f, 0.12f));
+                break;
+            case GMUnitData.Style.HAMMER:
+                stance.SetCurve("Body", BoneChannel.RotationZ, Wave(stance.Length, 6f, 3f));
+                break;
+            case GMUnitData.Style.KNUCKLE:
+                stance.SetCurve("Body", BoneChannel.PositionY, Wave(stance.Length, 0.96f, -0.06f));
+                break;
+            default:
+                stance.SetCurve("Body", BoneChannel.PositionY, Wave(stance.Length, 1.02f, 0.08f));
+                break;
+        }
+
+        var appear = new AnimationClip(name + "_behind_appear", 0.5f);
+        appear.AddEvent(UnitAppearRarityAt, nameof(GmGachaUnit.ChangeRarity));
+        AnimationClip Center(string clip)
+        {
+            var c = new AnimationClip(name + "_" + clip, 0.6f);
+            c.AddEvent(UnitCenterRarityAt, nameof(GmGachaUnit.ChangeRarity));
+            c.AddEvent(UnitCenterPopAt, nameof(GmGachaUnit.Pop));
+            return c;
+        }
+
+        var rush = new AnimationClip(name + "_rush", UnitRushLength);
+        rush.AddEvent(UnitRushLength, nameof(GmGachaUnit.FadeOutComplete));
+
+        var idle = layer.AddState("stance", stance);
+        layer.DefaultState = idle;
+        foreach (var (trigger, clip) in new[] { ("BehindAppear", appear), ("Center", Center("center")), ("MultiCenter", Center("multi_center")), ("Rush", rush) })
+        {
+            var parameter = controller.AddParameter(trigger, ParameterType.Trigger);
+            var state = layer.AddState(clip.Name[(name.Length + 1)..], clip);
+            layer.AddAnyStateTransition(state).When(parameter, ConditionMode.If);
+            if (trigger != "Rush")
+            {
+                state.AddTransition(idle).HasExitTime = true;
+            }
+        }
+
+        return controller;
+    }
+
     /// <summary>
     /// Where the weapon show's set stands: high enough above the unit show's that neither camera sees
     /// the other set. It keeps x = 0: the large emblem is made at x = 0 before the mirror.
@@ -359,7 +436,7 @@ public static class GachaScenes
             return flash;
         })];
 
-        // A drawn unit before its reveal: its glowing silhouette (the show tints it by rarity).
+        // A drawn unit before its reveal: one figure for every unit; its style shows in its controller and its weapons.
         var unit = new SceneObject("GachaUnitPrefab");
         ShowStage.Piece("Body", unit.Transform, "silhouette", new Vector3(0, 0.96f, 0), new Vector2(0.9f, 1.91f));
         // The hands the default weapons go on, raised so that a blade (made along the hand's forward
@@ -371,12 +448,10 @@ public static class GachaScenes
             node.LocalRotation = MathX.Euler(-60f, 0f, 0f);
         }
 
-        var unitController = Params("gacha_unit", ("BehindAppear", ParameterType.Trigger), ("Center", ParameterType.Trigger), ("MultiCenter", ParameterType.Trigger), ("Rush", ParameterType.Trigger));
-        Animated(unit, unitController);
-        unit.AddComponent<GmGachaUnit>();
-
-        // One controller for every fighting style (sword to rod): the stand-in figures move alike.
-        show._GachaUnitAnimaters = [.. Enumerable.Repeat(unitController, 5)];
+        // The template plays the sword's controller until the helper gives a copy its own style's.
+        show._GachaUnitAnimaters = [.. UnitStyles.Select(s => UnitController(s.Style))];
+        Animated(unit, show._GachaUnitAnimaters[0]);
+        unit.AddComponent<GmGachaUnit>()._Scene = show;
         unit.SetActive(false);
         show._GachaUnitPrefab = unit;
         var vehicle = new SceneObject("CharaSpawnPosition");
@@ -412,6 +487,10 @@ public static class GachaScenes
     /// <summary>How far in front of the magic circle the reveal camera stands, and the height it looks at there.</summary>
     public const float RevealDistance = 48f;
     public const float RevealLookHeight = 1.45f;
+
+    /// <summary>Where the reveal's night stands behind the circle, and its size: it fills the camera's widest view.</summary>
+    public static readonly Vector3 RevealBackdropAt = new(0f, 1f, 20f);
+    public static readonly Vector2 RevealBackdropSize = new(32f, 18f);
 
     /// <summary>How far the reveal's drawn magic circles lie tipped up from the floor toward the camera, in degrees.</summary>
     public const float RevealCircleTip = 20f;
@@ -575,8 +654,18 @@ public static class GachaScenes
     public static void BuildReveal()
     {
         Stage(new Color(0.06f, 0.06f, 0.14f), out var camera);
+        // Behind every card the show's night over the lotus lake, filling the camera's view at every zoom;
+        // the stage shown with the result is its row of lotus flowers before the circle.
+        var backdrop = new SceneObject("RevealBackdrop");
+        backdrop.AddComponent<DrawnStage>();
+        ShowStage.Piece("NightSky", backdrop.Transform, "night_sky", RevealBackdropAt, RevealBackdropSize);
         var stage = new SceneObject("GachaStage");
-        Shape("Floor", stage.Transform, PrimitiveShape.Cube, new Vector3(0, -0.06f, 1.5f), new Vector3(14f, 0.1f, 6f), new Color(0.16f, 0.16f, 0.3f));
+        stage.AddComponent<DrawnStage>();
+        for (var i = 0; i < 3; i++)
+        {
+            ShowStage.Piece("Lotus" + i, stage.Transform, "lotus", new Vector3((i - 1) * 3.2f, 0.3f, 3f), new Vector2(2.4f, 1.35f));
+        }
+
         stage.SetActive(false);
         // The reveal's camera stands far back with a narrow view, so that a new unit's zoom (down to a
         // view of 4, a tenth at a time each frame) is short. It looks at a figure's chest: zoomed in, the
@@ -618,6 +707,10 @@ public static class GachaScenes
         velmora._Camera = camera;
         (velmora._scene, rodizura._scene) = (scene, scene);
         BuildRevealPieces(scene, rodizura, weaponNode.Transform, root.Transform.Find("Canvas"));
+        if (scene._WhiteFlash?.GetComponent<Image>() is { } flashImage)
+        {
+            scene._WhiteFlash.AddComponent<GmRevealFlash>().Image = flashImage;
+        }
 
         (scene._velmora_effect_script, scene._rodizura_effect_script, scene._MagicCircles, scene._GachaStage) = (velmora, rodizura, circles, stage);
 

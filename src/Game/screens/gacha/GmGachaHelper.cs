@@ -113,13 +113,6 @@ public sealed class GmGachaHelper
         var gachaUnit = model.GetComponent<GmGachaUnit>() ?? model.AddComponent<GmGachaUnit>();
         gachaUnit.SetRarity(GmGachaUnit.DisplayRarity(unit.rarity));
 
-        // The figure's own parts take the rarity's colour; the weapons put on below keep theirs.
-        var colour = GachaShowRig.RarityColour((int)unit.rarity);
-        foreach (var part in model.GetComponentsInChildren<Renderer>(includeInactive: true))
-        {
-            part.Color = colour;
-        }
-
         var style = (int)unit.style;
         SetAnimatorController(model, style, isMystery);
         var weapon = EquipWeaponToUnit(model, style);

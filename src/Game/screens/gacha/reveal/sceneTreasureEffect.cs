@@ -661,3 +661,37 @@ public class sceneTreasureEffect : VMScene
     }
 }
 #pragma warning restore CA1002, CA1051, CA1707, IDE1006
+
+/// <summary>
+/// The reveal's white flash at the start of a card: each time it is switched on it lights the whole
+/// screen and fades to nothing in <see cref="FadeTime"/>, leaving the card's picture behind it clear.
+/// </summary>
+public sealed class GmRevealFlash : Component
+{
+    public const float Peak = 0.85f;
+    public const float FadeTime = 0.35f;
+
+    private float mElapsed;
+
+    public Image? Image { get; set; }
+
+    public override void OnEnable()
+    {
+        mElapsed = 0f;
+        Show(Peak);
+    }
+
+    public override void Update()
+    {
+        mElapsed += Engine.Loop.Time.DeltaTime;
+        Show(Peak * MathF.Max(0f, 1f - (mElapsed / FadeTime)));
+    }
+
+    private void Show(float alpha)
+    {
+        if (Image is { } image)
+        {
+            image.Color = image.Color with { A = alpha };
+        }
+    }
+}
