@@ -449,7 +449,7 @@ def main():
                                                           quest_row(75012, 12, "stage_75012", "GS_QUEST_75012")])
     append_rows(os.path.join(C, "master", "Wave.json"), [wave_row(75210, 75010), wave_row(75211, 75011), wave_row(75212, 75012)])
     write(os.path.join(C, "records", "single_quest75011.json"), record(75011))
-    write(os.path.join(C, "bundles", "stage_default", "wave_object", "wobject_000075011_01.json"), wave_object(75011, "ENEMY_200400", [6, 3, 0]))
+    write(os.path.join(C, "bundles", "stage_default", "wave_object", "wobject_000075011_01.json"), wave_object(75011, "ENEMY_200400", [6, 1.2, 0]))  # the spawner capsule's foot (1.2 below its middle) on the field, where the golem starts
     with open(os.path.join(C, "bundles", "stage_default", "script", "single", "Map000000001", "A001", "D01", "stage_75011.txt"), "w") as f:
         f.write(script(75011, "ENEMY_200400", "Quest 11 (quest id 75011): the snow golem on quest 1's field; break its body, then strike its core."))
     write(os.path.join(C, "records", "single_quest75012.json"), record(75012))

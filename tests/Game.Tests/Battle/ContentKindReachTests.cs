@@ -223,7 +223,7 @@ public sealed partial class ContentKindReachTests
     /// <summary>
     /// The names the master rows give only through a second-level awakening: the skill controllers
     /// ("skills/" + the id in six digits) of the active skills no first-level row of a character
-    /// holds, and the figures ("UNIT_" + five digits) no first-level awakening row names.
+    /// holds nor a league bot's fighter brings, and the figures ("UNIT_" + five digits) no first-level awakening row names.
     /// </summary>
     private static HashSet<string> AwakeningOnlyNames()
     {
@@ -245,6 +245,12 @@ public sealed partial class ContentKindReachTests
         static string Controller(int id) => id.ToString("D6", CultureInfo.InvariantCulture);
         var only = Names(skills, false, ActiveSkill, Controller);
         only.ExceptWith(Names(skills, true, ActiveSkill, Controller));
+
+        // A league bot's fighter fights at its own awakening: the skills of that row are met in its battle.
+        static (int, int, int) Key(JsonElement r) => (r.GetProperty("master_id").GetInt32(), r.GetProperty("awaken_level").GetInt32(), r.GetProperty("star").GetInt32());
+        var fielded = Rows("BotChara").Select(Key).ToHashSet();
+        only.ExceptWith(skills.Where(r => fielded.Contains(Key(r))).SelectMany(r => r.EnumerateObject().Where(ActiveSkill))
+            .Where(p => p.Value.ValueKind == JsonValueKind.Number && p.Value.GetInt32() > 0).Select(p => Controller(p.Value.GetInt32())));
 
         var awakenings = Rows("CharaAwaken");
         static bool Model(JsonProperty p) => p.Name == "model_id";

@@ -86,6 +86,32 @@ public sealed class Quest10To12Tests : BattleTestBase
         Assert.Equal(first.Hashes, again.Hashes);
     }
 
+    [Fact]
+    public void Quest_eleven_the_snow_golem_starts_on_the_ground_and_its_first_swing_plays_no_landing()
+    {
+        UseContentParty();
+        var battle = Start(BattleRecords.Load("single_quest75011"), 1);
+        enemy_boss_snow_golem? golem = null;
+        var motions = new HashSet<string>(StringComparer.Ordinal);
+        var highest = float.MinValue;
+        Assert.True(battle.RunUntil(() =>
+        {
+            golem ??= EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive && !o.IsTemplate).Select(o => o.GetComponent<enemy_boss_snow_golem>()).FirstOrDefault(g => g != null);
+            if (golem == null)
+            {
+                return false;
+            }
+
+            highest = MathF.Max(highest, golem.Transform.Position.Y);
+            motions.Add(golem.motion_name);
+            return golem.mot_no == enemy_boss_snow_golem.SNOWGOLEM_MOTION_NUM.ATTACK1_AFTER;
+        }, 600), "the golem never came to the end of its first swing");
+
+        // The field's floor is at height 0: the golem never stood above it, so it never fell and landed.
+        Assert.InRange(highest, -0.01f, 0.01f);
+        Assert.DoesNotContain("fallover_2", motions);
+    }
+
     private static readonly (string, Func<SceneObject, bool>)[] OrochiParts =
     [
         ("orochi", o => o.GetComponent<enemy_boss_orochi>() is { isAvatar: false }), ("avatar", o => o.GetComponent<enemy_boss_orochi>() is { isAvatar: true }),
