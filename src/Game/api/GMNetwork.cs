@@ -19,6 +19,7 @@ namespace Game.Api;
 /// server answers 401, examines every reply (see the reply half of this class) and runs queued
 /// request batches one after another. Main thread only.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public sealed partial class GMNetwork : Component
 {
     /// <summary>Seconds a request may take before it fails as a transport failure.</summary>

@@ -63,6 +63,7 @@ public sealed class maleta_effect : effect_general
 }
 
 /// <summary>A drifting particle of the swipe trail: it moves in the screen plane by its velocity until that falls below 1.</summary>
+[Engine.UI.TemplateComponent]
 public sealed class DartParticle : Component
 {
     public Vector2 velocity;

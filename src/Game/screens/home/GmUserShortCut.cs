@@ -16,6 +16,7 @@ namespace Game;
 /// object "addSceneUserShortCut" (tag "ADD_SCENE_SHORTCUT"), which also carries the bar's own game
 /// API client for its quest, mission and guild requests.
 /// </summary>
+[TemplateComponent]
 public class GmUserShortCut : ui_base
 {
     public const string ObjectName = "addSceneUserShortCut";

@@ -19,6 +19,7 @@ namespace Game;
 /// other pages, invitation, title, replays, achievements), the present badge refreshed while it is
 /// open, and the close (0.6 s later the overlay unloads, after the window's close animation).
 /// </summary>
+[TemplateComponent]
 public class addSceneMenu : ui_base
 {
     public const string ObjectName = "addSceneMenu";

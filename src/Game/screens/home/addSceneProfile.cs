@@ -16,6 +16,7 @@ namespace Game;
 /// for a guild member whose guild is not held, the guild and its members have come ("user/data",
 /// "guild/get_guild", "guild/get_member", each only when the one before shows it is needed).
 /// </summary>
+[TemplateComponent]
 public class addSceneProfile : ui_base
 {
     public const string ObjectName = "addSceneProfile";

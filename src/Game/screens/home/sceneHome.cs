@@ -18,6 +18,7 @@ namespace Game;
 /// has answered hands over to the home flow of queued pop-ups. It also carries the party edits made
 /// on its slots ("deck/edit", "unit/swap"). Object "sceneHome", tag "SCENE_HOME".
 /// </summary>
+[TemplateComponent]
 public class sceneHome : VMScene
 {
     public const string SceneTag = "SCENE_HOME";
@@ -668,6 +669,7 @@ public class sceneHome : VMScene
 }
 
 /// <summary>The home illustration: the picture a "home/info" reply names, else the league picture of the player's league.</summary>
+[TemplateComponent]
 public class GmHomeIllustImage : ui_base
 {
     public const string ResourcesLoad = "RESOURCES_LOAD";

@@ -12,6 +12,7 @@ namespace Game;
 /// The profile window's contents: six frames about one player, the add-to-black-list flow with
 /// its confirm, result and error windows, and a guild-support button.
 /// </summary>
+[TemplateComponent]
 public class GmUserProfileContents : ui_base
 {
     public const int AlreadyListedCode = 270001;
