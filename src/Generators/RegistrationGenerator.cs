@@ -12,8 +12,9 @@ namespace Generators;
 /// <list type="bullet">
 /// <item>"Engine.UI.TemplateComponentAttribute": a component a UI template may name by its class name;
 /// the table <c>Generated.TemplateComponents.Register()</c> registers every one (types load when a template first names them).</item>
-/// <item>"Game.Battle.EnemyScriptAttribute": a script an enemy model names, with the states it plays by name;
-/// <c>Generated.EnemyScripts</c> holds the scripts and the states.</item>
+/// <item>An attribute deriving from "Game.TemplateKindAttribute&lt;TBase&gt;" (EnemyScript, HitObjectScript, ...): a
+/// class a battle template may name by its class name in that attribute's table; <c>Generated.TemplateKinds</c>
+/// gives each table (the factories, the types, and the states a kind plays by name where its classes say).</item>
 /// <item>"Game.Battle.ClipReceiverAttribute": the clip file-name prefixes whose events a class receives;
 /// <c>Generated.ClipReceivers.All</c>.</item>
 /// </list>
@@ -24,7 +25,6 @@ namespace Generators;
 public sealed class RegistrationGenerator : IIncrementalGenerator
 {
     private const string TemplateComponent = "Engine.UI.TemplateComponentAttribute";
-    private const string EnemyScript = "Game.Battle.EnemyScriptAttribute";
     private const string ClipReceiver = "Game.Battle.ClipReceiverAttribute";
 
     private static readonly DiagnosticDescriptor SameName = new(
@@ -39,27 +39,28 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
 
         var components = context.SyntaxProvider.ForAttributeWithMetadataName(TemplateComponent,
             static (node, _) => node is ClassDeclarationSyntax,
-            static (ctx, _) => Entry.Of(ctx, null)).Collect();
+            static (ctx, _) => EntryView.Of(ctx)).Collect();
         context.RegisterSourceOutput(components.Combine(assembly), static (spc, pair) => WriteComponents(spc, pair.Left, pair.Right));
 
-        var scripts = context.SyntaxProvider.ForAttributeWithMetadataName(EnemyScript,
-            static (node, _) => node is ClassDeclarationSyntax,
-            static (ctx, _) => Entry.Of(ctx, "name")).Collect();
-        context.RegisterSourceOutput(scripts.Combine(assembly), static (spc, pair) => WriteScripts(spc, pair.Left, pair.Right));
+        var kinds = context.SyntaxProvider.CreateSyntaxProvider(
+            static (node, _) => node is ClassDeclarationSyntax c && c.AttributeLists.Count > 0,
+            static (ctx, ct) => KindEntry.Of(ctx, ct)).SelectMany(static (list, _) => list).Collect();
+        context.RegisterSourceOutput(kinds.Combine(assembly), static (spc, pair) => WriteKinds(spc, pair.Left, pair.Right));
 
         var receivers = context.SyntaxProvider.ForAttributeWithMetadataName(ClipReceiver,
             static (node, _) => node is ClassDeclarationSyntax,
-            static (ctx, _) => Entry.Of(ctx, null)).Collect();
+            static (ctx, _) => EntryView.Of(ctx)).Collect();
         context.RegisterSourceOutput(receivers.Combine(assembly), static (spc, pair) => WriteReceivers(spc, pair.Left, pair.Right));
     }
 
     /// <summary>One attributed class: its full name, the name it registers under, the attribute's values and where it stands.</summary>
-    private sealed record Entry(string Type, string Short, string Name, bool Makeable, EquatableArray<string> Strings, string? Member, LocationInfo? Where)
+    internal sealed record EntryView(string Type, string Short, string Name, bool Makeable, EquatableArray<string> Strings, string? Member, LocationInfo? Where)
     {
-        public static Entry Of(GeneratorAttributeSyntaxContext ctx, string? nameArgument)
+        public static EntryView Of(GeneratorAttributeSyntaxContext ctx) => Of((INamedTypeSymbol)ctx.TargetSymbol, ctx.Attributes[0], ctx.TargetNode);
+
+        /// <summary>The class <paramref name="type"/> as <paramref name="attribute"/> registers it: a string argument names it (else its class name), string arrays (or "Plays") give its strings, "PlaysFrom" a static member holding them.</summary>
+        public static EntryView Of(INamedTypeSymbol type, AttributeData attribute, SyntaxNode node)
         {
-            var type = (INamedTypeSymbol)ctx.TargetSymbol;
-            var attribute = ctx.Attributes[0];
             var name = type.Name;
             var strings = new List<string>();
             string? member = null;
@@ -69,7 +70,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
                 {
                     strings.AddRange(arg.Values.Select(v => v.Value as string).Where(v => v != null)!);
                 }
-                else if (arg.Value is string s && nameArgument != null)
+                else if (arg.Value is string s)
                 {
                     name = s;
                 }
@@ -89,12 +90,12 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
 
             var makeable = !type.IsAbstract && !type.IsGenericType
                 && type.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
-            return new Entry(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), type.Name, name, makeable,
-                new EquatableArray<string>(strings.ToImmutableArray()), member, LocationInfo.Of(ctx.TargetNode));
+            return new EntryView(type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), type.Name, name, makeable,
+                new EquatableArray<string>(strings.ToImmutableArray()), member, LocationInfo.Of(node));
         }
     }
 
-    private static bool Check(SourceProductionContext spc, ImmutableArray<Entry> entries, string what)
+    private static bool Check(SourceProductionContext spc, ImmutableArray<EntryView> entries, string what)
     {
         var ok = true;
         foreach (var group in entries.GroupBy(e => e.Name).Where(g => g.Count() > 1))
@@ -115,7 +116,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
 
     private static string Literal(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
-    private static void WriteComponents(SourceProductionContext spc, ImmutableArray<Entry> entries, string assembly)
+    private static void WriteComponents(SourceProductionContext spc, ImmutableArray<EntryView> entries, string assembly)
     {
         if (entries.IsEmpty || !Check(spc, entries, "The template component"))
         {
@@ -124,6 +125,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
 
         var sb = new StringBuilder();
         sb.AppendLine("// <auto-generated>Written at build time from the classes marked [TemplateComponent].</auto-generated>");
+        sb.AppendLine("#nullable enable");
         sb.AppendLine("namespace " + assembly + ".Generated;");
         sb.AppendLine();
         sb.AppendLine("/// <summary>Every component this assembly's classes mark for the UI templates, by class name.</summary>");
@@ -144,53 +146,76 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         spc.AddSource("TemplateComponents.g.cs", sb.ToString());
     }
 
-    private static void WriteScripts(SourceProductionContext spc, ImmutableArray<Entry> entries, string assembly)
+    private static void WriteKinds(SourceProductionContext spc, ImmutableArray<KindEntry> all, string assembly)
     {
-        if (entries.IsEmpty || !Check(spc, entries, "The enemy script"))
+        if (all.IsEmpty)
         {
             return;
         }
 
-        var ordered = entries.OrderBy(e => e.Name, System.StringComparer.Ordinal).ToList();
         var sb = new StringBuilder();
-        sb.AppendLine("// <auto-generated>Written at build time from the classes marked [EnemyScript].</auto-generated>");
+        sb.AppendLine("// <auto-generated>Written at build time from the classes marked with a template kind's attribute.</auto-generated>");
+        sb.AppendLine("#nullable enable");
         sb.AppendLine("namespace " + assembly + ".Generated;");
         sb.AppendLine();
-        sb.AppendLine("/// <summary>The enemy scripts a model may name, and the states each plays by name.</summary>");
-        sb.AppendLine("internal static class EnemyScripts");
+        sb.AppendLine("/// <summary>The tables of the classes the battle's templates name, one per kind attribute.</summary>");
+        sb.AppendLine("internal static class TemplateKinds");
         sb.AppendLine("{");
-        sb.AppendLine("    /// <summary>Adds script <paramref name=\"name\"/> to <paramref name=\"model\"/>; null for a name no class carries.</summary>");
-        sb.AppendLine("    public static global::Game.Battle.BaseEnemy? Add(string name, global::Engine.SceneObject model) => name switch");
-        sb.AppendLine("    {");
-        foreach (var e in ordered)
+        foreach (var table in all.GroupBy(e => e.Table).OrderBy(g => g.Key, System.StringComparer.Ordinal))
         {
-            sb.AppendLine("        " + Literal(e.Name) + " => model.AddComponent<" + e.Type + ">(),");
+            var entries = table.GroupBy(e => e.Entry.Type).Select(g => g.First()).ToList();
+            var plain = entries.Select(e => e.Entry).ToImmutableArray();
+            if (!Check(spc, plain, "The " + table.Key + " kind"))
+            {
+                continue;
+            }
+
+            var ordered = entries.OrderBy(e => e.Entry.Name, System.StringComparer.Ordinal).ToList();
+            var baseType = ordered[0].Base;
+            sb.AppendLine("    /// <summary>The classes marked [" + table.Key + "], by name: each adds its component.</summary>");
+            sb.AppendLine("    public static global::System.Collections.Generic.Dictionary<string, global::System.Func<global::Engine.SceneObject, " + baseType + ">> " + table.Key + "() => new(global::System.StringComparer.Ordinal)");
+            sb.AppendLine("    {");
+            foreach (var e in ordered)
+            {
+                sb.AppendLine("        [" + Literal(e.Entry.Name) + "] = static o => o.AddComponent<" + e.Entry.Type + ">(),");
+            }
+
+            sb.AppendLine("    };");
+            sb.AppendLine();
+            sb.AppendLine("    /// <summary>The classes marked [" + table.Key + "], by name.</summary>");
+            sb.AppendLine("    public static global::System.Collections.Generic.Dictionary<string, global::System.Type> " + table.Key + "Types() => new(global::System.StringComparer.Ordinal)");
+            sb.AppendLine("    {");
+            foreach (var e in ordered)
+            {
+                sb.AppendLine("        [" + Literal(e.Entry.Name) + "] = typeof(" + e.Entry.Type + "),");
+            }
+
+            sb.AppendLine("    };");
+            sb.AppendLine();
+            if (ordered.Any(e => e.Entry.Member != null || e.Entry.Strings.Length > 0))
+            {
+                sb.AppendLine("    // A switch, not a table: a table would run every class's static set-up at the first check;");
+                sb.AppendLine("    // each kind's names are read only when that kind is checked.");
+                sb.AppendLine("    /// <summary>The states the " + table.Key + " <paramref name=\"name\"/> plays by name; null for one that plays none.</summary>");
+                sb.AppendLine("    public static string[]? " + table.Key + "PlayedStates(string name) => name switch");
+                sb.AppendLine("    {");
+                foreach (var e in ordered.Where(e => e.Entry.Member != null || e.Entry.Strings.Length > 0))
+                {
+                    var value = e.Entry.Member != null ? e.Entry.Type + "." + e.Entry.Member : "[" + string.Join(", ", e.Entry.Strings.Items.Select(Literal)) + "]";
+                    sb.AppendLine("        " + Literal(e.Entry.Name) + " => " + value + ",");
+                }
+
+                sb.AppendLine("        _ => null,");
+                sb.AppendLine("    };");
+                sb.AppendLine();
+            }
         }
 
-        sb.AppendLine("        _ => null,");
-        sb.AppendLine("    };");
-        sb.AppendLine();
-        sb.AppendLine("    /// <summary>Every script name.</summary>");
-        sb.AppendLine("    public static readonly string[] Names = [" + string.Join(", ", ordered.Select(e => Literal(e.Name))) + "];");
-        sb.AppendLine();
-        sb.AppendLine("    // A switch, not a table: a table would run every boss class's static set-up at the first");
-        sb.AppendLine("    // enemy's check; each kind's names are read only when that kind is checked.");
-        sb.AppendLine("    /// <summary>The states script <paramref name=\"name\"/> plays by name; null for one that plays none.</summary>");
-        sb.AppendLine("    public static string[]? PlayedStatesOf(string name) => name switch");
-        sb.AppendLine("    {");
-        foreach (var e in ordered.Where(e => e.Member != null || e.Strings.Length > 0))
-        {
-            var value = e.Member != null ? e.Type + "." + e.Member : "[" + string.Join(", ", e.Strings.Items.Select(Literal)) + "]";
-            sb.AppendLine("        " + Literal(e.Name) + " => " + value + ",");
-        }
-
-        sb.AppendLine("        _ => null,");
-        sb.AppendLine("    };");
         sb.AppendLine("}");
-        spc.AddSource("EnemyScripts.g.cs", sb.ToString());
+        spc.AddSource("TemplateKinds.g.cs", sb.ToString());
     }
 
-    private static void WriteReceivers(SourceProductionContext spc, ImmutableArray<Entry> entries, string assembly)
+    private static void WriteReceivers(SourceProductionContext spc, ImmutableArray<EntryView> entries, string assembly)
     {
         if (entries.IsEmpty)
         {
@@ -213,6 +238,7 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
 
         var sb = new StringBuilder();
         sb.AppendLine("// <auto-generated>Written at build time from the classes marked [ClipReceiver].</auto-generated>");
+        sb.AppendLine("#nullable enable");
         sb.AppendLine("namespace " + assembly + ".Generated;");
         sb.AppendLine();
         sb.AppendLine("/// <summary>The clip file-name prefixes whose events a class of this assembly receives.</summary>");
@@ -228,6 +254,46 @@ public sealed class RegistrationGenerator : IIncrementalGenerator
         sb.AppendLine("    ];");
         sb.AppendLine("}");
         spc.AddSource("ClipReceivers.g.cs", sb.ToString());
+    }
+}
+
+/// <summary>One class in one kind's table: the table (the attribute's name without "Attribute"), the base its factories return, the class.</summary>
+internal sealed record KindEntry(string Table, string Base, RegistrationGenerator.EntryView Entry)
+{
+    public static ImmutableArray<KindEntry> Of(GeneratorSyntaxContext ctx, System.Threading.CancellationToken ct)
+    {
+        if (ctx.SemanticModel.GetDeclaredSymbol(ctx.Node, ct) is not INamedTypeSymbol type)
+        {
+            return ImmutableArray<KindEntry>.Empty;
+        }
+
+        var list = ImmutableArray.CreateBuilder<KindEntry>();
+        foreach (var attribute in type.GetAttributes())
+        {
+            // Only the attributes written on this declaration (a partial class's other parts give theirs).
+            if (attribute.ApplicationSyntaxReference is not { } where || where.SyntaxTree != ctx.Node.SyntaxTree || !ctx.Node.Span.Contains(where.Span))
+            {
+                continue;
+            }
+
+            for (var kind = attribute.AttributeClass?.BaseType; kind != null; kind = kind.BaseType)
+            {
+                if (kind.IsGenericType && kind.OriginalDefinition.ToDisplayString() == "Game.TemplateKindAttribute<TBase>")
+                {
+                    var table = attribute.AttributeClass!.Name;
+                    if (table.EndsWith("Attribute", System.StringComparison.Ordinal))
+                    {
+                        table = table.Substring(0, table.Length - "Attribute".Length);
+                    }
+
+                    list.Add(new KindEntry(table, kind.TypeArguments[0].ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat),
+                        RegistrationGenerator.EntryView.Of(type, attribute, ctx.Node)));
+                    break;
+                }
+            }
+        }
+
+        return list.ToImmutable();
     }
 }
 

@@ -14,6 +14,7 @@ namespace Game.Battle;
 /// before. The overlay survives scene loads (the battle scene removes its own when it ends).
 /// </summary>
 [TemplateComponent]
+[TemplatePart]
 public class transition : Component
 {
     public const string TransitionTag = "TRANSITION";

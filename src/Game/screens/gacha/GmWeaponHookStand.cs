@@ -8,6 +8,7 @@ namespace Game.Screens.Gacha;
 
 /// <summary>The weapon display stand "WeaponHookStand": one hook per weapon style; a weapon hangs on the hook of its style.</summary>
 [Engine.UI.TemplateComponent]
+[Game.Battle.ModelPart]
 public class GmWeaponHookStand : Component
 {
     public const string Bundle = "gacha_resource";
