@@ -539,6 +539,20 @@ public sealed partial class GMNetwork : Component
         mNetQueues.Enqueue(task);
     }
 
+    /// <summary>
+    /// Sends a request now, as a batch of its own: <paramref name="send"/> calls the area's request
+    /// method with this network (<c>net.Send(n => api.connInfo(n))</c>). Its reply comes to the
+    /// screen's <see cref="OnAPIFinish"/> handler as any batch's does.
+    /// </summary>
+    public void Send(Action<GMNetwork> send)
+    {
+        ArgumentNullException.ThrowIfNull(send);
+        var task = new GMNetTask();
+        task.job += () => send(this);
+        EnqueueNetTask(task);
+        StartNetTask();
+    }
+
     /// <summary>Takes the first queued batch out and runs it.</summary>
     public void StartNetTask()
     {

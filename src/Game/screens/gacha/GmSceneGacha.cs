@@ -141,18 +141,7 @@ public class GmSceneGacha : VMScene
 
     public void UpdateGachaList() => Request(net => mApiGacha?.connListGacha(net));
 
-    private void Request(Action<GMNetwork> send)
-    {
-        if (mNetwork is not { } net)
-        {
-            return;
-        }
-
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
-    }
+    private void Request(Action<GMNetwork> send) => mNetwork?.Send(send);
 
     public void CallbackAPI(string api_name, int error_code)
     {

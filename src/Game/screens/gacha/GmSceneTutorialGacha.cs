@@ -102,10 +102,7 @@ public class GmSceneTutorialGacha : VMScene
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => mApiGacha?.connListGacha(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => mApiGacha?.connListGacha(net));
     }
 
     public void CallbackAPI(string api_name, int error_code)

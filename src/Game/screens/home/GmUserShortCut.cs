@@ -340,10 +340,7 @@ public class GmUserShortCut : ui_base
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => mission.connSimple(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => mission.connSimple(net));
     }
 
     public void CallbackAPI(string api_name, int error_code)

@@ -378,10 +378,7 @@ public class addSceneMenu : ui_base
             _listening = true;
         }
 
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(send);
     }
 
     public void CallbackAPI(string api_name, int error_code)

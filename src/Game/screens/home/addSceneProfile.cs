@@ -172,17 +172,6 @@ public class addSceneProfile : ui_base
         Contents?.Setup(GMUserRelateManager.Instance.GetUserData(Uid));
     }
 
-    private void Request(Action<GMNetwork> send)
-    {
-        if (_network is not { } net)
-        {
-            return;
-        }
-
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
-    }
+    private void Request(Action<GMNetwork> send) => _network?.Send(send);
 }
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -123,10 +123,7 @@ public class sceneHome : VMScene
             net.EnqueueNetTask(decks);
         }
 
-        var task = new GMNetTask();
-        task.job += () => user.connUserCheck(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => user.connUserCheck(net));
     }
 
     public override void OnCreate()
@@ -449,10 +446,7 @@ public class sceneHome : VMScene
                         }
                     }
 
-                    var task = new GMNetTask();
-                    task.job += () => _net_mission?.connReward(net, ids);
-                    net.EnqueueNetTask(task);
-                    net.StartNetTask();
+                    net.Send(_ => _net_mission?.connReward(net, ids));
                 }
 
                 break;

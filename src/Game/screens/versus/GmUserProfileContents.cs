@@ -183,10 +183,7 @@ public class GmUserProfileContents : ui_base
         }
 
         var uid = user.uid;
-        var task = new GMNetTask();
-        task.job += () => api.ConnAdd(net, uid);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => api.ConnAdd(net, uid));
     }
 
     private void OnClickBlackList()
@@ -207,10 +204,7 @@ public class GmUserProfileContents : ui_base
         }
 
         var uid = user.uid;
-        var task = new GMNetTask();
-        task.job += () => api.ConnSendSupport(net, uid);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => api.ConnSendSupport(net, uid));
     }
 
     public void CallbackAPI(string path, int error_code)

@@ -167,10 +167,7 @@ public class GmShopController : ui_base
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => m_apiShop?.ConnDebugBuyCoin(net, countOfCoin, countOfPlatinum);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => m_apiShop?.ConnDebugBuyCoin(net, countOfCoin, countOfPlatinum));
     }
 
     /// <summary>Asks the store for <paramref name="product_id"/>; its reply reaches <paramref name="cell"/>.</summary>
