@@ -15,8 +15,24 @@ namespace Game.Battle;
 /// </summary>
 public static class TemplateParts
 {
-    /// <summary>The game components a template or one of its children may add by type name.</summary>
-    public static readonly Dictionary<string, Func<SceneObject, Component>> Components = Generated.TemplateKinds.TemplatePart();
+    /// <summary>
+    /// The game components a template or one of its children may add by type name: the classes
+    /// marked [TemplatePart], and the real-time adapter of the transport's own library.
+    /// </summary>
+    public static readonly Dictionary<string, Func<SceneObject, Component>> Components = WithRoomAdapter(Generated.TemplateKinds.TemplatePart());
+
+    // A template is made through the room only with the adapter that carries its transform to the
+    // other clients; a sync hub comes with it and is never listed alone.
+    private static Dictionary<string, Func<SceneObject, Component>> WithRoomAdapter(Dictionary<string, Func<SceneObject, Component>> parts)
+    {
+        parts["GmQormReverseTransformAdapter"] = o =>
+        {
+            var adapter = o.AddComponent<QormNet.GmQormReverseTransformAdapter>();
+            SyncHub(o).Targets.Add(adapter);
+            return adapter;
+        };
+        return parts;
+    }
 
     /// <summary>The object's sync hub, added when it has none: such a template is made through the room.</summary>
     private static QormNet.QormSyncHub SyncHub(SceneObject o) => o.GetComponent<QormNet.QormSyncHub>() ?? o.AddComponent<QormNet.QormSyncHub>();
