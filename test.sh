@@ -5,23 +5,45 @@ set -euo pipefail
 case "${1:-}" in
   -h|--help)
     cat <<'USAGE'
-Usage: ./test.sh [dotnet test options]
+Usage: ./test.sh [--project NAME] [dotnet test options]
 Installs what is missing (packages, the native build, the content), builds everything and runs
-the whole suite. Any option is passed on to "dotnet test", for example:
+the whole suite. Any other option is passed on to "dotnet test", for example:
   ./test.sh --filter "FullyQualifiedName~QuestOneTests"
   ./test.sh --blame-crash
+--project NAME runs one test project (a folder of tests/, e.g. Game.Home.Tests or
+tests/Game.Home.Tests), building only what it needs first (the native library, the content and
+that project), and takes a filter too:
+  ./test.sh --project Game.Home.Tests --filter "FullyQualifiedName~MissionTests"
 USAGE
     exit 0 ;;
 esac
 source "$(dirname "$0")/scripts/setup.sh"
-setup_all
-test_native
+
+project=""
+if [ "${1:-}" = "--project" ]; then
+  [ $# -ge 2 ] || { log "--project needs a test project's name (a folder of tests/)"; exit 2; }
+  project="$(basename "${2%/}")"
+  shift 2
+  if [ ! -d "$REPO/tests/$project" ] || ! ls "$REPO/tests/$project"/*.csproj >/dev/null 2>&1; then
+    log "no test project \"$project\" in tests/; there are: $(cd "$REPO/tests" && ls -d */ | tr -d / | while read -r d; do ls "$d"/*.csproj >/dev/null 2>&1 && printf '%s ' "$d"; done)"
+    exit 2
+  fi
+fi
+
+if [ -n "$project" ]; then
+  setup_project "tests/$project/$project.csproj"
+  target="$REPO/tests/$project/$project.csproj"
+else
+  setup_all
+  test_native
+  target="$REPO/game.slnx"
+fi
 
 log "tests"
 out="$(mktemp)"
 trap 'rm -f "$out"' EXIT
 set +e
-with_display dotnet test "$REPO/game.slnx" -c "$CONFIG" --no-build -nologo "$@" 2>&1 | tee "$out"
+with_display dotnet test "$target" -c "$CONFIG" --no-build -nologo "$@" 2>&1 | tee "$out"
 status=${PIPESTATUS[0]}
 set -e
 

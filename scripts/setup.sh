@@ -294,9 +294,39 @@ setup_all() {
     one_setup_at_a_time
     install_packages
     build_native
+    require_native
     build_dotnet
     build_content
     setup_done
+}
+
+# test.sh --project: one test project and what it needs (the native library, the content builder and
+# the content), in Debug.
+setup_project() {
+    local project="$1"
+    one_setup_at_a_time
+    install_packages
+    build_native
+    require_native
+    build_content_builder
+    build_content
+    log "dotnet build $(basename "$project" .csproj) ($CONFIG)"
+    dotnet build "$REPO/$project" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    setup_done
+}
+
+# The native libraries the program loads must be there once built: a test without them would fail
+# late and far from the cause.
+require_native() {
+    local dir name
+    for dir in "$REPO"/native/*/; do
+        [ -f "$dir/CMakeLists.txt" ] || continue
+        name="$(basename "$dir")"
+        if ! ls "$REPO/build/native/lib$name".* >/dev/null 2>&1; then
+            log "the native library $name was not built into build/native: see the cmake output above"
+            exit 1
+        fi
+    done
 }
 
 # run.sh: only what playing needs. The program comes first (CONFIG=Release publishes it), so the

@@ -330,6 +330,12 @@ else
 }
 
 host.AddSystem(signals.QuitAtFrameEnd(host));
+if (inputPlayer != null)
+{
+    var inputWaits = System.Diagnostics.Stopwatch.StartNew();
+    host.AddSystem(new InputWaitReport(inputPlayer, options.Input!, () => inputWaits.Elapsed, Console.Error));
+}
+
 if (options.Stats && inputPlayer != null)
 {
     host.AddSystem(new SceneTimeline(host, inputPlayer));

@@ -6,6 +6,7 @@ namespace Engine.Audio;
 /// one sounding). It plays only while active and enabled; its voices stop when it is disabled or destroyed. A cue its sheet does not hold,
 /// or a sheet that is not loaded, gives <see cref="SoundPlayback.Invalid"/> (id -1) and nothing sounds.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class SoundSource : Component
 {
     private float _volume = 1f;
@@ -89,6 +90,7 @@ public class SoundSource : Component
 /// The sheet registry of an object (the sound controller carries one): adds, removes and lists the
 /// host's loaded cue sheets. Sheets belong to the host, not to the registry's object.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class CueSheetRegistry : Component
 {
     private AudioSystem? System => World?.Host is { } host ? AudioSystem.For(host) : null;

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// click moves the choice to the next option (after the last, back to the first); code sets it
 /// directly. The option list is kept in order; an out-of-range choice is clamped.
 /// </summary>
+[TemplateComponent]
 public class Dropdown : Selectable, IPointerClickHandler
 {
     private readonly List<string> _options = [];

@@ -626,6 +626,7 @@ public enum ScrollbarDirection
 }
 
 /// <summary>A bar with a handle whose length is <see cref="Size"/> and whose place is <see cref="Value"/> (0..1); dragging the handle moves the value.</summary>
+[TemplateComponent]
 public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializePotentialDragHandler
 {
     private float _value;

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// numbers when <see cref="WholeNumbers"/>), set by code or by pressing and dragging across the
 /// slider's rectangle. A filled image (<see cref="Fill"/>) shows the value's share of the range.
 /// </summary>
+[TemplateComponent]
 public class Slider : Selectable, IPointerDownHandler, IDragHandler
 {
     private float _value;

@@ -25,6 +25,10 @@ public static class UiTemplate
     private static readonly Dictionary<string, (Type? Type, Func<Type>? Deferred)> Components = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
+    // The engine's own components that templates name (marked TemplateComponent), there before any
+    // template is read.
+    static UiTemplate() => Generated.TemplateComponents.Register();
+
     private static readonly HashSet<string> KnownKeys = new(StringComparer.Ordinal)
     {
         "kind", "name", "active", "rect", "children", "components", "color", "raycastTarget", "tag",

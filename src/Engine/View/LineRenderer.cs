@@ -10,6 +10,7 @@ namespace Engine.View;
 /// the component is enabled on an active object: under an overlay canvas, where a world unit is a
 /// screen pixel, over the canvases in screen pixels; elsewhere in the scene through the camera.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public sealed class LineRenderer : Component
 {
     private static readonly List<LineRenderer> s_enabled = [];

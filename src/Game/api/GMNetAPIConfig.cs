@@ -11,6 +11,7 @@ namespace Game.Api;
 /// <see cref="configData"/> and the config manager as they were.
 /// </summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names
+[Engine.UI.TemplateComponent]
 public class GMNetAPIConfig : GMNetAPIBase
 {
     public const string LIST = "config/list";

@@ -8,6 +8,7 @@ namespace Game.Api;
 /// replies go to the gacha manager. The lack-of-platinum code is left to the gacha screen.
 /// </summary>
 #pragma warning disable CA1707, IDE1006 // the game's own names
+[Engine.UI.TemplateComponent]
 public class GMNetAPIGacha : GMNetAPIBase
 {
     public const string api_list = "pay_gacha/list";

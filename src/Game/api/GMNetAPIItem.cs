@@ -10,6 +10,7 @@ namespace Game.Api;
 /// their reply: they apply the change the request asked for.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+[Engine.UI.TemplateComponent]
 public class GMNetAPIItem : GMNetAPIBase
 {
     public const string INFO = "item/info";

@@ -11,6 +11,7 @@ namespace Game.Api;
 /// The lack-of-platinum and stamina codes are left to the calling window (the stamina base).
 /// </summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names and wire names
+[Engine.UI.TemplateComponent]
 public class GMNetAPIShop : GMNetAPIStamina
 {
     public const string BUY_CARD = "shop/buy_card";

@@ -13,6 +13,7 @@ namespace Game.Api;
 /// replies fill the tower manager, the kept tower rewards and the player's tower tickets.
 /// </summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names and wire names
+[Engine.UI.TemplateComponent]
 public class GMNetAPITower : GMNetAPIStamina
 {
     public const string api_info = "tower/info";

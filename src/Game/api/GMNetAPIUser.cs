@@ -14,6 +14,7 @@ namespace Game.Api;
 /// rewards, the record of a player, the unlock switches, the resume state, the push settings, the
 /// login-bonus card choice and the share-invite count.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class GMNetAPIUser : GMNetAPIBase
 {
     public const string api_version = "version/client_version";

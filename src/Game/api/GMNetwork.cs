@@ -19,6 +19,7 @@ namespace Game.Api;
 /// server answers 401, examines every reply (see the reply half of this class) and runs queued
 /// request batches one after another. Main thread only.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public sealed partial class GMNetwork : Component
 {
     /// <summary>Seconds a request may take before it fails as a transport failure.</summary>
@@ -536,6 +537,20 @@ public sealed partial class GMNetwork : Component
     {
         ArgumentNullException.ThrowIfNull(task);
         mNetQueues.Enqueue(task);
+    }
+
+    /// <summary>
+    /// Sends a request now, as a batch of its own: <paramref name="send"/> calls the area's request
+    /// method with this network (<c>net.Send(n => api.connInfo(n))</c>). Its reply comes to the
+    /// screen's <see cref="OnAPIFinish"/> handler as any batch's does.
+    /// </summary>
+    public void Send(Action<GMNetwork> send)
+    {
+        ArgumentNullException.ThrowIfNull(send);
+        var task = new GMNetTask();
+        task.job += () => send(this);
+        EnqueueNetTask(task);
+        StartNetTask();
     }
 
     /// <summary>Takes the first queued batch out and runs it.</summary>

@@ -197,6 +197,9 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
     /// <summary>The line waiting to run, or null.</summary>
     public GmInputLine? Waiting => _next < _lines.Count ? _lines[_next] : null;
 
+    /// <summary>The waiting line's frame has come: it waits on the game, not on its frame.</summary>
+    public bool WaitingIsDue => Waiting is { } line && line.Frame <= _frame;
+
     /// <summary>Raised when a line that taps a named object has pressed it (for timelines measured from a tap).</summary>
     public event Action<GmInputLine>? Tapped;
 

@@ -14,6 +14,7 @@ namespace Game;
 /// area and an animator whose open clip ends by calling <see cref="OnEndOpenAnimation"/> and whose
 /// trigger "CloseTrigger" leads to a close clip ending by calling <see cref="OnEndCloseAnimation"/>.
 /// </summary>
+[TemplateComponent]
 public class GmBaseWindowUI : ui_base
 {
     public const string ResourcePath = "UI/GmBaseWindowUI";
@@ -392,6 +393,7 @@ public abstract class GmBaseContentsUI : ui_base
 }
 
 /// <summary>The panel of a simple confirm dialog: a body, a confirm button with its caption and listeners.</summary>
+[TemplateComponent]
 public class GmBaseConfirmPanel : Component
 {
     public const string ResourcePath = "common/GmBaseConfirmPanel";
@@ -448,6 +450,7 @@ public class GmBaseConfirmPanel : Component
 }
 
 /// <summary>A text box with one message.</summary>
+[TemplateComponent]
 public class GmBaseDialogTextBox : Component
 {
 #pragma warning disable CS0649 // set by the template

@@ -10,6 +10,7 @@ namespace Game;
 /// The navigator character: a greeting chosen by the scene, and in the shop a voice line when it is
 /// tapped (at most one per 2 s; from the tenth voiced tap on always "SHP-018").
 /// </summary>
+[TemplateComponent]
 public sealed class GmNavi : ui_base, IPointerClickHandler
 {
     public const float ClickPause = 2f;
@@ -84,6 +85,7 @@ public sealed class GmNavi : ui_base, IPointerClickHandler
 }
 
 /// <summary>Places the navigator on a screen: 1000 units to the node's left.</summary>
+[TemplateComponent]
 public sealed class GmNaviNode : Component
 {
     public override void Start()

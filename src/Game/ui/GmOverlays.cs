@@ -148,6 +148,7 @@ namespace Game.App
 namespace Game
 {
     /// <summary>A full-screen white image that fades in to opaque white or out to clear; a request during a fade is lost.</summary>
+    [TemplateComponent]
     public sealed class GmWhiteOutCanvas : Component
     {
         public const float InSpeed = 1.2f;
@@ -202,6 +203,7 @@ namespace Game
     }
 
     /// <summary>Forwards the flash moment of a flash animation to the event the template wires.</summary>
+    [TemplateComponent]
     public sealed class GmWhiteFlashEvent : Component
     {
         public UiEvent OnOpenUnitImage { get; set; } = new();

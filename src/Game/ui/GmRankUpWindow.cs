@@ -11,6 +11,7 @@ namespace Game;
 /// size before and after when it changed. Closed only with the decide button, which shows once the
 /// level-up presentation has ended; the window destroys itself when closed.
 /// </summary>
+[TemplateComponent]
 public sealed class GmRankUpWindow : ui_base
 {
     public const string TemplateBundle = "dialog_resource";

@@ -27,6 +27,7 @@ public enum CombatTabType
 /// an action button (add, equip, change, remove) and a detail button; tapping outside or the back key
 /// closes it. Any of its buttons destroys it.
 /// </summary>
+[TemplateComponent]
 public class GmMiniWindow : ui_base
 {
 #pragma warning disable CS0649 // set by the template
@@ -178,6 +179,7 @@ public class GmMiniWindow : ui_base
 }
 
 /// <summary>The dialog after repeated server mutex errors: retry the request, or restart the game.</summary>
+[TemplateComponent]
 public class GmMutexDialog : ui_base
 {
 #pragma warning disable CS0649 // set by the template
@@ -253,6 +255,7 @@ public class GmMutexDialog : ui_base
 }
 
 /// <summary>A common window with a second, "no" button that closes it without the close gate.</summary>
+[TemplateComponent]
 public class GmChoiceWindowUI : GmBaseWindowUI
 {
 #pragma warning disable CS0649 // set by the template

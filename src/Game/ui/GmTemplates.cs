@@ -15,7 +15,7 @@ namespace Game;
 /// </summary>
 public static partial class GmTemplates
 {
-    private static readonly Lazy<bool> Registered = new(RegisterComponents);
+    private static readonly Lazy<bool> Registered = new(Register);
 
     /// <summary>The built-in template at <paramref name="path"/>, or none (logged).</summary>
     public static SceneObject? Resource(string path)
@@ -103,59 +103,17 @@ public static partial class GmTemplates
         return template;
     }
 
-    /// <summary>The components the game's templates name.</summary>
-    private static bool RegisterComponents()
+    /// <summary>
+    /// Registers the components the game's templates name (every class marked
+    /// <see cref="TemplateComponentAttribute"/>, collected by the build) and the sprite sources of
+    /// the icons, once.
+    /// </summary>
+    public static void RegisterComponents() => _ = Registered.Value;
+
+    private static bool Register()
     {
-        UiTemplate.RegisterComponent("CueSheetRegistry", static () => typeof(CueSheetRegistry));
-        UiTemplate.RegisterComponent("SoundSource", static () => typeof(SoundSource));
-        UiTemplate.RegisterComponent("VMSoundController", static () => typeof(VMSoundController));
-        UiTemplate.RegisterComponent("GmBaseWindowUI", static () => typeof(GmBaseWindowUI));
-        UiTemplate.RegisterComponent("GmSearchDialogContents", static () => typeof(Game.Screens.Quest.GmSearchDialogContents));
-        UiTemplate.RegisterComponent("GmChoiceWindowUI", static () => typeof(GmChoiceWindowUI));
-        UiTemplate.RegisterComponent("GmBaseConfirmPanel", static () => typeof(GmBaseConfirmPanel));
-        UiTemplate.RegisterComponent("GmBaseDialogTextBox", static () => typeof(GmBaseDialogTextBox));
-        UiTemplate.RegisterComponent("GmItemLackWindow", static () => typeof(GmItemLackWindow));
-        UiTemplate.RegisterComponent("GmMutexDialog", static () => typeof(GmMutexDialog));
-        UiTemplate.RegisterComponent("GmMiniWindow", static () => typeof(GmMiniWindow));
-        UiTemplate.RegisterComponent("GmWhiteOutCanvas", static () => typeof(GmWhiteOutCanvas));
-        UiTemplate.RegisterComponent("GmWhiteFlashEvent", static () => typeof(GmWhiteFlashEvent));
-        UiTemplate.RegisterComponent("GmBaseEf", static () => typeof(GmBaseEf));
-        RegisterWidgetComponents();
-        RegisterScreenPartComponents();
-        Game.Battle.DebugTemplates.RegisterComponents();
-        UiTemplate.RegisterComponent("UnitIconNode", static () => typeof(UnitIconNode));
-        UiTemplate.RegisterComponent("UnitIconFrame", static () => typeof(UnitIconFrame));
-        UiTemplate.RegisterComponent("WeaponIconNode", static () => typeof(WeaponIconNode));
-        UiTemplate.RegisterComponent("WeaponIconPanel", static () => typeof(WeaponIconPanel));
-        UiTemplate.RegisterComponent("WeaponIconPanelNode", static () => typeof(WeaponIconPanelNode));
-        UiTemplate.RegisterComponent("ActiveSkillIconUI", static () => typeof(ActiveSkillIconUI));
-        UiTemplate.RegisterComponent("GmWeaponGauge", static () => typeof(GmWeaponGauge));
-        UiTemplate.RegisterComponent("PanelCaption", static () => typeof(Game.Screens.Party.PanelCaption));
-        UiTemplate.RegisterComponent("GmUnitRelateTextUI", static () => typeof(GmUnitRelateTextUI));
-        UnitTemplates.RegisterComponents();
-        UiTemplate.RegisterComponent("GmWeaponStarUpWindowUI", static () => typeof(GmWeaponStarUpWindowUI));
-        UiTemplate.RegisterComponent("GmNeedWeaponFrame", static () => typeof(GmNeedWeaponFrame));
-        UiTemplate.RegisterComponent("GmNeedCoinFrame", static () => typeof(GmNeedCoinFrame));
-        UiTemplate.RegisterComponent("GmEvolutionUnitLevelUpDialog", static () => typeof(GmEvolutionUnitLevelUpDialog));
-        UiTemplate.RegisterComponent("GmEvolutionWeaponLevelUpDialog", static () => typeof(GmEvolutionWeaponLevelUpDialog));
-        UiTemplate.RegisterComponent("GmWeaponRelateTextUI", static () => typeof(GmWeaponRelateTextUI));
+        Generated.TemplateComponents.Register();
         GmIconTemplates.RegisterComponents();
-        GmLoadingTemplates.RegisterComponents();
-        GmPlatformTemplates.RegisterComponents();
-        ResultTemplates.RegisterComponents();
-        VersusResultTemplates.RegisterComponents();
-        HomeTemplates.RegisterComponents();
-        UiTemplate.RegisterComponent("GmTowerTreasureGetWIndow", static () => typeof(Game.Screens.Quest.GmTowerTreasureGetWIndow));
-        UiTemplate.RegisterComponent("GmConfirmRetireWindowUI", static () => typeof(Game.Screens.Quest.GmConfirmRetireWindowUI));
-        UiTemplate.RegisterComponent("GmQuestAdviceButtonFrame", static () => typeof(Game.Screens.Quest.GmQuestAdviceButtonFrame));
-        UiTemplate.RegisterComponent("TowerFloorCellNode", static () => typeof(Game.Screens.Quest.TowerFloorCellNode));
-        UiTemplate.RegisterComponent("towerFloorCell", static () => typeof(Game.Screens.Quest.towerFloorCell));
-        UiTemplate.RegisterComponent("GmTowerRewardEfCell", static () => typeof(GmTowerRewardEfCell));
-        Game.Screens.Gacha.GachaScenes.RegisterComponents();
-        Game.Screens.Gacha.ShopScenes.RegisterComponents();
-        Game.Screens.Gacha.TreasureScenes.RegisterComponents();
-        Game.Screens.Guild.GuildTemplates.RegisterComponents();
-        Game.App.TutorialScene.RegisterComponents();
         return true;
     }
 }

@@ -17,13 +17,7 @@ public static class ModelTemplates
     public const string Kind = "model";
 
     /// <summary>The components a model's root may name, beside those of the battle's template parts.</summary>
-    public static readonly Dictionary<string, Func<SceneObject, Component>> Components = new(StringComparer.Ordinal)
-    {
-        ["weapon"] = o => o.AddComponent<weapon>(),
-        ["weapon_knuckle"] = o => o.AddComponent<weapon_knuckle>(),
-        ["GmWeaponHookStand"] = o => o.AddComponent<Game.Screens.Gacha.GmWeaponHookStand>(),
-        ["GmModelEf"] = o => o.AddComponent<GmModelEf>(),
-    };
+    public static readonly Dictionary<string, Func<SceneObject, Component>> Components = Generated.TemplateKinds.ModelPart();
 
     /// <summary>Whether the template text's top-level "kind" is "model" (read without building the document).</summary>
     public static bool IsModel(string json)

@@ -133,6 +133,12 @@ public sealed partial class ContentKindReachTests
             created.UnionWith(Created().Matches(File.ReadAllText(source)).Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value));
         }
 
+        // The UI templates' and the models' components, registered by their classes' attributes (the
+        // screens' templates are not walked here): as a registration by code did.
+        created.UnionWith(typeof(WeaponTemplates).Assembly.GetTypes()
+            .Where(t => t.IsDefined(typeof(Engine.UI.TemplateComponentAttribute), false) || t.IsDefined(typeof(ModelPartAttribute), false))
+            .Select(t => t.Name));
+
         // What the template builders make of every template of their kind (the registry entries are the kinds, above).
         foreach (var builder in Directory.EnumerateFiles(SourceRoot, "*.cs", SearchOption.AllDirectories).Where(f => NotLoads.Contains(Path.GetFileName(f))))
         {

@@ -60,7 +60,144 @@ public sealed partial class GameApiModuleTests
             }
         }
 
-        Assert.Equal(File.ReadAllLines(RepliesFixture), replies);
+        if (Environment.GetEnvironmentVariable("WRITE_REPLY_FIXTURES") == "1")
+        {
+            File.WriteAllLines(Path.Combine(SourceFixtures(), "most-sent-replies.txt"), replies);
+            File.WriteAllLines(RepliesFixture, replies);
+        }
+
+        var fault = FirstDifference(File.ReadAllLines(RepliesFixture), replies);
+        Assert.True(fault == null, fault + " (a reply that changed on purpose: run this test with WRITE_REPLY_FIXTURES=1 to write the fixture)");
+    }
+
+    /// <summary>The fixtures' folder in the source tree (beside this test's sources).</summary>
+    private static string SourceFixtures()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "game.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("game.slnx not found above " + AppContext.BaseDirectory), "tests", "StandIns.Tests", "GameApi", "Fixtures");
+    }
+
+    /// <summary>Where two lists of "path TAB reply" lines first differ: the line, its path and the first key (by its path in the reply) that differs; null when they are the same.</summary>
+    internal static string? FirstDifference(IReadOnlyList<string> expected, IReadOnlyList<string> actual)
+    {
+        for (var i = 0; i < Math.Max(expected.Count, actual.Count); i++)
+        {
+            if (i >= expected.Count)
+            {
+                return $"line {i + 1}: an extra reply {Head(actual[i])}";
+            }
+
+            if (i >= actual.Count)
+            {
+                return $"line {i + 1}: the reply {Head(expected[i])} is missing";
+            }
+
+            if (expected[i] == actual[i])
+            {
+                continue;
+            }
+
+            var (wantPath, wantText) = Split(expected[i]);
+            var (gotPath, gotText) = Split(actual[i]);
+            if (wantPath != gotPath)
+            {
+                return $"line {i + 1}: the call {gotPath} stands where {wantPath} stood";
+            }
+
+            JsonNode? want, got;
+            try
+            {
+                want = JsonNode.Parse(wantText);
+                got = JsonNode.Parse(gotText);
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                return $"line {i + 1} ({wantPath}): the texts differ at character {Mismatch(wantText, gotText)}";
+            }
+
+            return $"line {i + 1} ({wantPath}): " + (NodeDifference(want, got, "") ?? $"the same values written differently, at character {Mismatch(wantText, gotText)}");
+        }
+
+        return null;
+
+        static string Head(string line) => Split(line).Path;
+
+        static (string Path, string Text) Split(string line)
+        {
+            var tab = line.IndexOf('\t', StringComparison.Ordinal);
+            return tab < 0 ? (line, "") : (line[..tab], line[(tab + 1)..]);
+        }
+
+        static int Mismatch(string a, string b)
+        {
+            var n = 0;
+            while (n < a.Length && n < b.Length && a[n] == b[n])
+            {
+                n++;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>The first key (by its path) where two replies differ, in the expected reply's order: a key added, gone, or with another value.</summary>
+    private static string? NodeDifference(JsonNode? want, JsonNode? got, string at)
+    {
+        switch (want, got)
+        {
+            case (JsonObject w, JsonObject g):
+                foreach (var (key, value) in w)
+                {
+                    if (!g.TryGetPropertyValue(key, out var other))
+                    {
+                        return $"the key {at}{key} is gone";
+                    }
+
+                    if (NodeDifference(value, other, at + key + ".") is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                var added = g.Select(p => p.Key).FirstOrDefault(k => !w.ContainsKey(k));
+                if (added != null)
+                {
+                    return $"a new key {at}{added} = {g[added]?.ToJsonString() ?? "null"}";
+                }
+
+                var order = w.Select(p => p.Key).Zip(g.Select(p => p.Key)).FirstOrDefault(p => p.First != p.Second);
+                return order == default ? null : $"the keys of {(at.Length == 0 ? "the reply" : at.TrimEnd('.'))} stand in another order ({order.Second} where {order.First} stood)";
+            case (JsonArray w, JsonArray g):
+                for (var i = 0; i < Math.Min(w.Count, g.Count); i++)
+                {
+                    if (NodeDifference(w[i], g[i], at.TrimEnd('.') + "[" + i + "].") is { } inner)
+                    {
+                        return inner;
+                    }
+                }
+
+                return w.Count == g.Count ? null : $"{at.TrimEnd('.')} holds {g.Count} items where it held {w.Count}";
+            default:
+                var a = want?.ToJsonString();
+                var b = got?.ToJsonString();
+                return a == b ? null : $"{at.TrimEnd('.')} is {b ?? "null"} where it was {a ?? "null"}";
+        }
+    }
+
+    [Theory]
+    [InlineData("a\t{\"x\":1}", "a\t{\"x\":1,\"y\":2}", "line 1 (a): a new key y = 2")]
+    [InlineData("a\t{\"b\":{\"c\":[1,{\"d\":3}]}}", "a\t{\"b\":{\"c\":[1,{\"d\":4}]}}", "line 1 (a): b.c[1].d is 4 where it was 3")]
+    [InlineData("a\t{\"x\":1,\"y\":2}", "a\t{\"y\":2,\"x\":1}", "line 1 (a): the keys of the reply stand in another order (y where x stood)")]
+    [InlineData("a\t{\"x\":1}", "b\t{\"x\":1}", "line 1: the call b stands where a stood")]
+    public void A_changed_reply_is_named_by_its_line_its_call_and_the_key_that_changed(string expected, string actual, string said)
+    {
+        Assert.Equal(said, FirstDifference([expected], [actual]));
+        Assert.Null(FirstDifference([expected], [expected]));
     }
 
     [Fact]

@@ -25,6 +25,7 @@ public enum EventTriggerType
 /// event). It receives every event type, so an object with an event trigger keeps drags for
 /// itself rather than passing them to a scroll view above it.
 /// </summary>
+[TemplateComponent]
 public sealed class EventTrigger : Component,
     IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler,
     IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler, IScrollHandler,

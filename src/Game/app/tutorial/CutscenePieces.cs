@@ -14,6 +14,7 @@ namespace Game.App;
 /// drawn outside the corners. Corners are in the panel's local units around <see cref="Center"/>.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class CartoonPanel : Graphic
 {
     public static readonly Color LineColor = new(0.08f, 0.08f, 0.1f, 1f);
@@ -203,6 +204,7 @@ public sealed class CS_Locater
 }
 
 /// <summary>The character and balloon locators of the locator template under the player's locator panel, each in number order.</summary>
+[TemplateComponent]
 public class CutsceneLocater : Component
 {
     public int numLocator = -1;
@@ -256,6 +258,7 @@ public class CutsceneLocater : Component
 }
 
 /// <summary>A character picture in a comic panel.</summary>
+[TemplateComponent]
 public class CutsceneChara : Component
 {
     public Image? image;
@@ -352,6 +355,7 @@ public class CutsceneChara : Component
 }
 
 /// <summary>The speech balloon: its variants, the one on screen and the text to show.</summary>
+[TemplateComponent]
 public class CutsceneMessage : Component
 {
     public SceneObject[] balloonObjects = [];
@@ -464,6 +468,7 @@ public class CutsceneMessage : Component
 /// The caption renderer: holds the caption's text and size. The display shows it (our renderer has
 /// no off-screen targets, so the caption is drawn directly).
 /// </summary>
+[TemplateComponent]
 public class CutsceneCreateTelop : Component
 {
     public Text? text;

@@ -222,10 +222,7 @@ public sealed partial class GMTutorialManager
         Repo.AddProgress(new GMTutorialSequence { master_id = 9, progress = 1, step = 40 });
         Repo.CopyProgress();
         Repo.Save();
-        var task = new Game.Api.GMNetTask();
-        task.job += () => api.connProgress(net, 9, 1);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => api.connProgress(net, 9, 1));
     }
 
     /// <summary>

@@ -776,6 +776,7 @@ public class GmCutSceneUI : ui_base
 
 /// <summary>The component of a story character frame: its face picture (and its shade while another speaks).</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmCutsceneChr : Component
 {
     public Image? face;

@@ -17,6 +17,7 @@ namespace Game.App;
 /// and a widget no tutorial changed is not "restored" over what its screen set since.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on the screens' templates
+[TemplateComponent]
 public class GmTutorialControll : ui_base
 {
     /// <summary>Where the greyed-out material comes from (a fresh copy each time).</summary>

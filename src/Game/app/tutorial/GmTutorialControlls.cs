@@ -9,6 +9,7 @@ namespace Game.App;
 /// middle of a step). With <see cref="_DontStartHighlight"/> it only greys itself out at start and
 /// waits for the sequencer to raise it.
 /// </summary>
+[TemplateComponent]
 public class GmQuestDetailTutorialButton : GmTutorialControll
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
@@ -33,6 +34,7 @@ public class GmQuestDetailTutorialButton : GmTutorialControll
 /// A unit icon of a list: the feature tutorials point at the icons they may use (by their own
 /// rules per tutorial) and leave the others refused; a step of another widget disables the icon.
 /// </summary>
+[TemplateComponent]
 public class GmTutorialUnitIconPanelControll : GmTutorialControll
 {
     /// <summary>The name of the list parent whose icons the tutorials look at.</summary>
@@ -149,6 +151,7 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
 }
 
 /// <summary>A toggle: greyed out, restored and enabled as a button would be, without a tap handler of its own.</summary>
+[TemplateComponent]
 public class GmTutorialToggleControll : GmTutorialControll
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
@@ -195,6 +198,7 @@ public class GmTutorialToggleControll : GmTutorialControll
 }
 
 /// <summary>An information frame: a step of another widget only makes it untappable and hides its arrow and frame.</summary>
+[TemplateComponent]
 public class GmTutorialInfoFrameControll : GmTutorialControll
 {
     public override void UpdateHighlight(int master_id, int progress, int step) => UpdateWith(master_id, progress, step, PointAndRaise);
@@ -239,21 +243,25 @@ public class GmTutorialForcedButtonControll : GmTutorialControll
 }
 
 /// <summary>The mystery book's compose button.</summary>
+[TemplateComponent]
 public class GmTutorialMBookComposeButtonControll : GmTutorialForcedButtonControll
 {
 }
 
 /// <summary>The mystery book's set button.</summary>
+[TemplateComponent]
 public class GmTutorialMBookSetButtonControll : GmTutorialForcedButtonControll
 {
 }
 
 /// <summary>The mystery book's level-up button.</summary>
+[TemplateComponent]
 public class GmTutorialMysteryLevelUpButtonControll : GmTutorialForcedButtonControll
 {
 }
 
 /// <summary>A mission's button: in its step only a mission whose reward waits may be used.</summary>
+[TemplateComponent]
 public class GmTutorialMissionButtonControll : GmTutorialControll
 {
     // The mission's panel is the button's parent, or the button itself when the panel is the button.
@@ -276,6 +284,7 @@ public class GmTutorialMissionButtonControll : GmTutorialControll
 }
 
 /// <summary>A mission tab: raised with arrow and frame in its step; without a tutorial only the tabs not shown take taps.</summary>
+[TemplateComponent]
 public class GmTutorialMissionTabButtonControll : GmTutorialControll
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
@@ -298,6 +307,7 @@ public class GmTutorialMissionTabButtonControll : GmTutorialControll
 /// others; a step of another widget disables the icon. When the tutorial ends the icon gets back the
 /// modes it had before the tutorial changed them (its list decides whether icons swap or open).
 /// </summary>
+[TemplateComponent]
 public class GmTutorialWeaponIconPanelControll : GmTutorialControll
 {
     public const string StatusFrameName = "StatusFrameWeapon";
@@ -437,6 +447,7 @@ public class GmTutorialWeaponIconPanelControll : GmTutorialControll
 /// A shop button: greyed out it keeps its normal look without its press pictures (or, invisible,
 /// only stops taking taps); restored it gets its pictures back.
 /// </summary>
+[TemplateComponent]
 public class GmTutorialShopControll : GmTutorialControll
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
@@ -518,6 +529,7 @@ public class GmTutorialShopControll : GmTutorialControll
 }
 
 /// <summary>A unit's button in battle: a second handler on its character button; the drag of the assist attack finishes its step in the tutorial quest.</summary>
+[TemplateComponent]
 public class GmTutorialCharaButtonControll : GmTutorialControll
 {
     public const int TutorialQuest = 99913;
@@ -574,6 +586,7 @@ public class GmTutorialCharaButtonControll : GmTutorialControll
 }
 
 /// <summary>A skill button in battle: while a step of its own tutorial plays, a press reaches the skill panel only when it finished the step.</summary>
+[TemplateComponent]
 public class GmTutorialSkillButtonControll : GmTutorialControll
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
@@ -617,6 +630,7 @@ public class GmTutorialSkillButtonControll : GmTutorialControll
 }
 
 /// <summary>A cannot-equip marker: shows its own arrow and frame in its step; a marker switched off goes.</summary>
+[TemplateComponent]
 public class GmTutorialCantEquipControll : GmTutorialControll
 {
     public override void Start()
@@ -655,6 +669,7 @@ public class GmTutorialCantEquipControll : GmTutorialControll
 }
 
 /// <summary>The level-up button of a stone cell: without its step it takes taps only while stones are owned; in its step no stone greys it out.</summary>
+[TemplateComponent]
 public class GmTutorialLvUpButtonControll : GmTutorialControll
 {
     // The cell is the button itself on our level-up panels, else the button's grandparent (looked up
@@ -692,6 +707,7 @@ public class GmTutorialLvUpButtonControll : GmTutorialControll
 /// A mystery-book slot: greyed out it still carries the target frame; in its step it is raised with
 /// its arrow (higher at step 35), and its button is enabled for the step's entries that are no checks.
 /// </summary>
+[TemplateComponent]
 public class GmTutorialMysterySlotControll : GmTutorialControll
 {
     public const int HighArrowStep = 35;
@@ -743,6 +759,7 @@ public class GmTutorialMysterySlotControll : GmTutorialControll
 }
 
 /// <summary>An event banner of the event list: in its step every event but the tutorial's own (9999) is greyed out.</summary>
+[TemplateComponent]
 public class GmTutorialEventCellControll : GmTutorialControll
 {
     /// <summary>The event the event tutorial plays on.</summary>
@@ -775,6 +792,7 @@ public class GmTutorialEventCellControll : GmTutorialControll
 }
 
 /// <summary>A quest row of an event's detail window: in its step every quest but the tutorial's own (99913) is greyed out.</summary>
+[TemplateComponent]
 public class GmTutorialEventDetailCellControll : GmTutorialControll
 {
     /// <summary>The event quest the event tutorial plays.</summary>

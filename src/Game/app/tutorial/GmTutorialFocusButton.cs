@@ -12,6 +12,7 @@ namespace Game.App;
 /// its place on screen) so it draws above the background.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on the arrow's template
+[TemplateComponent]
 public class GmTutorialFocusButton : ui_base
 {
     /// <summary>The material the arrow text draws with.</summary>

@@ -474,6 +474,7 @@ public class GmTutorialMessageWindowUI : ui_base
 
 /// <summary>The character shown in a message window's frame: its face picture and its name.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmTutorialCharaFrame : Component
 {
     public Image? chara;

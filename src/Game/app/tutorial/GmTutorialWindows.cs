@@ -198,6 +198,7 @@ public class GmTutorialResultWindowUI : GmPresentResultBaseWindowUI
 
 /// <summary>The drag hint shown while a step asks the player to pick or drag a unit or weapon icon.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmTutorialIconUI : ui_base
 {
     public SceneObject? m_messageObj;
@@ -420,6 +421,7 @@ public class GmTutorialDialog : ui_base
 }
 
 /// <summary>One page of a picture dialog: the picture named by its page id and the page's text.</summary>
+[TemplateComponent]
 public class GmTutorialDialogPage : Component
 {
     /// <summary>The picture name of a page in the tutorial texts' language.</summary>

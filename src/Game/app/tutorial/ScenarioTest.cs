@@ -12,6 +12,7 @@ namespace Game;
 /// story's title in table order) whose choice plays that story over the current screen, then shows
 /// the first entry again. Its open list is a column of buttons, one per story; a close button hides it.
 /// </summary>
+[TemplateComponent]
 public class ScenarioTest : ui_base
 {
     public const string FirstEntry = "ScenarioTest";

@@ -24,41 +24,6 @@ public static class TutorialScene
         ScenarioScene.Register(registry);
     }
 
-    /// <summary>The components the tutorial bundle's templates carry.</summary>
-    public static void RegisterComponents()
-    {
-        UiTemplate.RegisterComponent(nameof(GmTutorialCharaFrame), static () => typeof(GmTutorialCharaFrame));
-        UiTemplate.RegisterComponent(nameof(GmTutorialIconUI), static () => typeof(GmTutorialIconUI));
-        UiTemplate.RegisterComponent(nameof(GmTutorialDialogPage), static () => typeof(GmTutorialDialogPage));
-        UiTemplate.RegisterComponent(nameof(GmTutorialFocusButton), static () => typeof(GmTutorialFocusButton));
-        UiTemplate.RegisterComponent(nameof(GmTutorialControll), static () => typeof(GmTutorialControll));
-        UiTemplate.RegisterComponent(nameof(GmQuestDetailTutorialButton), static () => typeof(GmQuestDetailTutorialButton));
-        UiTemplate.RegisterComponent(nameof(GmTutorialUnitIconPanelControll), static () => typeof(GmTutorialUnitIconPanelControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialToggleControll), static () => typeof(GmTutorialToggleControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialInfoFrameControll), static () => typeof(GmTutorialInfoFrameControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialMBookComposeButtonControll), static () => typeof(GmTutorialMBookComposeButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialMBookSetButtonControll), static () => typeof(GmTutorialMBookSetButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialMysteryLevelUpButtonControll), static () => typeof(GmTutorialMysteryLevelUpButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialMissionButtonControll), static () => typeof(GmTutorialMissionButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialEventCellControll), static () => typeof(GmTutorialEventCellControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialEventDetailCellControll), static () => typeof(GmTutorialEventDetailCellControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialMissionTabButtonControll), static () => typeof(GmTutorialMissionTabButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialWeaponIconPanelControll), static () => typeof(GmTutorialWeaponIconPanelControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialShopControll), static () => typeof(GmTutorialShopControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialCharaButtonControll), static () => typeof(GmTutorialCharaButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialSkillButtonControll), static () => typeof(GmTutorialSkillButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialCantEquipControll), static () => typeof(GmTutorialCantEquipControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialLvUpButtonControll), static () => typeof(GmTutorialLvUpButtonControll));
-        UiTemplate.RegisterComponent(nameof(GmTutorialMysterySlotControll), static () => typeof(GmTutorialMysterySlotControll));
-        UiTemplate.RegisterComponent(nameof(GmCutsceneChr), static () => typeof(GmCutsceneChr));
-        UiTemplate.RegisterComponent(nameof(ScenarioTest), static () => typeof(ScenarioTest));
-        UiTemplate.RegisterComponent(nameof(CartoonPanel), static () => typeof(CartoonPanel));
-        UiTemplate.RegisterComponent(nameof(CutsceneLocater), static () => typeof(CutsceneLocater));
-        UiTemplate.RegisterComponent(nameof(CutsceneChara), static () => typeof(CutsceneChara));
-        UiTemplate.RegisterComponent(nameof(CutsceneMessage), static () => typeof(CutsceneMessage));
-        UiTemplate.RegisterComponent(nameof(CutsceneCreateTelop), static () => typeof(CutsceneCreateTelop));
-    }
-
     public static addSceneTutorial Build() => Build<addSceneTutorial>();
 
     /// <summary>The overlay scene with <typeparamref name="T"/> as its overlay component.</summary>

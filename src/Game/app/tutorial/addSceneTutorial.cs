@@ -718,10 +718,7 @@ public class addSceneTutorial : ui_base
 
         Subscribe();
         var net = _network;
-        var task = new GMNetTask();
-        task.job += () => request(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(request);
     }
 
     /// <summary>Every finished request of the overlay's client.</summary>

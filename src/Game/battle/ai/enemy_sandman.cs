@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// fights with the fighter AI until <see cref="duration"/> seconds from its set-up have passed, sinks
 /// back and is destroyed. Its unit record is always that of the sand-man's unit row.
 /// </summary>
+[EnemyScript]
 public class enemy_sandman : AI_enemy_human
 {
     /// <summary>The unit row every sand-man is built from.</summary>

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// its way back at the boss's right-hand x it finishes: it shrinks to nothing and stops hitting, and
 /// the boss removes it and catches it. A rung-out boss's club is removed at once.
 /// </summary>
+[WeaponClass]
 public class bossA_ironClub : air_weapon
 {
     public const float CLUB_INIT_VELOCITY = 1f;

@@ -7,6 +7,7 @@ namespace Game.Battle;
 /// The first sequence-table boss: variation 2 makes a staged entrance while a display copy plays
 /// its first part, and skill 3 charges the sword, slashes and ends with a burst.
 /// </summary>
+[EnemyScript, ClipReceiver("asutaroth_")]
 public class enemy_boss_asutaroth : BossA
 {
     public const string DollModel = "models/enemymodel/ENEMY_200100";

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Game.Battle;
 
 /// <summary>The hit object of asutaroth's skill 3: it registers with the boss and rides on its sword.</summary>
+[HitObjectScript]
 public class enemy_boss_asutaroth_skill3_1 : effect_attack
 {
     public enemy_boss_asutaroth? user_script;

@@ -13,6 +13,7 @@ namespace Game.Battle;
 /// per-finger movement. It also keeps the on-screen buttons' pushed and released flags and the
 /// barrage and one-shot pulses. Distances are canvas units (screen pixels scaled to the canvas).
 /// </summary>
+[TemplateComponent]
 public sealed partial class GMInput : Component
 {
     public const int num_finger = 5;

@@ -200,6 +200,7 @@ public sealed class MotionCamera : Component
 }
 
 /// <summary>The fade events of a camera cut's animation, on the battle's fade (made from "transition/fade" on first use).</summary>
+[TemplatePart, ClipReceiver("battle_result")]
 public sealed class motion_camera_event : Component
 {
     public void fade_in(float val) => Fade()?.fade_in(val);

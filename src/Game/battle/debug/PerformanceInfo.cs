@@ -16,6 +16,7 @@ namespace Game.Battle;
 /// begins, and in online battles the age of the last peer state and the round trip. It shows only
 /// in a development build with the developer menus allowed.
 /// </summary>
+[TemplateComponent]
 public class PerformanceInfo : Component
 {
     /// <summary>The published measurements.</summary>

@@ -16,6 +16,7 @@ namespace Game.Battle;
 /// with other settings, open the developer pages under "debugmenu/", and a read-out of the current
 /// player's numbers renewed once a second. Pages write the game and developer records in memory.
 /// </summary>
+[TemplateComponent]
 public class debugMenu : Component
 {
     public sceneGameDebug? scene;
@@ -310,6 +311,7 @@ public abstract class debugPausingPage : debugPage
 }
 
 /// <summary>The game-control page: pauses the battle while it is open, sets the game speed by slider steps and steps single frames.</summary>
+[TemplateComponent]
 public class debugGameControl : debugPausingPage
 {
     /// <summary>Percent of normal speed by slider step.</summary>
@@ -375,6 +377,7 @@ public class debugGameControl : debugPausingPage
 }
 
 /// <summary>The network page: pauses the battle while it is open and sets the real-time send rate from its slider.</summary>
+[TemplateComponent]
 public class debugNetSetting : debugPausingPage
 {
     public Slider? fps_slider;

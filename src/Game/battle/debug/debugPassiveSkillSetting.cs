@@ -13,6 +13,7 @@ namespace Game.Battle;
 /// own slots (0-4), weapon slots (10-14) and leader slot (20) with a chosen first effect value,
 /// switches passives off, and moves the player's life into the yellow or red zone. Nothing is saved.
 /// </summary>
+[TemplateComponent]
 public class debugPassiveSkillSetting : Component
 {
     public sceneGame? scene;

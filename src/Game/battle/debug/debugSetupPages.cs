@@ -89,6 +89,7 @@ public static class DebugPageLists
 }
 
 /// <summary>Adds an opponent to the running battle: a character (mode 0) or an enemy row.</summary>
+[TemplateComponent]
 public class debugSetEnemy : debugPage
 {
     public Slider? lv;
@@ -174,6 +175,7 @@ public class debugSetEnemy : debugPage
 }
 
 /// <summary>Restarts the battle on a quest chosen by map, difficulty, area, quest and wave.</summary>
+[TemplateComponent]
 public class debugStageSetting : debugPage
 {
     public Dropdown? StageList;
@@ -255,6 +257,7 @@ public class debugStageSetting : debugPage
 }
 
 /// <summary>Restarts the battle on a tower floor with the player's units that may play it.</summary>
+[TemplateComponent]
 public class debugTowerStageSetting : debugPage
 {
     public Dropdown? StageList;
@@ -320,6 +323,7 @@ public class debugTowerStageSetting : debugPage
 }
 
 /// <summary>Sets the tower's levels of the player's fighters and of its enemies (0 keeps the normal ones), then restarts.</summary>
+[TemplateComponent]
 public class debugTowerUnitLevelSetting : debugPage
 {
     public Slider? players_lv;
@@ -351,6 +355,7 @@ public class debugTowerUnitLevelSetting : debugPage
 }
 
 /// <summary>Equips the current player with a weapon of its style at a chosen level and star count.</summary>
+[TemplateComponent]
 public class debugWeaponSetting : debugPage
 {
     public Slider? lv;
@@ -402,6 +407,7 @@ public class debugWeaponSetting : debugPage
 }
 
 /// <summary>Replaces the first party member with a chosen character at chosen levels, then restarts.</summary>
+[TemplateComponent]
 public class debugDeckSetting : debugPage
 {
     public Slider? lv;
@@ -469,6 +475,7 @@ public class debugDeckSetting : debugPage
 }
 
 /// <summary>Sets both teams of an AI battle: rows 0-2 the player's, rows 3-5 the rival AI's, then restarts on a league stage.</summary>
+[TemplateComponent]
 public class debugAIBattleDeckSetting : debugPage
 {
     public const int Rows = 6;

@@ -8,6 +8,7 @@ namespace Game.Battle;
 #pragma warning disable CA1051, CA1707, CA1819, IDE1006 // the game's own names, set by the pages' templates
 
 /// <summary>Plays a chosen active skill's animation on the first fighter.</summary>
+[TemplateComponent]
 public class debugSkillTest : debugPage
 {
     public Dropdown? SkillList;
@@ -114,6 +115,7 @@ public class debugSkillTest : debugPage
 }
 
 /// <summary>Puts a chosen status on the current player, or makes its attacks carry it.</summary>
+[TemplateComponent]
 public class debugAbnormalTest : debugPage
 {
     /// <summary>The status types in value order, NONE to WEAPON_BREAK.</summary>
@@ -158,6 +160,7 @@ public class debugAbnormalTest : debugPage
 }
 
 /// <summary>Changes the first fighter's element and element defences.</summary>
+[TemplateComponent]
 public class debugAttackSetting : debugPage
 {
     public List<System.Numerics.Vector3> vbo = [];
@@ -178,6 +181,7 @@ public class debugAttackSetting : debugPage
 }
 
 /// <summary>Moves the battle camera by sliders (outside the versus modes) and shows the width and height seen at its distance.</summary>
+[TemplateComponent]
 public class debugCameraTest : debugPage
 {
     public mainCamera? camera_main;
@@ -283,6 +287,7 @@ public class debugCameraTest : debugPage
 }
 
 /// <summary>Shows a status pop-up of a chosen style over the current player.</summary>
+[TemplateComponent]
 public class debugAnimeFont : debugPage
 {
     public Dropdown? SkillList;
@@ -309,6 +314,7 @@ public class debugAnimeFont : debugPage
 }
 
 /// <summary>Plays a chosen effect template on the first fighter (the list comes from the development folder of effects, when there is one).</summary>
+[TemplateComponent]
 public class debugEffectPlayer : debugPage
 {
     public Dropdown? EffectList;

@@ -86,6 +86,7 @@ public partial class sceneGame
 }
 
 /// <summary>The battle screen's developer button: it asks the battle to show or hide its developer window.</summary>
+[Engine.UI.TemplateComponent]
 public class debugShowButton : Component
 {
     public const string ObjectName = "DebugButtonCanvas";

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// The battle's developer window ("DebugMenuCanvas"): the read-out of the last damage calculation,
 /// written by the damage code, and the restart the menu's buttons share.
 /// </summary>
+[TemplateComponent]
 public class sceneGameDebug : Component
 {
     public const string ObjectName = "DebugMenuCanvas";

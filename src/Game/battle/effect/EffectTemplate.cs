@@ -165,23 +165,7 @@ public static class EffectTemplate
     }
 
     /// <summary>The effect components with behaviour of their own that a template may name as its "effect".</summary>
-    public static readonly Dictionary<string, Func<SceneObject, effect_base>> Scripts = new(StringComparer.Ordinal)
-    {
-        ["AnimatorSkillBase"] = o => o.AddComponent<AnimatorSkillBase>(),
-        ["FullBurst"] = o => o.AddComponent<FullBurst>(),
-        ["HPAbsorbHealEffect"] = o => o.AddComponent<HPAbsorbHealEffect>(),
-        ["overall_effect"] = o => o.AddComponent<overall_effect>(),
-        ["SignalBell"] = o => o.AddComponent<SignalBell>(),
-        ["semtexsignal"] = o => o.AddComponent<semtexsignal>(),
-        ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
-        ["shuriken_skill3"] = o => o.AddComponent<shuriken_skill3>(),
-        ["unit0038_skill2"] = o => o.AddComponent<unit0038_skill2>(),
-        ["effect_common"] = o => o.AddComponent<effect_common>(),
-        ["count_script"] = o => o.AddComponent<count_script>(),
-        ["maleta_effect"] = o => o.AddComponent<maleta_effect>(),
-        // Skill staging: anchors that each, after a delay, make an effect, fire an attack or move a partner in.
-        ["effect_setter"] = o => o.AddComponent<effect_setter>(),
-    };
+    public static readonly Dictionary<string, Func<SceneObject, effect_base>> Scripts = Generated.TemplateKinds.EffectScript();
 
     /// <summary>
     /// The primitive shape of that name (or number), none for another text: the enum's own parse

@@ -10,6 +10,7 @@ namespace Game.Battle;
 // switch, the scrolling shield and the one-touch and flick prompts.
 
 /// <summary>Turns its object by (12 x, 12 y, 12 z) degrees a frame: at 30 frames a second a value of 1 is a turn a second.</summary>
+[TemplatePart]
 public class rotate : Component
 {
     public float x, y, z;
@@ -17,43 +18,53 @@ public class rotate : Component
     public override void Update() => Transform.Rotate(new Vector3(12f * x, 12f * y, 12f * z));
 }
 
+[TemplatePart]
 public class rotate_barrierstone : rotate
 {
 }
 
+[TemplatePart]
 public class rotate_wskill : rotate
 {
 }
 
+[TemplatePart]
 public class a0005_01_rotate : rotate
 {
 }
 
+[TemplatePart]
 public class ro_031_rotate : rotate
 {
 }
 
+[TemplatePart]
 public class S0017_01_rotate : rotate
 {
 }
 
+[TemplatePart]
 public class e008_rotate : rotate
 {
 }
 
+[TemplatePart]
 public class boss_skill2_rotate : rotate
 {
 }
 
+[TemplatePart]
 public class cm_513_rotate : rotate
 {
 }
 
+[TemplatePart]
 public class cm_556_rotate : rotate
 {
 }
 
 /// <summary>Turns about its own x axis by 12 x degrees a frame.</summary>
+[TemplatePart]
 public class rotateX : Component
 {
     public float x;
@@ -62,6 +73,7 @@ public class rotateX : Component
 }
 
 /// <summary>Turns about its own z axis by 12 z degrees a frame.</summary>
+[TemplatePart]
 public class rotate_magic : Component
 {
     public float z;
@@ -69,11 +81,13 @@ public class rotate_magic : Component
     public override void Update() => Transform.Rotate(new Vector3(0f, 0f, 12f * z));
 }
 
+[TemplatePart]
 public class VM_effect_rotate : rotate_magic
 {
 }
 
 /// <summary>Turns by (x, y, z) turns a second of frame time, at any frame rate.</summary>
+[TemplatePart]
 public class cm_663_rotate : Component
 {
     public float x, y, z;
@@ -82,6 +96,7 @@ public class cm_663_rotate : Component
 }
 
 /// <summary>Turns about the normalised <see cref="rotate"/> axis by <see cref="rotate_speed"/> degrees a second.</summary>
+[TemplatePart]
 public class rotate_effect : Component
 {
     public Vector3 rotate;
@@ -135,6 +150,7 @@ public class DirectionalIndicator : Component
 }
 
 /// <summary>When it starts, activates one of its objects, each with the chance of its weight in the total.</summary>
+[TemplatePart]
 public class rand_choice : Component
 {
     public SceneObject?[] objs = [];
@@ -177,6 +193,7 @@ public class rand_choice : Component
 }
 
 /// <summary>A shield whose texture scrolls upward for the one second it lives.</summary>
+[TemplatePart]
 public class shield : Component
 {
     public Vector2 offset;

@@ -7,6 +7,7 @@ namespace Game.Battle;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the effect templates
 
 /// <summary>A line modelled one unit long pointing down, stretched each frame from its object to the world point it stood at when it started.</summary>
+[TemplatePart]
 public sealed class StretchLine : Component
 {
     public Vector3 target;
@@ -24,6 +25,7 @@ public sealed class StretchLine : Component
 }
 
 /// <summary>A skill effect that never mirrors and switches its own animation to "counter" once its fighter plays the clip "023_skill_01_03".</summary>
+[EffectScript]
 public sealed class maleta_effect : effect_general
 {
     public const string TriggerClip = "023_skill_01_03";
@@ -63,6 +65,7 @@ public sealed class maleta_effect : effect_general
 }
 
 /// <summary>A drifting particle of the swipe trail: it moves in the screen plane by its velocity until that falls below 1.</summary>
+[Engine.UI.TemplateComponent]
 public sealed class DartParticle : Component
 {
     public Vector2 velocity;
@@ -86,6 +89,7 @@ public sealed class DartParticle : Component
 }
 
 /// <summary>Forces another object's local scale every frame.</summary>
+[TemplatePart]
 public sealed class change_scale : Component
 {
     public SceneObject? data;

@@ -15,6 +15,7 @@ namespace Game.Battle;
 /// the smear draws those parts again as fading copies along the vector: the copy at the far end is
 /// the faintest, and a trail longer than <see cref="TrailMax"/> is cut to it.
 /// </summary>
+[TemplatePart]
 public class VMSpeedEffect : Component
 {
     public const string SpeedProperty = "_Speed";

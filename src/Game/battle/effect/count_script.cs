@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// step: hiding sends the remaining time once as "STOP" (the owner's side only), showing again sends
 /// it once as "START", and a received value becomes the fighter's remaining time.
 /// </summary>
+[EffectScript]
 public class count_script : effect_general
 {
     public const Unit.STATUS_TYPE Status = Unit.STATUS_TYPE.SENTENCE_OF_DEATH;

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// Spawns a follow-up effect or hit object where its object ends, and hands it the user and skill
 /// slot of the effect or hit object it sat on (a chained explosion, a lingering cloud).
 /// </summary>
+[TemplatePart]
 public sealed class effect_chain : Component
 {
     /// <summary>The follow-up's name under "effects/"; empty to use <see cref="chainData"/>.</summary>
@@ -94,6 +95,7 @@ public sealed class effect_chain : Component
 }
 
 /// <summary>Plays a list of effects one after another on timers, each under its object at <see cref="side_pos"/>.</summary>
+[TemplatePart]
 public sealed class effect_player : Component
 {
     public SceneObject?[] effect_list = [];
@@ -177,6 +179,7 @@ public sealed class effect_player : Component
 /// Moves the effects of the other side (the rival team's, or on the own team those of a fighter on
 /// the other side of the current player) to the front effect layer; the "hit" children keep theirs.
 /// </summary>
+[TemplatePart]
 public sealed class effect_enemy_only_change : Component
 {
     public Unit? u_data;

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// The small-fry body shown while a fighter is under CHANGE_ZAKO: follows the fighter (its mirroring
 /// included), plays the motions the status asks for and freezes for the fighter's hit stop.
 /// </summary>
+[TemplatePart]
 public sealed class effect_change_zako : Component
 {
     public Animator? animator;

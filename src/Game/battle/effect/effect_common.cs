@@ -13,6 +13,7 @@ namespace Game.Battle;
 /// particle shaders told where and how its fighter stands. Without an animation it lives by its
 /// life and its particles' life.
 /// </summary>
+[EffectScript]
 public class effect_common : effect_base
 {
     /// <summary>The rotation of a weapon-borne effect on a mirrored fighter.</summary>

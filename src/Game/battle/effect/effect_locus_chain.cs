@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// <see cref="distance"/> seconds of movement; paused (<see cref="setStop"/>) it restarts from where
 /// it stands, so a resumed trail draws no streak across the gap.
 /// </summary>
+[TemplatePart]
 public sealed class effect_locus_chain : Component
 {
     public BattleParticles? particle;
@@ -78,6 +79,7 @@ public sealed class effect_locus_chain : Component
 }
 
 /// <summary>Keeps a particle emitter a fixed distance along the flight direction of the thrown weapon it rides on.</summary>
+[TemplatePart]
 public sealed class effect_velocity : Component
 {
     public BattleParticles? particle;

@@ -38,6 +38,7 @@ public sealed class locater
 /// A skill-staging effect: each anchor, after its own delay, spawns an effect, fires an attack of the
 /// fighter, or brings in and moves a partner of the team's unite skill.
 /// </summary>
+[EffectScript]
 public sealed class effect_setter : effect_base
 {
     public locater[] Locaters = [];

@@ -13,6 +13,8 @@ namespace Game.Battle;
 /// one; the image's opacity follows the state. One overlay at a time: a new one removes the one
 /// before. The overlay survives scene loads (the battle scene removes its own when it ends).
 /// </summary>
+[TemplateComponent]
+[TemplatePart]
 public class transition : Component
 {
     public const string TransitionTag = "TRANSITION";

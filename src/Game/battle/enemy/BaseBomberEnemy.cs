@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// and a contact handler that answers a hit with the guard check and a hit stop only. It has no
 /// per-frame script of its own; its operations stand beside the base's of the same names.
 /// </summary>
+[EnemyScript]
 public class BaseBomberEnemy : BaseEnemy
 {
     public override void Start()

@@ -8,38 +8,8 @@ namespace Game.Battle;
 /// </summary>
 public static class EnemyContentChecks
 {
-    /// <summary>The weapon soldiers' guard, which they play by name.</summary>
-    private static readonly string[] SoldierStates = ["guard2"];
-
-    // A switch, not a table: a table would run every boss class's static set-up at the first
-    // enemy's check, in its frame; each kind's names are read only when that kind is checked.
-
-    /// <summary>The states kind <paramref name="script"/> plays by name; null for a kind that plays none.</summary>
-    public static string[]? PlayedStatesOf(string script) => script switch
-    {
-        "enemy_charger" => ["neutral", "Charge_1", "Charge_3", "Hit_Charge_1", "getup"],
-        "enemy_ranged" => ["neutral"],
-        "enemy_daruma" => ["waiting", "walk", "surprise", "atack_1", "jump_1_1"],
-        "enemy_reflection" => ["waiting", "walk"],
-        "enemy_shield" => ["waiting_1", "waiting_2", "walk_1", "walk_2", "atack_1", "atack_6", "shield_away_1"],
-        "enemy_boss_fly" => enemy_boss_fly.motion_test_tbl,
-        "enemy_boss_fly_option" => ["option_attack_3_1"],
-        "enemy_boss_plant" => enemy_boss_plant.BodyStates,
-        "enemy_boss_snow_golem" => enemy_boss_snow_golem.motion_tbl,
-        "enemy_boss_orochi" => enemy_boss_orochi.motion_tbl,
-        "enemy_element" => ["waiting", "walk", "atack_1", "atack_2", "atack_4"],
-        "enemy_dead_bomb" => ["waiting", "neutral", "walk", "jump_1", "jump_3", "through"],
-        "enemy_bubble" => ["waiting", "bubble_footwork", "bubble_attack_01"],
-        "enemy_mimic" => ["waiting", "atack_1"],
-        "enemy_bomber" => ["BombThrow_1", "Walk", "neutral", "atack_4"],
-        "enemy_bomber_new" => ["BombThrow_1", "Walk", "neutral", "atack_4", "waiting"],
-        "enemy_swordman" => SoldierStates,
-        "enemy_hummerman" => SoldierStates,
-        "enemy_knuckleman" => SoldierStates,
-        "enemy_rodman" => SoldierStates,
-        "enemy_shurikenman" => SoldierStates,
-        _ => null,
-    };
+    /// <summary>The states kind <paramref name="script"/> plays by name (its class's [EnemyScript] gives them); null for a kind that plays none.</summary>
+    public static string[]? PlayedStatesOf(string script) => Generated.TemplateKinds.EnemyScriptPlayedStates(script);
 
     /// <summary>One message per state <paramref name="script"/> plays that the controller text lacks (none for a kind that plays none by name).</summary>
     public static List<string> MissingStates(string script, string controllerJson)

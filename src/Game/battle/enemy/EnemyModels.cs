@@ -23,42 +23,7 @@ public static class EnemyModels
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
 
     /// <summary>The enemy scripts a model may name.</summary>
-    public static readonly Dictionary<string, Func<SceneObject, BaseEnemy>> Scripts = new(StringComparer.Ordinal)
-    {
-        ["enemy_human_deku"] = m => m.AddComponent<enemy_human_deku>(),
-        ["enemy_human"] = m => m.AddComponent<enemy_human>(),
-        ["enemy_swordman"] = m => m.AddComponent<enemy_swordman>(),
-        ["enemy_hummerman"] = m => m.AddComponent<enemy_hummerman>(),
-        ["enemy_knuckleman"] = m => m.AddComponent<enemy_knuckleman>(),
-        ["enemy_rodman"] = m => m.AddComponent<enemy_rodman>(),
-        ["enemy_shurikenman"] = m => m.AddComponent<enemy_shurikenman>(),
-        ["enemy_boss_asutaroth"] = m => m.AddComponent<enemy_boss_asutaroth>(),
-        ["enemy_charger"] = m => m.AddComponent<enemy_charger>(),
-        ["enemy_daruma"] = m => m.AddComponent<enemy_daruma>(),
-        ["enemy_ranged"] = m => m.AddComponent<enemy_ranged>(),
-        ["enemy_reflection"] = m => m.AddComponent<enemy_reflection>(),
-        ["enemy_shield"] = m => m.AddComponent<enemy_shield>(),
-        ["e_shield"] = m => m.AddComponent<e_shield>(),
-        ["enemy_air"] = m => m.AddComponent<enemy_air>(),
-        ["enemy_boss_fly"] = m => m.AddComponent<enemy_boss_fly>(),
-        ["enemy_boss_fly_option"] = m => m.AddComponent<enemy_boss_fly_option>(),
-        ["enemy_boss_plant"] = m => m.AddComponent<enemy_boss_plant>(),
-        ["enemy_boss_snow_golem"] = m => m.AddComponent<enemy_boss_snow_golem>(),
-        ["enemy_boss_orochi"] = m => m.AddComponent<enemy_boss_orochi>(),
-        ["enemy_element"] = m => m.AddComponent<enemy_element>(),
-        ["enemy_sandman"] = m => m.AddComponent<enemy_sandman>(),
-        ["enemy_slime_new"] = m => m.AddComponent<enemy_slime_new>(),
-        ["enemy_jump_new"] = m => m.AddComponent<enemy_jump_new>(),
-        ["enemy_jump"] = m => m.AddComponent<enemy_jump>(),
-        ["enemy_dead_bomb"] = m => m.AddComponent<enemy_dead_bomb>(),
-        ["enemy_bubble"] = m => m.AddComponent<enemy_bubble>(),
-        ["enemy_escape"] = m => m.AddComponent<enemy_escape>(),
-        ["enemy_mimic"] = m => m.AddComponent<enemy_mimic>(),
-        ["enemy_bomber"] = m => m.AddComponent<enemy_bomber>(),
-        ["enemy_bomber_new"] = m => m.AddComponent<enemy_bomber_new>(),
-        ["BaseBomberEnemy"] = m => m.AddComponent<BaseBomberEnemy>(),
-        ["nine_tail_enemy"] = m => m.AddComponent<nine_tail_enemy>(),
-    };
+    public static readonly Dictionary<string, Func<SceneObject, BaseEnemy>> Scripts = Generated.TemplateKinds.EnemyScript();
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
     public static SceneObject? Load(string path)

@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// is the point the enemy rides on. It turns about <see cref="rot_axis"/> while turning is on and ends
 /// itself in the first frame after its enemy is gone or dead.
 /// </summary>
+[WeaponClass]
 public class element_linker : Component
 {
     /// <summary>The name of the carrier point a template gives the pivot (made when it has none).</summary>

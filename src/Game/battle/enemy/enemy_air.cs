@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// wrapped in thunder effects its attack clip switches on and off; once hit, it chases its target
 /// whatever its course was.
 /// </summary>
+[EnemyScript, ClipReceiver("flyer_")]
 public class enemy_air : BaseHumanEnemy
 {
     public enum STATE_TYPE

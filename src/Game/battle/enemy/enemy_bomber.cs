@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// another drops a time bomb straight up. It walks through the action state machine (its walk writes
 /// the record's velocity). Variation 2 throws lower and higher and backs off between throws.
 /// </summary>
+[EnemyScript(Plays = ["BombThrow_1", "Walk", "neutral", "atack_4"]), ClipReceiver("thrower_")]
 public class enemy_bomber : BaseEnemy
 {
     public enum BOMBER_TYPE

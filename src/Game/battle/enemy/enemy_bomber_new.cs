@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// variation 2 backs away from a target that comes close and throws when the retreat ends, variation 3
 /// stands, waits and throws at targets in its attack range.
 /// </summary>
+[EnemyScript(Plays = ["BombThrow_1", "Walk", "neutral", "atack_4", "waiting"])]
 public class enemy_bomber_new : BaseEnemy
 {
     /// <summary>How often one frame's think may run again after leaving the state at think (a lying target passes on the second).</summary>

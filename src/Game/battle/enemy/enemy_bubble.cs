@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// hit while it holds knocks it away and frees the target; while drifting it takes no bad statuses.
 /// It moves itself by position and hands no input record to the action state machine.
 /// </summary>
+[EnemyScript(Plays = ["waiting", "bubble_footwork", "bubble_attack_01"])]
 public class enemy_bubble : BaseEnemy
 {
     public enum STATE_TYPE

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// that meets nothing comes down, slides to a stop on its speed curve and gets up. Variation 2 aims
 /// the dash at the target's body. Moves itself by position; its input record stays empty.
 /// </summary>
+[EnemyScript(Plays = ["neutral", "Charge_1", "Charge_3", "Hit_Charge_1", "getup"]), ClipReceiver("charger_")]
 public class enemy_charger : BaseEnemy
 {
     public enum STATE_TYPE

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// own) and runs. Variation 1 is startled face to face at close range; variation 2 creeps up on any
 /// close target and teleports behind a target facing its way. Moves by setting its position.
 /// </summary>
+[EnemyScript(Plays = ["waiting", "walk", "surprise", "atack_1", "jump_1_1"]), ClipReceiver("daruma_")]
 public class enemy_daruma : BaseEnemy
 {
     public enum STATE_TYPE
@@ -646,6 +647,7 @@ public class enemy_daruma : BaseEnemy
 }
 
 /// <summary>The live counter on a daruma's smoke: one up for its enemy when it appears, one down when it goes.</summary>
+[TemplatePart]
 public sealed class EnemyEffectLive : Component
 {
     private enemy_daruma? _counted;

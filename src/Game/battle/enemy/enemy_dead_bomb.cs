@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// flashes and pulses; at 0 it explodes with the attack of its size, kills itself and is removed in
 /// the next frame. Once lit, the fuse burns through every state, hit and pause.
 /// </summary>
+[EnemyScript(Plays = ["waiting", "neutral", "walk", "jump_1", "jump_3", "through"]), ClipReceiver("bomb_")]
 public class enemy_dead_bomb : BaseEnemy
 {
     public enum STATE_TYPE

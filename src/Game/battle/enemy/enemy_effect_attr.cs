@@ -7,6 +7,7 @@ namespace Game.Battle;
 /// switches on the child of its user's element (<see cref="Unit.getAttribute"/>), so one template
 /// serves every element. A missing component, user or entry leaves the effect as it is.
 /// </summary>
+[TemplatePart]
 public class enemy_effect_attr : Component
 {
     public SceneObject?[] AttrEffect = [];

@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// lunges straight at the current player (variation 1 and others) or chases solid with its pivot
 /// (variation 2). Hidden, its meshes are off and its skinned body takes the hidden shader.
 /// </summary>
+[EnemyScript(Plays = ["waiting", "walk", "atack_1", "atack_2", "atack_4"]), ClipReceiver("element_")]
 public class enemy_element : BaseEnemy
 {
     public enum STATE_TYPE

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// synchronised generator. A knock-down drops it until it lands. Variation 2 leaves the battle on its
 /// own after a number of bursts, with an effect and without dying. It has no attack of its own.
 /// </summary>
+[EnemyScript]
 public class enemy_escape : BaseEnemy
 {
     public enum STATE_TYPE

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// react. Three types differ in how eagerly they close in and in the colour of the smoke on the hip.
 /// Also the body of the fighter AI, which reuses its set-up, jump timing and chase sub-steps.
 /// </summary>
+[EnemyScript]
 public class enemy_human : BaseHumanEnemy
 {
     public enum ENEMY_TYPE
@@ -729,6 +730,7 @@ public class enemy_human : BaseHumanEnemy
 }
 
 /// <summary>The practice dummy: faces the opposing team's current player and lets the state machine run with an empty record.</summary>
+[EnemyScript]
 public class enemy_human_deku : enemy_human
 {
     public override void Start()

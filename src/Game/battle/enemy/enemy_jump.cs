@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// falls, so it hurts what it lands on; touching a player makes it bounce off at once. A motion event
 /// (<see cref="isJumpFlagOn"/>) arms each jump.
 /// </summary>
+[EnemyScript, ClipReceiver("bouncer_")]
 public class enemy_jump : BaseHumanEnemy
 {
     public enum STATE_TYPE

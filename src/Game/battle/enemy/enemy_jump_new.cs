@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// (<see cref="isJumpFlagOn"/>) arms each jump. Variation 2 opens with a high leap at a target far
 /// above or below; variation 3 leaps straight up and never rests.
 /// </summary>
+[EnemyScript, ClipReceiver("hopper_")]
 public class enemy_jump_new : BaseHumanEnemy
 {
     public enum STATE_TYPE

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// smoke, turns to the player and from then on charges along the ground at targets that come close.
 /// Its damage reaction is cancelled on the spot and it has super armour.
 /// </summary>
+[EnemyScript(Plays = ["waiting", "atack_1"]), ClipReceiver("mimic_")]
 public class enemy_mimic : BaseEnemy
 {
     public enum STATE_TYPE

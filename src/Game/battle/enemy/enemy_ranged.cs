@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// random points around it at once. In the tower every variation but 2 attacks only above a floor
 /// and otherwise searches ever farther to both sides. It waits while its homing shot lives.
 /// </summary>
+[EnemyScript(Plays = ["neutral"]), ClipReceiver("ranged_")]
 public class enemy_ranged : BaseEnemy
 {
     public enum STATE_TYPE

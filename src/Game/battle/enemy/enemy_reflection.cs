@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// is swung at. Variation 1 runs a fixed two-stage cycle; variation 2 also jumps up to a target
 /// above and drops to one below. A hit sends it down until its animator is back in "waiting".
 /// </summary>
+[EnemyScript(Plays = ["waiting", "walk"]), ClipReceiver("reflection_")]
 public class enemy_reflection : BaseEnemy
 {
     public enum STATE_TYPE

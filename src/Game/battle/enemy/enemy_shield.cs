@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// from behind reach the body. Once the shield's life is gone the enemy plays "shield_away_1" and
 /// fights on bare-handed. Variation 2 answers a blow on its shield with a counter-attack.
 /// </summary>
+[EnemyScript(Plays = ["waiting_1", "waiting_2", "walk_1", "walk_2", "atack_1", "atack_6", "shield_away_1"]), ClipReceiver("shieldman_")]
 public class enemy_shield : BaseEnemy
 {
     public enum STATE_TYPE
@@ -526,6 +527,7 @@ public class enemy_shield : BaseEnemy
 /// carrier. It takes the blows from the carrier's front and throws back sword and knuckle fighters
 /// striking it with a plain attack; when its life is gone it flies off the field.
 /// </summary>
+[EnemyScript]
 public class e_shield : BaseEnemy
 {
     public SceneObject? owner;

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// attack tables. Variation −2 is the practice target: it guards every hit but an unguarded smash and
 /// starts its tutorial scenario when struck.
 /// </summary>
+[EnemyScript]
 public class enemy_slime_new : BaseEnemy
 {
     /// <summary>The practice quest whose slime starts the long scenario.</summary>

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// interval the whole time, and is removed when its lifetime runs out. It has the fighter's set-up
 /// (master row, life, attacks, statuses) but none of the enemy's per-frame driver.
 /// </summary>
+[EnemyScript]
 public class nine_tail_enemy : BaseEnemy
 {
     public enum STATE_TYPE

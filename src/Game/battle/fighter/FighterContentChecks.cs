@@ -16,29 +16,11 @@ public static class FighterContentChecks
         "change_in", "change_out", "fallover_2",
     ];
 
-    /// <summary>Clips whose file names start with one of these prefixes belong to an enemy or skill-object class; the rest to the fighter.</summary>
-    public static readonly (string Prefix, Type Receiver)[] ClipReceivers =
-    [
-        ("asutaroth_", typeof(enemy_boss_asutaroth)),
-        ("charger_", typeof(enemy_charger)), ("daruma_", typeof(enemy_daruma)), ("ranged_", typeof(enemy_ranged)),
-        ("reflection_", typeof(enemy_reflection)), ("shieldman_", typeof(enemy_shield)), ("flyer_", typeof(enemy_air)),
-        ("flyboss_", typeof(enemy_boss_fly)), ("flypod_", typeof(enemy_boss_fly_option)),
-        ("plant_", typeof(enemy_boss_plant)), ("plantarm_", typeof(enemy_boss_plant_arm)), ("plantbud_", typeof(enemy_boss_plant_bud)),
-        ("golem_", typeof(enemy_boss_snow_golem)), ("golemcore_", typeof(enemy_boss_snow_golem_core)), ("golemhead_", typeof(enemy_boss_snow_golem_head)),
-        ("orochi_", typeof(enemy_boss_orochi)),
-        ("element_", typeof(enemy_element)), ("hopper_", typeof(enemy_jump_new)), ("bouncer_", typeof(enemy_jump)), ("bomb_", typeof(enemy_dead_bomb)),
-        ("mimic_", typeof(enemy_mimic)), ("thrower_", typeof(enemy_bomber)),
-        ("swordman_", typeof(enemy_swordman)), ("hummerman_", typeof(enemy_hummerman)), ("knuckleman_", typeof(enemy_knuckleman)),
-        ("rodman_", typeof(enemy_rodman)), ("shurikenman_", typeof(enemy_shurikenman)),
-
-        // Skill objects' own clips: the stand, the drone, the full burst, the skill driver, the sword volley, the ninja art, the demon hand
-        // and the option beam (its states and setters).
-        ("stand_", typeof(StandPunch)), ("drone_", typeof(drone)), ("full_burst_", typeof(FullBurst)), ("skill_driver_", typeof(AnimatorSkillBase)),
-        ("light_sword_", typeof(LightSword)), ("kuji_", typeof(KujiNinpou)), ("oni_hand_", typeof(oni_hand_script)), ("option_beam_", typeof(option_beam)),
-
-        // The result shot's camera cut: its fades.
-        ("battle_result", typeof(motion_camera_event)),
-    ];
+    /// <summary>
+    /// Clips whose file names start with one of these prefixes belong to an enemy or skill-object class
+    /// (its [ClipReceiver] names them); the rest to the fighter.
+    /// </summary>
+    public static readonly (string Prefix, Type Receiver)[] ClipReceivers = Generated.ClipReceivers.All;
 
     /// <summary>Events whose int parameter is an attack id of the battle parameter tables.</summary>
     public static readonly string[] AttackEvents = ["attack", "attack_start", "setAttack"];

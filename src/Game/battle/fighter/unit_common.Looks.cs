@@ -11,6 +11,7 @@ public sealed class model_group : Component
 }
 
 /// <summary>Takes the fighter's animation events on an option object that plays the fighter's clips, and does nothing with them.</summary>
+[TemplatePart]
 public sealed class unit_option : Component
 {
     public void jump() { }

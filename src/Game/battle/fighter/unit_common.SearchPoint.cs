@@ -5,6 +5,7 @@ using Engine.View;
 namespace Game.Battle;
 
 /// <summary>The point on a fighter's body that searches and aim lines look at (see <see cref="unit_common.searchObject"/>).</summary>
+[Engine.UI.TemplateComponent]
 public sealed class SearchPointFinder : Component
 {
     /// <summary>The fighter whose body carries the point.</summary>
@@ -19,16 +20,10 @@ public partial class unit_common
     public const string SearchPointResource = "unit/SearchObject";
     public const string SearchPointBundle = "effects/SearchObject";
 
-    private static readonly Lazy<bool> SearchPointComponent = new(() =>
-    {
-        Engine.UI.UiTemplate.RegisterComponent<SearchPointFinder>(nameof(SearchPointFinder));
-        return true;
-    });
-
     /// <summary>The built-in resource file of the search point; none (quietly) when the program ships none.</summary>
     private static SceneObject? SearchPointFile()
     {
-        _ = SearchPointComponent.Value;
+        GmTemplates.RegisterComponents();
         return Resources.Load<TemplateAsset>(SearchPointResource) != null ? GmTemplates.Resource(SearchPointResource) : null;
     }
 

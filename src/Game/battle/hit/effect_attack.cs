@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// for <see cref="duration"/> seconds, renews its attack id for repeated hits or counts hits per
 /// target, and ends with a destroy effect. Damage is resolved by the target's own hit check.
 /// </summary>
+[TemplatePart]
 public class effect_attack : ObjectBase
 {
     public enum FRONT_TYPE

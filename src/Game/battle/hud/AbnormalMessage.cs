@@ -13,6 +13,7 @@ namespace Game.Battle;
 /// free texts of skills, the combo counter and small screen-space status texts (one object each,
 /// destroyed when its animation ends).
 /// </summary>
+[TemplateComponent]
 public class AbnormalMessage : Component
 {
     public const int SourceNum = 5;

@@ -15,8 +15,6 @@ public static class HudAssets
     /// <summary>Where a pop-up goes without a main camera.</summary>
     public static readonly Vector3 Parked = new(-1000f, -1000f, -1000f);
 
-    private static bool _registered;
-
     /// <summary>Plays a sound cue of the HUD; tests may replace it to record the cues.</summary>
     public static Action<string> PlaySE { get; set; } = Game.Data.VMSoundController.playSE;
 
@@ -196,53 +194,6 @@ public static class HudAssets
         }
     }
 
-    /// <summary>The components of the battle HUD's templates.</summary>
-    public static void RegisterComponents()
-    {
-        if (_registered)
-        {
-            return;
-        }
-
-        _registered = true;
-        UiTemplate.RegisterComponent("Main_UI", static () => typeof(Main_UI));
-        UiTemplate.RegisterComponent("UnitPanel", static () => typeof(UnitPanel));
-        UiTemplate.RegisterComponent("SkillPanel", static () => typeof(SkillPanel));
-        UiTemplate.RegisterComponent("UseSkillCount", static () => typeof(UseSkillCount));
-        UiTemplate.RegisterComponent("damage_value", static () => typeof(damage_value));
-        UiTemplate.RegisterComponent("AbnormalMessage", static () => typeof(AbnormalMessage));
-        UiTemplate.RegisterComponent("count_panel", static () => typeof(count_panel));
-        UiTemplate.RegisterComponent("mission_start_panel", static () => typeof(mission_start_panel));
-        UiTemplate.RegisterComponent("mission_result_panel", static () => typeof(mission_result_panel));
-        UiTemplate.RegisterComponent("GmWaveUI", static () => typeof(GmWaveUI));
-        UiTemplate.RegisterComponent("RestEnemy", static () => typeof(RestEnemy));
-        UiTemplate.RegisterComponent("goalArrow", static () => typeof(goalArrow));
-        UiTemplate.RegisterComponent("pause_screen", static () => typeof(pause_screen));
-        UiTemplate.RegisterComponent("pause_screen_tower", static () => typeof(pause_screen_tower));
-
-        // The pause screens carry the battle's boost button.
-        UiTemplate.RegisterComponent("GmBoostController", static () => typeof(GmBoostController));
-        UiTemplate.RegisterComponent("GmContinueSingleModeUI", static () => typeof(GmContinueSingleModeUI));
-        UiTemplate.RegisterComponent("GmRetireSingleModeCanvas", static () => typeof(GmRetireSingleModeCanvas));
-        UiTemplate.RegisterComponent("GmRetireTowerModeCanvas", static () => typeof(GmRetireTowerModeCanvas));
-        UiTemplate.RegisterComponent("GmRetireUI", static () => typeof(GmRetireUI));
-        UiTemplate.RegisterComponent("GmGimmicGameOverDialog", static () => typeof(GmGimmicGameOverDialog));
-        UiTemplate.RegisterComponent("UnitStatusUI", static () => typeof(UnitStatusUI));
-        UiTemplate.RegisterComponent("PlayerNumberCanvas", static () => typeof(PlayerNumberCanvas));
-        UiTemplate.RegisterComponent("GmConnectMessageUI", static () => typeof(GmConnectMessageUI));
-        UiTemplate.RegisterComponent("InfoCanvas", static () => typeof(InfoCanvas));
-        UiTemplate.RegisterComponent("InfoText", static () => typeof(InfoText));
-        UiTemplate.RegisterComponent("HudBanner", static () => typeof(HudBanner));
-        UiTemplate.RegisterComponent("HudCountDown", static () => typeof(HudCountDown));
-        UiTemplate.RegisterComponent("PopTextUI", static () => typeof(PopTextUI));
-        UiTemplate.RegisterComponent("member_panel", static () => typeof(member_panel));
-        UiTemplate.RegisterComponent("BattleGreeting", static () => typeof(BattleGreeting));
-        UiTemplate.RegisterComponent("MatchingCard", static () => typeof(MatchingCard));
-        UiTemplate.RegisterComponent("cutinImageChange", static () => typeof(cutinImageChange));
-        UiTemplate.RegisterComponent("ui_event", static () => typeof(ui_event));
-        UiTemplate.RegisterComponent("transition", static () => typeof(transition));
-        UiTemplate.RegisterComponent("GMInput", static () => typeof(GMInput));
-        UiTemplate.RegisterComponent("DartParticle", static () => typeof(DartParticle));
-        TowerTemplates.RegisterComponents();
-    }
+    /// <summary>The components of the battle HUD's templates (the game's, registered once).</summary>
+    public static void RegisterComponents() => GmTemplates.RegisterComponents();
 }

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// and removes itself when every animator under it has played its state through, or after
 /// <see cref="lifetime"/> seconds of game time when that is above 0; a banner with neither stays.
 /// </summary>
+[TemplateComponent]
 public class HudBanner : Component
 {
     public float lifetime;
@@ -52,6 +53,7 @@ public class HudBanner : Component
 }
 
 /// <summary>The number of the last eleven seconds' count-down: the second of the state the scene plays ("count10" .. "count0" show 11 .. 1).</summary>
+[TemplateComponent]
 public class HudCountDown : Component
 {
     // The scene plays "countN" for the second that runs from N + 1 down to N, while the HUD's timer

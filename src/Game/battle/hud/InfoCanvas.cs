@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// A stack of short information lines (the passive skills in force and the like): queued messages
 /// appear one every 0.3 s at the bottom of the panel, each pushing the older ones up by a line.
 /// </summary>
+[TemplateComponent]
 public class InfoCanvas : Component
 {
     public RectTransform? panel;
@@ -77,6 +78,7 @@ public class InfoCanvas : Component
 }
 
 /// <summary>One information line: it eases to its height and closes after 2.5 s.</summary>
+[TemplateComponent]
 public class InfoText : Component
 {
     public const string CloseState = "InfoTextClose";

@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// gauge, treasure and latency once per frame by game mode, shows the timers, score, names and
 /// toggles, and passes its controls and the fighters' skill prompts on to the battle scene.
 /// </summary>
+[TemplateComponent]
 public class Main_UI : Component
 {
     // The stage timer shows limits of several minutes in seconds, so its table goes to 999.

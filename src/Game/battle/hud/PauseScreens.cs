@@ -8,6 +8,7 @@ using Game.Data;
 namespace Game.Battle;
 
 /// <summary>The pause screen of a quest: what the player is doing (quest, clear condition, items, missions), with retire and back to the battle.</summary>
+[TemplateComponent]
 public class pause_screen : ui_base
 {
     public sceneGame? scene;
@@ -149,6 +150,7 @@ public class pause_screen : ui_base
 }
 
 /// <summary>The tower's pause screen: the tower's name and floor, retiring from the tower directly.</summary>
+[TemplateComponent]
 public class pause_screen_tower : pause_screen
 {
     public Text? _level_text;
@@ -170,6 +172,7 @@ public class pause_screen_tower : pause_screen
 }
 
 /// <summary>The continue dialog of quest battles: continue after defeat, after the time ran out, or the retire confirmation.</summary>
+[TemplateComponent]
 public class GmContinueSingleModeUI : Component
 {
     public enum panel_type
@@ -373,6 +376,7 @@ public class GmContinueSingleModeUI : Component
 }
 
 /// <summary>The retire-or-retry dialog after a quest that allows no continue was failed.</summary>
+[TemplateComponent]
 public class GmRetireSingleModeCanvas : Component
 {
     public Text? _TitleText, _MessageText, _RetryButtonText, _EndButtonText;

@@ -5,6 +5,7 @@ using Engine.Tween;
 namespace Game.Battle;
 
 /// <summary>The tower's retire control: the tower retire request, then the dialog closes.</summary>
+[Engine.UI.TemplateComponent]
 public class GmRetireTowerModeCanvas : Component
 {
     public void ClickRetire()
@@ -19,6 +20,7 @@ public class GmRetireTowerModeCanvas : Component
 }
 
 /// <summary>An animated retire panel.</summary>
+[Engine.UI.TemplateComponent]
 public class GmRetireUI : Component
 {
     /// <summary>The panel scales in from (1.5, 1.6, 1.6) in 0.2 s, then "OnCompeteOpenPanel" is sent to it.</summary>
@@ -40,6 +42,7 @@ public class GmRetireUI : Component
 }
 
 /// <summary>The game-over dialog of stages whose protected object was lost or whose target survived.</summary>
+[Engine.UI.TemplateComponent]
 public class GmGimmicGameOverDialog : Component
 {
     public bool _is_protect;

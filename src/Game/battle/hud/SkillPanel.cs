@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// skill): icon, cost, cool-down cover and countdown, remaining uses, sealed marks, the ready effect,
 /// and the one-click and barrage prompts a running skill asks for.
 /// </summary>
+[TemplateComponent]
 public class SkillPanel : Component
 {
     public sceneGame? scene;
@@ -513,6 +514,7 @@ public class SkillPanel : Component
 }
 
 /// <summary>The remaining uses of a skill inside its button: a number, a grid of icons, or a fixed set of icons.</summary>
+[TemplateComponent]
 public class UseSkillCount : Component
 {
     public enum ICON_TYPE

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// object gets its user only after it was enabled, so an owner still missing is looked for once more
 /// before the first frame.
 /// </summary>
+[TemplatePart]
 public class Finder_Component : Component
 {
     // ComponentTags
@@ -72,6 +73,7 @@ public sealed class GmUnitNeutralMotion : Component
 }
 
 /// <summary>An effect piece turning a fixed step a frame: (x, y, z) × 12 degrees about its own axes.</summary>
+[TemplatePart]
 public sealed class kizuna_shuriken_ef_out_rotate : Component
 {
     public float x, y, z;

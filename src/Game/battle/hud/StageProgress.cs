@@ -10,6 +10,7 @@ using Engine.View;
 namespace Game.Battle;
 
 /// <summary>The countdown of a timed stage mission: four digits with the old digit fading under each, a time ring, and ticks in the last ten seconds.</summary>
+[TemplateComponent]
 public class count_panel : Component
 {
     public float start_count = 60f;
@@ -130,6 +131,7 @@ public class count_panel : Component
 }
 
 /// <summary>The banner that announces a special mission; it ends with its animation.</summary>
+[TemplateComponent]
 public class mission_start_panel : Component
 {
     public Text? mission_title1, mission_title2;
@@ -155,6 +157,7 @@ public class mission_start_panel : Component
 }
 
 /// <summary>The banner with the rank, time and coins of a finished timed mission; it ends after 3.5 s.</summary>
+[TemplateComponent]
 public class mission_result_panel : Component
 {
     public float count;
@@ -189,6 +192,7 @@ public class mission_result_panel : Component
 }
 
 /// <summary>The wave-number banner at the start of an enemy wave; it ends with its animation.</summary>
+[TemplateComponent]
 public class GmWaveUI : Component
 {
     public Image? number_label;
@@ -225,6 +229,7 @@ public class GmWaveUI : Component
 }
 
 /// <summary>The remaining-enemy counter (remaining over total), bound to a game flag.</summary>
+[TemplateComponent]
 public class RestEnemy : Component
 {
     public const string TemplatePath = "ui/action/timer_panel/EnemyCount";
@@ -320,6 +325,7 @@ public class RestEnemy : Component
 }
 
 /// <summary>The arrow at the HUD's edge pointing from the player's fighter to the stage's goal, or to the last enemy off screen.</summary>
+[TemplateComponent]
 public class goalArrow : Component
 {
     public const string TemplatePath = "ui/action/goSignal";

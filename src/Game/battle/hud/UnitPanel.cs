@@ -41,6 +41,7 @@ public sealed class UI_Element
 /// A row of unit slots on the HUD: face icon, level, life and skill-point gauges, change cool time,
 /// the active highlight and the knocked-out mark; the unit button and the assist drag.
 /// </summary>
+[TemplateComponent]
 public class UnitPanel : Component
 {
     /// <summary>The status types that have a status icon, in icon order.</summary>

@@ -8,6 +8,7 @@ using Game.Data;
 namespace Game.Battle;
 
 /// <summary>A stand-alone status card of a fighter: side, face, life and skill-point bars, player name and a dodge light.</summary>
+[TemplateComponent]
 public class UnitStatusUI : Component
 {
     private Image? Bar(string bar) => HudBind.Find<Image>(Transform, "Bar Base/" + bar + "/Bar");
@@ -87,6 +88,7 @@ public class UnitStatusUI : Component
 }
 
 /// <summary>The player-number markers over each fighter's head in the 4-player modes.</summary>
+[TemplateComponent]
 public class PlayerNumberCanvas : Component
 {
     public SceneObject?[] number = new SceneObject?[4];

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// from a pool of five number objects built once per battle (two slots for critical numbers, three
 /// for the others).
 /// </summary>
+[TemplateComponent]
 public class damage_value : Component
 {
     public enum DAMAGE_VALUE_STAT

@@ -75,10 +75,7 @@ public partial class sceneGame
         {
             var net = API_Network;
             var api = API_quest;
-            var task = new GMNetTask();
-            task.job += () => job(api, net);
-            net.EnqueueNetTask(task);
-            net.StartNetTask();
+            net.Send(_ => job(api, net));
         }
         else if (AnswerOffline)
         {

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// "common_resource"): a label on a window, shown for a while and closed again. Each message shown
 /// starts a close of its own; an earlier one still running closes the line at its own time.
 /// </summary>
+[TemplateComponent]
 public class GmConnectMessageUI : Component
 {
     /// <summary>The message label.</summary>

@@ -16,6 +16,7 @@ namespace Game.Battle;
 /// later.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+[TemplateComponent]
 public class MatchingCard : Component
 {
     public const string InClip = "matchingIn";

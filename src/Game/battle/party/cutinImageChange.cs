@@ -4,6 +4,7 @@ using Engine.UI;
 namespace Game.Battle;
 
 /// <summary>The super-skill cut-in panel's picture: the illustration of the fighter that fired it.</summary>
+[TemplateComponent]
 public sealed class cutinImageChange : Component
 {
     /// <summary>The panel's picture (set on the template).</summary>

@@ -4,6 +4,7 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>One unit's experience gauge: counts linearly over its run time and reports each level reached.</summary>
+[TemplateComponent]
 public class ExpBar : ResultCountAnimation
 {
     // No handler of its own: a delegate combined with another is called through a stub the runtime
@@ -95,6 +96,7 @@ public class ExpBar : ResultCountAnimation
 }
 
 /// <summary>The user's rank gauge: rank, experience still needed, and the bar within the rank.</summary>
+[TemplateComponent]
 public class RankProgress : ResultCountAnimation
 {
     private static readonly Action Nothing = () => { };

@@ -9,6 +9,7 @@ namespace Game;
 /// started and skipped together, and the memory of which units levelled up so the window can show
 /// one level-up window each.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class PartyUnits : Component
 {
     public SceneObject? UnitIconTemplate;

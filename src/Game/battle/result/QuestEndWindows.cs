@@ -9,6 +9,7 @@ namespace Game.Battle;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the windows' templates
 
 /// <summary>The quest's first-clear bonus (one reward shown large) and its mission rewards (a cell per reward).</summary>
+[TemplateComponent]
 public class ClearBonusWindow : Component
 {
     public const string CommonUiBundle = "common_ui_resource";
@@ -125,6 +126,7 @@ public class ClearBonusWindow : Component
 }
 
 /// <summary>The quests the clear opened, one line each.</summary>
+[TemplateComponent]
 public class NewQuestWindow : Component
 {
     public event Action? onCloseWindowDelegate = static () => { };
@@ -159,6 +161,7 @@ public class NewQuestWindow : Component
 }
 
 /// <summary>One line of the opened quests: the quest's name.</summary>
+[TemplateComponent]
 public class QuestCell : Component
 {
     public Text? quest_name_text;
@@ -173,6 +176,7 @@ public class QuestCell : Component
 }
 
 /// <summary>A high-score notice closed by a tap; its event comes before it goes.</summary>
+[TemplateComponent]
 public class GmHighScoreWindow : Component
 {
     public event Action? onCloseHighScoreWindowDelegate = static () => { };

@@ -9,6 +9,7 @@ namespace Game;
 /// the main list's icons are made hidden and revealed together when the widget runs (0.5 s per
 /// icon), the first-clear and mission slots show theirs where they are made.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class ReceivedItems : GmUIAnimation
 {
     public SceneObject? reward_icon_template;

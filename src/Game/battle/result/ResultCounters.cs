@@ -5,6 +5,7 @@ using Engine.UI;
 namespace Game;
 
 /// <summary>Counts the coins won up from 0 over its run time: "x 0" … "x 12,345".</summary>
+[TemplateComponent]
 public class CoinProgress : ResultCountAnimation
 {
     public Text? total_coin_text;
@@ -38,6 +39,7 @@ public class CoinProgress : ResultCountAnimation
 }
 
 /// <summary>Counts the bonus coins up from 0; the end shows the floor of the clock's share as well.</summary>
+[TemplateComponent]
 public class GmBonusCoinProgress : ResultCountAnimation
 {
     public Text? BonusCoinText;
@@ -81,6 +83,7 @@ internal static class ResultAnimation
 }
 
 /// <summary>The three mission stars: falling stars one after another after a delay, earlier ones at once.</summary>
+[TemplateComponent]
 public class ResultMission : GmUIAnimation
 {
     public enum ResultType
@@ -205,6 +208,7 @@ public class ResultMission : GmUIAnimation
 }
 
 /// <summary>The treasure box of a versus result: one box of the won group, shown under its parent past half the run.</summary>
+[TemplateComponent]
 public class BoxProgress : GmUIAnimation
 {
     public SceneObject? ParentNode;
@@ -235,6 +239,7 @@ public class BoxProgress : GmUIAnimation
 }
 
 /// <summary>A reward widget that shows nothing.</summary>
+[TemplateComponent]
 public class ResultReward : GmUIAnimation
 {
     public SceneObject?[] reward_list = [];
@@ -248,6 +253,7 @@ public class ResultReward : GmUIAnimation
 }
 
 /// <summary>The key item won in a versus battle: its icon appears halfway through the run.</summary>
+[TemplateComponent]
 public class OrbProgress : GmUIAnimation
 {
     public RewardIconNode? orb_image;

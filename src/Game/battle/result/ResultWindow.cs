@@ -14,6 +14,7 @@ namespace Game;
 /// up, the reward steps, and finally the buttons. One step of <see cref="trans_state"/> per frame;
 /// a tap on the window (or home before the end) asks every running step to finish at once.
 /// </summary>
+[TemplateComponent]
 public class ResultWindow : ui_base
 {
     public enum TransState

@@ -4,6 +4,7 @@ using Engine;
 namespace Game.Battle;
 
 /// <summary>On an extra attack's hit object or weapon: shows the child effect of its attacker's element.</summary>
+[TemplatePart]
 public class ExtraSkillAttackAttrEffect : Component
 {
     /// <summary>One entry per element: NORMAL, FIRE, WATER, WIND, LIGHT, DARK.</summary>
@@ -47,6 +48,7 @@ public class ExtraSkillAttackAttrEffect : Component
 }
 
 /// <summary>The "killer" hit mark: grows to one of three sizes, shifted sideways, and goes after its time.</summary>
+[TemplatePart]
 public class exatk_killer : Component
 {
     public float scale_S = 1.5f, scale_M = 2f, scale_L = 3f;

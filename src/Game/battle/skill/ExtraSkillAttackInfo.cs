@@ -6,6 +6,7 @@ namespace Game.Battle;
 /// The extra attacks of the elemental-sword statuses: one list of attack ids per weapon style (template
 /// values), of which <see cref="Init"/> keeps the user's. Lives under the fighter while a sword status runs.
 /// </summary>
+[WeaponClass]
 public class ExtraSkillAttackInfo : Component
 {
     /// <summary>The template the sword statuses instantiate under the fighter.</summary>

@@ -15,131 +15,24 @@ namespace Game.Battle;
 /// </summary>
 public static class TemplateParts
 {
-    /// <summary>The game components a template or one of its children may add by type name.</summary>
-    public static readonly Dictionary<string, Func<SceneObject, Component>> Components = new(StringComparer.Ordinal)
+    /// <summary>
+    /// The game components a template or one of its children may add by type name: the classes
+    /// marked [TemplatePart], and the real-time adapter of the transport's own library.
+    /// </summary>
+    public static readonly Dictionary<string, Func<SceneObject, Component>> Components = WithRoomAdapter(Generated.TemplateKinds.TemplatePart());
+
+    // A template is made through the room only with the adapter that carries its transform to the
+    // other clients; a sync hub comes with it and is never listed alone.
+    private static Dictionary<string, Func<SceneObject, Component>> WithRoomAdapter(Dictionary<string, Func<SceneObject, Component>> parts)
     {
-        ["effect_teamStatus"] = o => o.AddComponent<effect_teamStatus>(),
-        // A plain hit area on a child, for a hit object that hands its row to a child of its own (the wind god's blast).
-        ["effect_attack"] = o => o.AddComponent<effect_attack>(),
-        ["breakWeaponSmash"] = o => o.AddComponent<breakWeaponSmash>(),
-        ["StoneUnit"] = o => o.AddComponent<StoneUnit>(),
-        ["effect_change_zako"] = o => o.AddComponent<effect_change_zako>(),
-        ["effect_chain"] = o => o.AddComponent<effect_chain>(),
-        ["effect_player"] = o => o.AddComponent<effect_player>(),
-        ["count_child"] = o => o.AddComponent<count_child>(),
-        ["effect_enemy_only_change"] = o => o.AddComponent<effect_enemy_only_change>(),
-        ["barrier_base"] = o => o.AddComponent<barrier_base>(),
-        ["Fire_Barrier"] = o => o.AddComponent<Fire_Barrier>(),
-        ["Water_Barrier"] = o => o.AddComponent<Water_Barrier>(),
-        ["Wind_Barrier"] = o => o.AddComponent<Wind_Barrier>(),
-        ["exatk_killer"] = o => o.AddComponent<exatk_killer>(),
-        ["ExtraSkillAttackAttrEffect"] = o => o.AddComponent<ExtraSkillAttackAttrEffect>(),
-        ["AnimatorSkillLocator"] = o => o.AddComponent<AnimatorSkillLocator>(),
-        ["AssaultDashEffect"] = o => o.AddComponent<AssaultDashEffect>(),
-        ["fire_bike"] = o => o.AddComponent<fire_bike>(),
-        ["thunder_cloud"] = o => o.AddComponent<thunder_cloud>(),
-        ["effect_layer_user"] = o => o.AddComponent<effect_layer_user>(),
-        ["allrange_attack"] = o => o.AddComponent<allrange_attack>(),
-        ["create_effectattack"] = o => o.AddComponent<create_effectattack>(),
-        ["VMSpeedEffect"] = o => o.AddComponent<VMSpeedEffect>(),
-        ["transition"] = o => o.AddComponent<transition>(),
-        ["Unit_dummy"] = o => o.AddComponent<Unit_dummy>(),
-        ["unit_dummy_big"] = o => o.AddComponent<unit_dummy_big>(),
-        ["Unit_dummy_XY"] = o => o.AddComponent<Unit_dummy_XY>(),
-        ["Unit_dummy_effect"] = o => o.AddComponent<Unit_dummy_effect>(),
-        ["unit_dummy_inHit"] = o => o.AddComponent<unit_dummy_inHit>(),
-        ["unit_dummy_inPos"] = o => o.AddComponent<unit_dummy_inPos>(),
-        ["Unit_Dummy_UseSkill"] = o => o.AddComponent<Unit_Dummy_UseSkill>(),
-        ["rotate"] = o => o.AddComponent<rotate>(),
-        ["cm_663_rotate"] = o => o.AddComponent<cm_663_rotate>(),
-        ["rand_choice"] = o => o.AddComponent<rand_choice>(),
-        ["EnemyPreLoadList"] = o => o.AddComponent<EnemyPreLoadList>(),
-        ["EnemyEffectLive"] = o => o.AddComponent<EnemyEffectLive>(),
-        ["enemy_boss_fly_option_laser"] = o => o.AddComponent<enemy_boss_fly_option_laser>(),
-        ["create_air_weapons_id"] = o => o.AddComponent<create_air_weapons_id>(),
-        ["nagenawa"] = o => o.AddComponent<nagenawa>(),
-        ["Finder_Component"] = o => o.AddComponent<Finder_Component>(),
-        ["enemy_boss_plant_arm"] = o => o.AddComponent<enemy_boss_plant_arm>(),
-        ["enemy_boss_plant_bud"] = o => o.AddComponent<enemy_boss_plant_bud>(),
-        ["enemy_boss_snow_golem_core"] = o => o.AddComponent<enemy_boss_snow_golem_core>(),
-        ["enemy_boss_snow_golem_head"] = o => o.AddComponent<enemy_boss_snow_golem_head>(),
-        ["enemy_boss_snow_golem_weapon"] = o => o.AddComponent<enemy_boss_snow_golem_weapon>(),
-        ["effect_snow_golem_freeze"] = o => o.AddComponent<effect_snow_golem_freeze>(),
-        ["CandyBomb_Hit"] = o => o.AddComponent<CandyBomb_Hit>(),
-        ["StretchLine_kai"] = o => o.AddComponent<StretchLine_kai>(),
-        ["StretchLine"] = o => o.AddComponent<StretchLine>(),
-        ["rotate_effect"] = o => o.AddComponent<rotate_effect>(),
-        ["enemy_effect_attr"] = o => o.AddComponent<enemy_effect_attr>(),
-        ["Mamahaha"] = o => o.AddComponent<Mamahaha>(),
-        ["Gorvane"] = o => o.AddComponent<Gorvane>(),
-        ["Gorvane_New"] = o => o.AddComponent<Gorvane_New>(),
-        ["flash_hit_judge"] = o => o.AddComponent<flash_hit_judge>(),
-        ["soul"] = o => o.AddComponent<soul>(),
-        ["coin"] = o => o.AddComponent<coin>(),
-        ["drop_item"] = o => o.AddComponent<drop_item>(),
-        ["item"] = o => o.AddComponent<item>(),
-        ["item_event"] = o => o.AddComponent<item_event>(),
-        ["stealth_effect"] = o => o.AddComponent<stealth_effect>(),
-        ["black_smoke"] = o => o.AddComponent<black_smoke>(),
-        ["missile_effect"] = o => o.AddComponent<missile_effect>(),
-        ["buffalo"] = o => o.AddComponent<buffalo>(),
-        ["talisman_of_amulet_move"] = o => o.AddComponent<talisman_of_amulet_move>(),
-        ["soccer_ball_effect"] = o => o.AddComponent<soccer_ball_effect>(),
-        ["MeshEmitter"] = o => o.AddComponent<MeshEmitter>(),
-        ["MeshCombiner"] = o => o.AddComponent<MeshCombiner>(),
-        ["kizuna_shuriken_ef_out_rotate"] = o => o.AddComponent<kizuna_shuriken_ef_out_rotate>(),
-        ["stealth_effect_under_water"] = o => o.AddComponent<stealth_effect_under_water>(),
-        ["gigantic_punch"] = o => o.AddComponent<gigantic_punch>(),
-        ["Fire_punch"] = o => o.AddComponent<Fire_punch>(),
-        // An emitter kept ahead of or behind the thrown weapon it rides on, along its flight.
-        ["effect_velocity"] = o => o.AddComponent<effect_velocity>(),
-        // A trail emitted evenly along the way its parent moved (a butterfly's wake).
-        ["effect_locus_chain"] = o => o.AddComponent<effect_locus_chain>(),
-        ["change_scale"] = o => o.AddComponent<change_scale>(),
-        // A drifting, growing bubble on an effect's child.
-        ["bubble_shot"] = o => o.AddComponent<bubble_shot>(),
-        // Spinners of effect pieces: a turn a second per 1 at 30 frames a second.
-        ["rotate_barrierstone"] = o => o.AddComponent<rotate_barrierstone>(),
-        ["rotate_wskill"] = o => o.AddComponent<rotate_wskill>(),
-        ["a0005_01_rotate"] = o => o.AddComponent<a0005_01_rotate>(),
-        ["ro_031_rotate"] = o => o.AddComponent<ro_031_rotate>(),
-        ["S0017_01_rotate"] = o => o.AddComponent<S0017_01_rotate>(),
-        ["e008_rotate"] = o => o.AddComponent<e008_rotate>(),
-        ["boss_skill2_rotate"] = o => o.AddComponent<boss_skill2_rotate>(),
-        ["cm_513_rotate"] = o => o.AddComponent<cm_513_rotate>(),
-        ["cm_556_rotate"] = o => o.AddComponent<cm_556_rotate>(),
-        ["rotateX"] = o => o.AddComponent<rotateX>(),
-        ["rotate_magic"] = o => o.AddComponent<rotate_magic>(),
-        ["VM_effect_rotate"] = o => o.AddComponent<VM_effect_rotate>(),
-        // A guard's face whose texture scrolls up for the second it lives.
-        ["shield"] = o => o.AddComponent<shield>(),
-        // Fires its hit-object spawner once, after its delay.
-        ["delay_create_effectattack"] = o => o.AddComponent<delay_create_effectattack>(),
-        // Thrown weapons' companions: a spin, a turn for each flight direction, the thrower's element.
-        ["ThrowGuitarRotate"] = o => o.AddComponent<ThrowGuitarRotate>(),
-        ["throw_weapon_change_rot"] = o => o.AddComponent<throw_weapon_change_rot>(),
-        ["WeaponAttrEffect"] = o => o.AddComponent<WeaponAttrEffect>(),
-        // The other templates to load ahead with this one when the battle cache warms it.
-        ["PreLoadList"] = o => o.AddComponent<PreLoadList>(),
-        // A camera cut's fades, called by the cut's animation.
-        ["motion_camera_event"] = o => o.AddComponent<motion_camera_event>(),
-        // An option object that plays its fighter's clips takes their events silently.
-        ["unit_option"] = o => o.AddComponent<unit_option>(),
-        // A wave template's record of the quest or tower floor and wave it belongs to.
-        ["waveSetting"] = o => o.AddComponent<waveSetting>(),
-        // A skill's own weapon model, held in place of the fighter's weapons while the skill lasts.
-        ["UniqueWeapon"] = o => o.AddComponent<UniqueWeapon>(),
-        // A trail that rides on a thrown weapon (its template is a weapon's, not an effect's).
-        ["Length_Pop_Attack"] = o => o.AddComponent<Length_Pop_Attack>(),
-        // A template is made through the room only with the adapter that carries its transform to
-        // the other clients; a sync hub comes with it and is never listed alone.
-        ["GmQormReverseTransformAdapter"] = o =>
+        parts["GmQormReverseTransformAdapter"] = o =>
         {
             var adapter = o.AddComponent<QormNet.GmQormReverseTransformAdapter>();
             SyncHub(o).Targets.Add(adapter);
             return adapter;
-        },
-    };
+        };
+        return parts;
+    }
 
     /// <summary>The object's sync hub, added when it has none: such a template is made through the room.</summary>
     private static QormNet.QormSyncHub SyncHub(SceneObject o) => o.GetComponent<QormNet.QormSyncHub>() ?? o.AddComponent<QormNet.QormSyncHub>();

@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// Spawns an armed hit object from an attack id on behalf of the skill object it sits on: once when
 /// its trigger is set (until <see cref="Reset"/>), or every time it is asked directly.
 /// </summary>
+[TemplatePart]
 public sealed class create_effectattack : Component
 {
     public bool is_trigger;
@@ -83,6 +84,7 @@ public sealed class create_effectattack : Component
 }
 
 /// <summary>Fires a <see cref="create_effectattack"/> once, after a delay, at its own position.</summary>
+[TemplatePart]
 public sealed class delay_create_effectattack : Component
 {
     public float delay_time = 0.5f;

@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// The bomb-timer balloon over a fighter under COUNTDOWN: the whole seconds left as a pulsing digit
 /// and the fraction of the current second as a draining fill. Fed each frame with the time left.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public sealed class BadStatusUI_CountDown : Component
 {
     public SceneObject? fukidashi_base;

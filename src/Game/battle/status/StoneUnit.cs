@@ -14,6 +14,7 @@ namespace Game.Battle;
 /// is taken as posed, and like plain meshes and our primitive shapes (in their current placement,
 /// size, offset and scale included; plain meshes at scale one) flies with the last burst entry.
 /// </summary>
+[TemplatePart]
 public sealed class StoneUnit : Component
 {
     /// <summary>Entries of the burst velocity table; meshes without bones use the last one.</summary>

@@ -13,8 +13,6 @@ public partial class Unit
 
     private static readonly Lazy<bool> StatusComponentsRegistered = new(() =>
     {
-        UiTemplate.RegisterComponent<BadStatusUI_CountDown>(nameof(BadStatusUI_CountDown));
-        UiTemplate.RegisterComponent<bad_status_UI>(nameof(bad_status_UI));
         return true;
     });
 

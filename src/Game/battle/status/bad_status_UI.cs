@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// the statuses arrived (a second element change takes the first one's place), with the COUNTDOWN
 /// digit pulsing. Made by <see cref="Unit.BadUISetUp"/>; the statuses' onsets and ends feed it.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public sealed class bad_status_UI : Component
 {
     /// <summary>The status types with an icon: 1 to this.</summary>

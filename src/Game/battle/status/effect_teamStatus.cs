@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// then shows the status text and an end effect there and flashes the icon's highlight. Runs on
 /// every peer; nothing is synchronised.
 /// </summary>
+[TemplatePart]
 public sealed class effect_teamStatus : Component
 {
     public sceneGame? scene;

@@ -13,6 +13,7 @@ namespace Game.Battle;
 /// as pulsing icon panels, of which a unit that has not yet been on the field may be picked, and the
 /// challenge button that sends the pick into the slot the window was opened for.
 /// </summary>
+[TemplateComponent]
 public class GmTowerModeNextPlayer : SelectCharaListOnPartyBase
 {
     public sceneGame? scene;
@@ -155,6 +156,7 @@ public class GmTowerModeNextPlayer : SelectCharaListOnPartyBase
 /// The tower's continue window ("ui/action/GmContinueTowerModeCanvas"): it holds the next-fighter
 /// chooser, tells it the slot of the fighter that fell, and forwards the challenge button to it.
 /// </summary>
+[TemplateComponent]
 public class GmContinueTowerModeUI : Component
 {
     public const string TemplatePath = "ui/action/GmContinueTowerModeCanvas";

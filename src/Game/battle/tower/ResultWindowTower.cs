@@ -11,6 +11,7 @@ namespace Game;
 /// experience and user-rank gauges, the level-up and rank-up windows, the floors' reward icons five
 /// to a page, the gacha-point and item-overflow notices, then the button to the floor select.
 /// </summary>
+[TemplateComponent]
 public class ResultWindowTower : ui_base
 {
     public enum TransState

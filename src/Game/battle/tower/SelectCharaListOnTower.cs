@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// It reports the player's choice to the battle scene and redraws what the scene decides; the
 /// player-area list also watches the field units' life and lets them speak their low-life lines.
 /// </summary>
+[TemplateComponent]
 public class SelectCharaListOnTower : SelectCharaListOnPartyBase
 {
     /// <summary>Distance under which a drop lands on a panel, in canvas units.</summary>

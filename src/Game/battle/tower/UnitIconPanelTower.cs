@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// One unit's icon in a tower switcher list: its life bar, presses, drags and taps that select,
 /// swap or focus through the owning list, speech balloons, and the out mark of a fallen unit.
 /// </summary>
+[TemplateComponent]
 public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPointerUpHandler, IDragHandler, IPointerClickHandler
 {
     /// <summary>The life bar (its fill is life / maximum life).</summary>
@@ -437,6 +438,7 @@ public class UnitIconPanelTower : UnitIconPanelbase, IPointerDownHandler, IPoint
 }
 
 /// <summary>The copy of a panel that follows a drag.</summary>
+[TemplateComponent]
 public class UnitIconPanelTowerDrag : UnitIconPanelbase
 {
     /// <summary>The dragged unit's face (a template setting; bare drag icons have none).</summary>
@@ -472,6 +474,7 @@ public class UnitIconPanelTowerDrag : UnitIconPanelbase
 }
 
 /// <summary>The full-screen panel behind the switcher: a tap released above the player-area frame focuses the tower camera there.</summary>
+[TemplateComponent]
 public class TowerUnitFocusInput : Component
 {
     public sceneGame? scene;

@@ -6,6 +6,7 @@ namespace Game.Battle;
 
 /// <summary>A fighter's line over its tower icon; the balloon goes once its closing motion "normalOut" has played.</summary>
 #pragma warning disable CA1707, IDE1006 // the game's own names
+[TemplateComponent]
 public sealed class towerSpeechBalloon : Component
 {
     public Text? _message;

@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// set-up registers it with the live skill-object registry and starts its delays; every frame the
 /// subclass runs <see cref="Update_base"/> first and acts only when it returns true.
 /// </summary>
+[WeaponClass]
 public partial class air_weapon : ObjectAir
 {
     public enum REACTION_OF_REFLECT

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// A weapon model a fighter holds: it pauses and resumes with the fighter, starts with the danger
 /// flash off, and takes the fighter's animation events without acting on them.
 /// </summary>
+[WeaponClass, ModelPart]
 public class weapon : Component
 {
     public Unit? user;
@@ -109,6 +110,7 @@ public class weapon : Component
 }
 
 /// <summary>A knuckle weapon: parented to the fighter itself, its own skeleton copies the fighter's bone poses late in each frame.</summary>
+[ModelPart]
 public sealed class weapon_knuckle : weapon
 {
     public Transform?[] src = [];
@@ -174,6 +176,7 @@ public sealed class weapon_knuckle : weapon
 }
 
 /// <summary>A skill's own weapon model: stepped with the fighter; its clips' events start and end effects through the fighter.</summary>
+[TemplatePart]
 public sealed class UniqueWeapon : Component
 {
     /// <summary>The animator controller (under "skills/") the weapon model plays.</summary>
@@ -285,6 +288,7 @@ public sealed class UniqueWeapon : Component
 }
 
 /// <summary>Shows, on a thrown weapon, the effect object of the thrower's element.</summary>
+[TemplatePart]
 public sealed class WeaponAttrEffect : Component
 {
     public SceneObject?[] AttrEffect = [];
@@ -320,6 +324,7 @@ public sealed class WeaponAttrEffect : Component
 }
 
 /// <summary>The broken weapon of the weapon-break status: a copy stays in the hand for a moment, then a piece flies off and vanishes.</summary>
+[TemplatePart]
 public sealed class breakWeaponSmash : Component
 {
     public Transform? weapon;

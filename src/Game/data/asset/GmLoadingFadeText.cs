@@ -8,6 +8,7 @@ namespace Game.Data;
 /// Makes a loading-screen image pulse: its alpha rises by 0.8 per second to 1, falls back to 0 and
 /// rises again (one pulse lasts 2.5 s); red, green and blue stay.
 /// </summary>
+[TemplateComponent]
 public sealed class GmLoadingFadeText : Component
 {
     public const float Speed = 0.8f;

@@ -13,6 +13,7 @@ namespace Game.Data;
 /// screenshot (for most kinds), tells the server a share starts ("user/add_sns_invite") and, once
 /// the server confirms, hands the kind's message and the screenshot to the share sheet.
 /// </summary>
+[TemplateComponent]
 public sealed class GmShareWidget : Component
 {
     public enum ViewType
@@ -230,6 +231,7 @@ public sealed class GmShareWidget : Component
 }
 
 /// <summary>The on/off switch of the screen-recording request.</summary>
+[TemplateComponent]
 public sealed class GmRecordingButton : Component
 {
     public SceneObject? _OnButton;

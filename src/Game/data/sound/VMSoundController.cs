@@ -9,6 +9,7 @@ namespace Game.Data;
 /// (the child source whose sheet is "bgm") and the effect source (sheet "UI") and the sheet registry
 /// of its own object. The player's switches are read on every call; the volumes when it starts.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public sealed class VMSoundController : Component
 {
     public const string ObjectName = "VMSoundController";

@@ -49,48 +49,6 @@ public static class GachaScenes
         registry.Register(GMSceneID.gm_scene_master_show, _ => MasterShowScene.Build());
     }
 
-    public static void RegisterComponents()
-    {
-        UiTemplate.RegisterComponent("GMNetAPIGacha", static () => typeof(GMNetAPIGacha));
-        UiTemplate.RegisterComponent("GMNetAPIItem", static () => typeof(GMNetAPIItem));
-        UiTemplate.RegisterComponent("EventTrigger", static () => typeof(EventTrigger));
-        UiTemplate.RegisterComponent("GmSceneGacha", static () => typeof(GmSceneGacha));
-        UiTemplate.RegisterComponent("GmGachaCanvas", static () => typeof(GmGachaCanvas));
-        UiTemplate.RegisterComponent("GmGachaBgCanvas", static () => typeof(GmGachaBgCanvas));
-        UiTemplate.RegisterComponent("GmGachaPanel", static () => typeof(GmGachaPanel));
-        UiTemplate.RegisterComponent("GmGachaViewCell", static () => typeof(GmGachaViewCell));
-        UiTemplate.RegisterComponent("GmGachaViewController", static () => typeof(GmGachaViewController));
-        UiTemplate.RegisterComponent("GmGachaInfoPanel", static () => typeof(GmGachaInfoPanel));
-        UiTemplate.RegisterComponent("GmPickupModelInfoPanel", static () => typeof(GmPickupModelInfoPanel));
-        UiTemplate.RegisterComponent("GmGachaConfirmDialog", static () => typeof(GmGachaConfirmDialog));
-        UiTemplate.RegisterComponent("GmGachaTicketConfirmDialog", static () => typeof(GmGachaTicketConfirmDialog));
-        UiTemplate.RegisterComponent("GmGachaUpdateDialog", static () => typeof(GmGachaUpdateDialog));
-        UiTemplate.RegisterComponent("GmGachaLineupDialog", static () => typeof(GmGachaLineupDialog));
-        UiTemplate.RegisterComponent("GmGachaLineupParentCell", static () => typeof(GmGachaLineupParentCell));
-        UiTemplate.RegisterComponent("GmGachaLineupInfoCell", static () => typeof(GmGachaLineupInfoCell));
-        UiTemplate.RegisterComponent("GmGachaLineupOfferRateCell", static () => typeof(GmGachaLineupOfferRateCell));
-        UiTemplate.RegisterComponent("GmGachaLineUpRarityCell", static () => typeof(GmGachaLineUpRarityCell));
-        UiTemplate.RegisterComponent("GmGachaLineupDataCell", static () => typeof(GmGachaLineupDataCell));
-        UiTemplate.RegisterComponent("GmGachaLineupInfoDialog", static () => typeof(GmGachaLineupInfoDialog));
-        UiTemplate.RegisterComponent("GmTutorialGachaPanel", static () => typeof(GmTutorialGachaPanel));
-        UiTemplate.RegisterComponent("GmSceneTutorialGacha", static () => typeof(GmSceneTutorialGacha));
-        UiTemplate.RegisterComponent("AttributeImageGachaUI", static () => typeof(AttributeImageGachaUI));
-        UiTemplate.RegisterComponent("StyleIconUI", static () => typeof(StyleIconUI));
-        UiTemplate.RegisterComponent("RarityIconUI", static () => typeof(RarityIconUI));
-        UiTemplate.RegisterComponent("GmRecommendFrame", static () => typeof(GmRecommendFrame));
-        UiTemplate.RegisterComponent("GmGachaPointContents", static () => typeof(GmGachaPointContents));
-        UiTemplate.RegisterComponent("GmGachaPointCell", static () => typeof(GmGachaPointCell));
-        UiTemplate.RegisterComponent("GmGachaTicketRewardEf", static () => typeof(GmGachaTicketRewardEf));
-        UiTemplate.RegisterComponent("sceneTreasureEffect", static () => typeof(sceneTreasureEffect));
-        UiTemplate.RegisterComponent("GmGachaResultWindow", static () => typeof(GmGachaResultWindow));
-        UiTemplate.RegisterComponent("GmTreasureEffectCanvas", static () => typeof(GmTreasureEffectCanvas));
-        UiTemplate.RegisterComponent("GmWeaponHookStand", static () => typeof(GmWeaponHookStand));
-        UiTemplate.RegisterComponent("GmGachaTicketBoxContents", static () => typeof(GmGachaTicketBoxContents));
-        UiTemplate.RegisterComponent("GmGachaTicketViewController", static () => typeof(GmGachaTicketViewController));
-        UiTemplate.RegisterComponent("GmGachaTicketViewCell", static () => typeof(GmGachaTicketViewCell));
-        UiTemplate.RegisterComponent("GmGachaTicketCell", static () => typeof(GmGachaTicketCell));
-    }
-
     private static void Stage(Color background, out Camera camera)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = Tags.MainCamera };

@@ -13,6 +13,7 @@ namespace Game.Screens.Gacha;
 /// The confirmation of a platinum draw: the price against the player's paid and free platinum, the
 /// paid-only marker, and either the draw (OK, once the window has been open 0.6 s) or the way to the shop.
 /// </summary>
+[TemplateComponent]
 public class GmGachaConfirmDialog : Component
 {
     public GMNetwork? m_network;
@@ -154,6 +155,7 @@ public class GmGachaConfirmDialog : Component
 }
 
 /// <summary>Tells the player the gacha list is out of date; its button lets the scene fetch it again.</summary>
+[TemplateComponent]
 public class GmGachaUpdateDialog : ui_base
 {
     public delegate void OnDelegate();
@@ -202,6 +204,7 @@ public class GmGachaUpdateDialog : ui_base
 }
 
 /// <summary>The confirmation of a ticket draw: the cost against the tickets held; OK sends the draw.</summary>
+[TemplateComponent]
 public class GmGachaTicketConfirmDialog : Component
 {
     public GMNetwork? m_network;

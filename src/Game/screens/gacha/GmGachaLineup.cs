@@ -35,6 +35,7 @@ public static class GachaLineupCells
 /// The line-up dialog: the title, then either one info cell (rates by rarity and every card of each
 /// rarity) or, when the line-up has a special slot, two collapsible sections, the ordinary one first.
 /// </summary>
+[TemplateComponent]
 public class GmGachaLineupDialog : Component
 {
     public const string OrdinaryHeading = "１〜１０連ガチ";
@@ -197,6 +198,7 @@ public class GmGachaLineupDialog : Component
 }
 
 /// <summary>A collapsible section of the line-up: a heading button and a body whose height follows its open and close animation.</summary>
+[TemplateComponent]
 public class GmGachaLineupParentCell : ui_base
 {
     public RectTransform? _CellImage;
@@ -250,6 +252,7 @@ public class GmGachaLineupParentCell : ui_base
 }
 
 /// <summary>The rates by rarity, then one rarity cell per rarity with its cards.</summary>
+[TemplateComponent]
 public class GmGachaLineupInfoCell : Component
 {
     public SceneObject? _OfferRateCell;
@@ -280,6 +283,7 @@ public class GmGachaLineupInfoCell : Component
 }
 
 /// <summary>A row of the rate summary: a rarity and its rate.</summary>
+[TemplateComponent]
 public class GmGachaLineupOfferRateCell : Component
 {
     public RarityIconUI? _RarityImage;
@@ -296,6 +300,7 @@ public class GmGachaLineupOfferRateCell : Component
 }
 
 /// <summary>One rarity of the line-up: its icon and rate, then a row per card.</summary>
+[TemplateComponent]
 public class GmGachaLineUpRarityCell : Component
 {
     public RarityIconUI? _rarityIcon;
@@ -332,6 +337,7 @@ public class GmGachaLineUpRarityCell : Component
 }
 
 /// <summary>One card of the line-up: attribute and style, nickname, name and rate.</summary>
+[TemplateComponent]
 public class GmGachaLineupDataCell : Component
 {
     public AttributeIconUI? _AttributeImage;
@@ -380,6 +386,7 @@ public class GmGachaLineupDataCell : Component
 }
 
 /// <summary>The line-up info dialog: the category's information title and text.</summary>
+[TemplateComponent]
 public class GmGachaLineupInfoDialog : Component
 {
     public Text? _headerText;

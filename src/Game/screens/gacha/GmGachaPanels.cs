@@ -9,6 +9,7 @@ namespace Game.Screens.Gacha;
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
 
 /// <summary>The category list of the gacha scene: one cell per category from a template.</summary>
+[TemplateComponent]
 public class GmGachaPanel : Component
 {
     public SceneObject? _GachaCell;
@@ -72,6 +73,7 @@ public class GmGachaPanel : Component
 }
 
 /// <summary>One category of the list: its banner icon and title; a press selects the category.</summary>
+[TemplateComponent]
 public class GmGachaViewCell : BsTableViewCell<GMGachaData>
 {
     public Image? mIconImage;
@@ -134,6 +136,7 @@ public class GmGachaViewCell : BsTableViewCell<GMGachaData>
 /// made and reused by the table as the list scrolls. The gacha scene lists its categories through
 /// the panel; this list is for a screen that wants them scrolled.
 /// </summary>
+[TemplateComponent]
 public class GmGachaViewController : BsTableViewController<GMGachaData>
 {
     public const string TitleText = "ガチャ一覧";
@@ -255,6 +258,7 @@ public static class GachaTexts
 /// centre draw buttons, their prices, payment kinds and appeal balloons, the event ticket count and
 /// the end date.
 /// </summary>
+[TemplateComponent]
 public class GmGachaInfoPanel : ui_base
 {
     /// <summary>Frames between two refreshes of the time left.</summary>

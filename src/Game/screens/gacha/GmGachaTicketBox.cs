@@ -51,6 +51,7 @@ public class GmGachaTicketBoxContentsBase : GmBaseContentsUI
 }
 
 /// <summary>The ticket box: the normal tickets held, the gacha-point gauge and the points still needed for the next ticket.</summary>
+[TemplateComponent]
 public class GmGachaTicketBoxContents : GmGachaTicketBoxContentsBase
 {
     public Text? _GachaTicketNumText;
@@ -109,6 +110,7 @@ public class GmGachaTicketViewData
 }
 
 /// <summary>The held normal tickets (or those expiring within three days), two to a row, each with its expiry and time left.</summary>
+[TemplateComponent]
 public class GmGachaTicketViewController : BsTableViewController<List<GmGachaTicketViewData>>
 {
     public const float RowHeight = 160f;
@@ -178,6 +180,7 @@ public class GmGachaTicketViewController : BsTableViewController<List<GmGachaTic
 }
 
 /// <summary>A row of the ticket list: two ticket cells, the second hidden when the row holds one ticket.</summary>
+[TemplateComponent]
 public class GmGachaTicketViewCell : BsTableViewCell<List<GmGachaTicketViewData>>
 {
     public List<GmGachaTicketCell> _ListCell = [];
@@ -210,6 +213,7 @@ public class GmGachaTicketViewCell : BsTableViewCell<List<GmGachaTicketViewData>
 }
 
 /// <summary>One ticket: its name, expiry, a time left that counts down, and the expires-soon mark.</summary>
+[TemplateComponent]
 public class GmGachaTicketCell : ui_base
 {
     public Text? mTitleText;

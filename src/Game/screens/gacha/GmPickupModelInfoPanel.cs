@@ -13,6 +13,7 @@ namespace Game.Screens.Gacha;
 /// attribute, style, rarity, a unit's voice actor, the statistics of a fresh level-1 record; its
 /// detail button opens the master detail, its movie button a unit's skill movie.
 /// </summary>
+[TemplateComponent]
 public class GmPickupModelInfoPanel : ui_base
 {
     public const string MoviePath = "/YouTube/YouTube.html?id=";
@@ -154,6 +155,7 @@ public class GmPickupModelInfoPanel : ui_base
 }
 
 /// <summary>The frame around the recommended-video web view: its title.</summary>
+[TemplateComponent]
 public class GmRecommendFrame : ui_base
 {
     public Text? _TitleText;

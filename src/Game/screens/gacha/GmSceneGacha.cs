@@ -19,6 +19,7 @@ namespace Game.Screens.Gacha;
 /// info panels with their pick-ups taking turns, the confirm dialogs, and on a successful draw the
 /// gate and the hand-over to the draw show. It watches the earliest end of the listed gachas.
 /// </summary>
+[TemplateComponent]
 public class GmSceneGacha : VMScene
 {
     public const string ObjectName = "GmSceneGacha";
@@ -140,18 +141,7 @@ public class GmSceneGacha : VMScene
 
     public void UpdateGachaList() => Request(net => mApiGacha?.connListGacha(net));
 
-    private void Request(Action<GMNetwork> send)
-    {
-        if (mNetwork is not { } net)
-        {
-            return;
-        }
-
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
-    }
+    private void Request(Action<GMNetwork> send) => mNetwork?.Send(send);
 
     public void CallbackAPI(string api_name, int error_code)
     {
@@ -603,6 +593,7 @@ public class GmSceneGacha : VMScene
 /// The scene's front canvas: the pick-up cycle (in, 5 s, out, in ...) and the gate. Its clips call
 /// <see cref="EndUnitInAnime"/> and <see cref="EndUnitOutAnime"/> at their ends.
 /// </summary>
+[TemplateComponent]
 public class GmGachaCanvas : ui_base
 {
     public const float MODEL_CHANGE_INTERVAL = 5f;
@@ -674,6 +665,7 @@ public class GmGachaCanvas : ui_base
 }
 
 /// <summary>The background canvas: its gate clip ends in <see cref="OnEnd"/>, which hands over to the draw show.</summary>
+[TemplateComponent]
 public class GmGachaBgCanvas : ui_base
 {
     public Animator? _SelfAnimator;

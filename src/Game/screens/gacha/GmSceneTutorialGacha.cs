@@ -16,6 +16,7 @@ namespace Game.Screens.Gacha;
 /// its own: the report of the tutorial's gacha step carries the cards, and once that step has
 /// reported back the gate opens and the draw show follows.
 /// </summary>
+[TemplateComponent]
 public class GmSceneTutorialGacha : VMScene
 {
     public const string ObjectName = "GmSceneTutorialGacha";
@@ -101,10 +102,7 @@ public class GmSceneTutorialGacha : VMScene
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => mApiGacha?.connListGacha(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => mApiGacha?.connListGacha(net));
     }
 
     public void CallbackAPI(string api_name, int error_code)
@@ -280,6 +278,7 @@ public class GmSceneTutorialGacha : VMScene
 }
 
 /// <summary>One pick-up unit of the tutorial gacha: the unit at its index of the saved tutorial unit list.</summary>
+[TemplateComponent]
 public class GmTutorialGachaPanel : ui_base
 {
     public int index;

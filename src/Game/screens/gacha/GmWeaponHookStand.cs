@@ -7,6 +7,8 @@ namespace Game.Screens.Gacha;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on the template
 
 /// <summary>The weapon display stand "WeaponHookStand": one hook per weapon style; a weapon hangs on the hook of its style.</summary>
+[Engine.UI.TemplateComponent]
+[Game.Battle.ModelPart]
 public class GmWeaponHookStand : Component
 {
     public const string Bundle = "gacha_resource";

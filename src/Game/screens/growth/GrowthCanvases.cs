@@ -296,6 +296,7 @@ public class GmEvolutionWeaponCanvas : GmEvolutionCanvasBase
 }
 
 /// <summary>Why a weapon cannot be starred up: the breakers (the gacha), the star cap, or the coins.</summary>
+[TemplateComponent]
 public class GmWeaponStarUpWindowUI : GmBaseWindowUI
 {
     public GmNeedWeaponFrame? _NeedWeaponFrame;

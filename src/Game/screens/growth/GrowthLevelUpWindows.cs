@@ -9,6 +9,7 @@ namespace Game;
 #pragma warning disable CA1051, CA1707, IDE1006, CA1003 // the game's own names, set by the windows' builder; delegate events
 
 /// <summary>The unit level-up window: the units of one attribute and the stones that fit; a held unit cell feeds the selected stone.</summary>
+[TemplateComponent]
 public class GmEvolutionUnitLevelUpDialog : GmBaseWindowUI
 {
     public GmEvolutionCharaFrame? _CharaFrame;
@@ -56,6 +57,7 @@ public class GmEvolutionUnitLevelUpDialog : GmBaseWindowUI
 }
 
 /// <summary>The weapon level-up window: the weapons of one style and the stones that fit.</summary>
+[TemplateComponent]
 public class GmEvolutionWeaponLevelUpDialog : GmBaseWindowUI
 {
     public GmEvolutionWeaponFrame? _WeaponFrame;

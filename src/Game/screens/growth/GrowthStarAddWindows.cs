@@ -7,6 +7,7 @@ namespace Game;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the windows' builder
 
 /// <summary>The star-up window of the growth canvas: the chosen unit, the totals its next star raises and the coin cost.</summary>
+[Engine.UI.TemplateComponent]
 public class UnitStarAddUI : GmBaseWindowUI
 {
     public GmUnitLevelUpCell? _UnitLevelUpCell;

@@ -291,6 +291,7 @@ public class GmItemDetailContents : GmRewardDetailContents
 /// gacha for limit breakers, the quest selection for coins). The dialog factory keeps one and hands
 /// it out again; every set-up rewrites it whole, the button's action included.
 /// </summary>
+[TemplateComponent]
 public class GmItemLackWindow : GmBaseWindowUI
 {
     public enum ButtonType

@@ -73,6 +73,7 @@ public class LevelUpAction : Component
 /// player's rank-up). Its animation calls it to play the voice and the end sound; the end tells the
 /// window, which then shows its decide button. While active it holds the back key.
 /// </summary>
+[TemplateComponent]
 public sealed class GmResultLevelupContents : Component
 {
     public const string EndCue = "KATANA";

@@ -60,10 +60,7 @@ public class GmSceneGuild : VMScene
         initialize(1);
         if (mNetwork is { } net)
         {
-            var task = new GMNetTask();
-            task.job += () => mApiUser?.connData(net, 0);
-            net.EnqueueNetTask(task);
-            net.StartNetTask();
+            net.Send(_ => mApiUser?.connData(net, 0));
         }
 
         StartGuildTutorial();

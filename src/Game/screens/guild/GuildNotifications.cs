@@ -14,6 +14,7 @@ namespace Game;
 /// Polls "guild_polling/polling" every 60 s from the end of the last poll, failed or not, while
 /// the player has a guild; each successful poll hands the first waiting donation notice to the strip.
 /// </summary>
+[TemplateComponent]
 public class GmGuildNotificationController : Component
 {
     public const float _CheckInterval = 60f;
@@ -130,6 +131,7 @@ public class GmGuildNotificationController : Component
 }
 
 /// <summary>The strip that shows one donation notice at a time; its show animation ends by calling <see cref="OnAnimeEnd"/>.</summary>
+[TemplateComponent]
 public class GmDonationNotificationCell : ui_base
 {
     public const float ShowSeconds = 4f;
@@ -178,6 +180,7 @@ public class GmDonationNotificationCell : ui_base
 }
 
 /// <summary>The summary of every waiting donation notice, opened by the home flow; its close button raises <see cref="OnEnd"/>.</summary>
+[TemplateComponent]
 public class GmDonationNotificationWindow : ui_base
 {
     public delegate void EndAnimationDelegate();

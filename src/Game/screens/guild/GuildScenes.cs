@@ -854,15 +854,3 @@ public static class GuildScenes
         return table;
     }
 }
-
-/// <summary>The guild components that templates name.</summary>
-public static class GuildTemplates
-{
-    public static void RegisterComponents()
-    {
-        UiTemplate.RegisterComponent("GmDonationNotificationWindow", static () => typeof(GmDonationNotificationWindow));
-        UiTemplate.RegisterComponent("GmDonationNotificationCell", static () => typeof(GmDonationNotificationCell));
-        UiTemplate.RegisterComponent("GmGuildNotificationController", static () => typeof(GmGuildNotificationController));
-        UiTemplate.RegisterComponent("GuildIconNode", static () => typeof(GuildIconNode));
-    }
-}

@@ -191,6 +191,7 @@ public static class GuildText
 }
 
 /// <summary>The guild mark widget: loads the "GuildIcon" template on first use and shows a mark.</summary>
+[TemplateComponent]
 public class GuildIconNode : ui_base
 {
     public const string LoadFailedLine = "ギルドアイコンのPrefabのロードに失敗しました。";

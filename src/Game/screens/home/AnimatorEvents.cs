@@ -9,6 +9,7 @@ namespace Game;
 /// event frames with the cue's name. A cue is played from the object's own sound sources (each with
 /// a cue sheet), else through the sound facade; looping cues are kept so that they can be stopped.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class AnimatorEvents : Component
 {
     public const string WinVoice = "VO_WIN";

@@ -23,6 +23,7 @@ public sealed class BannerData
 /// maintenance, update and other lists in turn), each with its downloaded picture and its link (a
 /// gacha category or a page in the recommend web view), paged by <see cref="GmBannerScrollViewController"/>.
 /// </summary>
+[TemplateComponent]
 public class GmBannerScrollContent : ui_base
 {
     /// <summary>Notices from this category on carry a banner.</summary>
@@ -121,6 +122,7 @@ public class GmBannerScrollContent : ui_base
 /// advance every <see cref="m_changeIntarval"/> seconds, re-armed by each page change. A released
 /// drag snaps to the nearest page through the same page change, so touch stays on.
 /// </summary>
+[TemplateComponent]
 public class GmBannerScrollViewController : GmPagingScrollViewController
 {
     public float m_changeIntarval = 5f;

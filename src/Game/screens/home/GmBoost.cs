@@ -35,6 +35,7 @@ public static class GmBoostTexts
 /// longest one ends (on the home only once the home's "user/data" reply has come); a tap opens the
 /// boost window listing the screen's boosts.
 /// </summary>
+[TemplateComponent]
 public class GmBoostController : ui_base
 {
     public Button? _BoostButton;
@@ -109,6 +110,7 @@ public class GmBoostController : ui_base
 }
 
 /// <summary>The list of running boosts in the boost window: one info cell per boost, the time-out text once every cell has ended.</summary>
+[TemplateComponent]
 public class GmBoostDetailContent : ui_base
 {
     public SceneObject? _BoostInfoPrefab;
@@ -224,6 +226,7 @@ public class GmBoostDetailContent : ui_base
 }
 
 /// <summary>One running boost: its kind, title, effect and remaining time (rewritten every 15 frames); hidden when it ends.</summary>
+[TemplateComponent]
 public class GmBoostInfoCell : ui_base
 {
     /// <summary>Frames between two rewrites of the remaining time.</summary>
@@ -281,6 +284,7 @@ public class GmBoostInfoCell : ui_base
 }
 
 /// <summary>A strip of the running boosts paged by a banner pager; a cell opens the boost list window.</summary>
+[TemplateComponent]
 public class GmBoostScrollContent : ui_base
 {
     public GmBannerScrollViewController? _BannerViewController;
@@ -324,6 +328,7 @@ public class GmBoostScrollContent : ui_base
 }
 
 /// <summary>One cell of the boost strip: its kind's name; a tap runs the strip's open action.</summary>
+[TemplateComponent]
 public class GmBoostCell : ui_base
 {
     public Text? _TypeNameText;

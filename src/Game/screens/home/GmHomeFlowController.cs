@@ -15,6 +15,7 @@ namespace Game;
 /// boxes, a league reset, guild donations, the news, a newly unlocked mode, a feature tutorial, the
 /// review prompt and an interrupted play). It sits on the home scene object (tagged "SCENE_HOME").
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class GmHomeFlowController : ui_base
 {
     public enum HomeFlowEventKey

@@ -9,6 +9,7 @@ using Game.Data;
 namespace Game;
 
 /// <summary>A navigator character with a speech balloon, placed by other screens in their windows.</summary>
+[TemplateComponent]
 public class GmWindowCharaNavi : ui_base
 {
     public enum NaviType
@@ -68,6 +69,7 @@ public class GmWindowCharaNavi : ui_base
 }
 
 /// <summary>The body of the notice that a stamina present cannot be received: stamina is at its limit.</summary>
+[TemplateComponent]
 public class GmCantGetStaminaContent : ui_base
 {
 #pragma warning disable CS0649 // set by the template
@@ -114,6 +116,7 @@ public class GmCantGetStaminaContent : ui_base
 }
 
 /// <summary>One reward cell with its day caption (the login bonus screens' day and total cells).</summary>
+[TemplateComponent]
 public class GmRewardBasePanel : ui_base
 {
 #pragma warning disable CS0649 // set by the template
@@ -137,6 +140,7 @@ public class GmRewardBasePanel : ui_base
 }
 
 /// <summary>A reward cell with its reward icon, made from the icon template (by default the common reward icon) on first use and reused after.</summary>
+[TemplateComponent]
 public class GmRewardIconPanel : GmRewardBasePanel
 {
     public const string NoIconLine = "name:GmRewardIcon.csの取得に失敗しました。";

@@ -14,6 +14,7 @@ namespace Game;
 /// moment (animation event <see cref="OnButtonOpenTrigger"/>) it records that the player has seen
 /// the unlock and saves the player record; its last event raises its end.
 /// </summary>
+[TemplateComponent]
 public class ButtonOpenEfect : GmBaseEf
 {
 #pragma warning disable CA1051, IDE1006 // the game's own names
@@ -65,6 +66,7 @@ public class ButtonOpenEfect : GmBaseEf
 }
 
 /// <summary>The window that shows a newly opened mode's message; it plays in, holds and plays out as its animator says.</summary>
+[TemplateComponent]
 public class GmModeOpenWindow : ui_base
 {
     public const string IsEndParameter = "IsEnd";
@@ -118,6 +120,7 @@ public class GmModeOpenWindow : ui_base
 }
 
 /// <summary>The window that answers a tap on a locked mode: fixed title and body heading, the mode's lock message.</summary>
+[TemplateComponent]
 public class GmLockedWindow : GmBaseWindowUI
 {
 #pragma warning disable CS0649 // set by the window's template
@@ -145,6 +148,7 @@ public class GmLockedWindow : GmBaseWindowUI
 /// The league point window: once after a season reset (Result: the season's best and the points
 /// taken), or as a countdown to the next reset (Days, rewritten every minute while shown).
 /// </summary>
+[TemplateComponent]
 public class GmLeaguePointWindow : GmBaseWindowUI
 {
     public enum ViewType
@@ -256,6 +260,7 @@ public class GmLeaguePointWindow : GmBaseWindowUI
 /// "loginbonus_resource"): its animation's last event raises <see cref="OnEnd"/>, which the creator
 /// uses to go on and to remove the effect.
 /// </summary>
+[TemplateComponent]
 public class GmLoginBonusTotalEffect : ui_base
 {
     public delegate void EndAnimationDelegate();

@@ -17,6 +17,7 @@ namespace Game;
 /// again, into which the rewards went. The home flow calls <see cref="Setup"/> for each show and runs
 /// its step again on <see cref="OnEnd"/>.
 /// </summary>
+[TemplateComponent]
 public class GmLoginBonus : ui_base
 {
     public const string SceneTag = "ADD_SCENE_LOGIN_BONUS";
@@ -206,6 +207,7 @@ public class GmLoginBonus : ui_base
 /// The daily frame of the login bonus overlay: today's daily and consecutive-login rewards, the week
 /// tabs of the daily calendar, the next consecutive-login reward and the list of all of them.
 /// </summary>
+[TemplateComponent]
 public class GmLoginBonusFrame : ui_base
 {
     /// <summary>How long the decide button ignores taps after the frame was filled.</summary>

@@ -17,6 +17,7 @@ namespace Game;
 /// missing, the period and the cards on offer. Reaching the last day plays the completion effect and
 /// opens the card select, whose choice is sent with "card_select/select".
 /// </summary>
+[TemplateComponent]
 public class GmLoginBonusTotalFrame : ui_base
 {
     /// <summary>How long after the frame was filled the completion effect starts.</summary>
@@ -308,6 +309,7 @@ internal static class LoginBonusCards
 }
 
 /// <summary>The card select window: the cards of the completed schedule and the chosen one.</summary>
+[TemplateComponent]
 public class GmLoginBonusSelectContents : GmBaseContentsUI
 {
     public const float CardScale = 0.5f;
@@ -398,6 +400,7 @@ public class GmLoginBonusSelectContents : GmBaseContentsUI
 }
 
 /// <summary>The confirm window of the chosen card; its decide button sends the choice.</summary>
+[TemplateComponent]
 public class GmLoginBonusConfirmContents : GmBaseContentsUI
 {
     private GMNetwork? _Network;
@@ -501,6 +504,7 @@ public class GmLoginBonusConfirmContents : GmBaseContentsUI
 }
 
 /// <summary>The result window of the card select: the card obtained.</summary>
+[TemplateComponent]
 public class GmLoginBonusResultContents : GmBaseContentsUI
 {
     private SceneObject? _RewardPrefab;

@@ -14,6 +14,7 @@ namespace Game;
 /// One week tab of the daily login bonus calendar: seven day cells (received, today, to come), the
 /// week label and the marker on today's cell. A tap on the tab brings it in front of the others.
 /// </summary>
+[TemplateComponent]
 public class GmLoginBonusBottomFrame : ui_base
 {
     /// <summary>Where the week label sits (local x) for weeks 1, 2 and 3.</summary>
@@ -154,6 +155,7 @@ public class GmLoginBonusBottomFrame : ui_base
 }
 
 /// <summary>Today's reward of the daily frame: the daily cell or the consecutive-login cell.</summary>
+[TemplateComponent]
 public class GmTodayLoginBonus : ui_base
 {
     private Text? _NameLabel;
@@ -212,6 +214,7 @@ public class GmTodayLoginBonus : ui_base
 }
 
 /// <summary>A today cell with only a day and its clear effect.</summary>
+[TemplateComponent]
 public class GmTodayClearLoginBonus : ui_base
 {
     private GmLoginBonusClearPanel? _RewardIconPanel;
@@ -242,6 +245,7 @@ internal static class LoginBonusGetEffect
 }
 
 /// <summary>A reward day cell whose get effect plays over it.</summary>
+[TemplateComponent]
 public class GmLoginBonusPanel : GmRewardIconPanel
 {
     public const string EffectTag = "LOGIN_BONUS_GET_EFFECT";
@@ -269,6 +273,7 @@ public class GmLoginBonusPanel : GmRewardIconPanel
 }
 
 /// <summary>A day cell without a reward whose clear effect plays over it.</summary>
+[TemplateComponent]
 public class GmLoginBonusClearPanel : GmRewardBasePanel
 {
     public const string EffectTag = "LOGIN_BONUS_CLEAR_EFFECT";
@@ -292,6 +297,7 @@ public class GmLoginBonusClearPanel : GmRewardBasePanel
 }
 
 /// <summary>The sound of a get effect, called by its animation.</summary>
+[TemplateComponent]
 public class GmLoginBonusGetEf : Component
 {
     public const string Sound = "se_point_ninjastar2";
@@ -308,6 +314,7 @@ public class GmLoginBonusTableViewData
 }
 
 /// <summary>A row of the consecutive-login reward list: icon, day, name and the received mark.</summary>
+[TemplateComponent]
 public class GmLoginBonusTableViewCell : BsTableViewCell<GmLoginBonusTableViewData>
 {
     private RewardIconNode? _RewardIconNode;
@@ -339,6 +346,7 @@ public class GmLoginBonusTableViewCell : BsTableViewCell<GmLoginBonusTableViewDa
 }
 
 /// <summary>The consecutive-login reward list of the daily frame's reward window.</summary>
+[TemplateComponent]
 public class GmLoginBonusTableViewController : BsTableViewController<GmLoginBonusTableViewData>
 {
     public const float RowHeight = 150f;
@@ -359,6 +367,7 @@ public class GmLoginBonusTableViewController : BsTableViewController<GmLoginBonu
 /// A plain login bonus window: today's daily and consecutive-login rewards and the next reward; its
 /// buttons confirm the bonus and refresh the present box.
 /// </summary>
+[TemplateComponent]
 public class GmLoginBonusWindowUI : GmBaseWindowUI
 {
     public delegate void EndAnimationDelegate();

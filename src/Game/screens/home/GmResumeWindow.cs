@@ -11,6 +11,7 @@ namespace Game;
 /// or delete it. Its two faces (resume, delete) replace each other with a scale animation; it sends
 /// its requests through its own game API client.
 /// </summary>
+[TemplateComponent]
 public class GmResumeWindow : GmBaseWindowUI
 {
     public enum ResumeType

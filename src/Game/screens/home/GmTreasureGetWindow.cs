@@ -17,6 +17,7 @@ namespace Game;
 /// result window makes one from "ui-effect/treasureGetWindow" for each reward it flies; the fly-in of a
 /// reward by type and the battle treasure box's flight into its slot are offered to other screens.
 /// </summary>
+[TemplateComponent]
 public class GmTreasureGetWindow : ui_base
 {
     public const string TemplateBundle = "ui-effect";

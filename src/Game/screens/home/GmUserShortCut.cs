@@ -16,6 +16,7 @@ namespace Game;
 /// object "addSceneUserShortCut" (tag "ADD_SCENE_SHORTCUT"), which also carries the bar's own game
 /// API client for its quest, mission and guild requests.
 /// </summary>
+[TemplateComponent]
 public class GmUserShortCut : ui_base
 {
     public const string ObjectName = "addSceneUserShortCut";
@@ -339,10 +340,7 @@ public class GmUserShortCut : ui_base
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => mission.connSimple(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => mission.connSimple(net));
     }
 
     public void CallbackAPI(string api_name, int error_code)

@@ -15,16 +15,7 @@ internal static class HomeRequests
     }
 
     /// <summary>Queues one job and starts the queue; nothing without a network.</summary>
-    public static void Run(GMNetwork? net, Action<GMNetwork> job)
-    {
-        if (net == null)
-        {
-            return;
-        }
-
-        Enqueue(net, () => job(net));
-        net.StartNetTask();
-    }
+    public static void Run(GMNetwork? net, Action<GMNetwork> job) => net?.Send(job);
 
     /// <summary>The log line of a request that came back with an error code.</summary>
     public static void LogFailure(string api_name) => Log.Warning("通信(" + api_name + ")に失敗しました。");

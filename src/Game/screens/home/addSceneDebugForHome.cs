@@ -15,6 +15,7 @@ namespace Game
     /// only while the debug record asks for the menu): shortcuts into test battles, the quest
     /// developer menu, a scenario test, a debug treasure box and two developer switches.
     /// </summary>
+    [TemplateComponent]
     public class addSceneDebugForHome : ui_base
     {
         public const string TemplatePath = "home/addSceneDebugForHome";

@@ -15,6 +15,7 @@ namespace Game;
 /// The help overlay "add_scene_help": the help categories, and for a chosen one its entries, each
 /// opening in place with up to three paragraphs and three pictures. The back key closes it.
 /// </summary>
+[TemplateComponent]
 public class addSceneHelp : ui_base
 {
     public const string ObjectName = "addSceneHelp";
@@ -79,6 +80,7 @@ public class addSceneHelp : ui_base
 }
 
 /// <summary>One help category of the list.</summary>
+[TemplateComponent]
 public class HelpCategoryCell : ui_base
 {
     public delegate void ClickDelegate(int help_category_master_id);
@@ -122,6 +124,7 @@ public class HelpCategoryCell : ui_base
 }
 
 /// <summary>The list of help categories; a category opens the detail frame.</summary>
+[TemplateComponent]
 public class HelpCategoryFrame : ui_base
 {
     private SceneObject? _HelpCategoryCell;
@@ -162,6 +165,7 @@ public class HelpCategoryFrame : ui_base
 }
 
 /// <summary>The entries of one help category.</summary>
+[TemplateComponent]
 public class HelpDetailFrame : ui_base
 {
     private SceneObject? _HelpCell;
@@ -220,6 +224,7 @@ public class HelpDetailFrame : ui_base
 }
 
 /// <summary>One help entry: its head, and a body of up to three paragraphs and pictures that opens in place.</summary>
+[TemplateComponent]
 public class HelpCell : ui_base
 {
     public const string OpenParameter = "OnOpen";

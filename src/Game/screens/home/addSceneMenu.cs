@@ -19,6 +19,7 @@ namespace Game;
 /// other pages, invitation, title, replays, achievements), the present badge refreshed while it is
 /// open, and the close (0.6 s later the overlay unloads, after the window's close animation).
 /// </summary>
+[TemplateComponent]
 public class addSceneMenu : ui_base
 {
     public const string ObjectName = "addSceneMenu";
@@ -377,10 +378,7 @@ public class addSceneMenu : ui_base
             _listening = true;
         }
 
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(send);
     }
 
     public void CallbackAPI(string api_name, int error_code)

@@ -15,6 +15,7 @@ namespace Game;
 /// message's body in the detail window, its attachments received into a result list, deleting with
 /// a confirmation (not while attachments wait), and the count against the box's capacity.
 /// </summary>
+[TemplateComponent]
 public class addSceneMessage : ui_base
 {
     public const string ObjectName = "addSceneMessage";
@@ -314,6 +315,7 @@ public abstract class GmMessagePart : ui_base
 }
 
 /// <summary>One message row: sender, subject, time since arrival, read mark, open and delete buttons.</summary>
+[TemplateComponent]
 public class GmMessageCell : GmMessagePart
 {
     public const string NoSubject = "タイトルはありません。";
@@ -372,6 +374,7 @@ public class GmMessageCell : GmMessagePart
 }
 
 /// <summary>The detail window's content: the body, the receive and delete buttons.</summary>
+[TemplateComponent]
 public class GmMessageViewContent : GmMessagePart
 {
     public const string NoBody = "本文はありません。";
@@ -414,6 +417,7 @@ public class GmMessageViewContent : GmMessagePart
 }
 
 /// <summary>The list of the rewards a message's receipt brought.</summary>
+[TemplateComponent]
 public class GmMessageResultWindowUI : GmPresentResultBaseWindowUI
 {
     public override void Start()
@@ -456,6 +460,7 @@ public class GmMessageResultWindowUI : GmPresentResultBaseWindowUI
 }
 
 /// <summary>The administrator's icon of a row, made from the template "AdminIcon" on first use.</summary>
+[TemplateComponent]
 public class AdminIconNode : Component
 {
     public SceneObject? AdminIcon;
@@ -483,6 +488,7 @@ public class AdminIconNode : Component
 }
 
 /// <summary>The administrator icon: the picture "admin" of the administrator-icon bundle (none drawn without it, leaving the template's mark).</summary>
+[TemplateComponent]
 public class GmAdminIcon : GmBaseIcon
 {
     public void Setup() => ShowMainSprite(GmIconSprites.FullTexture(GMAssetBundleKind.admin_icon, "admin"), "admin");

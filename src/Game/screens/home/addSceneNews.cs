@@ -14,6 +14,7 @@ namespace Game;
 /// in the page view, and at opening the unread pick-ups one after another in the pick-up view. Its
 /// close raises the news-shown event the home flow waits for; a link of a page leads elsewhere.
 /// </summary>
+[TemplateComponent]
 public class addSceneNews : ui_base
 {
     public const string ObjectName = "addSceneNews";
@@ -462,6 +463,7 @@ public class addSceneNews : ui_base
 }
 
 /// <summary>One tab's list of notice panels.</summary>
+[TemplateComponent]
 public class GMNewsList : ui_base
 {
     public SceneObject? panel;
@@ -530,6 +532,7 @@ public class GMNewsList : ui_base
 }
 
 /// <summary>One notice of a list: banner, category tag, description, start date and the NEW mark.</summary>
+[TemplateComponent]
 public class GMNewsPanel : ui_base
 {
     /// <summary>The tag of each category: its text key and colour; any other value is "other".</summary>
@@ -641,6 +644,7 @@ public class GMNewsPanel : ui_base
 }
 
 /// <summary>The tab bar of the news: a highlight per tab, the other tabs' buttons.</summary>
+[TemplateComponent]
 public class GMNewsTab : GmFocusTab
 {
     public List<SceneObject> TabTargets = [];
@@ -686,6 +690,7 @@ public class GMNewsTab : GmFocusTab
 /// A web view of the news: it loads a notice's page under the web base address and turns the
 /// messages a page posts into the overlay's link actions.
 /// </summary>
+[TemplateComponent]
 public class GMNewsWebView : WebView
 {
     /// <summary>The web base address of the notice pages (the web setting).</summary>

@@ -15,6 +15,7 @@ namespace Game;
 /// anytime matching, the real-time sync frame rate and the versus button placement. Closing sends
 /// the push switches ("user/set_push_setting") and the overlay unloads on the reply.
 /// </summary>
+[TemplateComponent]
 public class addSceneOption : ui_base
 {
     public const string ObjectName = "addSceneOption";
@@ -407,6 +408,7 @@ public class addSceneOption : ui_base
 }
 
 /// <summary>The switch and volume of one sound kind in the options.</summary>
+[TemplateComponent]
 public class GmSoundConditioner : ui_base
 {
     public enum SoundType
@@ -500,6 +502,7 @@ public class GmSoundConditioner : ui_base
 }
 
 /// <summary>A two-button switch (on, off) with a check mark on each; setting <see cref="isOn"/> never reports.</summary>
+[TemplateComponent]
 public class NotificationToggle : ui_base
 {
     public Button? OnButton;
@@ -570,6 +573,7 @@ public class NotificationToggle : ui_base
 /// by a press or drag along its track (the fill image's rectangle), which takes the nearest step; the
 /// fill image shows the share. Changes by the player are reported, set values are not.
 /// </summary>
+[TemplateComponent]
 public class GmStepSlider : ui_base, IPointerDownHandler, IDragHandler
 {
     public Button? MinusButton;

@@ -13,6 +13,7 @@ namespace Game;
 /// The other page "add_scene_other": the terms, policy and prohibition texts in three tabs, the
 /// terms first; the background or the back key closes it with the cancel sound.
 /// </summary>
+[TemplateComponent]
 public class addSceneOther : ui_base
 {
     public const string ObjectName = "addSceneOther";
@@ -83,6 +84,7 @@ public class addSceneOther : ui_base
 }
 
 /// <summary>The three legal-text views of the other page: one shown at a time, scrolled to its top.</summary>
+[TemplateComponent]
 public class GMLawType : Component
 {
     public GmContractType? m_TermsScrollView;
@@ -122,6 +124,7 @@ public class GMLawType : Component
 }
 
 /// <summary>The credits page "add_scene_credit": a tap on its background closes it.</summary>
+[TemplateComponent]
 public class addSceneCredit : ui_base
 {
     public const string ObjectName = "addSceneCredit";
@@ -140,6 +143,7 @@ public class addSceneCredit : ui_base
 /// The invitation window inside the menu: the invitations made and the login days against their
 /// limits, and the details page in a web-view window.
 /// </summary>
+[TemplateComponent]
 public class GmInviteWindow : ui_base
 {
     public Text? m_messageText;
@@ -213,6 +217,7 @@ public class GmInviteWindow : ui_base
 }
 
 /// <summary>A page of the web server shown in a window (support pages, the invitation details).</summary>
+[TemplateComponent]
 public class SupportWebView : WebView
 {
     public void SetwebView(string url) => SetWebView(url);
@@ -226,6 +231,7 @@ public class SupportWebView : WebView
 }
 
 /// <summary>A topic pop-up with a check box; the OK button or the background closes it.</summary>
+[TemplateComponent]
 public class GmTopic : ui_base
 {
     public SceneObject? _ToggleSwitch;
@@ -250,6 +256,7 @@ public class GmTopic : ui_base
 }
 
 /// <summary>The topic pop-up's page view.</summary>
+[TemplateComponent]
 public class GmTopicWebView : WebView
 {
     public GmTopic? _script;

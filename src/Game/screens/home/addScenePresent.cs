@@ -14,6 +14,7 @@ namespace Game;
 /// support, no time limit), receiving one or all of a tab with the result list, and on closing the
 /// confirmation of the presents that were new, after which the overlay unloads.
 /// </summary>
+[TemplateComponent]
 public class addScenePresent : ui_base
 {
     public const string ObjectName = "addScenePresent";
@@ -357,6 +358,7 @@ public class addScenePresent : ui_base
 }
 
 /// <summary>One row of the present box: the reward's icon and name, message, time left, NEW mark, ticket note and receive button.</summary>
+[TemplateComponent]
 public class GmPresentCell : ui_base
 {
     /// <summary>The reward icon a row takes when its template names none.</summary>
@@ -463,6 +465,7 @@ public class GmPresentCell : ui_base
 }
 
 /// <summary>The list of the rewards just received from the box; closing it rebuilds the box.</summary>
+[TemplateComponent]
 public class GmPresentResultWindowUI : GmPresentResultBaseWindowUI
 {
     public addScenePresent? PresentSceneScript;
@@ -513,6 +516,7 @@ public class GmPresentResultWindowUI : GmPresentResultBaseWindowUI
 }
 
 /// <summary>A reward row of the result lists: picture, name and "x" + amount.</summary>
+[TemplateComponent]
 public class GMPresentItemCell : ui_base
 {
     public Image? IconImage;

@@ -16,6 +16,7 @@ namespace Game;
 /// for a guild member whose guild is not held, the guild and its members have come ("user/data",
 /// "guild/get_guild", "guild/get_member", each only when the one before shows it is needed).
 /// </summary>
+[TemplateComponent]
 public class addSceneProfile : ui_base
 {
     public const string ObjectName = "addSceneProfile";
@@ -171,17 +172,6 @@ public class addSceneProfile : ui_base
         Contents?.Setup(GMUserRelateManager.Instance.GetUserData(Uid));
     }
 
-    private void Request(Action<GMNetwork> send)
-    {
-        if (_network is not { } net)
-        {
-            return;
-        }
-
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
-    }
+    private void Request(Action<GMNetwork> send) => _network?.Send(send);
 }
 #pragma warning restore CA1051, CA1707, IDE1006

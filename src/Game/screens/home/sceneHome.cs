@@ -18,6 +18,7 @@ namespace Game;
 /// has answered hands over to the home flow of queued pop-ups. It also carries the party edits made
 /// on its slots ("deck/edit", "unit/swap"). Object "sceneHome", tag "SCENE_HOME".
 /// </summary>
+[TemplateComponent]
 public class sceneHome : VMScene
 {
     public const string SceneTag = "SCENE_HOME";
@@ -122,10 +123,7 @@ public class sceneHome : VMScene
             net.EnqueueNetTask(decks);
         }
 
-        var task = new GMNetTask();
-        task.job += () => user.connUserCheck(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => user.connUserCheck(net));
     }
 
     public override void OnCreate()
@@ -448,10 +446,7 @@ public class sceneHome : VMScene
                         }
                     }
 
-                    var task = new GMNetTask();
-                    task.job += () => _net_mission?.connReward(net, ids);
-                    net.EnqueueNetTask(task);
-                    net.StartNetTask();
+                    net.Send(_ => _net_mission?.connReward(net, ids));
                 }
 
                 break;
@@ -668,6 +663,7 @@ public class sceneHome : VMScene
 }
 
 /// <summary>The home illustration: the picture a "home/info" reply names, else the league picture of the player's league.</summary>
+[TemplateComponent]
 public class GmHomeIllustImage : ui_base
 {
     public const string ResourcesLoad = "RESOURCES_LOAD";

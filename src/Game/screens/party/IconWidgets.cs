@@ -6,6 +6,7 @@ using Game.Data;
 namespace Game
 {
     /// <summary>The in-party mark of unit icons and the equipped mark of weapon icons.</summary>
+    [TemplateComponent]
     public class EstablishIconUI : ui_base
     {
         public enum ESTABLISH_KIND
@@ -58,6 +59,7 @@ namespace Game
     }
 
     /// <summary>The bond mark of a unit icon: which of the party's two bond skills the unit belongs to.</summary>
+    [TemplateComponent]
     public class KizunaIconUI : ui_base
     {
         public Engine.UI.Image? _icon_image;
@@ -92,6 +94,7 @@ namespace Game
     }
 
     /// <summary>The style picture: "style_0" followed by the style number as it is, from the style icons.</summary>
+    [TemplateComponent]
     public class StyleIconUI : ui_base
     {
 #pragma warning disable CA1051, IDE1006 // the game's own names
@@ -123,6 +126,7 @@ namespace Game
     }
 
     /// <summary>The frame of an icon: a unit's by rarity and attribute ("unit_frame" + rarity + attribute × 10), a weapon's by rarity.</summary>
+    [TemplateComponent]
     public class IconFrameUI : Component
     {
         public enum STYLE_TYPE
@@ -168,6 +172,7 @@ namespace Game
     }
 
     /// <summary>The selected party's power with thousands separators, refreshed at most ten times a second.</summary>
+    [TemplateComponent]
     public class AllParameterLabel : ui_base
     {
         public const float Interval = 0.1f;

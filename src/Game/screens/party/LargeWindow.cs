@@ -10,6 +10,7 @@ namespace Game;
 /// closing clips and close the window from their back-key action.
 /// </summary>
 #pragma warning disable CA1051, IDE1006 // the game's own names
+[TemplateComponent]
 public class LargeWindow : ui_base
 {
     public const string CloseTrigger = "OnClose";

@@ -12,6 +12,7 @@ namespace Game
     /// one toggle per party. It writes the chosen party into the game record and raises <see cref="del"/>
     /// after every change (false the first time, true after).
     /// </summary>
+    [TemplateComponent]
     public class PartyMidashi : ui_base
     {
         public delegate void OnChangeDelegate(bool is_changed);
@@ -169,6 +170,7 @@ namespace Game
     }
 
     /// <summary>The bond button of the party and home screens, with the time left of the bond.</summary>
+    [TemplateComponent]
     public class PartyKizunaButtons : ui_base
     {
         public const string NotInForce = "発動していません。";
@@ -243,6 +245,7 @@ namespace Game
     }
 
     /// <summary>The window of the bond skills granted: for each, its three characters and its name tag (active first).</summary>
+    [TemplateComponent]
     public class PartyKizunaWindow : ui_base
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
@@ -310,6 +313,7 @@ namespace Game
     }
 
     /// <summary>One row of the bond window: the bond's three characters as unit icons; a tap opens the unit detail.</summary>
+    [TemplateComponent]
     public class PartyKizunaUnitWindow : ui_base
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
@@ -348,6 +352,7 @@ namespace Game
     }
 
     /// <summary>The name and description tag of a bond skill.</summary>
+    [TemplateComponent]
     public class PartySuperKizunaTag : ui_base
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template

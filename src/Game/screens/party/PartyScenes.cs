@@ -34,7 +34,6 @@ public static class PartyScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_party, _ => Build());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_sort), _ => WeaponSortScene.Build());
-        UiTemplate.RegisterComponent("CantEquipWindow", static () => typeof(CantEquipWindow));
     }
 
     public static void Build()
@@ -670,6 +669,7 @@ public static class PartyScenes
 }
 
 /// <summary>The window refusing a weapon of another style; any press closes it.</summary>
+[TemplateComponent]
 public class CantEquipWindow : ui_base
 {
     public void OnClickClose() => SceneObject.Destroy(Object);
@@ -702,6 +702,7 @@ public class WeaponSlotLabel : Component
 /// mark), so neither covers the other. A name too wide for one line takes a second, and the band grows
 /// upwards to hold it. On a panel drawn smaller (the list window's) the caption is as much larger.
 /// </summary>
+[TemplateComponent]
 public class PanelCaption : Component
 {
     /// <summary>The band's height for one line, and the top of the icon's bottom row above the panel's centre (a 120 icon in the 140 panel, its marks 24 high).</summary>

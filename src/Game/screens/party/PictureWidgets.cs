@@ -36,6 +36,7 @@ namespace Game
     }
 
     /// <summary>The rarity picture of the detail screens.</summary>
+    [TemplateComponent]
     public class RarityIconUI : ui_base
     {
 #pragma warning disable CA1051, IDE1006 // the game's own names
@@ -239,6 +240,7 @@ namespace Game
     }
 
     /// <summary>The attribute picture of the gacha line-up.</summary>
+    [TemplateComponent]
     public class AttributeImageGachaUI : AttributeIconUI
     {
         public override void OnCreate()
@@ -395,6 +397,7 @@ namespace Game
     }
 
     /// <summary>The advice shown for a missing weapon: a button that opens the weapon gacha over the current scene.</summary>
+    [TemplateComponent]
     public class GmNeedWeaponFrame : ui_base
     {
         public const int WeaponGachaCategory = 2;

@@ -18,6 +18,7 @@ namespace Game
     /// press 0.3 s: the status balloon carries the unit; drop: a unit or a weapon placed here).
     /// A slot refuses taps and long presses for 0.6 s after each change of its model.
     /// </summary>
+    [TemplateComponent]
     public class SetUnitDetail : ui_base
     {
         public const string SmokePath = "effects/cm_071_tsumujikaze_home";

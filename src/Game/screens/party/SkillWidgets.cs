@@ -85,6 +85,7 @@ namespace Game
     }
 
     /// <summary>The icon of a passive skill; a tap opens the screen's skill balloon at the finger with the skill's conditions.</summary>
+    [TemplateComponent]
     public class PassiveSkillIconUI : ui_base
     {
         public const string BalloonName = "ProfileSkillBaloon";
@@ -167,6 +168,7 @@ namespace Game
     }
 
     /// <summary>The icon of an active skill; a tap opens the skill balloon at the finger.</summary>
+    [TemplateComponent]
     public class ActiveSkillIconUI : ui_base
     {
         public const string BalloonName = SkillBalloon.ObjectName;
@@ -430,6 +432,7 @@ namespace Game
     }
 
     /// <summary>A list cell of a passive, leader or bond skill: icon, text and optional level labels.</summary>
+    [TemplateComponent]
     public class AutoSkillCell : ui_base
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template

@@ -18,6 +18,7 @@ namespace Game
     /// to a party slot, and a drag previews the change on every weapon slot. In a horizontal list the
     /// first drag events decide between a scroll and a weapon drag.
     /// </summary>
+    [TemplateComponent]
     public class WeaponIconPanel : ui_base, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IDropHandler
     {
         public delegate void BeginDragDelegate(string id_text);

@@ -8,6 +8,7 @@ namespace Game
     /// Stands in a layout for a weapon panel: the first set-up loads the "WeaponIconPanel" template of
     /// "common_resource" under the node and every set-up is forwarded to that panel.
     /// </summary>
+    [Engine.UI.TemplateComponent]
     public class WeaponIconPanelNode : Component
     {
         public const string TemplateName = "WeaponIconPanel";

@@ -12,6 +12,7 @@ namespace Game
     /// when animated, count to the new value in 1 s while the colour fades to white from red (falling)
     /// or green (rising).
     /// </summary>
+    [TemplateComponent]
     public class GmWeaponRelateTextUI : GmStatTextUI
     {
         public const float AnimateTime = 1f;
@@ -139,6 +140,7 @@ namespace Game
     }
 
     /// <summary>A weapon's gauge: its copies towards the next star (with collaboration items), its level against the cap, or its experience.</summary>
+    [TemplateComponent]
     public class GmWeaponGauge : GmGauge
     {
         public enum GaugeType

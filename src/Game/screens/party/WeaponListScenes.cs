@@ -399,10 +399,7 @@ namespace Game
             }
 
             net.OnAPIFinish += CallbackAPI;
-            var task = new GMNetTask();
-            task.job += () => _net_weapon?.connList(net);
-            net.EnqueueNetTask(task);
-            net.StartNetTask();
+            net.Send(_ => _net_weapon?.connList(net));
         }
 
         public override void OnDestroy()

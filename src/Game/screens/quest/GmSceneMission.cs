@@ -396,10 +396,7 @@ public class GmSceneMission : VMScene
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => _net_mission?.connReward(net, ids);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => _net_mission?.connReward(net, ids));
     }
 
     private void OnReward()

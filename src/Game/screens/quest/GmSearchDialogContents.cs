@@ -5,6 +5,7 @@ namespace Game.Screens.Quest;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the template
 
 /// <summary>The contents of the search dialog "GmSearchDialog": a title and a body.</summary>
+[TemplateComponent]
 public class GmSearchDialogContents : GmBaseContentsUI
 {
     public Text? _TitleText;

@@ -10,6 +10,7 @@ namespace Game.Screens.Quest;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
 
 /// <summary>A count badge: the count (thousands separated) when above 0, hidden at 0.</summary>
+[TemplateComponent]
 public class GmMissionBadge : ui_base
 {
     public Text? _NumText;

@@ -10,6 +10,7 @@ namespace Game.Screens.Quest;
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the templates and the scene's builder
 
 /// <summary>The home's panel-mission button: its badge counts the panel missions to receive; a touch opens the panel-mission scene.</summary>
+[TemplateComponent]
 public class GmPanelMission : ui_base
 {
     public Button? _panel_mission_button;
@@ -37,6 +38,7 @@ public class GmPanelMission : ui_base
 }
 
 /// <summary>A count badge: shown with the count (thousands separated) above 0, hidden otherwise.</summary>
+[TemplateComponent]
 public class GmPanelMissionBadge : ui_base
 {
     public Image? _badgeImage;

@@ -13,6 +13,7 @@ namespace Game.Screens.Quest;
 /// are fixed (unit level, weapon level, limit break); on the tower floor select they follow how many
 /// units the player may take into the tower.
 /// </summary>
+[TemplateComponent]
 public class GmQuestAdviceButtonFrame : ui_base
 {
     public enum AdviceType
@@ -199,6 +200,7 @@ public class GmQuestAdviceButtonFrame : ui_base
 }
 
 /// <summary>The failed-quest window: the message and shortcuts to the party and gacha scenes.</summary>
+[TemplateComponent]
 public class GmConfirmRetireWindowUI : GmBaseWindowUI
 {
     public Button? _CharaListButton;

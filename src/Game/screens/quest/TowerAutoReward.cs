@@ -17,6 +17,7 @@ namespace Game.Screens.Quest;
 /// turns into a ball that flies to its target, and a reach effect plays. The owner hears of the end
 /// of the appearance and of the whole show; the window never hides itself.
 /// </summary>
+[TemplateComponent]
 public class GmTowerTreasureGetWIndow : ui_base
 {
     public delegate void EndAppearAnimDelegate();

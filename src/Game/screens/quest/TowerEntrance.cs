@@ -38,10 +38,7 @@ public class sceneTowerEntrance : VMScene
         }
 
         _network.OnAPIFinish += CallbackAPI;
-        var task = new GMNetTask();
-        task.job += () => _net_tower?.connInfo(_network);
-        _network.EnqueueNetTask(task);
-        _network.StartNetTask();
+        _network.Send(_ => _net_tower?.connInfo(_network));
     }
 
     public override void OnDestroy()

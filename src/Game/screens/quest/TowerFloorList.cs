@@ -484,6 +484,7 @@ public class GmTowerFloorSnapController : ScrollRect
 }
 
 /// <summary>One row of the floor list: the normal or the tall (every fifth floor) visual, made on demand and given up when far from view.</summary>
+[TemplateComponent]
 public class TowerFloorCellNode : ui_base
 {
     public event Action<int> onClick = static _ => { };
@@ -571,6 +572,7 @@ public class TowerFloorCellNode : ui_base
 }
 
 /// <summary>A row's visual: locked for the placeholders, open up to the check point, cleared below it.</summary>
+[TemplateComponent]
 public class towerFloorCell : ui_base
 {
     public event Action onClick = static () => { };

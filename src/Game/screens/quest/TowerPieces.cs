@@ -24,6 +24,7 @@ namespace Game
     /// zone, the "N階突破！" label, the note on which rewards the run takes, and the floor's rewards
     /// (at most three rows) when its animation asks for them.
     /// </summary>
+    [TemplateComponent]
     public class GmTowerRewardEf : GmRewardEf
     {
         public Text? _RewardGetLabel;
@@ -132,6 +133,7 @@ namespace Game
     }
 
     /// <summary>One reward of the floor-clear effect: its icon, name and count with "個"; rare rewards play the rare appearance.</summary>
+    [TemplateComponent]
     public class GmTowerRewardEfCell : ui_base
     {
         public Text? _RewardNameText;

@@ -16,6 +16,7 @@ namespace Game
     /// stops at the first quest not reached, a button that opens every quest on the server, and the
     /// switches that mark every mission of a clear without a battle complete and show the result of a clear.
     /// </summary>
+    [TemplateComponent]
     public class addSceneDebugQuest : ui_base
     {
         public const string ObjectName = "addSceneDebugQuest";
@@ -394,6 +395,7 @@ namespace Game
     }
 
     /// <summary>A row of the developer's quest menu: the quest's id, its new and cleared marks and a mark a completed mission.</summary>
+    [TemplateComponent]
     public class DebugQuestCell : VMScene
     {
         public SceneObject? _new_image;

@@ -134,10 +134,7 @@ public class addSceneSelectTower : GmModeOverlay
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => _NetApiEvent?.ConnInfo(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => _NetApiEvent?.ConnInfo(net));
     }
 }
 

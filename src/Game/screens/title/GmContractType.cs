@@ -9,6 +9,7 @@ namespace Game.Screens.Title;
 /// A scrollable legal text: the system text of its kind, split at line breaks into blocks of under
 /// 9000 characters (a text view draws one block each).
 /// </summary>
+[TemplateComponent]
 public sealed class GmContractType : Component
 {
     /// <summary>A block is closed once it reaches this many characters (UTF-16 code units).</summary>

@@ -231,10 +231,7 @@ public class GmSceneOpeningDemo : VMScene
         }
 
         tutorials.AddProgress(new GMTutorialSequence { master_id = 1, progress = p, step = 1 });
-        var task = new GMNetTask();
-        task.job += () => _net_tutorial?.connProgress(net, 1, p);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => _net_tutorial?.connProgress(net, 1, p));
     }
 
     /// <summary>The unit, deck and mission lists, sent together.</summary>

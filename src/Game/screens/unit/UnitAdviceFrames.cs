@@ -44,6 +44,7 @@ namespace Game
     }
 
     /// <summary>The coin advice: coins are got from quests (the shop button never shows).</summary>
+    [TemplateComponent]
     public class GmNeedCoinFrame : GmNeedFrameBase
     {
         public Button? _ShopButton;

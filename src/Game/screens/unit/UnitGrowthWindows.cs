@@ -12,6 +12,7 @@ namespace Game
     /// and seven stats of the raised record with their gains. Its decide button shows once the
     /// result contents have played; it closes the window, which raises the close event and goes.
     /// </summary>
+    [TemplateComponent]
     public class GmLvUpWindow : ui_base
     {
         public const string TemplateBundle = "dialog_resource";
@@ -171,6 +172,7 @@ namespace Game
     }
 
     /// <summary>The awaken confirmation's contents: the coin the awakening costs, the coin held and the decide button.</summary>
+    [TemplateComponent]
     public class GmUnitAwakenContents : ui_base
     {
         public Text? _CostText;
@@ -217,6 +219,7 @@ namespace Game
     }
 
     /// <summary>Why a unit cannot awaken yet: one advice frame for the first unmet condition.</summary>
+    [TemplateComponent]
     public class GmUnitAwakenWindowUI : GmBaseWindowUI
     {
         public const string NothingUnmetLog = "覚醒条件を満たしているのに、覚醒エラーダイアログを表示しようとした。";
@@ -255,6 +258,7 @@ namespace Game
     }
 
     /// <summary>Why a unit cannot be starred up yet: copies (the gacha), the star cap, or coins.</summary>
+    [TemplateComponent]
     public class GmUnitStarUpWindowUI : GmBaseWindowUI
     {
         public GmNeedUnitFrame? _NeedUnitFrame;

@@ -739,6 +739,7 @@ namespace Game
     }
 
     /// <summary>One passive skill cell: icon, short name and level; a touch opens the shared balloon with the skill and its star conditions.</summary>
+    [TemplateComponent]
     public class UnitInfoPassiveSkillCell : ui_base
     {
         public const string BalloonName = "InfoSkillBaloon";

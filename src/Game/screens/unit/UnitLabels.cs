@@ -17,6 +17,7 @@ namespace Game
     /// and, when animated, count linearly to the new value over 1 s after a 0.5 s pause while the
     /// colour fades to white from light red (falling) or light green (rising).
     /// </summary>
+    [TemplateComponent]
     public class GmUnitRelateTextUI : GmStatTextUI
     {
         public const float CountTime = 1f;
@@ -234,6 +235,7 @@ namespace Game
     }
 
     /// <summary>The unit's level against its cap ("12/40"), or the level alone.</summary>
+    [TemplateComponent]
     public class GmUnitLevelTextUI : GmUnitRelateTextUI
     {
         public void Setup(GMUnitData unit_data)
@@ -270,6 +272,7 @@ namespace Game
     }
 
     /// <summary>The unit's name; the label is looked up first (the set-up may come before the component's creation).</summary>
+    [TemplateComponent]
     public class GmUnitNameTextUI : GmUnitRelateTextUI
     {
         public void Setup(GMUnitData unit_data) => Put((unit_data ?? throw new ArgumentNullException(nameof(unit_data))).name, true);
@@ -305,6 +308,7 @@ namespace Game
     /// A unit's bar: its copies towards the next star (with collaboration items), its level, the
     /// experience left to the next level (rolling over level by level), its health or skill points.
     /// </summary>
+    [TemplateComponent]
     public class GmUnitGauge : GmGauge
     {
         public enum GaugeType

@@ -438,6 +438,7 @@ public class GmRecommendFrame : Component
 }
 
 /// <summary>The in-app web view of a recommended video or a banner's page; closing it hides the frame around it (when it has one).</summary>
+[TemplateComponent]
 public class GmRecommendWebView : WebView
 {
     public SceneObject? _Frame;

@@ -12,6 +12,7 @@ namespace Game;
 /// The profile window's contents: six frames about one player, the add-to-black-list flow with
 /// its confirm, result and error windows, and a guild-support button.
 /// </summary>
+[TemplateComponent]
 public class GmUserProfileContents : ui_base
 {
     public const int AlreadyListedCode = 270001;
@@ -182,10 +183,7 @@ public class GmUserProfileContents : ui_base
         }
 
         var uid = user.uid;
-        var task = new GMNetTask();
-        task.job += () => api.ConnAdd(net, uid);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => api.ConnAdd(net, uid));
     }
 
     private void OnClickBlackList()
@@ -206,10 +204,7 @@ public class GmUserProfileContents : ui_base
         }
 
         var uid = user.uid;
-        var task = new GMNetTask();
-        task.job += () => api.ConnSendSupport(net, uid);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => api.ConnSendSupport(net, uid));
     }
 
     public void CallbackAPI(string path, int error_code)

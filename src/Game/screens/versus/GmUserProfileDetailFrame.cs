@@ -152,10 +152,7 @@ public class GmUserProfileDetailFrame : GmUserProfileBaseFrame
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => api.connRegistName(net, name);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => api.connRegistName(net, name));
     }
 
     private void OnClickCopy()
@@ -297,10 +294,7 @@ public class GmUserProfileChangeIconContents : GmBaseContentsUI
         }
 
         var id = _select_id;
-        var task = new GMNetTask();
-        task.job += () => api.connSetIcon(net, id);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => api.connSetIcon(net, id));
     }
 
     public void CallbackAPI(string path, int error_code)

@@ -37,10 +37,7 @@ public class GmUserProfileBaseFrame : ui_base
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(send);
     }
 }
 

@@ -10,6 +10,7 @@ namespace Game;
 /// own record, another player's held record or a relation record. A bot chosen for viewing replaces
 /// the first two sources.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class GmUserRelateTextUI : GmBaseTextUI
 {
     public enum ViewType

@@ -12,6 +12,7 @@ namespace Game;
 /// The opponent of a finished two-player battle on the versus result: name, league points, party
 /// power and the party's unit icons, which open the unit detail once the result allows touching them.
 /// </summary>
+[TemplateComponent]
 public class GmVersusMatchPlayerPanel : ui_base
 {
 #pragma warning disable CA1051, CA1707, IDE1006 // the fields the panel's template sets

@@ -63,6 +63,7 @@ public class GmVersusNotificationAnim : Component
 /// notice.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names
+[TemplateComponent]
 public class GmVersusNotificationUI : ui_base
 {
     public Button? mVersusNotifOnButton;

@@ -253,17 +253,6 @@ public class MiniWindow : ui_base
         m_GuildInfoCanvas = GmUIFactory.CreateGuildInfoCanvas(m_GuildData);
     }
 
-    private void Request(Action<GMNetwork> send)
-    {
-        if (m_Network is not { } net)
-        {
-            return;
-        }
-
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
-    }
+    private void Request(Action<GMNetwork> send) => m_Network?.Send(send);
 }
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -172,10 +172,7 @@ public class addSceneBattleRecord : ui_base
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => send(net);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(send);
     }
 
     /// <summary>The recommended tab waits for its reply; the others show at once.</summary>

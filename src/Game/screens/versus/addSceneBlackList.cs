@@ -76,10 +76,7 @@ public class addSceneBlackList : ui_base
         if (_network != null && _net_blacklist != null)
         {
             _network.OnAPIFinish += CallbackAPI;
-            var task = new GMNetTask();
-            task.job += () => _net_blacklist.ConnInfo(_network);
-            _network.EnqueueNetTask(task);
-            _network.StartNetTask();
+            _network.Send(_ => _net_blacklist.ConnInfo(_network));
         }
 
         _RemoveButton?.OnClick.AddListener(OnClickRemove);

@@ -155,6 +155,7 @@ public sealed class GmUIAnimationManager
 }
 
 /// <summary>Fires each named trigger of its animator once, in the first frame after its delay (game time).</summary>
+[TemplateComponent]
 public class GmAnimatorController : Component
 {
     public Animator? _TargetAnimator;
@@ -193,6 +194,7 @@ public class GmAnimatorController : Component
 /// shows cell "_Index" of a sheet of "_Columns" by "_Rows" cells (1 by 1 when unset), counted from
 /// the top-left along each row and round again past the last.
 /// </summary>
+[TemplateComponent]
 public class GmUvAnimeKoma : Component
 {
     public const string ShaderName = "VMEffect/VM_UVAnime_koma";

@@ -7,6 +7,7 @@ namespace Game;
 /// A short drawn effect of a menu scene (a model template's root): over <see cref="duration"/> seconds its scale
 /// goes from the scale it was placed with to <see cref="endScale"/> times that, then the effect removes itself.
 /// </summary>
+[Game.Battle.ModelPart]
 public class GmModelEf : Component
 {
     /// <summary>Seconds the effect lives.</summary>

@@ -7,6 +7,7 @@ using Game.Data;
 namespace Game;
 
 /// <summary>Base of the short UI effects: <see cref="OnEnd"/> fires when the effect's animation calls <see cref="EndAnimation"/>.</summary>
+[TemplateComponent]
 public class GmBaseEf : ui_base
 {
     public delegate void EndAnimationDelegate();
@@ -24,6 +25,7 @@ public class GmBaseEf : ui_base
 }
 
 /// <summary>The reward flash of result and reward windows.</summary>
+[TemplateComponent]
 public class GmRewardEf : GmBaseEf
 {
     public const string RewardSE = "se_result_clear_flash";
@@ -36,6 +38,7 @@ public class GmRewardEf : GmBaseEf
 }
 
 /// <summary>The banner of a newly cleared difficulty: the first flag that holds names it.</summary>
+[TemplateComponent]
 public class GmOpenDifficultyEf : GmBaseEf
 {
     public Text? _MessageText;
@@ -63,6 +66,7 @@ public class GmOpenDifficultyEf : GmBaseEf
 }
 
 /// <summary>The area-clear and area-open banner text; it signals its effect's end from its animation.</summary>
+[TemplateComponent]
 public class GmClearText : ui_base
 {
     public const string AppearanceSE = "se_gacha_appearance";
@@ -105,6 +109,7 @@ public class GmClearText : ui_base
 }
 
 /// <summary>The energy ball: flies from its place to a target along a curved path, stops its trail on arrival and goes 0.8 s later.</summary>
+[TemplateComponent]
 public class GmSynthEffectBallEf : GmBaseEf
 {
     public delegate void OnDelegate();

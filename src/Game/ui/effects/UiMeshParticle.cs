@@ -82,6 +82,7 @@ public sealed class ColorGradient
 /// one mesh through the canvas renderer on its object. Runs on game time; all storage is made when
 /// it is enabled, so a frame allocates nothing.
 /// </summary>
+[TemplateComponent]
 public class UiMeshParticle : Component
 {
     private const float Pi = 3.141592f;

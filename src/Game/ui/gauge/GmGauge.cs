@@ -18,6 +18,7 @@ namespace Game;
 /// label counts from an old value to the new one.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmGauge : ui_base
 {
     public delegate void OnCompleteDelegate();
@@ -439,6 +440,7 @@ public class GmGauge : ui_base
 }
 
 /// <summary>The gauge over a band that starts at a minimum (the guild box): the bar is shifted, the label and the max marker are not.</summary>
+[TemplateComponent]
 public class GmGuildBoxGauge : GmGauge
 {
     public void Setup(float min_num, float current_num, float max_num)

@@ -15,6 +15,7 @@ namespace Game;
 /// The scene base rebinds its back button (<see cref="ResetBackButton"/>, <see cref="AddBackAction"/>).
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmTitleUserStatusUI : ui_base
 {
     public Text? _UserNameText;

@@ -292,6 +292,7 @@ public class GmCombatIcon : GmBaseIcon
 }
 
 /// <summary>A container that lays icons out in pages of <see cref="_page_count"/> icons.</summary>
+[TemplateComponent]
 public class GmBaseIconList : Component
 {
     public RectTransform? _icon_parent;

@@ -9,6 +9,7 @@ namespace Game;
 
 /// <summary>An enemy: face, frame, attribute and style marks and its level.</summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmEnemyIcon : GmBaseIcon
 {
     public delegate void GmEnemyIconDelegate(string unitID);
@@ -176,6 +177,7 @@ public class GmEnemyIcon : GmBaseIcon
 }
 
 /// <summary>The slot that loads and holds an enemy icon.</summary>
+[TemplateComponent]
 public class EnemyIconNode : ui_base
 {
     public GmEnemyIcon? _EnemyIconScript;
@@ -201,6 +203,7 @@ public class EnemyIconNode : ui_base
 }
 
 /// <summary>A list row of an enemy: its icon, name and count.</summary>
+[TemplateComponent]
 public class GmEnemyCell : ui_base
 {
     public EnemyIconNode? _IconNode;

@@ -7,6 +7,7 @@ namespace Game;
 
 /// <summary>A guild mark; in the mark picker a tap reports the mark. A mark below 1 switches taps off for good.</summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmGuildIcon : GmBaseIcon
 {
     public delegate void OnDelegate(int guild_mark_id);
@@ -61,6 +62,7 @@ public class GmGuildIcon : GmBaseIcon
 }
 
 /// <summary>The league picture of the home screen's league button.</summary>
+[TemplateComponent]
 public class GmLeagueIcon : GmBaseIcon
 {
     public void Setup() => Setup(GmSelfRepository.Instance.UserInfo.league);

@@ -433,6 +433,7 @@ public class GmIconUnitListWidget : GmIconListWidget<GmUnitIcon>
 /// The rewards of one result (a special-ticket use or the tower floors just cleared) as reward balls
 /// that appear one after another, five to a frame.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class GmRewardAnimeIconListWidget : GmIconListWidget<GmTreasureRewardNode>
 {
     public const int IconsPerFrame = 5;

@@ -11,29 +11,11 @@ public static class GmIconTemplates
     /// <summary>Sprite names of the form "resources:&lt;path&gt;" name a whole texture of the program's own resources, there before any download.</summary>
     public const string ResourceSpritePrefix = "resources:";
 
+    /// <summary>Adds the "bundle:" and "resources:" sprite sources.</summary>
     public static void RegisterComponents()
     {
         UiResources.Shared.AddSpriteSource(BundleSprite);
         UiResources.Shared.AddSpriteSource(ResourceSprite);
-        UiTemplate.RegisterComponent("GmUnitIcon", static () => typeof(GmUnitIcon));
-        UiTemplate.RegisterComponent("GmUnitIllustIcon", static () => typeof(GmUnitIllustIcon));
-        UiTemplate.RegisterComponent("GmWeaponIcon", static () => typeof(GmWeaponIcon));
-        UiTemplate.RegisterComponent("GmUserIcon", static () => typeof(GmUserIcon));
-        UiTemplate.RegisterComponent("GmItemIcon", static () => typeof(GmItemIcon));
-        UiTemplate.RegisterComponent("GmGuildIcon", static () => typeof(GmGuildIcon));
-        UiTemplate.RegisterComponent("GmLeagueIcon", static () => typeof(GmLeagueIcon));
-        UiTemplate.RegisterComponent("GmEnemyIcon", static () => typeof(GmEnemyIcon));
-        UiTemplate.RegisterComponent("GmRewardIcon", static () => typeof(GmRewardIcon));
-        UiTemplate.RegisterComponent("GmRewardItemPanel", static () => typeof(GmRewardItemPanel));
-        UiTemplate.RegisterComponent("RewardIconNode", static () => typeof(RewardIconNode));
-        UiTemplate.RegisterComponent("GmRewardCell", static () => typeof(GmRewardCell));
-        UiTemplate.RegisterComponent("EnemyIconNode", static () => typeof(EnemyIconNode));
-        UiTemplate.RegisterComponent("GmEnemyCell", static () => typeof(GmEnemyCell));
-        UiTemplate.RegisterComponent("GmBaseIconList", static () => typeof(GmBaseIconList));
-        UiTemplate.RegisterComponent("GmAtlasNumberImage", static () => typeof(GmAtlasNumberImage));
-        UiTemplate.RegisterComponent("EstablishIconUI", static () => typeof(EstablishIconUI));
-        UiTemplate.RegisterComponent("KizunaIconUI", static () => typeof(KizunaIconUI));
-        UiTemplate.RegisterComponent("IconFrameUI", static () => typeof(IconFrameUI));
     }
 
     /// <summary>The whole texture a "bundle:" name gives; none for other names or a missing texture.</summary>

@@ -11,6 +11,7 @@ namespace Game;
 /// item's master id and its place in a list, and makes the item, treasure and frame pictures.
 /// </summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmItemIcon : GmBaseIcon
 {
     public delegate void GmItemIconDelegate(int itemID, int index);

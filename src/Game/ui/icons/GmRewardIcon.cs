@@ -11,6 +11,7 @@ namespace Game;
 /// opens the reward detail, and the hooks of the treasure-box reveal.
 /// </summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmRewardIcon : GmBaseIcon
 {
     public delegate void OnEndAnimationDelegate();
@@ -179,6 +180,7 @@ public class GmRewardIcon : GmBaseIcon
 }
 
 /// <summary>A list row: one reward icon and the reward's name.</summary>
+[TemplateComponent]
 public class GmRewardCell : ui_base
 {
     public Transform? _reward_icon_node;
@@ -219,6 +221,7 @@ public class GmRewardCell : ui_base
 }
 
 /// <summary>A holder on screen templates that loads the "RewardIcon" template on first use and forwards to it.</summary>
+[TemplateComponent]
 public class RewardIconNode : Component
 {
     public SceneObject? _RewardIcon;

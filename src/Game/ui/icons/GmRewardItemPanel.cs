@@ -6,6 +6,7 @@ namespace Game;
 
 /// <summary>One reward as a panel: its picture, its count ("x " and the number) and where it came from.</summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmRewardItemPanel : ui_base
 {
     public delegate void OnEndAnimationDelegate();

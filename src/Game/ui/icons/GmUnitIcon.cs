@@ -13,6 +13,7 @@ namespace Game;
 /// a greyed or cool-down look; it reports clicks and long presses and follows the unit's changes.
 /// </summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmUnitIcon : GmCombatIcon
 {
     public delegate void GmUnitIconDelegate(string unitID);
@@ -278,6 +279,7 @@ public class GmUnitIcon : GmCombatIcon
 }
 
 /// <summary>A holder on screen templates that loads the "UnitIcon" template on first use and forwards to it.</summary>
+[TemplateComponent]
 public class UnitIconNode : ui_base
 {
     public SceneObject? _UnitIcon;
@@ -345,6 +347,7 @@ public class UnitIconNode : ui_base
 }
 
 /// <summary>A unit's cut-in illustration.</summary>
+[TemplateComponent]
 public class GmUnitIllustIcon : Component
 {
     public Image? mCutinImage;

@@ -12,6 +12,7 @@ namespace Game;
 /// profile, or in choice mode reports the icon id; a unit not awakened far enough shows locked.
 /// </summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmUserIcon : GmBaseIcon
 {
     public delegate void OnDelegate(int chara_master_id);

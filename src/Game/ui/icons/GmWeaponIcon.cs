@@ -12,6 +12,7 @@ namespace Game;
 /// weapon manager's change and equip notices.
 /// </summary>
 #pragma warning disable CA1707, IDE1006, CA1003 // the game's own names and delegate events
+[TemplateComponent]
 public class GmWeaponIcon : GmCombatIcon
 {
     public delegate void GmWeaponIconDelegate(string weaponID);
@@ -293,6 +294,7 @@ public class GmWeaponIcon : GmCombatIcon
 }
 
 /// <summary>A holder on screen templates that loads the "WeaponIcon" template on first use and forwards to it.</summary>
+[TemplateComponent]
 public class WeaponIconNode : ui_base
 {
     public SceneObject? _WeaponIcon;

@@ -8,6 +8,7 @@ using GmParam;
 namespace Game;
 
 /// <summary>The gender of a character in the player's language.</summary>
+[TemplateComponent]
 public class GmGenderTextUI : GmCharaRelateTextUI
 {
     public override void Setup(Chara chara_master) =>
@@ -15,6 +16,7 @@ public class GmGenderTextUI : GmCharaRelateTextUI
 }
 
 /// <summary>The rarity of a character or a weapon in the player's language.</summary>
+[TemplateComponent]
 public class GmRarityTextUI : GmCharaRelateTextUI
 {
     public override void Setup(Chara chara_master) => Show(GMCharaManager.Instance.GetRarityName((GmRarity)(chara_master?.rarity ?? 0)));
@@ -40,6 +42,7 @@ public abstract class GmItemRelateTextUI : GmBaseTextUI
 }
 
 /// <summary>The name of an item, energy stone, mystery book or limit breaker; empty for an item the player does not hold.</summary>
+[TemplateComponent]
 public class GmItemNameTextUI : GmItemRelateTextUI
 {
     public override void Setup(GMItemData? item_data) => Write(item_data?.name ?? "");
@@ -69,6 +72,7 @@ public class GmItemNameTextUI : GmItemRelateTextUI
 
 /// <summary>An image that shows its English or French picture by the system text table's language.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmLocalizationImage : Component
 {
     public Sprite? _English;
@@ -92,6 +96,7 @@ public class GmLocalizationImage : Component
 
 /// <summary>An image that takes its picture from a bundle when it starts.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class SetSpriteBundle : Component
 {
     public Image? ImageData;
@@ -111,6 +116,7 @@ public class SetSpriteBundle : Component
 
 /// <summary>Keeps panels stretched over the screen area, redone whenever the screen size changes.</summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class SetCanvasBoundsList : Component
 {
     public RectTransform? canvas;
@@ -149,6 +155,7 @@ internal static class ScreenFit
 
 /// <summary>Letterboxes or pillarboxes an orthographic camera to the design aspect.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmFixedAspect : Component
 {
     public Camera? _camera;
@@ -181,6 +188,7 @@ public class GmFixedAspect : Component
 
 /// <summary>Widens a perspective camera's view on screens whose aspect differs from the design.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmFixedFOV : Component
 {
     public Camera? _camera;
@@ -204,6 +212,7 @@ public class GmFixedFOV : Component
 
 /// <summary>A settings panel that a toggle button opens and shuts through animator triggers.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmEffectConditioner : Component
 {
     public Animator? _SelfAnimator;
@@ -232,6 +241,7 @@ public class GmEffectConditioner : Component
 
 /// <summary>A group object that can list everything below an object, depth first.</summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GMOutLineTextGroup : ui_base
 {
     public CanvasGroup? m_CanvasGroup;

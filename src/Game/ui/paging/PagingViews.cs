@@ -15,6 +15,7 @@ namespace Game;
 /// application's input off.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmPagingScrollViewController : GmBaseUIController, IBeginDragHandler, IEndDragHandler
 {
     private ScrollRect? _cachedScrollRect;
@@ -234,6 +235,7 @@ public class GmPagingScrollViewController : GmBaseUIController, IBeginDragHandle
 
 /// <summary>The page indicators of a paged view: one toggle per page; turning one on animates the view to its page.</summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmPageControl : Component
 {
     public GmTutorialDialog? _dialog;

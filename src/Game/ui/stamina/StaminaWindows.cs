@@ -14,6 +14,7 @@ namespace Game;
 /// of platinum leads to the platinum confirm window inside it.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmNotEnoughStaminaWindow : GmBaseWindowUI
 {
     public GMNetwork? _network;
@@ -198,6 +199,7 @@ public class GmNotEnoughStaminaWindow : GmBaseWindowUI
 
 /// <summary>The window shown when platinum is short: the price, and the way to the shop.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmPlatinumConfirmBuyWindowUI : GmBaseWindowUI
 {
     public Text? _CostText;
@@ -261,6 +263,7 @@ public class GmPlatinumConfirmBuyWindowUI : GmBaseWindowUI
 
 /// <summary>A yes/no dialog that leads to the shop.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmNotEnoughPlatinum : ui_base
 {
     public GMNetwork? _network;
@@ -319,6 +322,7 @@ public class GmNotEnoughPlatinum : ui_base
 
 /// <summary>The platinum held, paid and free apart.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmPossessionPlatinumUI : ui_base
 {
     public Text? _HaveLabel;

@@ -48,6 +48,7 @@ public class GmFocusTab : ui_base
 /// moves the cursor 0.2 s later and tells the screen at once.
 /// </summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmGeneralFocusTab : GmFocusTab
 {
     public delegate void OnClickDelegate(int index);
@@ -212,6 +213,7 @@ public class GmGeneralFocusTab : GmFocusTab
 
 /// <summary>An on/off marker button: the marker shows exactly while it is on.</summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmToggleButton : ui_base
 {
     public Image? _select_image;
@@ -236,6 +238,7 @@ public class GmToggleButton : ui_base
 }
 
 /// <summary>The standard OK button: its label is the system text "OK".</summary>
+[TemplateComponent]
 public class GmOkButton : GmButton
 {
     public override void OnCreate()
@@ -254,6 +257,7 @@ public class GmOkButton : GmButton
 /// press before the release restarts it rather than running a second one beside it.
 /// </summary>
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmRepeatButton : GMButtonEx
 {
     public float interval_max = 0.4f;
@@ -312,6 +316,7 @@ public class GmRepeatButton : GMButtonEx
 }
 
 /// <summary>A button whose touch area is the polygon of the <see cref="GmPolygonButtonSystem"/> beside it; without one it takes no touch.</summary>
+[TemplateComponent]
 public class GmPolygonButton : Button, ICanvasRaycastFilter
 {
     public bool IsRaycastLocationValid(Vector2 screenPoint, Engine.View.Camera? eventCamera) =>
@@ -324,6 +329,7 @@ public class GmPolygonButton : Button, ICanvasRaycastFilter
 /// <see cref="_is_debug"/> the line renderer of the object draws the outline, closed, 2 wide.
 /// </summary>
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
+[TemplateComponent]
 public class GmPolygonButtonSystem : Component
 {
     public LineRenderer? _renderer;

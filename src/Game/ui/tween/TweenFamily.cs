@@ -59,6 +59,7 @@ public abstract class cTweenFloat : cUiTweener
 }
 
 /// <summary>Opacity of the graphic beside it (0 without one); red, green and blue stay.</summary>
+[TemplateComponent]
 public class cTweenAlpha : cTweenFloat
 {
     public Graphic? m_pGraphic;
@@ -93,6 +94,7 @@ public class cTweenAlpha : cTweenFloat
 }
 
 /// <summary>Fill amount of a filled image; any other image type logs a warning and reads 1.</summary>
+[TemplateComponent]
 public class cTweenFilled : cTweenFloat
 {
     public const string NotFilledWarning = "画像タイプがFilledではありません。";
@@ -269,6 +271,7 @@ public class cTweenWidth : cTweenFloat
 }
 
 /// <summary>Colour of the graphic beside it, channel by channel with alpha (white without one).</summary>
+[TemplateComponent]
 public class cTweenColor : cUiTweener
 {
     public Color m_pFrom = Color.White;
@@ -367,6 +370,7 @@ public abstract class cTweenVector3 : cUiTweener
 }
 
 /// <summary>Anchored position of a UI element, else the local position.</summary>
+[TemplateComponent]
 public class cTweenPosition : cTweenVector3
 {
     protected override TweenKind? PlainTransformKind => TweenKind.Move;
@@ -401,6 +405,7 @@ public class cTweenPosition : cTweenVector3
 }
 
 /// <summary>Local Euler angles in degrees, each lerped on its own (no wrapping at 360).</summary>
+[TemplateComponent]
 public class cTweenRotation : cTweenVector3
 {
     protected override TweenKind? PlainTransformKind => TweenKind.Rotate;
@@ -422,6 +427,7 @@ public class cTweenRotation : cTweenVector3
 }
 
 /// <summary>Local scale (from one to one by default).</summary>
+[TemplateComponent]
 public class cTweenScale : cTweenVector3
 {
     public cTweenScale()

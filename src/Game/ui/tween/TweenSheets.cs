@@ -75,6 +75,7 @@ public class cTweenAnime : cUiTweener
 /// A cell of a sprite sheet of <see cref="m_Partition"/> columns × rows, shown on the mesh renderer
 /// beside it (its material's main-texture offset and scale) or else on the raw image (its uv rectangle).
 /// </summary>
+[TemplateComponent]
 public class cTweenAnimeUV : cUiTweener
 {
     public TweenPoint m_Partition = new(0, 0);

@@ -14,6 +14,7 @@ namespace Game;
 /// guard (one guarded touch per frame, none while a scene loads) and a double-press guard that
 /// keeps the button non-interactable for 0.2 s (or a custom time) after each click.
 /// </summary>
+[TemplateComponent]
 public class GMButtonEx : Button
 {
     public const float DEFAULT_REJECT_DELAY_TIME = 0.2f;
@@ -129,6 +130,7 @@ public class GMButtonEx : Button
 }
 
 /// <summary>The tap variant: no visual transition, and a tap raises only its two touch events.</summary>
+[TemplateComponent]
 public class GmTap : GMButtonEx
 {
     public delegate void GmTouchBeginDelegate();
@@ -207,6 +209,7 @@ public class GmButton : ui_base
 }
 
 /// <summary>A round target: a point hits only within <see cref="radius"/> pixels of the button's position.</summary>
+[TemplateComponent]
 public class GmCircleButton : Button, ICanvasRaycastFilter
 {
     public float radius = 30f;
@@ -287,6 +290,7 @@ public class UiEventBaseOf<T>
 /// 80 reference pixels (of a 1280-wide screen) and drops when it ends more than 40 away from the control.
 /// Its events are raised only when the template wires a listener to them.
 /// </summary>
+[TemplateComponent]
 public class FlickEvent : Component, IPointerDownHandler, IPointerUpHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public const float ReferenceWidth = 1280f;
@@ -452,6 +456,7 @@ public class FlickEvent : Component, IPointerDownHandler, IPointerUpHandler, IBe
 }
 
 /// <summary>Press and hold: <see cref="onLongTouch"/> fires once <see cref="interval"/> seconds of real time after the press, while still held.</summary>
+[TemplateComponent]
 public class LongTouchEvent : Component, IPointerDownHandler, IPointerUpHandler
 {
     public float interval = 0.5f;

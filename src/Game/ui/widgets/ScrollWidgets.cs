@@ -80,6 +80,7 @@ public class GmNestedScrollRect : ScrollRect
 }
 
 /// <summary>Locks a vertical list for 0.5 s (0.1 s in the shop) each time it is shown, then returns it to the top.</summary>
+[TemplateComponent]
 public class GmVerticalScrollViewController : Component
 {
     public const float ResetDelay = 0.5f;

@@ -109,6 +109,7 @@ public class GmUserRankExpTextUI : GmBaseTextUI
 /// Recolours every glyph of its label from black at the top to white at the bottom, and slants the
 /// label: each vertex rises by its x × <see cref="inclination"/>. Runs on every rebuild while active.
 /// </summary>
+[TemplateComponent]
 public class GradientText : Component, IMeshModifier
 {
     private static readonly Color Top = Color.Black;
@@ -148,6 +149,7 @@ public class GmTextOutline : Component
 }
 
 /// <summary>A text box whose height follows its text's preferred height within <see cref="MinHeight"/> and <see cref="MaxHeight"/>.</summary>
+[TemplateComponent]
 public class GmTextSizeAdjustDown : Component
 {
     public const string NoTextWarning = "TextがInspectorで設定されていません。";
@@ -238,6 +240,7 @@ public class GmTextSizeAdjustDown : Component
 }
 
 /// <summary>A number shown by digit images, the ones digit in image 0.</summary>
+[TemplateComponent]
 public class GmAtlasNumberImage : ui_base
 {
     public Sprite?[] _ValueSpriteList = new Sprite?[10];

@@ -77,7 +77,7 @@ public static class RapidJsonLibrary
             if (NativeLibrary.TryLoad(Name, typeof(RapidJsonLibrary).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out nint found))
                 return Keep(found);
             throw new DllNotFoundException(
-                $"The native JSON library \"{Name}\" was not found (looked at {string.Join(", ", tried)} and the system's library path). Build it with scripts/setup.sh.");
+                $"The native JSON library \"{Name}\" was not found (looked at {string.Join(", ", tried)} and the system's library path). Build it with ./test.sh or ./run.sh (each builds it into build/native).");
         }
     }
 

@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// The visual beam of a pod's laser: start, line and end effects; the line grows to the shown
 /// fraction of the beam, the end shows once the beam is full, and the fade-out replaces all three.
 /// </summary>
+[TemplatePart]
 public class enemy_boss_fly_option_laser : Component
 {
     public SceneObject? effect_start, effect_line, effect_end;
@@ -143,6 +144,7 @@ public class enemy_boss_fly_option_laser : Component
 /// One of the eight barriers between the flying boss's pods: it turns with the ring, hits a
 /// fighter in contact again every 2 s, and a landed hit makes the boss drop its plan and wait.
 /// </summary>
+[HitObjectScript]
 public class effect_boss_fly_barrier : effect_attack
 {
     public enemy_boss_fly? boss;
@@ -193,6 +195,7 @@ public class effect_boss_fly_barrier : effect_attack
 }
 
 /// <summary>A short-lived laser hit object: its sphere stops hitting after <see cref="hit_timer"/> seconds.</summary>
+[HitObjectScript]
 public class effect_boss_fly_laser : effect_attack
 {
     public float hit_timer = 0.1f;

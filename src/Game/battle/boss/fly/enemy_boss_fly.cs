@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// moves from the master row's weight tables, keeps the hover point inside the stage area, and
 /// when every pod is lost drops to the floor for a while, then rises and rebuilds the ring.
 /// </summary>
+[EnemyScript(PlaysFrom = nameof(enemy_boss_fly.motion_test_tbl)), ClipReceiver("flyboss_")]
 public partial class enemy_boss_fly : BaseBossEnemy
 {
     public enum FLYBOSS_MOTION_NUM

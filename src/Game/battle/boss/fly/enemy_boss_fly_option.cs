@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// each frame, hurt through the fighter's own damage path; its death costs the boss two barriers.
 /// It fires the volley's lasers and flies outward when the scatter launches it.
 /// </summary>
+[EnemyScript(Plays = ["option_attack_3_1"]), ClipReceiver("flypod_")]
 public class enemy_boss_fly_option : BaseEnemy
 {
     public delegate void LaserFunc();

@@ -5,6 +5,7 @@ using Engine.Physics;
 namespace Game.Battle;
 
 /// <summary>The golem's hammer hit object: it rides on the iceball until the golem ends the blow.</summary>
+[HitObjectScript]
 public class enemy_boss_snow_golem_hummer_effect : effect_attack
 {
     public enemy_boss_snow_golem? user_script;
@@ -32,6 +33,7 @@ public class enemy_boss_snow_golem_hummer_effect : effect_attack
 }
 
 /// <summary>The golem's thrown head: a hit object whose collider hurts only for its first <see cref="hit_timer"/> seconds.</summary>
+[HitObjectScript]
 public class effect_snow_golem_head : effect_attack
 {
     public float hit_timer = 0.5f;
@@ -67,6 +69,7 @@ public class effect_snow_golem_head : effect_attack
 /// The golem's freezing mist: the last fighter to enter it is frozen at its first physics step
 /// inside, once until it leaves; the status is the FREEZE entry of the mist's level.
 /// </summary>
+[TemplatePart]
 public class effect_snow_golem_freeze : Component
 {
     public const int FreezeStatusBase = 900;

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// body pool its body takes and the core pool (its real life) that only the exposed core takes once
 /// the body has broken.
 /// </summary>
+[EnemyScript(PlaysFrom = nameof(enemy_boss_snow_golem.motion_tbl)), ClipReceiver("golem_")]
 public partial class enemy_boss_snow_golem : BaseBossEnemy
 {
     public enum SNOWGOLEM_MOTION_NUM

@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// flight; level toward its facing at depth 0, or aimed at the boss's target when the target stands
 /// off the zero depth line (the shuriken moves to the target's depth).
 /// </summary>
+[WeaponClass]
 public class Enemy_200500_shuriken : throw_weapon
 {
     public SceneObject? lockTarget;

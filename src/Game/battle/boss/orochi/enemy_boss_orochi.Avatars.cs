@@ -299,6 +299,7 @@ public partial class enemy_boss_orochi
 }
 
 /// <summary>An avatar's limit attack: it rides on its avatar, and removes the avatar once it touches a player.</summary>
+[HitObjectScript]
 public class enemy_boss_orochi_avater_effect : effect_attack
 {
     public enemy_boss_orochi? user_script;

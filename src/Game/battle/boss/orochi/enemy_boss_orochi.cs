@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// that fly out around it and, after a time limit, make a limit attack. The boss and its avatars
 /// share one lock so that only one of them runs attack 2 at a time.
 /// </summary>
+[EnemyScript(PlaysFrom = nameof(enemy_boss_orochi.motion_tbl)), ClipReceiver("orochi_")]
 public partial class enemy_boss_orochi : BaseBossEnemy
 {
     public enum OROCHI_MOTION_NUM

@@ -92,6 +92,7 @@ public class enemy_child_parts : Component
 }
 
 /// <summary>An arm of the plant boss: its clips call the arm slash and fragment effects.</summary>
+[TemplatePart, ClipReceiver("plantarm_")]
 public class enemy_boss_plant_arm : enemy_child_parts
 {
     public string Enemy_Animator_name = "";
@@ -109,6 +110,7 @@ public class enemy_boss_plant_arm : enemy_child_parts
 }
 
 /// <summary>A bud of the plant boss (0 the right, 1 the left): attacks touching it hit the bud; its clips fire the seeds.</summary>
+[TemplatePart, ClipReceiver("plantbud_")]
 public class enemy_boss_plant_bud : enemy_child_parts
 {
     public int bud_no;
@@ -188,6 +190,7 @@ public class enemy_boss_snow_golem_part : enemy_child_parts
 }
 
 /// <summary>The snow golem's core: attacks entering it strike the core pool; it carries the core's effects.</summary>
+[TemplatePart, ClipReceiver("golemcore_")]
 public class enemy_boss_snow_golem_core : enemy_boss_snow_golem_part
 {
     public CapsuleCollider? core_collider;
@@ -286,6 +289,7 @@ public class enemy_boss_snow_golem_core : enemy_boss_snow_golem_part
 }
 
 /// <summary>The snow golem's head: shown and hidden as it is thrown and rebuilt.</summary>
+[TemplatePart, ClipReceiver("golemhead_")]
 public class enemy_boss_snow_golem_head : enemy_boss_snow_golem_part
 {
     public Transform? mesh_transform;
@@ -309,6 +313,7 @@ public class enemy_boss_snow_golem_head : enemy_boss_snow_golem_part
 }
 
 /// <summary>The snow golem's held weapon model.</summary>
+[TemplatePart]
 public class enemy_boss_snow_golem_weapon : enemy_boss_snow_golem_part
 {
     public void setAnim(string name)

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// for the master row's <c>free_work1</c> seconds; a broken bud grows back after as long. It picks
 /// its patterns by distance band from a weight table of its own.
 /// </summary>
+[EnemyScript(PlaysFrom = nameof(enemy_boss_plant.BodyStates)), ClipReceiver("plant_")]
 public partial class enemy_boss_plant : BaseBossEnemy
 {
     public enum EFFECT_NAME

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// </summary>
 /// <remarks>Its trigger hooks add to the base's only for attacks on its body that may hurt it (a comrade's blade renews no super armour), so they keep the base's promise on sides.</remarks>
 [TriggerHooksPassOwnSide]
+[EnemyScript(Plays = ["guard2"]), ClipReceiver("swordman_")]
 public partial class enemy_swordman : BaseHumanEnemy
 {
     public delegate void enemyFunc(ref unit_control_param record);
@@ -617,24 +618,28 @@ public partial class enemy_swordman : BaseHumanEnemy
 }
 
 /// <summary>The hammer soldier: a sword-man with its own template.</summary>
+[EnemyScript(Plays = ["guard2"]), ClipReceiver("hummerman_")]
 public class enemy_hummerman : enemy_swordman
 {
     protected override bool StoresNearHeight => false;
 }
 
 /// <summary>The knuckle soldier: a sword-man with its own template.</summary>
+[EnemyScript(Plays = ["guard2"]), ClipReceiver("knuckleman_")]
 public class enemy_knuckleman : enemy_swordman
 {
     protected override bool StoresNearHeight => false;
 }
 
 /// <summary>The staff soldier: a sword-man with its own template.</summary>
+[EnemyScript(Plays = ["guard2"]), ClipReceiver("rodman_")]
 public class enemy_rodman : enemy_swordman
 {
     protected override bool StoresNearHeight => false;
 }
 
 /// <summary>The shuriken soldier: a sword-man with its own template.</summary>
+[EnemyScript(Plays = ["guard2"]), ClipReceiver("shurikenman_")]
 public class enemy_shurikenman : enemy_swordman
 {
     protected override bool StoresNearHeight => false;

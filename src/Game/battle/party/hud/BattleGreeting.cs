@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// The greeting stamps of versus battles: a player picks one word; the balloon at his slot shows
 /// it and the choice travels to the others through the team's greeting flag.
 /// </summary>
+[TemplateComponent]
 public sealed class BattleGreeting : Component
 {
     public sealed class Balloon
@@ -188,6 +189,7 @@ public sealed class BattleGreeting : Component
 }
 
 /// <summary>A party-member button with a face picture and a gauge.</summary>
+[TemplateComponent]
 public sealed class member_panel : Component
 {
     public Image? face_image;

@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// The change and assist texts over a world point: six slots of each, shown for a given time and
 /// anchored where they were created (they do not follow the point).
 /// </summary>
+[TemplateComponent]
 public sealed class PopTextUI : Component
 {
     public const string Template = "ui/action/badstatusui_free/PopTextUi";

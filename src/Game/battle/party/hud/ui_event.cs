@@ -14,6 +14,7 @@ namespace Game.Battle;
 /// moves onto the layer "CUTIN_OBJ", drawn by the object's own camera over the darkened stage, the sky goes and the
 /// name texts hide; its end puts everything back.
 /// </summary>
+[TemplateComponent]
 public sealed class ui_event : Component
 {
     public sceneGame? scene;

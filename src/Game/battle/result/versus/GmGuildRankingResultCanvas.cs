@@ -15,6 +15,7 @@ namespace Game;
 /// battle, this battle's result counting up in its own row with the bonus sliding in, and, when the
 /// new result reaches one of the three, the lower rows moving down for it (a new record) and a total line.
 /// </summary>
+[TemplateComponent]
 public class GmGuildRankingResultCanvas : Component
 {
     /// <summary>The rows' slide time and the wait after each row comes in.</summary>
@@ -189,6 +190,7 @@ public class GmGuildRankingResultCanvas : Component
 }
 
 /// <summary>The rank-change animation of the guild ranking scene: up or down.</summary>
+[TemplateComponent]
 public class GmGuildRankingUpDownCanvas : Component
 {
 #pragma warning disable CA1051, CA1707, IDE1006

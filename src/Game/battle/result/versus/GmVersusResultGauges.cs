@@ -69,6 +69,7 @@ internal static class VersusLeague
 /// One league's bar with its LP count and gain labels, the league's reward icons along the bar
 /// (each flies a ball into its bonus panel when the count reaches it) and the league-change overlays.
 /// </summary>
+[TemplateComponent]
 public class GmVersusResultGauge : GmGauge
 {
     public const string AddLabelTween = "AddLabel";
@@ -442,6 +443,7 @@ public class GmVersusResultGauge : GmGauge
 }
 
 /// <summary>The relegation bar of the upper leagues: how far the points stand above the relegation line; empty, it plays the league-down.</summary>
+[TemplateComponent]
 public class GmVersusResultGauge2 : GmGauge
 {
 #pragma warning disable CA1051, CA1707, IDE1006
@@ -512,6 +514,7 @@ public class GmVersusResultGauge2 : GmGauge
 }
 
 /// <summary>The gauge of the leagues from 3 up: the normal bar over the relegation bar.</summary>
+[TemplateComponent]
 public class GmVersusResultMultiGauge : ui_base
 {
     public event Action OnComplete = () => { };
@@ -638,6 +641,7 @@ public class GmVersusResultMultiGauge : ui_base
 /// gauge goes on. Its animation's events drive it; without an animation it plays them itself over
 /// <see cref="_PlayTime"/> seconds once shown.
 /// </summary>
+[TemplateComponent]
 public class GmVersusLeagueUp : ui_base
 {
     public static readonly string[] Voices = ["QST-006", "QST-008", "GLD-003"];
@@ -705,6 +709,7 @@ public class GmVersusLeagueUp : ui_base
 /// The got-league-point window: the points gained count down while balls fly from one marker to
 /// another, then it plays out. A first loss in the lowest league plays its tutorial first.
 /// </summary>
+[TemplateComponent]
 public class GmVersusGotLpWindow : GmModeOpenWindow
 {
     public const string BallSound = "se_result_flyfall";

@@ -12,6 +12,7 @@ namespace Game;
 /// result screen it runs from the points before the battle to the points after, through a
 /// promotion or a relegation.
 /// </summary>
+[TemplateComponent]
 public class LeagueProgress : ui_base
 {
     public GmLeagueIcon? league_icon;
@@ -332,6 +333,7 @@ public class LeagueProgress : ui_base
 }
 
 /// <summary>The row of league-stage reward panels that the result screen's point gauge reveals one by one.</summary>
+[TemplateComponent]
 public class LeaguePointBonusProgress : ui_base
 {
     public const string PlaceText = "リーグ段階";

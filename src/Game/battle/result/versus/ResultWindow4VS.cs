@@ -12,6 +12,7 @@ namespace Game;
 /// with a button back home. The placing markers are shown by the window's animation
 /// (<see cref="OnRankingNo1"/> … <see cref="OnRankingNo4"/>).
 /// </summary>
+[TemplateComponent]
 public class ResultWindow4VS : ui_base
 {
     public const int Slots = 4;

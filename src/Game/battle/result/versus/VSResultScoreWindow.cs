@@ -11,6 +11,7 @@ namespace Game;
 /// spoken by the player's fighter. After its wait it closes itself once and asks the battle for the
 /// mode's result window (or goes home when the battle royale was broken off).
 /// </summary>
+[TemplateComponent]
 public class VSResultScoreWindow : ui_base
 {
     public const string SceneGameTag = "SCENE_GAME";

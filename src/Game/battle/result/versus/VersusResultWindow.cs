@@ -11,6 +11,7 @@ namespace Game;
 /// points won and the bar towards the next title count up over <see cref="AnimationTime"/> seconds
 /// from the points held before the battle.
 /// </summary>
+[TemplateComponent]
 public class VersusResultWindow : ui_base
 {
     /// <summary>One rank title: its name, its level within the name, the points it starts at.</summary>
@@ -163,6 +164,7 @@ public class VersusResultWindow : ui_base
 }
 
 /// <summary>A count-up label of ring-out points: start + the run's share of the difference, then "pt".</summary>
+[TemplateComponent]
 public class RingOutProgress : GmUIAnimation
 {
     public Text? ringout_text;
@@ -182,6 +184,7 @@ public class RingOutProgress : GmUIAnimation
 }
 
 /// <summary>A count-up label of a score, from 0 to <see cref="end_score"/>.</summary>
+[TemplateComponent]
 public class ScoreProgress : GmUIAnimation
 {
     public Text? score_text;

@@ -16,6 +16,7 @@ namespace Game;
 /// home and share buttons. A tap anywhere shortens every later stage; a failure inside a stage
 /// ends the sequence with the home button shown.
 /// </summary>
+[TemplateComponent]
 public class VsResultWindow : ui_base
 {
     public enum TransState
@@ -663,6 +664,7 @@ public class VsResultWindow : ui_base
 }
 
 /// <summary>The coin reward panel of the versus result: the coins won, shown once its animation starts.</summary>
+[TemplateComponent]
 public class GmVersusCoinProgress : GmUIAnimation
 {
     public const string PlaceText = "バトル勝利";

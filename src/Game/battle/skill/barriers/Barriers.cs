@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// A barrier on its fighter: keeps the fighter immune to flying weapons below its level while it
 /// lives, and reflects, knocks away or erases hostile flying weapons up to its level that touch it.
 /// </summary>
+[TemplatePart]
 public class barrier_base : destory_base
 {
     /// <summary>The speed of a knocked-away weapon.</summary>
@@ -126,6 +127,7 @@ public class barrier_base : destory_base
 }
 
 /// <summary>The fire barrier: attacks once at its start, or on the wearer's normal attacks at most once per rate.</summary>
+[TemplatePart]
 public class Fire_Barrier : barrier_base
 {
     public const int attack_num = 2;
@@ -224,6 +226,7 @@ public class Fire_Barrier : barrier_base
 }
 
 /// <summary>The water barrier: its wearer attacks by itself every rate, the first time one rate after the start.</summary>
+[TemplatePart]
 public class Water_Barrier : barrier_base
 {
     public const int attack_num = 2;
@@ -258,6 +261,7 @@ public class Water_Barrier : barrier_base
 }
 
 /// <summary>The wind barrier: one attack started with it, kept on the barrier.</summary>
+[TemplatePart]
 public class Wind_Barrier : Fire_Barrier
 {
     protected override Unit.STATUS_TYPE Status => Unit.STATUS_TYPE.WIND_BARRIAR;
@@ -275,6 +279,7 @@ public class Wind_Barrier : Fire_Barrier
 /// The wall of light: slides away from its user for its duration, turns hostile flying weapons back,
 /// carries fighters in its path along, and hits as a flying weapon under a fresh id every second.
 /// </summary>
+[WeaponClass]
 public class shine_barrier : throw_weapon
 {
     public Vector3 move;

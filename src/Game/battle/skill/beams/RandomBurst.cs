@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// round after round, while the user stays in its skill, or the whole fan at once. The draws use the
 /// user's team layer of the battle's random source, so every peer fires the same sequence.
 /// </summary>
+[HitObjectScript]
 public class RandomBurst : effect_attack
 {
     public enum MOVE_TYPE

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// for the hit object's duration, thins out and goes (or re-arms itself). Its box collider follows
 /// the length; the body, a tip effect and a root effect make its look. Its owner turns it.
 /// </summary>
+[HitObjectScript]
 public class WeaponBeam : effect_attack
 {
     public enum BEAM_STATE

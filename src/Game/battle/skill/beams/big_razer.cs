@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// to point ahead of its user, holds for the hit object's duration and goes. It goes at once when its
 /// user is hurt or dies, and gives a target a fresh hit every <see cref="HitCounter"/> seconds.
 /// </summary>
+[HitObjectScript]
 public class big_razer : effect_attack
 {
     private static readonly string[] HeadPath = ["Root", "Basic", "Waist", "Breast", "Neck", "Head"];

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// axis with a box collider stretched along it, holds at a set thickness, and on DELETE drops its
 /// parts and re-arms itself so it can fire again.
 /// </summary>
+[HitObjectScript, ClipReceiver("option_beam_")]
 public class option_beam : effect_attack
 {
     public enum BEAM_STATE

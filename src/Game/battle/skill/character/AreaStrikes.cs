@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// Strikes every opponent on screen when it starts: a hit box on each, and the screen's bloom (and,
 /// when asked, a zoom blur around the user) for as long as it exists.
 /// </summary>
+[TemplatePart]
 public class allrange_attack : Component
 {
     public SceneObject? child_BoxCol;
@@ -89,6 +90,7 @@ public class allrange_attack : Component
 }
 
 /// <summary>Shakes the camera and, every frame of its life, hits each grounded opponent not already reeling.</summary>
+[HitObjectScript]
 public class SuperQuake : effect_attack
 {
     public SceneObject[] enemys = [];
@@ -138,6 +140,7 @@ public class SuperQuake : effect_attack
 /// A thunder cloud over its place: after the cloud opens and every bolt exists, a row of evenly
 /// spaced lightning hit objects strikes across the search area, then the cloud closes and it goes.
 /// </summary>
+[HitObjectScript]
 public class miko_thunder : effect_attack
 {
     public const int DefaultThunderMax = 5;
@@ -316,6 +319,7 @@ public class miko_thunder : effect_attack
 /// A column of flames descending step by step from its place to the ground below, a moving hit at
 /// the lowest flame, and at the end an eruption of two flying weapons at the ground point.
 /// </summary>
+[HitObjectScript]
 public class dark_fire : effect_attack
 {
     /// <summary>The depth taken when no ground is found.</summary>

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// The bomb punch: rides on the user's right fist, dashes the user to the nearest target ahead (or
 /// its range straight on), swings, and gives enemies it touches the punch's ring-out for a held bomb.
 /// </summary>
+[HitObjectScript]
 public class BombPunch : effect_attack
 {
     /// <summary>A candidate higher than this above the user is never the goal.</summary>
@@ -197,6 +198,7 @@ public class BombPunch : effect_attack
 }
 
 /// <summary>The pile bunker: a hit zone kept on the middle of the user's left forearm for its duration.</summary>
+[HitObjectScript]
 public class PileBunker : effect_attack
 {
     public const string LeftArm = "Root/Basic/Waist/Breast/L_Shoulder/L_Arm/L_Elbow/L_Hand";
@@ -263,6 +265,7 @@ public class PileBunker : effect_attack
 /// The rolling dance: the user rolls along the ground for a number of its roll clip's loops, steered
 /// left and right by its own stick, then rises and finishes.
 /// </summary>
+[HitObjectScript]
 public class RollingDanceCombo : effect_attack
 {
     public enum DANCE_STATE

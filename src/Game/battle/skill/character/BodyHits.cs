@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// of the fighter's element while it runs or air-dashes faster than <see cref="decSpeed"/>, and goes
 /// when both statuses have ended.
 /// </summary>
+[HitObjectScript, TemplatePart]
 public class AssaultDashEffect : effect_attack
 {
     public int attackParamID;
@@ -175,6 +176,7 @@ public class AssaultDashEffect : effect_attack
 /// A fist of wind on one forearm of its user: a start effect, after a delay a looping effect, and
 /// after its loop time the end of the user's skill motion (right arm only), its destroy effect and its end.
 /// </summary>
+[HitObjectScript]
 public class Fuujinken : effect_attack
 {
     public string startEffectName = "", loopEffectName = "";

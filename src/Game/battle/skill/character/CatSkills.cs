@@ -6,6 +6,7 @@ using Time = Engine.Loop.Time;
 namespace Game.Battle;
 
 /// <summary>The leaping cat punch: waits, leaps onto a target (or straight ahead), lands, strikes and keeps a hit window.</summary>
+[HitObjectScript]
 public class JumpingNekoPunch : effect_attack
 {
     public const int WAIT = 0, LEAP = 1, LAND = 2, ATTACK = 3, HIT_WINDOW = 4, END = 5;
@@ -210,6 +211,7 @@ public class JumpingNekoPunch : effect_attack
 }
 
 /// <summary>The cat flurry: a hit zone kept in front of the user while the user is pushed forward, renewing its hits.</summary>
+[HitObjectScript]
 public class NekoRanbu : effect_attack
 {
     public float distance, height, loopTime, GenerateTime, moveRate;
@@ -322,6 +324,7 @@ public class NekoRanbu : effect_attack
 }
 
 /// <summary>The flurry's finishing hit, placed in front of the user; the rest is the plain hit object's.</summary>
+[HitObjectScript]
 public class NekoRanbuFinish : effect_attack
 {
     public float distance, height;
@@ -335,6 +338,7 @@ public class NekoRanbuFinish : effect_attack
 }
 
 /// <summary>The paw burst: volleys of paw bullets, each flying along a direction drawn from a fan.</summary>
+[HitObjectScript]
 public class NikukyuuBurst : effect_attack
 {
     public SceneObject? prefab;
@@ -445,6 +449,7 @@ public class NikukyuuBurst : effect_attack
 }
 
 /// <summary>One paw bullet: grows in, flies along its direction and ends with its duration.</summary>
+[HitObjectScript]
 public class NikukyuuBullet : effect_attack
 {
     public float scaleRate, collRadius;

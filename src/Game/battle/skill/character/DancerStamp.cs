@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// with a dive effect, until a hit, a landing, its range or the end of the skill; then it hands the
 /// user back to its animator ("toFinish", "EXIT").
 /// </summary>
+[HitObjectScript]
 public class DancerStamp : effect_attack
 {
     public enum STAMP_STATE
@@ -467,6 +468,7 @@ public class DancerStamp : effect_attack
 }
 
 /// <summary>A flying stomp: straight at the user's near target when it is in range, else diagonally down and ahead.</summary>
+[HitObjectScript]
 public class DancerStamp2 : effect_attack
 {
     public string effectPrefabName = "";

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// speed and fuse, and hangs every later cloud at the height of the first ball. The balls belong to
 /// the manager's user, and the manager goes with its last ball.
 /// </summary>
+[HitObjectScript]
 public class PiyoridamaManager : effect_attack
 {
     public SceneObject? prefab;
@@ -93,6 +94,7 @@ public class PiyoridamaManager : effect_attack
 }
 
 /// <summary>One dizzy ball: held at the left hand, then flying and bending down, then a stunning cloud.</summary>
+[HitObjectScript]
 public class Piyoridama : effect_attack
 {
     public const int HELD = 0, FLYING = 1, SMOKE = 2, FINISHED = 3;

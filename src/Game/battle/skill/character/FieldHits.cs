@@ -7,6 +7,7 @@ using Time = Engine.Loop.Time;
 namespace Game.Battle;
 
 /// <summary>The fire ring: grows around the user from its start scale to 1 while holding the user on the spot.</summary>
+[HitObjectScript]
 public class FireCircle : effect_attack
 {
     public float startScale, startHeight, scaleRate;
@@ -43,6 +44,7 @@ public class FireCircle : effect_attack
 }
 
 /// <summary>Marks the units standing in a flash that belongs to a unit this device does not control; each unit is listed once.</summary>
+[TemplatePart]
 public class flash_hit_judge : Component
 {
     public effect_general? effect;
@@ -104,6 +106,7 @@ public class flash_hit_judge : Component
 /// The electric shock: hits from its set-up on; at a set point of the user's motion it freezes the
 /// motion, then releases it with the shock effect and keeps hitting for its attack time.
 /// </summary>
+[HitObjectScript]
 public class DenjiShock : effect_attack
 {
     /// <summary>Point of the user's motion (normalised time) at which it freezes.</summary>
@@ -203,6 +206,7 @@ public class DenjiShock : effect_attack
 }
 
 /// <summary>A wave that travels away from the user; its spheres start to hit one after the other.</summary>
+[HitObjectScript]
 public class WaveAttack : effect_attack
 {
     public string effectPrefabName = "";
@@ -275,6 +279,7 @@ public class WaveAttack : effect_attack
 }
 
 /// <summary>The big syringe: four spheres that start to hit at four set times; the user's damage ends it.</summary>
+[HitObjectScript]
 public class BigSyringe : effect_attack
 {
     public SphereCollider? coll_1, coll_2, coll_3, coll_4;
@@ -334,6 +339,7 @@ public class BigSyringe : effect_attack
 }
 
 /// <summary>Sends a flying weapon that may be hit back the way it came, as its user's own.</summary>
+[HitObjectScript]
 public class reflection_enemy_attack : effect_attack
 {
     public const string BounceSE = "se_enemy_bounce";

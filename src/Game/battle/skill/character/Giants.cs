@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// at a target when one is locked) and fires the parent's trigger "is_hit" on touching an opponent,
 /// or "is_hit_no" once the stage blocks the way; either then repeats every physics step.
 /// </summary>
+[TemplatePart]
 public class Gorvane : Component
 {
     /// <summary>Reach of the target search (a target exactly this far is ignored).</summary>
@@ -130,6 +131,7 @@ public class Gorvane : Component
 }
 
 /// <summary>The giant charge along a speed curve over a fixed life: follows the battle pause and keeps charging after its first hit.</summary>
+[TemplatePart]
 public class Gorvane_New : Gorvane
 {
     public sceneGame? scene;
@@ -229,6 +231,7 @@ public class Gorvane_New : Gorvane
 }
 
 /// <summary>The demon hand: its in, loop and out effects, and one camera shake when its bone first meets the ground.</summary>
+[HitObjectScript, ClipReceiver("oni_hand_")]
 public class oni_hand_script : effect_attack
 {
     public string effect_in_name = "", effect_lp_name = "", effect_out_name = "";
@@ -307,6 +310,7 @@ public class oni_hand_script : effect_attack
 }
 
 /// <summary>The summoned figure's carrier: hands its row and hit settings to its child hit object, freezes the figure in hit stop and goes when its user is hit.</summary>
+[HitObjectScript]
 public class god_wind : effect_attack
 {
     /// <summary>The child's duration: it lasts as long as its carrier.</summary>
@@ -360,6 +364,7 @@ public class god_wind : effect_attack
 }
 
 /// <summary>The carried hammer: re-applies its user and attack row to its hit object every frame.</summary>
+[HitObjectScript]
 public class gori_hammer : effect_attack
 {
     public SceneObject? data;

@@ -28,6 +28,7 @@ public sealed class HoldEnemy
 /// the caught ones while a healing stream per fighter flies off, then drops and hits them and heals
 /// the user by the number caught. Nobody caught: the skill fails and ends.
 /// </summary>
+[HitObjectScript]
 public class HPAbsorb : effect_attack
 {
     public enum DRAIN_STATE
@@ -472,6 +473,7 @@ public class HPAbsorb : effect_attack
 }
 
 /// <summary>One healing stream of the absorb: light balls that leave along the diagonals and curve to a point of the screen.</summary>
+[EffectScript]
 public class HPAbsorbHealEffect : effect_base
 {
     public SceneObject? prefab;

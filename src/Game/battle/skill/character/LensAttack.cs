@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// forward with the object's box stretched to it, while pairs of a lead-in effect and a fire hit object
 /// fall where the beams meet; then the beams go and the user's gravity comes back.
 /// </summary>
+[HitObjectScript]
 public class LensAttack : effect_attack
 {
     /// <summary>Reach of the ground probes, and the height a probe that meets nothing reports.</summary>
@@ -404,6 +405,7 @@ public class LensAttack : effect_attack
 }
 
 /// <summary>Lays a trail of hit-object spawners behind a moving object: one every <see cref="length"/> units, and one last where it stops.</summary>
+[EffectScript, TemplatePart]
 public class Length_Pop_Attack : effect_general
 {
     public string prefab_name = "";

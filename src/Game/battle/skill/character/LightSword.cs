@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// one or all at once as the user's thrown weapons, spawn hit objects at the mount points, and let the
 /// player tilt the volley with the vertical stick. It has no lifetime of its own; <see cref="end"/> ends it.
 /// </summary>
+[HitObjectScript, ClipReceiver("light_sword_")]
 public class LightSword : effect_attack
 {
     /// <summary>The events that name a sword (from 1).</summary>

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// each locator, releases them one by one with a word over the user's head, strikes with all at once
 /// and brings the user back.
 /// </summary>
+[HitObjectScript, ClipReceiver("kuji_")]
 public class KujiNinpou : effect_attack
 {
     public const string Motion = "KamuiSuperSkill_01";
@@ -201,6 +202,7 @@ public class KujiNinpou : effect_attack
 /// the time runs out or all are thrown, the rest fly straight and the skill ends. A copy whose user is
 /// played elsewhere follows the throw count kept in the user's <c>option_param</c>.
 /// </summary>
+[EffectScript]
 public class shuriken_skill3 : effect_base
 {
     /// <summary>The skill's clock; taps count from its first second on.</summary>
@@ -358,6 +360,7 @@ public class shuriken_skill3 : effect_base
 /// The tap aim: the user's player taps where to go and the user is launched there with a fireball
 /// (straight ahead when the aiming time runs out); the skill ends a second later.
 /// </summary>
+[EffectScript]
 public class unit0038_skill2 : effect_base
 {
     public const float LaunchX = 60f, LaunchY = 40f;

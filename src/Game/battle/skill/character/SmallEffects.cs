@@ -6,6 +6,7 @@ using Time = Engine.Loop.Time;
 namespace Game.Battle;
 
 /// <summary>Makes its effect's user throw a weapon from the effect's place, when a clip event asks and once more when it goes.</summary>
+[TemplatePart]
 public class fire_bike : Component
 {
     public int attack_id;
@@ -23,6 +24,7 @@ public class fire_bike : Component
 }
 
 /// <summary>A row of clouds, one made per frame, spread sideways from the centre; gone <see cref="effect_time"/> after the last appeared.</summary>
+[TemplatePart]
 public class thunder_cloud : Component
 {
     public float cloud_length = 3f;
@@ -140,6 +142,7 @@ public class thunder_cloud : Component
 }
 
 /// <summary>Draws its effect in front ("EFFECT_FRONT") when its user is not on the local player's team.</summary>
+[TemplatePart]
 public class effect_layer_user : Component
 {
     public Unit? user;
@@ -164,6 +167,7 @@ public class effect_layer_user : Component
 }
 
 /// <summary>Gives a group of fighters an added velocity for a time, once, and goes in its first frame.</summary>
+[EffectScript]
 public class overall_effect : effect_base
 {
     public enum OVERALL_TYPE

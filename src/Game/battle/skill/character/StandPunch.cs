@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// The stand punch: a phantom double of the user shows beside it, glides forward, and hits with a
 /// move-in blow, a looping rush of punches and a finishing blow, its clips driving the timing.
 /// </summary>
+[HitObjectScript, ClipReceiver("stand_")]
 public class StandPunch : effect_attack
 {
     public enum STAND_STATE

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// The triple kick: its user vanishes and comes back for flying kicks along the template's paths,
 /// from alternating sides, spinning on the last one, then falls. A near wall shifts the pattern back.
 /// </summary>
+[HitObjectScript]
 public class TriKick : effect_attack
 {
     public enum ATK_STATE

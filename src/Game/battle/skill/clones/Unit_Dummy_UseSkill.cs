@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// its entry state for <see cref="duration"/> seconds, in the SKILL state, with the owner's status,
 /// team, facing and bonuses; the skill's clip events act through the copy's fighter components.
 /// </summary>
+[TemplatePart]
 public class Unit_Dummy_UseSkill : Component
 {
     public const int InvulnerableLevel = 1_000_000_000;

@@ -14,6 +14,7 @@ namespace Game.Battle;
 /// facing, velocity and hit sphere a few frames late; the copy's clip events make attacks in the
 /// owner's name. It ends with its status, its life time or the owner's result.
 /// </summary>
+[TemplatePart]
 public class Unit_dummy : destory_base
 {
     public const string SplashTemplate = "effects/cm_water_dummy_effect";

@@ -13,6 +13,7 @@ namespace Game.Battle;
 /// the copy shows two units behind and two above the owner with <see cref="Magic_obj"/> at it,
 /// repeating the owner a few frames late; it ends in a burst of fire.
 /// </summary>
+[TemplatePart]
 public class Unit_dummy_XY : destory_base
 {
     public const string BurstTemplate = "effects/dummy_out_fire";

@@ -13,6 +13,7 @@ namespace Game.Battle;
 /// physics steps). The copies are drawn on the owner; they only show motions (their fighter
 /// component ignores the clip events).
 /// </summary>
+[TemplatePart]
 public class Unit_dummy_effect : MultiCopyClone
 {
     public List<Unit?> copyPlayer = [];

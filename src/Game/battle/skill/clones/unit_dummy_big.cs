@@ -14,6 +14,7 @@ namespace Game.Battle;
 /// for). When the status ends the copy follows the owner on the end curves for half a second before
 /// it goes.
 /// </summary>
+[TemplatePart]
 public class unit_dummy_big : Unit_dummy
 {
     public MaterialProperties? weapon_mat;

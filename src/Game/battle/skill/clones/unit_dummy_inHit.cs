@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// animation a few steps late. A copy struck into DAMAGE costs the owner the life it lost and the
 /// owner reappears there; the owner struck reappears at copy <see cref="hit_no"/>.
 /// </summary>
+[TemplatePart]
 public class unit_dummy_inHit : MultiCopyClone
 {
     public List<Unit?> copyPlayer = [];

@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// its animation (their clip events attack with the origin ids handed to each copy) and come back
 /// when the repeated animation returns to "neutral" or the hold runs out. The owner acts as usual.
 /// </summary>
+[TemplatePart]
 public class unit_dummy_inPos : MultiCopyClone
 {
     public const string NeutralState = "neutral";

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// and spawn that locator's effect, hit object or thrown weapon there, end a loop, or end the driver.
 /// Mirrored once for a user facing LEFT when free in the world; frozen in its user's hit stop.
 /// </summary>
+[EffectScript, ClipReceiver("skill_driver_")]
 public class AnimatorSkillBase : effect_base
 {
     public Animator? animator;
@@ -156,6 +157,7 @@ public class AnimatorSkillBase : effect_base
 }
 
 /// <summary>What one locator of a skill driver spawns, and whether it keeps it attached; spawns its destroy effect when it goes.</summary>
+[TemplatePart]
 public class AnimatorSkillLocator : Component
 {
     public int effectAttackID;
@@ -208,6 +210,7 @@ public class AnimatorSkillLocator : Component
 /// The full-burst driver: ends the beams below it, places explosion markers where its locators'
 /// beams meet the ground, and shows an explosion effect and hit at each marker.
 /// </summary>
+[EffectScript, ClipReceiver("full_burst_")]
 public class FullBurst : AnimatorSkillBase
 {
     /// <summary>Below this the marker lies, when its beam saw no ground; the explosion events skip it.</summary>

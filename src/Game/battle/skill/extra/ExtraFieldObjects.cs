@@ -6,6 +6,7 @@ using Time = Engine.Loop.Time;
 namespace Game.Battle;
 
 /// <summary>The twin wave's spawner: two waves away from the fighter, one to each side; it goes once both are gone.</summary>
+[HitObjectScript]
 public class exatk_wave : effect_attack
 {
     public string inEffect_name = "exatk_2wave_child";
@@ -57,6 +58,7 @@ public class exatk_wave : effect_attack
 }
 
 /// <summary>One ground wave: a row of hit boxes rising one after the other away from the fighter, each with its splash.</summary>
+[HitObjectScript]
 public class exatk_wave_child : effect_attack
 {
     public const int Room = 20;
@@ -291,6 +293,7 @@ public class exatk_wave_child : effect_attack
 }
 
 /// <summary>A skill's area that grows along a curve, names the skill once grown, and puts a status on the units of one side inside it.</summary>
+[HitObjectScript]
 public class area_weapon_effect : effect_attack
 {
     public enum HIT_TYPE
@@ -409,6 +412,7 @@ public class area_weapon_effect : effect_attack
 /// The substitution dodge: darkens the screen, shows the dodge message, leaves a decoy where the
 /// fighter stood and lifts the fighter up (less under a ceiling); it never hits anybody.
 /// </summary>
+[HitObjectScript]
 public class exatk_utusemi : effect_attack
 {
     public enum DRAIN_STATE
@@ -572,6 +576,7 @@ public class exatk_utusemi : effect_attack
 }
 
 /// <summary>The decoy a substitution dodge leaves behind; it only lives out its time.</summary>
+[HitObjectScript]
 public class exatk_utusemi_child : effect_attack
 {
     public override void OnTriggerEnter(Collider other)

@@ -80,6 +80,7 @@ public struct Hold_Spider_Eff
 /// The spider net of an extra attack: catches the fighters it touches and holds them in the air; a
 /// held fighter is flung out when its side asks for a release, and everybody is released at the end.
 /// </summary>
+[HitObjectScript]
 public class exatk_spidernet_eff : effect_attack
 {
     /// <summary>The character and skill whose hit objects the net cuts short.</summary>
@@ -395,6 +396,7 @@ public class exatk_spidernet_eff : effect_attack
 }
 
 /// <summary>A lasso that flies out, hooks the first hostile fighter it touches, drags it along and reels back.</summary>
+[TemplatePart]
 public class nagenawa : Component
 {
     public Vector3 velocity = new(-10f, 0f, 0f);
@@ -492,6 +494,7 @@ public class nagenawa : Component
 }
 
 /// <summary>A web launched from the user's left hand whose three spheres start and stop hitting at set times.</summary>
+[HitObjectScript]
 public class SpiderWeb : effect_attack
 {
     public SphereCollider? coll_1, coll_2, coll_3;

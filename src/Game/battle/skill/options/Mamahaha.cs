@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// and pops back when it shows again, and, on the master's animation events, swoops with a hit object
 /// of the master; a swoop that lands releases a flock of hawk projectiles.
 /// </summary>
+[TemplatePart]
 public class Mamahaha : originalOptionBase
 {
     public enum ACTION_TYPE

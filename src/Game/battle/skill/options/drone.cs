@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// reach, sways over it and drops bombs on it one at a time. While it lives every fighter of its
 /// owner's side counts it; when its time runs out it plays its death and rises away.
 /// </summary>
+[WeaponClass, ClipReceiver("drone_")]
 public class drone : weapon_option_base
 {
     public enum MOVE_STATE

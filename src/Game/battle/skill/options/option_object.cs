@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// turns within its angle limits towards the nearest hostile fighter in range and fires its beam at
 /// it, again and again until its life time or its hit points run out.
 /// </summary>
+[WeaponClass]
 public class option_object : weapon_option_base
 {
     public enum MOVE_STATE

@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// The eye beam: after its start delay a level beam grows from the eye toward the user's facing,
 /// stops at the first wall, stage object or opposing fighter on its line, and renews its hits.
 /// </summary>
+[HitObjectScript]
 public class EyeRazer : effect_attack
 {
     public float realLength = 3f;
@@ -123,6 +124,7 @@ public class EyeRazer : effect_attack
 }
 
 /// <summary>A projectile look: hidden for its delay, then shown with a one-off effect where it appears, flying off faster every frame.</summary>
+[TemplatePart]
 public class missile_effect : Component
 {
     public float live_time = 1f;
@@ -193,6 +195,7 @@ public class missile_effect : Component
 /// The buffalo stampede's summoner: waves of buffaloes spawned one by one from just outside the
 /// camera's view behind the user, each with its own attack id.
 /// </summary>
+[HitObjectScript]
 public class buffalocall : effect_attack
 {
     public int baffalo_num = 10;
@@ -319,6 +322,7 @@ public class buffalocall : effect_attack
 }
 
 /// <summary>One buffalo: it runs straight along x for its time, and stamps its attack id and damage type on the summoner when it touches an opponent.</summary>
+[TemplatePart]
 public class buffalo : Component
 {
     public float baffalo_speed = 5f;
@@ -372,6 +376,7 @@ public class buffalo : Component
 }
 
 /// <summary>A talisman circling its parent one fixed step a frame, bobbing along its curve.</summary>
+[TemplatePart]
 public class talisman_of_amulet_move : Component
 {
     public float move_angle = 1f;
@@ -443,6 +448,7 @@ public class talisman_of_amulet_move : Component
 }
 
 /// <summary>An effect that lives its time and keeps its first child from sinking below its user's height.</summary>
+[TemplatePart]
 public class soccer_ball_effect : effect_general
 {
     public float dealtime = 3f;
@@ -466,6 +472,7 @@ public class soccer_ball_effect : effect_general
 }
 
 /// <summary>Emits particles from the body of the fighter model it sits on: from random bones, or from random points of its meshes.</summary>
+[TemplatePart]
 public class MeshEmitter : Component
 {
     public enum EMIT_MODE
@@ -535,6 +542,7 @@ public class MeshEmitter : Component
 }
 
 /// <summary>A marker on object templates; it does nothing itself.</summary>
+[TemplatePart]
 public class MeshCombiner : Component
 {
 }
@@ -543,6 +551,7 @@ public class MeshCombiner : Component
 /// A thrown object that settles where it lands: it snaps onto the floor found under it, rides along
 /// with it when its template lets it, and its user's client tells the others where it landed.
 /// </summary>
+[WeaponClass]
 public class Installed_object : air_weapon
 {
     public bool isSendVec;

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// prompt, an opponent's touch, its lock-on target or the time ends it; the flag of the skill slot
 /// carries a tap to the other clients.
 /// </summary>
+[TemplatePart]
 public class stealth_effect_under_water : effect_base
 {
     public float start_time = 0.25f;
@@ -204,6 +205,7 @@ public class stealth_effect_under_water : effect_base
 /// a level not unlocked in time or the last level throws the punch, and the fighter shrinks back. The
 /// body collider keeps its world size meanwhile.
 /// </summary>
+[TemplatePart]
 public class gigantic_punch : effect_basic
 {
     public Animator? parent_data;
@@ -448,6 +450,7 @@ public class gigantic_punch : effect_basic
 }
 
 /// <summary>The fire punch: a tap of the barrage button by the local player fires the follow-up; the others follow the skill's flag.</summary>
+[TemplatePart]
 public class Fire_punch : Component
 {
     public Animator? parent_data;

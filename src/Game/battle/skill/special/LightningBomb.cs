@@ -15,6 +15,7 @@ namespace Game.Battle;
 /// transform adapter, so in a room battle the thrower's client makes it through the room and the
 /// other clients' copies follow its transform.
 /// </summary>
+[HitObjectScript]
 public class lightning_bomb : effect_attack
 {
     public float Attack_End_Time = 2f;

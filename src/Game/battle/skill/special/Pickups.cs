@@ -77,6 +77,7 @@ internal static class PickupFlight
 }
 
 /// <summary>A skill-point orb: it pops out, bounces a moment, then flies to the HUD's skill-point gauge or to its fighter and gives its points.</summary>
+[TemplatePart]
 public sealed class soul : Component
 {
     public enum STAT
@@ -240,6 +241,7 @@ public sealed class soul : Component
 }
 
 /// <summary>A coin: it bounces, then flies to the HUD's coin counter and vanishes there (the total is the battle's business).</summary>
+[TemplatePart]
 public sealed class coin : Component
 {
     public enum STAT
@@ -314,6 +316,7 @@ public sealed class coin : Component
 }
 
 /// <summary>A dropped item: it bounces and vanishes after its time.</summary>
+[TemplatePart]
 public sealed class drop_item : Component
 {
     public Unit? unit;
@@ -340,6 +343,7 @@ public sealed class drop_item : Component
 }
 
 /// <summary>An item: it bounces and, unless told to stay, vanishes after its time.</summary>
+[TemplatePart]
 public sealed class item : Component
 {
     public float life = 2f;
@@ -365,6 +369,7 @@ public sealed class item : Component
 }
 
 /// <summary>The animation events of an item's visual: a sound and the end.</summary>
+[TemplatePart]
 public sealed class item_event : Component
 {
     public void end() => SceneObject.Destroy(Object);

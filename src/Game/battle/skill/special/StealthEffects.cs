@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// fighter's own side sees a ghost clone instead. When the status ends the fighter shows again with a
 /// small whirlwind.
 /// </summary>
+[TemplatePart]
 public sealed class stealth_effect : effect_base
 {
     public string UseEffect_dummy_name = "";
@@ -100,6 +101,7 @@ public sealed class stealth_effect : effect_base
 /// The smoke effect of a status: on its own side's client it masks the screen around the fighter;
 /// when its time is up the mask widens quickly and the effect ends.
 /// </summary>
+[TemplatePart]
 public sealed class black_smoke : effect_base
 {
     public float add_dur = 5f;

@@ -48,6 +48,7 @@ public static class BattleFighters
 }
 
 /// <summary>Three lightning strikes at once: each falls on a different living target the camera shows, or beside the user.</summary>
+[HitObjectScript]
 public class miko_thunder_parent : effect_attack
 {
     public static int THUNDE_MAX = 3;
@@ -119,6 +120,7 @@ public class miko_thunder_parent : effect_attack
 }
 
 /// <summary>One lightning strike: it waits, strikes with its effect and a camera shake, and ends with an end effect.</summary>
+[HitObjectScript]
 public class miko_thunder_child : effect_attack
 {
     public SceneObject? lpEffect, endEffect;

@@ -44,6 +44,7 @@ public static class SpecialEffects
 /// A row of water columns running along the floor the way the user faces: each column rises, stands,
 /// ends, and the object goes with its last column.
 /// </summary>
+[HitObjectScript]
 public class Water_Wave : effect_attack
 {
     public SceneObject?[] inEffect_lv = new SceneObject?[3];
@@ -261,6 +262,7 @@ public class Water_Wave : effect_attack
 }
 
 /// <summary>One large water column: it rises, stands with its effect, loses its hit box and ends.</summary>
+[HitObjectScript]
 public class big_WaterColumn : effect_attack
 {
     public SceneObject? inEffect, lpEffect, endEffect;

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// The butterfly skill's hit object: up to five butterflies in formation around the user; on the
 /// user's skill input it picks a point and sends every ready butterfly diving at it.
 /// </summary>
+[HitObjectScript]
 public class SummonKotyou : effect_attack
 {
     public const int MaxButterflies = 5;
@@ -184,6 +185,7 @@ public class SummonKotyou : effect_attack
 }
 
 /// <summary>One butterfly of the butterfly summon: keeps its place in the formation and dives at the points the summon orders.</summary>
+[HitObjectScript]
 public class option_kotyou : effect_attack
 {
     public enum BUTTERFLY_STATE
@@ -471,6 +473,7 @@ public class option_kotyou : effect_attack
 }
 
 /// <summary>A spawner placed on the nearest hostile that summons nine-tail fighters on its user's team one by one, then goes.</summary>
+[WeaponClass]
 public class summon_enemy : air_weapon
 {
     public const string Template = "enemies/ENEMY_WEAPON";

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// the user moves off or turns, and fires a thrown weapon at the nearest visible enemy ahead on each
 /// tap of the user's player. It freezes whenever its user is in hit stop.
 /// </summary>
+[HitObjectScript]
 public class SummonsMascot : effect_attack
 {
     public enum MASCOT_STATE

@@ -6,6 +6,7 @@ namespace Game.Battle;
 /// On a battle template: the templates an enemy needs later (its shots, its effects), loaded into the
 /// battle cache without an instance as soon as the holder is made.
 /// </summary>
+[TemplatePart]
 public sealed class EnemyPreLoadList : Component
 {
     public string[] _loadPathList = [];

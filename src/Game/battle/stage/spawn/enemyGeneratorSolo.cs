@@ -522,6 +522,7 @@ public class EnemyGenerator : enemyGeneratorMulti
 }
 
 /// <summary>Identifies the quest or tower floor and wave a wave template belongs to (nothing in the battle reads it).</summary>
+[TemplatePart]
 public sealed class waveSetting : Component
 {
     public const int map_no_max = 50;

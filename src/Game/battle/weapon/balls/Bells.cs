@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// signal sends the next child out (one per frame at most), an attack signal arms them all; the bell
 /// is removed once every child is gone.
 /// </summary>
+[WeaponClass]
 public class BellWeapon : air_weapon
 {
     public const int CHILD_NUM = 4;
@@ -119,6 +120,7 @@ public class BellWeapon : air_weapon
 }
 
 /// <summary>A child bell: sent out growing at 6 × its thrower's motion speed until it stands <see cref="Range"/> out, armed by the attack signal for <see cref="end_time"/>.</summary>
+[WeaponClass]
 public class BellChildWeapon : air_weapon
 {
     public SceneObject? effect;

@@ -54,6 +54,7 @@ internal struct BubbleMotion
 }
 
 /// <summary>A slow, growing bubble weapon that drifts forward, slows and rises; it steps in fixed 1/30 s steps whatever the frame rate.</summary>
+[WeaponClass]
 public class bubble_ballet : air_weapon
 {
     public const float Step = 1f / 30f;
@@ -153,6 +154,7 @@ public class bubble_ballet : air_weapon
 }
 
 /// <summary>The bubble's motion as a plain component on an effect's child: one step per frame, a child shown instead of a collider.</summary>
+[TemplatePart]
 public class bubble_shot : Component
 {
     public Vector3 move_direction;
@@ -214,6 +216,7 @@ public class bubble_shot : Component
 /// flame and pauses it, the last a large flame and ends it; touching any fighter explodes it with a
 /// widened hit area for <see cref="end_time"/>.
 /// </summary>
+[WeaponClass]
 public class Explosive_Flame : air_weapon
 {
     public const string SmallFlame = "fire_poll_chaku";

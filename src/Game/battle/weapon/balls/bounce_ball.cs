@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// step, squashing at each bounce; the first opposing fighter it touches turns it back faster (it then
 /// ends after <see cref="hit_end_time"/>), otherwise it comes to rest and becomes a bomb.
 /// </summary>
+[WeaponClass]
 public class bounce_ball : air_weapon
 {
     public enum ColHitType
@@ -293,6 +294,7 @@ public class bounce_ball : air_weapon
 /// is re-armed while it stays in contact with a target, and then flies back to its thrower, ending
 /// the thrower's skill ("onEndSkill") when it arrives.
 /// </summary>
+[WeaponClass]
 public class soccer_ball : air_weapon
 {
     public static float MAX_PERFORMANCE = 100f;

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// The rolling bomb: explodes on contact, or (with <see cref="is_time_bomb"/>) sticks and burns a fuse
 /// whose last half second makes it swell and flash. It waits, exploded, until its effect is gone.
 /// </summary>
+[WeaponClass]
 public class BaseBomb : air_weapon
 {
     public const string MeshName = "WeaponMesh";
@@ -244,6 +245,7 @@ public class BaseBomb : air_weapon
 }
 
 /// <summary>The enemy's bomb: where it blows up it leaves the stage gimmick "BOMB_GIMMICK" on the ground below.</summary>
+[WeaponClass]
 public class gimmick_bomb : BaseBomb
 {
     public const string GimmickObjectName = "BOMB_GIMMICK";
@@ -337,6 +339,7 @@ public class gimmick_bomb : BaseBomb
 /// The bouncing fuse bomb: falls straight, springs up on landing (first 10.1, then 5 while its count
 /// allows), then lies on its side until the fuse is over, and blasts; an opposing fighter sets it off at once.
 /// </summary>
+[WeaponClass]
 public class time_bomb : FallingBlastWeapon
 {
     public bool is_real_bomb;
@@ -469,6 +472,7 @@ public class time_bomb : FallingBlastWeapon
 }
 
 /// <summary>The short-lived grenade: flies for <see cref="duration"/> under its own gravity, then leaves its effect.</summary>
+[WeaponClass]
 public class Granade : air_weapon
 {
     public SceneObject? effect;
@@ -532,6 +536,7 @@ public class Granade : air_weapon
 }
 
 /// <summary>The marker a sticky bomb leaves on its user; gone after its time or when the bomb asks.</summary>
+[EffectScript]
 public class semtexsignal : effect_general
 {
     public bool is_Destroy;
@@ -551,6 +556,7 @@ public class semtexsignal : effect_general
 }
 
 /// <summary>The marker of the bell weapon on its user; its time counts in frames.</summary>
+[EffectScript]
 public class SignalBell : effect_base
 {
     public bool is_attack;

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// (shared by every bomb it carries) sets it off when the carrier is hit or rung out, or removes it
 /// when the carrier is cured. A fighter carries at most <see cref="MaxHitCnt"/> bombs.
 /// </summary>
+[WeaponClass]
 public class BombThrow : throw_weapon
 {
     /// <summary>The attack rows of the three bombs, the blast, and the shock bomb's own blast.</summary>
@@ -207,6 +208,7 @@ public class BombThrow : throw_weapon
 }
 
 /// <summary>A sticking bomb that also starts a visible count-down and goes off by itself at its end.</summary>
+[WeaponClass]
 public class BombThrow_shock : BombThrow
 {
     public SceneObject? Obj_Counter;
@@ -309,6 +311,7 @@ public class BombThrow_shock : BombThrow
 }
 
 /// <summary>The invisible launcher of the three sticking bombs (large, middle, small).</summary>
+[WeaponClass]
 public class BombThrow_par : throw_weapon
 {
     public SceneObject? Obj_Ball1;
@@ -428,6 +431,7 @@ public class BombThrow_par : throw_weapon
 }
 
 /// <summary>The invisible launcher of one shock bomb.</summary>
+[WeaponClass]
 public class BombThrow_shock_par : BombThrow_par
 {
     public SceneObject? Obj_ShockBall;

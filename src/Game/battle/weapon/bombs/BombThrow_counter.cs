@@ -156,6 +156,7 @@ public sealed class BombThrow_counter : Component
 }
 
 /// <summary>A digit display: ten objects, the one at index n shows the digit n.</summary>
+[TemplatePart]
 public sealed class count_child : Component
 {
     public SceneObject?[] num_list = new SceneObject?[10];

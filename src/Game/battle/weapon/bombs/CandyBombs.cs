@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// <see cref="chiliddata"/>; every bomb falls, hops along the ground and, when its own fuse
 /// (<see cref="time_list"/>) runs out, bursts into its colour's effect and is a blast sphere for a moment.
 /// </summary>
+[WeaponClass]
 public class CandyBomb : air_weapon
 {
     public enum CandyColor
@@ -252,6 +253,7 @@ public class CandyBomb : air_weapon
 }
 
 /// <summary>A candy bomb moved once per physics step: it slows, bounces off what it touches and, half a second after its first contact, sets off its blast.</summary>
+[WeaponClass]
 public class CandyBomb_New : air_weapon
 {
     public create_effectattack? cef;
@@ -331,6 +333,7 @@ public class CandyBomb_New : air_weapon
 /// is hit; half a second later its blast goes off. A team has at most <see cref="PUT_LIMIT"/> on the
 /// field. The thrower's peer sends "SPos", "TPos" and "EPos"; a peer whose copy went off sends "HIT".
 /// </summary>
+[WeaponClass]
 public class CandyBomb_Mine : air_weapon
 {
     public const string MineTag = "CANDY_MINE";
@@ -632,6 +635,7 @@ public class CandyBomb_Mine : air_weapon
 }
 
 /// <summary>The candy mine's sensor: blind for its first 0.25 s, then set off by a lasso, an attack whose attacker is found, or an object named "dead".</summary>
+[TemplatePart]
 public class CandyBomb_Hit : Component
 {
     public CandyBomb_Mine? candy_bomb_mine;

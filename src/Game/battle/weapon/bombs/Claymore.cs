@@ -12,6 +12,7 @@ namespace Game.Battle;
 /// beeps for <see cref="bomb_time"/> and blows up: the damage box is live briefly, the model hidden,
 /// the object removed. Only the rest position ("Pos") goes to the other peers.
 /// </summary>
+[WeaponClass]
 public class Claymore : air_weapon
 {
     public const string ClaymoreTag = "CLAYMORE";

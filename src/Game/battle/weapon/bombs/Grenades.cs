@@ -114,6 +114,7 @@ internal struct BounceFlight
 }
 
 /// <summary>A grenade moved once per physics step: it flies, bounces <see cref="bound_limit"/> times, lies still <see cref="bomb_wait_time"/>, then is a blast sphere for <see cref="end_time"/>.</summary>
+[WeaponClass]
 public class SuperGranade : air_weapon
 {
     public enum ColHitType
@@ -306,6 +307,7 @@ public class SuperGranade : air_weapon
 /// frame, then throws them all in one frame, each with its own speed, direction, fuse, spin and
 /// bounce rule; their first bounce heights take consecutive <see cref="randlist"/> entries.
 /// </summary>
+[WeaponClass]
 public class SuperGranade_multiple : air_weapon
 {
     /// <summary>The first-bounce heights, taken in turn by the battle's grenades.</summary>
@@ -436,6 +438,7 @@ public class SuperGranade_multiple : air_weapon
 }
 
 /// <summary>A smoke grenade: drifts for <see cref="effect_start_time"/>, then opens a smoke area for <see cref="duration"/> that puts the smoke status on opponents entering it.</summary>
+[WeaponClass]
 public class smoke_granade : air_weapon
 {
     public const int SmokeStatus = 8801;
@@ -530,6 +533,7 @@ public class smoke_granade : air_weapon
 /// A sticky charge: jumps onto the nearest target in view when thrown (or 3.5 ahead without one) and
 /// goes off <see cref="exTime"/> after its thrower's detonation signal; unsignalled it fizzles after <see cref="Duration"/>.
 /// </summary>
+[WeaponClass]
 public class target_semtexbomb : air_weapon
 {
     public float Length = 10000f;

@@ -4,6 +4,7 @@ using Engine;
 namespace Game.Battle;
 
 /// <summary>A blast: scaled up at once, stone fragments left on the ground below it, gone after <see cref="duration"/>.</summary>
+[WeaponClass]
 public class exatk_bom : air_weapon
 {
     public const string StoneFragments = "effects/cm_Bomb_stone_fragment";

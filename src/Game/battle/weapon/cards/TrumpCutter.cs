@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// peers share), deals one card weapon per card and marks the scoring set; a card lost before the
 /// reveal collapses the hand to no pair.
 /// </summary>
+[WeaponClass]
 public class TrumpCutterManager : throw_weapon
 {
     public enum HANDS
@@ -252,6 +253,7 @@ public class TrumpCutterManager : throw_weapon
 /// One card of the dealer: flies from the user's left hand along a curve to its place in the row,
 /// stays, flips and opens; a scoring card then releases its follow-up weapon at the nearest opponent.
 /// </summary>
+[WeaponClass]
 public class TrumpCutter : throw_weapon
 {
     public enum TRUMP_STATE

@@ -7,6 +7,7 @@ namespace Game.Battle;
 /// The plain shuriken enemies throw: the thrown-weapon flight without its stop timers, time-line and
 /// hide-moment stages, and its own lighter set-up.
 /// </summary>
+[WeaponClass]
 public class enemy_shuriken : throw_weapon
 {
     public override void Start()
@@ -97,6 +98,7 @@ public class enemy_shuriken : throw_weapon
 /// while its speed grows, until the last <see cref="no_rotate_time"/> seconds of its life, when it
 /// flies straight on. A thrower facing left spirals counter-clockwise, one facing right clockwise.
 /// </summary>
+[WeaponClass]
 public class Enemy_200500_shuriken2 : throw_weapon
 {
     public float angle;
@@ -169,6 +171,7 @@ public class Enemy_200500_shuriken2 : throw_weapon
 }
 
 /// <summary>A shuriken that moves its thrower: whenever it is removed, the thrower lands just behind it.</summary>
+[WeaponClass]
 public class warp_syuriken : throw_weapon
 {
     public SceneObject? user_obj;

@@ -8,6 +8,7 @@ namespace Game.Battle;
 /// <see cref="update_rate"/> seconds and keeps its enemy waiting while it lives; a plain one flies
 /// level toward the target's side) and is removed after <see cref="life_time"/> seconds.
 /// </summary>
+[WeaponClass]
 public class enemy_range_shot : air_weapon
 {
     public float update_rate = 1f;
@@ -79,6 +80,7 @@ public class enemy_range_shot : air_weapon
 /// spinning; the first attack that touches it sends it back to its bud as the attacker's weapon at
 /// 1.5 times the speed, a second removes it; the stage removes it with the boss's hit sound.
 /// </summary>
+[WeaponClass]
 public class Enemy_200200_Shot : air_weapon
 {
     public Vector3 target_pos;
@@ -203,11 +205,13 @@ public class Enemy_200200_Shot : air_weapon
 }
 
 /// <summary>Marks the snow golem's chain template.</summary>
+[WeaponClass]
 public sealed class Enemy_200400_chain : Component
 {
 }
 
 /// <summary>Marks the snow golem's ice-ball weapon template.</summary>
+[WeaponClass]
 public sealed class Enemy_200400_iceball : Component
 {
 }

@@ -5,6 +5,7 @@ using Engine.Physics;
 namespace Game.Battle;
 
 /// <summary>A giant blow parked high above that drops in front of its user, hits first with a short damage type, then with its own.</summary>
+[WeaponClass]
 public class exatk_bigsmash : air_weapon
 {
     public enum DIRECTION
@@ -98,6 +99,7 @@ public class exatk_bigsmash : air_weapon
 }
 
 /// <summary>A rising sword slash launched at an angle in front of its user; it bends its path in fixed steps and launches two children.</summary>
+[WeaponClass]
 public class exatk_jumpswo : air_weapon
 {
     public float lenge = 2f;
@@ -255,6 +257,7 @@ public class exatk_jumpswo : air_weapon
 }
 
 /// <summary>A child slash of <see cref="exatk_jumpswo"/>: launched from its parent's start point at the angle the parent gives.</summary>
+[WeaponClass]
 public class exatk_jumpswo_child : exatk_jumpswo
 {
     public override void Start()
@@ -268,6 +271,7 @@ public class exatk_jumpswo_child : exatk_jumpswo
 }
 
 /// <summary>A pillar that grows upward from a thin start at a shrinking step while it sinks slightly; per frame, as the game runs at 30.</summary>
+[WeaponClass]
 public class throw_exatk5 : air_weapon
 {
     public float duration = 2f;

@@ -43,6 +43,7 @@ public static class FullBurstAim
 }
 
 /// <summary>One streak bullet of a full-burst gun: grows out of the gun, flies 20 at full length and shrinks away.</summary>
+[WeaponClass]
 public class FullBurstBullet : air_weapon
 {
     public enum BULLET_STATE
@@ -213,6 +214,7 @@ public class FullBurstBullet : air_weapon
 }
 
 /// <summary>The beam body of a full-burst beam gun: stretched along the aim to a growing length, thinned at the end.</summary>
+[WeaponClass]
 public class FullBurstBeam : air_weapon
 {
     public enum BEAM_STATE
@@ -484,6 +486,7 @@ public abstract class FullBurstFan : air_weapon
 }
 
 /// <summary>One full-burst gun, thrown by attack id; it may sit on one of its user's weapon bones.</summary>
+[WeaponClass]
 public class FullBurstBulletManager : FullBurstFan
 {
     public enum BULLET_MANAGER_STATE
@@ -573,6 +576,7 @@ public class FullBurstBulletManager : FullBurstFan
 }
 
 /// <summary>A full-burst beam gun: charges, fires, sweeps upward by <see cref="angle"/> and thins out.</summary>
+[WeaponClass]
 public class FullBurstBeamManager : air_weapon
 {
     public enum BEAM_MANAGER_STATE
@@ -735,6 +739,7 @@ public static class FullBurstBeams
 }
 
 /// <summary>The combined full-burst gun: a bullet fan aimed along the visible player's facing, then optionally a beam.</summary>
+[WeaponClass]
 public class FullBurstManager : FullBurstFan
 {
     public enum BURST_STATE

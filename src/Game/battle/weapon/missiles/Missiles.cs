@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// A missile skill's launcher: releases <see cref="MaxCount"/> weapons one per <see cref="StartTime"/>
 /// in one of four patterns, then lingers <see cref="Updatetimer"/> seconds and goes.
 /// </summary>
+[WeaponClass]
 public class missile_parent : air_weapon
 {
     public enum missile_type
@@ -265,6 +266,7 @@ public class missile_parent : air_weapon
 }
 
 /// <summary>A missile: falls, explodes on the ground or on an opposing fighter, and leaves a short blast.</summary>
+[WeaponClass]
 public class missile : FallingBlastWeapon
 {
     public Vector3 bomb_coll_pos;

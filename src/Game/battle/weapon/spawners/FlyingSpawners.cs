@@ -31,6 +31,7 @@ public static class WeaponScaling
 }
 
 /// <summary>A flying weapon whose speed follows <see cref="speed_curve"/> over its first second; removed outright after <see cref="duration"/>.</summary>
+[WeaponClass]
 public class air_weapon_graph_speed : air_weapon
 {
     public bool is_userscaling;
@@ -70,6 +71,7 @@ public class air_weapon_graph_speed : air_weapon
 /// drifting launcher (DELAY), a counted stream from fixed offsets behind the user (DELAY_POS), and a
 /// prepared burst with per-shot speed factors (BURST_DIR_POWER).
 /// </summary>
+[WeaponClass]
 public class air_weapon_multiple : air_weapon
 {
     public enum AIR_MULTIPLE_TYPE
@@ -420,6 +422,7 @@ public class air_weapon_multiple : air_weapon
 }
 
 /// <summary>A spawner that fires <see cref="data_num"/> weapons at the waits, angles and speeds of its lists, then goes.</summary>
+[WeaponClass]
 public class create_air_weapons : air_weapon
 {
     public SceneObject? air_weapon_data;
@@ -492,6 +495,7 @@ public class create_air_weapons : air_weapon
 }
 
 /// <summary>A spawner that has its user start the attacks of <see cref="master_id_list"/> in turn at the waits of <see cref="timing_list"/>.</summary>
+[TemplatePart]
 public class create_air_weapons_id : effect_base
 {
     public int[] master_id_list = [];
@@ -530,6 +534,7 @@ public class create_air_weapons_id : effect_base
 }
 
 /// <summary>A weapon that follows two precomputed curves from its start point and can be caught back by its user.</summary>
+[WeaponClass]
 public class PreCalcMoveWeapon : air_weapon
 {
     public float duration = 1f;

@@ -5,6 +5,7 @@ using Engine.Physics;
 namespace Game.Battle;
 
 /// <summary>A whirlwind that can home on the nearest opponent ahead, speed up and turn to face its flight.</summary>
+[WeaponClass]
 public class hurricane_upper : air_weapon
 {
     public enum DIRECTION
@@ -188,6 +189,7 @@ public class hurricane_upper : air_weapon
 /// A whirlwind that travels, stops and swells when it catches an opponent (or its travel time is up),
 /// then bursts; it turns the weapons it meets against their owners and can be turned back.
 /// </summary>
+[WeaponClass]
 public class Whirl_wind_sweep : air_weapon
 {
     public SceneObject? startEffect, hitEffect, endEffect;

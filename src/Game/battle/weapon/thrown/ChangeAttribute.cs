@@ -46,6 +46,7 @@ internal static class AttributeAdvantage
 /// the one that turns the target into the attribute the thrower is strong against. It dresses in the
 /// effects of the chosen attribute and flies by the thrown-weapon flight.
 /// </summary>
+[WeaponClass]
 public class ChangeAttribute : throw_weapon
 {
     public enum ATTRIBUTE
@@ -150,6 +151,7 @@ public class ChangeAttribute : throw_weapon
 /// A homing attribute-change shot: held at the thrower's left hand, it waits, rises, then searches the
 /// nearest opponent and homes on it on a weaving path, speeding up to a limit, until its countdown ends.
 /// </summary>
+[WeaponClass]
 public class ChangeAttributeHoming : throw_weapon
 {
     public enum ATTRIBUTE

@@ -6,6 +6,7 @@ using Engine.Physics;
 namespace Game.Battle;
 
 /// <summary>Turns a child object to a fixed rotation for each flight direction of its thrown weapon.</summary>
+[TemplatePart]
 public sealed class throw_weapon_change_rot : Component
 {
     public throw_weapon? tw;
@@ -105,6 +106,7 @@ public sealed class throw_hide_time : Component
 }
 
 /// <summary>Spins a thrown object about its x and z axes at fixed rates, its yaw set by the thrower's facing.</summary>
+[TemplatePart]
 public sealed class ThrowGuitarRotate : Component
 {
     public Unit? user;

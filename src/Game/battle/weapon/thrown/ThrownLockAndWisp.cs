@@ -4,6 +4,7 @@ using Engine;
 namespace Game.Battle;
 
 /// <summary>The whirling slash: its ordinary throw motion plus a pull toward the nearest opponent it has locked on to.</summary>
+[WeaponClass]
 public class tornado_slash : throw_weapon
 {
     public SceneObject? lockTarget;
@@ -81,6 +82,7 @@ public class tornado_slash : throw_weapon
 /// The will-o'-the-wisp: rises along its user's facing with a growing upward pull, swells to full size
 /// while it flies, then hovers until its time runs out; in single-player battles it goes 20 from its user.
 /// </summary>
+[WeaponClass]
 public class onibi : throw_weapon
 {
     /// <summary>The strongest upward pull: it caps the climb.</summary>

@@ -11,6 +11,7 @@ namespace Game.Battle;
 /// hidden (fighters) or destroyed (the rest) there; at its end the fighters get their size, gravity and
 /// colliders back where they are. Whatever touches it loses its elemental amulets.
 /// </summary>
+[WeaponClass]
 public class black_hole : throw_weapon
 {
     public const string LoopSound = "SE_SKILL_011";

@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// start path, then flies on, homing for a few seconds on the nearest opponent within reach and
 /// weaving across its flight line, until its life time runs out.
 /// </summary>
+[WeaponClass]
 public class stone_curse_ballet : throw_weapon
 {
     public float first_timer;

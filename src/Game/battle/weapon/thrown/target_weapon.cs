@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// either side of its spawn, or to the ground below that point, then flies by its velocity for
 /// <see cref="duration"/>.
 /// </summary>
+[WeaponClass]
 public class target_weapon : air_weapon
 {
     public enum DIRECTION

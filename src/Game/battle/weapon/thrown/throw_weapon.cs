@@ -9,6 +9,7 @@ namespace Game.Battle;
 /// stop, acceleration, gravity, passive homing, a blend toward a new movement, growth, rotation along
 /// the flight, a hidden first frame and the extra copy of the add-attack passive.
 /// </summary>
+[WeaponClass]
 public class throw_weapon : air_weapon
 {
     public enum DIRECTION

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// back horizontally to where the hand was at the throw, dragging the catch. The thrower's skill
 /// answers "IsHold" and "EXIT"; the caught fighter plays "damage_pull" and is released with "toEnd".
 /// </summary>
+[WeaponClass]
 public class throw_weapon_Lasso : throw_weapon
 {
     public const string PullState = "damage_pull";
@@ -389,6 +390,7 @@ public class throw_weapon_Lasso : throw_weapon
 /// turns towards the hand and stretches to the hand's distance (the model is 0.213 long along its
 /// local downward axis), until that distance has reached <see cref="throw_length"/>.
 /// </summary>
+[TemplatePart]
 public class StretchLine_kai : Component
 {
     public const float ModelLength = 0.213f;

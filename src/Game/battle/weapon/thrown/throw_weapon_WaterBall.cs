@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// front and then rolls on the ground in the throw direction, stopping at walls, until its ground
 /// time runs out. Its own contact handler answers attacks on it and clashes with other weapons.
 /// </summary>
+[WeaponClass]
 public class throw_weapon_WaterBall : throw_weapon
 {
     public float waterBallDist;

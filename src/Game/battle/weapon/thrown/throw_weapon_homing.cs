@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Game.Battle;
 
 /// <summary>A thrown weapon that steers toward a target for a limited time, then keeps its last movement.</summary>
+[WeaponClass]
 public class throw_weapon_homing : throw_weapon
 {
     public float homing_length = 5f;
@@ -70,6 +71,7 @@ public class throw_weapon_homing : throw_weapon
 }
 
 /// <summary>A weapon that travels along a base line (homing when switched on) and waves across it.</summary>
+[WeaponClass]
 public class throw_weapon_ud : throw_weapon_homing
 {
     public UpdownStart updownStart;
@@ -158,6 +160,7 @@ public class throw_weapon_ud : throw_weapon_homing
 }
 
 /// <summary>A weapon that travels along its velocity and waves across it.</summary>
+[WeaponClass]
 public class throw_weapon_updown : throw_weapon
 {
     public UpdownStart updownStart;

@@ -10,6 +10,7 @@ namespace Game.Battle;
 /// speed curve) and then flies straight, optionally aimed at the nearest opponent in front. The
 /// flight clock <see cref="air_weapon.time"/> runs only in the straight phase.
 /// </summary>
+[WeaponClass]
 public class throw_weapon_start_move : throw_weapon
 {
     public bool start_move;
@@ -111,6 +112,7 @@ public class throw_weapon_start_move : throw_weapon
 /// then flies straight; it lives <see cref="duration_move"/> seconds from its start, path included,
 /// and stands still while its user is in hit stop.
 /// </summary>
+[WeaponClass]
 public class throw_weapon_fix_start_move : throw_weapon
 {
     public Curve? x_move;
@@ -278,6 +280,7 @@ internal static class PathAim
 /// A thrown weapon that shows a one-button prompt on its thrower's skill button while it flies; a
 /// press starts or stops it, or destroys it (with its follow-up attack for <see cref="BUTTON_ACTION.DESTROY_ATTACK"/>).
 /// </summary>
+[WeaponClass]
 public class throw_weapon_button_action : throw_weapon
 {
     public enum BUTTON_ACTION

@@ -6,6 +6,7 @@ using Engine.Physics;
 namespace Game.Battle;
 
 /// <summary>A returning weapon: out a set distance, slowing before the turn, then back to the thrower, carrying the opponents it caught.</summary>
+[WeaponClass]
 public class throw_weapon_reverse : throw_weapon
 {
     /// <summary>Opponents one weapon can catch.</summary>
@@ -187,6 +188,7 @@ public class throw_weapon_reverse : throw_weapon
 }
 
 /// <summary>A tornado: hidden and growing while held, then straight at the nearest opponent in front.</summary>
+[WeaponClass]
 public class throw_weapon_torsla : throw_weapon
 {
     public new float scaleTimer;
@@ -292,6 +294,7 @@ public class throw_weapon_torsla : throw_weapon
 }
 
 /// <summary>A weapon that, on touching the stage, becomes a harmless bouncing piece for a moment.</summary>
+[WeaponClass]
 public class throw_weapon_deadbound : throw_weapon
 {
     public bool isDeadBound;

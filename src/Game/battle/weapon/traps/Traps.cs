@@ -8,6 +8,7 @@ using Time = Engine.Loop.Time;
 namespace Game.Battle;
 
 /// <summary>The caltrop: falls, bounces once, lies still and hurts whoever touches it; gone after <see cref="limit_time"/> in any state.</summary>
+[WeaponClass]
 public class makibisi : air_weapon
 {
     public bool isBound;
@@ -81,6 +82,7 @@ public class makibisi : air_weapon
 }
 
 /// <summary>The ice caltrop: follows an arc computed once at its start and turns into another weapon where it lands.</summary>
+[WeaponClass]
 public class IceMakibishi : air_weapon
 {
     public SceneObject? weaponPrefab;
@@ -169,6 +171,7 @@ public class IceMakibishi : air_weapon
 }
 
 /// <summary>The banana peel: falls, lands armed, and vanishes when an opponent touches it or after <see cref="duration"/>, flashing in its last two seconds.</summary>
+[WeaponClass]
 public class banana : air_weapon
 {
     public bool is_ready;
@@ -311,6 +314,7 @@ public class banana : air_weapon
 /// The magic hat: flies until an opponent touches it or its time runs out, then bursts, releases its
 /// contact spawner, and <see cref="hit_delay_time"/> later its delayed spawner with a short shake.
 /// </summary>
+[WeaponClass]
 public class magic_hat : air_weapon
 {
     public const float ShakeTime = 0.5f;

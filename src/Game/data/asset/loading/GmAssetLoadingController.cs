@@ -9,6 +9,7 @@ namespace Game.Data;
 /// The persistent loading controller (object "AssetLoadingController", created once by the
 /// application controller, inactive until a loading starts) with its four loading screens.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public sealed class GmAssetLoadingController : Component
 {
     public SceneObject? _BG;

@@ -16,6 +16,7 @@ namespace Game.Data;
 /// download, plays the opening movie to a first-time player while the bundles download, saves the
 /// movie file, and routes to the opening demo, quest select, name entry or home.
 /// </summary>
+[TemplateComponent]
 public class GmAssetLoadingScene : GmLoadingScene
 {
     /// <summary>Above this many bytes the player is asked first (exactly this much asks nothing).</summary>

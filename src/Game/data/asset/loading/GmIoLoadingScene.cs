@@ -9,6 +9,7 @@ namespace Game.Data;
 /// Loading screen 1: makes sure the bundles of the coming battle are present (the "game" rows, the
 /// quest's stage motifs, the tower bundles in tower mode), then loads the battle scene.
 /// </summary>
+[Engine.UI.TemplateComponent]
 public class GmIoLoadingScene : GmLoadingScene
 {
     /// <summary>The loading controller whose object this screen sits on, when known.</summary>

@@ -9,14 +9,6 @@ public static class GmLoadingTemplates
     /// <summary>The built-in path of the loading controller's template (available before any bundle is fetched).</summary>
     public const string ControllerPath = "loading/AssetLoadingController";
 
-    public static void RegisterComponents()
-    {
-        UiTemplate.RegisterComponent("GmAssetLoadingScene", static () => typeof(GmAssetLoadingScene));
-        UiTemplate.RegisterComponent("GmIoLoadingScene", static () => typeof(GmIoLoadingScene));
-        UiTemplate.RegisterComponent("GmLoadingFadeText", static () => typeof(GmLoadingFadeText));
-        UiTemplate.RegisterComponent("GmAssetLoadingController", static () => typeof(GmAssetLoadingController));
-    }
-
     /// <summary>The loading controller's template, or a bare object with its two components when the template is missing.</summary>
     public static SceneObject ControllerTemplate()
     {

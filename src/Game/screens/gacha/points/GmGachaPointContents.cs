@@ -17,6 +17,7 @@ namespace Game;
 /// before the gain to those held now, and for each ticket the gain produced a ticket effect that
 /// adds one to the ticket count (stopping on an overflow notice at the ticket maximum).
 /// </summary>
+[TemplateComponent]
 public class GmGachaPointContents : GmBaseContentsUI
 {
     public const int _MaxTicket = 50;
@@ -400,6 +401,7 @@ public class GmGachaPointContents : GmBaseContentsUI
 }
 
 /// <summary>One point source of the gacha points window: its name and the points it gave.</summary>
+[TemplateComponent]
 public class GmGachaPointCell : ui_base
 {
     public Text? _NameText;
@@ -433,6 +435,7 @@ public class GmGachaPointCell : ui_base
 /// The gacha ticket effect of the points window: its clip checks the ticket count and, at the
 /// maximum, stops on the overflow notice until the player confirms it.
 /// </summary>
+[TemplateComponent]
 public class GmGachaTicketRewardEf : GmRewardEf
 {
     public GmBaseWindowUI? _DeleteConfirmWindow;

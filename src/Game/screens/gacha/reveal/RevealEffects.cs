@@ -584,6 +584,7 @@ public class TresureEffectDetail : Component
 /// spirits a duplicate became; its own animation tells the scene when the card may vanish and when
 /// it is over.
 /// </summary>
+[TemplateComponent]
 public class GmTreasureEffectCanvas : Component
 {
     public const string StarSound = "se_result_item_flash";
@@ -771,6 +772,7 @@ public class GmTreasureEffectCanvas : Component
 /// the player or the icon of the item an owned card became; one note under the list. A card's tap
 /// opens the master detail of its unit or weapon.
 /// </summary>
+[TemplateComponent]
 public class GmGachaResultWindow : Component
 {
     /// <summary>The note under the list about cards already owned.</summary>

@@ -56,6 +56,7 @@ public sealed class TreasureEffectEvent
 /// unit reveal, weapons by the weapon reveal), a tap skipping cards that are not new, then the result
 /// window over a capture of the last frame, with a one-more draw of the same gacha and the way back.
 /// </summary>
+[TemplateComponent]
 public class sceneTreasureEffect : VMScene
 {
     public const string ObjectName = "sceneTreasureEffect";

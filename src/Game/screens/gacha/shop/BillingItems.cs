@@ -7,6 +7,7 @@ namespace Game.Screens.Gacha;
 #pragma warning disable CA1002, CA1051, CA1707, IDE1006 // the game's own names, set on templates
 
 /// <summary>One line of the holdings dialog: a label and a number.</summary>
+[TemplateComponent]
 public class BillingItemsTextUI : Component
 {
     public Text? m_Label;
@@ -51,6 +52,7 @@ public abstract class BillingItemsSectionUI : Component
 }
 
 /// <summary>The platinum section: the paid, the device's free and the shared free platinum, and their sum.</summary>
+[TemplateComponent]
 public class PlatinumStatusUI : BillingItemsSectionUI
 {
     protected override (string Key, string Number)[] Lines(GmSelfRepository.GmSelfInfo user)
@@ -67,6 +69,7 @@ public class PlatinumStatusUI : BillingItemsSectionUI
 }
 
 /// <summary>The coin section: coins are never paid nor tied to a device, so only the shared free line and the total count.</summary>
+[TemplateComponent]
 public class CoinStatusUi : BillingItemsSectionUI
 {
     protected override (string Key, string Number)[] Lines(GmSelfRepository.GmSelfInfo user)
@@ -83,6 +86,7 @@ public class CoinStatusUi : BillingItemsSectionUI
 }
 
 /// <summary>The holdings dialog: one section per currency; opening it scrolls to the section asked for and fills both.</summary>
+[TemplateComponent]
 public class BillingItemsStatusDialog : Component
 {
     public Text? m_TitleText;
@@ -148,6 +152,7 @@ public class BillingItemsStatusDialog : Component
     }
 }
 /// <summary>What paid, free and shared free platinum are.</summary>
+[TemplateComponent]
 public class ItemDescription : Component
 {
     public Text? m_discription1;
@@ -180,6 +185,7 @@ public class ItemDescription : Component
 }
 
 /// <summary>Two text objects shown one at a time.</summary>
+[TemplateComponent]
 public class LawTextUI : Component
 {
     public SceneObject? m_LawText1;
@@ -199,6 +205,7 @@ public class LawTextUI : Component
 }
 
 /// <summary>The legal texts about paid currency: the specified commercial transactions or the payment services act, from the top.</summary>
+[TemplateComponent]
 public class LawDialog : Component
 {
     public ScrollRect? m_ScrollRect;
@@ -246,6 +253,7 @@ public class LawDialog : Component
 }
 
 /// <summary>The shop panel of the holdings button and the two legal texts' buttons.</summary>
+[TemplateComponent]
 public class MonthlyViewController : ui_base
 {
     public BillingItemsStatusDialog? m_BillingItemStatusDialog;

@@ -11,6 +11,7 @@ namespace Game.Screens.Gacha;
 /// The shop's buy dialog: one product with its price, what is left and its contents; its buy button
 /// checks the platinum held and opens the confirm dialog in its confirm or its shortage view.
 /// </summary>
+[TemplateComponent]
 public class TSBuyDialog : ui_base
 {
     public const string PlatinumSprite = "comon_icon_stone";
@@ -186,6 +187,7 @@ public class TSBuyDialog : ui_base
 /// The confirm dialog of a purchase: the confirm view (question, price, holdings, caution) whose buy
 /// button sends it, or the shortage view whose YES switches the shop to its platinum section.
 /// </summary>
+[TemplateComponent]
 public class TSPriorConfirmBuyDialog : ui_base
 {
     public enum BUY_TYPE
@@ -479,6 +481,7 @@ public class TSPriorConfirmBuyDialog : ui_base
 }
 
 /// <summary>The shop's message box: a single message, or the card just bought.</summary>
+[TemplateComponent]
 public class TSConfirmDialog : Component
 {
     public Text? m_comfirmMsg;
@@ -525,6 +528,7 @@ public class TSConfirmDialog : Component
 }
 
 /// <summary>The result of a coin exchange: its message and the coins held.</summary>
+[TemplateComponent]
 public class TSPriorConfirmCoinDialog : Component
 {
     public Text? m_messageText;
@@ -551,6 +555,7 @@ public sealed class TSPackProductData
 }
 
 /// <summary>The contents of the product in the buy dialog: its reward triples (and bonus), one line each.</summary>
+[TemplateComponent]
 public class TSPackProductViewController : ui_base
 {
     public SceneObject? m_CellBase;
@@ -692,6 +697,7 @@ public class TSPackProductViewController : ui_base
     }
 }
 
+[TemplateComponent]
 public class TSPackProductCell : Component
 {
     public Text? m_productName;

@@ -57,6 +57,7 @@ public static class TSCardLimit
 }
 
 /// <summary>The card shop's rows: one cell per row record handed to it (nothing in the game supplies any yet).</summary>
+[TemplateComponent]
 public class TSUnitWeaponViewController : ui_base
 {
     public SceneObject? mCellBase;
@@ -100,6 +101,7 @@ public class TSUnitWeaponViewController : ui_base
 }
 
 /// <summary>The buy button of one card slot.</summary>
+[TemplateComponent]
 public class TSShopBuyUI : ui_base
 {
     public TSUnitWeaponCell? mCell;
@@ -116,6 +118,7 @@ public class TSShopBuyUI : ui_base
 /// A row of the card shop: up to three unit or weapon cards with their price; a sold-out card
 /// ("本日終了") and one the player holds more copies of than all star-ups need are greyed and refused.
 /// </summary>
+[TemplateComponent]
 public class TSUnitWeaponCell : ui_base
 {
     public const string SoldOutMessage = "<size=50>この商品は売り切れです。</size>";
@@ -309,6 +312,7 @@ public class TSUnitWeaponCell : ui_base
 /// The card dialog: the price of every copy left (a card is bought whole), the copies held against
 /// what the star-ups need, the detail and holdings buttons; its buy-all opens the confirm dialog's card mode.
 /// </summary>
+[TemplateComponent]
 public class TSBuyCardDialog : ui_base
 {
     public const string NoPrice = "-----";

@@ -253,6 +253,7 @@ public abstract class TSGoodsViewController<TRow> : ui_base
     }
 }
 
+[TemplateComponent]
 public class TSPackViewController : TSGoodsViewController<TSPackCellData>
 {
     protected override List<GMNetAPIShop.GoodsData> Goods(GMNetAPIShop api) => api.GetPackGoodsList();
@@ -261,6 +262,7 @@ public class TSPackViewController : TSGoodsViewController<TSPackCellData>
 }
 
 /// <summary>The beginners' packs: their section and time bar hide without goods; the time left refreshes every 10 s.</summary>
+[TemplateComponent]
 public class TSLimitedPackViewController : TSGoodsViewController<TSLimitedPackCellData>
 {
     public SceneObject? m_LineImageLimitedPack;
@@ -306,6 +308,7 @@ public class TSLimitedPackViewController : TSGoodsViewController<TSLimitedPackCe
     private void ShowRemain() => TSGoodsRules.ShowRemain(_EndDate, m_LimitedPackRemainText);
 }
 
+[TemplateComponent]
 public class TSMonthlyPackViewController : TSGoodsViewController<TSMonthlyPackCellData>
 {
     public SceneObject? m_LineImageMonthryPack;
@@ -329,6 +332,7 @@ public class TSMonthlyPackViewController : TSGoodsViewController<TSMonthlyPackCe
     }
 }
 
+[TemplateComponent]
 public class TSItemViewController : TSGoodsViewController<TSItemCellData>
 {
     public SceneObject? m_NothingContentText;
@@ -532,6 +536,7 @@ public abstract class TSGoodsCell : ui_base
     }
 }
 
+[TemplateComponent]
 public class TSPackCell : TSGoodsCell
 {
     protected override Sprite? Picture(TSGoodsData e) => GmUIFactory.CreateShopIconSprite(e.icon_id);
@@ -540,6 +545,7 @@ public class TSPackCell : TSGoodsCell
         (TSPriorConfirmBuyDialog.BUY_TYPE.PACK, e.product_name, false, e.packStep.idx, e.description);
 }
 
+[TemplateComponent]
 public class TSLimitedPackCell : TSGoodsCell
 {
     public List<SceneObject> m_LimitedImages = [];
@@ -552,6 +558,7 @@ public class TSLimitedPackCell : TSGoodsCell
         (TSPriorConfirmBuyDialog.BUY_TYPE.PACK, e.product_name, true, e.packStep.idx, e.description);
 }
 
+[TemplateComponent]
 public class TSMonthlyPackCell : TSGoodsCell
 {
     protected override void SoldOut() => SoldOutInCoinDialog();
@@ -560,6 +567,7 @@ public class TSMonthlyPackCell : TSGoodsCell
         (TSPriorConfirmBuyDialog.BUY_TYPE.MONTHLY_PACK, e.product_name, false, -1, e.conditions_msg);
 }
 
+[TemplateComponent]
 public class TSItemCell : TSGoodsCell
 {
     protected override void SoldOut() => SoldOutInCoinDialog();
@@ -569,6 +577,7 @@ public class TSItemCell : TSGoodsCell
 }
 
 /// <summary>The sale set: one entry at most, its cells remade at every reply; without one its section and tab hide.</summary>
+[TemplateComponent]
 public class TSSalePackViewController : ui_base
 {
     public SceneObject? _CellBase;
@@ -649,6 +658,7 @@ public class TSSalePackViewController : ui_base
     private void ShowRemain() => TSGoodsRules.ShowRemain(_EndDate, _SalePackRemainText);
 }
 
+[TemplateComponent]
 public class TSSalePackCell : ui_base
 {
     public SceneObject? _BuyDialog;

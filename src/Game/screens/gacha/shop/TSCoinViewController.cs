@@ -29,6 +29,7 @@ public sealed class TSCoinCellData
 /// with nothing on sale still gives its cell), built once when the section starts; it also words
 /// the message of a carried-out exchange.
 /// </summary>
+[TemplateComponent]
 public class TSCoinViewController : ui_base
 {
     public SceneObject? mCellBase;
@@ -92,6 +93,7 @@ public class TSCoinViewController : ui_base
 }
 
 /// <summary>One row of the coin list: per slot the coins, "おまけ" and the bonus, the price; slots without an offer keep the template's texts.</summary>
+[TemplateComponent]
 public class TSCoinCell : ui_base
 {
     public TSCoinViewController? mController;

@@ -16,6 +16,7 @@ public sealed record TSPlatinumProduct(string ProductId, int Platinum);
 /// puts the new purses in the player's record and the shop's message box tells what was got.
 /// This is where the shortage view's YES leads: every other offer of the shop spends platinum.
 /// </summary>
+[TemplateComponent]
 public class TSPlatinumStoreCell : ui_base
 {
     /// <summary>The store's products, in slot order.</summary>

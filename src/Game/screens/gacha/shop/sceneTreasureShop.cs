@@ -15,6 +15,7 @@ namespace Game.Screens.Gacha;
 /// The shop scene "gm_scene_shop": opens the status bar, starts with one loading task (the first
 /// goods reply ends it), plays the shop's music and, half a second in, scrolls to the reserved section.
 /// </summary>
+[TemplateComponent]
 public class sceneTreasureShop : VMScene
 {
     public const string ObjectName = "sceneTreasureShop";
@@ -65,6 +66,7 @@ public class sceneTreasureShop : VMScene
 /// Sends the shop's requests and routes their replies: the goods to the five lists, a purchase to
 /// the confirm dialog, an exchange to the coin result, the lack of platinum (10016) to the shortage view.
 /// </summary>
+[TemplateComponent]
 public class GmShopController : ui_base
 {
     public const int NotEnoughPlatinumCode = 10016;
@@ -165,10 +167,7 @@ public class GmShopController : ui_base
             return;
         }
 
-        var task = new GMNetTask();
-        task.job += () => m_apiShop?.ConnDebugBuyCoin(net, countOfCoin, countOfPlatinum);
-        net.EnqueueNetTask(task);
-        net.StartNetTask();
+        net.Send(_ => m_apiShop?.ConnDebugBuyCoin(net, countOfCoin, countOfPlatinum));
     }
 
     /// <summary>Asks the store for <paramref name="product_id"/>; its reply reaches <paramref name="cell"/>.</summary>
@@ -258,6 +257,7 @@ public class GmShopController : ui_base
 /// The shop's section tab: scrolls the list to a section's header in 0.3 s and, between scrolls,
 /// follows the player's scrolling one section per position change.
 /// </summary>
+[TemplateComponent]
 public class TSShopTab : GmGeneralFocusTab
 {
     public const float ScrollTime = 0.3f;
@@ -394,6 +394,7 @@ public class TSShopTab : GmGeneralFocusTab
 }
 
 /// <summary>The shop's opening overlay: input stays off until its animation ends.</summary>
+[TemplateComponent]
 public class GmShopIn : ui_base
 {
     public override void Start() => GmAppController.Instance?.EnableEventSytem(false);
@@ -402,6 +403,7 @@ public class GmShopIn : ui_base
 }
 
 /// <summary>The sale badge of a shop button: every set-up hides it; a tap opens the shop at the platinum section.</summary>
+[TemplateComponent]
 public class SalesIconUI : ui_base
 {
     private Image? _icon_image;

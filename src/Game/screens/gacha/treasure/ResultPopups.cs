@@ -38,6 +38,7 @@ public abstract class GmResultPopup : ui_base
 }
 
 /// <summary>The pop-up a battle result shows for a won treasure box: the box's name and picture, driven by its box part's clip.</summary>
+[TemplateComponent]
 public class GmBoxGetCanvas : GmResultPopup
 {
     public Text? _TreasureNameText;
@@ -55,6 +56,7 @@ public class GmBoxGetCanvas : GmResultPopup
 /// The falling box of a box-get pop-up. Its clip calls the events below; after a promotion in the
 /// battle its animator plays the longer class-up way and the box window changes to the promotion box.
 /// </summary>
+[TemplateComponent]
 public class GmBoxGetCanvasBox : ui_base
 {
     public const string ClassUpParameter = "IsClassUp";
@@ -106,6 +108,7 @@ public class GmBoxGetCanvasBox : ui_base
 }
 
 /// <summary>The window a box-get pop-up opens into: the box's picture and name.</summary>
+[TemplateComponent]
 public class GmBoxGetCanvasBoxWindow : ui_base
 {
     public Image? _TreasureBoxImage;
@@ -124,6 +127,7 @@ public class GmBoxGetCanvasBoxWindow : ui_base
 /// The box pop-up after a losing streak: the navigator's consolation line for the streak and, 2 s
 /// after it starts, her voice line chosen from the lose-box lots of the league before the battle.
 /// </summary>
+[TemplateComponent]
 public class GmLoseBoxGetCanvas : GmBoxGetCanvas
 {
     public const string TalkKeyPrefix = "NAVI_LOSEBOX_";
@@ -170,6 +174,7 @@ public class GmLoseBoxGetCanvas : GmBoxGetCanvas
 }
 
 /// <summary>The pop-up a battle result shows for a key item: its name and picture, driven by its key part's clip.</summary>
+[TemplateComponent]
 public class GmKeyGetCanvas : GmResultPopup
 {
     public Text? _TreasureKeyText;
@@ -184,6 +189,7 @@ public class GmKeyGetCanvas : GmResultPopup
 }
 
 /// <summary>The animated key of a key-get pop-up; its clip ends the pop-up.</summary>
+[TemplateComponent]
 public class GmBoxGetCanvasKey : ui_base
 {
     public GmKeyGetCanvas? _Canvas;
@@ -196,6 +202,7 @@ public class GmBoxGetCanvasKey : ui_base
 /// A small box over a reward icon: it opens <see cref="_AppearTime"/> seconds after it was shown, its
 /// clip reveals the icon and at last removes the box. A clip that never completes opens it again.
 /// </summary>
+[TemplateComponent]
 public class ItemTreasureBox : ui_base
 {
     public const string OpenTrigger = "OpenTrigger";

@@ -31,6 +31,7 @@ internal static class TreasureClock
 /// The daily box: its ring-out gauge, the ready effect and, while a reset is pending, the time left;
 /// when that time runs out it raises the stock in the player record until the next refresh.
 /// </summary>
+[TemplateComponent]
 public class DailyTreasure : ui_base
 {
     public const string NoDailyGroup = "ガチャグループマスターのタイプ「デイリー」が存在しません。";
@@ -143,6 +144,7 @@ public class DailyTreasure : ui_base
     }
 }
 
+[TemplateComponent]
 public class DailyTreasureFrame : ui_base
 {
     public DailyTreasure? _daily_treasure;
@@ -156,6 +158,7 @@ public class DailyTreasureFrame : ui_base
 /// One slot of the time box: slot 0 counts to the next box, slot 1 to the one a full release time
 /// after it; a countdown that runs out raises the stock in the player record until the next refresh.
 /// </summary>
+[TemplateComponent]
 public class TimeTreasure : ui_base
 {
     public const string NoTimeGroup = "ガチャグループマスターのタイプ「タイム」が存在しません。";
@@ -297,6 +300,7 @@ public class TimeTreasure : ui_base
 /// countdown stays just above 0 until its slot rolls it over on the clock: frame time and the clock
 /// drift apart, and a value of 0 would stop the slot before its box came.
 /// </summary>
+[TemplateComponent]
 public class TimeTreasureFrame : ui_base
 {
     public const float StillRunning = 0.001f;
@@ -332,6 +336,7 @@ public class TimeTreasureFrame : ui_base
 }
 
 /// <summary>One battle box slot: its box, league and the button and panels of its status.</summary>
+[TemplateComponent]
 public class BattleTreasure : ui_base
 {
     public Button? _BlankButton;
@@ -427,6 +432,7 @@ public class BattleTreasure : ui_base
 }
 
 /// <summary>The battle box slots; the box just won is drawn empty.</summary>
+[TemplateComponent]
 public class BattleTreasureTitle : ui_base
 {
     public List<BattleTreasure> _battle_treasure_script_list = [];
@@ -451,6 +457,7 @@ public class BattleTreasureTitle : ui_base
 }
 
 /// <summary>A locked battle box: the time its group needs to release.</summary>
+[TemplateComponent]
 public class BattleTreasureLockedPanel : Component
 {
     public Text? _remain_text;
@@ -466,6 +473,7 @@ public class BattleTreasureLockedPanel : Component
 }
 
 /// <summary>An unlocking battle box: the time left, and the key held or the platinum that opens it now.</summary>
+[TemplateComponent]
 public class BattleTreasureUnlockingPanel : Component
 {
     public Text? _key_text;
@@ -540,6 +548,7 @@ public class BattleTreasureUnlockingPanel : Component
 }
 
 /// <summary>A plain box picture shown while there is stock.</summary>
+[TemplateComponent]
 public class BaseTreasure : ui_base
 {
     public Image? _treasure_box_image;
@@ -550,6 +559,7 @@ public class BaseTreasure : ui_base
 }
 
 /// <summary>A number made of digit objects, one list of ten per place; it can count up in steps.</summary>
+[TemplateComponent]
 public class TreasureNumberCounter : Component
 {
     public List<SceneObject> m001s = [];

@@ -18,6 +18,7 @@ namespace Game.Screens.Gacha;
 /// a count text and a row of digit objects. A ball of the treasure show counts the player's holding
 /// from before the reward to after it once its node has completed.
 /// </summary>
+[TemplateComponent]
 public class GmTreasureBallBase : ui_base
 {
     public const string Bundle = "treasure_resource";
@@ -275,6 +276,7 @@ public class GmTreasureBallBase : ui_base
 /// raises a half-size copy. A tap before the rarity has completed skips to its end; the node ends on
 /// a tap more than 0.75 s after completion, or 1.5 s after it, and tells its owner once.
 /// </summary>
+[TemplateComponent]
 public class GmTreasureRewardNode : ui_base
 {
     public const string BallBaseName = "TreasureBase";
@@ -598,6 +600,7 @@ public class GmTreasureRewardNode : ui_base
 }
 
 /// <summary>The icons of the last treasure box's reward, at half size.</summary>
+[TemplateComponent]
 public class GmTreasureRewardContents : GmBaseContentsUI
 {
     public SceneObject? _RewardIconPrefab;

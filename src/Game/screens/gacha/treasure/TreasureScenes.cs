@@ -35,23 +35,6 @@ public static class TreasureScenes
         registry.Register(nameof(GMAdditiveSceneID.add_scene_newitems_show), _ => BuildNewItemShow());
     }
 
-    public static void RegisterComponents()
-    {
-        UiTemplate.RegisterComponent("addSceneTreasureShow", static () => typeof(addSceneTreasureShow));
-        UiTemplate.RegisterComponent("GmBoxNode", static () => typeof(GmBoxNode));
-        UiTemplate.RegisterComponent("GmTreasureRewardNode", static () => typeof(GmTreasureRewardNode));
-        UiTemplate.RegisterComponent("GmTreasureBallBase", static () => typeof(GmTreasureBallBase));
-        UiTemplate.RegisterComponent("GmTreasureRewardContents", static () => typeof(GmTreasureRewardContents));
-        UiTemplate.RegisterComponent("addSceneTreasureBox", static () => typeof(addSceneTreasureBox));
-        UiTemplate.RegisterComponent("TreasureFrame", static () => typeof(TreasureFrame));
-        UiTemplate.RegisterComponent("KoBoxPointCanvas", static () => typeof(KoBoxPointCanvas));
-        UiTemplate.RegisterComponent("KoBoxPointAnime", static () => typeof(KoBoxPointAnime));
-        UiTemplate.RegisterComponent("TreasureDetailFrame2", static () => typeof(TreasureDetailFrame2));
-        UiTemplate.RegisterComponent("TreasureDetailFrame3", static () => typeof(TreasureDetailFrame3));
-        UiTemplate.RegisterComponent("TreasureDetailBackFrame2", static () => typeof(TreasureDetailBackFrame2));
-        UiTemplate.RegisterComponent("TreasureDetailBackFrame3", static () => typeof(TreasureDetailBackFrame3));
-    }
-
     /// <summary>The show's canvas and its confirm window, hidden under "ConfirmNode" until the show's end (the show reads it only then).</summary>
     public static void BuildShow()
     {

@@ -21,6 +21,7 @@ public delegate void EndAnimationDelegate();
 /// that is not ready shows its detail. After a battle the frame adds each KO point just won to the
 /// daily gauge before it raises its end event.
 /// </summary>
+[TemplateComponent]
 public class addSceneTreasureBox : ui_base
 {
     public const string SceneTag = "ADD_SCENE_TREASUREBOX";
@@ -237,6 +238,7 @@ public sealed class TreasureGetCurrentKey
 /// off for a second, sends one KO point every 0.25 s to raise the daily gauge one by one, closes a
 /// second after the last and finishes a second later; otherwise a set-up raises the end event at once.
 /// </summary>
+[TemplateComponent]
 public class TreasureFrame : ui_base
 {
     public const float StepSeconds = 1.0f;
@@ -410,6 +412,7 @@ public class TreasureFrame : ui_base
 }
 
 /// <summary>One KO point flying to the daily box: its animation adds it to the gauge, then hides it.</summary>
+[TemplateComponent]
 public class KoBoxPointCanvas : ui_base
 {
     private TreasureFrame? _TreasureFrame;
@@ -426,6 +429,7 @@ public class KoBoxPointCanvas : ui_base
 }
 
 /// <summary>Relays the KO point's animation events to its canvas.</summary>
+[TemplateComponent]
 public class KoBoxPointAnime : ui_base
 {
     public KoBoxPointCanvas? _Canvas;
@@ -436,6 +440,7 @@ public class KoBoxPointAnime : ui_base
 }
 
 /// <summary>The daily box's detail: ring-outs counted of those needed, ten marks, its reward range and, while it waits for its reset, the time left.</summary>
+[TemplateComponent]
 public class TreasureDetailFrame2 : GmBaseWindowUI
 {
     public const int Marks = 10;
@@ -512,6 +517,7 @@ public class TreasureDetailFrame2 : GmBaseWindowUI
 }
 
 /// <summary>A time slot's detail: its reward range, the time left and, once the slot's box is stocked, the open button.</summary>
+[TemplateComponent]
 public class TreasureDetailFrame3 : GmBaseWindowUI
 {
     public addSceneTreasureBox? _Scene;
@@ -607,11 +613,13 @@ public class TreasureDetailBackFrame : ui_base
     }
 }
 
+[TemplateComponent]
 public class TreasureDetailBackFrame2 : TreasureDetailBackFrame
 {
     public void Setup() => SetupFromGroup(GMTreasureBoxManager.GroupsType.DAILY);
 }
 
+[TemplateComponent]
 public class TreasureDetailBackFrame3 : TreasureDetailBackFrame
 {
     public void Setup(int stock)

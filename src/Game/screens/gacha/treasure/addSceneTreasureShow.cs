@@ -48,6 +48,7 @@ public sealed class TreasureShowCurrentKey
 /// dropping as balls (coins, platinum, gacha points, cards, items) and revealed one by one, a new unit
 /// or weapon handed to the new-item show, then the gacha points window; the overlay unloads itself.
 /// </summary>
+[TemplateComponent]
 public class addSceneTreasureShow : ui_base
 {
     public const string ObjectName = "addSceneTreasureShow";
@@ -442,6 +443,7 @@ public class addSceneTreasureShow : ui_base
 }
 
 /// <summary>Relays the box model's animation events to the treasure show.</summary>
+[TemplateComponent]
 public class GmBoxNode : Component
 {
     public addSceneTreasureShow? _Scene;

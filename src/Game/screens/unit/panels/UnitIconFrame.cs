@@ -12,6 +12,7 @@ namespace Game
     /// makes the unit the chosen one, opens the unit detail in detail mode, and raises the click
     /// event with the unit id either way. Its tap handlers are registered on the icon once.
     /// </summary>
+    [TemplateComponent]
     public class UnitIconFrame : ui_base
     {
         public delegate void ClickDelegate(string id_text);

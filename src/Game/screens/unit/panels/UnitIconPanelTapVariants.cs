@@ -299,6 +299,7 @@ namespace Game
     /// A unit of the tower battle's next-fighter picker: its health bar (hidden, and the icon set 60
     /// lower, for a unit already on the field); a tap selects it in its list, which pulses it.
     /// </summary>
+    [TemplateComponent]
     public class UnitIconPanel03 : UnitIconPanelbase
     {
         public const float TapTime = 0.2f;
