@@ -137,6 +137,21 @@ public sealed class TitleScreenTests : AppShellTestBase
         Assert.False(GmAppController.Instance!.IsConnecting());
     }
 
+    /// <summary>The tutorial skip stands on the title for every player: a registered one back at the title inside the first tutorial skips from there too.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void The_tutorial_skip_shows_with_the_title_for_new_and_registered_players(int uid)
+    {
+        GmSelfRepository.Instance.UserInfo.uid = uid;
+        Boot();
+        Title.SessionOf = static () => null;
+
+        LogosUntilTheTitle();
+
+        Assert.True(Title._TutorialSkipButton!.Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_tap_before_the_start_routine_ends_does_nothing()
     {

@@ -82,16 +82,13 @@ public class SceneTitle : VMScene
     /// <summary>The quit-the-application window is showing.</summary>
     public bool IsQuitCanvasActive => _QuitWindow is { ActiveSelf: true };
 
-    /// <summary>The support page was asked for.</summary>
-    public bool IsSupportOpened { get; private set; }
-
     /// <summary>The current tap came from the tutorial-skip button.</summary>
     public bool TutorialSkip => tutorial_skip;
 
     public override void OnCreate()
     {
         base.OnCreate();
-        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject, _TutorialSkipButton?.Object })
+        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject })
         {
             hidden?.SetActive(false);
         }
@@ -223,7 +220,6 @@ public class SceneTitle : VMScene
         CheckStorage(FreeBytes());
         mTitleMenuButton?.SetActive(true);
         mTapToStart?.SetActive(true);
-        _TutorialSkipButton?.Object.SetActive(!GmSelfRepository.Instance.IsRegistered());
         if (GmTutorialRepository.Instance.isFinishTutorial(1, 9))
         {
             _TavrikButton?.SetActive(false);
@@ -406,8 +402,11 @@ public class SceneTitle : VMScene
 
     public void Quit() => Engine.Loop.EngineHost.Current?.Quit();
 
-    /// <summary>Opens the support page of the title menu.</summary>
-    public void PushSupport() => IsSupportOpened = true;
+    /// <summary>
+    /// The contact form of the title menu (the menu's support entry; the ban dialog's support
+    /// button finds the title by its tag and comes here too).
+    /// </summary>
+    public void PushSupport() => mTitleMenuWindow?.GetComponent<TitleMenu>()?.PushSupport();
 
     public void PushUserDataClear()
     {
