@@ -834,7 +834,7 @@ public class addSceneTutorial : ui_base
         // The tutorial's battles leave their own difficulty (0) in the record; the story map starts on NORMAL.
         info.SelectDifficulty = GmGameRepository.Difficulty.NORMAL;
         repo.Save();
-        Log.Info("attribution: tutorial complete");
+        GmAppController.AnalyticsFinishTutorial();
     }
 
     private static void MysteryReward(GMTutorialManager manager, GMRewardData reward)
