@@ -729,7 +729,7 @@ public class addSceneTutorial : ui_base
     {
         if (error_code >= 1)
         {
-            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedLog, api_name));
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedLog, api_name));
             return;
         }
 

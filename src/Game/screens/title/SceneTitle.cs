@@ -384,6 +384,8 @@ public class SceneTitle : VMScene
     /// <summary>The tutorial-skip button.</summary>
     public void PushTutorialSkip()
     {
+        // A press before taps are taken does nothing (its tap would do nothing): it must not turn
+        // the next ordinary tap into a skip.
         if (!mIsTouchEnabled)
         {
             return;
