@@ -137,11 +137,15 @@ public sealed class TitleScreenTests : AppShellTestBase
         Assert.False(GmAppController.Instance!.IsConnecting());
     }
 
-    /// <summary>The tutorial skip stands on the title for every player: a registered one back at the title inside the first tutorial skips from there too.</summary>
+    /// <summary>
+    /// The tutorial skip stays hidden while the title cannot take taps yet (a press then would do
+    /// nothing, and a walk's or a player's tap would be lost), for new and registered players alike;
+    /// it shows with the tap to start (the title chain's tests press it there).
+    /// </summary>
     [Theory]
     [InlineData(0)]
     [InlineData(7)]
-    public void The_tutorial_skip_shows_with_the_title_for_new_and_registered_players(int uid)
+    public void The_tutorial_skip_stays_hidden_until_the_title_takes_taps(int uid)
     {
         GmSelfRepository.Instance.UserInfo.uid = uid;
         Boot();
@@ -149,7 +153,7 @@ public sealed class TitleScreenTests : AppShellTestBase
 
         LogosUntilTheTitle();
 
-        Assert.True(Title._TutorialSkipButton!.Object.ActiveInHierarchy);
+        Assert.False(Title._TutorialSkipButton!.Object.ActiveInHierarchy);
     }
 
     [Fact]

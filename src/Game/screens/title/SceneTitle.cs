@@ -88,7 +88,7 @@ public class SceneTitle : VMScene
     public override void OnCreate()
     {
         base.OnCreate();
-        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject })
+        foreach (var hidden in new[] { _Canvas, _TitleLogo, _WarningLogo?.Object, _TavrikLogo?.Object, mTitleMenuButton, mTapToStart, _TavrikButton, _UserResetObject, _TutorialSkipButton?.Object })
         {
             hidden?.SetActive(false);
         }
@@ -220,6 +220,10 @@ public class SceneTitle : VMScene
         CheckStorage(FreeBytes());
         mTitleMenuButton?.SetActive(true);
         mTapToStart?.SetActive(true);
+
+        // The skip shows with the tap to start, for a registered player too (one back at the title
+        // mid-tutorial skips from here), never before taps are taken.
+        _TutorialSkipButton?.Object.SetActive(true);
         if (GmTutorialRepository.Instance.isFinishTutorial(1, 9))
         {
             _TavrikButton?.SetActive(false);
