@@ -154,7 +154,10 @@ public sealed class GuildHomeWidgetTests : GuildTestBase
         frame._InputField!.Value = "moon";
         frame.OnSearch();
         AwaitReply(GMNetAPIGuild.NAME_SEARCH, 0);
-        Pump(() => list.Rows.Count == 1, "the found guild");
-        Assert.Equal("Moonlit Garden", list.Rows[0]._GuildNameText!.Value);
+        // The member's own guild stands first (no request from it), then the guild found.
+        Pump(() => list.Rows.Count == 2, "the own guild and the found guild");
+        Assert.Equal(GmSelfRepository.Instance.UserInfo.guild_id, list.Rows[0]._GuildData!.guild.id);
+        Assert.False(list.Rows[0]._RequestButton!.Interactable);
+        Assert.Equal("Moonlit Garden", list.Rows[1]._GuildNameText!.Value);
     }
 }

@@ -169,6 +169,7 @@ public sealed class GuildSceneTests : GuildTestBase
         list._RequestWindow!.Object.SetActive(false);
         list.Rows[2].OnClickRequest();
         DialogPresses.Tap(list._RequestButton);
+        DialogPresses.Tap(list._RequestButton); // a second tap at once sends nothing more
         AwaitReply(GMNetAPIGuild.REQUEST, 0);
         var request = Assert.Single(Sent(GMNetAPIGuild.REQUEST));
         Assert.Equal(second, Body(request)["guild_id"]!.GetValue<int>());

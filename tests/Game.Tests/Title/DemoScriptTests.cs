@@ -106,6 +106,30 @@ public sealed class DemoScriptTests : IDisposable
         Assert.False(demo.DemoCanvas[0]!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_all_skip_ends_a_story_the_script_started()
+    {
+        var load = Game.App.GMScenarioManager.LoadOverlay;
+        Game.App.GMScenarioManager.LoadOverlay = _ => { };
+        try
+        {
+            var demo = Demo("SET_CANVAS (1)\nTUTORIAL (3)\nWAIT_TUTORIAL");
+            _host.Step();
+            _host.Step();
+            Assert.True(Game.App.GMScenarioManager.Instance.PlayScenario);
+
+            demo.OnClickAllSkip();
+
+            Assert.False(Game.App.GMScenarioManager.Instance.PlayScenario);
+            Assert.True(demo.isFinishedDemo);
+        }
+        finally
+        {
+            Game.App.GMScenarioManager.LoadOverlay = load;
+            Game.App.GMScenarioManager.Instance.EndCutscene(0);
+        }
+    }
+
     public void Dispose()
     {
         demoScript.LoadText = _previousText;

@@ -21,7 +21,7 @@ public sealed class OpeningDemoFlowTests(GameApiServer server) : ApiTestBase(ser
         TitleScenes.BuildOpeningDemo(0);
         var demo = SceneObject.Find(GmSceneOpeningDemo.ObjectName)!.GetComponent<GmSceneOpeningDemo>()!;
         Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the quest start's scene change");
-        var questIndex = GmGameRepository.Instance.GameInfo.SelectQuestIndex; // the loading's stage set-up writes the row's idx later
+        var questIndex = GmGameRepository.Instance.GameInfo.SelectQuestIndex; // the quest's own place in its stage, as for every quest handed to a battle
         PumpFor(0.2);
 
         Assert.Equal(1, demo.SceneNo);
@@ -31,7 +31,9 @@ public sealed class OpeningDemoFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(["quest/start"], handled.Skip(3));
         var start = JsonNode.Parse(Envelope(Sent("quest/start").Single())["body"]!.GetValue<string>())!;
         Assert.Equal((99900, 1, 0), ((int)start["master_id"]!, (int)start["deck_no"]!, (int)start["help_uid"]!));
-        Assert.Equal(99900, questIndex);
+        Assert.Equal(Game.Data.GMQuestManager.Instance.GetQuestMasterFromId(99900).idx, questIndex);
+        Assert.NotEqual(99900, questIndex);
+        Assert.Equal(99900, Game.Data.GMQuestManager.Instance.SelectedQuestMasterId);
     }
 
     [Fact]

@@ -176,6 +176,39 @@ public sealed class TitleChainTests(GameApiServer server) : ApiTestBase(server)
         GmGameRepository.Instance.isMigrate = false;
     }
 
+    /// <summary>
+    /// A registered player back at the title in the middle of the first tutorial taps the tutorial
+    /// skip: the chain records the skip's progress at the server and leads on by where the player stands.
+    /// </summary>
+    [Theory]
+    [InlineData(5, 12, "gm_scene_asset_loading", true)] // before the tutorial quests are reported
+    [InlineData(12, 0, "gm_scene_name", true)] // the quests reported, no name yet
+    [InlineData(16, 19, "gm_scene_asset_loading", false)] // named in the normal flow
+    public void A_registered_players_tutorial_skip_records_the_skip_and_leads_on_by_the_first_tutorials_progress(int progress, int recorded, string next, bool nameSkip)
+    {
+        Returning(progress, agreedVersion: TermsArea.CurrentVersion);
+        GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = false;
+        var title = Title();
+
+        title.PushTutorialSkip();
+        Pump(() => SceneChanges.Contains(next), "the chain's scene change");
+
+        var sent = ChainSent();
+        Assert.Equal("tutorial/info", sent[recorded == 0 ? ^1 : ^2]);
+        Assert.Equal(recorded != 0, sent[^1] == "tutorial/progress");
+        if (recorded != 0)
+        {
+            var body = JsonNode.Parse(Envelope(Sent("tutorial/progress").Single())["body"]!.GetValue<string>())!;
+            Assert.Equal(recorded, body["progress"]!.GetValue<int>());
+            var kept = GmTutorialRepository.Instance.GetReadedSequenceSave(1)!;
+            Assert.Equal((recorded, 2), (kept.progress, kept.step));
+            Assert.True(GmGameRepository.Instance.GameInfo.CanLoopCheckMatching);
+        }
+
+        Assert.Equal(nameSkip, GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip);
+        GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = false;
+    }
+
     private static T MakeWindow<T>(string name)
         where T : Component, new()
     {

@@ -90,8 +90,10 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         Assert.Equal((1, false), (cleared, confirm.m_OKButton.Interactable));
     }
 
-    [Fact]
-    public void The_support_entry_opens_the_contact_form_in_its_window_and_closing_the_window_removes_the_page()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_support_entry_opens_the_contact_form_in_its_window_and_closing_the_window_removes_the_page(bool fromBanDialog)
     {
         var views = new List<Page>();
         WebView.PluginFactory = (_, callback) =>
@@ -101,8 +103,21 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
             return page;
         };
         GmSelfRepository.Instance.UserInfo.code = "";
-        var menu = OpenMenu();
-        menu.m_support!.OnClick.Invoke();
+        TitleMenu menu;
+        if (fromBanDialog)
+        {
+            // The ban dialog's support button over the title, the menu never opened.
+            Boot();
+            var title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+            menu = title.mTitleMenuWindow!.GetComponent<TitleMenu>()!;
+            GmAppController.Instance!.ServerErrorCanvas!.GetComponent<GmServerErrorCanvas>()!.GotoOfficialSupport();
+        }
+        else
+        {
+            menu = OpenMenu();
+            menu.m_support!.OnClick.Invoke();
+        }
+
         var window = menu.m_SupportWindow!;
         Assert.True(window.ActiveInHierarchy);
         Host.RunSeconds(1f);

@@ -137,6 +137,25 @@ public sealed class TitleScreenTests : AppShellTestBase
         Assert.False(GmAppController.Instance!.IsConnecting());
     }
 
+    /// <summary>
+    /// The tutorial skip stays hidden while the title cannot take taps yet (a press then would do
+    /// nothing, and a walk's or a player's tap would be lost), for new and registered players alike;
+    /// it shows with the tap to start (the title chain's tests press it there).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void The_tutorial_skip_stays_hidden_until_the_title_takes_taps(int uid)
+    {
+        GmSelfRepository.Instance.UserInfo.uid = uid;
+        Boot();
+        Title.SessionOf = static () => null;
+
+        LogosUntilTheTitle();
+
+        Assert.False(Title._TutorialSkipButton!.Object.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_tap_before_the_start_routine_ends_does_nothing()
     {

@@ -195,6 +195,13 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         Assert.True(_overlay._RewardConfirmWindow.Object.ActiveSelf);
         Assert.Equal(["コイン"], _overlay._RewardConfirmContents!.Listed.Select(r => r.name));
 
+        // Each reward is a present row of its own: its picture, its name and "x" + the amount.
+        var row = Assert.Single(_overlay._RewardConfirmContents._ScrollContent!.Transform.Children).Object.GetComponent<GMPresentItemCell>();
+        Assert.NotNull(row);
+        Assert.True(row.IsSetUp);
+        Assert.Equal("x50", row.ItemValueText!.Value);
+        Assert.Equal(GMRewardManager.Instance.GetName(row.reward_type, row.master_id), row.ItemNameText!.Value);
+
         // The step behind the reward waits for its close, which ends the tutorial.
         Assert.Equal((true, 20), (Tutorials.PlayTutorial, Tutorials.GetTutorialSequence()));
         _host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);

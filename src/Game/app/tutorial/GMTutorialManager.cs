@@ -10,7 +10,7 @@ public class GMTutorialSequenceTap : GMTutorialSequence
 {
     public int scenario_master_id;
     public string tapString = "";
-    public bool isTap;
+    public bool isTap = true;
     public bool isFrameOn;
     public bool isCheck;
 }

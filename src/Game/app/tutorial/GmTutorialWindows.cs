@@ -179,21 +179,21 @@ public class GmTutorialResultWindowUI : GmPresentResultBaseWindowUI
                 continue;
             }
 
-            var cell = SceneObject.Instantiate(_CellPrefab, _ScrollContent.Transform);
+            var cell = SceneObject.Instantiate(_CellPrefab);
+            if (cell.GetComponent<GMPresentItemCell>() is not { } item)
+            {
+                SceneObject.Destroy(cell);
+                continue;
+            }
+
+            item.Setup(reward.reward_type, reward.master_id, reward.num);
+            cell.Transform.SetParent(_ScrollContent.Transform, false);
             cell.SetActive(true);
             cell.Transform.LocalScale = Vector3.One;
             cell.Transform.LocalPosition = Vector3.Zero;
-            if (cell.GetComponentInChildren<Text>(includeInactive: true) is { } label)
-            {
-                label.Value = RewardLine(reward);
-            }
-
             SetReward(reward);
         }
     }
-
-    private static string RewardLine(PublicRewardData reward) =>
-        (string.IsNullOrEmpty(reward.name) ? reward.reward_type.ToString() : reward.name) + " ×" + reward.num.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>The drag hint shown while a step asks the player to pick or drag a unit or weapon icon.</summary>

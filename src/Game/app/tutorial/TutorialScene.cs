@@ -178,8 +178,9 @@ public static class TutorialScene
         var contents = list.Object.AddComponent<GmTutorialResultWindowUI>();
         contents._ParentWindow = window;
         contents._ScrollContent = list;
-        var cell = UiFactory.Panel("RewardCell", templates, new Vector2(900, 56));
-        UiFactory.Text("Text", cell.Transform, "", 36, TextAnchor.MiddleCenter, Color.White, new Vector2(900, 56));
+        var cell = UiFactory.Panel("RewardCell", templates, new Vector2(900, 64));
+        var item = cell.Object.AddComponent<GMPresentItemCell>();
+        (item.IconImage, item.ItemNameText, item.ItemValueText) = Game.Screens.Quest.QuestUi.RewardRow(cell.Transform, new Vector2(900, 64), 32);
         contents._CellPrefab = cell.Object;
         made.SetActive(false);
         return (window, contents);

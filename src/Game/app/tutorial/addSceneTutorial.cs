@@ -726,7 +726,7 @@ public class addSceneTutorial : ui_base
     {
         if (error_code >= 1)
         {
-            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedLog, api_name));
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture, FailedLog, api_name));
             return;
         }
 
@@ -831,7 +831,7 @@ public class addSceneTutorial : ui_base
         // The tutorial's battles leave their own difficulty (0) in the record; the story map starts on NORMAL.
         info.SelectDifficulty = GmGameRepository.Difficulty.NORMAL;
         repo.Save();
-        Log.Info("attribution: tutorial complete");
+        GmAppController.AnalyticsFinishTutorial();
     }
 
     private static void MysteryReward(GMTutorialManager manager, GMRewardData reward)

@@ -370,9 +370,8 @@ public class GuildSearchCanvas : ui_base
         // Rows of a list reply replace whatever a reply between showed.
         RemoveRows();
 
-        // The own guild is held beside every search's results; a member's search lists only the guilds found.
-        var own = GmSelfRepository.Instance.UserInfo.guild_id;
-        var guilds = GMGuildManager.Instance.GetGuildDataList().Where(g => own < 1 || g.guild.id != own).ToList();
+        // The own guild is held beside every search's results: a member's search lists it first.
+        var guilds = GMGuildManager.Instance.GetGuildDataList().ToList();
         _NotFoundLabel?.Object.SetActive(guilds.Count == 0);
         if (guilds.Count == 0 || _InfoPanel == null)
         {
@@ -541,9 +540,10 @@ public class GmGuildSearchFrame : ui_base
 
     public override void OnCreate()
     {
-        Bind(_SearchButton, () =>
+        _SearchButton?.OnClick.AddListener(() =>
         {
             pushYes();
+            RejectPressTwiceButton(_SearchButton, ScreenButtonGuard);
             OnSearch();
         });
         Bind(_GuildPolicyTypeButton, OnClickPolicy);

@@ -148,9 +148,35 @@ public sealed class GuildJoinFlow
                 owner.pushSelect();
             }
 
+            Guard(button, owner);
             window?.CloseAction();
             send();
         });
+    }
+
+    /// <summary>
+    /// The window's button takes no second press for <see cref="ui_base.ScreenButtonGuard"/> seconds: a
+    /// window just opened does not close yet, and a second tap would send the request again.
+    /// </summary>
+    private static void Guard(Button button, ui_base owner)
+    {
+        Component? host = GmAppController.Existing is { IsActiveAndEnabled: true } app ? app : owner.IsActiveAndEnabled ? owner : null;
+        if (host == null || !button.IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        button.Interactable = false;
+        host.StartRoutine(ReEnable(button));
+    }
+
+    private static System.Collections.IEnumerator ReEnable(Button button)
+    {
+        yield return Engine.Routines.Wait.Seconds(ui_base.ScreenButtonGuard);
+        if (button.IsAlive)
+        {
+            button.Interactable = true;
+        }
     }
 
     /// <summary>The replies of the flow's requests; true when <paramref name="api_name"/> was one of them.</summary>

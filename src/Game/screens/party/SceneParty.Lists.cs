@@ -214,9 +214,9 @@ namespace Game
             // the skill-up tutorial's: the first character is opened (the same way).
             var control = panel.Object.AddComponent<GmTutorialUnitIconPanelControll>();
             control._OffsetPosition = new Vector2(0, 120);
-            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = PartyTutorialMaster, progress = 1, step = PartyTutorialDragStep });
-            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.UnitLevelUpTutorial, progress = 1, step = TutorialPartyStep, tapString = "タップ！" });
-            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.MysteryBookTutorial, progress = TutorialGuides.MysteryIconStep.Sequence, step = TutorialGuides.MysteryIconStep.Step, tapString = "タップ！" });
+            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = PartyTutorialMaster, progress = 1, step = PartyTutorialDragStep, isTap = false });
+            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.UnitLevelUpTutorial, progress = 1, step = TutorialPartyStep, tapString = "タップ！", isTap = false });
+            control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.MysteryBookTutorial, progress = TutorialGuides.MysteryIconStep.Sequence, step = TutorialGuides.MysteryIconStep.Step, tapString = "タップ！", isTap = false });
             return panel;
         }
 

@@ -686,7 +686,7 @@ public static class QuestScenes
         var start = detail._PrepareButton.Object.AddComponent<GmQuestDetailTutorialButton>();
         start._OffsetPosition = new Vector2(0, 170);
         var (master, sequence, step) = TutorialGuides.FirstTutorialQuestStart;
-        start.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = master, progress = sequence, step = step, tapString = "ここから出撃！" });
+        start.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = master, progress = sequence, step = step, tapString = "ここから出撃！", isTap = false });
         start.tutorial_sequence_list.Add(TutorialGuides.EventQuestStart());
 
         var party = QuestUi.Box("PartyPanel", panel.Transform, new Vector2(1600, 900), Vector2.Zero, new Color(0.08f, 0.1f, 0.2f, 1f));

@@ -95,6 +95,16 @@ public class GmSceneOpeningDemo : VMScene
 
     public override void Start()
     {
+        if (_resource_mode == 1)
+        {
+            VMSoundController.addSheetsFromStreamingAsset("bgm_scenario1_long");
+        }
+        else
+        {
+            VMSoundController.addSheets("Opening", false);
+            VMSoundController.addSheets("CutScene", false);
+        }
+
         VMSoundController.stopBGM();
         if (_resource_mode == 0)
         {
@@ -207,6 +217,7 @@ public class GmSceneOpeningDemo : VMScene
             return;
         }
 
+        GMScenarioManager.Instance.EndCutscene(0);
         all_skip_button?.Object.SetActive(false);
         GetDemoCanvas(scene_no - 1)?.SetActive(false);
         SetFinishScript();
@@ -263,6 +274,7 @@ public class GmSceneOpeningDemo : VMScene
         switch (api_name)
         {
             case GMNetAPIDeck.api_list:
+                Log.Info("deck/list");
                 deck_ok = true;
                 break;
             case GMNetAPIUnit.api_list:
@@ -292,10 +304,8 @@ public class GmSceneOpeningDemo : VMScene
             _selected_quest_id = scene_no == 1 ? 99900 : 99901;
             var quests = GMQuestManager.Instance;
             quests.DetailQuestMasterId = _selected_quest_id;
-            quests.SetSelectedQuest(_selected_quest_id);
-            var game = GmGameRepository.Instance.GameInfo;
-            game.game_mode = GmGameRepository.ModeGame.SINGLE;
-            game.SelectQuestIndex = _selected_quest_id;
+            quests.setGameRepositoryParamsFromQuestMasterId(_selected_quest_id, false);
+            GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.SINGLE;
             quests.IsQuestNow = true;
             _net_quest?.ConnStart(net, _selected_quest_id, 1, 0, "");
             quest_ok = true;

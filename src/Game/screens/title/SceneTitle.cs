@@ -82,9 +82,6 @@ public class SceneTitle : VMScene
     /// <summary>The quit-the-application window is showing.</summary>
     public bool IsQuitCanvasActive => _QuitWindow is { ActiveSelf: true };
 
-    /// <summary>The support page was asked for.</summary>
-    public bool IsSupportOpened { get; private set; }
-
     /// <summary>The current tap came from the tutorial-skip button.</summary>
     public bool TutorialSkip => tutorial_skip;
 
@@ -223,7 +220,10 @@ public class SceneTitle : VMScene
         CheckStorage(FreeBytes());
         mTitleMenuButton?.SetActive(true);
         mTapToStart?.SetActive(true);
-        _TutorialSkipButton?.Object.SetActive(!GmSelfRepository.Instance.IsRegistered());
+
+        // The skip shows with the tap to start, for a registered player too (one back at the title
+        // mid-tutorial skips from here), never before taps are taken.
+        _TutorialSkipButton?.Object.SetActive(true);
         if (GmTutorialRepository.Instance.isFinishTutorial(1, 9))
         {
             _TavrikButton?.SetActive(false);
@@ -388,6 +388,8 @@ public class SceneTitle : VMScene
     /// <summary>The tutorial-skip button.</summary>
     public void PushTutorialSkip()
     {
+        // A press before taps are taken does nothing (its tap would do nothing): it must not turn
+        // the next ordinary tap into a skip.
         if (!mIsTouchEnabled)
         {
             return;
@@ -406,8 +408,11 @@ public class SceneTitle : VMScene
 
     public void Quit() => Engine.Loop.EngineHost.Current?.Quit();
 
-    /// <summary>Opens the support page of the title menu.</summary>
-    public void PushSupport() => IsSupportOpened = true;
+    /// <summary>
+    /// The contact form of the title menu (the menu's support entry; the ban dialog's support
+    /// button finds the title by its tag and comes here too).
+    /// </summary>
+    public void PushSupport() => mTitleMenuWindow?.GetComponent<TitleMenu>()?.PushSupport();
 
     public void PushUserDataClear()
     {

@@ -21,7 +21,6 @@ public sealed class TitleMenu : ui_base
     public Button? m_movie;
     public GmTitleMovieController? _gmTitleMovieController;
     public SupportWebView? m_supportWebView;
-    public SceneTitle? title;
 #pragma warning restore CA1051, CA1707, IDE1006
 
     /// <summary>Whether the opening movie has been downloaded; tests replace it.</summary>
@@ -98,7 +97,6 @@ public sealed class TitleMenu : ui_base
     {
         BindSupportWindow();
         m_SupportWindow?.SetActive(true);
-        title?.PushSupport();
     }
 
     private void BindSupportWindow()

@@ -267,7 +267,7 @@ public static class TitleScenes
         title._TavrikButton = TitleUi.Button("TavrikButton", screen.Transform, "TAVRIK", new Vector2(240, 90), new Vector2(-800, 470), title.onClickTavrikButton(), TitleUi.ButtonGrey, 32).Object;
         title._UserResetObject = TitleUi.Layer("UserReset", screen.Transform).Object;
 
-        title.mTitleMenuWindow = BuildMenu(canvas.Transform, title);
+        title.mTitleMenuWindow = BuildMenu(canvas.Transform);
         title.mTitleMenuWindow.GetComponent<TitleMenu>()!._gmTitleMovieController = BuildMovie(root.Transform, screen.Object);
         title.mTermsWindouUI = BuildTerms(canvas.Transform, title, terms);
         title.mParamsWindouUI = BuildParams(canvas.Transform);
@@ -409,7 +409,7 @@ public static class TitleScenes
         return (shade.Object, web);
     }
 
-    private static SceneObject BuildMenu(Transform parent, SceneTitle title)
+    private static SceneObject BuildMenu(Transform parent)
     {
         var shade = Window("TitleMenuWindow", parent, new Vector2(900, 960), "メニュー", out _);
         var panel = shade.Transform.Find("Panel")!;
@@ -417,7 +417,6 @@ public static class TitleScenes
             TitleUi.Button(name, panel, label, new Vector2(600, 96), new Vector2(0, 300 - (row * 112)), () => { });
         shade.Object.SetActive(false);
         var menu = shade.Object.AddComponent<TitleMenu>();
-        menu.title = title;
         menu.m_officialSite = Entry("MenuOfficialSite", "公式サイト", 0);
         menu.m_support = Entry("MenuSupport", "お問い合わせ", 1);
         menu.m_dataLinkage = Entry("MenuTakeOver", "データ引き継ぎ", 2);
