@@ -843,13 +843,40 @@ public partial class sceneGame
         switch (game_mode)
         {
             case GAME_MODE.SINGLE:
-                APIFinishQuest();
-                Music = "BGM_RESULT";
+                // The quest's closing story plays first when it has one (once the first tutorial is
+                // past); the finish request follows when it ends.
+                if (QuestEndStory() is { } story)
+                {
+                    var stories = Game.App.GMScenarioManager.Instance;
+                    stories.SetEndAction(CallbackCutscene);
+                    stories.ReadQuestScenario(story);
+                }
+                else
+                {
+                    APIFinishQuest();
+                }
+
+                if (Data.GMQuestManager.Instance.DetailQuestMasterId != 99900)
+                {
+                    Music = "BGM_RESULT";
+                }
+
                 pause_player(true);
                 pause_enemy(true);
                 break;
             case GAME_MODE.TOWER:
-                APIFinishTower();
+                var info = Data.GmGameRepository.Instance.GameInfo;
+                if (Game.App.GMScenarioManager.Instance.GetTowerScenario(info.SelectTowerId, GmFloorNumber(), (int)Game.App.GMScenarioManager.OccurTiming.END) is { } floorStory)
+                {
+                    var stories = Game.App.GMScenarioManager.Instance;
+                    stories.SetEndAction(APIFinishTower);
+                    stories.ReadTowerScenario(floorStory);
+                }
+                else
+                {
+                    APIFinishTower();
+                }
+
                 if (GmFloorNumber() % 5 == 0)
                 {
                     Music = "BGM_RESULT";
@@ -884,6 +911,21 @@ public partial class sceneGame
             default:
                 break;
         }
+    }
+
+    /// <summary>The closing story of the quest being played: its map, its area and its index there, at the end; none before the first tutorial's step (1, 18) is done.</summary>
+    private static GmParam.EventQuestStory? QuestEndStory()
+    {
+        var quests = Data.GMQuestManager.Instance;
+        var quest = quests.GetQuestMasterFromId(quests.SelectedQuestMasterId);
+        if (quest.id == 0)
+        {
+            return null;
+        }
+
+        var area = quests.GetAreaMasterFromId(quests.GetStageMasterFromId(quest.stage_master_id).area_master_id);
+        var story = Game.App.GMScenarioManager.Instance.GetQuestScenario(area.map_master_id, area.id, quest.idx, (int)Game.App.GMScenarioManager.OccurTiming.END);
+        return story != null && Data.GmTutorialRepository.Instance.isFinishTutorial(1, 18) ? story : null;
     }
 
     private void PlayNotice(string path)
