@@ -399,9 +399,48 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>Timed passive skills (the passive-skill engine fills it in).</summary>
+    /// <summary>
+    /// Timed passive skills of a versus, under 110 s left: each side's units whose passive fills the
+    /// skill points at a time left do so once the clock reaches it (sudden death with more than 25 s
+    /// left arms it again), and the side's clock announcements follow. Sides are walked from 0 up to
+    /// the first without a current unit.
+    /// </summary>
     public virtual void CheckPassiveTimer()
     {
+        if (!(time_limit > 0f && time_limit < 110f))
+        {
+            return;
+        }
+
+        for (var slot = 0; slot < TEAM_MAX; slot++)
+        {
+            if (getCurrentPlayer(slot) is not { } current)
+            {
+                break;
+            }
+
+            var team = (int)current.common.team_no;
+            for (var i = 0; i < PLAYER_MAX; i++)
+            {
+                if (getUnit(i, team) is not { isPassive_No_Use: false } unit || unit.common.status is not { passive_timertype: not 0 } s)
+                {
+                    continue;
+                }
+
+                if (isSuddenDeath && time_limit > 25f)
+                {
+                    s.passive_timerflg = true;
+                }
+
+                if (s.passive_setTime >= 1 && time_limit <= s.passive_setTime && s.passive_timertype == (int)Unit.PTIME_TYPE.SP_MAX && s.passive_timerflg)
+                {
+                    unit.maxSkillPoint();
+                    s.passive_timerflg = false;
+                }
+            }
+
+            pasDispCheck_timer(current);
+        }
     }
 
     // ---- end steps -----------------------------------------------------------------------------
