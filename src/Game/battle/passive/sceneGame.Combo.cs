@@ -38,6 +38,20 @@ public partial class sceneGame
                 {
                     view.text.FontSize = fontSize;
                 }
+
+                // Our combo template carries no canvas of its own: it is drawn on the battle HUD's,
+                // from the canvas's centre, where the kit's screen points are measured from.
+                if (Holder is { } holder && holder.GetComponentInParent<Engine.UI.Canvas>() == null && SceneObject.Find("Canvas") is { } canvas)
+                {
+                    holder.Transform.SetParent(canvas.Transform, false);
+                    if (holder.GetComponent<Engine.UI.RectTransform>() is { } rect)
+                    {
+                        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+                        rect.AnchoredPosition = Vector2.Zero;
+                    }
+
+                    view?.Place();
+                }
             }
 
             Holder?.SetActive(true);
@@ -56,7 +70,8 @@ public partial class sceneGame
 
     public float comboRecvTime = 1f;
     public float comboDeleteTime = 1f;
-    public float comboMessagePosX = 200f, comboMessagePosY = 200f;
+    /// <summary>Where the own combo message stands: from the HUD's top-left corner, y upwards (so below the top is negative).</summary>
+    public float comboMessagePosX = 230f, comboMessagePosY = -250f;
     public int MessageFontSize = 48;
     public ComboMessage? comboMessage_L, comboMessage_R;
     public ComboMessage?[] comboMessage = new ComboMessage?[TEAM_MAX];

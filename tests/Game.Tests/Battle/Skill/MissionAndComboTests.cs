@@ -139,6 +139,14 @@ public sealed class MissionAndComboTests : SkillTestBase
             Assert.Equal("2 HIT！", m.view!.text!.Value);
             Assert.Equal(Scene.MessageFontSize, m.view.text.FontSize);
             Assert.True(m.Holder!.ActiveSelf);
+
+            // On the HUD's canvas and inside it (the rival's on its right half).
+            var box = m.view.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var screen = canvas.WorldBounds();
+            var centre = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+            Assert.InRange(centre.X, screen.X, screen.X + screen.Width);
+            Assert.InRange(centre.Y, screen.Y, screen.Y + screen.Height);
+            Assert.Equal(m == right, centre.X > screen.X + screen.Width / 2f);
         }
 
         Scene.ResetCombo(rival);
