@@ -37,6 +37,17 @@ public sealed class BattleTowerStartTests : BattleTestBase
         }
     }
 
+    [Fact]
+    public void A_floor_starts_at_the_speed_the_player_chose_in_the_tower_and_the_hud_shows_it()
+    {
+        var record = BattleRecords.Load(BattleRecords.Tower);
+        record.TimeScaleInTower = 200;
+        var scene = Start(record).Scene;
+        Assert.Equal(2f, Engine.Loop.Time.TimeScale);
+        Assert.Equal(200, scene.main_ui!.CurrentSpeed);
+        Assert.Equal(200, GmGameRepository.Instance.GameInfo.TimeScaleInTower);
+    }
+
     [Theory]
     [InlineData(0, 2)] // a fallen unit stays out; the other two play
     [InlineData(5, 3)] // health carries over as the fighter's life

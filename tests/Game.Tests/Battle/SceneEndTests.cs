@@ -51,6 +51,51 @@ public sealed class SceneEndTests : BattleTestBase
         Assert.Equal(music, Scene.Music);
     }
 
+    [Theory]
+    [InlineData(2, true, true)]
+    [InlineData(2, false, false)]
+    [InlineData(1, true, false)]
+    public void A_quest_s_closing_story_plays_before_its_finish_request(int quest, bool firstTutorialDone, bool story)
+    {
+        Start(BattleRecords.SingleQuest1);
+        GMQuestManager.Instance.SetSelectedQuest(quest);
+        if (firstTutorialDone)
+        {
+            GmTutorialRepository.Instance.AddProgressData(1, 18);
+        }
+
+        var shown = new List<int>();
+        Game.App.GMScenarioManager.FindPlayer = () => new RowsShown(shown);
+        Game.App.GMScenarioManager.LoadOverlay = loaded => loaded();
+        try
+        {
+            Scene.result();
+            Assert.Equal(story ? 1 : 0, shown.Count);
+            Assert.Equal(story ? [] : ["quest/end"], Scene.Exits.Items);
+            if (story)
+            {
+                // The story's end sends the report.
+                Game.App.GMScenarioManager.Instance.EndCutscene(0);
+                Assert.Equal(["quest/end"], Scene.Exits.Items);
+            }
+
+            Assert.Equal("BGM_RESULT", Scene.Music);
+        }
+        finally
+        {
+            Game.App.GMScenarioManager.ResetForTests();
+        }
+    }
+
+    private sealed class RowsShown(List<int> shown) : Game.App.ICutscenePlayer
+    {
+        public void StartCutscene(GmParam.CutsceneScenario row) => shown.Add(row.id);
+
+        public void Sleep()
+        {
+        }
+    }
+
     [Fact]
     public void Clear_ends_the_battle_releases_held_fighters_and_plays_the_clear_music()
     {

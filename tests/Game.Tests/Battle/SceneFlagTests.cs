@@ -129,8 +129,12 @@ public sealed class SceneFlagTests : BattleTestBase
 
         Scene.setGameFlagClient("Kick2", 0);
         Assert.False(target.isDead());
+        Assert.Equal(-1f, Scene.ShowRemoveCount[2]);
         Scene.setGameFlagClient("Kick2", 1);
         Assert.Equal(knockedOut, target.isDead());
+
+        // The others are told the voted-out player left.
+        Assert.Equal(knockedOut, Scene.ShowRemoveCount[2] >= 0f);
     }
 
     [Fact]

@@ -139,6 +139,32 @@ public sealed class SceneTimeTests : BattleTestBase
         Assert.StartsWith("room_br/end semi=False killers=0 ", bridge.Sent, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(61f, false, false)] // before the passive's time
+    [InlineData(60f, false, false)] // at it: the skill points fill, once
+    [InlineData(110f, false, false)] // the timed passives are looked at only under 110 s
+    [InlineData(30f, true, true)] // sudden death with more than 25 s left arms it again
+    public void A_timed_passive_fills_the_skill_points_once_when_the_versus_clock_reaches_its_time(float left, bool suddenDeath, bool again)
+    {
+        Versus(sceneGame.GAME_MODE.BATTLE_AI);
+        var rival = Scene.getUnit(0, 1)!;
+        Scene.setCurrentPlayer(0, Scene.getUnit(0, 0));
+        Scene.setCurrentPlayer(1, rival);
+        rival.common.team_no = DvNet.DvNetGameTeamColor.RED;
+        var s = rival.common.status;
+        (s.passive_timertype, s.passive_setTime, s.skill_point_max, s.skill_point) = ((int)Unit.PTIME_TYPE.SP_MAX, 60, 100f, 0f);
+        Scene.time_limit = left;
+        Scene.CheckPassiveTimer();
+        var fills = left <= 60f && left < 110f;
+        Assert.Equal(fills ? 100f : 0f, s.skill_point);
+
+        // Spent: the next look fills nothing, unless sudden death arms it again.
+        s.skill_point = 0f;
+        Scene.isSuddenDeath = suddenDeath;
+        Scene.CheckPassiveTimer();
+        Assert.Equal(again && fills ? 100f : 0f, s.skill_point);
+    }
+
     [Fact]
     public void The_developer_switch_stops_the_ai_versus_clock_and_knock_outs()
     {

@@ -666,9 +666,13 @@ public partial class unit_common
 {
     public DvNet.DvNetGameTeamColor comboReceiveDamageTeam;
 
-    /// <summary>Lets a unique weapon step its animation (the unique weapons own the rest).</summary>
+    /// <summary>Lets the fighter's unique weapon step its animation with the fighter (paused with it, held in its hit stop).</summary>
     public void UniqueWeaponAnimeUpdate(float dTime)
     {
+        if (uniqueWeapon is { IsAlive: true } weapon)
+        {
+            weapon.AnimationUpdate(dTime);
+        }
     }
 
     public override void Update()

@@ -355,7 +355,7 @@ public class ObjectBase : Component
             return;
         }
 
-        if (scene.game_mode != sceneGame.GAME_MODE.BATTLE_BR4 && IsRed(unit.common.team_no) != IsRed((DvNet.DvNetGameTeamColor)scene.myRegId))
+        if (scene.game_mode != sceneGame.GAME_MODE.BATTLE_BR4 && IsRed(unit.common.team_no) != IsRed((DvNet.DvNetGameTeamColor)scene.MyTeamColor))
         {
             pos.X = -pos.X;
         }

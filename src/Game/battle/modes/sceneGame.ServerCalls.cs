@@ -319,6 +319,7 @@ public partial class sceneGame
 
         Exits.Add("versus result window");
         CloseGreeting(0f);
+        GmAppController.Existing?.ReplayKitStopRecording(true);
         playBGM("BGM_RESULT");
     }
 

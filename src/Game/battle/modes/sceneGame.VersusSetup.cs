@@ -47,6 +47,7 @@ public partial class sceneGame
     /// <summary>BATTLE_AI: the own side and the AI's side built locally, their passives, the greeting panel.</summary>
     public void versus_ai_init()
     {
+        setup_battleAI_data();
         deck_mode = DECK_MODE.DECK_SINGLE;
         canPlay = false;
         createNetworkPlayerDummy(0, false);
@@ -189,8 +190,8 @@ public partial class sceneGame
     /// <summary>The colour variant of rival, AI-played and network fighters.</summary>
     public const int RivalColor = 2;
 
-    /// <summary>The developer record's replacement of the own first unit; none here.</summary>
-    public GMUnitData? DebugUnit0 { get; set; }
+    /// <summary>The developer record's replacement of the own first unit (its empty default record replaces nothing).</summary>
+    public static GMUnitData? DebugUnit0 => GmDebugRepository.Instance.Info.DebugUnit0 is { master_id: > 0 } forced ? forced : null;
 
     /// <summary>
     /// One dummy fighter of a network player: its model and controller, its slot in the unit table,

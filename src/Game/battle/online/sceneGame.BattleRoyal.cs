@@ -94,7 +94,12 @@ public partial class sceneGame
                     {
                         if (mQormController?.IsBot(i) == true)
                         {
-                            CreateMyQormUnit2vs2(true, i, mQormController.players.ElementAtOrDefault(i)?.UnitDatas.FirstOrDefault());
+                            var bot = mQormController.players.ElementAtOrDefault(i)?.UnitDatas.FirstOrDefault();
+                            CreateMyQormUnit2vs2(true, i, bot);
+                            if (bot != null)
+                            {
+                                main_ui?.setUnit(i, bot, bot.name);
+                            }
                         }
                     }
                 }

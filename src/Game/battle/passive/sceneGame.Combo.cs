@@ -10,25 +10,75 @@ namespace Game.Battle;
 /// </summary>
 public partial class sceneGame
 {
-    /// <summary>A combo message: its text and whether it is shown (the status-message kit draws it).</summary>
+    /// <summary>
+    /// A combo message: its text and whether it is shown, drawn by a free-word combo message of the
+    /// status-message kit (a text under a parent object shown and hidden as a whole).
+    /// </summary>
     public sealed class ComboMessage
     {
         public string text = "";
         public bool active;
         public Vector2 position;
         public int fontSize;
+
+        /// <summary>The kit's message that draws it; made again when its object is gone.</summary>
+        public AbnormalMessage? view;
+
+        /// <summary>The object shown and hidden with the message: the parent of the kit's message.</summary>
+        public SceneObject? Holder => view is { IsAlive: true } v ? v.Object.Transform.Parent?.Object ?? v.Object : null;
+
+        public void Show(string value)
+        {
+            text = value;
+            active = true;
+            if (view is not { IsAlive: true })
+            {
+                view = AbnormalMessage.CreateMessageFreeWordCombo(value, position, false);
+                if (view?.text != null)
+                {
+                    view.text.FontSize = fontSize;
+                }
+
+                // Our combo template carries no canvas of its own: it is drawn on the battle HUD's,
+                // from the canvas's centre, where the kit's screen points are measured from.
+                if (Holder is { } holder && holder.GetComponentInParent<Engine.UI.Canvas>() == null && SceneObject.Find("Canvas") is { } canvas)
+                {
+                    holder.Transform.SetParent(canvas.Transform, false);
+                    if (holder.GetComponent<Engine.UI.RectTransform>() is { } rect)
+                    {
+                        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+                        rect.AnchoredPosition = Vector2.Zero;
+                    }
+
+                    view?.Place();
+                }
+            }
+
+            Holder?.SetActive(true);
+            if (view?.text != null)
+            {
+                view.text.Value = value;
+            }
+        }
+
+        public void Hide()
+        {
+            active = false;
+            Holder?.SetActive(false);
+        }
     }
 
     public float comboRecvTime = 1f;
     public float comboDeleteTime = 1f;
-    public float comboMessagePosX = 200f, comboMessagePosY = 200f;
+    /// <summary>Where the own combo message stands: from the HUD's top-left corner, y upwards (so below the top is negative).</summary>
+    public float comboMessagePosX = 230f, comboMessagePosY = -250f;
     public int MessageFontSize = 48;
     public ComboMessage? comboMessage_L, comboMessage_R;
     public ComboMessage?[] comboMessage = new ComboMessage?[TEAM_MAX];
     public int[,]? comboReceiveDamageUnits;
 
-    /// <summary>The width of the screen the rival's message is mirrored on.</summary>
-    public float comboCanvasWidth;
+    /// <summary>The width of the battle HUD's canvas, which the rival's message is mirrored on (0 without one).</summary>
+    private static float ComboCanvasWidth => HudAssets.CanvasRect()?.Size.X ?? 0f;
 
     private static bool ValidTeam(int t) => (uint)t < TEAM_MAX;
 
@@ -61,7 +111,7 @@ public partial class sceneGame
         }
         else if (isGameModeBattle())
         {
-            comboMessage_R = ShowCombo(comboMessage_R, text, new Vector2(comboCanvasWidth - comboMessagePosX, comboMessagePosY));
+            comboMessage_R = ShowCombo(comboMessage_R, text, new Vector2(ComboCanvasWidth - comboMessagePosX, comboMessagePosY));
         }
     }
 
@@ -101,8 +151,7 @@ public partial class sceneGame
     private ComboMessage ShowCombo(ComboMessage? m, string text, Vector2 at)
     {
         m ??= new ComboMessage { position = at, fontSize = MessageFontSize };
-        m.text = text;
-        m.active = true;
+        m.Show(text);
         return m;
     }
 
@@ -210,7 +259,7 @@ public partial class sceneGame
         comboDeleteTimes[index] = -1f;
         if (game_mode != GAME_MODE.TOWER && MessageOf(index) is { } m)
         {
-            m.active = false;
+            m.Hide();
         }
     }
 

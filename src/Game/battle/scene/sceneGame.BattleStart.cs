@@ -40,7 +40,14 @@ public partial class sceneGame
         }
 
         var info = GmGameRepository.Instance.GameInfo;
+        if (GmDebugRepository.Instance.DebugTemporary.Is2vs2Test)
+        {
+            // The developer's two-against-two test.
+            game_mode = GAME_MODE.BATTLE_AI2;
+        }
+
         BattleLayers.Ensure();
+        GmAppController.Existing?.TapEffectCanvas?.SetActive(false);
         IsAutoGuard = false;
         var stageName = info.SelectStage;
 
@@ -87,6 +94,8 @@ public partial class sceneGame
         stage.scene = this;
         stage.Initialize();
         isParamUpDisable = info.disablePassive;
+        VMSoundController.addSheets("EFFECT", false);
+        VMSoundController.addSheets("PLAYER_SKILL", false);
         current_deck = info.SelectDeckIndex;
 
         clearAllGemeFlag();
@@ -123,6 +132,11 @@ public partial class sceneGame
             SetUpTowerParty(info);
         }
 
+        if (virtualBattle)
+        {
+            SetUpVirtualBattle();
+        }
+
         if (game_mode is not (GAME_MODE.SINGLE or GAME_MODE.TOWER))
         {
             SetUpVersusMode(info);
@@ -149,6 +163,7 @@ public partial class sceneGame
             main_ui?.SemiAutoEnable(false);
         }
 
+        ShowStartParty(info);
         InitPopTextUI();
         CreateMemberPanel();
         if (GetComponent<PartyInput>() == null)
@@ -159,7 +174,51 @@ public partial class sceneGame
         yield return null;
         yield return null;
         SetBlackOut(false);
+        GmAppController.Existing?.ReplayKitStartRecording();
         StartFinished = true;
+    }
+
+    /// <summary>What the start shows of the own party once the HUD is there: the player's name, the training stage's leader, the tower's playing and waiting members and its speed.</summary>
+    private void ShowStartParty(GmGameRepository.GmGameInfo info)
+    {
+        if (game_mode is not (GAME_MODE.SINGLE or GAME_MODE.TOWER) || virtualBattle)
+        {
+            return;
+        }
+
+        main_ui?.setPlayerName(GmSelfRepository.Instance.UserInfo.name);
+        if (game_mode == GAME_MODE.SINGLE && stage?.stage_name == "stage_training" && getUnit(0, 0) is { } leader)
+        {
+            setCurrentPlayer(0, leader);
+            init_passivedisp(leader);
+            pasDispCheck_start(leader, true);
+        }
+
+        if (game_mode == GAME_MODE.TOWER)
+        {
+            foreach (var unit in tower_player_list)
+            {
+                now_play_frame?.SetActiveUnitIconPanel(unit.id, true);
+                reserve_frame?.SetActiveUnitIconPanel(unit.id, false);
+            }
+
+            if (info.TimeScaleInTower > 0)
+            {
+                main_ui?.GameSpeed(info.TimeScaleInTower);
+            }
+        }
+    }
+
+    /// <summary>A quest stage fought as a local battle against an AI player: both sides as network dummies, 90 s.</summary>
+    private void SetUpVirtualBattle()
+    {
+        canPlay = true;
+        createNetworkPlayerDummy(0, false);
+        applyPassiveSkill(0, PLAYER_MAX);
+        createNetworkPlayerDummy(1, true);
+        applyPassiveSkill(1, PLAYER_MAX);
+        time_limit = 90f;
+        main_ui?.setTimer(time_limit);
     }
 
     /// <summary>The quest party: one unit for the opening quests and quest types 3 and 4, else the deck's slots 0 to 2.</summary>
@@ -169,11 +228,20 @@ public partial class sceneGame
         deck_mode = DECK_MODE.DECK_SINGLE;
         var quest = GMQuestManager.Instance.SelectedQuestMasterId;
         q_data = GMQuestManager.Instance.GetQuestDataFromMasterId(quest);
+        if (virtualBattle)
+        {
+            return true;
+        }
+
         var count = quest is 99900 or 99901 || q_data is { quest_type: 3 or 4 } ? 1 : PLAYER_MAX;
         var built = 0;
         for (var slot = 0; slot < count; slot++)
         {
-            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) == null)
+            // A character quest plays its event character alone (none: nobody), whatever the deck holds.
+            var has = q_data is { quest_type: 4 }
+                ? GMQuestManager.Instance.GetEventCharaWithMasterId(quest) != null
+                : GMDeckManager.Instance.GetUnitDataInDeckWithIndex(current_deck, slot) != null;
+            if (!has)
             {
                 continue;
             }

@@ -228,8 +228,12 @@ public partial class sceneGame
     /// <summary>Whether the room player of a team colour is a bot (the room handler knows; none without a room).</summary>
     private bool IsBotPlayer(int colour) => mQormController?.IsBot(colour) ?? false;
 
-    /// <summary>Knocks out a voted-out fighter: its death with no attacker and no effect.</summary>
-    private static void KnockOutKicked(Unit target, int team) => target.dead(false, false);
+    /// <summary>Knocks out a voted-out fighter (its death with no attacker and no effect) and shows that its player was removed.</summary>
+    private void KnockOutKicked(Unit target, int team)
+    {
+        target.dead(false, false);
+        ShowRemovePlayer((DvNet.DvNetGameTeamColor)team);
+    }
 
     // ---- sending and remote calls --------------------------------------------------------------
 

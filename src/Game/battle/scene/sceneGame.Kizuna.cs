@@ -167,18 +167,35 @@ public partial class sceneGame
 
     public void initAttributeRate() => ArrayFill.Fill(AttributeRate, 1f);
 
-    public void setAttributeRate(int type, float value) => AttributeRate[type] = value;
+    public void setAttributeRate(int type, float value)
+    {
+        if ((uint)type < (uint)AttributeRate.Length)
+        {
+            AttributeRate[type] = value;
+        }
+        else
+        {
+            Log.Warning("setAttributeRate: no attribute " + type + "; the rates stay");
+        }
+    }
 
+    /// <summary>A stage effect's rates; a list of the wrong length sets the rates it has and keeps the others.</summary>
     public void setAttributeRate(float[] value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        for (var i = 0; i < AttributeRate.Length; i++)
+        if (value.Length != AttributeRate.Length)
+        {
+            Log.Warning("setAttributeRate: " + value.Length + " rates for " + AttributeRate.Length + " attributes");
+        }
+
+        for (var i = 0; i < AttributeRate.Length && i < value.Length; i++)
         {
             AttributeRate[i] = value[i];
         }
     }
 
-    public float getAttributeRate(int type) => AttributeRate[type];
+    /// <summary>The damage rate of an attribute; 1 for a number outside the six.</summary>
+    public float getAttributeRate(int type) => (uint)type < (uint)AttributeRate.Length ? AttributeRate[type] : 1f;
 
     public void setAddVelocity(ENABLE_GROUP e_group, Vector3 dir, float time)
     {

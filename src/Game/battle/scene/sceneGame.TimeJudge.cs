@@ -399,9 +399,48 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>Timed passive skills (the passive-skill engine fills it in).</summary>
+    /// <summary>
+    /// Timed passive skills of a versus, under 110 s left: each side's units whose passive fills the
+    /// skill points at a time left do so once the clock reaches it (sudden death with more than 25 s
+    /// left arms it again), and the side's clock announcements follow. Sides are walked from 0 up to
+    /// the first without a current unit.
+    /// </summary>
     public virtual void CheckPassiveTimer()
     {
+        if (!(time_limit > 0f && time_limit < 110f))
+        {
+            return;
+        }
+
+        for (var slot = 0; slot < TEAM_MAX; slot++)
+        {
+            if (getCurrentPlayer(slot) is not { } current)
+            {
+                break;
+            }
+
+            var team = (int)current.common.team_no;
+            for (var i = 0; i < PLAYER_MAX; i++)
+            {
+                if (getUnit(i, team) is not { isPassive_No_Use: false } unit || unit.common.status is not { passive_timertype: not 0 } s)
+                {
+                    continue;
+                }
+
+                if (isSuddenDeath && time_limit > 25f)
+                {
+                    s.passive_timerflg = true;
+                }
+
+                if (s.passive_setTime >= 1 && time_limit <= s.passive_setTime && s.passive_timertype == (int)Unit.PTIME_TYPE.SP_MAX && s.passive_timerflg)
+                {
+                    unit.maxSkillPoint();
+                    s.passive_timerflg = false;
+                }
+            }
+
+            pasDispCheck_timer(current);
+        }
     }
 
     // ---- end steps -----------------------------------------------------------------------------
@@ -843,13 +882,40 @@ public partial class sceneGame
         switch (game_mode)
         {
             case GAME_MODE.SINGLE:
-                APIFinishQuest();
-                Music = "BGM_RESULT";
+                // The quest's closing story plays first when it has one (once the first tutorial is
+                // past); the finish request follows when it ends.
+                if (QuestEndStory() is { } story)
+                {
+                    var stories = Game.App.GMScenarioManager.Instance;
+                    stories.SetEndAction(CallbackCutscene);
+                    stories.ReadQuestScenario(story);
+                }
+                else
+                {
+                    APIFinishQuest();
+                }
+
+                if (Data.GMQuestManager.Instance.DetailQuestMasterId != 99900)
+                {
+                    Music = "BGM_RESULT";
+                }
+
                 pause_player(true);
                 pause_enemy(true);
                 break;
             case GAME_MODE.TOWER:
-                APIFinishTower();
+                var info = Data.GmGameRepository.Instance.GameInfo;
+                if (Game.App.GMScenarioManager.Instance.GetTowerScenario(info.SelectTowerId, GmFloorNumber(), (int)Game.App.GMScenarioManager.OccurTiming.END) is { } floorStory)
+                {
+                    var stories = Game.App.GMScenarioManager.Instance;
+                    stories.SetEndAction(APIFinishTower);
+                    stories.ReadTowerScenario(floorStory);
+                }
+                else
+                {
+                    APIFinishTower();
+                }
+
                 if (GmFloorNumber() % 5 == 0)
                 {
                     Music = "BGM_RESULT";
@@ -884,6 +950,21 @@ public partial class sceneGame
             default:
                 break;
         }
+    }
+
+    /// <summary>The closing story of the quest being played: its map, its area and its index there, at the end; none before the first tutorial's step (1, 18) is done.</summary>
+    private static GmParam.EventQuestStory? QuestEndStory()
+    {
+        var quests = Data.GMQuestManager.Instance;
+        var quest = quests.GetQuestMasterFromId(quests.SelectedQuestMasterId);
+        if (quest.id == 0)
+        {
+            return null;
+        }
+
+        var area = quests.GetAreaMasterFromId(quests.GetStageMasterFromId(quest.stage_master_id).area_master_id);
+        var story = Game.App.GMScenarioManager.Instance.GetQuestScenario(area.map_master_id, area.id, quest.idx, (int)Game.App.GMScenarioManager.OccurTiming.END);
+        return story != null && Data.GmTutorialRepository.Instance.isFinishTutorial(1, 18) ? story : null;
     }
 
     private void PlayNotice(string path)

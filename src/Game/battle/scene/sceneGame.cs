@@ -229,6 +229,7 @@ public partial class sceneGame : VMScene
     {
         CurrentLeague = -1;
         ActionResource.ResetAll();
+        VMSoundController.RemoveSheets();
         ObjectBase.ClearList(this);
         Time.TimeScale = 1f;
         Time.TargetFrameRate = 30;
@@ -349,6 +350,7 @@ public partial class sceneGame : VMScene
 
     public override void OnDestroy()
     {
+        DestoryQormController();
         if (isGameModeBattle() && !IsReplayMode)
         {
             Trace("save recording");
@@ -362,7 +364,7 @@ public partial class sceneGame : VMScene
         }
 
         MultiTouchEnabled = false;
-        DestoryQormController();
+        GmAppController.Existing?.ReplayKitStopRecording(false);
         ActionResource.ResetAll();
         ObjectBase.RemoveListAll();
         ReturnRings();

@@ -111,6 +111,12 @@ public sealed class KizunaTests : FighterTest
         Scene.setAttributeRate([1f, 2f, 3f, 4f, 5f, 6f]);
         Assert.Equal([1f, 2f, 3f, 4f, 5f, 6f], Scene.AttributeRate);
 
+        // A stage effect's list of the wrong length, or an attribute outside the six, breaks nothing.
+        Scene.setAttributeRate([0.5f, 0.5f]);
+        Assert.Equal([0.5f, 0.5f, 3f, 4f, 5f, 6f], Scene.AttributeRate);
+        Scene.setAttributeRate(9, 2f);
+        Assert.Equal(1f, Scene.getAttributeRate(-1));
+
         Member(0, Vector3.Zero, 100f);
         Member(1, Vector3.Zero, 20f);
         Member(2, Vector3.Zero, 3f);

@@ -62,6 +62,13 @@ public sealed class BattleRoyalOpeningTests : OnlineTestBase
         Assert.All(new[] { 2, 3 }, team => Assert.True(Fighter(pair.Blue, team).common is { isMyUnit: true, isAIPlayer: true }));
         Assert.All(new[] { 2, 3 }, team => Assert.False(Fighter(pair.Red, team).common.isMyUnit));
         Assert.Equal(2, Fighter(pair.Red, 2).getUnitData()!.master_id);
+
+        // Both screens show every team's unit on the HUD: the bots' the master made too.
+        foreach (var battle in new[] { pair.Blue, pair.Red })
+        {
+            var panel = battle.Scene.main_ui!.UnitPanel!;
+            Assert.All(Enumerable.Range(0, 4), team => Assert.Equal(Fighter(battle, team).getUnitData()!.model_id, panel.units[team]!.IconCurrentID));
+        }
     }
 
     [Fact]

@@ -117,6 +117,55 @@ public sealed class MissionAndComboTests : SkillTestBase
     }
 
     [Fact]
+    public void The_combo_counters_are_drawn_on_the_hud_the_rival_s_mirrored_across_the_canvas()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var canvas = HudAssets.CanvasRect();
+        Assert.NotNull(canvas);
+        var own = (DvNet.DvNetGameTeamColor)Scene.MyTeamColor;
+        var rival = (DvNet.DvNetGameTeamColor)(1 - Scene.MyTeamColor);
+        for (var i = 0; i < 2; i++)
+        {
+            Scene.AddCombo(own, Vector3.Zero, false);
+            Scene.AddCombo(rival, Vector3.Zero, false);
+        }
+
+        var left = Scene.comboMessage_L!;
+        var right = Scene.comboMessage_R!;
+        Assert.Equal(new Vector2(Scene.comboMessagePosX, Scene.comboMessagePosY), left.position);
+        Assert.Equal(new Vector2(canvas!.Size.X - Scene.comboMessagePosX, Scene.comboMessagePosY), right.position);
+        foreach (var m in new[] { left, right })
+        {
+            Assert.Equal("2 HIT！", m.view!.text!.Value);
+            Assert.Equal(Scene.MessageFontSize, m.view.text.FontSize);
+            Assert.True(m.Holder!.ActiveSelf);
+
+            // On the HUD's canvas and inside it (the rival's on its right half).
+            var box = m.view.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var screen = canvas.WorldBounds();
+            var centre = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+            Assert.InRange(centre.X, screen.X, screen.X + screen.Width);
+            Assert.InRange(centre.Y, screen.Y, screen.Y + screen.Height);
+            Assert.Equal(m == right, centre.X > screen.X + screen.Width / 2f);
+        }
+
+        Scene.ResetCombo(rival);
+        Assert.False(right.Holder!.ActiveSelf);
+        Assert.True(left.Holder!.ActiveSelf);
+
+        // The next combo shows the same message again with its new count.
+        var view = right.view;
+        for (var i = 0; i < 3; i++)
+        {
+            Scene.AddCombo(rival, Vector3.Zero, false);
+        }
+
+        Assert.Same(view, right.view);
+        Assert.True(right.Holder!.ActiveSelf);
+        Assert.Equal("3 HIT！", right.view!.text!.Value);
+    }
+
+    [Fact]
     public void A_combo_is_kept_while_the_other_side_reels_and_wound_down_after()
     {
         StartBattle();

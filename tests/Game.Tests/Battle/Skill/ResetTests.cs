@@ -22,6 +22,9 @@ public sealed class ResetTests : SkillTestBase
         Player.common.collider_adjust = 0.1f;
         Player.Transform.Position = new Vector3(3f, 5f, 0f);
         Player.common.action = ACTION_STATE.HANG;
+        var aura = new Engine.SceneObject("aura", Player.Transform);
+        aura.Transform.LocalPosition = new Vector3(0.3f, -0.5f, 0f);
+        Player.common.aura_obj = aura;
 
         Player.AllReset();
 
@@ -29,6 +32,7 @@ public sealed class ResetTests : SkillTestBase
         Assert.Equal(3f + (dx * 2f), p.X, 4);
         Assert.Equal(3f, p.Y, 4);
         Assert.Equal(new Vector3(0f, 0.9f, 0.1f), capsule.Center);
+        Assert.Equal(Vector3.Zero, aura.Transform.LocalPosition);
     }
 
     [Fact]

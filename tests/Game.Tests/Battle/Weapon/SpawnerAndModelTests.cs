@@ -138,6 +138,20 @@ public sealed class SpawnerAndModelTests : WeaponTestBase
     }
 
     [Fact]
+    public void The_fighter_s_frame_steps_the_unique_weapon_it_holds_so_it_pauses_with_the_fighter()
+    {
+        Start(sceneGame.GAME_MODE.SINGLE);
+        var fighter = AddFighter(0, 0);
+        var o = new SceneObject("unique", fighter.Transform);
+        var animator = o.AddComponent<Animator>();
+        fighter.common.uniqueWeapon = o.AddComponent<UniqueWeapon>();
+        Frames(1);
+        Assert.True(animator.Enabled);
+        fighter.common.UniqueWeaponAnimeUpdate(1f / 30f);
+        Assert.False(animator.Enabled);
+    }
+
+    [Fact]
     public void The_broken_weapon_piece_stays_in_the_hand_then_flies_and_is_gone_after_two_seconds()
     {
         StartBattle();

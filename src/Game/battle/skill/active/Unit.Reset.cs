@@ -99,6 +99,12 @@ public partial class Unit
         {
             body.Center = new Vector3(0f, body.Height * 0.5f, c.collider_adjust);
         }
+
+        // The element aura hung on the ledge with the fighter: it comes back round the feet.
+        if (c.aura_obj is { IsAlive: true } aura)
+        {
+            aura.Transform.LocalPosition = Vector3.Zero;
+        }
     }
 
     /// <summary>A unite skill's partners (slots 0 to 2) are reset and sent out where this fighter stands.</summary>
