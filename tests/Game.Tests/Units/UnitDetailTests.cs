@@ -990,6 +990,50 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Removing_the_model_stops_the_sounds_its_pose_started()
+    {
+        var screen = Open("unit-1");
+        var folder = TestFolders.Fresh("detail_model_loops");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "loop.wav"), SilentWav());
+        var sheet = Engine.Audio.CueSheet.Parse("detail_model_loops", "{ \"cues\": { \"voice\": { \"file\": \"loop.wav\", \"loop\": true } } }", folder);
+        Assert.True(Engine.Audio.AudioSystem.For(Host).AddSheet(sheet!));
+        var model = new Engine.SceneObject("model");
+        var fighter = model.AddComponent<Game.Battle.player_000>();
+        model.AddComponent<Engine.Audio.SoundSource>().SheetName = "detail_model_loops";
+        fighter.initSE();
+        fighter.loopSE("voice");
+        Assert.Equal(["voice"], fighter.loop_se.Keys);
+        screen._unit_before_model = model;
+
+        screen.ClearBeforeUnitModel();
+
+        Assert.Empty(fighter.loop_se);
+        Assert.Null(screen._unit_before_model);
+        TestFolders.Remove(folder);
+    }
+
+    /// <summary>A tenth of a second of 16-bit mono silence at 8 kHz.</summary>
+    private static byte[] SilentWav()
+    {
+        const int samples = 800, data = samples * 2;
+        var b = new byte[44 + data];
+        "RIFF"u8.CopyTo(b);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
+        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), 8000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), 16000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
+        "data"u8.CopyTo(b.AsSpan(36));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
+        return b;
+    }
+
+    [Fact]
     public void A_unit_at_its_awakening_maximum_shows_the_model_of_the_level_before()
     {
         var screen = Open("unit-1");
