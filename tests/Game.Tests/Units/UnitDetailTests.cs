@@ -1129,6 +1129,27 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(late.IsStartCoroutine);
     }
 
+    [Fact]
+    public void A_book_slot_of_the_next_skill_level_shows_the_icon_of_its_book()
+    {
+        var screen = Open("unit-1");
+        var cell = screen._ActiveSkillCells[0];
+        var images = Enumerable.Range(0, 3).Select(i => new Engine.SceneObject("Book" + i, cell.Transform).AddComponent<Engine.UI.Image>()).ToList();
+        cell._ProgressImageList.AddRange(images.Select(i => i.Object));
+        var unit = screen.UnitData!;
+        unit.a_skill1_progress.Clear();
+        unit.a_skill1_progress.AddRange([true, false, true]);
+        var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(0), unit.a_skill_lvs[0] + 1);
+        var book = GMItemManager.Instance.GetMysteryBookMasterFromId(row.mbook_master_id_1);
+        Assert.True(book.id > 0, "our first skill's next level asks for a book in its first slot");
+
+        cell.Setup(unit, 0, true, false, false);
+
+        var shown = images[0].Sprite;
+        Assert.NotNull(shown);
+        Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(book.icon_id)?.Texture, shown!.Texture);
+    }
+
     [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 1)]
