@@ -359,6 +359,22 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(screen._NextButton.Object.ActiveSelf || screen._PrevButton.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_awaken_button_is_greyed_and_unmarked_until_the_unit_can_awaken(bool canAwaken)
+    {
+        var screen = Open("unit-1");
+        var unit = Units.GetUnitDataWithID("unit-1")!;
+        unit.awaken_flg = true;
+        screen.SetupUnitAllInfo();
+        var colour = screen._AwakeButton!.TargetGraphic!.Color;
+        unit.awaken_flg = canAwaken;
+        screen.SetupUnitAllInfo();
+        Assert.Equal(canAwaken, screen._Badges[2].ActiveSelf);
+        Assert.Equal(canAwaken ? colour : GmColorUtils.GrayOut(colour), screen._AwakeButton.TargetGraphic!.Color);
+    }
+
     /// <summary>
     /// The name frame's "Lv. level / cap" row: a unit shown from its master row (a drawn card's detail) has no
     /// level and shows no row, not a bare "Lv. /"; an owned unit and another player's unit show theirs.
