@@ -372,7 +372,8 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         unit.awaken_flg = canAwaken;
         screen.SetupUnitAllInfo();
         Assert.Equal(canAwaken, screen._Badges[2].ActiveSelf);
-        Assert.Equal(canAwaken ? colour : GmColorUtils.GrayOut(colour), screen._AwakeButton.TargetGraphic!.Color);
+        Assert.Equal(canAwaken ? colour : addSceneUnitInfo.AwakeGreyed(colour), screen._AwakeButton.TargetGraphic!.Color);
+        Assert.NotEqual(colour, addSceneUnitInfo.AwakeGreyed(colour));
     }
 
     /// <summary>

@@ -432,7 +432,17 @@ namespace Game
             }
 
             _AwakeColour ??= graphic.Color;
-            graphic.Color = _unit_data.awaken_flg ? _AwakeColour.Value : GmColorUtils.GrayOut(_AwakeColour.Value);
+            graphic.Color = _unit_data.awaken_flg ? _AwakeColour.Value : AwakeGreyed(_AwakeColour.Value);
+        }
+
+        /// <summary>
+        /// The grey-out tint over the button's own colour: our button is a flat fill, so the tint is
+        /// multiplied in as it would be over a white picture (the caption stays legible).
+        /// </summary>
+        public static Color AwakeGreyed(Color own)
+        {
+            var grey = GmColorUtils.thinGrayOut;
+            return new Color(own.R * grey.R, own.G * grey.G, own.B * grey.B, own.A);
         }
 
         private void SetupFrames(GMUnitData unit, bool owned)
