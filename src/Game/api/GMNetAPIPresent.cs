@@ -338,20 +338,30 @@ public class GMNetAPIPresent : GMNetAPIBase
     }
 
     /// <summary>
-    /// The three groups of the box, each replacing its list. Every group is read first: a group
-    /// without a list of presents leaves all three lists as they were.
+    /// The three groups of the box in order, each replacing its list once the whole group is read.
+    /// A group without a list of presents stops the reply there: the groups before it are refreshed,
+    /// it and the later ones keep their lists.
     /// </summary>
     private static void FetchInfoData(JsonNode? body)
     {
-        List<GMPresentData> Group(string key) => [.. GMNetJson.Array(GMNetJson.Get(body, key), "box").Select(p => new GMPresentData(p))];
-        var (present, support, indefinite) = (Group("present"), Group("support"), Group("indefinite"));
         var box = GMPresentManager.Instance;
-        box.ClearPresentDataList();
-        present.ForEach(box.AddPresentData);
-        box.ClearSupportDataList();
-        support.ForEach(box.AddSupportData);
-        box.ClearIndefiniteDataList();
-        indefinite.ForEach(box.AddIndefiniteData);
+        var groups = new (string Key, Action Clear, Action<GMPresentData> Add)[]
+        {
+            ("present", box.ClearPresentDataList, box.AddPresentData),
+            ("support", box.ClearSupportDataList, box.AddSupportData),
+            ("indefinite", box.ClearIndefiniteDataList, box.AddIndefiniteData),
+        };
+        foreach (var (key, clear, add) in groups)
+        {
+            if (GMNetJson.Get(GMNetJson.Get(body, key), "box") is not JsonArray list)
+            {
+                return;
+            }
+
+            List<GMPresentData> read = [.. list.Select(p => new GMPresentData(p))];
+            clear();
+            read.ForEach(add);
+        }
     }
 
     private static void FetchOpenData(JsonNode? body)

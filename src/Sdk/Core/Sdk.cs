@@ -38,6 +38,7 @@ public static class SDK
         hasError = true;
         PreInit(builder.webQueueObserver);
         Auth.Device.Initialize();
+        Trelka.Logger.SetPlatform(Auth.Device.Platform);
         return RootObject.Instance.StartRoutine(new Initializer<T>(builder, specifiedEnv).Initialize());
     }
 
@@ -99,7 +100,6 @@ public static class SDK
     /// <summary>The log collector: batches under the data folder's "_logs", sent to the environment's endpoint when it names one.</summary>
     private static void SetUpLogCollector(Configuration configuration)
     {
-        Trelka.Logger.SetPlatform(Auth.Device.Platform);
         if (!string.IsNullOrEmpty(configuration.Env?.LogCollectionUrl))
         {
             Trelka.Logger.SetServerUrl(configuration.Env.LogCollectionUrl);

@@ -136,6 +136,7 @@ namespace Vrx.UI
 
             changed = true;
             views.Remove(view);
+            // A pending view that is still in the stack becomes the new top and must live to be shown.
             if (nextView != null && !views.Contains(nextView))
             {
                 nextView.Destroy();

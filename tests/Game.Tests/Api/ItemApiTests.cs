@@ -171,7 +171,7 @@ public sealed class ItemApiTests : ApiTestBase
     };
 
     [Fact]
-    public void The_box_reply_replaces_the_three_lists_and_one_without_a_list_leaves_all_three()
+    public void The_box_reply_replaces_the_three_lists_in_order_up_to_a_group_without_a_list()
     {
         var presents = GMPresentManager.Instance;
         var area = Screen.AddComponent<GMNetAPIPresent>();
@@ -179,8 +179,12 @@ public sealed class ItemApiTests : ApiTestBase
         string Lists() => string.Join(" | ", new[] { presents.GetPresentDataList(), presents.GetSupportDataList(), presents.GetIndefiniteDataList() }.Select(l => string.Join(",", l.Select(p => p.id))));
         Assert.Equal("a | b | c,d", Lists());
 
+        // The presents before the group without a list are refreshed; it and the later groups are kept.
         area.ConnectSuccess(GMNetAPIPresent.api_info, new JsonObject { ["present"] = Group("e"), ["support"] = new JsonObject { ["box"] = "none" }, ["indefinite"] = Group() });
-        Assert.Equal("a | b | c,d", Lists());
+        Assert.Equal("e | b | c,d", Lists());
+
+        area.ConnectSuccess(GMNetAPIPresent.api_info, new JsonObject { ["present"] = Group("f"), ["support"] = Group("g"), ["indefinite"] = new JsonObject { ["box"] = "none" } });
+        Assert.Equal("f | g | c,d", Lists());
     }
 
     [Fact]

@@ -608,6 +608,12 @@ public sealed class GachaScreenTests : GachaTestBase
         Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the unit detail");
         Assert.Equal(1, GMUnitManager.Instance.UnitMasterForDetail.id);
         Pump(() => !reveal._ResultWindowRoot!.ActiveSelf, "the result to step aside");
+
+        // A drawn card's detail only shows the unit: no growth button over the draw.
+        Pump(() => addSceneUnitInfo.Find() is { CharaMaster: not null }, "the drawn unit's detail");
+        var detail = addSceneUnitInfo.Find()!;
+        Assert.All(new[] { detail._LvUpButton!, detail._StarUpButton!, detail._AwakeButton!, detail._EquipButton! }, b => Assert.False(b.Object.ActiveSelf));
+        Assert.All(detail._Badges, b => Assert.False(b.ActiveSelf));
     }
 
     [Theory]

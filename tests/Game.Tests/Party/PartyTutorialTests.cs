@@ -169,6 +169,31 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void In_the_party_tutorial_the_drag_hint_steps_aside_while_a_unit_is_dragged_and_comes_back_at_its_end()
+    {
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, TutorialGuides.UnitLevelUpTutorial);
+        var scene = OpenParty();
+        Assert.True(tutorial.PlayTutorial);
+        var hint = Assert.IsType<GmTutorialIconUI>(tutorial.getScene()?.DragHint).m_dragIcon!;
+        hint.SetActive(true);
+
+        var panel = scene.UnitPanels.First(p => p.GetUnitData() != null);
+        var data = new Engine.UI.PointerEventData(null) { Position = new System.Numerics.Vector2(-50, -50) };
+        panel.OnBeginDrag(data);
+        Assert.False(hint.ActiveSelf);
+        panel.OnDrag(data);
+        Assert.False(hint.ActiveSelf);
+        panel.OnEndDrag(data);
+        Assert.True(hint.ActiveSelf);
+
+        // Outside the party tutorial a drag leaves the hint as it is.
+        tutorial.SceneTutorialType = GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON;
+        panel.OnBeginDrag(data);
+        Assert.True(hint.ActiveSelf);
+        panel.OnEndDrag(data);
+    }
+
+    [Fact]
     public void In_the_party_tutorial_a_drop_on_a_slot_moves_it_on_once_the_party_is_answered()
     {
         var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, TutorialGuides.UnitLevelUpTutorial);

@@ -359,6 +359,23 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(screen._NextButton.Object.ActiveSelf || screen._PrevButton.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_awaken_button_is_greyed_and_unmarked_until_the_unit_can_awaken(bool canAwaken)
+    {
+        var screen = Open("unit-1");
+        var unit = Units.GetUnitDataWithID("unit-1")!;
+        unit.awaken_flg = true;
+        screen.SetupUnitAllInfo();
+        var colour = screen._AwakeButton!.TargetGraphic!.Color;
+        unit.awaken_flg = canAwaken;
+        screen.SetupUnitAllInfo();
+        Assert.Equal(canAwaken, screen._Badges[2].ActiveSelf);
+        Assert.Equal(canAwaken ? colour : addSceneUnitInfo.AwakeGreyed(colour), screen._AwakeButton.TargetGraphic!.Color);
+        Assert.NotEqual(colour, addSceneUnitInfo.AwakeGreyed(colour));
+    }
+
     /// <summary>
     /// The name frame's "Lv. level / cap" row: a unit shown from its master row (a drawn card's detail) has no
     /// level and shows no row, not a bare "Lv. /"; an owned unit and another player's unit show theirs.
@@ -990,6 +1007,50 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Removing_the_model_stops_the_sounds_its_pose_started()
+    {
+        var screen = Open("unit-1");
+        var folder = TestFolders.Fresh("detail_model_loops");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "loop.wav"), SilentWav());
+        var sheet = Engine.Audio.CueSheet.Parse("detail_model_loops", "{ \"cues\": { \"voice\": { \"file\": \"loop.wav\", \"loop\": true } } }", folder);
+        Assert.True(Engine.Audio.AudioSystem.For(Host).AddSheet(sheet!));
+        var model = new Engine.SceneObject("model");
+        var fighter = model.AddComponent<Game.Battle.player_000>();
+        model.AddComponent<Engine.Audio.SoundSource>().SheetName = "detail_model_loops";
+        fighter.initSE();
+        fighter.loopSE("voice");
+        Assert.Equal(["voice"], fighter.loop_se.Keys);
+        screen._unit_before_model = model;
+
+        screen.ClearBeforeUnitModel();
+
+        Assert.Empty(fighter.loop_se);
+        Assert.Null(screen._unit_before_model);
+        TestFolders.Remove(folder);
+    }
+
+    /// <summary>A tenth of a second of 16-bit mono silence at 8 kHz.</summary>
+    private static byte[] SilentWav()
+    {
+        const int samples = 800, data = samples * 2;
+        var b = new byte[44 + data];
+        "RIFF"u8.CopyTo(b);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), 36 + data);
+        "WAVEfmt "u8.CopyTo(b.AsSpan(8));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16), 16);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(20), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(22), 1);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(24), 8000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(28), 16000);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(32), 2);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(34), 16);
+        "data"u8.CopyTo(b.AsSpan(36));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(40), data);
+        return b;
+    }
+
+    [Fact]
     public void A_unit_at_its_awakening_maximum_shows_the_model_of_the_level_before()
     {
         var screen = Open("unit-1");
@@ -1083,6 +1144,27 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.False(late.IsStartCoroutine);
         Host.RunSeconds(0.3f);
         Assert.True(late.IsStartCoroutine);
+    }
+
+    [Fact]
+    public void A_book_slot_of_the_next_skill_level_shows_the_icon_of_its_book()
+    {
+        var screen = Open("unit-1");
+        var cell = screen._ActiveSkillCells[0];
+        var images = Enumerable.Range(0, 3).Select(i => new Engine.SceneObject("Book" + i, cell.Transform).AddComponent<Engine.UI.Image>()).ToList();
+        cell._ProgressImageList.AddRange(images.Select(i => i.Object));
+        var unit = screen.UnitData!;
+        unit.a_skill1_progress.Clear();
+        unit.a_skill1_progress.AddRange([true, false, true]);
+        var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(0), unit.a_skill_lvs[0] + 1);
+        var book = GMItemManager.Instance.GetMysteryBookMasterFromId(row.mbook_master_id_1);
+        Assert.True(book.id > 0, "our first skill's next level asks for a book in its first slot");
+
+        cell.Setup(unit, 0, true, false, false);
+
+        var shown = images[0].Sprite;
+        Assert.NotNull(shown);
+        Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(book.icon_id)?.Texture, shown!.Texture);
     }
 
     [Theory]

@@ -129,6 +129,9 @@ public sealed class BootTests : IDisposable
         Assert.True(SDK.hasError);
         Assert.Null(SDK.Configuration.EnvName);
         Assert.Null(Vrx.Auth.Session.DefaultSession);
+
+        // The log collector learns the platform right after the device record, error or not.
+        Assert.Equal("none", Trelka.Logger.Platform);
     }
 
     [Fact]

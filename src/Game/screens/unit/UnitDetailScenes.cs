@@ -467,6 +467,7 @@ public static class UnitDetailScenes
         TutorialGuides.LevelUpButton(screen._LvUpButton);
         screen._Badges.Add(UpBadge("LvUpBadge", screen._LvUpButton!, 200));
         screen._Badges.Add(UpBadge("StarUpBadge", screen._StarUpButton!, 200));
+        screen._Badges.Add(UpBadge("AwakeBadge", screen._AwakeButton!, 200));
 
         screen._SkillButton = TitleUi.Button("SkillButton", parent, "スキル", new Vector2(200, 80), new Vector2(115, -400), () => { }, TitleUi.ButtonGrey, 28);
         screen._InfoButton = TitleUi.Button("InfoButton", parent, "プロフィール", new Vector2(220, 80), new Vector2(337, -400), () => { }, TitleUi.ButtonGrey, 28);

@@ -495,6 +495,7 @@ namespace Game
             _ScrollRect?.OnBeginDrag(eventData);
             _is_taped = true;
             _IsDrag = true;
+            PartyTutorialOverlay()?.TutoriaDragIconOff();
             if (_SceneParty != null)
             {
                 _SceneParty.ChangeParentUnitDetail(false);
@@ -551,7 +552,17 @@ namespace Game
             _unit_status_script?.ClearUnitData();
             _is_taped = false;
             _IsDrag = false;
+            PartyTutorialOverlay()?.TutoriaDragIconOn();
             _SceneParty?.ChangeParentUnitDetail(true);
+        }
+
+        /// <summary>The tutorial overlay while the party tutorial plays: its drag hint steps aside during a drag.</summary>
+        private static addSceneTutorial? PartyTutorialOverlay()
+        {
+            var tutorial = GMTutorialManager.Instance;
+            return tutorial.PlayTutorial && tutorial.SceneTutorialType == GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY
+                ? tutorial.getScene()
+                : null;
         }
 
         public void OnDrop(PointerEventData eventData) => _unit_status_script?.ClearUnitData();

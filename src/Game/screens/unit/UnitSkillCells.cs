@@ -108,9 +108,20 @@ namespace Game
             };
             if (unit_data.a_skill_lvs.Count > 0 && flags.Count > 0)
             {
+                // The books the next level asks for, slot by slot: a set one shows its icon.
+                var level = index < unit_data.a_skill_lvs.Count ? unit_data.a_skill_lvs[index] : 0;
+                var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(skill, level + 1);
+                int[] books = [row.mbook_master_id_1, row.mbook_master_id_2, row.mbook_master_id_3];
                 for (var i = 0; i < _ProgressImageList.Count; i++)
                 {
-                    _ProgressImageList[i].SetActive(i < flags.Count && flags[i]);
+                    var slot = _ProgressImageList[i];
+                    if (i < flags.Count && i < books.Length && GMItemManager.Instance.GetMysteryBookMasterFromId(books[i]) is { id: > 0 } book
+                        && slot.GetComponent<Image>() is { } image)
+                    {
+                        image.Sprite = GmItemIcon.CreateSpriteWithItemMasterId(book.icon_id);
+                    }
+
+                    slot.SetActive(i < flags.Count && flags[i]);
                 }
             }
 

@@ -151,6 +151,9 @@ namespace Game
             }
 
             _unit_before_model.GetComponent<Animator>()?.CrossFadeInFixedTime("neutral", 0.1f);
+
+            // A voice or loop of the pose must not outlive the model (stepping to the next unit, closing).
+            _unit_before_model.GetComponent<Unit>()?.stopAllSE();
             SceneObject.DestroyNow(_unit_before_model);
             _unit_before_model = null;
             GC.Collect();
@@ -228,7 +231,7 @@ namespace Game
                 yield break;
             }
 
-            fighter.changeMotion("victory");
+            fighter.changeMotionForce("victory");
             yield return null;
             while (obj.IsAlive && animator != null && Playing(animator))
             {

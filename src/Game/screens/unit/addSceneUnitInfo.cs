@@ -390,6 +390,7 @@ namespace Game
         /// <summary>The growth buttons and badges: hidden for another player's unit or master data.</summary>
         private void SetupEvolveFrame(bool growth)
         {
+            growth &= !NoGrowthHere();
             foreach (var button in new[] { _LvUpButton, _StarUpButton, _AwakeButton, _EquipButton })
             {
                 button?.Object.SetActive(growth);
@@ -401,14 +402,48 @@ namespace Game
             {
                 badge.SetActive(growth && _unit_data != null && BadgeShown(_Badges.IndexOf(badge)));
             }
+
+            if (growth)
+            {
+                ShowAwakeReady();
+            }
         }
 
         private bool BadgeShown(int index) => _unit_data != null && index switch
         {
             0 => _unit_data.GetSynthCondition() == GMUnitData.NeedSynthCondition.OK,
             1 => _unit_data.GetEvolutionCondition() == GMUnitData.NeedEvolutionCondition.OK,
+            2 => _unit_data.awaken_flg,
             _ => false,
         };
+
+        /// <summary>Scenes whose detail only shows a unit: a draw, a battle and a treasure show grow none.</summary>
+        private static bool NoGrowthHere() =>
+            GMSceneManager.Instance.currentScene is GMSceneID.gm_scene_gacha or GMSceneID.gm_scene_game or GMSceneID.gm_scene_treasure_effect;
+
+        /// <summary>The awaken button's own colour, kept from the scene: greyed while the unit cannot awaken.</summary>
+        private Color? _AwakeColour;
+
+        private void ShowAwakeReady()
+        {
+            if (_AwakeButton?.TargetGraphic is not { } graphic || _unit_data == null)
+            {
+                return;
+            }
+
+            _AwakeColour ??= graphic.Color;
+            graphic.Color = _unit_data.awaken_flg ? _AwakeColour.Value : AwakeGreyed(_AwakeColour.Value);
+        }
+
+        /// <summary>
+        /// The grey-out tint over the button's own colour: our button is a flat fill, so the tint is
+        /// multiplied in as it would be over a white picture (the caption stays legible).
+        /// </summary>
+        public static Color AwakeGreyed(Color own)
+        {
+            var grey = GmColorUtils.thinGrayOut;
+            return new Color(own.R * grey.R, own.G * grey.G, own.B * grey.B, own.A);
+        }
 
         private void SetupFrames(GMUnitData unit, bool owned)
         {

@@ -80,7 +80,7 @@ public sealed partial class ClientErrorLogSender : IEnumerator
         {
             return Structured(entry, user, tags, extra);
         }
-        catch (FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             return new OrderedDictionary<string, object?>
             {
