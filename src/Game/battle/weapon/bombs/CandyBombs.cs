@@ -196,6 +196,16 @@ public class CandyBomb : air_weapon
         haneVec.Y = Gravity * haneMag;
         Gravity = GRAVITY_DATA;
         is_bomb_fire = true;
+        FreezeRotation();
+    }
+
+    /// <summary>The body no longer turns by itself (the bomb's own turn is its hop's).</summary>
+    private void FreezeRotation()
+    {
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.Constraints |= RigidbodyConstraints.FreezeRotation;
+        }
     }
 
     private void Burst()
@@ -207,6 +217,12 @@ public class CandyBomb : air_weapon
         }
 
         velocity = Vector3.Zero;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.UseGravity = false;
+            body.Velocity = Vector3.Zero;
+        }
+
         if (sphereColl != null)
         {
             sphereColl.IsTrigger = true;
@@ -237,14 +253,22 @@ public class CandyBomb : air_weapon
 
     public void Effect() => setEffect();
 
+    /// <summary>Touching the stage stops the body turning.</summary>
     public override void OnTriggerEnter(Collider other)
     {
+        if (Layers.LayerToName(other.Object.Layer) is BattleLayers.STAGE_OBJ or BattleLayers.Default)
+        {
+            FreezeRotation();
+        }
     }
 
+    /// <summary>Resting on something: no sideways speed, and coming down it lands (a hopping bomb hops anew).</summary>
     public override void OnCollisionStay(Collision collision)
     {
         velocity.X = 0f;
-        if (velocity.Y - Gravity <= 0f && !is_bomb_fire && !is_effect)
+
+        // The burst's blast sphere is a trigger and is done with landing.
+        if (velocity.Y - Gravity <= 0f && !is_effect)
         {
             Land();
         }

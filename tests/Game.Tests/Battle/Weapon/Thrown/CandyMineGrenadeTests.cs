@@ -35,6 +35,27 @@ public sealed class CandyMineGrenadeTests : WeaponTestBase
     }
 
     [Theory]
+    [InlineData("lands")]
+    [InlineData("touches")]
+    public void A_candy_bomb_stops_its_body_turning_once_it_lands_or_touches_the_stage(string how)
+    {
+        StartBattle();
+        var floor = new SceneObject("floor") { Layer = Layers.NameToLayer(BattleLayers.STAGE_OBJ) };
+        floor.Transform.Position = new Vector3(0f, 49.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 4f);
+        Physics.SyncTransforms();
+        var bomb = Weapon<CandyBomb>(Player, how == "lands" ? new Vector3(0f, 50.2f, 0f) : Sky, x => x.velocity = Vector3.Zero);
+        var body = bomb.GetComponent<Rigidbody>()!;
+        Frames(1);
+        if (how == "touches")
+        {
+            bomb.OnTriggerEnter(floor.GetComponent<BoxCollider>()!);
+        }
+
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, body.Constraints & RigidbodyConstraints.FreezeRotation);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_new_candy_bomb_blows_only_half_a_second_after_a_touch(bool touched)
