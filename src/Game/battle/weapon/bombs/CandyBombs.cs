@@ -574,6 +574,7 @@ public class CandyBomb_Mine : air_weapon
                         rot_data.rotate_speed = 0f;
                     }
 
+                    FreezeBody();
                     is_end_anime = true;
                     if (OnThrowerPeer)
                     {
@@ -613,6 +614,15 @@ public class CandyBomb_Mine : air_weapon
         }
     }
 
+    /// <summary>A resting mine's body no longer turns.</summary>
+    private void FreezeBody()
+    {
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.Constraints |= RigidbodyConstraints.FreezeRotation;
+        }
+    }
+
     public override void RecvVector3(string name, Vector3 val)
     {
         val = ThrownKit.Mirror(GetScene(), user, val);
@@ -633,6 +643,7 @@ public class CandyBomb_Mine : air_weapon
                     rot_data.rotate_speed = 0f;
                 }
 
+                FreezeBody();
                 is_end_anime = true;
                 break;
             case "TPos":
@@ -707,9 +718,10 @@ public class CandyBomb_Hit : Component
             attacker = air.user;
             param = air.getAttackParam().clone();
             air.user.setAirAttack(air.getAttackParam(), air);
+            // The mine's own row knocks the broken option away, as for a hit object.
             if (Destroy_Option(c, air.is_break_option, air.user.common.team_no))
             {
-                air.break_option_vector_cluc(null, air);
+                candy_bomb_mine?.break_option_vector_cluc(null, air);
             }
         }
         else if (o.GetComponentInParent<effect_attack>() is { } eff)

@@ -110,6 +110,25 @@ public sealed class CandyMineGrenadeTests : WeaponTestBase
     }
 
     [Fact]
+    public void An_opposing_option_that_strikes_a_mine_is_knocked_away_by_the_mines_row_and_a_peers_rest_position_freezes_the_body()
+    {
+        StartBattle();
+        var m = Mine(Player, Sky);
+        (m.attack_param.ringout_angle, m.attack_param.ringout_speed) = (90f, 5f);
+        var option = new SceneObject("option") { Tag = "ATTACK" };
+        option.Transform.Position = Sky + new Vector3(30f, 0f, 0f);
+        option.AddComponent<Finder_Component>().tag_data = Finder_Component.TAG_OPTION;
+        var w = option.AddComponent<air_weapon>();
+        (w.user, w.is_break_option, w.attack_param.ringout_angle, w.attack_param.ringout_speed) = (Foe, true, 0f, 3f);
+        Frames(1);
+        Assert.True(m.cb_h!.getAttacker(option.AddComponent<SphereCollider>(), out _, out _));
+        Assert.True(Vector3.Distance(new Vector3(0f, 5f, 0f), w.velocity) < 1e-3f, "knocked " + w.velocity);
+
+        m.RecvVector3("EPos", Sky);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, m.GetComponent<Rigidbody>()!.Constraints & RigidbodyConstraints.FreezeRotation);
+    }
+
+    [Fact]
     public void The_sensor_is_blind_for_a_quarter_second_and_the_blast_comes_half_a_second_after_a_hit()
     {
         StartBattle();
