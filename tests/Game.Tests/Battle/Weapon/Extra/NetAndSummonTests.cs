@@ -187,6 +187,23 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.Equal(new Vector3(-1f, 0f, 0f), s.butterflys_efatk[4]!.defPos);
     }
 
+    [Theory]
+    [InlineData(option_kotyou.BUTTERFLY_STATE.GENERATE, 1f, -180f)]
+    [InlineData(option_kotyou.BUTTERFLY_STATE.GENERATE, 0f, 0f)]
+    [InlineData(option_kotyou.BUTTERFLY_STATE.END, 1f, 0f)]
+    public void A_butterfly_being_born_keeps_its_turn_but_still_shows_it_while_an_ending_one_is_left_alone(
+        option_kotyou.BUTTERFLY_STATE state, float rollRate, float yaw)
+    {
+        StartOnLayers();
+        var o = new SceneObject("lone_butterfly");
+        var k = o.AddComponent<option_kotyou>();
+        (k.state, k.rollRate, k.turnTime) = (state, rollRate, 0.2f);
+        k.RotateCheck();
+        Assert.Equal(rollRate, k.rollRate);
+        var expected = Engine.MathX.Euler(0f, yaw, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, o.Transform.Rotation)) > 0.9999f, $"rotation {Engine.MathX.ToEuler(o.Transform.Rotation)}");
+    }
+
     [Fact]
     public void Ready_butterflies_dive_at_one_point_with_their_own_attack_ids_and_never_hit_while_not_diving()
     {
