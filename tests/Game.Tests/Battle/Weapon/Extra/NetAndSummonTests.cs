@@ -58,6 +58,25 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.Null(l.target);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lasso_drags_a_fighter_it_brushes_as_a_move_of_the_fighter_itself_and_leaves_its_own_side_alone(bool foe)
+    {
+        StartOnLayers();
+        var o = new SceneObject("lasso");
+        o.Transform.Position = new Vector3(4f, 40f, 2f);
+        var l = o.AddComponent<nagenawa>();
+        l.user = Player;
+        var touched = foe ? Foe : Player;
+        var from = new Vector3(9f, 43f, 0f);
+        touched.setPosition(from, true);
+        l.OnTriggerStay(Body(touched));
+        var expected = foe ? new Vector3(4f, 43f, 2f) : from;
+        Assert.Equal(expected, touched.Transform.Position);
+        Assert.Equal(expected, touched.common.position);
+    }
+
     private exatk_spidernet_eff Net(float duration = 5f)
     {
         var o = new SceneObject("spider_net");
