@@ -256,4 +256,43 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
         Assert.True(Battle.RunUntil(() => !loose.IsAlive, 30));
         Assert.True(held.IsAlive && other.IsAlive);
     }
+    [Theory]
+    [InlineData("VERSUS_CAMERA 5 12 0 3 20 {25", 40f, 3f)] // the limit is absent: the field of view after it is not read
+    [InlineData("VERSUS_CAMERA 5 12 0 3 20 1 25", 25f, 3f)]
+    [InlineData("BOSS_KO_CAMERA 2 1 8 {4", 40f, 3f)] // the degree is absent: the time keeps its default
+    [InlineData("BOSS_KO_CAMERA 2 1 8 45 4", 40f, 4f)]
+    public void The_first_absent_optional_camera_argument_ends_the_list(string line, float fov, float koTime)
+    {
+        Script(line + "\nWAIT 5", withStage: true);
+        Battle.Step();
+        if (line.StartsWith("VERSUS", StringComparison.Ordinal))
+        {
+            Assert.Equal(fov, Camera.camera_fov_org);
+            return;
+        }
+
+        Assert.InRange(Camera.bossKOCamTimer, koTime - 0.5f, koTime);
+    }
+
+    [Fact]
+    public void A_timed_branch_shows_its_time_on_a_count_panel_the_timer_lines_then_act_on()
+    {
+        var s = Script("IF_BRANCH_TIME 30 key 1\nGAME_FLAG late 1\n:ELSE\nGAME_FLAG met 1\n:ENDIF", withStage: true);
+        Battle.Step();
+        var panel = s.count_panel;
+        Assert.NotNull(panel);
+        Assert.True(panel.isCount);
+        Assert.Equal(30f, panel.start_count);
+    }
+
+    [Fact]
+    public void Changing_the_script_brings_the_shown_treasure_count_up_to_the_taken_one()
+    {
+        Script("CHANGE no_such_script", withStage: true);
+        itemManager.addTreasure();
+        itemManager.addTreasure();
+        Assert.Equal(0, itemManager.getTreasureDisp());
+        Battle.Step();
+        Assert.Equal(2, itemManager.getTreasureDisp());
+    }
 }

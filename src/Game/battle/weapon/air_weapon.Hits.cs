@@ -211,6 +211,19 @@ public partial class air_weapon
 
         velocity = Vector3.Zero;
         ColliderOff();
+
+        // The weapon's own look stands still in the stage; its trails and sparks go out.
+        foreach (var ps in Object.GetComponentsInChildren<BattleParticles>(true))
+        {
+            if (ps.Object.Name == "weapon")
+            {
+                ps.SimulationSpeed = 0f;
+            }
+            else
+            {
+                ps.StopAndClear();
+            }
+        }
     }
 
     /// <summary>Called by the damage code of whatever the weapon hit.</summary>
@@ -251,7 +264,21 @@ public partial class air_weapon
             rb.Velocity = v;
         }
 
-        return weapon != null;
+        // The weapon's own look flies on; its other particles go out.
+        var shown = false;
+        foreach (var ps in Object.GetComponentsInChildren<BattleParticles>(true))
+        {
+            if (ps.Object.Name == "weapon")
+            {
+                shown = true;
+            }
+            else
+            {
+                ps.StopAndClear();
+            }
+        }
+
+        return shown;
     }
 
     /// <summary>Reflection by a fighter's attack: the weapon turns to the reflecting side and flies on at 16.</summary>

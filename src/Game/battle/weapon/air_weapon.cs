@@ -331,6 +331,14 @@ public partial class air_weapon : ObjectAir
 
         isPause = true;
         animator?.StartPlayback();
+
+        // The weapon's particles stand still with it.
+        _pausedParticles.Clear();
+        foreach (var ps in Object.GetComponentsInChildren<BattleParticles>(true))
+        {
+            _pausedParticles.Add((ps, ps.SimulationSpeed));
+            ps.SimulationSpeed = 0f;
+        }
     }
 
     public void resume()
@@ -342,7 +350,19 @@ public partial class air_weapon : ObjectAir
 
         isPause = false;
         animator?.StopPlayback();
+        foreach (var (ps, speed) in _pausedParticles)
+        {
+            // A system whose own effect set its speed meanwhile keeps that speed.
+            if (ps.IsAlive && ps.SimulationSpeed == 0f)
+            {
+                ps.SimulationSpeed = speed;
+            }
+        }
+
+        _pausedParticles.Clear();
     }
+
+    private readonly List<(BattleParticles System, float Speed)> _pausedParticles = [];
 
     public int getGenerateMax() => GenerateMax;
 

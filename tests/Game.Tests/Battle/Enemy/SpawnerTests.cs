@@ -205,6 +205,24 @@ public sealed class SpawnerTests : EnemyTestBase
     }
 
     [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, false)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, true)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI, true)]
+    public void An_online_battles_spawned_enemy_is_marked_to_send_its_start_up_data(sceneGame.GAME_MODE mode, bool sends)
+    {
+        StartQuest();
+        var spawner = Solo("online");
+        Battle.Step();
+        Battle.Step();
+        var e = spawner.makeObjectTmp!.GetComponent<BaseEnemy>()!;
+        e.isInitNetworkData = false;
+        Scene.game_mode = mode;
+        spawner.enemyStatusSetup(e.Object, 1, -1, 1, 0, 0, 0, 1f);
+        Scene.game_mode = sceneGame.GAME_MODE.SINGLE;
+        Assert.Equal(sends, e.isInitNetworkData);
+    }
+
+    [Theory]
     [InlineData(sceneGame.GAME_MODE.SINGLE, 2, 41, 2, 11, 3)]
     [InlineData(sceneGame.GAME_MODE.SINGLE, 2, 42, 0, 0, 0)]
     [InlineData(sceneGame.GAME_MODE.SINGLE, 1, 41, 0, 0, 0)]

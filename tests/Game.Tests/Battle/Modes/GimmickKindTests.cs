@@ -286,6 +286,18 @@ public sealed class GimmickKindTests : BattleTestBase
     }
 
     [Fact]
+    public void A_stage_switch_whose_flag_no_line_made_creates_it_with_its_value()
+    {
+        StartQuest();
+        var sw = new SceneObject("switch_obj").AddComponent<switchObj>();
+        sw.init("gate", 2);
+        Battle.Step();
+        Assert.False(Scene.isFoundGameFlag("gate"));
+        sw.TakeHit(Blow(GMWeaponData.Style.SWORD));
+        Assert.Equal((true, true, 2), (sw.isOpen, Scene.isFoundGameFlag("gate"), Scene.getValueGameFlag("gate")));
+    }
+
+    [Fact]
     public void A_poison_patch_on_a_ledge_edge_creeps_onto_the_ledge_and_one_over_a_gap_goes()
     {
         StartQuest();

@@ -84,6 +84,23 @@ public sealed class GimmickTests : BattleTestBase
         Assert.Equal(left, gate.life);
     }
 
+    [Theory]
+    [InlineData(true, false)] // a weapon that ends on a hit ends on the target
+    [InlineData(false, true)]
+    public void A_thrown_weapon_striking_a_target_counts_its_hit(bool autoDestroy, bool flies)
+    {
+        StartQuest();
+        var gate = Target("gate", baseGenerator.GIMMICK_TYPE.OFENSE_TARGET, new Vector3(3f, 0f, 0f));
+        var thrower = AddFighter(0, 0);
+        thrower.common.status.attack_power = 30;
+        thrower.common.attack_rate = 1f;
+        var shot = new SceneObject("shot") { Tag = "ATTACK" };
+        var w = shot.AddComponent<air_weapon>();
+        (w.user, w.isAutoDestroy, w.attack_param.attack_rate) = (thrower, autoDestroy, 1f);
+        gate.TakeContact(shot.AddComponent<SphereCollider>());
+        Assert.Equal((70f, flies), (gate.life, shot.IsAlive));
+    }
+
     [Fact]
     public void A_target_at_no_life_is_inactive_and_offered_to_no_one()
     {

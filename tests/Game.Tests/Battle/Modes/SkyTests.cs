@@ -39,10 +39,22 @@ public sealed class SkyTests : BattleTestBase
         using (Log.AddSink((_, message) => lines.Add(message)))
         {
             var rows = bg_sky.ParseFogTable("1\ta\t8\t40\t4\t0.3\t3\t(200\t220\t240\t120)\t0.1\r\n2\tb\tnear\t40\t4\t0.3\t3\t(1\t2\t3\t4)\t0.1\nEND\n9\tafter\t1\t1\t1\t1\t1\t(1\t1\t1\t1)\t1", "fog_param.txt");
-            Assert.Equal([1], rows.Select(r => r.id));
+            Assert.Equal([1, -1, 0], rows.Select(r => r.id)); // the end line is fog -1 and each line after it a fog 0 of zeros
             Assert.Equal(new Color(200f / 255f, 220f / 255f, 240f / 255f, 120f / 255f), rows[0].FogColor);
             Assert.Contains(lines, l => l.StartsWith("fog_param.txt:2:", StringComparison.Ordinal));
         }
+    }
+
+    [Fact]
+    public void A_stage_setting_of_fog_minus_1_takes_the_fog_away()
+    {
+        Start(BattleRecords.SingleQuest1);
+        var sky = new SceneObject("sky").AddComponent<bg_sky>();
+        sky.changeSkyType(3);
+        Assert.Equal(0.6f, sky.FogDensity, 3);
+        sky.changeFogType(-1);
+        Assert.Equal((-1, 0f, 0f), (sky.fogType, sky.FogDensity, sky.FogNear));
+        Assert.Null(sky.CameraFogPlanes());
     }
 
     [Fact]

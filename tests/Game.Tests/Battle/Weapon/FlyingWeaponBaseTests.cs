@@ -106,6 +106,25 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_paused_weapons_particles_stand_still_and_go_on_when_it_resumes()
+    {
+        StartBattle();
+        var w = Weapon<ProbeWeapon>(Player, Vector3.Zero);
+        var sparks = new SceneObject("sparks", w.Transform).AddComponent<BattleParticles>();
+        sparks.Loop = true;
+        Frames(2);
+        Scene.bPause = true;
+        Frames(1);
+        var before = sparks.Time;
+        Frames(3);
+        Assert.Equal(before, sparks.Time);
+        Scene.bPause = false;
+        Frames(2);
+        Assert.True(sparks.Time > before);
+        Assert.Equal(1f, sparks.SimulationSpeed);
+    }
+
+    [Fact]
     public void A_weapon_freezes_in_its_users_hit_stop()
     {
         StartBattle();

@@ -206,4 +206,32 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
         w.OnTriggerEnter(ground);
         Assert.True(w.IsAlive);
     }
+    [Theory]
+    [InlineData(true)] // stuck in the stage: its own look stands still
+    [InlineData(false)] // knocked away: its own look flies on
+    public void A_stuck_or_knocked_away_weapon_keeps_its_own_look_and_puts_its_other_particles_out(bool stuck)
+    {
+        StartBattle();
+        var w = Weapon<ProbeWeapon>(Player, new Vector3(0f, 80f, 0f), x =>
+        {
+            x.is_not_Penetration = true;
+            x.stuck_time = 10f;
+            x.velocity = new Vector3(6f, 0f, 0f);
+        });
+        var look = new SceneObject("weapon", w.Transform).AddComponent<BattleParticles>();
+        var trail = new SceneObject("trail", w.Transform).AddComponent<BattleParticles>();
+        (look.Loop, trail.Loop) = (true, true);
+        Frames(1);
+        if (stuck)
+        {
+            w.OnTriggerEnter(new SceneObject("ground").AddComponent<BoxCollider>());
+        }
+        else
+        {
+            Assert.True(w.air_hit());
+        }
+
+        Assert.Equal((stuck ? 0f : 1f, true), (look.SimulationSpeed, look.IsPlaying));
+        Assert.Equal((false, 0), (trail.IsPlaying, trail.ParticleCount));
+    }
 }

@@ -123,6 +123,43 @@ public sealed class ThrownFlightTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_big_throwers_weapon_grows_its_particles_start_size_and_its_plain_pieces_scale()
+    {
+        StartBattle();
+        Player.defaultScale = 2f;
+        BattleParticles? sparks = null;
+        SceneObject? blade = null;
+        var w = Weapon<throw_weapon>(Player, Sky, x =>
+        {
+            x.is_userscaling = true;
+            sparks = new SceneObject("sparks", x.Transform).AddComponent<BattleParticles>();
+            blade = new SceneObject("blade", x.Transform);
+        });
+        Frames(1);
+        Assert.Equal((2f, Vector3.One, new Vector3(2f)), (sparks!.StartSizeMultiplier, sparks.Transform.LocalScale, blade!.Transform.LocalScale));
+        Assert.True(w.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(0.1f)] // an aim point just ahead still gives the way to it
+    [InlineData(3f)]
+    public void Passive_homing_at_full_strength_heads_for_an_aim_point_however_near(float gap)
+    {
+        StartBattle();
+        var target = EnemyAt(Sky + new Vector3(6f, 0f, 0f));
+        var aim = target.common.my_info!.position + new Vector3(0f, 1f, 0f);
+        var start = aim - new Vector3(gap, 0f, 0f);
+        var w = Weapon<throw_weapon>(Player, start, x =>
+        {
+            x.velocity = new Vector3(0f, 5f, 0f);
+            (x.is_pashoming, x.pashoming_Performance) = (true, 100);
+        }, collidersOn: false);
+        Frames(1);
+        var moved = w.Transform.Position - start;
+        Assert.True(Vector3.Distance(new Vector3(5f / 30f, 0f, 0f), moved) < 1e-3f, "moved " + moved);
+    }
+
+    [Fact]
     public void Homing_without_a_target_flies_straight_at_its_speed_and_a_knocked_back_weapon_stops_homing()
     {
         StartBattle();

@@ -48,9 +48,9 @@ public class RandomBurst : effect_attack
     public static string? Fault(int numBullet, bool oneShotBurst) =>
         !oneShotBurst && numBullet < 2 ? $"numBullet {numBullet} is below 2 in the default mode (a shot may not repeat the previous direction)" : null;
 
+    /// <summary>Its own start-up in place of the hit object's: the burst is placed, armed and counted by nothing else.</summary>
     public override void Start()
     {
-        base.Start();
         if (Fault(numBullet, oneShotBurst) is { } fault)
         {
             Log.Error($"RandomBurst \"{Object.Name}\": {fault}; the burst is skipped");

@@ -41,16 +41,18 @@ public class allrange_attack : Component
             return;
         }
 
-        var online = scene?.getGameMode() is sceneGame.GAME_MODE.BATTLE or sceneGame.GAME_MODE.BATTLE_BR4 or sceneGame.GAME_MODE.BATTLE_AI or sceneGame.GAME_MODE.BATTLE_AI2;
-        user.GetSearchObjects(out var objs);
+        // Online the player registry's fighters of the other colours; otherwise the enemy registry's of the other side.
+        var online = scene?.getGameMode() is sceneGame.GAME_MODE.BATTLE or sceneGame.GAME_MODE.BATTLE_BR4 or sceneGame.GAME_MODE.BATTLE_AI or sceneGame.GAME_MODE.BATTLE_AI2 or sceneGame.GAME_MODE.TV;
+        var objs = online ? scene?.player_manager?.GetPlayerList() : scene?.enemy_manager?.GetEnemyList();
         foreach (var o in objs ?? [])
         {
-            if (o.GetComponent<Unit>() is not { } u || u.isLife0())
+            var u = o == null ? null : online ? o.GetComponent<Unit>() : o.GetComponent<BaseEnemy>() ?? o.GetComponent<Unit>();
+            if (u == null || u.isLife0())
             {
                 continue;
             }
 
-            var hostile = online ? !u.isEnemy && u.common.team_no != user.common.team_no : u.isEnemy != user.isEnemy;
+            var hostile = online ? u.common.team_no != user.common.team_no : u.isEnemy != user.isEnemy;
             if (!hostile)
             {
                 continue;

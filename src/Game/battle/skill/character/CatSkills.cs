@@ -193,7 +193,7 @@ public class JumpingNekoPunch : effect_attack
                 targetPos.X = here.X + w;
             }
 
-            if (user.getWall(targetPos + h, user.getReverseDirection(), out _) && w > 0f && w < targetX * 2f)
+            if (user.getWall(targetPos + h, user.getReverseDirection(), out var behind) && behind > 0f && behind < targetX * 2f)
             {
                 s = 0f;
             }

@@ -350,6 +350,7 @@ public class DancerStamp : effect_attack
 
     public void HitEndMethod()
     {
+        spEffect?.Object.SetActive(false);
         state = STAMP_STATE.END;
         user?.setVelocity(Vector3.Zero, false);
         user?.floor_through(false);
@@ -366,6 +367,11 @@ public class DancerStamp : effect_attack
         _ended = true;
         destory();
         EffectDestroy();
+        if (spEffect != null)
+        {
+            SceneObject.Destroy(spEffect);
+        }
+
         userAnimator?.SetTrigger("toFinish");
         if (user != null)
         {
@@ -377,6 +383,66 @@ public class DancerStamp : effect_attack
                 user.setVelocity(Vector3.Zero, false);
             }
         }
+    }
+
+    /// <summary>
+    /// Picks the nearest fighter below and ahead of the user (within <see cref="searchDot"/> degrees of straight
+    /// down, not 3 or more above it) as the aim; beyond <see cref="searchRange"/> or with none, the aim is the
+    /// diagonal at <see cref="moveRange"/>. The user then faces the aim.
+    /// </summary>
+    public void SearchTarget()
+    {
+        if (user == null)
+        {
+            return;
+        }
+
+        var u = user;
+        var forward = Forward(u.getDirection());
+        var best = 1000f;
+        u.GetSearchObjects(out var objs);
+        foreach (var o in objs ?? [])
+        {
+            if (o == null || o.GetComponent<unit_common>() is not { } c || c.getUnit() is not { } cu)
+            {
+                continue;
+            }
+
+            if (cu.getID() == u.getID() || cu.isHide() || cu.isDead() || (!cu.isEnemy && cu.teamColor == u.teamColor) || cu.isDummy)
+            {
+                continue;
+            }
+
+            var t = o.Transform.Position - u.Transform.Position;
+            var n = t.LengthSquared() > 0f ? Vector3.Normalize(t) : Vector3.Zero;
+            if (t.Y >= 3f || Vector3.Dot(-Vector3.UnitY, n) <= 1f - (searchDot / 90f) || Vector3.Dot(forward, n) <= -0.2f)
+            {
+                continue;
+            }
+
+            if (t.Length() < best)
+            {
+                best = t.Length();
+                targetObj = o;
+                targetPos = o.Transform.Position + new Vector3(0f, o.Transform.LocalScale.Y * BodyCentreY(cu), 0f);
+            }
+        }
+
+        dfMove = Diagonal(u.getDirection()) * moveRange;
+        defaultTargetPos = u.Transform.Position + dfMove;
+        if (best > searchRange || targetObj == null)
+        {
+            targetPos = defaultTargetPos;
+            targetObj = null;
+        }
+        else
+        {
+            var to = targetPos - Transform.Position;
+            dfMove = to.LengthSquared() > 0f ? Vector3.Normalize(to) * attackSpeed : Vector3.Zero;
+        }
+
+        u.setDirection(targetPos.X - u.Transform.Position.X > 0f ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT);
+        u.adjustRotate();
     }
 
     /// <summary>The user plays its speed lines and the stamp keeps them, to steer them with the dive.</summary>

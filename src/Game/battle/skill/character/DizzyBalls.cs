@@ -211,6 +211,7 @@ public class Piyoridama : effect_attack
 
         timer = 0f;
         bombTime = 0f;
+        // The thrower is never stunned by its own ball (it is held in the thrower's hand).
         if (o.GetComponentInParent<Unit>() is { } u && u != user)
         {
             u.piyo_flg = true;

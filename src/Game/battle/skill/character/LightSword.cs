@@ -121,6 +121,7 @@ public class LightSword : effect_attack
         }
 
         var mine = (int)user.teamColor == scene.MyTeamColor;
+        // The user's own record of this frame, read without consuming it: the fighter reads the same frame itself.
         Tilt(scene.getControlParamForSkill(mine, user.common.ControlLayer).axis.Y, Time.DeltaTime);
     }
 

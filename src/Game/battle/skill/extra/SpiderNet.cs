@@ -488,7 +488,7 @@ public class nagenawa : Component
         if (other.Object.GetComponentInParent<unit_common>() is { } c && IsTarget(c))
         {
             var p = c.Transform.Position;
-            c.Transform.Position = new Vector3(Transform.Position.X, p.Y, Transform.Position.Z);
+            c.setPosition(new Vector3(Transform.Position.X, p.Y, Transform.Position.Z));
         }
     }
 }

@@ -463,7 +463,7 @@ public class option_kotyou : effect_attack
             case BUTTERFLY_STATE.ATTACK:
                 rollRate = moveV.X > 0f ? 0f : 1f;
                 break;
-            default:
+            case BUTTERFLY_STATE.END:
                 return;
         }
 

@@ -91,7 +91,7 @@ public class SummonsMascot : effect_attack
         }
 
         myIndex = SlotIndex(skillCounter?.index ?? 0);
-        defaultPos = defPos1 + (user?.getPosition() ?? Vector3.Zero);
+        defaultPos = (myIndex == 0 ? defPos1 : defPos2) + (user?.getPosition() ?? Vector3.Zero);
         summonEffect ??= Load("effects/", summonEffectName);
         summonCircleEffect ??= Load("effects/", summonCircleEffectName);
         mascotPrefab ??= Load("effects/", mascotPrefabName);

@@ -142,6 +142,35 @@ public class vertical_floor : twoPointFloor
         state = VERTICAL_STATE.DELAY;
     }
 
+    // Step routines of the floor's earlier design; its frame step does not use them.
+
+    /// <summary>Counts the wait down; true once it is used up.</summary>
+    public bool updateWait()
+    {
+        wait_count = MathF.Max(wait_count - FrameClock.DeltaTime, 0f);
+        return wait_count <= 0f;
+    }
+
+    /// <summary>Rises by <see cref="baseFloor.velocity"/>; true at the top of its range.</summary>
+    public bool updateUp() => StepTo(org_position.Y + range_up, up: true);
+
+    /// <summary>Sinks by <see cref="baseFloor.velocity"/>; true at the bottom of its range.</summary>
+    public bool updateDown() => StepTo(org_position.Y - range_down, up: false);
+
+    private bool StepTo(float end, bool up)
+    {
+        frame_velocity = velocity * FrameClock.DeltaTime;
+        var p = Transform.Position + (up ? frame_velocity : -frame_velocity);
+        var reached = up ? p.Y >= end : p.Y <= end;
+        if (reached)
+        {
+            p.Y = end;
+        }
+
+        Transform.Position = p;
+        return reached;
+    }
+
     public override void copyParam(SceneObject obj)
     {
         base.copyParam(obj);
@@ -418,6 +447,18 @@ public class fall_floor : baseFloor
         if (obj.GetComponent<fall_floor>() is { } other)
         {
             (other.rest_time, other.connecters_name) = (rest_time, [.. connecters_name]);
+
+            // The copy's pieces take the name of this floor's first piece (the floor name fighters report).
+            if (Transform.ChildCount > 0)
+            {
+                foreach (var child in obj.Transform.Children)
+                {
+                    child.Object.Name = Transform.GetChild(0).Object.Name;
+                }
+            }
         }
     }
+
+    /// <summary>Stops the fall's speed (a stage building aid).</summary>
+    public void resetFallSpeed() => fall_speed = 0f;
 }

@@ -279,6 +279,63 @@ public class rolling_floor : baseFloor
         StartCircle();
     }
 
+    // ---- quarter lists (stage building aids) ----------------------------------------------------
+
+    /// <summary>Lists the name of <paramref name="obj"/> in the quarter's list when it is a jump connector not listed there yet.</summary>
+    public void addConnecter(ROLL_DIR quarter, SceneObject obj)
+    {
+        if (obj.GetComponent<jumpConnecter>() != null && !isFoundConnecter(quarter, obj.Name))
+        {
+            SetNames(quarter, [.. Names(quarter), obj.Name]);
+        }
+    }
+
+    public bool isFoundConnecter(ROLL_DIR quarter, string name) => Array.IndexOf(Names(quarter), name) >= 0;
+
+    public void removeConnecter(ROLL_DIR quarter, string name) => removeConnecterIndex(quarter, Array.IndexOf(Names(quarter), name));
+
+    public void removeConnecterIndex(ROLL_DIR quarter, int index)
+    {
+        var names = Names(quarter);
+        if (index >= 0 && index < names.Length)
+        {
+            SetNames(quarter, [.. names[..index], .. names[(index + 1)..]]);
+        }
+    }
+
+    private void SetNames(ROLL_DIR quarter, string[] names)
+    {
+        switch (quarter)
+        {
+            case ROLL_DIR.UP: connecters_name_u = names; break;
+            case ROLL_DIR.DOWN: connecters_name_d = names; break;
+            case ROLL_DIR.LEFT: connecters_name_l = names; break;
+            default: connecters_name_r = names; break;
+        }
+    }
+
+    /// <summary>The quarter of an eighth-turn index: 0 right, 4 left, the others below 4 up and above 4 down.</summary>
+    public static ROLL_DIR QuarterOfEighth(int eighth) => eighth switch
+    {
+        0 => ROLL_DIR.RIGHT,
+        4 => ROLL_DIR.LEFT,
+        < 4 => ROLL_DIR.UP,
+        _ => ROLL_DIR.DOWN,
+    };
+
+    /// <summary>Works the angle out again from the centre to where the floor stands, and logs it.</summary>
+    public void checkAngle()
+    {
+        var d = Transform.LocalPosition - center;
+        angle = MathF.Atan2(d.Y, ellipse != 0f ? d.X / ellipse : d.X) / 0.017453292f;
+        if (angle < 0f)
+        {
+            angle += 360f;
+        }
+
+        Log.Info("angle = " + angle.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     public override void copyParam(SceneObject obj)
     {
         base.copyParam(obj);

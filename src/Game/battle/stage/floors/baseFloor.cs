@@ -249,6 +249,39 @@ public class baseFloor : Component
         (other.wait, other.delay, other.speed, other.loop_times, other.move_flag, other.move_flag_value) = (wait, delay, speed, loop_times, move_flag, move_flag_value);
     }
 
+    // ---- connector names (stage building aids) ---------------------------------------------------
+
+    /// <summary>Lists the name of <paramref name="obj"/> when it is a jump connector not listed yet.</summary>
+    public void addConnecter(SceneObject obj)
+    {
+        if (obj.GetComponent<jumpConnecter>() != null && !isFoundConnecter(obj.Name))
+        {
+            connecters_name = [.. connecters_name, obj.Name];
+        }
+    }
+
+    public void addConnecters(IEnumerable<SceneObject> objects)
+    {
+        foreach (var o in objects)
+        {
+            addConnecter(o);
+        }
+    }
+
+    public bool isFoundConnecter(string name) => getFoundConnecterIndex(name) >= 0;
+
+    public int getFoundConnecterIndex(string name) => Array.IndexOf(connecters_name, name);
+
+    public void removeConnecter(string name) => removeConnecterIndex(getFoundConnecterIndex(name));
+
+    public void removeConnecterIndex(int index)
+    {
+        if (index >= 0 && index < connecters_name.Length)
+        {
+            connecters_name = [.. connecters_name[..index], .. connecters_name[(index + 1)..]];
+        }
+    }
+
     /// <summary>Counts one leg: with a loop count, the last leg ends the floor's motion.</summary>
     protected void CountLeg()
     {

@@ -273,10 +273,23 @@ public class baseBuildingGimmick : baseGimmick
             return;
         }
 
-        var attacker = o.GetComponentInParent<Unit>() ?? o.GetComponent<weapon>()?.user ?? o.GetComponent<air_weapon>()?.user;
+        var attacker = o.GetComponentInParent<Unit>() ?? o.GetComponent<weapon>()?.user;
+        var flying = attacker == null ? o.GetComponent<air_weapon>() : null;
+        attacker ??= flying?.user;
         if (attacker == null || attacker.isEnemy != (gimmick_type == baseGenerator.GIMMICK_TYPE.DEFENSE_TARGET))
         {
             return;
+        }
+
+        // A flying weapon's user learns of the hit and the weapon counts it (one that ends on a hit ends here).
+        if (flying != null)
+        {
+            if (flying.attack_param != null)
+            {
+                attacker.setAirAttack(flying.attack_param, flying);
+            }
+
+            flying.hit();
         }
 
         checkDamage(attacker, o.Transform.Position);
@@ -293,6 +306,7 @@ public class baseBuildingGimmick : baseGimmick
         var e = SceneObject.Instantiate(template, position, Transform.Rotation);
         e.Transform.SetParent(Transform, true);
         e.Name = name;
+        e.GetComponent<effect_base>()?.setUser(null);
     }
 
     /// <summary>The gimmick's life is gone: its effect and sound, no collider or panel, inactive and out of the registry.</summary>

@@ -178,6 +178,33 @@ public sealed class chinaTrain : Component
     }
 }
 
+/// <summary>A placing aid: the held keys move the object (W/S along z, A/D along x, the up and down arrows along y).</summary>
+public sealed class gameobject_move : Component
+{
+    public float move_speed = 1f;
+
+    public override void Update()
+    {
+        var input = InputState.Current;
+        var step = move_speed * Time.DeltaTime;
+        var move = Vector3.Zero;
+        foreach (var (key, along) in (ReadOnlySpan<(KeyCode, Vector3)>)
+            [(KeyCode.W, Vector3.UnitZ), (KeyCode.A, -Vector3.UnitX), (KeyCode.S, -Vector3.UnitZ), (KeyCode.D, Vector3.UnitX),
+             (KeyCode.UpArrow, Vector3.UnitY), (KeyCode.DownArrow, -Vector3.UnitY)])
+        {
+            if (input.GetKey(key))
+            {
+                move += along * step;
+            }
+        }
+
+        if (move != Vector3.Zero)
+        {
+            Transform.Position += move;
+        }
+    }
+}
+
 /// <summary>
 /// The key of the versus key contest: thrown up toward the middle of the field, it bounces on the
 /// floor until it rests, and only then can a fighter take it.

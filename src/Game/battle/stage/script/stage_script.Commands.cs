@@ -94,6 +94,9 @@ public sealed partial class stage_script
             {
                 var seconds = Float(t, 1);
                 (s.game_flag_wait_name, s.game_flag_value) = (Text(t, 2), Int(t, 3));
+
+                // The player sees the time the branch allows count down, as a TIMER line shows it.
+                s.StartTimer(seconds);
                 return s.SetWait(WAIT_MODE.TIME_GAME_FLAG, seconds);
             },
             ["IF_BRANCH_QUEST_TIME"] = (s, t) =>
@@ -196,6 +199,7 @@ public sealed partial class stage_script
                     s.scene?.stage?.changeStage(name);
                 }
 
+                itemManager.extradeTreasureDisp();
                 return false;
             },
             ["SKY"] = (s, t) =>
@@ -268,7 +272,7 @@ public sealed partial class stage_script
             },
             ["PLAYER_RIGHT"] = (s, _) => { s.scene?.setUnitDirection(-1, Unit.DIRECTION.RIGHT); return true; },
             ["PLAYER_LEFT"] = (s, _) => { s.scene?.setUnitDirection(-1, Unit.DIRECTION.LEFT); return true; },
-            ["VEROCITY_ZERO"] = (s, _) => { s.scene?.setUnitVelocityX(-1, 0f); return true; },
+            ["VEROCITY_ZERO"] = (s, _) => { s.scene?.setUnitVelocityX(0, 0f); return true; },
             ["PLAYER_IN"] = (s, _) => { s.scene?.player_in(); return true; },
             ["PLAYER_INVINCIBLE"] = (s, t) => { var on = Text(t, 1) == "ON"; s.scene?.PlayerInvincible = on; return true; },
             ["USE_MASAMUNE"] = (s, _) => { s.scene?.SetMasamune(); return true; },
@@ -348,7 +352,9 @@ public sealed partial class stage_script
                 var (h, d, x, near, far) = (Float(t, 1), Float(t, 2), Float(t, 3), Float(t, 4), Float(t, 5));
                 var limitY = Has(t, 6) ? Float(t, 6) : -0.5f;
                 s.main_camera?.setVersus(new Vector3(x, h - 3.8f, -d), near, far, limitY);
-                s.Pers(t, 7);
+
+                // An absent limit ends the optional arguments: the field of view after it is not read.
+                s.Pers(t, Has(t, 6) ? 7 : int.MaxValue);
                 return true;
             },
             ["CAMERA_LIMIT"] = (s, t) =>
@@ -380,9 +386,10 @@ public sealed partial class stage_script
                 }
 
                 var (height, focus, dist) = (Float(t, 1), Float(t, 2), Float(t, 3));
+                // The first absent optional argument ends the list: later ones keep their defaults.
                 var degree = Has(t, 4) ? Float(t, 4) : 30f;
-                var time = Has(t, 5) ? Float(t, 5) : 3f;
-                var flag = Has(t, 6) && Int(t, 6) != 0;
+                var time = Has(t, 4) && Has(t, 5) ? Float(t, 5) : 3f;
+                var flag = Has(t, 4) && Has(t, 5) && Has(t, 6) && Int(t, 6) != 0;
                 s.main_camera?.setDamageCamera_BossKO(height, focus, dist, degree, time, flag);
                 return true;
             },
@@ -412,10 +419,7 @@ public sealed partial class stage_script
             // timers and missions
             ["TIMER"] = (s, t) =>
             {
-                var seconds = Float(t, 1);
-                s.count_panel = s.HudPiece<count_panel>("ui/action/timer_panel/CountPanel");
-                s.count_panel.setStartCount(seconds);
-                s.count_panel.count_start();
+                s.StartTimer(Float(t, 1));
                 return true;
             },
             ["TIMER_STOP"] = (s, _) => { s.count_panel?.count_stop(); return true; },
@@ -511,6 +515,14 @@ public sealed partial class stage_script
     /// <summary>The count panel the last TIMER made (TIMER_STOP, TIMER_END and TIMER_RESULT use it).</summary>
     public count_panel? count_panel;
 
+    /// <summary>A new HUD count panel counting down from <paramref name="seconds"/>; the timer lines act on it from now on.</summary>
+    private void StartTimer(float seconds)
+    {
+        count_panel = HudPiece<count_panel>("ui/action/timer_panel/CountPanel");
+        count_panel.setStartCount(seconds);
+        count_panel.count_start();
+    }
+
     /// <summary>Grades the count panel's count by the thresholds (the last token is the coin multiplier); then a 3 s wait.</summary>
     private bool TimerResult(string[] t)
     {
@@ -521,10 +533,11 @@ public sealed partial class stage_script
 
         var c = panel.getCount();
         var grade = 0;
-        var multiplier = 0;
+
+        // The coin multiplier is the last token, also when no threshold precedes it.
+        var multiplier = t.Length >= 2 ? Int(t, t.Length - 1) : 0;
         if (t.Length >= 3)
         {
-            multiplier = Int(t, t.Length - 1);
             var thresholds = t.Length - 2;
             grade = thresholds;
             for (var i = 0; i < thresholds; i++)

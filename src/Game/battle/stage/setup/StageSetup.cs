@@ -321,7 +321,8 @@ public class switchObj : Component
 
         isOpen = true;
         GetComponent<Animator>()?.Play("open");
-        SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()?.setGameFlag(game_flag, game_flag_value);
+        // A flag no line created yet is made with the switch's value, so a script may simply wait for it.
+        SceneObject.Find(sceneGame.ObjectName)?.GetComponent<sceneGame>()?.setGameFlagValue(game_flag, game_flag_value);
     }
 }
 

@@ -153,7 +153,7 @@ public sealed class bg_sky : Component
     /// <summary>
     /// The rows of a fog table up to its "END" line: id, name, near, range, planes, density, height,
     /// colour as four 0..255 values, speed. A row with a cell that is no number is logged with the file
-    /// and line and skipped.
+    /// and line and skipped. The "END" line and the lines after it give rows of nothing but zeros.
     /// </summary>
     public static List<FogParam> ParseFogTable(string text, string file)
     {
@@ -171,6 +171,14 @@ public sealed class bg_sky : Component
             var cells = line.Split(',');
             if (cells[0].Trim() == "END")
             {
+                // The end line is a row of its own, fog type -1 with every value 0 (a stage that sets fog
+                // -1 has no fog); each line after it is a row of type 0 with every value 0.
+                rows.Add(new FogParam { id = -1 });
+                for (var rest = n + 1; rest < lines.Length; rest++)
+                {
+                    rows.Add(new FogParam());
+                }
+
                 break;
             }
 

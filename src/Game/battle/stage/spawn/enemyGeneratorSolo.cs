@@ -214,6 +214,12 @@ public class enemyGeneratorSolo : baseGenerator
         {
             e.isBoss = true;
         }
+
+        // In an online battle the spawned enemy sends its start-up data to the peers.
+        if (scene != null && scene.isGameModeBattle())
+        {
+            e.enableInitNetworkData();
+        }
     }
 
     /// <summary>Sets up the AI-played fighter of <paramref name="obj"/> (nothing for other enemies).</summary>

@@ -457,7 +457,8 @@ public class time_bomb : FallingBlastWeapon
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (other.Object.GetComponentInParent<Unit>() is not { } u || user == null)
+        // Only a fighter's own body sets it off: a blade or hit box under the fighter carries no fighter.
+        if (other.Object.GetComponent<Unit>() is not { } u || user == null)
         {
             return;
         }

@@ -93,7 +93,8 @@ public class BombThrow : throw_weapon
 
         var o = other.Object;
         var layer = Layers.LayerToName(o.Layer);
-        var unit = o.GetComponentInParent<Unit>();
+        // Only a fighter's own body takes the bomb: a blade or hit box under the fighter carries no fighter.
+        var unit = o.GetComponent<Unit>();
         var stage = layer is BattleLayers.STAGE_OBJ or BattleLayers.Default;
         if (!stage && (unit == null || unit == user))
         {

@@ -197,6 +197,16 @@ public class CandyBomb : air_weapon
         haneVec.Y = Gravity * haneMag;
         Gravity = GRAVITY_DATA;
         is_bomb_fire = true;
+        FreezeRotation();
+    }
+
+    /// <summary>The body no longer turns by itself (the bomb's own turn is its hop's).</summary>
+    private void FreezeRotation()
+    {
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.Constraints |= RigidbodyConstraints.FreezeRotation;
+        }
     }
 
     private void Burst()
@@ -208,6 +218,12 @@ public class CandyBomb : air_weapon
         }
 
         velocity = Vector3.Zero;
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.UseGravity = false;
+            body.Velocity = Vector3.Zero;
+        }
+
         if (sphereColl != null)
         {
             sphereColl.IsTrigger = true;
@@ -238,14 +254,22 @@ public class CandyBomb : air_weapon
 
     public void Effect() => setEffect();
 
+    /// <summary>Touching the stage stops the body turning.</summary>
     public override void OnTriggerEnter(Collider other)
     {
+        if (Layers.LayerToName(other.Object.Layer) is BattleLayers.STAGE_OBJ or BattleLayers.Default)
+        {
+            FreezeRotation();
+        }
     }
 
+    /// <summary>Resting on something: no sideways speed, and coming down it lands (a hopping bomb hops anew).</summary>
     public override void OnCollisionStay(Collision collision)
     {
         velocity.X = 0f;
-        if (velocity.Y - Gravity <= 0f && !is_bomb_fire && !is_effect)
+
+        // The burst's blast sphere is a trigger and is done with landing.
+        if (velocity.Y - Gravity <= 0f && !is_effect)
         {
             Land();
         }
@@ -553,6 +577,7 @@ public class CandyBomb_Mine : air_weapon
                         rot_data.rotate_speed = 0f;
                     }
 
+                    FreezeBody();
                     is_end_anime = true;
                     if (OnThrowerPeer)
                     {
@@ -592,6 +617,15 @@ public class CandyBomb_Mine : air_weapon
         }
     }
 
+    /// <summary>A resting mine's body no longer turns.</summary>
+    private void FreezeBody()
+    {
+        if (GetComponent<Rigidbody>() is { } body)
+        {
+            body.Constraints |= RigidbodyConstraints.FreezeRotation;
+        }
+    }
+
     public override void RecvVector3(string name, Vector3 val)
     {
         val = ThrownKit.Mirror(GetScene(), user, val);
@@ -612,6 +646,7 @@ public class CandyBomb_Mine : air_weapon
                     rot_data.rotate_speed = 0f;
                 }
 
+                FreezeBody();
                 is_end_anime = true;
                 break;
             case "TPos":
@@ -687,9 +722,10 @@ public class CandyBomb_Hit : Component
             attacker = air.user;
             param = air.getAttackParam().clone();
             air.user.setAirAttack(air.getAttackParam(), air);
+            // The mine's own row knocks the broken option away, as for a hit object.
             if (Destroy_Option(c, air.is_break_option, air.user.common.team_no))
             {
-                air.break_option_vector_cluc(null, air);
+                candy_bomb_mine?.break_option_vector_cluc(null, air);
             }
         }
         else if (o.GetComponentInParent<effect_attack>() is { } eff)

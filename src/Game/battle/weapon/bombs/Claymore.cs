@@ -157,6 +157,7 @@ public class Claymore : air_weapon
 
         if (all_time >= start_time)
         {
+            // A claymore tripped before it armed (its side's third) shows its warning, not its armed look.
             if (!_startShown && !isSwitchOn)
             {
                 ThrownKit.Show(start_effect, true);

@@ -237,10 +237,10 @@ public class SuperGranade : air_weapon
         }
         else
         {
+            // The blast step still counts its wait and lies the grenade on its side.
             if (real_wait_time >= bomb_wait_time)
             {
                 Blast();
-                return;
             }
 
             real_wait_time += t;

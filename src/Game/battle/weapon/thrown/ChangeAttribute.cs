@@ -219,6 +219,9 @@ public class ChangeAttributeHoming : throw_weapon
         hand = user?.GetShapeTransform(Unit.SHAPE_DATA.L_HAND);
         _elbow = user?.GetShapeTransform(Unit.SHAPE_DATA.L_ELBOW);
         HandPosUpdate();
+
+        // Held at the hand from the first frame: zeroing the local position of a shot without a parent
+        // would show it at the world's origin for a frame.
         Transform.Position = handPos;
         coll = GetComponent<SphereCollider>();
         if (coll != null)

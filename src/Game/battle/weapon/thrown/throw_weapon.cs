@@ -128,9 +128,19 @@ public class throw_weapon : air_weapon
         FindRegistries();
         if (is_userscaling && user != null)
         {
-            for (var i = 0; i < Transform.ChildCount; i++)
+            // The effects grow by their particles' start size; the plain pieces under the weapon by their scale.
+            var s = user.defaultScale;
+            foreach (var ps in Object.GetComponentsInChildren<BattleParticles>(true))
             {
-                Transform.GetChild(i).LocalScale *= user.defaultScale;
+                ps.StartSizeMultiplier *= s;
+            }
+
+            foreach (var child in Transform.Children)
+            {
+                if (child.Object.GetComponent<BattleParticles>() == null)
+                {
+                    child.LocalScale *= s;
+                }
             }
         }
 
@@ -443,9 +453,10 @@ public class throw_weapon : air_weapon
             return d * length;
         }
 
-        var offset = info.position + new Vector3(0f, height, 0f) - pos;
-        var to = SafeNormalize(offset);
-        if (nearFallback && offset.Length() <= 0.2f)
+        var to = SafeNormalize(info.position + new Vector3(0f, height, 0f) - pos);
+
+        // Only an aim point on the weapon itself gives no direction: the last homing movement stands in.
+        if (nearFallback && to.Length() <= 0.2f)
         {
             to = Last_Vector;
         }

@@ -125,6 +125,7 @@ public class throw_weapon_WaterBall : throw_weapon
         GrowStep(false);
         if (user != null && user.common.action == Unit.ACTION_STATE.DAMAGE)
         {
+            Log.Info("DESTORY_DAMAGE");
             destroy();
         }
     }
@@ -196,11 +197,13 @@ public class throw_weapon_WaterBall : throw_weapon
         {
             if (time > groundDuration)
             {
+                Log.Info("DESTORY_Dura2");
                 destroy();
             }
         }
         else if (time > duration)
         {
+            Log.Info("DESTORY_Dura1");
             destroy();
         }
     }
@@ -354,11 +357,13 @@ public class throw_weapon_WaterBall : throw_weapon
             var theirs = w.getLevel();
             if (theirs >= mine)
             {
+                Log.Info("相殺１");
                 setAgainstDestroy(true);
             }
 
             if (mine >= theirs)
             {
+                Log.Info("相殺２");
                 w.setAgainstDestroy(true);
             }
         }

@@ -397,6 +397,8 @@ public class throw_weapon_button_action : throw_weapon
             }
             else if (buttonDuration >= 0f)
             {
+                // Counted down once: a prompt cleared at its time-out is not cleared again every frame,
+                // which would wipe the prompt a later throw shows on the same button.
                 buttonDuration -= dt;
                 if (buttonDuration < 0f)
                 {

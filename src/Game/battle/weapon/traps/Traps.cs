@@ -285,7 +285,8 @@ public class banana : air_weapon
         var o = other.Object;
         if (is_ready)
         {
-            var u = o.GetComponentInParent<Unit>();
+            // The fighter of the touching object itself: a blade or hit box under a fighter carries none.
+            var u = o.GetComponent<Unit>();
             if (u == null)
             {
                 Log.Info("Component is Not Unit ");

@@ -16,6 +16,58 @@ public sealed class AreaStrikeTests : BombTestBase
     public void A_target_gets_a_box_only_strictly_inside_the_widened_screen(float viewportX, bool box) =>
         Assert.Equal(box, allrange_attack.OnScreen(viewportX));
 
+    public enum StrikeCase
+    {
+        SingleEnemyStruckByPlayer,
+        SinglePlayerSparedByEnemyUser,
+        VersusRivalStruck,
+        VersusTeamMateSpared,
+    }
+
+    [Theory]
+    [InlineData(StrikeCase.SingleEnemyStruckByPlayer, 1)]
+    [InlineData(StrikeCase.SinglePlayerSparedByEnemyUser, 0)] // offline only the enemy registry is struck
+    [InlineData(StrikeCase.VersusRivalStruck, 1)]
+    [InlineData(StrikeCase.VersusTeamMateSpared, 0)]
+    public void The_on_screen_strike_boxes_the_enemy_registry_offline_and_the_other_colours_of_the_player_registry_online(StrikeCase c, int boxes)
+    {
+        var versus = c is StrikeCase.VersusRivalStruck or StrikeCase.VersusTeamMateSpared;
+        StartOnLayers(versus ? sceneGame.GAME_MODE.BATTLE : sceneGame.GAME_MODE.SINGLE);
+        Unit user = Player;
+        Unit target;
+        if (versus)
+        {
+            target = c == StrikeCase.VersusRivalStruck ? Foe : AddFighter(0, 1);
+            Frames(1);
+            target.isEnemy = false;
+            target.common.team_no = c == StrikeCase.VersusRivalStruck ? DvNet.DvNetGameTeamColor.RED : Player.common.team_no;
+            Scene.player_manager!.addObject(target.Object);
+        }
+        else if (c == StrikeCase.SingleEnemyStruckByPlayer)
+        {
+            target = EnemyAt(new Vector3(3f, 40f, 0f));
+        }
+        else
+        {
+            user = EnemyAt(new Vector3(3f, 40f, 0f));
+            target = Player;
+            Scene.player_manager!.addObject(Player.Object);
+        }
+
+        var eye = Scene.main_camera!.main_camera!.Transform.Position;
+        target.Transform.Position = new Vector3(eye.X, eye.Y, 0f); // in the middle of the screen
+
+        target.common.status.life = 100;
+        var o = new SceneObject("allrange");
+        var hit = o.AddComponent<effect_attack>();
+        (hit.duration, hit.notNeedSkillCounter) = (5f, true);
+        hit.setUser(user);
+        var strike = o.AddComponent<allrange_attack>();
+        strike.child_BoxCol = SceneObject.CreateTemplate("strike_box");
+        Frames(1);
+        Assert.Equal(boxes, o.Transform.Children.Count(t => t.Object.Name.StartsWith("strike_box", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Five_bolts_over_an_area_of_twenty_with_a_margin_of_one_stand_evenly_from_end_to_end() =>
         Assert.Equal([-19f, -9.5f, 0f, 9.5f, 19f], miko_thunder.BoltOffsets(5, 20f, 1f));

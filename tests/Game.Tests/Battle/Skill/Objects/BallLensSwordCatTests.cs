@@ -292,6 +292,33 @@ public sealed class BallLensSwordCatTests : BombTestBase
     }
 
     [Theory]
+    [InlineData(-2f, 0.5f)] // the wall behind the landing point is 3.5 away: the stand-off stays
+    [InlineData(-0.3f, 1.5f)] // 1.8 away, within twice the stand-off: none
+    [InlineData(float.NaN, 0.5f)] // no wall behind
+    public void In_a_single_battle_only_a_wall_close_behind_the_landing_point_drops_the_stand_off(float behindFaceX, float landingX)
+    {
+        StartOnLayers();
+        Player.setDirection(Unit.DIRECTION.RIGHT);
+        Wall(2.5f, 1f); // its face is 2 ahead of the user at 0: the landing point stops at 1.5
+        if (!float.IsNaN(behindFaceX))
+        {
+            Wall(behindFaceX - 0.3f, 0.6f);
+        }
+
+        var p = Leap(x => (x.defaultMoveRange, x.waitTime, x.targetX) = (4f, 1f, 1f));
+        Assert.True(FramesUntil(() => p.state == JumpingNekoPunch.LEAP, 40) > 0);
+        Assert.Equal(landingX, p.targetPos.X, 2);
+    }
+
+    private static void Wall(float x, float width)
+    {
+        var wall = new SceneObject("wall") { Layer = Layers.NameToLayer(BattleLayers.Default) };
+        wall.Transform.Position = new Vector3(x, 50f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(width, 20f, 4f);
+        Physics.SyncTransforms();
+    }
+
+    [Theory]
     [InlineData(1, 20f, new[] { 20f })]
     [InlineData(3, 20f, new[] { 60f, 40f, 20f })]
     public void The_paw_fan_runs_from_its_largest_angle_down_to_the_rows_aim(int bullets, float aim, float[] angles)

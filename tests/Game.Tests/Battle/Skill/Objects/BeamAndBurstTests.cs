@@ -139,6 +139,16 @@ public sealed class BeamAndBurstTests : BombTestBase
         return b;
     }
 
+    [Fact]
+    public void A_burst_starts_up_by_itself_alone_so_a_hit_objects_follow_setting_does_not_carry_it_to_the_user()
+    {
+        StartOnLayers();
+        var b = Burst(3, x => x.on_parent = true);
+        Frames(1);
+        Assert.Null(b.Transform.Parent);
+        Assert.Equal(new Vector3(0f, 40f, 0f), b.Transform.Position);
+    }
+
     /// <summary>The fan entry of each shot, read from the bullets' velocities, over <paramref name="frames"/> frames.</summary>
     private List<int> Shots(RandomBurst b, int frames)
     {

@@ -56,6 +56,45 @@ public sealed class CharacterSkillTests : BombTestBase
         Assert.Equal(new Vector3(3f, -3f, 0f), lines.userVelocity);
     }
 
+    [Theory]
+    [InlineData(3f, -5f, true)] // below and ahead, in the cone and in reach
+    [InlineData(-3f, -5f, false)] // behind the facing
+    [InlineData(5f, -1f, false)] // ahead but outside the cone round straight down
+    [InlineData(1f, 3f, false)] // 3 or more above
+    [InlineData(6f, -16f, false)] // in the cone but beyond the search reach
+    public void The_stomps_search_takes_the_nearest_foe_below_and_ahead_within_reach_else_the_diagonal(float dx, float dy, bool taken)
+    {
+        StartOnLayers();
+        Player.Transform.Position = new Vector3(0f, 40f, 0f);
+        Player.setDirection(Unit.DIRECTION.RIGHT);
+        var foe = EnemyAt(new Vector3(dx, 40f + dy, 0f));
+        var o = new SceneObject("stomp");
+        o.Transform.Position = Player.Transform.Position;
+        var s = o.AddComponent<DancerStamp>();
+        (s.moveRange, s.attackSpeed, s.searchRange, s.searchDot) = (8f, 10f, 10f, 45f);
+        s.setUser(Player);
+        s.SearchTarget();
+        var diagonal = Player.Transform.Position + (DancerStamp.Diagonal(Unit.DIRECTION.RIGHT) * 8f);
+        Assert.Equal(taken ? foe.Object : null, s.targetObj);
+        Assert.Equal(taken ? foe.Transform.Position : diagonal, s.targetPos);
+        Assert.Equal(diagonal, s.defaultTargetPos);
+        Assert.Equal(Unit.DIRECTION.RIGHT, Player.getDirection());
+    }
+
+    [Fact]
+    public void A_stomp_that_hits_puts_its_speed_lines_out_and_takes_them_away_when_it_ends()
+    {
+        StartOnLayers();
+        var s = Stomp();
+        var lines = new SceneObject("SpeedEffect", Player.Transform).AddComponent<VMSpeedEffect>();
+        s.SpeedEffectGenerate();
+        s.HitEndMethod();
+        Assert.False(lines.Object.ActiveSelf);
+        s.End();
+        Frames(1);
+        Assert.Null(lines.Object.GetComponent<VMSpeedEffect>());
+    }
+
     [Fact]
     public void Over_nothing_the_stomp_aims_its_full_range_along_the_diagonal()
     {

@@ -140,6 +140,24 @@ public sealed class StagePropTests : BombTestBase
     }
 
     [Fact]
+    public void The_placing_aid_moves_its_object_by_the_held_keys_and_adds_them_up()
+    {
+        StartOnLayers();
+        var input = new Engine.Input.ScriptedInput();
+        Host.InputSource = input;
+        var mover = new SceneObject("placed").AddComponent<gameobject_move>();
+        mover.move_speed = 3f;
+        input.Press(Engine.Input.KeyCode.D).Press(Engine.Input.KeyCode.UpArrow).Press(Engine.Input.KeyCode.W);
+        Frames(30);
+        input.Release(Engine.Input.KeyCode.D).Release(Engine.Input.KeyCode.UpArrow).Release(Engine.Input.KeyCode.W).Press(Engine.Input.KeyCode.A);
+        Frames(10);
+        var p = mover.Transform.Position;
+        Assert.Equal(3f - 1f, p.X, 1); // a second right at 3 a second, then a third of a second left
+        Assert.Equal(3f, p.Y, 1);
+        Assert.Equal(3f, p.Z, 1);
+    }
+
+    [Fact]
     public void A_finder_takes_its_owner_from_its_object_or_parent_and_an_ownerless_one_keeps_none()
     {
         StartOnLayers();

@@ -86,6 +86,9 @@ public sealed class FusedBombTests : BombTestBase
         Frames(1);
         b.OnTriggerEnter(Body(friend));
         Assert.Equal(0.3f, b.GetComponent<SphereCollider>()!.Radius);
+        var blade = new SceneObject("blade", Foe.Transform) { Tag = "ATTACK" };
+        b.OnTriggerEnter(blade.AddComponent<SphereCollider>()); // an opponent's held weapon is not its body
+        Assert.Equal(0.3f, b.GetComponent<SphereCollider>()!.Radius);
         b.OnTriggerEnter(Body(Foe));
         Assert.Equal(0.8f, b.GetComponent<SphereCollider>()!.Radius);
         Assert.Equal(BattleLayers.WEAPON, Layers.LayerToName(b.Object.Layer));

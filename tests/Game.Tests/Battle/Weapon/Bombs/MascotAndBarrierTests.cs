@@ -42,6 +42,20 @@ public sealed class MascotAndBarrierTests : BombTestBase
     }
 
     [Fact]
+    public void At_set_up_each_mascot_takes_its_own_slot_unmirrored_until_its_first_free_frame()
+    {
+        StartOnLayers();
+        Player.common.Direction = Unit.DIRECTION.LEFT;
+        Player.common.isHitStop = true;
+        var first = Mascot();
+        var second = Mascot();
+        var user = Player.getPosition();
+        Assert.Equal([0, 1], new[] { first.myIndex, second.myIndex });
+        Assert.Equal(user + first.defPos1, first.defaultPos);
+        Assert.Equal(user + second.defPos2, second.defaultPos);
+    }
+
+    [Fact]
     public void The_mascot_never_aims_behind_its_users_facing_however_near()
     {
         StartOnLayers();

@@ -41,6 +41,7 @@ public sealed class StickingBombTests : BombTestBase
     [InlineData("thrower", true)]
     [InlineData("guard", false)]
     [InlineData("stage", false)]
+    [InlineData("blade", true)] // an opponent's held weapon is not its body
     public void A_bomb_passes_its_thrower_and_vanishes_without_a_blast_on_a_guarding_fighter_or_the_stage(string what, bool flies)
     {
         Arm();
@@ -53,6 +54,10 @@ public sealed class StickingBombTests : BombTestBase
             case "guard":
                 Foe.common.isGuard = true;
                 b.OnTriggerEnter(Body(Foe));
+                break;
+            case "blade":
+                var blade = new SceneObject("blade", Foe.Transform) { Tag = "ATTACK", Layer = Layers.NameToLayer(BattleLayers.WEAPON) };
+                b.OnTriggerEnter(blade.AddComponent<Engine.Physics.SphereCollider>());
                 break;
             default:
                 b.OnTriggerEnter(Ground(0f, 0f).GetComponent<Engine.Physics.BoxCollider>()!);

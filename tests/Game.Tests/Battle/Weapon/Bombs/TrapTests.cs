@@ -80,6 +80,10 @@ public sealed class TrapTests : BombTestBase
         b.OnTriggerEnter(Body(friend));
         Frames(1);
         Assert.True(b.IsAlive);
+        var blade = new SceneObject("blade", Foe.Transform) { Tag = "ATTACK", Layer = Layers.NameToLayer(BattleLayers.WEAPON) };
+        b.OnTriggerEnter(blade.AddComponent<SphereCollider>()); // an opponent's held weapon is not the opponent
+        Frames(1);
+        Assert.True(b.IsAlive);
         b.OnTriggerEnter(Body(Foe));
         Frames(1);
         Assert.False(b.IsAlive);

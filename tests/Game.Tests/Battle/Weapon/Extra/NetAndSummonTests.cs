@@ -58,6 +58,25 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.Null(l.target);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_lasso_drags_a_fighter_it_brushes_as_a_move_of_the_fighter_itself_and_leaves_its_own_side_alone(bool foe)
+    {
+        StartOnLayers();
+        var o = new SceneObject("lasso");
+        o.Transform.Position = new Vector3(4f, 40f, 2f);
+        var l = o.AddComponent<nagenawa>();
+        l.user = Player;
+        var touched = foe ? Foe : Player;
+        var from = new Vector3(9f, 43f, 0f);
+        touched.setPosition(from, true);
+        l.OnTriggerStay(Body(touched));
+        var expected = foe ? new Vector3(4f, 43f, 2f) : from;
+        Assert.Equal(expected, touched.Transform.Position);
+        Assert.Equal(expected, touched.common.position);
+    }
+
     private exatk_spidernet_eff Net(float duration = 5f)
     {
         var o = new SceneObject("spider_net");
@@ -185,6 +204,23 @@ public sealed class NetAndSummonTests : BombTestBase
         Assert.Equal(5, s.numButterfly);
         Assert.Equal(5, Live("test_butterfly").Count());
         Assert.Equal(new Vector3(-1f, 0f, 0f), s.butterflys_efatk[4]!.defPos);
+    }
+
+    [Theory]
+    [InlineData(option_kotyou.BUTTERFLY_STATE.GENERATE, 1f, -180f)]
+    [InlineData(option_kotyou.BUTTERFLY_STATE.GENERATE, 0f, 0f)]
+    [InlineData(option_kotyou.BUTTERFLY_STATE.END, 1f, 0f)]
+    public void A_butterfly_being_born_keeps_its_turn_but_still_shows_it_while_an_ending_one_is_left_alone(
+        option_kotyou.BUTTERFLY_STATE state, float rollRate, float yaw)
+    {
+        StartOnLayers();
+        var o = new SceneObject("lone_butterfly");
+        var k = o.AddComponent<option_kotyou>();
+        (k.state, k.rollRate, k.turnTime) = (state, rollRate, 0.2f);
+        k.RotateCheck();
+        Assert.Equal(rollRate, k.rollRate);
+        var expected = Engine.MathX.Euler(0f, yaw, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, o.Transform.Rotation)) > 0.9999f, $"rotation {Engine.MathX.ToEuler(o.Transform.Rotation)}");
     }
 
     [Fact]

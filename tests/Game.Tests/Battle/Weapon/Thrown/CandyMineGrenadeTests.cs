@@ -35,6 +35,27 @@ public sealed class CandyMineGrenadeTests : WeaponTestBase
     }
 
     [Theory]
+    [InlineData("lands")]
+    [InlineData("touches")]
+    public void A_candy_bomb_stops_its_body_turning_once_it_lands_or_touches_the_stage(string how)
+    {
+        StartBattle();
+        var floor = new SceneObject("floor") { Layer = Layers.NameToLayer(BattleLayers.STAGE_OBJ) };
+        floor.Transform.Position = new Vector3(0f, 49.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 4f);
+        Physics.SyncTransforms();
+        var bomb = Weapon<CandyBomb>(Player, how == "lands" ? new Vector3(0f, 50.2f, 0f) : Sky, x => x.velocity = Vector3.Zero);
+        var body = bomb.GetComponent<Rigidbody>()!;
+        Frames(1);
+        if (how == "touches")
+        {
+            bomb.OnTriggerEnter(floor.GetComponent<BoxCollider>()!);
+        }
+
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, body.Constraints & RigidbodyConstraints.FreezeRotation);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_new_candy_bomb_blows_only_half_a_second_after_a_touch(bool touched)
@@ -86,6 +107,25 @@ public sealed class CandyMineGrenadeTests : WeaponTestBase
         Frames(1);
         Assert.True(mines[0].cb_h!.isHit);
         Assert.All(mines.Skip(1), m => Assert.False(m.cb_h!.isHit));
+    }
+
+    [Fact]
+    public void An_opposing_option_that_strikes_a_mine_is_knocked_away_by_the_mines_row_and_a_peers_rest_position_freezes_the_body()
+    {
+        StartBattle();
+        var m = Mine(Player, Sky);
+        (m.attack_param.ringout_angle, m.attack_param.ringout_speed) = (90f, 5f);
+        var option = new SceneObject("option") { Tag = "ATTACK" };
+        option.Transform.Position = Sky + new Vector3(30f, 0f, 0f);
+        option.AddComponent<Finder_Component>().tag_data = Finder_Component.TAG_OPTION;
+        var w = option.AddComponent<air_weapon>();
+        (w.user, w.is_break_option, w.attack_param.ringout_angle, w.attack_param.ringout_speed) = (Foe, true, 0f, 3f);
+        Frames(1);
+        Assert.True(m.cb_h!.getAttacker(option.AddComponent<SphereCollider>(), out _, out _));
+        Assert.True(Vector3.Distance(new Vector3(0f, 5f, 0f), w.velocity) < 1e-3f, "knocked " + w.velocity);
+
+        m.RecvVector3("EPos", Sky);
+        Assert.Equal(RigidbodyConstraints.FreezeRotation, m.GetComponent<Rigidbody>()!.Constraints & RigidbodyConstraints.FreezeRotation);
     }
 
     [Fact]
