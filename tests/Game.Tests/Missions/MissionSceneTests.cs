@@ -230,6 +230,40 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Equal(GmSceneMission.TabDaily, strip.Focus);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_reward_windows_close_shows_the_gacha_point_notice_or_leaves_it_to_a_playing_tutorial(bool tutorial, bool shownAtClose)
+    {
+        AchieveDailyAndNormal();
+        var scene = Open();
+        scene.SetReward(2);
+        Pump(() => scene._reward_recieve_dialog!.IsSuccessShown, "the reward window");
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add = 10;
+        relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { place = GMUserRelateManager.GachaPointPlace.None, num = 10 });
+        var tutorials = GMTutorialManager.Instance;
+        tutorials.PlayTutorial = tutorial;
+        static bool Notice() => SceneObject.Find("GmGachaPointWindow(Clone)") != null || SceneObject.Find("GmGachaPointWindow") != null;
+        try
+        {
+            scene._reward_recieve_dialog!.OnClickYesButton();
+            Pump(() => !scene._reward_recieve_dialog.Object.ActiveSelf, "the reward window closed");
+            Assert.Equal(shownAtClose, Notice());
+            if (tutorial)
+            {
+                tutorials.DoApiCallback();
+                Assert.True(Notice());
+            }
+        }
+        finally
+        {
+            tutorials.PlayTutorial = false;
+            relate.gacha_point_add = 0;
+            relate.gacha_point_add_list.Clear();
+        }
+    }
+
     [Fact]
     public void Receive_all_with_nothing_receivable_says_so_and_sends_nothing()
     {

@@ -729,7 +729,16 @@ public class GMMissionRewardWindowUI : ui_base
                 app.isUseBackKey = true;
             }
 
-            GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+            // A playing tutorial shows the gacha-point notice after its own request, not over its step.
+            static void Check() => GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+            if (GMTutorialManager.Instance.PlayTutorial)
+            {
+                GMTutorialManager.Instance.SetCallbackAPIAction(Check);
+            }
+            else
+            {
+                Check();
+            }
         }));
     }
 }
