@@ -231,6 +231,34 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Assert.Equal(green ? GmColorUtils.thinGreen : GmColorUtils.thinRed, colour);
     }
 
+    [Theory]
+    [InlineData(false, GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE, false)]
+    [InlineData(true, GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON_STARUP, true)]
+    [InlineData(true, GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_STARUP_END, false)]
+    public void The_star_up_cost_hides_behind_dashes_while_a_tutorial_plays_before_its_end(bool playing, GMTutorialManager.SCENE_TUTORIAL_TYPE type, bool dashes)
+    {
+        OpenParty();
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        weapon.star = 1;
+        weapon.Init();
+        var tutorial = GMTutorialManager.Instance;
+        var (was, wasType) = (tutorial.PlayTutorial, tutorial.SceneTutorialType);
+        (tutorial.PlayTutorial, tutorial.SceneTutorialType) = (playing, type);
+        try
+        {
+            var cost = WeaponInfoStarUpFrame.CostText(weapon);
+            Assert.Equal(dashes, cost == "-----");
+            if (!dashes)
+            {
+                Assert.Equal(weapon.GetNeedCoinOfEvolution().ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), cost);
+            }
+        }
+        finally
+        {
+            (tutorial.PlayTutorial, tutorial.SceneTutorialType) = (was, wasType);
+        }
+    }
+
     [Fact]
     public void Paging_stops_at_the_last_weapon_and_the_first_tower_reply_opens_nothing()
     {
