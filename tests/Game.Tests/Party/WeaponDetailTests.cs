@@ -282,6 +282,67 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         }
     }
 
+    public static TheoryData<string> GuardedButtons => ["next", "skill", "level-up close", "star-up close"];
+
+    [Theory]
+    [MemberData(nameof(GuardedButtons))]
+    public void A_paging_skill_or_view_close_press_takes_no_second_press_for_two_tenths(string which)
+    {
+        var screen = Open("w-1");
+        Weapons.SetChoiceWeaponData(Weapons.GetWeaponDataListForDetail()[0]);
+        screen.SetupWeaponAllInfo();
+        Assert.True(screen._NextWeaponButton!.Object.ActiveSelf, "the first weapon has a next one");
+        var button = which switch
+        {
+            "next" => screen._NextWeaponButton,
+            "skill" => screen._SkillButton,
+            "level-up close" => screen._LevelUpCloseButton,
+            _ => screen._StarUpCloseButton,
+        };
+        if (which == "level-up close")
+        {
+            screen.ClickLvUpButton();
+        }
+        else if (which == "star-up close")
+        {
+            screen.ClickEvolutionButton();
+        }
+
+        Assert.True(button!.Interactable);
+        button.OnClick.Invoke();
+        Assert.False(button.Interactable, which + " still takes presses");
+        Host.RunSeconds(0.3f);
+        Assert.True(button.Interactable, which + " stays locked");
+    }
+
+    [Fact]
+    public void Another_players_weapon_names_its_holder_from_the_viewed_profiles_deck()
+    {
+        OpenParty();
+        var mine = Weapons.GetWeaponDataWithID("w-1")!;
+        var master = GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.master_id;
+        var holder = new GMUnitData { id = "their-7", master_id = master }.Init();
+        var deck = new GMDeckData();
+        deck.SetUnitAtIndex(2, holder);
+        GMDeckManager.Instance.OtherDeckData = deck;
+        try
+        {
+            var theirs = new GMWeaponData(mine.master_id) { id = "their-w", unit_id = "their-7", star = 1 }.Init();
+            Weapons.IsViewOtherWeaponDetail = true;
+            Weapons.SetChoiceWeaponData(theirs);
+            Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail));
+            Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+            var screen = addSceneWeaponInfo.Find()!;
+            Host.RunSeconds(0.2f);
+            Assert.True(screen._UnitIconNode!.ActiveSelf);
+            Assert.Equal("装備中: " + holder.name, screen._OwnerText!.Value);
+        }
+        finally
+        {
+            GMDeckManager.Instance.OtherDeckData = null;
+        }
+    }
+
     [Fact]
     public void The_skill_button_shows_the_passive_list_the_profile_tab_the_story_and_a_level_up_view_puts_the_list_away()
     {
