@@ -265,6 +265,10 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Pump(() => Engine.SceneObject.Find("ButtonOpenEfect(Clone)") != null || Engine.SceneObject.Find("ButtonOpenEfect") != null, "the open effect");
         var effect = (Engine.SceneObject.Find("ButtonOpenEfect(Clone)") ?? Engine.SceneObject.Find("ButtonOpenEfect"))!;
         Assert.Equal(home.UserShortCut!.Versus_button!.Transform, effect.Transform.Parent);
+        // The ring keeps its own placement under the button: it stands over the button, not where it was made.
+        var ring = effect.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var under = home.UserShortCut.Versus_button.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(under.Contains(ring.Center), $"the open ring {ring} stands away from its button {under}");
         Assert.False(InputOn);
 
         // The seen flag is set and saved at the effect's open moment, before the effect ends.

@@ -222,6 +222,29 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
     }
 
     [Fact]
+    public void The_review_button_opens_the_store_page_and_the_leaderboards_button_leaves_the_options_open()
+    {
+        var options = OpenOptions(true);
+        var opened = new List<string>();
+        var opener = GmParam.GMConstantParameter.UrlOpener;
+        GmParam.GMConstantParameter.UrlOpener = opened.Add;
+        try
+        {
+            DialogPresses.Tap(options.ReviewButton);
+            Host.Step();
+            DialogPresses.Tap(options.LeaderboardsButton);
+            Host.Step();
+        }
+        finally
+        {
+            GmParam.GMConstantParameter.UrlOpener = opener;
+        }
+
+        Assert.Equal([GmAppController.ReviewUrl], opened);
+        Assert.True(Loaded);
+    }
+
+    [Fact]
     public void Music_switched_on_plays_the_home_music_on_home()
     {
         var user = GmSelfRepository.Instance.UserInfo;

@@ -78,6 +78,7 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
     public void A_tower_climb_interrupted_on_its_first_floor_resumes_floor_one()
     {
         Interrupt(quest: false, tower: true);
+        GMTowerManager.Instance.AddCurrentUnitId(0, "unit-from-an-earlier-climb");
         var window = OpenWindow();
         Assert.Equal(GmResumeWindow.ResumeType.TOWER, window.Kind);
         window.OnClick_ResumeSelect();
@@ -86,6 +87,7 @@ public sealed class ResumeWindowTests(GameApiServer server) : HomeTestBase(serve
         var game = GmGameRepository.Instance.GameInfo;
         Assert.Equal(("SCR_T001_F001_W1", GmGameRepository.ModeGame.TOWER, 0), (game.SelectStage, game.game_mode, game.SelectTowerFloorIndex));
         Assert.Equal(0, GmSelfRepository.Instance.UserInfo.resume_tower_master_id);
+        Assert.Equal(0, GMTowerManager.Instance.GetCurrentUnitCount());
         Assert.Equal(["tower/info", "tower/resume"], Paths.Where(p => p.StartsWith("tower/", StringComparison.Ordinal)));
     }
 

@@ -205,6 +205,66 @@ public sealed class MissionSceneFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void A_tab_scrolls_the_list_to_its_section_over_time_and_a_hand_scroll_back_to_a_head_moves_the_mark()
+    {
+        var scene = Open();
+        var strip = scene._mission_tab!;
+        Pump(() => strip.Focus >= 0 && !strip.IsMoving, "the first marked tab");
+        var content = scene._content_size!;
+        var target = scene.LineTop(GmSceneMission.TabNormal);
+        var start = content.AnchoredPosition.Y;
+        Assert.NotEqual(start, target);
+
+        // The list eases to the section: it has not jumped, and the scroll does not move the mark meanwhile.
+        strip.OnClickTab(GmSceneMission.TabNormal);
+        Assert.True(strip.IsMoving);
+        Assert.Equal(start, content.AnchoredPosition.Y);
+        strip.FollowScroll(scene.LineTop(GmSceneMission.TabBeginner));
+        Assert.Equal(GmSceneMission.TabNormal, strip.Focus);
+        Pump(() => !strip.IsMoving, "the scroll to the normal section");
+        Assert.Equal(target, content.AnchoredPosition.Y, 3);
+        Assert.Equal(GmSceneMission.TabNormal, strip.Focus);
+
+        // Scrolled back by hand until the daily section's head is at the top: the mark goes back to daily.
+        strip.FollowScroll(scene.LineTop(GmSceneMission.TabDaily) + (GmMissionTab.FollowMargin / 2));
+        Assert.Equal(GmSceneMission.TabDaily, strip.Focus);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_reward_windows_close_shows_the_gacha_point_notice_or_leaves_it_to_a_playing_tutorial(bool tutorial, bool shownAtClose)
+    {
+        AchieveDailyAndNormal();
+        var scene = Open();
+        scene.SetReward(2);
+        Pump(() => scene._reward_recieve_dialog!.IsSuccessShown, "the reward window");
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add = 10;
+        relate.gacha_point_add_list.Add(new GMUserRelateManager.GachaPointPlaceClass { place = GMUserRelateManager.GachaPointPlace.None, num = 10 });
+        var tutorials = GMTutorialManager.Instance;
+        tutorials.PlayTutorial = tutorial;
+        static bool Notice() => SceneObject.Find("GmGachaPointWindow(Clone)") != null || SceneObject.Find("GmGachaPointWindow") != null;
+        try
+        {
+            scene._reward_recieve_dialog!.OnClickYesButton();
+            Pump(() => !scene._reward_recieve_dialog.Object.ActiveSelf, "the reward window closed");
+            Assert.Equal(shownAtClose, Notice());
+            if (tutorial)
+            {
+                tutorials.DoApiCallback();
+                Assert.True(Notice());
+            }
+        }
+        finally
+        {
+            tutorials.PlayTutorial = false;
+            relate.gacha_point_add = 0;
+            relate.gacha_point_add_list.Clear();
+        }
+    }
+
+    [Fact]
     public void Receive_all_with_nothing_receivable_says_so_and_sends_nothing()
     {
         var scene = Open();

@@ -269,6 +269,50 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void A_tutorial_puts_a_lifted_unit_panel_back_into_the_view_it_stands_in()
+    {
+        var scene = OpenParty();
+        Host.Step();
+        foreach (var toList in new[] { true, false, true })
+        {
+            if (toList)
+            {
+                scene.OnClick1LineToList();
+            }
+            else
+            {
+                scene.OnClickListToLine1();
+            }
+
+            Host.Step();
+            var content = (toList ? scene._ListContent! : scene._1LineContent!).Transform;
+            Assert.NotEmpty(scene.UnitPanels);
+            Assert.All(scene.UnitPanels, p => Assert.Same(content, p.Transform.Parent));
+            Assert.All(scene.UnitPanels, p => Assert.Same(content, p.GetComponent<GmTutorialUnitIconPanelControll>()!.PrevParent));
+        }
+    }
+
+    [Fact]
+    public void Strip_panels_stand_150_units_apart_before_and_after_a_visit_to_the_list_window()
+    {
+        var scene = OpenParty();
+        void AssertPitch(string when)
+        {
+            Host.Step();
+            Host.Step();
+            var xs = scene.UnitPanels.Select(p => p.Transform.LocalPosition.X).Order().ToList();
+            Assert.True(xs.Count > 1, when);
+            Assert.All(xs.Zip(xs.Skip(1)), pair => Assert.True(Math.Abs(pair.Second - pair.First - SceneParty.PanelSpacing) < 0.01f, $"{when}: {pair.First} → {pair.Second}"));
+        }
+
+        AssertPitch("at the start");
+        scene.OnClick1LineToList();
+        Host.Step();
+        scene.OnClickListToLine1();
+        AssertPitch("after the list window");
+    }
+
+    [Fact]
     public void A_panels_caption_reads_as_large_in_the_smaller_list_window_as_on_the_strip()
     {
         var scene = OpenParty();

@@ -231,6 +231,34 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Assert.Equal(green ? GmColorUtils.thinGreen : GmColorUtils.thinRed, colour);
     }
 
+    [Theory]
+    [InlineData(false, GMTutorialManager.SCENE_TUTORIAL_TYPE.NONE, false)]
+    [InlineData(true, GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON_STARUP, true)]
+    [InlineData(true, GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_STARUP_END, false)]
+    public void The_star_up_cost_hides_behind_dashes_while_a_tutorial_plays_before_its_end(bool playing, GMTutorialManager.SCENE_TUTORIAL_TYPE type, bool dashes)
+    {
+        OpenParty();
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        weapon.star = 1;
+        weapon.Init();
+        var tutorial = GMTutorialManager.Instance;
+        var (was, wasType) = (tutorial.PlayTutorial, tutorial.SceneTutorialType);
+        (tutorial.PlayTutorial, tutorial.SceneTutorialType) = (playing, type);
+        try
+        {
+            var cost = WeaponInfoStarUpFrame.CostText(weapon);
+            Assert.Equal(dashes, cost == "-----");
+            if (!dashes)
+            {
+                Assert.Equal(weapon.GetNeedCoinOfEvolution().ToString("#,0", System.Globalization.CultureInfo.InvariantCulture), cost);
+            }
+        }
+        finally
+        {
+            (tutorial.PlayTutorial, tutorial.SceneTutorialType) = (was, wasType);
+        }
+    }
+
     [Fact]
     public void Paging_stops_at_the_last_weapon_and_the_first_tower_reply_opens_nothing()
     {
@@ -251,6 +279,67 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         finally
         {
             GmSelfRepository.Instance.UserInfo.LockControll.Tower = false;
+        }
+    }
+
+    public static TheoryData<string> GuardedButtons => ["next", "skill", "level-up close", "star-up close"];
+
+    [Theory]
+    [MemberData(nameof(GuardedButtons))]
+    public void A_paging_skill_or_view_close_press_takes_no_second_press_for_two_tenths(string which)
+    {
+        var screen = Open("w-1");
+        Weapons.SetChoiceWeaponData(Weapons.GetWeaponDataListForDetail()[0]);
+        screen.SetupWeaponAllInfo();
+        Assert.True(screen._NextWeaponButton!.Object.ActiveSelf, "the first weapon has a next one");
+        var button = which switch
+        {
+            "next" => screen._NextWeaponButton,
+            "skill" => screen._SkillButton,
+            "level-up close" => screen._LevelUpCloseButton,
+            _ => screen._StarUpCloseButton,
+        };
+        if (which == "level-up close")
+        {
+            screen.ClickLvUpButton();
+        }
+        else if (which == "star-up close")
+        {
+            screen.ClickEvolutionButton();
+        }
+
+        Assert.True(button!.Interactable);
+        button.OnClick.Invoke();
+        Assert.False(button.Interactable, which + " still takes presses");
+        Host.RunSeconds(0.3f);
+        Assert.True(button.Interactable, which + " stays locked");
+    }
+
+    [Fact]
+    public void Another_players_weapon_names_its_holder_from_the_viewed_profiles_deck()
+    {
+        OpenParty();
+        var mine = Weapons.GetWeaponDataWithID("w-1")!;
+        var master = GMUnitManager.Instance.GetUnitDataWithID("unit-1")!.master_id;
+        var holder = new GMUnitData { id = "their-7", master_id = master }.Init();
+        var deck = new GMDeckData();
+        deck.SetUnitAtIndex(2, holder);
+        GMDeckManager.Instance.OtherDeckData = deck;
+        try
+        {
+            var theirs = new GMWeaponData(mine.master_id) { id = "their-w", unit_id = "their-7", star = 1 }.Init();
+            Weapons.IsViewOtherWeaponDetail = true;
+            Weapons.SetChoiceWeaponData(theirs);
+            Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail));
+            Pump(() => addSceneWeaponInfo.Find() is { IsAlive: true }, "the weapon detail");
+            var screen = addSceneWeaponInfo.Find()!;
+            Host.RunSeconds(0.2f);
+            Assert.True(screen._UnitIconNode!.ActiveSelf);
+            Assert.Equal("装備中: " + holder.name, screen._OwnerText!.Value);
+        }
+        finally
+        {
+            GMDeckManager.Instance.OtherDeckData = null;
         }
     }
 

@@ -607,6 +607,33 @@ public sealed class QuestDetailFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(("unit-7", 2), ((string?)body["unit_id"], (int)body["deck_no"]!));
     }
 
+    [Theory]
+    [InlineData(true, true, 1)]
+    [InlineData(false, false, 0)]
+    public void An_event_quests_start_asks_for_the_quest_modes_event_list_on_the_return_home(bool inEvent, bool reopen, int challenged)
+    {
+        var detail = OpenDetail(100);
+        var quests = GMQuestManager.Instance;
+        quests.EraseEventQuestInfoDataList();
+        if (inEvent)
+        {
+            quests.AddEventQuestInfoData(new GmEventQuestInfoData { master_id = 500, ids = [1] });
+        }
+
+        (quests._IsOpenQuestSelectWindow, quests._challenged_event_quest_id) = (false, 77);
+        detail.HandOver = _ => { };
+        try
+        {
+            detail.GotoQuest();
+            Assert.Equal((reopen, challenged), (quests._IsOpenQuestSelectWindow, quests._challenged_event_quest_id));
+        }
+        finally
+        {
+            quests.EraseEventQuestInfoDataList();
+            (quests._IsOpenQuestSelectWindow, quests._challenged_event_quest_id) = (false, 0);
+        }
+    }
+
     [Fact]
     public void Another_refusal_keeps_the_challenge_off_and_shows_no_stamina_window()
     {

@@ -101,6 +101,17 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         base.Dispose();
     }
 
+    /// <summary>A climb of tower 1 broken off, as the stand-in holds it (its "user/resume" answers so).</summary>
+    private void RunInProgress()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(TowerArea.Section)["playing"] = 1;
+            return 0;
+        });
+        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 1;
+    }
+
     private sceneTowerFloorSelect Open()
     {
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_tower_floor_select);
@@ -123,7 +134,9 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     {
         var scene = Open();
         Assert.Equal([GMNetAPIUnit.api_list, GMNetAPITower.api_info], Api.Requests.Select(r => r.Path).Where(p => p is "unit/list" or "tower/info").Take(2));
+        Assert.Contains(Api.Requests, r => r.Path == "user/resume"); // a run broken off elsewhere is known here
         Assert.Equal(1, scene._FocusFloor);
+        GMTowerManager.Instance.AddCurrentUnitId(0, "unit-of-an-earlier-run");
         Assert.True(scene.OnClickNextButton(1, false));
         Assert.True(scene.IsActivePartyWindow());
         Assert.NotEmpty(GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower);
@@ -132,6 +145,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(1, (int)LastBody(TowerArea.Start)["floor_num"]!);
         Assert.False((bool)LastBody(TowerArea.Start)["ticket"]!);
         Assert.Equal("SCR_T001_F001_W1", GmGameRepository.Instance.GameInfo.SelectStage);
+        Assert.Equal(0, GMTowerManager.Instance.GetCurrentUnitCount());
     }
 
     [Fact]
@@ -379,7 +393,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_YET_CLEAR_CHECKPOINT"), scene._ErrCheckPointText!.Value);
         Assert.Empty(Sent(TowerArea.Auto));
 
-        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 1;
+        RunInProgress();
         GmSelfRepository.Instance.UserInfo.tower_stamina.now = 0;
         Assert.True(scene.OnClickNextButton(1, false));
         scene.OnClickChallengeButton();
@@ -391,7 +405,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     [Fact]
     public void With_a_run_in_progress_the_dimmed_screen_still_takes_taps_on_its_challenge_and_back_buttons()
     {
-        GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 1;
+        RunInProgress();
         GmTutorialRepository.Instance.AddProgressData(16, 99); // the tower's lesson is done
         var scene = Open();
         Pump(() => GMSceneManager.Instance.canTransitionScene && GMSceneManager.Instance.IsLoadEnd() && App.loadWaitCanvas is { Object.ActiveSelf: false }

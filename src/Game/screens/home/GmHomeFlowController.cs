@@ -509,7 +509,7 @@ public class GmHomeFlowController : ui_base
 
         if (bar?.ButtonOf(type) is { } button)
         {
-            made.Transform.SetParent(button.Transform, true);
+            made.Transform.SetParent(button.Transform, false);
         }
     }
 

@@ -348,6 +348,9 @@ public class GmLoginBonusFrame : ui_base
             _TodaySequenceBonusCell?.Object.SetActive(false);
         }
 
+        // The next reward named is the streak's own next day (after a missed day the streak starts
+        // again at 1 while the daily calendar goes on): the daily count would name a reward the
+        // streak is not about to give.
         SetupNextMessage((lb2?._Days ?? lb._Days) + 1);
         StartRoutine(DelayMethod(DecideDelay, () =>
         {

@@ -320,6 +320,7 @@ public class GmResumeWindow : GmBaseWindowUI
         var debug = GmDebugRepository.Instance.DebugTemporary;
         debug.debugTowerEnemysLevel = 0;
         debug.debugTowerPlayersLevel = 0;
+        GMTowerManager.Instance.ClearCurrentUnitIds();
         GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 0;
         game.IsTransViaTitle = false;
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_asset_loading);

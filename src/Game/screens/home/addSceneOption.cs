@@ -34,6 +34,9 @@ public class addSceneOption : ui_base
     public Button? ReceiveButton;
     public Button? DebugUnlockButton;
     public Button? DebugTutorialSkipButton;
+    public Button? LeaderboardsButton;
+    public Button? ReviewButton;
+    public Toggle? DebugClassUpToggle;
 
     private GMNetwork? _network;
     private GMNetAPIUser? _net_user;
@@ -145,6 +148,10 @@ public class addSceneOption : ui_base
             button?.Object.SetActive(developer);
         }
 
+        DebugClassUpToggle?.Object.SetActive(developer);
+        LeaderboardsButton?.OnClick.AddListener(ClickLeaderboardsButton);
+        ReviewButton?.OnClick.AddListener(ClickReviewButton);
+
         _network = GetComponent<GMNetwork>() ?? Object.AddComponent<GMNetwork>();
         _net_user = GetComponent<GMNetAPIUser>() ?? Object.AddComponent<GMNetAPIUser>();
         _net_debug = GetComponent<GMNetAPIDebug>() ?? Object.AddComponent<GMNetAPIDebug>();
@@ -154,6 +161,11 @@ public class addSceneOption : ui_base
             ReceiveButton?.OnClick.AddListener(ClickReceiveButton);
             DebugUnlockButton?.OnClick.AddListener(ClickDebugUnlockButton);
             DebugTutorialSkipButton?.OnClick.AddListener(ClickDebugTutorialSkipButton);
+            if (DebugClassUpToggle != null)
+            {
+                DebugClassUpToggle.SetIsOnWithoutNotify(GmSelfRepository.Instance.UserInfo.debug_classup_flag);
+                DebugClassUpToggle.OnValueChanged.AddListener(OnChangeClassUp);
+            }
         }
 
         _network.OnAPIFinish += CallbackAPI;
@@ -360,6 +372,23 @@ public class addSceneOption : ui_base
     }
 
     /// <summary>Developer: every waiting present received on the server, then the home with fresh lists.</summary>
+    /// <summary>The platform's leaderboards.</summary>
+    public void ClickLeaderboardsButton()
+    {
+        Quilmar.Leaderboards.Show();
+        Log.Info("Show Leaderboards");
+    }
+
+    /// <summary>The application's store page, for a review.</summary>
+    public void ClickReviewButton() => GmAppController.RequestReview();
+
+    /// <summary>The developer's class-up switch: kept in the player record.</summary>
+    public void OnChangeClassUp(bool value)
+    {
+        GmSelfRepository.Instance.UserInfo.debug_classup_flag = value;
+        GmSelfRepository.Instance.Save();
+    }
+
     public void ClickReceiveButton()
     {
         SetInteractable(ReceiveButton, false);

@@ -422,8 +422,9 @@ public static class PartyScenes
         if (list.Content is { } listContent)
         {
             var grid = listContent.Object.AddComponent<GridLayoutGroup>();
-            grid.CellSize = new Vector2(150, 150);
-            grid.Spacing = new Vector2(12, 12);
+            // Cells of the panels' own size, so that a panel back on the strip keeps its 150-unit pitch there.
+            grid.CellSize = new Vector2(140, 140);
+            grid.Spacing = new Vector2(22, 22);
             var fitter = listContent.Object.AddComponent<ContentSizeFitter>();
             fitter.VerticalFit = FitMode.PreferredSize;
             scene._ListContent = listContent;

@@ -160,6 +160,8 @@ namespace Game
                 panel.isChangeMode = !inList;
                 panel.SetScrollRect(inList ? _ListScrollRect : _1LineScrollRect);
                 panel.SetScale(Place(panel.Transform, inList));
+                // A tutorial that lifts the panel to the front puts it back into the view it now stands in.
+                panel.TutorialControllPrevParent((inList ? _ListContent : _1LineContent)?.Transform);
             }
         }
 

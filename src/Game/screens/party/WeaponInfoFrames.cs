@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
+using Game.App;
 using Game.Data;
 
 namespace Game
@@ -107,7 +108,7 @@ namespace Game
 
             if (_EvolveCostText != null)
             {
-                _EvolveCostText.Value = cur_data.IsStarMax() ? "" : cur_data.GetNeedCoinOfEvolution().ToString("#,0", CultureInfo.InvariantCulture);
+                _EvolveCostText.Value = CostText(cur_data);
             }
 
             foreach (var cell in _CellList)
@@ -146,7 +147,29 @@ namespace Game
             return after != 0 ? (diff.ToString(CultureInfo.InvariantCulture), GmColorUtils.thinRed) : ("", GmColorUtils.thinRed);
         }
 
-        public void OnEvolve(int lbreaker_master_id) => _SceneWeapon?.ExecStarUpButton(lbreaker_master_id);
+        /// <summary>The star-up cost: none at the star cap; hidden as "-----" while a tutorial plays before its star-up's end.</summary>
+        public static string CostText(GMWeaponData cur_data)
+        {
+            ArgumentNullException.ThrowIfNull(cur_data);
+            var tutorial = GMTutorialManager.Instance;
+            return cur_data.IsStarMax() ? ""
+                : !tutorial.PlayTutorial || tutorial.SceneTutorialType == GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_STARUP_END ? cur_data.GetNeedCoinOfEvolution().ToString("#,0", CultureInfo.InvariantCulture)
+                : "-----";
+        }
+
+        /// <summary>A cell's click: a playing tutorial moves on by its progress request and the star up follows its answer; otherwise the star up at once.</summary>
+        public void OnEvolve(int lbreaker_master_id)
+        {
+            var tutorial = GMTutorialManager.Instance;
+            if (!tutorial.PlayTutorial)
+            {
+                _SceneWeapon?.ExecStarUpButton(lbreaker_master_id);
+                return;
+            }
+
+            tutorial.ProgressAPI();
+            tutorial.SetCallbackAPIAction(() => _SceneWeapon?.ExecStarUpButton(lbreaker_master_id));
+        }
     }
 
 #pragma warning restore CA1051, CA1707, IDE1006

@@ -315,9 +315,24 @@ namespace Game
                 return;
             }
 
-            var unit = GMUnitManager.Instance.GetUnitDataWithID(weapon.unit_id);
+            var unit = GMUnitManager.Instance.GetUnitDataWithID(weapon.unit_id) ?? OtherDeckUnit(weapon.unit_id);
             _UnitIconNode?.SetActive(true);
             SetLabel(_OwnerText, unit != null ? "装備中: " + unit.name : "");
+        }
+
+        /// <summary>The unit with that id among the three slots of the viewed profile's deck, if any.</summary>
+        private static GMUnitData? OtherDeckUnit(string unit_id)
+        {
+            var deck = GMDeckManager.Instance.OtherDeckData;
+            for (var i = 0; deck != null && i < 3; i++)
+            {
+                if (deck.GetUnitAtIndex(i) is { id.Length: > 0 } unit && unit.id == unit_id)
+                {
+                    return unit;
+                }
+            }
+
+            return null;
         }
 
         /// <summary>
@@ -439,7 +454,7 @@ namespace Game
 
         public void OnClickCloseLvUpButton()
         {
-            CloseView();
+            CloseView(_LevelUpCloseButton);
             Trigger("Synth", "OnLevelUpClose");
 
             // The level-up view closes before the screen does.
@@ -448,15 +463,16 @@ namespace Game
 
         public void OnClickCloseStarUpButton()
         {
-            CloseView();
+            CloseView(_StarUpCloseButton);
             Trigger("Synth", "OnStarUpClose");
             Trigger("Left", "OnOpen");
             _StarUpPage?.SetActive(false);
         }
 
-        private void CloseView()
+        private void CloseView(Button? closeButton)
         {
             Sound("CANCEL");
+            RejectPressTwiceButton(closeButton, ScreenButtonGuard);
             if (_SkillButton != null)
             {
                 _SkillButton.Interactable = true;
@@ -469,6 +485,8 @@ namespace Game
         private void ToggleSkill()
         {
             Sound("SELECT");
+            RejectPressTwiceButton(_SkillButton, ScreenButtonGuard);
+            RejectPressTwiceButton(_SkillCloseButton, ScreenButtonGuard);
             _ISSkillView = !_ISSkillView;
             Trigger("Skill", "IsView=" + (_ISSkillView ? "true" : "false"));
             _SkillPanel?.SetActive(_ISSkillView);
@@ -482,6 +500,7 @@ namespace Game
             }
 
             Sound("SELECT");
+            RejectPressTwiceButton(_NextWeaponButton, ScreenButtonGuard);
             GMWeaponManager.Instance.SetChoiceWeaponData(_WeaponList[_WeaponListIndex + 1]);
             SetupWeaponAllInfo();
         }
@@ -494,6 +513,7 @@ namespace Game
             }
 
             Sound("SELECT");
+            RejectPressTwiceButton(_PrevWeaponButton, ScreenButtonGuard);
             GMWeaponManager.Instance.SetChoiceWeaponData(_WeaponList[_WeaponListIndex - 1]);
             SetupWeaponAllInfo();
         }

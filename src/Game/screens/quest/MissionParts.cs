@@ -529,11 +529,10 @@ public class GmMissionTab : ui_base
     /// <summary>Scrolls the list to the tab's line and marks it.</summary>
     public void SetupTabCanvas(int tab, float time)
     {
-        _ = time;
         Setup(tab);
-        if (_scene?._content_size is { } content)
+        if (_scene?._content_size != null)
         {
-            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, _scene.LineTop(tab));
+            FocusContent(_scene.LineTop(tab), time);
         }
     }
 
@@ -541,31 +540,74 @@ public class GmMissionTab : ui_base
 
     public void DelayFocus(int tab) => StartRoutine(DelayMethod(0.2f, () => SetupTabCanvas(tab < 0 ? GMMissionManager.Instance.GetClearMissionTabNo() : tab, 0f)));
 
-    /// <summary>While scrolling, the tab whose line is at the top of the view is marked.</summary>
-    public void FollowScroll(float y)
+    /// <summary>The strip is scrolling the list to a section: the scroll does not move the mark meanwhile.</summary>
+    public bool IsMoving { get; private set; }
+
+    /// <summary>Scrolls the list so that a section's head stands at the top: over <paramref name="time"/> seconds easing out, or at once.</summary>
+    public void FocusContent(float top, float time)
     {
-        if (_scene == null)
+        Log.Info("FocusContent: " + top.ToString(CultureInfo.InvariantCulture));
+        if (_scene?._content_size is not { } content)
         {
             return;
         }
 
-        var shown = GmSceneMission.TabBeginner;
-        foreach (var tab in new[] { GmSceneMission.TabBeginner, GmSceneMission.TabEvent, GmSceneMission.TabDaily, GmSceneMission.TabNormal })
+        Engine.Tween.Tweens.Stop(Object);
+        if (time <= 0f)
         {
-            if (_enabled[tab] && _scene.LineTop(tab) <= y + 1f)
+            IsMoving = false;
+            OnUpdatePosition(top);
+            return;
+        }
+
+        IsMoving = true;
+        Engine.Tween.Tweens.ValueTo(Object, Engine.Tween.Tweens.Hash("from", content.AnchoredPosition.Y, "to", top, "time", time, "easetype", "easeOutSine", "onupdate", nameof(OnUpdatePosition), "oncomplete", nameof(OnFocusEnd)));
+    }
+
+    public void OnUpdatePosition(float y)
+    {
+        if (_scene?._content_size is { } content)
+        {
+            content.AnchoredPosition = new Vector2(content.AnchoredPosition.X, y);
+        }
+    }
+
+    public void OnFocusEnd() => IsMoving = false;
+
+    /// <summary>The margin by which a section's head counts as reached while the list is scrolled by hand.</summary>
+    public const float FollowMargin = 20f;
+
+    /// <summary>
+    /// The mark follows a hand scroll: on to the first later section whose head has come within the
+    /// margin of the top, else back to the first earlier one whose head is within the margin below it.
+    /// </summary>
+    public void FollowScroll(float y)
+    {
+        if (_scene == null || IsMoving || _focus < 0)
+        {
+            return;
+        }
+
+        for (var tab = _focus + 1; tab < _enabled.Length; tab++)
+        {
+            if (_enabled[tab] && _scene.LineTop(tab) - FollowMargin <= y)
             {
-                shown = tab;
+                Setup(tab);
+                break;
             }
         }
 
-        if (shown != _focus)
+        for (var tab = _focus - 1; tab >= 0; tab--)
         {
-            Setup(shown);
+            if (_enabled[tab] && _scene.LineTop(tab) + FollowMargin >= y)
+            {
+                Setup(tab);
+                return;
+            }
         }
     }
 }
 
-/// <summary>A reward list of the reward window: one row per reward type and id, equal ones summed; none for a count of 0.</summary>
 public class GmMissionRewardSuccessWindowUI : ui_base
 {
     public RectTransform? _ScrollContent;
@@ -688,7 +730,16 @@ public class GMMissionRewardWindowUI : ui_base
                 app.isUseBackKey = true;
             }
 
-            GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+            // A playing tutorial shows the gacha-point notice after its own request, not over its step.
+            static void Check() => GMGachaManager.Instance.CheckViewGachaPoint(null, GMUserRelateManager.GachaPointPlace.None);
+            if (GMTutorialManager.Instance.PlayTutorial)
+            {
+                GMTutorialManager.Instance.SetCallbackAPIAction(Check);
+            }
+            else
+            {
+                Check();
+            }
         }));
     }
 }

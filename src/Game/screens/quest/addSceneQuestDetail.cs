@@ -413,6 +413,15 @@ public class addSceneQuestDetail : ui_base
         var id = _quest_data?.id ?? quests.DetailQuestMasterId;
         var deck = GmGameRepository.Instance.GameInfo.SelectDeckIndex;
         var unit_id = _quest_data is { quest_type: 3 } ? GMDeckManager.Instance.GetDeckAtIndex(deck)?.GetUnitAtIndex(0)?.id ?? "" : "";
+
+        // An event's quest brings the player back to the quest modes' event list on the return home.
+        quests._challenged_event_quest_id = 0;
+        if (quests.isExistEventQuestMasterId(id))
+        {
+            quests._IsOpenQuestSelectWindow = true;
+            quests._challenged_event_quest_id = id;
+        }
+
         GMQuestManager.Instance._is_quest_detail_prepare = false;
         StartsSent++;
         if (_network != null && _net_quest != null)

@@ -80,14 +80,14 @@ public class addSceneSelectTower : GmModeOverlay
 
     public void CallbackAPI(string api_name, int error_code)
     {
-        if (api_name != GMNetAPITower.api_info)
-        {
-            return;
-        }
-
         if (error_code > 0)
         {
             Log.Warning("通信(" + api_name + ")に失敗しました。");
+            return;
+        }
+
+        if (api_name != GMNetAPITower.api_info)
+        {
             return;
         }
 

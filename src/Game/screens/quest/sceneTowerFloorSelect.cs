@@ -73,6 +73,11 @@ public class sceneTowerFloorSelect : VMScene
         _net_tower ??= GetComponent<GMNetAPITower>();
         _net_unit ??= GetComponent<GMNetAPIUnit>();
         _net_user ??= GetComponent<GMNetAPIUser>();
+        if (_network != null)
+        {
+            _network.needVersionAlertScene = true;
+        }
+
         LoadUserStatusBarIfNeeded();
     }
 
@@ -91,6 +96,7 @@ public class sceneTowerFloorSelect : VMScene
         {
             _net_unit?.connList(_network);
             _net_user?.connData(_network, 0);
+            _net_user?.connUserResume(_network);
         };
         _network.EnqueueNetTask(task);
         _network.StartNetTask();
@@ -511,6 +517,10 @@ public class sceneTowerFloorSelect : VMScene
         var info = GmGameRepository.Instance.GameInfo;
         info.game_mode = GmGameRepository.ModeGame.TOWER;
         info.SelectStage = TowerRules.StageId(info.SelectTowerId, info.SelectTowerFloorIndex);
+        GmDebugRepository.Instance.Info.DebugUnit0 = new GMUnitData();
+        var debug = GmDebugRepository.Instance.DebugTemporary;
+        (debug.debugTowerEnemysLevel, debug.debugTowerPlayersLevel) = (0, 0);
+        GMTowerManager.Instance.ClearCurrentUnitIds();
         GmSelfRepository.Instance.UserInfo.resume_tower_master_id = 0;
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_asset_loading);
     }

@@ -182,21 +182,28 @@ public class EnemyIconNode : ui_base
 {
     public GmEnemyIcon? _EnemyIconScript;
 
-    public void Setup(GMEnemyData data)
+    public void Setup(GMEnemyData data) => Load()?.SetupInfo(data, 1);
+
+    /// <summary>The enemy of a master row at a level.</summary>
+    public void Setup(int master_id, int level) => Load()?.SetupInfo(GMQuestManager.Instance.CreateEnemyData(master_id, level), level);
+
+    /// <summary>The icon under the node, made from its template on the first need.</summary>
+    private GmEnemyIcon? Load()
     {
         if (_EnemyIconScript == null)
         {
             var template = GmTemplates.Bundle("common_resource", "EnemyIcon");
             if (template == null)
             {
-                return;
+                Log.Warning("敵アイコンのPrefabのロードに失敗しました。");
+                return null;
             }
 
             var icon = GMIconCreator.Place(template, Transform, false);
             _EnemyIconScript = icon.GetComponent<GmEnemyIcon>();
         }
 
-        _EnemyIconScript?.SetupInfo(data, 1);
+        return _EnemyIconScript;
     }
 
     public GmEnemyIcon? GetScript() => _EnemyIconScript;
