@@ -37,6 +37,6 @@ public sealed class InputWaitReport(GmOutGameInputPlayer player, string file, Fu
 
         _said = now;
         var seconds = (int)(now - _since).TotalSeconds;
-        output.WriteLine($"--input: {file}: {waiting} has waited {seconds} s ({player.WaitReason})");
+        output.WriteLine($"input: {file}: {waiting} has waited {seconds} s ({player.WaitReason})");
     }
 }

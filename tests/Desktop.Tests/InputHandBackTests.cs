@@ -49,7 +49,7 @@ public class InputWaitReportTests
         now = TimeSpan.FromSeconds(45);
         host.RunFrames(3);
         var first = Assert.Single(said.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith("--input: walk.txt: line 1: tap NoSuchButton has waited 31 s (", first);
+        Assert.StartsWith("input: walk.txt: line 1: tap NoSuchButton has waited 31 s (", first);
         Assert.EndsWith("(no active object of that name)", first.TrimEnd());
 
         now = TimeSpan.FromSeconds(62);

@@ -90,6 +90,8 @@ public sealed partial class ContentKindReachTests
         ["ActionResource"] = NothingCreatesIt,
         // A holder of the stage builder's defaults: the game itself never reads it, so no stage carries it.
         ["floorCreator"] = EditorAid,
+        // The stage builder's placing aid, which moves its object by the held keys: no stage carries it.
+        ["gameobject_move"] = EditorAid,
         // A skill's prompts: the direction arrows, the one-touch and flick prompts that set "onTap" or
         // "onFlick" on the fighter's skill controller, and the flick mover its hit object drives; none
         // of our skills has a prompted follow-up yet.
