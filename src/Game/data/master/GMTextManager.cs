@@ -118,7 +118,7 @@ internal static class TextTables
                 switch (entry.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        table[entry.Name] = entry.Value.GetString()!.Replace("<br>", "\n", StringComparison.Ordinal);
+                        table[entry.Name] = entry.Value.GetString()!;
                         break;
                     case JsonValueKind.Number when IsIntegerLiteral(entry.Value.GetRawText()):
                         table[entry.Name] = entry.Value.GetRawText();
