@@ -116,7 +116,6 @@ public static class Servers
         GMConstantParameter.MOVIE_PAGE_URL = baseUrl + "/www";
         GMConstantParameter.VRXCServerUrl = baseUrl;
         Game.App.GmAppBoot.LogCollectionUrl = baseUrl + StandIns.Sink.SinkModule.LogsPath;
-        Game.App.GmAppBoot.ClientErrorApi = StandIns.Sink.SinkModule.ErrorsPath;
     }
 
     /// <summary>The delivered content: the folder given, else build/content of the checkout the program runs from.</summary>

@@ -31,9 +31,6 @@ public static class GmAppBoot
         set => _logCollectionUrl = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>The error-report path below the SDK server (a setting; none sends no reports).</summary>
-    public static string? ClientErrorApi { get; set; }
-
     internal static IClientSdkStart RealSdkStart { get; } = new RealSdk();
 
     /// <summary>The SDK's start as the routine calls it; tests put one in its place that fails.</summary>
@@ -115,13 +112,16 @@ public static class GmAppBoot
         Fetzo.Downloader.Init(dataPath + "/dlc/");
     }
 
-    /// <summary>The one environment: the SDK server for accounts and further services, the log collector, the account prefix.</summary>
+    /// <summary>
+    /// The one environment: the SDK server for accounts and further services, the log collector, the
+    /// account prefix. No client error-report API is configured, so the SDK sends no error reports.
+    /// </summary>
     public static Environment CreateEnvironment() => new()
     {
         ServerUrl = GMConstantParameter.VRXCServerUrl,
         NativeBaseUrl = GMConstantParameter.VRXCServerUrl,
         LogCollectionUrl = LogCollectionUrl,
-        ClientErrorApi = ClientErrorApi,
+        ClientErrorApi = null,
         AuthApiPrefix = "/auth",
         ServerStateUrl = null,
         InformationUrl = null,

@@ -123,4 +123,21 @@ public sealed class RewardIconTests : IconTestBase
         cell.Setup(null);
         Assert.Single(cell._reward_icon_node.Children);
     }
+
+    [Fact]
+    public void An_icon_whose_template_names_no_picture_draws_on_its_item_image_child()
+    {
+        var go = new SceneObject("icon");
+        var icon = go.AddComponent<GmRewardIcon>();
+        var image = Child(Child(go, "Icon"), "Item Image").AddComponent<Engine.UI.Image>();
+        icon.Setup(GMRewardManager.RewardType.ITEM, 7, 1);
+        Assert.Same(image, icon._IconImage);
+        Assert.Equal("reward ITEM 7", icon.Shows);
+
+        var bare = new SceneObject("bare").AddComponent<GmRewardIcon>();
+        Child(Child(bare.Object, "Icon"), "Item Image");
+        bare.Setup(GMRewardManager.RewardType.ITEM, 7, 1);
+        Assert.Null(bare._IconImage);
+        Assert.Equal("", bare.Shows);
+    }
 }

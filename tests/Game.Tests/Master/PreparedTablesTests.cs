@@ -56,7 +56,7 @@ public sealed class PreparedTablesTests
         Assert.Equal(source.OrderBy(t => t.Key, StringComparer.Ordinal), texts.OrderBy(t => t.Key, StringComparer.Ordinal));
     }
 
-    /// <summary>A text table whose read logs is left to its source; one of texts and whole numbers is prepared, its line breaks made.</summary>
+    /// <summary>A text table whose read logs is left to its source; one of texts and whole numbers is prepared, its texts as stored.</summary>
     [Theory]
     [InlineData("""{"A":"x<br>y","B":7,"A":"z<br>"}""", true)]
     [InlineData("""{"A":"x","B":1.5}""", false)]
@@ -69,7 +69,7 @@ public sealed class PreparedTablesTests
         Assert.Equal(prepared, file.TryReadTexts("localize_fixture_ja", out var texts));
         if (prepared)
         {
-            Assert.Equal(new Dictionary<string, string> { ["A"] = "z\n", ["B"] = "7" }, texts);
+            Assert.Equal(new Dictionary<string, string> { ["A"] = "z<br>", ["B"] = "7" }, texts);
         }
     }
 

@@ -47,7 +47,7 @@ public sealed class TextTableTests
             Assert.NotEmpty(table.RootElement.EnumerateObject());
             foreach (var entry in table.RootElement.EnumerateObject())
             {
-                var expected = entry.Value.ValueKind == JsonValueKind.Number ? entry.Value.GetRawText() : entry.Value.GetString()!.Replace("<br>", "\n", StringComparison.Ordinal);
+                var expected = entry.Value.ValueKind == JsonValueKind.Number ? entry.Value.GetRawText() : entry.Value.GetString();
                 Assert.Equal(expected, Get(kind, entry.Name));
             }
         }
@@ -69,16 +69,26 @@ public sealed class TextTableTests
     }
 
     [Theory]
-    [InlineData("ここが最新のクエストです。<br>続きのクエストは今後追加されます。", "ここが最新のクエストです。\n続きのクエストは今後追加されます。")]
-    [InlineData("<br>上<br><br>下<br>", "\n上\n\n下\n")]
-    [InlineData("<color=#ffd24a>強化石</color>でレベルアップ", "<color=#ffd24a>強化石</color>でレベルアップ")]
-    public void A_line_break_mark_of_a_table_reads_as_a_new_line_and_other_marks_are_kept(string stored, string read)
+    [InlineData("ここが最新のクエストです。<br>続きのクエストは今後追加されます。")]
+    [InlineData("ここが最新のクエストです。\n続きのクエストは今後追加されます。")]
+    [InlineData("<color=#ffd24a>強化石</color>でレベルアップ")]
+    public void A_tables_text_reads_as_stored_with_its_marks_left_to_the_widget_that_shows_it(string stored)
     {
         using var _ = BundleScope.UseTables(("localize_system_ja.json", JsonSerializer.Serialize(new Dictionary<string, string> { ["QUEST_AREA_LIMIT_MESSAGE"] = stored })));
         var system = GMSystemTextManager.Instance;
         system.InitDefaultLanguage();
 
-        Assert.Equal(read, system.Get("QUEST_AREA_LIMIT_MESSAGE"));
+        Assert.Equal(stored, system.Get("QUEST_AREA_LIMIT_MESSAGE"));
+    }
+
+    [Fact]
+    public void System_texts_shown_through_plain_labels_break_their_lines_with_new_lines_not_marks()
+    {
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(Repo.TextFolder, "localize_system_ja.json")));
+        var marked = table.RootElement.EnumerateObject()
+            .Where(e => e.Value.ValueKind == JsonValueKind.String && e.Value.GetString()!.Contains("<br>", StringComparison.Ordinal))
+            .Select(e => e.Name);
+        Assert.Empty(marked);
     }
 
     [Fact]

@@ -16,8 +16,8 @@ public enum GmTextLanguage
 /// One localised text table (one kind of text), a lazily created single instance that loads the
 /// table fixedName + "_ja" from the bundle "json-master" when created and after
 /// <see cref="GMTextRepository.ReloadAll"/>. Keys are compared exactly; a key the table lacks is
-/// its own text, so a missing text shows as its key. The tables mark a line break as "&lt;br&gt;";
-/// it is read as a new line, so a plain label or dialog breaks the line there instead of showing the mark.
+/// its own text, so a missing text shows as its key. A text reads as stored: a "&lt;br&gt;" mark is left
+/// to the widget that shows the text (the tutorial and cut-scene texts turn it into a new line).
 /// </summary>
 public abstract class GMTextManager<T>
     where T : GMTextManager<T>
@@ -118,7 +118,7 @@ internal static class TextTables
                 switch (entry.Value.ValueKind)
                 {
                     case JsonValueKind.String:
-                        table[entry.Name] = entry.Value.GetString()!.Replace("<br>", "\n", StringComparison.Ordinal);
+                        table[entry.Name] = entry.Value.GetString()!;
                         break;
                     case JsonValueKind.Number when IsIntegerLiteral(entry.Value.GetRawText()):
                         table[entry.Name] = entry.Value.GetRawText();

@@ -129,7 +129,7 @@ public sealed class PreparedTables
     }
 
     /// <summary>
-    /// The texts of text table <paramref name="name"/> (its "&lt;br&gt;" already new lines), or false
+    /// The texts of text table <paramref name="name"/> (as stored), or false
     /// when the source must be read, for the same reasons as a master table's.
     /// </summary>
     public bool TryReadTexts(string name, out Dictionary<string, string> texts)

@@ -78,8 +78,38 @@ public class GmRewardIcon : GmBaseIcon
         SetupName(type, master_id);
     }
 
-    public void SetupSprite(GMRewardManager.RewardType type, int master_id) =>
-        ShowMainSprite(GMRewardManager.CreateSprite(type, master_id), "reward " + type + " " + master_id.ToString(CultureInfo.InvariantCulture));
+    /// <summary>
+    /// The picture of the reward. An icon whose template names no picture takes the image of its
+    /// "Icon/Item Image" child, and shows nothing when it has none.
+    /// </summary>
+    public void SetupSprite(GMRewardManager.RewardType type, int master_id)
+    {
+        var id = master_id.ToString(CultureInfo.InvariantCulture);
+        Log.Info(type + ": id =" + id);
+        if (_IconImage == null)
+        {
+            Log.Error("_IconImage is NULL!!!");
+            var child = Transform.Find("Icon/Item Image");
+            if (child == null)
+            {
+                Log.Info("ItemImage is Null");
+                return;
+            }
+
+            if (child.Object.GetComponent<Image>() is not { } image)
+            {
+                Log.Error("_IconImage never null");
+                return;
+            }
+
+            _IconImage = image;
+            ShowMainSprite(GMRewardManager.CreateSprite(type, master_id), "reward " + type + " " + id);
+            Log.Info("_IconImage create");
+            return;
+        }
+
+        ShowMainSprite(GMRewardManager.CreateSprite(type, master_id), "reward " + type + " " + id);
+    }
 
     public void SetupName(GMRewardManager.RewardType type, int master_id) => _name = GMRewardManager.Instance.GetName(type, master_id);
 
