@@ -171,6 +171,32 @@ public sealed class DamageResolutionTests : HitTestBase
         Assert.Equal(0.3f, Dummy.common.hitstop_count);
     }
 
+    [Fact]
+    public void A_rope_pull_shows_a_hidden_fighter_and_ends_its_colour_and_the_cameras_fixed_zoom()
+    {
+        StartWithDummy(ahead: 8f);
+        Dummy.hide();
+        Dummy.common.isMaterialColor = true;
+        var camera = Scene.main_camera!;
+        camera.setFixedZoom(2f);
+        Dummy.HoldDamage(Unit.DIRECTION.LEFT, 0.3f);
+        Assert.Equal((Dummy.originalScale, false, 0f), (Dummy.defaultScale, Dummy.common.isMaterialColor, camera.zoom_fixed));
+    }
+
+    [Theory]
+    [InlineData(Unit.DIRECTION.LEFT, Unit.DIRECTION.RIGHT)] // thrown back towards its thrower: the struck fighter faces away from it
+    [InlineData(Unit.DIRECTION.RIGHT, Unit.DIRECTION.LEFT)]
+    public void A_thrown_weapon_turns_the_struck_fighter_against_its_flight(Unit.DIRECTION flight, Unit.DIRECTION facing)
+    {
+        StartWithDummy(ahead: 8f);
+        Leader.setAttackMain(1001, true, null);
+        var thrown = new SceneObject("thrown");
+        thrown.AddComponent<throw_weapon>().air_direction = flight == Unit.DIRECTION.LEFT ? throw_weapon.DIRECTION.LEFT : throw_weapon.DIRECTION.RIGHT;
+        var point = thrown.AddComponent<Engine.Physics.SphereCollider>();
+        Assert.True(Dummy.do_damage(Leader, point, 10, Unit.ATTRIBUTE_ADVANTAGE.ATTRIBUTE_FAIR, false, false, false, -1, null, -1, false));
+        Assert.Equal(facing, Dummy.getDirection());
+    }
+
     /// <summary>A gimmick whose touch always deals its damage (the base gimmick's never does).</summary>
     private sealed class HurtingGimmick : baseGimmick
     {

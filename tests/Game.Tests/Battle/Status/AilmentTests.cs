@@ -1,4 +1,5 @@
 using Game.Battle;
+using Game.Data;
 using static Game.Battle.Unit;
 
 namespace Game.Tests.Battle.Status;
@@ -54,6 +55,21 @@ public sealed class AilmentTests : StatusTest
         sceneGame.SetSeed(seed);
         d.do_state_abnormal(a, row, true, -1, 0);
         Assert.True(d.isEnabledBadStatus(STATUS_TYPE.POISON));
+    }
+
+    [Fact]
+    public void Full_immunity_to_an_attackers_ailment_shows_the_ailments_text_then_invalid_as_the_invalid_row_shows_it()
+    {
+        UseRows(Row(601, time: 4000, telop: "STATE_POISON"));
+        var u = Standing();
+        PopUps.Ready();
+        u.PassiveCantAbnormalState(Data(601));
+        var texts = GMGameTextManager.Instance;
+        var messages = GMMessageAnimeManager.Instance;
+        var invalid = messages.Get("MESSAGE_KEY_INVALID01");
+        var expected = texts.Get(messages.Get("STATE_POISON").message_key) + texts.Get(invalid.message_key);
+        var shown = AbnormalMessage.SourceObj.Select(o => o?.GetComponent<AbnormalMessage>()).Where(m => m is { Object.ActiveSelf: true }).ToList();
+        Assert.Contains(shown, m => m!.text is { } t && t.Value == expected && t.FontSize == invalid.size_px && m.PlayedState == AbnormalMessage.StateName(invalid.animation_no));
     }
 
     [Fact]
