@@ -120,6 +120,16 @@ public sealed class AilmentTests : StatusTest
     }
 
     [Fact]
+    public void A_fighter_whose_passives_are_sealed_keeps_its_resistances_at_the_ailment_test()
+    {
+        var u = Standing();
+        u.common.status.is_passive_no_use = true;
+        u.common.status.state_regist[(int)STATUS_TYPE.POISON - 1] = 100;
+        Assert.True(u.isPassive_AbnomalRegist((int)STATUS_TYPE.POISON));
+        Assert.Equal(100, u.common.status.state_regist[(int)STATUS_TYPE.POISON - 1]);
+    }
+
+    [Fact]
     public void The_passive_resistance_test_is_recomputed_by_the_guard_passives_first()
     {
         var u = Standing();
