@@ -491,6 +491,22 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.Equal(shown, m.text!.Value);
     }
 
+    // A one-off status text plays the bad-status or support animation of a named status; a status
+    // without a name leaves the template's text and plays nothing.
+    [Theory]
+    [InlineData(Unit.STATUS_TYPE.POISON, "毒", "BadStatus")]
+    [InlineData(Unit.STATUS_TYPE.SLOW, "スロー", "BadStatus")]
+    [InlineData(Unit.STATUS_TYPE.ATK_UP, "攻撃力アップ", "SupportStatus")]
+    [InlineData(Unit.STATUS_TYPE.SUPERARMOR, "スーパーアーマー", "SupportStatus")]
+    [InlineData(Unit.STATUS_TYPE.BIND, null, "")]
+    public void A_one_off_status_text_plays_its_statuss_animation_and_an_unnamed_status_plays_none(Unit.STATUS_TYPE status, string? text, string state)
+    {
+        StartQuest();
+        var template = HudAssets.Template(AbnormalMessage.FreeWordTemplate)!.GetComponentInChildren<AbnormalMessage>(includeInactive: true)!;
+        var m = AbnormalMessage.CreateMessage(status, Vector3.Zero)!;
+        Assert.Equal((text ?? template.text!.Value, state), (m.text!.Value, m.PlayedState));
+    }
+
     [Fact]
     public void Five_status_pop_ups_and_the_sixth_reuses_the_first_placed_from_the_top_left_corner()
     {
