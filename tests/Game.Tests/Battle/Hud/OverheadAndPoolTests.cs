@@ -74,6 +74,45 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.All(reds, r => Assert.InRange(r, 0.3f, 1f));
     }
 
+    // The face in the off-screen arrow is the fighter's own; a fighter without unit data keeps the
+    // template's face rather than losing it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_arrows_face_is_the_fighters_and_a_fighter_without_unit_data_keeps_the_templates(bool withData)
+    {
+        StartQuest();
+        var unit = Scene.getCurrentPlayer()!;
+        var data = unit.unit_data;
+        var panel = name_panel.createNamePanel(unit, "leader")!;
+        var face = panel.Transform.Find("unitDirection/UnitImageBase/base/unitFace")!.Object.GetComponent<Image>()!;
+        var templateFace = face.Sprite;
+        if (!withData)
+        {
+            unit.unit_data = null;
+        }
+
+        try
+        {
+            panel.setGauge();
+        }
+        finally
+        {
+            unit.unit_data = data;
+        }
+
+        Assert.True(face.Enabled, "the face was switched off");
+        if (withData)
+        {
+            Assert.NotNull(face.Sprite);
+            Assert.NotSame(templateFace, face.Sprite);
+        }
+        else
+        {
+            Assert.Same(templateFace, face.Sprite);
+        }
+    }
+
     [Fact]
     public void A_paused_hidden_panel_stays_hidden_on_resume()
     {
