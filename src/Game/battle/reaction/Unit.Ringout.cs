@@ -288,9 +288,14 @@ public partial class Unit
             endSkillProc();
         }
 
-        if (effect && versus)
+        if (effect)
         {
-            ShowKnockOutShockwave();
+            // The panel is placed over where the fighter fell, so its arrow marks that place.
+            c.setNamePanelPosition(getPosition());
+            if (versus)
+            {
+                ShowKnockOutShockwave();
+            }
         }
 
         if (scene != null && ((versus && scene.GetRemainUnit((int)c.team_no) > 1) || scene.game_mode == sceneGame.GAME_MODE.TOWER))

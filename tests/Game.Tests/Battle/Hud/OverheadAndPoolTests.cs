@@ -113,6 +113,27 @@ public sealed class OverheadAndPoolTests : HudTestBase
         }
     }
 
+    // A knock-out with its effect places the fighter's panel over where it fell (its arrow marks that
+    // place for the shock wave), whatever placing the panel had before.
+    [Fact]
+    public void A_knock_out_with_its_effect_places_the_panel_where_the_fighter_fell()
+    {
+        StartQuest();
+        Frames(2);
+        var unit = Scene.getCurrentPlayer()!;
+        var panel = unit.common.name_panel_!;
+        var rect = panel.Object.GetComponent<RectTransform>()!;
+        var fell = unit.getPosition();
+        panel.setPosition(fell + new Vector3(6f, 0f, 0f));
+        var before = rect.AnchoredPosition;
+
+        unit.dead(false, true);
+        var placed = rect.AnchoredPosition;
+        panel.setPosition(fell);
+        Assert.Equal(rect.AnchoredPosition, placed);
+        Assert.NotEqual(before, placed);
+    }
+
     [Fact]
     public void A_paused_hidden_panel_stays_hidden_on_resume()
     {
