@@ -620,8 +620,7 @@ public partial class Unit
         var stage = scene?.getAttributeRate(gimmick.attr_type) ?? 1f;
         var dmg = (int)(gimmick.state_damage * stage * getElementsAttackAdjustRate(gimmick.attr_type));
         do_damage(dmg, gimmick.ringout_power, gimmick.damage_type, gimmick.state_type, false);
-        effect("cm_001_hitflash2");
-        _ = point;
+        setEffectW("cm_001_hitflash2", point);
         return true;
     }
 

@@ -145,6 +145,23 @@ public sealed class DamageResolutionTests : HitTestBase
         Assert.Equal(990, DummyLife);
     }
 
+    // A trap's flash stands where the trap touched the fighter, not at the fighter's feet.
+    [Fact]
+    public void A_traps_hit_flash_plays_at_the_point_of_contact()
+    {
+        StartWithDummy(ahead: 8f);
+        var gimmick = new SceneObject("trap").AddComponent<HurtingGimmick>();
+        gimmick.gimmick_type = baseGenerator.GIMMICK_TYPE.DAMAGE_TRAP;
+        gimmick.state_damage = 30f;
+        gimmick.damage_type = Unit.DAMAGE_TYPE.NOREACTION;
+        var contact = Dummy.getPosition() + new Vector3(0.7f, 1.2f, 0f);
+        Assert.True(Dummy.checkGimmickAttack(gimmick, contact));
+
+        var flash = SceneObject.Find("cm_001_hitflash2");
+        Assert.NotNull(flash);
+        Assert.True(Vector3.Distance(contact, flash.Transform.Position) < 1e-4f, $"the flash stands at {flash.Transform.Position}, the contact at {contact}");
+    }
+
     [Theory]
     [InlineData(baseGenerator.GIMMICK_TYPE.DAMAGE_TRAP, true, 970)]
     [InlineData(baseGenerator.GIMMICK_TYPE.STATE_ABNORMAL, true, 970)]
