@@ -51,6 +51,12 @@ public partial class Unit
             fromObject = true;
         }
 
+        // A thrown weapon knocks the fighter on along its flight: it faces back against it.
+        if ((colliderObject?.GetComponent<throw_weapon>() ?? hitobj?.GetComponent<throw_weapon>()) is { } thrown)
+        {
+            c.Direction = thrown.GetAirDirection() == throw_weapon.DIRECTION.LEFT ? DIRECTION.RIGHT : DIRECTION.LEFT;
+        }
+
         var hit = colliderObject?.GetComponent<effect_attack>() ?? colliderObject?.Transform.Parent?.Object.GetComponent<effect_attack>()
             ?? hitobj?.GetComponent<effect_attack>() ?? hitobj?.Transform.Parent?.Object.GetComponent<effect_attack>();
         if (hit == null && colliderObject?.GetComponent<Finder_Component>() is { } finder)
@@ -614,8 +620,7 @@ public partial class Unit
         var stage = scene?.getAttributeRate(gimmick.attr_type) ?? 1f;
         var dmg = (int)(gimmick.state_damage * stage * getElementsAttackAdjustRate(gimmick.attr_type));
         do_damage(dmg, gimmick.ringout_power, gimmick.damage_type, gimmick.state_type, false);
-        effect("cm_001_hitflash2");
-        _ = point;
+        setEffectW("cm_001_hitflash2", point);
         return true;
     }
 
@@ -633,6 +638,7 @@ public partial class Unit
     {
         AllReset();
         HeldReaction(isZako ? "neutral" : "damage_pull");
+        resetWeaponEffect();
         setHitstop(0f, true, true, false);
         setDirection(common.Direction == DIRECTION.LEFT ? DIRECTION.RIGHT : DIRECTION.LEFT);
         adjustRotate();
@@ -644,10 +650,14 @@ public partial class Unit
     {
         var c = common;
         charge_effect_off();
+        c.isMaterialColor = false;
         c.isAirWeaponCantHit = false;
         deleteAllEffectAttack();
+        deleteAllEffect();
+        show();
         isSuperArmor = false;
         is_floor_through = false;
+        scene?.main_camera?.setFixedZoom(0f);
         ShiftOffLedge();
 
         useSkillNo = -1;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Game.Data;
 using GmParam;
@@ -485,33 +486,61 @@ public partial class Unit
         }
     }
 
-    /// <summary>Life up by <paramref name="val"/>, capped at the maximum (no lower bound); an empty effect name shows none.</summary>
+    /// <summary>Life up by <paramref name="val"/>, capped at the maximum (no lower bound), with its life-up number; an empty effect name shows no effect.</summary>
     public void heal(int val, string effect_name)
     {
         var s = common.status;
         s.life = Math.Min(s.life + val, s.life_max);
-        if (Enabled && common.isVisible && !string.IsNullOrEmpty(effect_name))
+        if (!Enabled || isHide())
+        {
+            return;
+        }
+
+        damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.LIFE_UP, val, getPosition(), false);
+        if (!string.IsNullOrEmpty(effect_name))
         {
             effect(effect_name);
         }
+
+        if (isEnemy)
+        {
+            common.setGauge();
+        }
     }
 
-    /// <summary>Skill points up by <paramref name="val"/>, kept within 0 and the maximum; an empty effect name shows none.</summary>
+    /// <summary>Skill points up by <paramref name="val"/>, kept within 0 and the maximum, with its number beside the fighter; an empty effect name shows no effect.</summary>
     public void sp_heal(int val, string effect_name)
     {
         var s = common.status;
         s.skill_point = Math.Clamp(s.skill_point + val, 0f, s.skill_point_max);
-        if (Enabled && common.isVisible && !string.IsNullOrEmpty(effect_name))
+        if (!Enabled || isHide())
+        {
+            return;
+        }
+
+        damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.PASSIVE_SP, val, getPosition() + new Vector3(2f, 0f, 0f), false);
+        if (!string.IsNullOrEmpty(effect_name))
         {
             effect(effect_name);
         }
     }
 
-    /// <summary>Life drained from a hit: the attacker's attack rate as a percent of this fighter's base life, times <paramref name="num"/>.</summary>
+    /// <summary>Life drained from a hit: the attacker's attack rate as a percent of this fighter's base life, times <paramref name="num"/>, with its life-up number.</summary>
     public void DrainHeal(Unit unit, int num)
     {
         var s = common.status;
-        s.life = Math.Min(s.life + DrainHealAmount(unit.common.attack_rate, unit_data?.health ?? 0, num), s.life_max);
+        var amount = DrainHealAmount(unit.common.attack_rate, unit_data?.health ?? 0, num);
+        s.life = Math.Min(s.life + amount, s.life_max);
+        if (!Enabled || isHide())
+        {
+            return;
+        }
+
+        damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.LIFE_UP, amount, getPosition(), false);
+        if (isEnemy)
+        {
+            common.setGauge();
+        }
     }
 
     /// <summary>What <paramref name="num"/> drained fighters give: each the attack rate as a percent of the base life, rounded down.</summary>

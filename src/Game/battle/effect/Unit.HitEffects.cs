@@ -285,19 +285,21 @@ public partial class Unit
         }
     }
 
-    /// <summary>Every hit object under the fighter ends at once; the list of hit objects empties.</summary>
+    /// <summary>Every hit object under the fighter runs out (its time 0: it ends on its next step); the objects of the fighter's list of hit objects are destroyed.</summary>
     public void deleteAllEffectAttack()
     {
-        foreach (var o in EffectAttackList)
+        _endingHits.Clear();
+        Object.GetComponentsInChildren(_endingHits, includeInactive: true);
+        foreach (var hit in _endingHits)
         {
-            if (o != null && o.IsAlive)
-            {
-                SceneObject.Destroy(o);
-            }
+            hit.duration = 0f;
         }
 
+        _endingHits.Clear();
         deleteEffectAttakAll();
     }
+
+    private readonly List<effect_attack> _endingHits = [];
 
     /// <summary>Removes every effect under the fighter except the auto-attack and protected objects.</summary>
     public virtual void deleteAllEffect()

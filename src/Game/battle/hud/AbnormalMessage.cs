@@ -265,12 +265,17 @@ public class AbnormalMessage : Component
             return null;
         }
 
-        if (m.text != null && StatusText(status) is { } t)
+        // A status without a named text leaves both the text and the animation as the template has them.
+        if (StatusText(status) is { } t)
         {
-            m.text.Value = t;
+            if (m.text != null)
+            {
+                m.text.Value = t;
+            }
+
+            m.PlayFromStart(StatusState(status));
         }
 
-        m.PlayFromStart(StatusState(status));
         m.At3D(Jittered(pos), now: false);
         return m;
     }

@@ -283,15 +283,16 @@ public class name_panel : Component
                     arrow_image.Sprite = BuiltInSprite("UI/Play/" + arrows[j]);
                 }
 
+                // No fighter: no face; a fighter without unit data keeps the template's face.
                 if (face_image != null)
                 {
-                    if (parent?.unit_data is { } data)
-                    {
-                        face_image.Sprite = GmUIFactory.CreateUnitFaceSprite(data.model_id);
-                    }
-                    else
+                    if (parent == null)
                     {
                         face_image.Enabled = false;
+                    }
+                    else if (parent.unit_data is { } data)
+                    {
+                        face_image.Sprite = GmUIFactory.CreateUnitFaceSprite(data.model_id);
                     }
                 }
             }

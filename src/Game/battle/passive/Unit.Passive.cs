@@ -237,12 +237,22 @@ public partial class Unit
 
     public void checkDamagePassiveSkill(bool isCritical, AttackParam? aParam)
     {
+        if (isPassive_No_Use || aParam?.damage_type == DAMAGE_TYPE.KNOCKBACK)
+        {
+            return;
+        }
+
         PrepareTemporaryStatus();
         CheckAllPassiveSkill(false, true, false, false, isCritical);
     }
 
     public void checkAbnormalAttackPassiveSkill()
     {
+        if (isPassive_No_Use)
+        {
+            return;
+        }
+
         PrepareTemporaryStatus();
         CheckExtypePassiveSkill(EXPASSIVETYPE.AB_ATTACK);
     }
@@ -250,12 +260,23 @@ public partial class Unit
     /// <summary>Ailment resistances are recomputed from nothing at every ailment test.</summary>
     public void checkAbnormalGuardPassiveSkill()
     {
+        // Sealed passives recompute nothing: the resistances stay as they are.
+        if (isPassive_No_Use)
+        {
+            return;
+        }
+
         Array.Clear(common.status.state_regist);
         CheckExtypePassiveSkill(EXPASSIVETYPE.AB_GUARD);
     }
 
     public void checkBuffSkillPassiveSkill(int master_id, int abnomalType)
     {
+        if (isPassive_No_Use)
+        {
+            return;
+        }
+
         common.status.hit_atkid = master_id;
         common.status.hit_atktype = abnomalType;
         PrepareTemporaryStatus();

@@ -329,8 +329,15 @@ public partial class Unit
     public void PassiveCantAbnormalState(GMStateAbnormalData data)
     {
         var offset = common.Direction == DIRECTION.LEFT ? new Vector3(1f, 2f, 0f) : new Vector3(-1f, 2f, 0f);
-        AbnormalMessage.CreateAbnormalMessage_AnimeKey(data.telop + "|MESSAGE_KEY_INVALID01", getPosition() + offset);
+        // The ailment's own text, then "invalid", shown the way the "invalid" row shows its text.
+        var messages = GMMessageAnimeManager.Instance;
+        var invalid = messages.Get("MESSAGE_KEY_INVALID01");
+        var text = MessageText(messages.Get(data.telop)) + MessageText(invalid);
+        AbnormalMessage.CreateAbnormalMessage(text, getPosition() + offset, invalid.animation_no, invalid.color_no, invalid.size_px, false, false);
     }
+
+    private static string MessageText(GMMessageAnimeManager.MessageData row) =>
+        string.IsNullOrEmpty(row.message_key) ? "" : GMGameTextManager.Instance.Get(row.message_key);
 
     /// <summary>Counts the hit into the combo of the hitter's team.</summary>
     public void ComboCountUpdate(Unit? attacker, air_weapon? aw, effect_attack? ea)
@@ -355,6 +362,10 @@ public partial class Unit
         if (Enabled && !isHide())
         {
             damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.PASSIVE_HP, heal, getPosition(), false);
+            if (isEnemy)
+            {
+                common.setGauge();
+            }
         }
     }
 
@@ -370,6 +381,10 @@ public partial class Unit
         if (Enabled && !isHide())
         {
             damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.PASSIVE_SP, gain, getPosition(), false);
+            if (isEnemy)
+            {
+                common.setGauge();
+            }
         }
     }
 

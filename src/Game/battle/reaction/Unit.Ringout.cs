@@ -288,9 +288,14 @@ public partial class Unit
             endSkillProc();
         }
 
-        if (effect && versus)
+        if (effect)
         {
-            ShowKnockOutShockwave();
+            // The panel is placed over where the fighter fell, so its arrow marks that place.
+            c.setNamePanelPosition(getPosition());
+            if (versus)
+            {
+                ShowKnockOutShockwave();
+            }
         }
 
         if (scene != null && ((versus && scene.GetRemainUnit((int)c.team_no) > 1) || scene.game_mode == sceneGame.GAME_MODE.TOWER))
@@ -380,8 +385,11 @@ public partial class Unit
             return;
         }
 
+        // Turned to look from the fighter to its marker, then set side-on to the camera: the look's tilt is kept.
         var left = view != null && from.X < view.Transform.Position.X;
-        o.Transform.Rotation = Quaternion.CreateFromYawPitchRoll((left ? 90f : -90f) * MathF.PI / 180f, 0f, 0f);
+        var look = marker - from;
+        var tilt = look.LengthSquared() > 0f ? -MathF.Asin(Math.Clamp(Vector3.Normalize(look).Y, -1f, 1f)) * 180f / MathF.PI : 0f;
+        o.Transform.Rotation = MathX.Euler(tilt, left ? 90f : -90f, 0f);
         if (scene!.KOEffectType == sceneGame.KO_EFFECT_TYPE.CAM_CHILD && view != null)
         {
             o.Transform.SetParent(view.Transform, true);

@@ -145,6 +145,23 @@ public sealed class DamageResolutionTests : HitTestBase
         Assert.Equal(990, DummyLife);
     }
 
+    // A trap's flash stands where the trap touched the fighter, not at the fighter's feet.
+    [Fact]
+    public void A_traps_hit_flash_plays_at_the_point_of_contact()
+    {
+        StartWithDummy(ahead: 8f);
+        var gimmick = new SceneObject("trap").AddComponent<HurtingGimmick>();
+        gimmick.gimmick_type = baseGenerator.GIMMICK_TYPE.DAMAGE_TRAP;
+        gimmick.state_damage = 30f;
+        gimmick.damage_type = Unit.DAMAGE_TYPE.NOREACTION;
+        var contact = Dummy.getPosition() + new Vector3(0.7f, 1.2f, 0f);
+        Assert.True(Dummy.checkGimmickAttack(gimmick, contact));
+
+        var flash = SceneObject.Find("cm_001_hitflash2");
+        Assert.NotNull(flash);
+        Assert.True(Vector3.Distance(contact, flash.Transform.Position) < 1e-4f, $"the flash stands at {flash.Transform.Position}, the contact at {contact}");
+    }
+
     [Theory]
     [InlineData(baseGenerator.GIMMICK_TYPE.DAMAGE_TRAP, true, 970)]
     [InlineData(baseGenerator.GIMMICK_TYPE.STATE_ABNORMAL, true, 970)]
@@ -169,6 +186,32 @@ public sealed class DamageResolutionTests : HitTestBase
         Dummy.HoldDamage(pull, 0.3f);
         Assert.Equal((Unit.ACTION_STATE.DAMAGE, facing, true), (Dummy.common.action, Dummy.getDirection(), Dummy.common.isHitStop));
         Assert.Equal(0.3f, Dummy.common.hitstop_count);
+    }
+
+    [Fact]
+    public void A_rope_pull_shows_a_hidden_fighter_and_ends_its_colour_and_the_cameras_fixed_zoom()
+    {
+        StartWithDummy(ahead: 8f);
+        Dummy.hide();
+        Dummy.common.isMaterialColor = true;
+        var camera = Scene.main_camera!;
+        camera.setFixedZoom(2f);
+        Dummy.HoldDamage(Unit.DIRECTION.LEFT, 0.3f);
+        Assert.Equal((Dummy.originalScale, false, 0f), (Dummy.defaultScale, Dummy.common.isMaterialColor, camera.zoom_fixed));
+    }
+
+    [Theory]
+    [InlineData(Unit.DIRECTION.LEFT, Unit.DIRECTION.RIGHT)] // thrown back towards its thrower: the struck fighter faces away from it
+    [InlineData(Unit.DIRECTION.RIGHT, Unit.DIRECTION.LEFT)]
+    public void A_thrown_weapon_turns_the_struck_fighter_against_its_flight(Unit.DIRECTION flight, Unit.DIRECTION facing)
+    {
+        StartWithDummy(ahead: 8f);
+        Leader.setAttackMain(1001, true, null);
+        var thrown = new SceneObject("thrown");
+        thrown.AddComponent<throw_weapon>().air_direction = flight == Unit.DIRECTION.LEFT ? throw_weapon.DIRECTION.LEFT : throw_weapon.DIRECTION.RIGHT;
+        var point = thrown.AddComponent<Engine.Physics.SphereCollider>();
+        Assert.True(Dummy.do_damage(Leader, point, 10, Unit.ATTRIBUTE_ADVANTAGE.ATTRIBUTE_FAIR, false, false, false, -1, null, -1, false));
+        Assert.Equal(facing, Dummy.getDirection());
     }
 
     /// <summary>A gimmick whose touch always deals its damage (the base gimmick's never does).</summary>

@@ -21,6 +21,26 @@ public sealed class HitObjectTests : HitTestBase
         Assert.Same(Leader, made.GetComponent<effect_attack>()!.getUser());
     }
 
+    // Clearing a fighter's hit objects runs out every one under it, also one its list does not hold
+    // (it ends on its own next step, as a hit object whose time ran out), and destroys those of the list.
+    [Fact]
+    public void Clearing_a_fighters_hit_objects_runs_out_those_under_it_and_destroys_those_of_its_list()
+    {
+        StartWithDummy(ahead: 8f);
+        var listed = Leader.setAttackMain(1101, true, null)!;
+        Leader.EffectAttackList.Add(listed);
+        var under = new Engine.SceneObject("lingering_hit", Leader.Transform).AddComponent<effect_attack>();
+        under.user = Leader;
+        under.duration = 5f;
+        Battle.Step();
+        Assert.True(under.Object.IsAlive);
+
+        Leader.deleteAllEffectAttack();
+        Assert.Equal(0f, under.duration);
+        Assert.Empty(Leader.EffectAttackList);
+        Assert.True(Battle.RunUntil(() => !under.Object.IsAlive && !listed.IsAlive, 10), "a hit object outlived the clearing");
+    }
+
     [Fact]
     public void Counting_per_target_raises_hit_update_to_0_1_and_reserves_an_id_per_count_of_its_life()
     {

@@ -74,6 +74,66 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.All(reds, r => Assert.InRange(r, 0.3f, 1f));
     }
 
+    // The face in the off-screen arrow is the fighter's own; a fighter without unit data keeps the
+    // template's face rather than losing it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_arrows_face_is_the_fighters_and_a_fighter_without_unit_data_keeps_the_templates(bool withData)
+    {
+        StartQuest();
+        var unit = Scene.getCurrentPlayer()!;
+        var data = unit.unit_data;
+        var panel = name_panel.createNamePanel(unit, "leader")!;
+        var face = panel.Transform.Find("unitDirection/UnitImageBase/base/unitFace")!.Object.GetComponent<Image>()!;
+        var templateFace = face.Sprite;
+        if (!withData)
+        {
+            unit.unit_data = null;
+        }
+
+        try
+        {
+            panel.setGauge();
+        }
+        finally
+        {
+            unit.unit_data = data;
+        }
+
+        Assert.True(face.Enabled, "the face was switched off");
+        if (withData)
+        {
+            Assert.NotNull(face.Sprite);
+            Assert.NotSame(templateFace, face.Sprite);
+        }
+        else
+        {
+            Assert.Same(templateFace, face.Sprite);
+        }
+    }
+
+    // A knock-out with its effect places the fighter's panel over where it fell (its arrow marks that
+    // place for the shock wave), whatever placing the panel had before.
+    [Fact]
+    public void A_knock_out_with_its_effect_places_the_panel_where_the_fighter_fell()
+    {
+        StartQuest();
+        Frames(2);
+        var unit = Scene.getCurrentPlayer()!;
+        var panel = unit.common.name_panel_!;
+        var rect = panel.Object.GetComponent<RectTransform>()!;
+        var fell = unit.getPosition();
+        panel.setPosition(fell + new Vector3(6f, 0f, 0f));
+        var before = rect.AnchoredPosition;
+
+        unit.dead(false, true);
+        var placed = rect.AnchoredPosition;
+        panel.setPosition(fell);
+        Assert.Equal(rect.AnchoredPosition, placed);
+        Assert.NotEqual(before, placed);
+    }
+
     [Fact]
     public void A_paused_hidden_panel_stays_hidden_on_resume()
     {
@@ -400,6 +460,59 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.Equal((shown, label, state), (number.stat, number.critical, number.PlayedState));
     }
 
+    // The first digit stands half the kind's font width per further digit right of the centre, and
+    // each digit 0.4 of its picture's width at the kind's scale left of the one after it.
+    [Theory]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.NORMAL, 7, 38f, 2f)]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.NORMAL, 123, 38f, 2f)]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.LIFE_UP, 123, 16f, 1f)]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.STRONG, 45, 19f, 4f)]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.PASSIVE_SP, 908, 16f, 1f)]
+    public void A_numbers_digits_stand_right_to_left_in_the_size_of_its_kind(damage_value.DAMAGE_VALUE_STAT kind, int value, float font, float scale)
+    {
+        StartQuest();
+        var number = damage_value.createDamageValue(kind, value, Vector3.Zero, false)!;
+        Frames(1);
+        Assert.Equal((font, scale), ((float)damage_value.FONT_SIZE_X, number.value_scale));
+
+        var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var x = font * 0.5f * (text.Length - 1);
+        for (var i = text.Length - 1; i >= 0; i--)
+        {
+            var picture = number.value_spr[text[i] - '0']!;
+            x -= 0.4f * picture.Rect.Width * scale;
+            var figure = number.Figures[i]!;
+            Assert.True(figure.ActiveSelf, $"digit {i} of {value} is hidden");
+            Assert.Same(picture, figure.GetComponent<Image>()!.Sprite);
+            Assert.Equal(x, Anchored(figure.GetComponent<RectTransform>()!).X, 3);
+            Assert.Equal(new Vector2(picture.Rect.Width, picture.Rect.Height) * scale, figure.GetComponent<RectTransform>()!.SizeDelta);
+        }
+
+        Assert.Equal(text.Length, number.Figures.Count(f => f is { ActiveSelf: true }));
+    }
+
+    // Status kinds stand a little to the side and above the point asked; an own-side hit is white
+    // with a grey outline.
+    [Theory]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.FIRE, 0.4f, 1f)]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.POISON, 0.4f, 1f)]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.ATTR_DARK, 0f, 0f)]
+    [InlineData(damage_value.DAMAGE_VALUE_STAT.OWN, 0f, 0f)]
+    public void A_status_kinds_number_moves_off_the_point_it_was_asked_at(damage_value.DAMAGE_VALUE_STAT kind, float dx, float dy)
+    {
+        StartQuest();
+        var at = new Vector3(1f, 2f, 3f);
+        var number = damage_value.createDamageValue(kind, 5, at, false)!;
+        Assert.Equal(at + new Vector3(dx, dy, 0f), number.position);
+        if (kind == damage_value.DAMAGE_VALUE_STAT.OWN)
+        {
+            Frames(1);
+            var digit = number.Figures[0]!.GetComponent<Image>()!;
+            Assert.Equal(new Color(1f, 1f, 1f, 1f), digit.Color);
+            Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), digit.Material!.GetColor("_ColorOutline"));
+        }
+    }
+
     [Theory]
     [InlineData(damage_value.DAMAGE_VALUE_STAT.NORMAL, true, "CRITICAL!")]
     [InlineData(damage_value.DAMAGE_VALUE_STAT.SP_UP, false, "SP")]
@@ -436,6 +549,22 @@ public sealed class OverheadAndPoolTests : HudTestBase
         AbnormalMessage.index = Array.IndexOf(AbnormalMessage.SourceObj, m.Object);
         Assert.Same(m, AbnormalMessage.CreateAbnormalMessage(status, Vector3.Zero, false));
         Assert.Equal(shown, m.text!.Value);
+    }
+
+    // A one-off status text plays the bad-status or support animation of a named status; a status
+    // without a name leaves the template's text and plays nothing.
+    [Theory]
+    [InlineData(Unit.STATUS_TYPE.POISON, "毒", "BadStatus")]
+    [InlineData(Unit.STATUS_TYPE.SLOW, "スロー", "BadStatus")]
+    [InlineData(Unit.STATUS_TYPE.ATK_UP, "攻撃力アップ", "SupportStatus")]
+    [InlineData(Unit.STATUS_TYPE.SUPERARMOR, "スーパーアーマー", "SupportStatus")]
+    [InlineData(Unit.STATUS_TYPE.BIND, null, "")]
+    public void A_one_off_status_text_plays_its_statuss_animation_and_an_unnamed_status_plays_none(Unit.STATUS_TYPE status, string? text, string state)
+    {
+        StartQuest();
+        var template = HudAssets.Template(AbnormalMessage.FreeWordTemplate)!.GetComponentInChildren<AbnormalMessage>(includeInactive: true)!;
+        var m = AbnormalMessage.CreateMessage(status, Vector3.Zero)!;
+        Assert.Equal((text ?? template.text!.Value, state), (m.text!.Value, m.PlayedState));
     }
 
     [Fact]

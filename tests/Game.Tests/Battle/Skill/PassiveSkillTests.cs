@@ -205,6 +205,20 @@ public sealed class PassiveSkillTests : SkillTestBase
         Assert.Equal(100f, S.attack_power);
     }
 
+    [Theory]
+    [InlineData(DAMAGE_TYPE.S, 105f)]
+    [InlineData(DAMAGE_TYPE.KNOCKBACK, 100f)] // a knock-back row fires no damage passive
+    public void Damage_passives_fire_for_every_row_but_a_knock_back(DAMAGE_TYPE type, float attack)
+    {
+        StartBattle();
+        SetUpNumbers(atk: 100f);
+        Player.common.passive_params[0] = Passive(1, 1, PARAM_ID.ATK, 0f, 5f, triCon: 29); // fires on damage
+
+        Player.checkDamagePassiveSkill(false, new AttackParam { type = ATTACK_TYPE.WEAPON, damage_type = type });
+
+        Assert.Equal(attack, S.attack_power);
+    }
+
     [Fact]
     public void Disabled_passives_are_never_asked()
     {

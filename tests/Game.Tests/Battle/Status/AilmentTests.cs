@@ -1,4 +1,5 @@
 using Game.Battle;
+using Game.Data;
 using static Game.Battle.Unit;
 
 namespace Game.Tests.Battle.Status;
@@ -57,6 +58,21 @@ public sealed class AilmentTests : StatusTest
     }
 
     [Fact]
+    public void Full_immunity_to_an_attackers_ailment_shows_the_ailments_text_then_invalid_as_the_invalid_row_shows_it()
+    {
+        UseRows(Row(601, time: 4000, telop: "STATE_POISON"));
+        var u = Standing();
+        PopUps.Ready();
+        u.PassiveCantAbnormalState(Data(601));
+        var texts = GMGameTextManager.Instance;
+        var messages = GMMessageAnimeManager.Instance;
+        var invalid = messages.Get("MESSAGE_KEY_INVALID01");
+        var expected = texts.Get(messages.Get("STATE_POISON").message_key) + texts.Get(invalid.message_key);
+        var shown = AbnormalMessage.SourceObj.Select(o => o?.GetComponent<AbnormalMessage>()).Where(m => m is { Object.ActiveSelf: true }).ToList();
+        Assert.Contains(shown, m => m!.text is { } t && t.Value == expected && t.FontSize == invalid.size_px && m.PlayedState == AbnormalMessage.StateName(invalid.animation_no));
+    }
+
+    [Fact]
     public void A_lower_level_never_replaces_a_higher_one_and_an_equal_one_refreshes_without_a_message()
     {
         UseRows(Row(601, time: 4000, damage: 5, telop: "STATE_POISON"), Row(602, time: 6000, damage: 9, telop: "STATE_POISON"));
@@ -101,6 +117,16 @@ public sealed class AilmentTests : StatusTest
         Apply(u, 601);
         Assert.Equal(!immune, u.isEnabledBadStatus(STATUS_TYPE.POISON));
         Assert.Equal(immune ? "MESSAGE_KEY_INVALID02" : null, u.LastAbnormalMessageKey);
+    }
+
+    [Fact]
+    public void A_fighter_whose_passives_are_sealed_keeps_its_resistances_at_the_ailment_test()
+    {
+        var u = Standing();
+        u.common.status.is_passive_no_use = true;
+        u.common.status.state_regist[(int)STATUS_TYPE.POISON - 1] = 100;
+        Assert.True(u.isPassive_AbnomalRegist((int)STATUS_TYPE.POISON));
+        Assert.Equal(100, u.common.status.state_regist[(int)STATUS_TYPE.POISON - 1]);
     }
 
     [Fact]

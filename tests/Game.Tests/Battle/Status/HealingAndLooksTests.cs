@@ -48,6 +48,34 @@ public sealed class HealingAndLooksTests : StatusTest
         Assert.Equal(passivesOff ? 1f : healer, h.HealRateFor(h), 4);
     }
 
+    [Theory]
+    [InlineData("heal", damage_value.DAMAGE_VALUE_STAT.LIFE_UP, 4, 0f)]
+    [InlineData("sp", damage_value.DAMAGE_VALUE_STAT.PASSIVE_SP, 4, 2f)] // beside the fighter
+    public void A_heal_shows_its_number_at_the_fighter(string kind, damage_value.DAMAGE_VALUE_STAT stat, int shown, float dx)
+    {
+        var (h, _) = Party();
+        var pool = new Engine.SceneObject[damage_value.SourceNum];
+        for (var i = 0; i < pool.Length; i++)
+        {
+            pool[i] = new Engine.SceneObject("damage_value_" + i);
+            pool[i].AddComponent<damage_value>();
+            damage_value.SourceObj[i] = pool[i];
+        }
+
+        if (kind == "heal")
+        {
+            h.heal(4, "");
+        }
+        else
+        {
+            h.sp_heal(4, "");
+        }
+
+        var number = Assert.Single(pool.Select(o => o.GetComponent<damage_value>()!), n => n.trueGenerate);
+        Assert.Equal((stat, shown), (number.stat, number.value));
+        Assert.Equal(h.getPosition().X + dx, number.position.X, 3);
+    }
+
     [Fact]
     public void Heal_self_cuts_toward_zero_while_the_active_heal_rounds_halves_to_even()
     {

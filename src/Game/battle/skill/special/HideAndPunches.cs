@@ -91,6 +91,9 @@ public class stealth_effect_under_water : effect_base
             can_tap = true;
             if (OnMyClient)
             {
+                // The prompt opens on the button of the skill in use, the one whose press is read below:
+                // for the super skill that is its own button; from any other slot a prompt on the super
+                // skill's button could never be answered.
                 user!.start_one_button(skillIndex, button_name);
             }
         }
@@ -361,6 +364,8 @@ public class gigantic_punch : effect_basic
             user.common.AddActionTime();
         }
 
+        // Once thrown the release is not taken again: the throw's own step below then counts the
+        // return to the own size (taken each frame, the punch would never shrink back).
         if (isReleaseButton && time > under_time && !is_end)
         {
             is_end = true;
