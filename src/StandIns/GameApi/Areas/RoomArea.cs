@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The versus rooms: league entries paired in the order they came, each only while its player still
-/// polls it (or, after <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
+/// The versus rooms: league entries paired in the order they came (two of the background matching
+/// never with each other), each only while its player still polls it (or, after <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
 /// numbered rooms, confirmations, readiness, cancels (also of a room one of whose two players stopped
 /// asking about it before the battle), failed matches and end reports that move the players' league
 /// points and streaks. Entries, rooms, seats, readiness and reports are the world
