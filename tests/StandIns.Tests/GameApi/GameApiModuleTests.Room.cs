@@ -208,6 +208,75 @@ public sealed partial class GameApiModuleTests
     }
 
     /// <summary>
+    /// Who a waiting league entry is paired with, by where each player is: in the matching scene
+    /// (searching, "anytime_flg" 0) or on the out-game screens with anytime matching (1). Two
+    /// background entries are not paired: neither player waits for the other.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, false)]
+    public async Task A_background_entry_is_paired_with_a_searching_one_and_never_with_another_background_one(int anytimeA, int anytimeB, bool paired)
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (_, _, _, _, room) = await PairAsync(server, anytimeA, anytimeB);
+        Assert.Equal(paired, room > 0);
+    }
+
+    /// <summary>
+    /// A's home polls its background entry every 30 s; B searches from the matching scene, is paired
+    /// with A at its first poll and confirms by itself. B's status, asked every 5 s, keeps the room
+    /// until A's next poll brings A the new-challenger notice, which A takes late in its ten seconds:
+    /// the two meet, no bot. Two players both at home are each challenged by a bot instead, so a
+    /// notice taken never waits on one the other player has yet to see.
+    /// </summary>
+    [Fact]
+    public async Task A_challenge_taken_within_the_notice_meets_the_searching_challenger_who_waited_for_it()
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var home = (int)(await RoomCallAsync(server, "room/entry", a, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
+        Assert.Equal((2101, 1, 0), await PollAsync(server, a, home));
+
+        clock.Advance(TimeSpan.FromSeconds(3));
+        var search = (int)(await RoomCallAsync(server, "room/entry", b, League()))["entry_id"]!;
+        var (type, status, room) = await PollAsync(server, b, search);
+        Assert.Equal((2102, 2), (type, status));
+        await RoomCallAsync(server, "room/confirm", b, Yes(room));
+        for (var waited = 3; waited < RoomArea.AnytimePollSeconds; waited += RoomArea.ScenePollSeconds)
+        {
+            clock.Advance(TimeSpan.FromSeconds(RoomArea.ScenePollSeconds));
+            Assert.Equal(2, await StatusAsync(server, b, room));
+        }
+
+        Assert.Equal((2102, 2, room), await PollAsync(server, a, home));
+        clock.Advance(TimeSpan.FromSeconds(9));
+        Assert.Equal(2, await StatusAsync(server, b, room));
+        await RoomCallAsync(server, "room/confirm", a, Yes(room));
+        Assert.Equal((3, 3), (await StatusAsync(server, a, room), await StatusAsync(server, b, room)));
+        var teams = (await RoomCallAsync(server, "room/info", b, InRoom(room)))["room"]!["team"]!;
+        Assert.Equal((0, 0), ((int)teams["1"]!["bot"]!, (int)teams["2"]!["bot"]!));
+
+        // Both at home: each background entry polled alone past the bot's wait meets a bot of its own.
+        var (_, c) = await PlayerAsync(server);
+        var (_, d) = await PlayerAsync(server);
+        var homeC = (int)(await RoomCallAsync(server, "room/entry", c, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
+        await PollAsync(server, c, homeC);
+        var homeD = (int)(await RoomCallAsync(server, "room/entry", d, League().Also(o => o["anytime_flg"] = 1)))["entry_id"]!;
+        Assert.Equal((2101, 1, 0), await PollAsync(server, d, homeD));
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.AnytimePollSeconds));
+        foreach (var (token, entry) in new[] { (c, homeC), (d, homeD) })
+        {
+            var (_, _, botRoom) = await PollAsync(server, token, entry);
+            var info = (await RoomCallAsync(server, "room/info", token, InRoom(botRoom)))["room"]!;
+            Assert.Equal(1, (int)info["team"]!["2"]!["bot"]!);
+        }
+    }
+
+    /// <summary>
     /// How long a waiting entry may go unpolled and still be paired: twelve of its poller's intervals
     /// (5 s in the matching scene, 30 s in the background), and not once its player's program was
     /// started again (the closed one polled it; the new one knows nothing of it).

@@ -299,6 +299,7 @@ public partial class sceneGame
         getUnit(0, myRegId)?.uniqueWeapon_off();
         CloseGreeting(2.5f);
         isVersusStart = true;
+        Log.Info("versus_start");
 
         // The opening's cut puts the leader back where it stood before the cut when it goes: it
         // goes now, so that it cannot undo the placing below.

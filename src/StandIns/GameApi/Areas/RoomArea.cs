@@ -4,8 +4,8 @@ using System.Text.Json.Nodes;
 namespace StandIns.GameApi.Areas;
 
 /// <summary>
-/// The versus rooms: league entries paired in the order they came, each only while its player still
-/// polls it (or, after <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
+/// The versus rooms: league entries paired in the order they came (two of the background matching
+/// never with each other), each only while its player still polls it (or, after <see cref="BotWaitSeconds"/> alone, given a room against a bot of the VsBot rows), five-digit
 /// numbered rooms, confirmations, readiness, cancels (also of a room one of whose two players stopped
 /// asking about it before the battle), failed matches and end reports that move the players' league
 /// points and streaks. Entries, rooms, seats, readiness and reports are the world
@@ -425,7 +425,7 @@ public sealed partial class RoomArea : IGameApiArea
         if (Long(entry, "room") == 0 && !numbered)
         {
             var other = entries.Where(e => e.Key != Key(id) && e.Value is JsonObject o && Long(o, "mode") == 1 && Long(o, "room") == 0 && o["cancelled"] == null && Long(o, "uid") != player.Uid
-                    && StillWaiting(call, o))
+                    && StillWaiting(call, o) && !(IsAnytime(entry) && IsAnytime(o)))
                 .OrderBy(e => Long(e.Value, "created")).Select(e => e.Value as JsonObject).FirstOrDefault();
             if (other != null)
             {
@@ -445,7 +445,7 @@ public sealed partial class RoomArea : IGameApiArea
 
         if (RoomEnded(call, world, room) is { } ended)
         {
-            if (!numbered && entry["anytime"]?.GetValue<bool>() == true)
+            if (!numbered && IsAnytime(entry))
             {
                 // The background matching only closes its notice on a cancel and goes on polling the
                 // same entry (it enters anew only without one): the entry waits for a match again.
@@ -504,7 +504,19 @@ public sealed partial class RoomArea : IGameApiArea
     }
 
     /// <summary>Seconds between an entry's polls: from the background matching, or from the matching scene.</summary>
-    private static int PollSeconds(JsonObject entry) => entry["anytime"]?.GetValue<bool>() == true ? AnytimePollSeconds : ScenePollSeconds;
+    private static int PollSeconds(JsonObject entry) => IsAnytime(entry) ? AnytimePollSeconds : ScenePollSeconds;
+
+    /// <summary>
+    /// A league entry of the background (anytime) matching: its player is on the out-game screens,
+    /// told of a match only at its next poll (up to 30 s on) and then given the new-challenger
+    /// notice's seconds to take it. Such an entry waits to be challenged: it is paired with an
+    /// entry of the matching scene (whose player searches and whose client confirms a match by
+    /// itself, so a challenge taken in time always finds its challenger waiting) or with a bot, never
+    /// with another background entry. Two of those paired, the one told first took the challenge and
+    /// waited for a notice the other saw only at its own next poll; when that one ran out the room was
+    /// called off and the taker went on to a bot.
+    /// </summary>
+    private static bool IsAnytime(JsonObject entry) => entry["anytime"]?.GetValue<bool>() == true;
 
     private static GameApiReply Polled(int type, int status, long room) =>
         GameApiReply.Ok(new JsonObject { ["type"] = type, ["data"] = new JsonObject { ["status"] = status, ["room_id"] = room } });
