@@ -94,4 +94,50 @@ public sealed class BattleRoyalOpeningTests : OnlineTestBase
             Assert.All(new[] { 2, 3 }, slot => Assert.False(board.players_name[slot]!.Transform.Parent!.Object.ActiveSelf));
         }
     }
+
+    /// <summary>
+    /// The relay goes down mid-fight: neither member can tell what the other did after it, so both
+    /// boards show the room's one count, no team placed, under the heading of a battle not decided,
+    /// and lead home; the score window no longer goes straight home as a player's own break-off does.
+    /// </summary>
+    [Fact]
+    public void A_battle_royale_the_relay_broke_off_shows_both_members_the_board_of_no_placings_before_home()
+    {
+        OnlineRecordMode = sceneGame.GAME_MODE.BATTLE_BR4;
+        var pair = StartFight();
+        pair.Run(6 * (int)sceneGame.control_fps); // past the link watch's first 5 s
+        pair.Room.Relay.Outage(new System.IO.IOException("the relay went down"));
+        Assert.True(pair.RunUntil(() => pair.Blue.Scene.NoContest && pair.Red.Scene.NoContest, 5 * (int)sceneGame.control_fps), "the outage ended no battle as no contest");
+        foreach (var battle in new[] { pair.Blue, pair.Red })
+        {
+            var scene = battle.Scene;
+            pair.With(battle, () =>
+            {
+                // The end report's answer opens the score window, which closes after its wait.
+                scene.OpenVersusScoreWindow();
+                var score = Engine.Loop.EngineHost.RequireCurrent().World.Objects.Where(o => o.IsAlive).Select(o => o.GetComponent<Game.VSResultScoreWindow>()).OfType<Game.VSResultScoreWindow>().Last();
+                Assert.True(score.animator!.GetBool("is_draw"));
+                score.Close();
+            });
+
+            var board = scene.result_window_4vs;
+            Assert.NotNull(board);
+            Assert.DoesNotContain(scene.Exits.Items, e => e.Contains("gm_scene_home", StringComparison.Ordinal));
+            Assert.Equal([-1, -1, -1, -1], board.ranking);
+            Assert.True(board.IsNoContest);
+            Assert.True(board.NoContestPanel!.ActiveSelf);
+            Assert.Equal(["BLUE", "RED"], board.players_name.Take(2).Select(t => t!.Value));
+            Assert.StartsWith("result: versus=draw score=0-0 ", Game.BattleResultLine.Of(scene), StringComparison.Ordinal);
+        }
+
+        // The board's animation runs its placings through and finds no slot to mark; its button leads home.
+        pair.Run(3 * (int)sceneGame.control_fps);
+        foreach (var battle in new[] { pair.Blue, pair.Red })
+        {
+            var board = battle.Scene.result_window_4vs!;
+            Assert.All(new[] { board.ranking_No1_Frame, board.ranking_No2_Frame, board.ranking_No3_Frame, board.ranking_No4_Frame }, frames => Assert.All(frames, f => Assert.False(f!.ActiveSelf)));
+            pair.With(battle, () => board.HomeButton!.OnClick.Invoke());
+            Assert.Contains("gm_scene_home", battle.Scene.Exits.Items[^1], StringComparison.Ordinal);
+        }
+    }
 }

@@ -34,6 +34,9 @@ public class ResultWindow4VS : ui_base
     public SceneObject? ResultCamera;
     public SceneObject? GameStage;
 
+    /// <summary>The heading of a battle that was not decided (its link to the servers broke), hidden otherwise.</summary>
+    public SceneObject? NoContestPanel;
+
     public bool IsPause { get; set; }
 
     public override void OnCreate()
@@ -78,6 +81,17 @@ public class ResultWindow4VS : ui_base
         {
             card.SetActive(false);
         }
+    }
+
+    /// <summary>Whether the board says the battle was not decided.</summary>
+    public bool IsNoContest { get; private set; }
+
+    /// <summary>The battle was not decided: no slot shows a placing, and the heading says so.</summary>
+    public void ShowNoContest()
+    {
+        IsNoContest = true;
+        Array.Fill(ranking, -1);
+        NoContestPanel?.SetActive(true);
     }
 
     /// <summary>Places the battle's still picture behind the window's children, then hides the battle.</summary>

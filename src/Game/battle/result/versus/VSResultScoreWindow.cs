@@ -9,7 +9,9 @@ namespace Game;
 /// <summary>
 /// The short win, lose or draw banner over the frozen battle at the end of a versus, with a line
 /// spoken by the player's fighter. After its wait it closes itself once and asks the battle for the
-/// mode's result window (or goes home when the battle royale was broken off).
+/// mode's result window (or goes home when the battle royale was broken off by a player; one broken
+/// off by the loss of the servers' link shows its board of no placings first, as every other screen
+/// of that battle shows its one result).
 /// </summary>
 [TemplateComponent]
 public class VSResultScoreWindow : ui_base
@@ -82,7 +84,7 @@ public class VSResultScoreWindow : ui_base
         is_end = true;
         if (SceneGame != null)
         {
-            if (SceneGame.IsCancel4VSResult)
+            if (SceneGame is { IsCancel4VSResult: true, NoContest: false })
             {
                 SceneGame.toHome(false);
             }

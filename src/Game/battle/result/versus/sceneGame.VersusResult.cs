@@ -17,6 +17,8 @@ public partial class sceneGame
     /// gives the name, the model of its first unit and the team's placing (at least 1); a team
     /// without a user is "AI" with model 3 and no placing (a seat with no fighter either shows no
     /// card), and a user the room has no player for keeps an empty name, model 0 and no placing.
+    /// A battle of no contest (<see cref="NoContest"/>) places no team, on every member's board alike,
+    /// and the board says the battle was not decided.
     /// </summary>
     public void InitResultWindow4VS(ResultWindow4VS window)
     {
@@ -40,10 +42,14 @@ public partial class sceneGame
             {
                 names[team] = player.UserName;
                 models[team] = player.UnitDatas.Count > 0 ? player.UnitDatas[0]?.model_id ?? 0 : 0;
-                ranking[team] = Math.Max(1, GetRank(team));
+                ranking[team] = NoContest ? -1 : Math.Max(1, GetRank(team));
             }
         }
 
         window.Init(ranking, names, models);
+        if (NoContest)
+        {
+            window.ShowNoContest();
+        }
     }
 }
