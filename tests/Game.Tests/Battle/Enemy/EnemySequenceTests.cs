@@ -211,4 +211,34 @@ public sealed class EnemySequenceTests : EnemyTestBase
         e.seq_move_near_jump(ref later, player.common.my_info!, seq);
         Assert.Empty(e.enemy_seq_list);
     }
+
+    /// <summary>
+    /// At a choice with an empty queue and no battle time yet, a nearer player than the held target
+    /// takes over for a sword-man (its choice looks for a new target each time), while a foot
+    /// soldier keeps its target until 3 s of battle time allow a change.
+    /// </summary>
+    [Theory]
+    [InlineData("ENEMY_201", true)]
+    [InlineData("ENEMY_101", false)]
+    public void At_a_choice_a_nearer_player_takes_over_at_once_only_for_a_sword_man(string model, bool switches)
+    {
+        StartQuest();
+        var far = StandInPlayer(new Vector3(-12f, 0f, 0f));
+        var o = Scene.enemy_manager!.setObject("enemy", model, new Vector3(3f, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = o.GetComponent<BaseEnemy>()!;
+        Battle.Step();
+        Battle.Step();
+        Assert.Equal(far.Object.Id, e.target_info?.ID);
+
+        var near = StandInPlayer(new Vector3(1f, 0f, 0f));
+        e.clear_enemy_seq();
+        if (e is enemy_swordman s)
+        {
+            s.enemy_func = null;
+        }
+
+        e.battle_frame = 0f;
+        Battle.Step();
+        Assert.Equal(switches ? near.Object.Id : far.Object.Id, e.target_info?.ID);
+    }
 }
