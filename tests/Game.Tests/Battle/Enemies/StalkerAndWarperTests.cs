@@ -61,6 +61,27 @@ public sealed class StalkerAndWarperTests : FighterTest
         Assert.Equal(smokes, e.LastArmedAttackId == enemy_daruma.SmokeAttack);
     }
 
+    /// <summary>
+    /// Knocked down, the daruma thinks again once the animator plays the clip "waiting", whatever the
+    /// state that plays it is named; another clip under a state that is no free motion keeps it down.
+    /// </summary>
+    [Theory]
+    [InlineData("get_up", "waiting", enemy_daruma.STATE_TYPE.STATE_THINK)]
+    [InlineData("get_up", "get_up", enemy_daruma.STATE_TYPE.STATE_DOWN)]
+    [InlineData("waiting", "idle", enemy_daruma.STATE_TYPE.STATE_THINK)]
+    public void Knocked_down_it_thinks_again_once_the_clip_waiting_plays(string stateName, string clipName, enemy_daruma.STATE_TYPE after)
+    {
+        var e = Enemy<enemy_daruma>("daruma", Vector3.Zero);
+        var c = new Engine.Animation.AnimatorController("daruma_down");
+        c.AddLayer("Base Layer").AddState(stateName, new Engine.Animation.AnimationClip(clipName, 1f) { Loop = true }).Loop = true;
+        e.animator!.Controller = c;
+        Host.Step(Frame);
+        e.target_info = new PlayerInfo { position = new Vector3(3f, 0f, 0f), ID = 5 };
+        e.state = enemy_daruma.STATE_TYPE.STATE_DOWN;
+        e.updatestate();
+        Assert.Equal(after, e.state);
+    }
+
     [Fact]
     public void The_smoke_counts_itself_up_for_its_daruma_and_down_when_it_goes_never_below_zero()
     {
