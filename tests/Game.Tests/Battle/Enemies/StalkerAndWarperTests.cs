@@ -23,6 +23,21 @@ public sealed class StalkerAndWarperTests : FighterTest
         return e;
     }
 
+    /// <summary>A warper whose search finds nobody lets its last target go and waits, its timer already run out.</summary>
+    [Fact]
+    public void A_warper_that_finds_no_target_lets_its_last_one_go()
+    {
+        var e = Enemy<Warper>("warper", Vector3.Zero);
+        e.player_manager = null;
+        e.enemy_manager = null;
+        e.target_info = new PlayerInfo { position = new Vector3(3f, 0f, 0f), ID = 5 };
+        e.wait_timer = -1f;
+        e.state = enemy_ranged.STATE_TYPE.STATE_THINK;
+        e.updatestate();
+        Assert.Null(e.target_info);
+        Assert.Equal(enemy_ranged.STATE_TYPE.STATE_THINK, e.state); // the wait, run in the same frame, thinks again
+    }
+
     [Theory]
     [InlineData(2f, 2.5f, true)] // 2.5 rounds to 2 (halves to even)
     [InlineData(3f, 3.5f, false)] // 3.5 rounds to 4
