@@ -269,7 +269,7 @@ public class enemy_mimic : BaseEnemy
     private void box_mode()
     {
         Object.Layer = Layers.NameToLayer(WeaponLayers.STAGE_ONLY);
-        common.shadow_object?.SetActive(false);
+        common.shadow?.SetActive(false);
         if (isFindTarget(range, out target_info) && target_info != null)
         {
             state = STATE_TYPE.STATE_BOX_MODE_BOUND;
@@ -326,7 +326,7 @@ public class enemy_mimic : BaseEnemy
         common.HideNamePanelText_End();
         target_pos = PlayerPosition;
         FacePlayer();
-        common.shadow_object?.SetActive(true);
+        common.shadow?.SetActive(true);
         common.SetNoSearchFlag(false);
     }
 

@@ -34,6 +34,19 @@ public sealed class ReflectorShieldFlyerTests : FighterTest
         Assert.Equal(after, e.state);
     }
 
+    /// <summary>A shield that stays in a "dead" stage area falls out of the stage as its carrier would.</summary>
+    [Fact]
+    public void A_shield_staying_in_a_dead_stage_area_falls_out()
+    {
+        var shield = Enemy<e_shield>("shield", Vector3.Zero);
+        shield.Enabled = true;
+        var dead = new SceneObject("dead") { Layer = Layers.NameToLayer(BattleLayers.STAGE_EVENT) };
+        var volume = dead.AddComponent<Engine.Physics.BoxCollider>();
+        volume.IsTrigger = true;
+        shield.OnTriggerStay(volume);
+        Assert.Equal(Unit.ACTION_STATE.DEAD, shield.common.action);
+    }
+
     [Theory]
     [InlineData(10f, 3.5f)]
     [InlineData(4f, 2f)] // 1.4 is raised to the lower bound
