@@ -20,7 +20,7 @@ public class enemy_boss_asutaroth : BossA
     public SceneObject? skill3_effect;
     public SceneObject? skill3_hit_effect;
 
-    public static readonly int[] appeared_motion_tbl = [0, 2, 2, 3, 4, 5, 6];
+    public static readonly int[] appeared_motion_tbl = [0, 2, 2, 3, 4, 4, 6];
     public static readonly float[] appeared_timer_tbl = [2f, 1f / 3f, 1f, 1f, 1f, 1f, 2f];
     public static float EFF_SACLE = 3f;
     public static readonly int[] seq_skill3_motion_tbl = [2, 2, 3, 9, 11];

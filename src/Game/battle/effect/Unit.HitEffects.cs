@@ -99,11 +99,18 @@ public partial class Unit
     public void setHitEffect(Unit? attacker, Vector3 point) => setHitEffect(attacker, point, 1, false);
 
     /// <summary>The full hit effect on the struck fighter: flash, streak, element flash, cue on the attacker, camera nudges.</summary>
+    /// <summary>Where a hit's flash stands: the fighter's own x and depth at the height of the hit.</summary>
+    protected virtual Vector3 HitEffectPlace(Vector3 point)
+    {
+        var self = getPosition();
+        return new Vector3(self.X, point.Y, self.Z);
+    }
+
     public virtual void setHitEffect(Unit? attacker, Vector3 point, int level, bool critical)
     {
         var c = common;
         var self = getPosition();
-        var p = new Vector3(self.X, point.Y, self.Z);
+        var p = HitEffectPlace(point);
         var cue = "SE_SLASH";
         if (c.damage_type is DAMAGE_TYPE.DOWN or DAMAGE_TYPE.L or DAMAGE_TYPE.NODOWN)
         {

@@ -593,12 +593,13 @@ public class enemy_daruma : BaseEnemy
 
     private void down_state()
     {
-        if (animator is not { HasController: true } a)
+        // The clip's name is asked (a get-up state may play the idle clip under a name of its own).
+        if (PlayingClipName() is not { } clip)
         {
             return;
         }
 
-        if (a.GetCurrentAnimatorStateInfo(0).IsName("waiting") || isFreeAction())
+        if (clip == "waiting" || isFreeAction())
         {
             state = STATE_TYPE.STATE_THINK;
             sub_state = SUB_STATE_TYPE.SUB_STATE_NONE;

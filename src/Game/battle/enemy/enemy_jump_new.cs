@@ -434,18 +434,13 @@ public class enemy_jump_new : BaseHumanEnemy
             }
             else if (wait_timer > 0f)
             {
+                // The leap searches afresh: a target gone out of its search range is let go.
                 if (state == STATE_TYPE.STATE_ATTACK)
                 {
-                    if (isFindTarget(SEARCH_RANGE, out var found) && found != null)
-                    {
-                        target_info = found;
-                        Face(found);
-                    }
+                    isFindTarget(SEARCH_RANGE, out target_info);
                 }
-                else
-                {
-                    Face(target_info);
-                }
+
+                Face(target_info);
 
                 go_timer = 0.25f;
                 is_jumpflag = false;

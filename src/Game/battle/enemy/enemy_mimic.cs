@@ -60,6 +60,12 @@ public class enemy_mimic : BaseEnemy
         animator = GetComponent<Animator>();
         setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
         initialize();
+        if (_strengthenAtStart && master_data != null)
+        {
+            _strengthenAtStart = false;
+            Strengthen();
+        }
+
         initStatus();
         setMyInfo();
         common.SetNoHangFlag(true);
@@ -113,11 +119,28 @@ public class enemy_mimic : BaseEnemy
         }
         else if (val == 2)
         {
-            var m = (int)((master_data?.free_work1 ?? 0f) + 0.1f);
-            common.status.life_max *= m;
-            common.status.life *= m;
-            common.attack_rate *= master_data?.free_work2 ?? 1f;
+            // A spawner sets the variation before the enemy starts, when its row is not read yet and
+            // its start would write the row's life over a product: the start then multiplies.
+            if (master_data == null)
+            {
+                _strengthenAtStart = true;
+            }
+            else
+            {
+                Strengthen();
+            }
         }
+    }
+
+    private bool _strengthenAtStart;
+
+    /// <summary>Variation 2: life × (free_work1 + 0.1, cut to a whole number), attack rate × free_work2.</summary>
+    private void Strengthen()
+    {
+        var m = (int)((master_data?.free_work1 ?? 0f) + 0.1f);
+        common.status.life_max *= m;
+        common.status.life *= m;
+        common.attack_rate *= master_data?.free_work2 ?? 1f;
     }
 
     /// <summary>Animation event: the charge moves.</summary>
@@ -247,7 +270,7 @@ public class enemy_mimic : BaseEnemy
     private void box_mode()
     {
         Object.Layer = Layers.NameToLayer(WeaponLayers.STAGE_ONLY);
-        common.shadow_object?.SetActive(false);
+        common.shadow?.SetActive(false);
         if (isFindTarget(range, out target_info) && target_info != null)
         {
             state = STATE_TYPE.STATE_BOX_MODE_BOUND;
@@ -304,7 +327,7 @@ public class enemy_mimic : BaseEnemy
         common.HideNamePanelText_End();
         target_pos = PlayerPosition;
         FacePlayer();
-        common.shadow_object?.SetActive(true);
+        common.shadow?.SetActive(true);
         common.SetNoSearchFlag(false);
     }
 

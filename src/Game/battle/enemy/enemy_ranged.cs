@@ -178,9 +178,9 @@ public class enemy_ranged : BaseEnemy
             wait_timer = MOVE_WAIT;
             wait_flag = false;
         }
-        else if (isFindTarget(0f, out var found) && found != null)
+        // The search's answer is the target: none found lets the last one go.
+        else if (isFindTarget(0f, out target_info) && target_info != null)
         {
-            target_info = found;
             if (checkStopDownAttack(target_info))
             {
                 changeMotion("neutral");

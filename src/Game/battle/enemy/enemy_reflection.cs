@@ -535,7 +535,8 @@ public class enemy_reflection : BaseEnemy
 
     private void down_state()
     {
-        if (animator is { HasController: true } a && a.GetCurrentAnimatorStateInfo(0).IsName("waiting"))
+        // The clip's name is asked, as the damage's end is the idle clip playing again.
+        if (PlayingClipName() == "waiting")
         {
             set_state(STATE_TYPE.STATE_THINK, SUB_STATE_TYPE.SUB_STATE_NONE);
         }

@@ -628,7 +628,8 @@ public class e_shield : BaseEnemy
 
     public override void OnTriggerStay(Collider other)
     {
-        if (!Enabled || other.Object.Layer == Layers.NameToLayer(BattleLayers.STAGE_EVENT))
+        // A staying touch opens as the carrier's does: a "dead" stage area drops the shield too.
+        if (!Enabled || FellIntoDeadArea(other))
         {
             return;
         }

@@ -18,6 +18,35 @@ public sealed class ReflectorShieldFlyerTests : FighterTest
         return e;
     }
 
+    /// <summary>Down after a hit, the reflector thinks again once the clip "waiting" plays, whatever the state that plays it is named.</summary>
+    [Theory]
+    [InlineData("get_up", "waiting", enemy_reflection.STATE_TYPE.STATE_THINK)]
+    [InlineData("waiting", "get_up", enemy_reflection.STATE_TYPE.STATE_DOWN)]
+    public void Down_it_thinks_again_once_the_clip_waiting_plays(string stateName, string clipName, enemy_reflection.STATE_TYPE after)
+    {
+        var e = Enemy<enemy_reflection>("reflector", Vector3.Zero);
+        var c = new Engine.Animation.AnimatorController("reflector_down");
+        c.AddLayer("Base Layer").AddState(stateName, new Engine.Animation.AnimationClip(clipName, 1f) { Loop = true }).Loop = true;
+        e.animator!.Controller = c;
+        Host.Step(Frame);
+        e.set_state(enemy_reflection.STATE_TYPE.STATE_DOWN, enemy_reflection.SUB_STATE_TYPE.SUB_STATE_NONE);
+        e.UpdateState();
+        Assert.Equal(after, e.state);
+    }
+
+    /// <summary>A shield that stays in a "dead" stage area falls out of the stage as its carrier would.</summary>
+    [Fact]
+    public void A_shield_staying_in_a_dead_stage_area_falls_out()
+    {
+        var shield = Enemy<e_shield>("shield", Vector3.Zero);
+        shield.Enabled = true;
+        var dead = new SceneObject("dead") { Layer = Layers.NameToLayer(BattleLayers.STAGE_EVENT) };
+        var volume = dead.AddComponent<Engine.Physics.BoxCollider>();
+        volume.IsTrigger = true;
+        shield.OnTriggerStay(volume);
+        Assert.Equal(Unit.ACTION_STATE.DEAD, shield.common.action);
+    }
+
     [Theory]
     [InlineData(10f, 3.5f)]
     [InlineData(4f, 2f)] // 1.4 is raised to the lower bound

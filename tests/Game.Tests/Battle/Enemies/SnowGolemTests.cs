@@ -321,4 +321,21 @@ public sealed class SnowGolemTests : FighterTest
         Assert.Empty(first.states);
         Assert.Equal([status], last.states);
     }
+
+    /// <summary>
+    /// A hit's flash (and the light it casts on the attacker) stands at the golem's own x while its
+    /// body takes the hits, and where the blow struck once the core is bare, not at the core's middle.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 3f)]
+    public void A_hit_flash_stands_at_the_body_or_where_the_blow_struck_the_bare_core(bool body, float x)
+    {
+        var g = Make();
+        var attacker = MakeFighter<player_000>("attacker", new Vector3(5f, 0f, 0f));
+        Host.Step(Frame);
+        g.body_hit_mode = body;
+        g.setHitEffect(attacker, new Vector3(3f, 2f, 0f), 0, false);
+        Assert.Equal(new Vector3(x, 2f, 0f), attacker.common.LightPos);
+    }
 }

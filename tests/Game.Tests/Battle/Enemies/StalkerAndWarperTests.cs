@@ -23,6 +23,21 @@ public sealed class StalkerAndWarperTests : FighterTest
         return e;
     }
 
+    /// <summary>A warper whose search finds nobody lets its last target go and waits, its timer already run out.</summary>
+    [Fact]
+    public void A_warper_that_finds_no_target_lets_its_last_one_go()
+    {
+        var e = Enemy<Warper>("warper", Vector3.Zero);
+        e.player_manager = null;
+        e.enemy_manager = null;
+        e.target_info = new PlayerInfo { position = new Vector3(3f, 0f, 0f), ID = 5 };
+        e.wait_timer = -1f;
+        e.state = enemy_ranged.STATE_TYPE.STATE_THINK;
+        e.updatestate();
+        Assert.Null(e.target_info);
+        Assert.Equal(enemy_ranged.STATE_TYPE.STATE_THINK, e.state); // the wait, run in the same frame, thinks again
+    }
+
     [Theory]
     [InlineData(2f, 2.5f, true)] // 2.5 rounds to 2 (halves to even)
     [InlineData(3f, 3.5f, false)] // 3.5 rounds to 4
@@ -59,6 +74,27 @@ public sealed class StalkerAndWarperTests : FighterTest
         Assert.Equal(enemy_daruma.STATE_TYPE.STATE_MOVE, e.state);
         Assert.Equal(5f, e.move_speed);
         Assert.Equal(smokes, e.LastArmedAttackId == enemy_daruma.SmokeAttack);
+    }
+
+    /// <summary>
+    /// Knocked down, the daruma thinks again once the animator plays the clip "waiting", whatever the
+    /// state that plays it is named; another clip under a state that is no free motion keeps it down.
+    /// </summary>
+    [Theory]
+    [InlineData("get_up", "waiting", enemy_daruma.STATE_TYPE.STATE_THINK)]
+    [InlineData("get_up", "get_up", enemy_daruma.STATE_TYPE.STATE_DOWN)]
+    [InlineData("waiting", "idle", enemy_daruma.STATE_TYPE.STATE_THINK)]
+    public void Knocked_down_it_thinks_again_once_the_clip_waiting_plays(string stateName, string clipName, enemy_daruma.STATE_TYPE after)
+    {
+        var e = Enemy<enemy_daruma>("daruma", Vector3.Zero);
+        var c = new Engine.Animation.AnimatorController("daruma_down");
+        c.AddLayer("Base Layer").AddState(stateName, new Engine.Animation.AnimationClip(clipName, 1f) { Loop = true }).Loop = true;
+        e.animator!.Controller = c;
+        Host.Step(Frame);
+        e.target_info = new PlayerInfo { position = new Vector3(3f, 0f, 0f), ID = 5 };
+        e.state = enemy_daruma.STATE_TYPE.STATE_DOWN;
+        e.updatestate();
+        Assert.Equal(after, e.state);
     }
 
     [Fact]

@@ -211,4 +211,55 @@ public sealed class EnemySequenceTests : EnemyTestBase
         e.seq_move_near_jump(ref later, player.common.my_info!, seq);
         Assert.Empty(e.enemy_seq_list);
     }
+
+    /// <summary>
+    /// At a choice with an empty queue and no battle time yet, a nearer player than the held target
+    /// takes over for a sword-man (its choice looks for a new target each time), while a foot
+    /// soldier keeps its target until 3 s of battle time allow a change.
+    /// </summary>
+    [Theory]
+    [InlineData("ENEMY_201", true)]
+    [InlineData("ENEMY_101", false)]
+    public void At_a_choice_a_nearer_player_takes_over_at_once_only_for_a_sword_man(string model, bool switches)
+    {
+        StartQuest();
+        var far = StandInPlayer(new Vector3(-12f, 0f, 0f));
+        var o = Scene.enemy_manager!.setObject("enemy", model, new Vector3(3f, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = o.GetComponent<BaseEnemy>()!;
+        Battle.Step();
+        Battle.Step();
+        Assert.Equal(far.Object.Id, e.target_info?.ID);
+
+        var near = StandInPlayer(new Vector3(1f, 0f, 0f));
+        e.clear_enemy_seq();
+        if (e is enemy_swordman s)
+        {
+            s.enemy_func = null;
+        }
+
+        e.battle_frame = 0f;
+        Battle.Step();
+        Assert.Equal(switches ? near.Object.Id : far.Object.Id, e.target_info?.ID);
+    }
+
+    /// <summary>
+    /// A mimic a spawner gives variation 2 before it starts (its row unread) starts with its row's
+    /// life times free_work1 + 0.1 cut to a whole number (row 79007: 1.95, so twice) and its attack
+    /// rate times free_work2 (1.5); another variation keeps the row's life.
+    /// </summary>
+    [Theory]
+    [InlineData(2, 2, 1.5f)]
+    [InlineData(1, 1, 1f)]
+    public void A_mimic_given_variation_2_before_its_start_starts_strengthened(int variation, int lifeFactor, float attackFactor)
+    {
+        StartQuest();
+        var o = Scene.enemy_manager!.setObject("mimic", "ENEMY_79007", new Vector3(3f, 0.05f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var e = o.GetComponent<enemy_mimic>()!;
+        var rate = e.common.attack_rate;
+        e.setVariation(variation);
+        Battle.Step();
+        var health = e.master_data!.health;
+        Assert.Equal((health * lifeFactor, health * lifeFactor), (e.common.status.life_max, e.common.status.life));
+        Assert.Equal(rate * attackFactor, e.common.attack_rate, 4);
+    }
 }

@@ -117,6 +117,10 @@ public partial class enemy_boss_snow_golem
 
     public override Vector3 getPosition() => body_hit_mode || core_script == null ? Transform.Position : core_script.GetCoreColliderPosition();
 
+    /// <summary>A hit's flash stands at the golem's own x and depth while its body takes the hits, where the blow struck once the core is bare.</summary>
+    protected override Vector3 HitEffectPlace(Vector3 point) =>
+        body_hit_mode ? new Vector3(Transform.Position.X, point.Y, Transform.Position.Z) : point;
+
     public override void action_ground(unit_control_param control_param, float deltaTime)
     {
         var c = common;

@@ -101,8 +101,9 @@ public partial class enemy_swordman : BaseHumanEnemy
             return;
         }
 
-        SequenceStep(ref record);
-        if (isGuardStart)
+        // A sword-man takes a nearer target at each choice, however short its battle time; a guard
+        // it runs keeps the frame's record from the state machine.
+        if (SequenceStep(ref record, gateNewTarget: false) && isGuardStart)
         {
             return;
         }

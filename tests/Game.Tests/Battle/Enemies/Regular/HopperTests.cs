@@ -199,4 +199,25 @@ public sealed class HopperTests : FighterTest
         e.attack_state_fix();
         Assert.True(e.Transform.Position.Y > height, "the next armed jump did not leap from the stop");
     }
+
+    /// <summary>
+    /// A landing that goes on with the series searches afresh: the target it finds then (one behind
+    /// the enemy) is faced and held; with none in the search range the old target is let go, so it
+    /// counts no longer among that fighter's pursuers.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_landing_in_a_series_takes_the_target_it_finds_then_or_none(bool inRange)
+    {
+        var e = Hopper(1, Vector3.Zero);
+        e.state = enemy_jump_new.STATE_TYPE.STATE_ATTACK;
+        e.target_info = new PlayerInfo { position = new Vector3(4f, 0f, 0f), ID = 7 };
+        e.Target = inRange ? new PlayerInfo { position = new Vector3(-3f, 0f, 0f), ID = 8 } : null;
+        (e.is_jumpflag, e.isGround, e.go_timer, e.wait_timer) = (true, true, 0f, 1f);
+        e.attack_state();
+        Assert.Equal(inRange ? 8 : (int?)null, e.target_info?.ID);
+        Assert.Equal(inRange ? Unit.DIRECTION.LEFT : Unit.DIRECTION.RIGHT, e.getDirection());
+        Assert.False(e.is_jumpflag); // the next leap waits for its arming
+    }
 }

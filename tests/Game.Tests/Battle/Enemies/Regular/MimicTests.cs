@@ -147,4 +147,18 @@ public sealed class MimicTests : FighterTest
 
         Assert.InRange(e.Transform.Position.X, 4f + 1e-4f, 4f + 3f * Frame + 1e-4f); // the first step within 1 of (5, 0, 0)
     }
+
+    /// <summary>The fighter's drawn shadow is hidden while the box stands for it and shown again at the reveal.</summary>
+    [Fact]
+    public void Its_shadow_is_hidden_while_disguised_and_back_at_the_reveal()
+    {
+        var e = Mimic();
+        var shadow = new SceneObject("shadow", e.Transform);
+        e.common.shadow = shadow;
+        e.UpdateState();
+        Assert.False(shadow.ActiveSelf);
+        e.state = enemy_mimic.STATE_TYPE.STATE_BOX_MODE_END;
+        e.UpdateState();
+        Assert.True(shadow.ActiveSelf);
+    }
 }
