@@ -373,12 +373,20 @@ public sealed class FighterLoopTests : FighterTest
         enemy.isEnemy = true;
         players.object_list.AddRange([gone.Object, kept.Object]);
         enemies.object_list.Add(enemy.Object);
+
+        // The over-head panels hang in the HUD: a fighter that goes takes its own away with it.
+        var hud = new SceneObject("other_panel");
+        name_panel PanelOf(Unit u) => u.common.name_panel_ = new SceneObject("panel_" + u.Object.Name, hud.Transform).AddComponent<name_panel>();
+        var gonePanel = PanelOf(gone);
+        var keptPanel = PanelOf(kept);
+        var enemyPanel = PanelOf(enemy);
         SceneObject.Destroy(gone.Object);
         SceneObject.Destroy(kept.Object);
         SceneObject.Destroy(enemy.Object);
         Host.Step(Frame);
         Assert.Equal([kept.Object], players.object_list);
         Assert.Empty(enemies.object_list);
+        Assert.Equal((false, true, false), (gonePanel.Object.IsAlive, keptPanel.Object.IsAlive, enemyPanel.Object.IsAlive));
     }
 
     [Fact]
