@@ -210,6 +210,21 @@ public sealed class FighterLoopTests : FighterTest
     }
 
     [Fact]
+    public void A_paused_fighter_holds_the_weapons_in_its_hands_until_it_resumes()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var right = new SceneObject("weapon_right", u.Transform).AddComponent<weapon>();
+        var left = new SceneObject("weapon_left", u.Transform).AddComponent<weapon_knuckle>();
+        (u.common.obj_weapon_right, u.common.obj_weapon_left) = (right.Object, left.Object);
+        Host.Step(Frame);
+
+        u.common.pause();
+        Assert.Equal((true, true, false, false), (right.isPause, left.isPause, right.Enabled, left.Enabled));
+        u.common.resume();
+        Assert.Equal((false, false, true, true), (right.isPause, left.isPause, right.Enabled, left.Enabled));
+    }
+
+    [Fact]
     public void An_assist_whose_time_runs_out_reserves_its_swap_out_and_facing_time_grows()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
