@@ -190,6 +190,33 @@ public sealed class FighterLoopTests : FighterTest
         Assert.Equal(40f, u.Transform.Position.Y, 3);
     }
 
+    // An enemy that may leave the area under a fixed camera is not caught by the area's bottom while
+    // the camera holds still, nor in a skill's camera taken from a fixed one.
+    [Theory]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.NORMAL, true)]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.FIXED, false)]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.SCROLL_FIXED, false)]
+    [InlineData(mainCamera.CAMERA_MODE.FIXED, mainCamera.CAMERA_MODE.SKILL, false)]
+    [InlineData(mainCamera.CAMERA_MODE.SCROLL_FIXED, mainCamera.CAMERA_MODE.SKILL, false)]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.SKILL, true)]
+    public void The_area_bottom_catches_a_free_enemy_unless_the_camera_is_fixed_or_in_a_skill_taken_from_a_fixed_one(
+        mainCamera.CAMERA_MODE before, mainCamera.CAMERA_MODE now, bool caught)
+    {
+        var camera = new SceneObject(mainCamera.ObjectName);
+        camera.AddComponent<Engine.View.Camera>();
+        Scene.main_camera = camera.AddComponent<mainCamera>();
+        Host.Step(Frame);
+        Stage.area_bottom = 0f;
+        var enemy = ReadyFighter<BaseEnemy>("E", new Vector3(0, -3, 0));
+        Scene.main_camera.setMode(before);
+        Scene.main_camera.setMode(now);
+        enemy.isEnemy = true;
+        enemy.LimitArea_in_FixedCamera = false;
+        enemy.common.velocity = Vector3.Zero;
+        enemy.checkGround(false, true, 0);
+        Assert.Equal(caught, enemy.common.isGround);
+    }
+
     [Fact]
     public void Paused_hit_stopped_and_result_frames_are_consumed()
     {
