@@ -101,6 +101,20 @@ public sealed class CombatEventTests : SkillTestBase
         Assert.Equal((7, 3), (driver.add_attack_id, driver.add_attack_type));
     }
 
+    // A clip's floor pass goes by its whole-number parameter, as the other pass events.
+    [Fact]
+    public void A_clip_s_floor_pass_event_takes_the_fighter_through_floors_and_back()
+    {
+        StartBattle();
+        Player.common.layer_original = Engine.Layers.NameToLayer(BattleLayers.PLAYER);
+        Player.DispatchEvent(new Engine.Animation.AnimationEvent(0f, "floor_through") { IntParameter = 1 });
+        Assert.Equal((true, Engine.Layers.NameToLayer(BattleLayers.JUMP)), (Player.is_floor_through, Player.Object.Layer));
+        Player.DispatchEvent(new Engine.Animation.AnimationEvent(0f, "floor_through") { IntParameter = 2 });
+        Assert.True(Player.is_floor_through);
+        Player.DispatchEvent(new Engine.Animation.AnimationEvent(0f, "floor_through") { IntParameter = 0 });
+        Assert.Equal((false, Player.common.layer_original), (Player.is_floor_through, Player.Object.Layer));
+    }
+
     [Fact]
     public void Invincibility_switches()
     {
