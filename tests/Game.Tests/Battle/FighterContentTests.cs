@@ -49,13 +49,16 @@ public sealed class FighterContentTests : FighterTest
         var o = SceneObject.Instantiate(FighterModel.Build(File.ReadAllText(Path.Combine(Bundles, "unit_00001", name + ".prefab")), name)!);
         var glow = Assert.Single(o.GetComponentsInChildren<model_group>(true));
         Assert.Equal((1, false), (glow.mdoel_group, glow.Object.ActiveSelf));
+
+        // A part of the first group is the fighter's own look: it stays on when the others go.
+        var own = new SceneObject("own_look", o.Transform).AddComponent<model_group>();
         Host.Step(Frame);
         var u = o.GetComponent<player_000>()!;
-        Assert.False(glow.Object.ActiveSelf);
+        Assert.Equal((false, true), (glow.Object.ActiveSelf, own.Object.ActiveSelf));
         u.EnableModelGroup(1);
         Assert.True(glow.Object.ActiveSelf);
         u.AllDisableModelGroup();
-        Assert.False(glow.Object.ActiveSelf);
+        Assert.Equal((false, true), (glow.Object.ActiveSelf, own.Object.ActiveSelf));
     }
 
     [Fact]

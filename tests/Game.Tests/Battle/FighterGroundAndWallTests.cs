@@ -182,6 +182,12 @@ public sealed class FighterGroundAndWallTests : FighterTest
         me.adjustRotate();
         rival.adjustRotate();
 
+        // Not before the fight begins: the greetings may stand them as close as they like.
+        Scene.isVersusStart = false;
+        Assert.False(me.AdjustUnitPosition());
+        Assert.Equal((0f, 0.1f), (me.Transform.Position.X, rival.Transform.Position.X));
+
+        Scene.isVersusStart = true;
         Assert.True(me.AdjustUnitPosition());
         var push = ((0.4f + 0.4f) * 1.2f - 0.1f) / 2f;
         Assert.Equal(-push, me.Transform.Position.X, 4);

@@ -190,6 +190,33 @@ public sealed class FighterLoopTests : FighterTest
         Assert.Equal(40f, u.Transform.Position.Y, 3);
     }
 
+    // An enemy that may leave the area under a fixed camera is not caught by the area's bottom while
+    // the camera holds still, nor in a skill's camera taken from a fixed one.
+    [Theory]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.NORMAL, true)]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.FIXED, false)]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.SCROLL_FIXED, false)]
+    [InlineData(mainCamera.CAMERA_MODE.FIXED, mainCamera.CAMERA_MODE.SKILL, false)]
+    [InlineData(mainCamera.CAMERA_MODE.SCROLL_FIXED, mainCamera.CAMERA_MODE.SKILL, false)]
+    [InlineData(mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.SKILL, true)]
+    public void The_area_bottom_catches_a_free_enemy_unless_the_camera_is_fixed_or_in_a_skill_taken_from_a_fixed_one(
+        mainCamera.CAMERA_MODE before, mainCamera.CAMERA_MODE now, bool caught)
+    {
+        var camera = new SceneObject(mainCamera.ObjectName);
+        camera.AddComponent<Engine.View.Camera>();
+        Scene.main_camera = camera.AddComponent<mainCamera>();
+        Host.Step(Frame);
+        Stage.area_bottom = 0f;
+        var enemy = ReadyFighter<BaseEnemy>("E", new Vector3(0, -3, 0));
+        Scene.main_camera.setMode(before);
+        Scene.main_camera.setMode(now);
+        enemy.isEnemy = true;
+        enemy.LimitArea_in_FixedCamera = false;
+        enemy.common.velocity = Vector3.Zero;
+        enemy.checkGround(false, true, 0);
+        Assert.Equal(caught, enemy.common.isGround);
+    }
+
     [Fact]
     public void Paused_hit_stopped_and_result_frames_are_consumed()
     {
@@ -207,6 +234,21 @@ public sealed class FighterLoopTests : FighterTest
         Assert.True(u.update(Frame));
         u.common.resume();
         Assert.False(u.update(Frame));
+    }
+
+    [Fact]
+    public void A_paused_fighter_holds_the_weapons_in_its_hands_until_it_resumes()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        var right = new SceneObject("weapon_right", u.Transform).AddComponent<weapon>();
+        var left = new SceneObject("weapon_left", u.Transform).AddComponent<weapon_knuckle>();
+        (u.common.obj_weapon_right, u.common.obj_weapon_left) = (right.Object, left.Object);
+        Host.Step(Frame);
+
+        u.common.pause();
+        Assert.Equal((true, true, false, false), (right.isPause, left.isPause, right.Enabled, left.Enabled));
+        u.common.resume();
+        Assert.Equal((false, false, true, true), (right.isPause, left.isPause, right.Enabled, left.Enabled));
     }
 
     [Fact]
@@ -373,12 +415,20 @@ public sealed class FighterLoopTests : FighterTest
         enemy.isEnemy = true;
         players.object_list.AddRange([gone.Object, kept.Object]);
         enemies.object_list.Add(enemy.Object);
+
+        // The over-head panels hang in the HUD: a fighter that goes takes its own away with it.
+        var hud = new SceneObject("other_panel");
+        name_panel PanelOf(Unit u) => u.common.name_panel_ = new SceneObject("panel_" + u.Object.Name, hud.Transform).AddComponent<name_panel>();
+        var gonePanel = PanelOf(gone);
+        var keptPanel = PanelOf(kept);
+        var enemyPanel = PanelOf(enemy);
         SceneObject.Destroy(gone.Object);
         SceneObject.Destroy(kept.Object);
         SceneObject.Destroy(enemy.Object);
         Host.Step(Frame);
         Assert.Equal([kept.Object], players.object_list);
         Assert.Empty(enemies.object_list);
+        Assert.Equal((false, true, false), (gonePanel.Object.IsAlive, keptPanel.Object.IsAlive, enemyPanel.Object.IsAlive));
     }
 
     [Fact]

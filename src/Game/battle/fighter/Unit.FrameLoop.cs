@@ -747,6 +747,10 @@ public partial class unit_common
             rigid.Sleep();
             rigid.IsKinematic = true;
         }
+
+        // The weapons in the fighter's hands hold with it.
+        obj_weapon_right?.GetComponent<weapon>()?.pause();
+        obj_weapon_left?.GetComponent<weapon>()?.pause();
     }
 
     public void resume()
@@ -772,6 +776,9 @@ public partial class unit_common
             rigid.AngularVelocity = rigidbodyVelocities.angularVeloccity;
             rigid.UseGravity = rigidbodyVelocities.useGravity;
         }
+
+        obj_weapon_right?.GetComponent<weapon>()?.resume();
+        obj_weapon_left?.GetComponent<weapon>()?.resume();
     }
 
     // Materials found to take none of the per-frame values (no "_DamageOn" in any, no "_Direction"

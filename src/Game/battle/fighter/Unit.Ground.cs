@@ -325,7 +325,9 @@ public partial class Unit
             return;
         }
 
-        if (isEnemy && this is BasePlayer { LimitArea_in_FixedCamera: false } && scene.isFixedCameraMode())
+        // An enemy free to leave the area under a fixed camera stays free through a skill's camera taken from it.
+        if (isEnemy && this is BasePlayer { LimitArea_in_FixedCamera: false } &&
+            (scene.isFixedCameraMode() || (scene.main_camera?.getMode() == mainCamera.CAMERA_MODE.SKILL && scene.isFixedCameraModeBefore())))
         {
             return;
         }

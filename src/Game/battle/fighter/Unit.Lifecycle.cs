@@ -355,7 +355,18 @@ public partial class Unit
         }
     }
 
-    public void initSE() => sound_sheets = GetComponents<Engine.Audio.SoundSource>();
+    /// <summary>Keeps the fighter's sound sources and makes their cue sheets known to the sound facade.</summary>
+    public void initSE()
+    {
+        sound_sheets = GetComponents<Engine.Audio.SoundSource>();
+        foreach (var source in sound_sheets)
+        {
+            if (source.SheetName != "")
+            {
+                Data.VMSoundController.addSheets(source.SheetName, false);
+            }
+        }
+    }
 
     public void initEffect()
     {
@@ -482,6 +493,8 @@ public partial class Unit
             return;
         }
 
+        // The panel hangs in the HUD, not under the fighter: it would stay behind.
+        common?.removeNamePanel();
         var enemies = SceneObject.Find("enemyManager")?.GetComponent<enemyManager>();
         var players = SceneObject.Find("playerManager")?.GetComponent<playerManager>();
         if (enemies == null || players == null)

@@ -195,7 +195,7 @@ public partial class Unit
     /// <summary>Pushes apart overlapping fighters of different teams (versus only).</summary>
     public bool AdjustUnitPosition()
     {
-        if (scene == null || !scene.isGameModeBattle() || isZako || !OnPlayerLayer(Object) || common.draw_flg ||
+        if (scene == null || !scene.isGameModeBattle() || !scene.isVersusStart || isZako || !OnPlayerLayer(Object) || common.draw_flg ||
             common.collider_body is not { Enabled: true })
         {
             return false;

@@ -101,15 +101,29 @@ public partial class unit_common
             return;
         }
 
-        if (unit is BasePlayer && unit.isHide())
+        if (unit is BasePlayer && (unit.isHide() || !isLockSkillVisible))
         {
             panel.setForceHide();
             return;
         }
 
-        panel.setPosition(unit.Transform.Position);
+        panel.setPosition(NamePanelPosition(unit));
         var lost = 1f - unit.getLifeRate();
         panel.setGaugeValue(float.IsNaN(lost) ? 0f : lost);
+    }
+
+    // Where the panel stands over the fighter: a hanging fighter's body hangs below and behind its
+    // transform by the capsule's size; the snow golem stands where its own position says.
+    private System.Numerics.Vector3 NamePanelPosition(Unit unit)
+    {
+        var p = unit.Transform.Position;
+        if (action == Unit.ACTION_STATE.HANG && collider_body is { } body)
+        {
+            var r = Direction == Unit.DIRECTION.RIGHT ? -body.Radius : body.Radius;
+            return p + new System.Numerics.Vector3(r, -body.Height, 0f);
+        }
+
+        return unit is enemy_boss_snow_golem golem ? golem.getPosition() : p;
     }
 
     public void setNamePanelName(string name) => name_panel_?.setUnitName(name);

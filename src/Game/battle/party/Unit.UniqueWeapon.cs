@@ -114,7 +114,7 @@ public partial class Unit
     /// <summary>Shows the normal weapons, unless the weapon is broken.</summary>
     public void weapon_on()
     {
-        if (!isEnabledBadStatus(STATUS_TYPE.WEAPON_BREAK))
+        if (Enabled && !isEnabledBadStatus(STATUS_TYPE.WEAPON_BREAK))
         {
             common.setWeaponVisible(true);
         }
@@ -161,7 +161,12 @@ public partial class Unit
 
     public void AllEnableModelGroup() => common.allEnableModelGroup();
 
-    public void AllDisableModelGroup() => common.allDisableModelGroup();
+    /// <summary>Every model group off but the first, the fighter's own look.</summary>
+    public void AllDisableModelGroup()
+    {
+        common.allDisableModelGroup();
+        common.enableModelGroup(0);
+    }
 }
 
 public partial class unit_common

@@ -111,6 +111,11 @@ public partial class Unit
         }
 
         o.Name = name;
+        if (!common.isLockSkillVisible)
+        {
+            common.AddVisibleObject(o);
+        }
+
         return o;
     }
 

@@ -96,7 +96,8 @@ public partial class Unit
     }
 
     /// <summary>The crush of one shape step: a request starts the status; while it runs the body is squashed, afterwards it springs back.</summary>
-    public void CrushStep()
+    /// <summary>The flattening step of the shape step; true while the fighter is drawn flattened (the body parts then wait).</summary>
+    public bool CrushStep()
     {
         var c = common;
         if (c.crush)
@@ -108,11 +109,15 @@ public partial class Unit
         if (isEnabledBadStatus(STATUS_TYPE.CRUSH_FLAT))
         {
             updateCrushFlat();
+            return true;
         }
-        else if (c.crush_flat)
+
+        if (c.crush_flat)
         {
             breakCrushFlat();
         }
+
+        return false;
     }
 
     private static void Scale(Transform? t, Vector3 s)

@@ -174,7 +174,9 @@ public partial class Unit
         return u.isHide() || u.isDead() || c.NoSearchFlag ? null : u;
     }
 
-    private static Vector3 AimPoint(Unit u) => u.common.GetSearchPoint();
+    // The snow golem is aimed at where its own position says (its core while the core is out).
+    private static Vector3 AimPoint(Unit u) =>
+        u.isBoss && u.Object.GetComponent<enemy_boss_snow_golem>() is { } golem ? golem.getPosition() : u.common.GetSearchPoint();
 
     /// <summary>The dancer stamp's search: "range,height"; in front (straight up and down allowed), within the height band.</summary>
     public void search_target_dancer_stamp(string str)

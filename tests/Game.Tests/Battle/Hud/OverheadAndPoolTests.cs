@@ -164,6 +164,29 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.False(panel.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void A_hanging_fighter_s_panel_stands_over_its_body_below_the_ledge_and_one_hidden_by_a_lock_skill_shows_none()
+    {
+        StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        var panel = leader.common.name_panel_ ?? throw new InvalidOperationException("the leader has no over-head panel");
+        var rect = panel.Object.GetComponent<RectTransform>()!;
+        var body = leader.common.collider_body!;
+        leader.setDirection(Unit.DIRECTION.RIGHT);
+        leader.common.action = Unit.ACTION_STATE.HANG;
+        leader.updateNamePanel();
+        var hung = rect.AnchoredPosition;
+        panel.setPosition(leader.Transform.Position + new Vector3(-body.Radius, -body.Height, 0f));
+        Assert.Equal(rect.AnchoredPosition, hung);
+        panel.setPosition(leader.Transform.Position);
+        Assert.NotEqual(rect.AnchoredPosition, hung);
+
+        leader.common.action = Unit.ACTION_STATE.NONE;
+        leader.common.isLockSkillVisible = false;
+        leader.updateNamePanel();
+        Assert.False(panel.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(true, false, "child")]
     [InlineData(true, true, "child")]

@@ -28,6 +28,26 @@ public sealed class CombatEventTests : SkillTestBase
     }
 
     [Fact]
+    public void The_option_models_and_the_unique_weapon_take_the_motion_speed_the_weapon_in_a_hit_stop_too()
+    {
+        StartBattle();
+        var c = Player.common;
+        var option = new Engine.SceneObject("option");
+        var optionAnimator = option.AddComponent<Engine.Animation.Animator>();
+        c.option = [option];
+        Player.animator_option = [optionAnimator];
+        c.uniqueWeaponObject = new Engine.SceneObject("unique");
+        var weaponAnimator = new Engine.SceneObject("model", c.uniqueWeaponObject.Transform).AddComponent<Engine.Animation.Animator>();
+
+        Player.slow(0.5f);
+        Assert.Equal((0.5f, 0.5f), (optionAnimator.Speed, weaponAnimator.Speed));
+
+        c.isHitStop = true;
+        Player.slow(0.25f);
+        Assert.Equal((0.5f, 0.25f), (optionAnimator.Speed, weaponAnimator.Speed));
+    }
+
+    [Fact]
     public void During_hit_stop_the_speed_is_kept_for_afterwards()
     {
         StartBattle();
@@ -71,6 +91,28 @@ public sealed class CombatEventTests : SkillTestBase
         Player.common.status.is_utusemiNow = true;
         Player.passiveattack(6);
         Assert.Equal((int)EXATK_ID.UTUSEMI, Player.LastArmedAttackId);
+
+        // The fighter AI in a substitution opens no counter through its motions.
+        var ai = new Engine.SceneObject("ai");
+        ai.AddComponent<unit_common>().status.is_utusemiNow = true;
+        var driver = ai.AddComponent<AI_enemy_human>();
+        (driver.add_attack_id, driver.add_attack_type) = (7, 3);
+        driver.setPassiveAttack(6);
+        Assert.Equal((7, 3), (driver.add_attack_id, driver.add_attack_type));
+    }
+
+    // A clip's floor pass goes by its whole-number parameter, as the other pass events.
+    [Fact]
+    public void A_clip_s_floor_pass_event_takes_the_fighter_through_floors_and_back()
+    {
+        StartBattle();
+        Player.common.layer_original = Engine.Layers.NameToLayer(BattleLayers.PLAYER);
+        Player.DispatchEvent(new Engine.Animation.AnimationEvent(0f, "floor_through") { IntParameter = 1 });
+        Assert.Equal((true, Engine.Layers.NameToLayer(BattleLayers.JUMP)), (Player.is_floor_through, Player.Object.Layer));
+        Player.DispatchEvent(new Engine.Animation.AnimationEvent(0f, "floor_through") { IntParameter = 2 });
+        Assert.True(Player.is_floor_through);
+        Player.DispatchEvent(new Engine.Animation.AnimationEvent(0f, "floor_through") { IntParameter = 0 });
+        Assert.Equal((false, Player.common.layer_original), (Player.is_floor_through, Player.Object.Layer));
     }
 
     [Fact]

@@ -63,6 +63,18 @@ public sealed class EffectEventTests : StatusTest
         Assert.Equal(Quaternion.Identity, still.Transform.LocalRotation);
     }
 
+    // A fighter a lock skill hides shows none of the effects it makes, those it leaves in the world too.
+    [Fact]
+    public void A_fighter_hidden_by_a_lock_skill_makes_its_effects_hidden_on_itself_and_in_the_world()
+    {
+        using var effects = new EffectTemplates();
+        var u = Standing();
+        u.common.isLockSkillVisible = false;
+        var own = u.setEffect("fx_own")!;
+        var world = u.setEffectW("fx_world", Vector3.Zero)!;
+        Assert.Equal((Vector3.Zero, Vector3.Zero), (own.Transform.LocalScale, world.Transform.LocalScale));
+    }
+
     [Fact]
     public void An_effect_parent_text_without_a_comma_is_logged_and_an_unknown_bone_puts_it_on_the_fighter()
     {

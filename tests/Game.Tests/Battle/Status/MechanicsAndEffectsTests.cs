@@ -62,6 +62,27 @@ public sealed class MechanicsAndEffectsTests : StatusTest
     }
 
     [Fact]
+    public void A_flattened_fighter_s_growing_body_part_waits_until_the_flattening_ends()
+    {
+        var u = Standing();
+        var c = u.common;
+        var hip = new SceneObject("Hip", u.Transform).Transform;
+        const int slot = 1;
+        c.shapes[slot] = hip;
+        (c.is_shape_update[slot], c.plus_or_minus[slot]) = (true, true);
+        (c.shape_update_val[slot], c.shape_update_scales[slot], c.shape_scales[slot]) = (1f, new Vector3(0.5f), new Vector3(2f));
+        u.UpdateDeltaTime = 0.5f;
+        c.status_remain[(int)STATUS_TYPE.CRUSH_FLAT] = 5f;
+        u.updateShape();
+        Assert.Equal(1f, c.shape_update_val[slot]);
+
+        c.status_remain[(int)STATUS_TYPE.CRUSH_FLAT] = -1f;
+        u.updateShape();
+        Assert.Equal(1.25f, c.shape_update_val[slot]);
+        Assert.Equal(new Vector3(1.25f), hip.LocalScale);
+    }
+
+    [Fact]
     public void Breaking_dizziness_leaves_a_team_held_stun_running()
     {
         var u = Standing();

@@ -286,6 +286,30 @@ public sealed class FlyingWeaponBaseTests : WeaponTestBase
     }
 
     [Fact]
+    public void With_sound_effects_switched_off_the_fighter_starts_and_keeps_no_loop()
+    {
+        StartBattle();
+        var folder = GiveLoops("fighter_loops_off", "a");
+        var settings = Game.Data.GmSelfRepository.Instance.UserInfo;
+        settings.is_se_playable = false;
+        try
+        {
+            Player.loopSE("a");
+            Player.charge_effect_on();
+            Assert.Empty(Player.loop_se);
+        }
+        finally
+        {
+            settings.is_se_playable = true;
+        }
+
+        Player.loopSE("a");
+        Assert.Equal(["a"], Player.loop_se.Keys);
+        Player.stopLoopSE();
+        TestFolders.Remove(folder);
+    }
+
+    [Fact]
     public void Destroy_resets_the_shown_skill_button_of_its_slot_only()
     {
         StartBattle();

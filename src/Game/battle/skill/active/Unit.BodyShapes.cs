@@ -10,7 +10,7 @@ public partial class Unit
     public void updateShape()
     {
         var c = common;
-        if (scene == null)
+        if (scene == null || CrushStep())
         {
             return;
         }
@@ -48,8 +48,6 @@ public partial class Unit
 
             KeepShapes(c, !wrote && !running);
         }
-
-        CrushStep();
     }
 
     // Set every frame, nearly always to the scale the bone has: an equal write would mark the bone

@@ -130,6 +130,12 @@ public partial class Unit
                 return;
             }
 
+            // The fighter AI counters a substitution by its own rules.
+            if (this is AI_enemy_human)
+            {
+                return;
+            }
+
             add_attack_id = (int)EXATK_ID.UTUSEMI;
             add_attack_type = SubstitutionAttackType;
             id = add_attack_id;
@@ -192,6 +198,21 @@ public partial class Unit
             {
                 animator.Speed = v;
             }
+
+            // The option models move at the fighter's pace.
+            for (var i = 0; i < animator_option.Length; i++)
+            {
+                if (i < c.option.Length && c.option[i] != null && animator_option[i] is { } oa)
+                {
+                    oa.Speed = v;
+                }
+            }
+        }
+
+        // So does the unique weapon in its hand, in a hit stop too.
+        if (c.uniqueWeaponObject?.GetComponentInChildren<Engine.Animation.Animator>(true) is { } weaponAnimator)
+        {
+            weaponAnimator.Speed = v;
         }
     }
 

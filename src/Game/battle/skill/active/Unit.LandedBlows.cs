@@ -189,6 +189,15 @@ public partial class Unit
         }
     }
 
+    /// <summary>Animation event: 1 passes through floors, 0 back to the own layer; other values are ignored.</summary>
+    public void floor_through(int mode)
+    {
+        if (mode is 0 or 1)
+        {
+            floor_through(mode == 1);
+        }
+    }
+
     /// <summary>Passing through floors (layer "JUMP") on, or back to the own layer.</summary>
     public void floor_through(bool on)
     {

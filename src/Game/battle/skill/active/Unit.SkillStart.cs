@@ -74,7 +74,7 @@ public partial class Unit
     private int UniteSkillId(int id, int uselevel, int uniteUnit)
     {
         var c = common;
-        var versus = scene != null && scene.IsOnlineInputLead;
+        var versus = scene != null && scene.isGameModeBattle();
         if (scene == null || c.IsAssist || (isEnemy && !versus))
         {
             return id;

@@ -26,11 +26,27 @@ public partial class Unit
     /// </summary>
     public string? LastPlayedCue { get; private set; }
 
-    /// <summary>Plays a cue once on the first of the fighter's sources that holds it, else through the global sound facade.</summary>
+    private static bool SoundEffectsOn => GmSelfRepository.Instance.UserInfo.is_se_playable;
+
+    /// <summary>
+    /// Plays a cue once on the first of the fighter's sources that holds it, else through the global
+    /// sound facade; nothing with sound effects switched off or without sources.
+    /// </summary>
     public void playSE(string name)
     {
         LastPlayedCue = name;
-        foreach (var source in SoundSources())
+        if (!SoundEffectsOn)
+        {
+            return;
+        }
+
+        var sources = SoundSources();
+        if (sources.Length == 0)
+        {
+            return;
+        }
+
+        foreach (var source in sources)
         {
             if (source != null && source.HasCue(name))
             {
@@ -48,7 +64,7 @@ public partial class Unit
     /// <summary>Starts a looping cue, once per name.</summary>
     public void loopSE(string name)
     {
-        if (string.IsNullOrEmpty(name) || _loopSe.ContainsKey(name))
+        if (string.IsNullOrEmpty(name) || !SoundEffectsOn || _loopSe.ContainsKey(name))
         {
             return;
         }
