@@ -240,6 +240,10 @@ public class GMNetAPIGuild : GMNetAPIBase
             : throw new FormatException($"a {typeof(T).Name} cannot be read: {error}");
 
     /// <summary>An integer of the body of the request this reply answers; the component's remembered value when that body is not known.</summary>
+    // A reply is matched with the body of its own request, not with the value the component
+    // remembered last: a second request sent before the first reply came back would otherwise make
+    // both replies act on the later one (and a member list asked for the own guild after another
+    // guild's would land in that other guild).
     private int Remembered(string key, int fallback) =>
         _net?.CurrentRequestMember(key) is JsonValue v && v.TryGetValue<int>(out var n) ? n : fallback;
 

@@ -167,7 +167,7 @@ public class GMNetAPIItem : GMNetAPIBase
             var add = GMNetJson.Int(GMNetJson.Get(body, "exp"), "add");
             if (to - from > 0)
             {
-                unit.level += to - from;
+                unit.AddLevel(to - from);
             }
 
             mUnitLevelResult = new UnitLevelResult { level_from = from, level_to = to, level_diff = to - from };

@@ -170,6 +170,8 @@ public class GMNetAPINintomo : GMNetAPIBase
     /// <summary>The friend the answered request named leaves the list (the remembered uid when that request is not known).</summary>
     private void FetchDelData(JsonNode? body)
     {
+        // The uid of the request this reply answers: with two deletes on the way the remembered uid
+        // would make the first reply remove the second friend and the second reply nothing.
         var uid = _net?.CurrentRequestMember("uid") is JsonValue v && v.TryGetValue<int>(out var sent) ? sent : _NintomoDelUid;
         _NintomoList.Remove(uid);
         _NintomoDelUid = 0;

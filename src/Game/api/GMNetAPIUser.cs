@@ -337,17 +337,9 @@ public class GMNetAPIUser : GMNetAPIBase
     {
         try
         {
-            static GmSelfRepository.TowerStamina Gauge(JsonNode? body, string key)
-            {
-                var o = GMNetJson.Object(body, key);
-                return new GmSelfRepository.TowerStamina
-                {
-                    now = GMNetJson.Int(o, "now"),
-                    max = GMNetJson.Int(o, "max"),
-                    next_update = GMNetJson.Float(o, "next_update"),
-                    recharge_type = GMNetJson.Int(o, "recharge_type"),
-                };
-            }
+            // A gauge is read as a plain record: a key it lacks keeps its default.
+            static GmSelfRepository.TowerStamina Gauge(JsonNode? body, string key) =>
+                JsonMapper.ToObject<GmSelfRepository.TowerStamina>(GMNetJson.Object(body, key).ToJsonString());
 
             var ints = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var key in UserRecord.IntKeys)
@@ -372,7 +364,7 @@ public class GMNetAPIUser : GMNetAPIBase
         {
             throw new FormatException($"{api_data}: {e.Message}", e);
         }
-        catch (FormatException e)
+        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException)
         {
             throw new FormatException($"{api_data}: {e.Message}", e);
         }

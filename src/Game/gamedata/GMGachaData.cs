@@ -155,7 +155,7 @@ public class GMGachaData
         applyInfo = GetApplyInfo(GMNetJson.Get(o, "apply_info")),
     };
 
-    /// <summary>The rules of an "apply_info" array, in order; none for anything else.</summary>
+    /// <summary>The rules of an "apply_info" array, in order; none for anything else; up to the first rule that lacks a key.</summary>
     internal static List<ApplyInfo> GetApplyInfo(JsonNode? node)
     {
         var list = new List<ApplyInfo>();
@@ -164,16 +164,24 @@ public class GMGachaData
             return list;
         }
 
-        foreach (var e in array)
+        try
         {
-            list.Add(new ApplyInfo
+            foreach (var e in array)
             {
-                apply_type = GMNetJson.Int(e, "apply_type"),
-                type = GMNetJson.Int(e, "type"),
-                param1 = GMNetJson.Int(e, "param1"),
-                param2 = GMNetJson.Int(e, "param2"),
-                param3 = GMNetJson.Int(e, "param3"),
-            });
+                list.Add(new ApplyInfo
+                {
+                    apply_type = GMNetJson.Int(e, "apply_type"),
+                    type = GMNetJson.Int(e, "type"),
+                    param1 = GMNetJson.Int(e, "param1"),
+                    param2 = GMNetJson.Int(e, "param2"),
+                    param3 = GMNetJson.Int(e, "param3"),
+                });
+            }
+        }
+        catch (Exception e) when (e is FormatException or KeyNotFoundException)
+        {
+            // A rule that lacks a key ends the rules there; the gacha keeps the ones read before it.
+            Log.Error("error: " + e);
         }
 
         return list;

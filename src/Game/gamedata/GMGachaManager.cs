@@ -79,25 +79,38 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
     /// <summary>The line-up reply: "lineup", and "extra" when given (else the extra line-up is empty).</summary>
     public void SetGachaLineup(JsonNode? body)
     {
-        var lineup = GetGachaLineupData(GMNetJson.Get(body, "lineup"));
-        var extra = body is JsonObject o && o.ContainsKey("extra") ? GetGachaLineupData(o["extra"]) : [];
-        _lineup_info.Lineup = lineup;
-        _lineup_info.Extra = extra;
+        _lineup_info.Lineup = [];
+        _lineup_info.Lineup = GetGachaLineupData(GMNetJson.Get(body, "lineup"));
+        _lineup_info.Extra = [];
+        if (body is JsonObject o && o.ContainsKey("extra"))
+        {
+            _lineup_info.Extra = GetGachaLineupData(o["extra"]);
+        }
     }
 
-    /// <summary>One line-up array: rarities with their cards; rates come in thousandths of a percent.</summary>
+    /// <summary>
+    /// One line-up array: rarities with their cards; rates come in thousandths of a percent. An entry
+    /// that lacks a key ends the reading with a line in the log; what was read before it stays shown.
+    /// </summary>
     public List<GMGachaLineupData> GetGachaLineupData(JsonNode? json)
     {
         var list = new List<GMGachaLineupData>();
-        foreach (var e in json as JsonArray ?? throw new FormatException("a line-up is not an array"))
+        var entries = json as JsonArray ?? throw new FormatException("a line-up is not an array");
+        try
         {
-            var rarity = new GMGachaLineupData { rarity = GMNetJson.Int(e, "rarity"), probabirity = GMNetJson.Int(e, "probability") / 1000f };
-            foreach (var c in GMNetJson.Array(e, "card"))
+            foreach (var e in entries)
             {
-                rarity._card_list.Add(new GMGachaCardData { type = GMNetJson.Int(c, "type"), master_id = GMNetJson.Int(c, "master_id"), probabirity = GMNetJson.Int(c, "probability") / 1000f });
+                var rarity = new GMGachaLineupData { rarity = GMNetJson.Int(e, "rarity"), probabirity = GMNetJson.Int(e, "probability") / 1000f };
+                list.Add(rarity);
+                foreach (var c in GMNetJson.Array(e, "card"))
+                {
+                    rarity._card_list.Add(new GMGachaCardData { type = GMNetJson.Int(c, "type"), master_id = GMNetJson.Int(c, "master_id"), probabirity = GMNetJson.Int(c, "probability") / 1000f });
+                }
             }
-
-            list.Add(rarity);
+        }
+        catch (Exception e) when (e is FormatException or KeyNotFoundException)
+        {
+            Log.Info("error: " + e);
         }
 
         return list;
@@ -144,7 +157,7 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
                 last = master_id;
             }
 
-            if (last >= 1 && GMItemManager.Instance.GetTicketMasterFromId(last) is { id: > 0 } row && row.type == NormalTicketType)
+            if (last >= 1 && GMItemManager.Instance.GetTicketMasterFromId(last).type == NormalTicketType)
             {
                 user.gacha_ticket = tickets.NewValue;
             }

@@ -30,6 +30,8 @@ public sealed partial class GMRewardManager
         RewardType.WEAPON => new GMWeaponData(master_id).name,
         RewardType.PLATINUM or RewardType.PLATINUM_CHARGE or RewardType.PLATINUM_COMMON => SystemText("CURRENCY_PAID"),
         RewardType.STAMINA => SystemText("STAMINA"),
+        // Area boxes grant rank experience and show it among their rewards: without a name and a
+        // picture of its own that icon stood blank.
         RewardType.USER_EXP => SystemText("RANK_EXP"),
         RewardType.TICKET => ItemText(Items.GetTicketMasterFromId(master_id).name),
         RewardType.MYSTERY_BOOK => ItemText(Items.GetMysteryBookMasterFromId(master_id).name),

@@ -79,6 +79,22 @@ public sealed class GachaApiTests : ApiTestBase
         Assert.False(GMGachaManager.Instance.IsLineupExtraData());
     }
 
+    [Fact]
+    public void A_rule_or_a_rate_that_lacks_a_key_ends_its_list_and_keeps_what_came_before()
+    {
+        var broken = new JsonObject { ["apply_type"] = 1, ["type"] = 5, ["param1"] = 0 }; // no "param2", "param3"
+        GMGachaManager.Instance.SetGachaList(new JsonArray(ListEntry(1, Detail(30, Rule(4, 2), broken, Rule(5, 0, 3)), null)));
+        var gacha = Assert.Single(GMGachaManager.Instance.gacha_list);
+        Assert.Equal((30, 3, 0), (gacha.GetDiscountCost(GMGachaManager.OpenCostType.PLATINUM), gacha.GetRarity(false), gacha.GetBonusCount(false)));
+
+        var lineup = new JsonArray(
+            new JsonObject { ["rarity"] = 5, ["probability"] = 1500, ["card"] = new JsonArray(new JsonObject { ["type"] = 1, ["master_id"] = 3, ["probability"] = 1500 }) },
+            new JsonObject { ["rarity"] = 4, ["probability"] = 2000 }, // no "card"
+            new JsonObject { ["rarity"] = 3, ["probability"] = 96500, ["card"] = new JsonArray() });
+        GMGachaManager.Instance.SetGachaLineup(new JsonObject { ["lineup"] = lineup });
+        Assert.Equal([(5, 1), (4, 0)], GMGachaManager.Instance.GetGachaLineupDataList(false).Select(r => (r.rarity, r._card_list.Count)));
+    }
+
     private static JsonObject TicketDraw(int ticket, JsonObject? next = null)
     {
         var draw = new JsonObject
@@ -102,6 +118,7 @@ public sealed class GachaApiTests : ApiTestBase
     [Theory]
     [InlineData(1, 7)] // a normal ticket: its count is the reply's
     [InlineData(2, 4)] // an event ticket goes, the normal count stays
+    [InlineData(99, 7)] // a ticket the tables do not know reads as a normal one
     public void A_ticket_draw_takes_the_tickets_and_a_new_unit_and_a_converted_duplicate_make_three_cards(int ticket, int count)
     {
         User.gacha_ticket = 4;

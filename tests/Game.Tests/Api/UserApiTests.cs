@@ -106,6 +106,23 @@ public sealed class UserApiTests(GameApiServer server) : ApiTestBase(server)
     }
 
     [Fact]
+    public void A_tower_gauge_lacking_a_key_keeps_that_value_at_its_default_and_the_record_is_copied()
+    {
+        Player(coins: 4321, stamina: 7, rank: 2);
+        var info = GmSelfRepository.Instance.UserInfo;
+        info.tower_stamina = new GmSelfRepository.TowerStamina { recharge_type = 2 };
+        var record = Api.WithState(p => UserArea.Record(p.FindUid(info.uid)!, 0));
+        var gauge = record["tower_stamina"]!.AsObject();
+        gauge.Remove("recharge_type");
+        gauge["now"] = 4;
+        Api.Answer(GMNetAPIUser.DATA, 200, Api.Envelope(0, "", record));
+
+        AskOwnData();
+
+        Assert.Equal((4321, 4, 0), (info.coin_free, info.tower_stamina.now, info.tower_stamina.recharge_type));
+    }
+
+    [Fact]
     public void Another_players_record_is_kept_as_that_players_user_record_only_and_the_own_one_too()
     {
         var uid = Player(coins: 4321, stamina: 7, rank: 2);
