@@ -326,13 +326,13 @@ public class GmIconUnitListWidget : GmIconListWidget<GmUnitIcon>
                 CreateUnitIcon(icon, unit);
                 mList.Add(icon);
             }
-            else if (made.GetComponent<UnitIconFrame>() is { } frame)
-            {
-                CreateUnitIconFrame(frame, unit);
-            }
             else if (made.GetComponent<UnitIconPanel01>() is { } panel)
             {
                 CreateUnitIconPanel(panel, unit);
+            }
+            else if (made.GetComponent<UnitIconFrame>() is { } frame)
+            {
+                CreateUnitIconFrame(frame, unit);
             }
 
             made.Transform.SetParent(Transform, false);
