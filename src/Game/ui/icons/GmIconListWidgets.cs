@@ -25,11 +25,21 @@ public class GmIconListWidget<T> : Component
         }
     }
 
+    // A widget that goes before its network stops hearing it: a reply must not reach destroyed icons.
     public override void OnDestroy()
     {
         if (mNetwork != null)
         {
             mNetwork.OnAPIFinish -= CallbackAPI;
+        }
+    }
+
+    /// <summary>Appends the icon component of <paramref name="go"/> to the list (nothing when it carries none).</summary>
+    protected void Add(SceneObject go)
+    {
+        if (go?.GetComponent<T>() is { } icon)
+        {
+            mList.Add(icon);
         }
     }
 
