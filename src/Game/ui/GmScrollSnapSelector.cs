@@ -201,7 +201,10 @@ public class GmScrollSnapSelector : ScrollRect
         onViewFloor(ViewIndex());
     }
 
-    /// <summary>The glides of one frame; false when a forced glide arrived (no page report this frame).</summary>
+    /// <summary>
+    /// The glides of one frame; false when a forced glide arrived (no page report this frame). A glide
+    /// to the page under way goes on in a frame of a forced glide too.
+    /// </summary>
     private bool Settle()
     {
         var dt = Time.DeltaTime;
@@ -217,11 +220,8 @@ public class GmScrollSnapSelector : ScrollRect
                 (needUpdatePosition, isMoving, forcePositionUpdate) = (false, false, false);
                 return false;
             }
-
-            return true;
         }
-
-        if (needUpdatePosition)
+        else if (needUpdatePosition)
         {
             var differs = (Horizontal && MathF.Round(position.X, 2) != MathF.Round(targetPosition.X, 2))
                 || (Vertical && MathF.Round(position.Y, 2) != MathF.Round(targetPosition.Y, 2));

@@ -25,11 +25,21 @@ public class GmIconListWidget<T> : Component
         }
     }
 
+    // A widget that goes before its network stops hearing it: a reply must not reach destroyed icons.
     public override void OnDestroy()
     {
         if (mNetwork != null)
         {
             mNetwork.OnAPIFinish -= CallbackAPI;
+        }
+    }
+
+    /// <summary>Appends the icon component of <paramref name="go"/> to the list (nothing when it carries none).</summary>
+    protected void Add(SceneObject go)
+    {
+        if (go?.GetComponent<T>() is { } icon)
+        {
+            mList.Add(icon);
         }
     }
 
@@ -326,13 +336,13 @@ public class GmIconUnitListWidget : GmIconListWidget<GmUnitIcon>
                 CreateUnitIcon(icon, unit);
                 mList.Add(icon);
             }
-            else if (made.GetComponent<UnitIconFrame>() is { } frame)
-            {
-                CreateUnitIconFrame(frame, unit);
-            }
             else if (made.GetComponent<UnitIconPanel01>() is { } panel)
             {
                 CreateUnitIconPanel(panel, unit);
+            }
+            else if (made.GetComponent<UnitIconFrame>() is { } frame)
+            {
+                CreateUnitIconFrame(frame, unit);
             }
 
             made.Transform.SetParent(Transform, false);

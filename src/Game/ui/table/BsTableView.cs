@@ -191,6 +191,9 @@ public class BsTableViewController<T> : BsViewController
         prevScrollPos = scrollPos;
     }
 
+    /// <summary>The object of the last cell of the pool (none while the pool is empty).</summary>
+    protected SceneObject? LastCellObject => cells.Last?.Value.Object;
+
     /// <summary>Detaches every child of every cell (they lose their parent and stay in the scene).</summary>
     protected void DetauchAllChildrenInCell()
     {

@@ -94,6 +94,19 @@ public sealed class SnapTests : UiTestBase
     }
 
     [Fact]
+    public void A_glide_under_way_goes_on_in_the_frames_of_a_forced_glide()
+    {
+        var (view, _) = NewView();
+        (view.isMoving, view.needUpdatePosition) = (true, false);
+        view.FocusIndex(3);
+        Host.Step();
+        var dt = Engine.Loop.Time.DeltaTime;
+        var forced = 0.6f * MathF.Min(1f, view.smooth * 1.5f * dt);
+        var expected = forced + ((0.6f - forced) * MathF.Min(1f, view.smooth * dt));
+        Assert.Equal(expected, view.HorizontalNormalizedPosition, 4);
+    }
+
+    [Fact]
     public void A_drag_ending_exactly_on_a_page_starts_no_glide()
     {
         var (view, _) = NewView();
