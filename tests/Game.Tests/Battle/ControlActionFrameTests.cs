@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
+using Engine.View;
 using Game.Battle;
 using GmParam;
 using static Game.Battle.Unit;
@@ -185,6 +187,57 @@ public sealed class ControlActionFrameTests : FighterTest
         var p = new Vector3(-30, 0, 0);
         Assert.True(u.updateLimitArea(ref p));
         Assert.Equal(x, p.X);
+    }
+
+    [Theory]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.NORMAL }, false, true)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED }, false, false)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED }, true, true)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED, mainCamera.CAMERA_MODE.SKILL }, false, false)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED, mainCamera.CAMERA_MODE.SKILL }, true, true)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.SKILL }, false, true)]
+    public void A_skill_close_up_from_a_fixed_camera_keeps_the_fixed_cameras_area_rule(mainCamera.CAMERA_MODE[] modes, bool keepsLimit, bool limited)
+    {
+        var camera = new SceneObject(mainCamera.ObjectName);
+        camera.AddComponent<Camera>();
+        Scene.main_camera = camera.AddComponent<mainCamera>();
+        foreach (var m in modes)
+        {
+            Scene.main_camera.setMode(m);
+        }
+
+        var u = MakeFighter<player_000>("E", new Vector3(0, 0.01f, 0));
+        u.isEnemy = true;
+        u.LimitArea_in_FixedCamera = keepsLimit;
+        Assert.Equal(limited, u.getAreaLimit());
+    }
+
+    [Fact]
+    public void A_fighter_set_up_from_its_unit_wears_its_elements_aura()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.initialize(new Game.Data.GMUnitData(2, 1, 0, 0, 1, 1, 1, 1));
+        Assert.Equal(u.getAttribute(), u.common.AuraAttribute);
+        Assert.NotEqual(-1, u.common.AuraAttribute);
+        Assert.False(u.common.isActivePlayer);
+    }
+
+    [Fact]
+    public void A_reserved_change_out_hides_the_name_panel_and_the_minion_look()
+    {
+        var u = Standing();
+        var panel = new SceneObject("panel").AddComponent<name_panel>();
+        u.common.name_panel_ = panel;
+        var zako = new SceneObject("zako");
+        u.common.changeZakoObj = zako;
+        u.common.isActivePlayer = true;
+        u.common.changeout_reserved = true;
+        var r = Record();
+        u.action_exec(ref r, Frame);
+        Assert.False(u.common.changeout_reserved);
+        Assert.False(u.common.isActivePlayer);
+        Assert.False(panel.Object.ActiveSelf);
+        Assert.False(zako.ActiveSelf);
     }
 
     [Fact]
