@@ -212,6 +212,26 @@ public sealed class ControlActionFrameTests : FighterTest
         Assert.Equal(limited, u.getAreaLimit());
     }
 
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, 7, DIRECTION.RIGHT)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, 0, DIRECTION.LEFT)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, 0, DIRECTION.RIGHT)]
+    public void In_versus_a_standing_fighter_forgets_who_knocked_it_and_faces_its_nearest_foe(sceneGame.GAME_MODE mode, int killedBy, DIRECTION facing)
+    {
+        var u = Standing();
+        Scene.game_mode = mode;
+        Scene.player_manager = new SceneObject("playerManager").AddComponent<playerManager>();
+        var foe = MakeFighter<player_000>("F", new Vector3(-5, 0.01f, 0));
+        foe.common.team_no = u.common.team_no + 1;
+        foe.common.my_info = new PlayerInfo { name = "F", position = foe.Transform.Position };
+        Scene.player_manager.addObject(foe.Object);
+        u.setDirection(DIRECTION.RIGHT);
+        u.common.KilledBy_id = 7;
+        Drive(u, Record());
+        Assert.Equal(killedBy, u.common.KilledBy_id);
+        Assert.Equal(facing, u.getDirection());
+    }
+
     [Fact]
     public void A_fighter_set_up_from_its_unit_wears_its_elements_aura()
     {
