@@ -129,6 +129,25 @@ public sealed class ControlActionFrameTests : FighterTest
         Assert.Equal(ACTION_STATE.NONE, u.getActionState());
     }
 
+    [Fact]
+    public void An_assist_whose_attack_ends_leaves_the_field_through_its_change_out()
+    {
+        var u = Standing(Controller());
+        u.common.IsAssist = true;
+        u.common.isActivePlayer = true;
+        var r = Record();
+        r.attack = true;
+        u.checkAttack(r);
+        for (var i = 0; i < 10 && u.getActionState() == ACTION_STATE.ATTACK; i++)
+        {
+            Drive(u, Record());
+        }
+
+        Assert.Equal(ACTION_STATE.OUT, u.getActionState());
+        Assert.True(u.Object.ActiveSelf);
+        Assert.False(u.common.isActivePlayer);
+    }
+
     [Theory]
     [InlineData(false, 0.85f)]
     [InlineData(true, 0.94f)]
