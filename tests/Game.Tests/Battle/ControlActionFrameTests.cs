@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
+using Engine.View;
 using Game.Battle;
 using GmParam;
 using static Game.Battle.Unit;
@@ -127,6 +129,25 @@ public sealed class ControlActionFrameTests : FighterTest
         Assert.Equal(ACTION_STATE.NONE, u.getActionState());
     }
 
+    [Fact]
+    public void An_assist_whose_attack_ends_leaves_the_field_through_its_change_out()
+    {
+        var u = Standing(Controller());
+        u.common.IsAssist = true;
+        u.common.isActivePlayer = true;
+        var r = Record();
+        r.attack = true;
+        u.checkAttack(r);
+        for (var i = 0; i < 10 && u.getActionState() == ACTION_STATE.ATTACK; i++)
+        {
+            Drive(u, Record());
+        }
+
+        Assert.Equal(ACTION_STATE.OUT, u.getActionState());
+        Assert.True(u.Object.ActiveSelf);
+        Assert.False(u.common.isActivePlayer);
+    }
+
     [Theory]
     [InlineData(false, 0.85f)]
     [InlineData(true, 0.94f)]
@@ -185,6 +206,77 @@ public sealed class ControlActionFrameTests : FighterTest
         var p = new Vector3(-30, 0, 0);
         Assert.True(u.updateLimitArea(ref p));
         Assert.Equal(x, p.X);
+    }
+
+    [Theory]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.NORMAL }, false, true)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED }, false, false)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED }, true, true)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED, mainCamera.CAMERA_MODE.SKILL }, false, false)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.FIXED, mainCamera.CAMERA_MODE.SKILL }, true, true)]
+    [InlineData(new[] { mainCamera.CAMERA_MODE.NORMAL, mainCamera.CAMERA_MODE.SKILL }, false, true)]
+    public void A_skill_close_up_from_a_fixed_camera_keeps_the_fixed_cameras_area_rule(mainCamera.CAMERA_MODE[] modes, bool keepsLimit, bool limited)
+    {
+        var camera = new SceneObject(mainCamera.ObjectName);
+        camera.AddComponent<Camera>();
+        Scene.main_camera = camera.AddComponent<mainCamera>();
+        foreach (var m in modes)
+        {
+            Scene.main_camera.setMode(m);
+        }
+
+        var u = MakeFighter<player_000>("E", new Vector3(0, 0.01f, 0));
+        u.isEnemy = true;
+        u.LimitArea_in_FixedCamera = keepsLimit;
+        Assert.Equal(limited, u.getAreaLimit());
+    }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.SINGLE, 7, DIRECTION.RIGHT)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE, 0, DIRECTION.LEFT)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4, 0, DIRECTION.RIGHT)]
+    public void In_versus_a_standing_fighter_forgets_who_knocked_it_and_faces_its_nearest_foe(sceneGame.GAME_MODE mode, int killedBy, DIRECTION facing)
+    {
+        var u = Standing();
+        Scene.game_mode = mode;
+        Scene.player_manager = new SceneObject("playerManager").AddComponent<playerManager>();
+        var foe = MakeFighter<player_000>("F", new Vector3(-5, 0.01f, 0));
+        foe.common.team_no = u.common.team_no + 1;
+        foe.common.my_info = new PlayerInfo { name = "F", position = foe.Transform.Position };
+        Scene.player_manager.addObject(foe.Object);
+        u.setDirection(DIRECTION.RIGHT);
+        u.common.KilledBy_id = 7;
+        Drive(u, Record());
+        Assert.Equal(killedBy, u.common.KilledBy_id);
+        Assert.Equal(facing, u.getDirection());
+    }
+
+    [Fact]
+    public void A_fighter_set_up_from_its_unit_wears_its_elements_aura()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.initialize(new Game.Data.GMUnitData(2, 1, 0, 0, 1, 1, 1, 1));
+        Assert.Equal(u.getAttribute(), u.common.AuraAttribute);
+        Assert.NotEqual(-1, u.common.AuraAttribute);
+        Assert.False(u.common.isActivePlayer);
+    }
+
+    [Fact]
+    public void A_reserved_change_out_hides_the_name_panel_and_the_minion_look()
+    {
+        var u = Standing();
+        var panel = new SceneObject("panel").AddComponent<name_panel>();
+        u.common.name_panel_ = panel;
+        var zako = new SceneObject("zako");
+        u.common.changeZakoObj = zako;
+        u.common.isActivePlayer = true;
+        u.common.changeout_reserved = true;
+        var r = Record();
+        u.action_exec(ref r, Frame);
+        Assert.False(u.common.changeout_reserved);
+        Assert.False(u.common.isActivePlayer);
+        Assert.False(panel.Object.ActiveSelf);
+        Assert.False(zako.ActiveSelf);
     }
 
     [Fact]

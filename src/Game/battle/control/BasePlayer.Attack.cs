@@ -255,7 +255,7 @@ public partial class BasePlayer
             if (c.IsAssist || c.IsUnite)
             {
                 change(false, Transform.Position);
-                Object.SetActive(false);
+                setActivePlayer(false);
                 return;
             }
 

@@ -36,6 +36,11 @@ public partial class BasePlayer
         jumpCount = 0;
         skill_reserved = -1;
         canAttackCancel = false;
+        if (scene != null && scene.isGameModeBattle())
+        {
+            c.SetKilledBy(null, 0);
+        }
+
         var dt = MathF.Min(deltaTime, 0.05f);
         action_count += dt;
         SetFriction(1f);
@@ -154,6 +159,11 @@ public partial class BasePlayer
             SetAnimBool(IsRunHash, false);
             motion_name = "neutral";
             SetAnimFloat(velocityFlag_anm, 0f);
+            if (scene != null && scene.isGameModeBattle() && scene.game_mode != sceneGame.GAME_MODE.BATTLE_BR4)
+            {
+                attack_adjustTargetVS();
+            }
+
             var want = control_param.isTouch ? ACTION_STATE.WALK : ACTION_STATE.NONE;
             if (c.action != want)
             {
@@ -431,6 +441,16 @@ public partial class BasePlayer
         if (air_count >= 0.5f && checkHang())
         {
             attack_end();
+            var (eff, attrEff) = (air_atk_eff_name, air_atk_attr_eff_name);
+            if (eff.Length > 0)
+            {
+                effect_end(eff);
+            }
+
+            if (attrEff.Length > 0)
+            {
+                effect_end(attrEff);
+            }
         }
     }
 

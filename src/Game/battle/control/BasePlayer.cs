@@ -110,6 +110,8 @@ public partial class BasePlayer : Unit
         initialize();
         setUnitStatus(unitdata);
         common.isActivePlayer = false;
+        common.setAuraEffect(getAttribute());
+        ActionResource.PreloadCutinIllust(unitdata.model_id);
     }
 
     /// <summary>The early update, then one action frame with the frame time.</summary>
@@ -317,7 +319,9 @@ public partial class BasePlayer : Unit
         {
             change(false, Transform.Position);
             common.isActivePlayer = false;
+            common.setActiveNamePanel(false);
             common.changeout_reserved = false;
+            setVisibleChangeZako(false);
             return;
         }
 
@@ -360,7 +364,26 @@ public partial class BasePlayer : Unit
     }
 
     /// <summary>Whether the stage area limits this fighter now (a fixed camera lifts it unless the fighter keeps it).</summary>
-    public bool getAreaLimit() => scene == null || !scene.isFixedCameraMode() || LimitArea_in_FixedCamera;
+    public bool getAreaLimit()
+    {
+        if (scene == null)
+        {
+            return true;
+        }
+
+        if (scene.isFixedCameraMode())
+        {
+            return LimitArea_in_FixedCamera;
+        }
+
+        // A skill close-up taken from a fixed camera keeps the fixed camera's rule.
+        if (scene.main_camera?.getMode() == mainCamera.CAMERA_MODE.SKILL && scene.isFixedCameraModeBefore())
+        {
+            return LimitArea_in_FixedCamera;
+        }
+
+        return true;
+    }
 
     /// <summary>
     /// Clamps a position into the stage's move area; enemies stay 1 inside, boss bodies 2. A fighter of

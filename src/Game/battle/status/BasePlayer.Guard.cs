@@ -109,6 +109,8 @@ public partial class BasePlayer
             }
         }
 
+        // Only a guard that still holds is released: a guard break, a skill or a flash step started
+        // above keeps its own state instead of being sent back to NONE by the lifted button.
         if (!control_param.guard && AutoGuardDuration <= 0f && c.action == ACTION_STATE.GUARD)
         {
             setActionState(isEnabledBadStatus(STATUS_TYPE.FLY) ? ACTION_STATE.FLY_MODE : ACTION_STATE.NONE);

@@ -25,6 +25,18 @@ public sealed class LedgeHangTests : LedgeTestBase
     }
 
     [Fact]
+    public void A_dive_that_catches_a_ledge_ends_its_air_attack_effects()
+    {
+        StartQuest();
+        Airborne(new Vector3(WallFace - 0.6f, LedgeTop - 1.5f, 0f), DIRECTION.RIGHT);
+        Leader.setActionState(ACTION_STATE.DIVE);
+        Leader.setAirAttackEffectName("cm_fall_attack");
+        Leader.setAirAttackAttrEffectName("cm_fall_attack" + Leader.getAttribute().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(Battle.RunUntil(() => Leader.common.action == ACTION_STATE.HANG, 60), "the ledge was never caught");
+        Assert.Equal(("", ""), (Leader.getAirAttackEffectName(), Leader.getAirAttackAttrEffectName()));
+    }
+
+    [Fact]
     public void Every_input_is_ignored_for_the_first_fifth_of_a_second_of_a_hang()
     {
         HangOnTheWall();

@@ -271,6 +271,9 @@ public sealed class FighterEventsTests : PartyTestBase
         c.SetKilledBy(null, 55);
         Assert.Equal((0, -1, 0), (c.KilledBy_id, c.KilledBy_index, c.KilledBy_attackparam));
 
+        // A fighter starts wearing its element's aura; with none shown a change does nothing.
+        Assert.Equal(leader.getAttribute(), c.aura_no);
+        c.setAuraEffect(-1);
         c.ChangeAuraEffect(2);
         Assert.Equal(-1, c.aura_no);
         c.setAuraEffect(1);
