@@ -155,7 +155,17 @@ public partial class AI_enemy_human : enemy_human
         }
 
         behaviour_state_index = Ai_Name.Length - 1;
-        setPosition(Transform.Position);
+        // The fighter starts where its body is and keeps the speed the body already carries.
+        if (common.rigid is { } body)
+        {
+            setPosition(body.Position);
+            common.velocity = body.Velocity;
+        }
+        else
+        {
+            setPosition(Transform.Position);
+        }
+
         setMyInfo();
         var style = unit_data != null ? (int)unit_data.style : common.status.style;
         ai_master_no = style < 1 ? 0 : style - 1;

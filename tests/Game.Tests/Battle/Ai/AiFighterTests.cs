@@ -84,6 +84,23 @@ public sealed class AiFighterTests : EnemyTestBase
     }
 
     [Fact]
+    public void An_ai_fighter_set_up_while_its_body_moves_starts_at_the_body_with_the_body_speed()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-3f, 0.1f, 0f));
+        var o = Scene.enemy_manager!.setObject("ai_opponent", "ENEMY_300101", new Vector3(4f, 0.1f, 0f), 0, 0, 1, 0, false, false, false, 1, 1, 1)!;
+        var ai = o.GetComponent<AI_enemy_human>()!;
+        var body = ai.common.rigid ?? o.GetComponent<Engine.Physics.Rigidbody>();
+        Assert.NotNull(body);
+        ai.common.rigid = body;
+        body!.Position = new Vector3(4.5f, 1.25f, 0f);
+        body.Velocity = new Vector3(-1.5f, 2f, 0f);
+        ai.Start();
+        Assert.Equal(new Vector3(4.5f, 1.25f, 0f), ai.common.position);
+        Assert.Equal(new Vector3(-1.5f, 2f, 0f), ai.common.velocity);
+    }
+
+    [Fact]
     public void An_opponent_picks_its_actions_from_the_graph_moves_to_a_distance_band_and_attacks()
     {
         StartQuest();
