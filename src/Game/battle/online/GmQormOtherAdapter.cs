@@ -187,7 +187,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         state.ActionPosition = Mirror(c.sendActionPosition, sign);
         state.ActionVelocity = Mirror(c.sendActionVelocity, sign);
         state.Direction = Mirror(c.Direction, sign);
-        state.Action = c.action;
+        // A change-in that ended within one send interval still reaches the copies as IN, once.
+        state.Action = unit.IsIn ? Unit.ACTION_STATE.IN : c.action;
+        unit.IsIn = false;
         state.ActionChangeFrame = c.ActionChangeFrame;
         state.CurrentFrame = (uint)layer < (uint)scene.currentControlIndexes.Length ? scene.currentControlIndexes[layer] : 0;
         state.IsActionChange = c.IsActionChange;
