@@ -72,7 +72,13 @@ public partial class GMNetAPIRoom
         var win = GMNetJson.Int(body, "vs_consecutive_win");
         var lose = GMNetJson.Int(body, "vs_consecutive_lose");
         var rewardsNode = GMNetJson.Get(body, "rewards");
-        var rewards = rewardsNode is JsonObject r ? ReadRewards(r) : null;
+        // Only null or an array means a room battle without rewards; any other non-object is unreadable.
+        var rewards = rewardsNode switch
+        {
+            JsonObject r => ReadRewards(r),
+            null or JsonArray => null,
+            _ => throw new FormatException("'rewards' is not an object"),
+        };
 
         GMRewardManager.Instance.ClearOverflowData();
         var battle = GMBattleManager.Instance;

@@ -178,4 +178,15 @@ public sealed class RoomApiTests : ApiTestBase
         Assert.Equal(["room_id", "players", "log", "use_semi_auto", "time_remain", "push_notice", "killed_ids", "rtt_avg", "rtt_max", "rtt_min", "fps_avg", "fps_max", "fps_min", "item_num", "item_get"], body.Select(p => p.Key));
         Assert.Equal((45, 1, 3), ((int)body["room_id"]!, (int)body["players"]![0]!["win"]!, (int)body["players"]![0]!["ro_remain"]!));
     }
+
+    [Fact]
+    public void An_end_report_whose_rewards_is_neither_an_object_nor_null_nor_an_array_changes_nothing()
+    {
+        var battle = GMBattleManager.Instance;
+        (battle.consecutive_win_count, battle.is_vs_room) = (7, false);
+        Reply(GMNetAPIRoom.END, new JsonObject { ["vs_consecutive_win"] = 2, ["vs_consecutive_lose"] = 0, ["win"] = 1, ["rewards"] = 5 });
+        Await(GMNetAPIRoom.END, () => _room.ConnectEnd(Net, false, [0, 0, 0], 40, 45, 38, 30, 30, 29, [], []));
+
+        Assert.Equal((7, false), (battle.consecutive_win_count, battle.is_vs_room));
+    }
 }

@@ -321,6 +321,25 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Equal(key, sceneBattleMatching.HeadingKey(mode, new GMNetAPIRoom.BattleRoomDescriptor { RoomNumber = roomNumber, IsDedevirFriends = friends, IsGuildBattle = guild }));
 
     [Fact]
+    public void The_matching_scenes_cancel_dialog_waits_hidden_as_an_error_and_tells_a_cancel_without_reload()
+    {
+        Bridge();
+        sceneBattleMatching.Build();
+        var scene = SceneObject.Find(sceneBattleMatching.ObjectName)!.GetComponent<sceneBattleMatching>()!;
+        Pump(() => scene.CancelDialog != null, "the scene set up");
+        var dialog = scene.CancelDialog!;
+        Assert.Equal(("エラー", "確認", "", false), (dialog.Title, dialog.ButtonTitle, dialog.Body, dialog.IsActive));
+
+        scene.OnMatchingCanceled(true);
+        Assert.False(dialog.IsActive);
+        scene.OnMatchingCanceled(false);
+        Assert.Equal(("キャンセルされました", "もどる", true), (dialog.Title, dialog.ButtonTitle, dialog.IsActive));
+
+        dialog.ConfirmButton!.OnClick.Invoke();
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler", seconds: 30);
+    }
+
+    [Fact]
     public void The_back_key_on_the_matching_scenes_closing_dialog_leads_home_as_its_buttons_do()
     {
         GMTutorialManager.ResetForTests(); // no tutorial an earlier test left playing holds the key

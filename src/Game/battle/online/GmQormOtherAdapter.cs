@@ -187,7 +187,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         state.ActionPosition = Mirror(c.sendActionPosition, sign);
         state.ActionVelocity = Mirror(c.sendActionVelocity, sign);
         state.Direction = Mirror(c.Direction, sign);
-        state.Action = c.action;
+        // A change-in that ended within one send interval still reaches the copies as IN, once.
+        state.Action = unit.IsIn ? Unit.ACTION_STATE.IN : c.action;
+        unit.IsIn = false;
         state.ActionChangeFrame = c.ActionChangeFrame;
         state.CurrentFrame = (uint)layer < (uint)scene.currentControlIndexes.Length ? scene.currentControlIndexes[layer] : 0;
         state.IsActionChange = c.IsActionChange;
@@ -212,6 +214,9 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         state.ActionActivated = ActivatedBits(c.isActionActivated);
         state.ActionTime = c.nActionTime;
         state.TapBarrage = unit.GetTapBarrage();
+        // The copy turns the knock-back x and the input records by its own side, as it does the
+        // positions: they leave in the fighter's side's view too, or an owner of a fighter of the
+        // other side would see it knocked and steered the wrong way on the copies.
         state.Flying = Mirror(c.sendFlying, sign);
         state.ChangeDuration = unit.change_duration;
         state.NameHash = AnimatorHash(unit.animator);

@@ -228,6 +228,9 @@ public class GmUserProfileContents : ui_base
             case GMNetAPIBlackList.ADD:
                 StartRoutine(DelayMethod(ResultDelay, () =>
                 {
+                    // The player is listed now: it is the add button that goes dead, as it is for a
+                    // listed player shown later; the list's own button must still open the list
+                    // when a full list refuses the next add.
                     _AddBlackListButton?.Interactable = false;
                     _ConfirmMessage?.Value = GMSystemTextManager.Instance.Get("BLACKLIST_ADD_RESULT_MESSAGE");
                     _ConfirmWindow?.Object.SetActive(true);

@@ -575,6 +575,8 @@ public class GmVersusNotificationUI : ui_base
         var count = GMUserRelateManager.Instance.GetParamInt(GMUserRelateManager.ParamList.NEW_CHALLENGER_WAIT_COUNTER);
         while (true)
         {
+            // Whole seconds since the notice came, not the seconds part of that span: a wait of a
+            // minute or more would otherwise never run out and the challenge would hang on screen.
             var elapsed = (long)Math.Floor((GmVersusNotificationController.UtcNow() - start).TotalSeconds);
             var ends = count < elapsed;
             _NowData?.CountDownText?.Value = Math.Max(0, count - elapsed).ToString(CultureInfo.InvariantCulture);

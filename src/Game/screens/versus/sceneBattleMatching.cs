@@ -69,7 +69,10 @@ public class sceneBattleMatching : VMScene
     private GmQormController? mQormController;
     private GmQormApiBridge? mQormApiBridge;
     private string mTempMessage = "";
-    private GmBaseWindowUI? mDialog;
+    private GmBaseConfirmPanel? mDialog;
+
+    /// <summary>The canvas the cancel / error dialog is made under.</summary>
+    public SceneObject? _DialogCanvas;
     private bool _started;
 
     /// <summary>The room handler and bridge the scene found; none until the real-time controller object exists.</summary>
@@ -95,6 +98,7 @@ public class sceneBattleMatching : VMScene
         var scene = root.AddComponent<sceneBattleMatching>();
         var canvas = TitleUi.Canvas("MatchingCanvas", root.Transform, 2);
         var t = canvas.Transform;
+        scene._DialogCanvas = canvas.Object;
         scene._HeadingText = TitleUi.Label("Heading", t, "", 56, new Vector2(1200, 90), new Vector2(0, 460), TitleUi.Gold);
         scene._MessageSearchPlayer = TitleUi.Label("MessageSearchPlayer", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_SEARCH_WAIT"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
         scene._MessageLoading = TitleUi.Label("MessageLoading", t, GMSystemTextManager.Instance.Get("BATTLE_MATCH_LOADING"), 36, new Vector2(1200, 60), new Vector2(0, 380)).Object;
@@ -416,20 +420,15 @@ public class sceneBattleMatching : VMScene
         }
     }
 
+    /// <summary>The cancel / error dialog, hidden until the bridge reports a cancel; both its buttons lead home.</summary>
     private void SetupDialog()
     {
-        var window = GmUIFactory.CreateConfirmWindow()?.GetComponent<GmBaseWindowUI>();
-        if (window == null)
-        {
-            return;
-        }
-
-        mDialog = window;
-        window.Object.SetActive(false);
-        window.AddActionForBgButton(LeaveHome);
-        window.AddActionForYesButton(LeaveHome);
-        window.AddActionForBackKey(LeaveHome);
+        mDialog = GmUIFactory.CreateConfirmDialog(_DialogCanvas, "エラー", "確認", "", LeaveHome, LeaveHome);
+        mDialog?.SetActiveWindow(false);
     }
+
+    /// <summary>The cancel / error dialog (none until the scene has run its first frame).</summary>
+    public GmBaseConfirmPanel? CancelDialog => mDialog;
 
     /// <summary>The room-number window shows, and both copy buttons are bound.</summary>
     private void SetupCopyButtons()
@@ -580,12 +579,14 @@ public class sceneBattleMatching : VMScene
         _SNSPanel?.SetActive(false);
     }
 
-    private void OnMatchingCanceled(bool canReload)
+    /// <summary>A cancel the bridge reports: without a reload the dialog says so and leads home.</summary>
+    public void OnMatchingCanceled(bool canReload)
     {
         if (!canReload && mDialog != null)
         {
-            mDialog.SetMessageText("キャンセルされました");
-            mDialog.Object.SetActive(true);
+            mDialog.SetWindowTitle("キャンセルされました");
+            mDialog.SetButtonTitle("もどる");
+            mDialog.SetActiveWindow(true);
         }
     }
 

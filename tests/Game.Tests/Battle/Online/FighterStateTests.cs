@@ -75,6 +75,23 @@ public sealed class FighterStateTests : OnlineTestBase
     }
 
     [Fact]
+    public void A_change_in_that_ended_between_two_sends_still_goes_out_as_in_once()
+    {
+        var pair = StartFight();
+        var owner = Fighter(pair.Blue, 0);
+        Assert.NotEqual(Unit.ACTION_STATE.IN, owner.common.action);
+        owner.IsIn = true;
+        pair.Room.Sent.Clear();
+        pair.Run(15);
+        var states = pair.Room.Sent.Where(m => m.Kind == QormMessageKind.UnitState && m.Sender == 0 && m.State is { Team: 0, DeckIndex: 0, IsShort: false }).Select(m => m.State!).ToList();
+
+        Assert.True(states.Count >= 2);
+        Assert.Equal(Unit.ACTION_STATE.IN, states[0].Action);
+        Assert.All(states.Skip(1), s => Assert.NotEqual(Unit.ACTION_STATE.IN, s.Action));
+        Assert.False(owner.IsIn);
+    }
+
+    [Fact]
     public void A_running_fighter_is_sent_three_frames_ahead_and_keeps_its_own_speed()
     {
         var blue = new BattleInputScript(0);
