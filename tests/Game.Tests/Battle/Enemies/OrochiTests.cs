@@ -132,6 +132,44 @@ public sealed class OrochiTests : FighterTest
     }
 
     [Theory]
+    [InlineData(AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMPDASH, "AirDash", AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP)]
+    [InlineData(AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO, "avoid_warp", AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO)]
+    [InlineData(AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO, "warp", AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO)]
+    public void A_recovery_dash_waits_for_its_motion_and_tries_again_once_the_motion_is_over(AI_Status.OUT_OF_CLIFF_FLLOW step, string motion, AI_Status.OUT_OF_CLIFF_FLLOW next)
+    {
+        var b = Boss("orochi", new Vector3(3f, 10f, 0f));
+        b.GetComponent<Engine.Animation.Animator>()!.Controller = Controller(
+            new Engine.Animation.AnimationClip(motion, 1f) { Loop = true }, new Engine.Animation.AnimationClip("move_1", 1f) { Loop = true });
+        b.anim = b.GetComponent<Engine.Animation.Animator>();
+        b.floorName = "";
+        b.jumpRemain = 1;
+        b.BASIC_RUNNING_SPEED = 6f;
+        (b.common.status.skill_point, b.common.status.skill_point_max) = (50f, 100f);
+        b.hang_connecter = new SceneObject("ledge").AddComponent<jumpConnecter>();
+        b.resetJumpFlags();
+        (b.search_mode, b.action_fllow, b.cliff_fllow) = (AI_enemy_human.SEARCH_MODE.OUT_OF_CLIFF, AI_Status.ENEMY_FLLOW.OUT_OF_CLIFF, step);
+        var record = unit_control_param.Create();
+
+        b.out_of_cliff(ref record); // the dash's motion has not shown yet
+        Assert.Equal(step, b.cliff_fllow);
+        Assert.Equal(0f, record.velocity);
+
+        b.setAnim(motion);
+        Host.Step(Frame);
+        record = unit_control_param.Create();
+        b.out_of_cliff(ref record); // under way: it steers
+        Assert.Equal(step, b.cliff_fllow);
+
+        b.setAnim("move_1");
+        Host.Step(Frame);
+        record = unit_control_param.Create();
+        b.out_of_cliff(ref record); // over, still nothing below: jump again, or dash up again
+        Assert.Equal(next, b.cliff_fllow);
+        Assert.False(b.isShumpoStart || b.isJumpDashDuring);
+        Assert.True(record.jump > 0f || record.shumpo != Vector2.Zero, "no new jump or dash was asked for");
+    }
+
+    [Theory]
     [InlineData(-170f, 135f)]
     [InlineData(-90f, 45f)]
     [InlineData(-10f, 45f)]
