@@ -92,6 +92,20 @@ public sealed class OrochiTests : FighterTest
     }
 
     [Fact]
+    public void Under_the_lock_only_the_attack_2_of_a_drawn_list_is_dropped_and_its_rest_goes_before_the_new_draw()
+    {
+        var boss = Boss();
+        boss.attack_seq_list_tbl[2] = [(int)A2, (int)BaseEnemy.ENEMY_SEQ.ATTACK1];
+        boss.isActionAttack2Now = true;
+        using (Draws(0.6f, 0.9f))
+        {
+            boss.selectNextSequence(); // row 1: 0.6 draws list 2 (attack 2, attack 1), then 0.9 list 3
+        }
+
+        Assert.Equal([BaseEnemy.ENEMY_SEQ.ATTACK1, BaseEnemy.ENEMY_SEQ.MOVE_AROUND], boss.enemy_seq_list);
+    }
+
+    [Fact]
     public void A_row_that_draws_only_attack_2_under_the_lock_gives_up_for_the_frame_with_a_line_and_the_content_check_names_it()
     {
         var boss = Boss();
