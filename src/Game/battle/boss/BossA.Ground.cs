@@ -68,8 +68,11 @@ public partial class BossA
             case ACTION_STATE.PIYO:
                 action_piyo(control_param);
                 break;
-            case ACTION_STATE.BIND or ACTION_STATE.SHOCK:
-                action_bind_shock(control_param);
+            case ACTION_STATE.BIND:
+                action_bind();
+                break;
+            case ACTION_STATE.SHOCK:
+                action_shock();
                 break;
             case ACTION_STATE.AVOID:
                 action_avoid(control_param);

@@ -284,6 +284,20 @@ public sealed partial class BossATests
         Assert.True(b.common.isHitStop);
     }
 
+    [Theory]
+    [InlineData(Unit.ACTION_STATE.BIND)]
+    [InlineData(Unit.ACTION_STATE.SHOCK)]
+    public void A_bound_or_shocked_boss_slides_to_a_stop_where_it_stands(Unit.ACTION_STATE state)
+    {
+        var b = ContentBoss();
+        b.setActionState(state);
+        b.common.velocity = new Vector3(4f, 0f, 0f);
+        b.action_count_work = 0.05f; // two 0.02 s steps of the slide
+        var rec = unit_control_param.Create();
+        Assert.True(b.update(ref rec));
+        Assert.Equal(4f * 0.85f * 0.85f, b.common.velocity.X, 3);
+    }
+
     [Fact]
     public void Standing_with_the_body_thrown_up_keeps_the_fighters_own_fall()
     {

@@ -398,4 +398,21 @@ public sealed class FlyBossTests : FighterTest
         beam.setLaserRate(1f);
         Assert.Equal(1f, beam.rate);
     }
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(0f, 10f)]
+    [InlineData(-6f, -8f)]
+    public void The_beams_start_effect_faces_the_beams_end(float x, float y)
+    {
+        const string start = "effects/ez_e_2003_007_01";
+        ActionResource.caches[start] = SceneObject.CreateTemplate("ez_e_2003_007_01");
+        var o = new SceneObject("beam");
+        var beam = o.AddComponent<enemy_boss_fly_option_laser>();
+        beam.setLaserPosition(Vector3.Zero, new Vector3(x, y, 0f), 10f);
+        beam.Start();
+        ActionResource.caches.Remove(start);
+        Assert.NotNull(beam.start_obj);
+        var toward = Vector3.Normalize(new Vector3(x, y, 0f));
+        Assert.True(Vector3.Dot(beam.start_obj!.Transform.Forward, toward) > 0.999f, $"forward {beam.start_obj.Transform.Forward}");
+    }
 }

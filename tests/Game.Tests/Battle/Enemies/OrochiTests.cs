@@ -92,6 +92,20 @@ public sealed class OrochiTests : FighterTest
     }
 
     [Fact]
+    public void Under_the_lock_only_the_attack_2_of_a_drawn_list_is_dropped_and_its_rest_goes_before_the_new_draw()
+    {
+        var boss = Boss();
+        boss.attack_seq_list_tbl[2] = [(int)A2, (int)BaseEnemy.ENEMY_SEQ.ATTACK1];
+        boss.isActionAttack2Now = true;
+        using (Draws(0.6f, 0.9f))
+        {
+            boss.selectNextSequence(); // row 1: 0.6 draws list 2 (attack 2, attack 1), then 0.9 list 3
+        }
+
+        Assert.Equal([BaseEnemy.ENEMY_SEQ.ATTACK1, BaseEnemy.ENEMY_SEQ.MOVE_AROUND], boss.enemy_seq_list);
+    }
+
+    [Fact]
     public void A_row_that_draws_only_attack_2_under_the_lock_gives_up_for_the_frame_with_a_line_and_the_content_check_names_it()
     {
         var boss = Boss();
@@ -129,6 +143,44 @@ public sealed class OrochiTests : FighterTest
         b.out_of_cliff(ref record);
         Assert.Equal((back, AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP), (b.start_direction, b.cliff_fllow));
         Assert.Equal((enemy_boss_orochi.NORMAL_JUMP_POW, back == Unit.DIRECTION.RIGHT ? 6f : -6f), (record.jump, record.velocity));
+    }
+
+    [Theory]
+    [InlineData(AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMPDASH, "AirDash", AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SECOND_JUMP)]
+    [InlineData(AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO, "avoid_warp", AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO)]
+    [InlineData(AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO, "warp", AI_Status.OUT_OF_CLIFF_FLLOW.UPDATE_SHUMPO)]
+    public void A_recovery_dash_waits_for_its_motion_and_tries_again_once_the_motion_is_over(AI_Status.OUT_OF_CLIFF_FLLOW step, string motion, AI_Status.OUT_OF_CLIFF_FLLOW next)
+    {
+        var b = Boss("orochi", new Vector3(3f, 10f, 0f));
+        b.GetComponent<Engine.Animation.Animator>()!.Controller = Controller(
+            new Engine.Animation.AnimationClip(motion, 1f) { Loop = true }, new Engine.Animation.AnimationClip("move_1", 1f) { Loop = true });
+        b.anim = b.GetComponent<Engine.Animation.Animator>();
+        b.floorName = "";
+        b.jumpRemain = 1;
+        b.BASIC_RUNNING_SPEED = 6f;
+        (b.common.status.skill_point, b.common.status.skill_point_max) = (50f, 100f);
+        b.hang_connecter = new SceneObject("ledge").AddComponent<jumpConnecter>();
+        b.resetJumpFlags();
+        (b.search_mode, b.action_fllow, b.cliff_fllow) = (AI_enemy_human.SEARCH_MODE.OUT_OF_CLIFF, AI_Status.ENEMY_FLLOW.OUT_OF_CLIFF, step);
+        var record = unit_control_param.Create();
+
+        b.out_of_cliff(ref record); // the dash's motion has not shown yet
+        Assert.Equal(step, b.cliff_fllow);
+        Assert.Equal(0f, record.velocity);
+
+        b.setAnim(motion);
+        Host.Step(Frame);
+        record = unit_control_param.Create();
+        b.out_of_cliff(ref record); // under way: it steers
+        Assert.Equal(step, b.cliff_fllow);
+
+        b.setAnim("move_1");
+        Host.Step(Frame);
+        record = unit_control_param.Create();
+        b.out_of_cliff(ref record); // over, still nothing below: jump again, or dash up again
+        Assert.Equal(next, b.cliff_fllow);
+        Assert.False(b.isShumpoStart || b.isJumpDashDuring);
+        Assert.True(record.jump > 0f || record.shumpo != Vector2.Zero, "no new jump or dash was asked for");
     }
 
     [Theory]

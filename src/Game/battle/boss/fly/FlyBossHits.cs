@@ -43,7 +43,7 @@ public class enemy_boss_fly_option_laser : Component
         if (effect_start != null)
         {
             start_obj = Child(effect_start, Vector3.Zero);
-            start_obj.Transform.LocalRotation = look;
+            start_obj.Transform.LookAt(end_pos);
         }
 
         if (effect_line != null)

@@ -135,9 +135,15 @@ public partial class enemy_boss_orochi
             return;
         }
 
+        // The air dash counts as under way once its motion shows; until then the step waits.
         if (!isJumpDashDuring)
         {
-            return;
+            if (!AnimatorStateIs("AirDash"))
+            {
+                return;
+            }
+
+            isJumpDashDuring = true;
         }
 
         if (NothingBelow() && hang_connecter != null && !AnimatorStateIs("AirDash"))
@@ -172,9 +178,15 @@ public partial class enemy_boss_orochi
             return;
         }
 
+        // The upward dash counts as begun once its warp motion shows; until then the step waits.
         if (!isShumpoStart)
         {
-            return;
+            if (!AnimatorStateIs("avoid_warp") && !AnimatorStateIs("warp"))
+            {
+                return;
+            }
+
+            isShumpoStart = true;
         }
 
         if (NothingBelow() && hang_connecter != null && !AnimatorStateIs("avoid_warp") && !AnimatorStateIs("warp") && getSkillPointRate() > 0f)

@@ -346,7 +346,8 @@ public partial class enemy_boss_orochi : BaseBossEnemy
                     return;
                 }
 
-                enemy_seq_list.Clear();
+                // Only the attack 2 goes: the rest of its list stays queued ahead of the new draw.
+                enemy_seq_list.RemoveAt(0);
                 setAttackSeqTable(getAppAttackSeqNo(row));
             }
 
