@@ -111,7 +111,9 @@ public partial class BasePlayer : Unit
         setUnitStatus(unitdata);
         common.isActivePlayer = false;
         common.setAuraEffect(getAttribute());
-        ActionResource.PreloadCutinIllust(unitdata.model_id);
+
+        // The cut-in picture is not preloaded here: a first run's tutorial battles come before its
+        // bundle is downloaded, and the super skill's cut-in loads it when it plays.
     }
 
     /// <summary>The early update, then one action frame with the frame time.</summary>
