@@ -171,7 +171,8 @@ public sealed class UnitSortDialogTests : IconTestBase
         var bar = new SceneObject("bar").AddComponent<UnitWeaponBar>();
         GMUnitData.Style[] five = [GMUnitData.Style.SWORD, GMUnitData.Style.SHURIKEN, GMUnitData.Style.HAMMER, GMUnitData.Style.ROD, GMUnitData.Style.KNUCKLE];
         Assert.Equal(five, game.sort_style_unit_list);
-        Assert.Equal(five.Select(s => (GMWeaponData.Style)(int)s), game.sort_style_weapon_list);
+        Assert.Equal(five.Select(s => (GMWeaponData.Style)(int)s), GMWeaponManager.Instance._sort_style_types);
+        Assert.Empty(game.sort_style_weapon_list);
         Assert.Equal(2, Assert.Single(bar.Units).Count);
         Assert.Single(bar.Weapons);
 

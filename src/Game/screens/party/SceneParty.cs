@@ -46,7 +46,11 @@ namespace Game
         {
             base.OnCreate();
             RestoreWeaponStyles();
-            WeaponSortByStyle();
+
+            // The weapon filter is raised but not written back here: the weapon catalogue opens on the
+            // first style of a saved filter, so writing the five default styles at the party's entry
+            // would open it on swords alone.
+            RaiseWeaponSort(GMWeaponManager.Instance.GetAllWeaponDataListBySort(GMWeaponManager.sort_type.NONE));
             GmUnitRelateScene.RestoreUnitStyles();
             UnitSortByStyle();
             for (var i = 0; i < _SortButtonList.Count; i++)
