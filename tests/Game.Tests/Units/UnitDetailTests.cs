@@ -317,8 +317,11 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(list[^1].id, screen.UnitData!.id);
         Assert.False(screen._NextButton.Object.ActiveSelf);
         Assert.True(screen._PrevButton.Object.ActiveSelf);
+        // A press past the end still sounds, and nothing else happens.
+        var sounds = screen.PlayedSounds.Count;
         screen.NextAction();
         Assert.Equal(list[^1].id, screen.UnitData.id);
+        Assert.Equal(["SELECT"], screen.PlayedSounds.Skip(sounds));
         screen.PrevAction();
         Assert.Equal(list[^2].id, screen.UnitData!.id);
     }

@@ -71,6 +71,20 @@ public sealed class UnitGrowthWindowTests : IconTestBase
         Assert.True(cell._LevelUpObject!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_level_up_cells_icon_takes_no_taps_and_shows_no_sale_mark()
+    {
+        var unit = Unit();
+        var node = Node("icon-node").AddComponent<UnitIconNode>();
+        var (cell, _, _, _) = LevelUpCell(unit, 1);
+        cell._UnitIconNode = node;
+        cell.Setup(unit);
+        var icon = node.GetScript()!;
+        Assert.False(icon._EnableSelect);
+        Assert.False(icon.GetComponent<Button>() is { Enabled: true });
+        Assert.False(icon._SaleIcon is { ActiveSelf: true });
+    }
+
     [Theory]
     [InlineData(1, GmEvolutionUnitCanvas.DialogType.UnitLevelUpNeedEvoError)]
     [InlineData(3, GmEvolutionUnitCanvas.DialogType.UnitLevelUpLimitError)]

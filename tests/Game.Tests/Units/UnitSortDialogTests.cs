@@ -37,6 +37,26 @@ public sealed class UnitSortDialogTests : IconTestBase
         }
     }
 
+    private sealed class UnitWeaponBar : GmUnitWeaponRelateScene
+    {
+        public List<List<GMUnitData>> Units { get; } = [];
+
+        public List<List<GMWeaponData>> Weapons { get; } = [];
+
+        public override void OnCreate()
+        {
+            onUnitSort += Units.Add;
+            onWeaponSort += Weapons.Add;
+            base.OnCreate();
+        }
+
+        public void RaiseAgain()
+        {
+            RaiseUnitSort([]);
+            RaiseWeaponSort([]);
+        }
+    }
+
     private addSceneUnitSort Dialog()
     {
         if (SceneObject.Find(addSceneUnitSort.ObjectName) is { } open)
@@ -140,5 +160,31 @@ public sealed class UnitSortDialogTests : IconTestBase
         bar.OnClickSortButton((int)GMUnitData.Style.SWORD);
         Assert.Equal([GMUnitData.Style.SWORD], Styles);
         Assert.Equal(["u-1"], bar.Sorted[^1].Select(u => u.id));
+    }
+
+    [Fact]
+    public void A_unit_and_weapon_screen_publishes_both_filters_raises_both_lists_and_lets_go_of_its_listeners_when_destroyed()
+    {
+        var game = GmGameRepository.Instance.GameInfo;
+        game.sort_style_weapon_list = [];
+        GmUnitRelateScene.AllAttributes();
+        var bar = new SceneObject("bar").AddComponent<UnitWeaponBar>();
+        GMUnitData.Style[] five = [GMUnitData.Style.SWORD, GMUnitData.Style.SHURIKEN, GMUnitData.Style.HAMMER, GMUnitData.Style.ROD, GMUnitData.Style.KNUCKLE];
+        Assert.Equal(five, game.sort_style_unit_list);
+        Assert.Equal(five.Select(s => (GMWeaponData.Style)(int)s), GMWeaponManager.Instance._sort_style_types);
+        Assert.Empty(game.sort_style_weapon_list);
+        Assert.Equal(2, Assert.Single(bar.Units).Count);
+        Assert.Single(bar.Weapons);
+
+        // A style tab sets both filters to that one style and raises both lists again.
+        bar.ClickStyleButton((int)GMUnitData.Style.SHURIKEN);
+        Assert.Equal([GMUnitData.Style.SHURIKEN], game.sort_style_unit_list);
+        Assert.Equal([GMWeaponData.Style.SHURIKEN], GMWeaponManager.Instance._sort_style_types);
+        Assert.Equal(["u-5"], bar.Units[^1].Select(u => u.id));
+        Assert.Equal(2, bar.Weapons.Count);
+
+        SceneObject.DestroyNow(bar.Object);
+        bar.RaiseAgain();
+        Assert.Equal((2, 2), (bar.Units.Count, bar.Weapons.Count));
     }
 }

@@ -78,7 +78,7 @@ public class GmTowerModeNextPlayer : SelectCharaListOnPartyBase
     }
 
     /// <summary>Greys every panel of a unit that has been on the field, enables the others.</summary>
-    public void SetEnablePanels()
+    public override void SetEnablePanels()
     {
         foreach (var panel in unitIconPanels)
         {
@@ -87,7 +87,7 @@ public class GmTowerModeNextPlayer : SelectCharaListOnPartyBase
     }
 
     /// <summary>Enables the selected unit's panel and greys the others.</summary>
-    public void SetDisablePanels()
+    public override void SetDisablePanels()
     {
         var id = SelectedUnitIconPanelbase?.GetUnitData()?.id;
         foreach (var panel in unitIconPanels)

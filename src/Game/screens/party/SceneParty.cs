@@ -45,35 +45,78 @@ namespace Game
         public override void OnCreate()
         {
             base.OnCreate();
-            var game = GmGameRepository.Instance.GameInfo;
-            var weapons = GMWeaponManager.Instance;
-            weapons._sort_style_types = game.sort_style_weapon_list.Count > 0 ? [.. game.sort_style_weapon_list] : [.. DefaultWeaponStyles];
-            var units = GMUnitManager.Instance;
-            units._sort_style_types = game.sort_style_unit_list.Count > 0
-                ? [.. game.sort_style_unit_list]
-                : [.. DefaultWeaponStyles.Select(s => (GMUnitData.Style)(int)s)];
-            foreach (var attribute in Enum.GetValues<GMCharaData.Attribute>().Where(a => (int)a is >= 0 and <= 5))
-            {
-                units._sort_attribute_types.Add(attribute);
-            }
+            RestoreWeaponStyles();
 
+            // The weapon filter is raised but not written back here: the weapon catalogue opens on the
+            // first style of a saved filter, so writing the five default styles at the party's entry
+            // would open it on swords alone.
+            RaiseWeaponSort(GMWeaponManager.Instance.GetAllWeaponDataListBySort(GMWeaponManager.sort_type.NONE));
+            GmUnitRelateScene.RestoreUnitStyles();
+            UnitSortByStyle();
             for (var i = 0; i < _SortButtonList.Count; i++)
             {
                 var style = i;
                 _SortButtonList[i].OnClick.AddListener(() => ClickStyleButton(style));
             }
+
+            GmUnitRelateScene.AllAttributes();
+            _UnitSortButton?.OnClick.AddListener(ClickUnitMultiSortButton);
+            _WeaponSortButton?.OnClick.AddListener(ClickWeaponMultiSortButton);
         }
 
-        /// <summary>A style button: both filters become that one style (0 every style) and both lists are raised in owned order, unsaved.</summary>
+        public override void OnDestroy()
+        {
+            onUnitSort = _ => { };
+            onUnitRecommend = _ => { };
+            onWeaponSort = _ => { };
+            onWeaponRecommend = _ => { };
+            base.OnDestroy();
+        }
+
+        /// <summary>The weapon style filter from the game record, or the five styles when none is saved.</summary>
+        public static void RestoreWeaponStyles()
+        {
+            var weapons = GMWeaponManager.Instance;
+            var saved = GmGameRepository.Instance.GameInfo.sort_style_weapon_list;
+            weapons._sort_style_types.Clear();
+            weapons._sort_style_types.AddRange(saved.Count == 0 ? DefaultWeaponStyles : saved);
+        }
+
+        /// <summary>The unit style filter goes to the game record (unsaved) and the owned units are raised in their own order.</summary>
+        public void UnitSortByStyle()
+        {
+            GmGameRepository.Instance.GameInfo.sort_style_unit_list = [.. GMUnitManager.Instance._sort_style_types];
+            RaiseUnitSort(GMUnitManager.Instance.GetUnitDataListBySort(GMUnitManager.sort_type.NONE));
+        }
+
+        /// <summary>
+        /// The weapon style filter goes to the game record (unsaved) and the weapons are raised in their own
+        /// order. The default weapons come first here as after a sort decision: a list of the owned ones
+        /// alone would drop the defaults from the screen at every style tab and bring them back at the next sort.
+        /// </summary>
+        public void WeaponSortByStyle()
+        {
+            GmGameRepository.Instance.GameInfo.sort_style_weapon_list = [.. GMWeaponManager.Instance._sort_style_types];
+            RaiseWeaponSort(GMWeaponManager.Instance.GetAllWeaponDataListBySort(GMWeaponManager.sort_type.NONE));
+        }
+
+        public void OnClickUnitSortButton(int index)
+        {
+            GMUnitManager.Instance._sort_style_types = [(GMUnitData.Style)index];
+            UnitSortByStyle();
+        }
+
+        public void OnClickWeaponSortButton(int index)
+        {
+            GMWeaponManager.Instance._sort_style_types = [(GMWeaponData.Style)index];
+            WeaponSortByStyle();
+        }
+
+        /// <summary>A style tab: both filters become that one style (0 every style) and both lists are raised in owned order, unsaved.</summary>
         public void ClickStyleButton(int style)
         {
-            GMUnitManager.Instance._sort_style_types = [(GMUnitData.Style)style];
-            GMWeaponManager.Instance._sort_style_types = [(GMWeaponData.Style)style];
-            var game = GmGameRepository.Instance.GameInfo;
-            game.sort_style_unit_list = [(GMUnitData.Style)style];
-            game.sort_style_weapon_list = [(GMWeaponData.Style)style];
-            RaiseUnitSort(GMUnitManager.Instance.GetUnitDataListBySort(GMUnitManager.sort_type.NONE));
-            RaiseWeaponSort(GMWeaponManager.Instance.GetAllWeaponDataListBySort(GMWeaponManager.sort_type.NONE));
+            OnClickUnitSortButton(style);
+            OnClickWeaponSortButton(style);
         }
 
         /// <summary>The automatic party: the order becomes descending and the filtered units by combat power go to the recommendation.</summary>

@@ -20,8 +20,40 @@ namespace Game
 
         /// <summary>A finger is down on one of this list's panels.</summary>
         public bool CanDragging;
+
+        /// <summary>The panel the player touched last; set and read by the subclasses and the panels.</summary>
+        public UnitIconPanelbase? _SelectedUnitIconPanelbase;
 #pragma warning restore CA1051, CA1002, IDE1006
         private List<GMUnitData> _unit_list = [];
+
+        public UnitIconPanelbase? selectedUnitIconPanelbase
+        {
+            get => _SelectedUnitIconPanelbase;
+            set => _SelectedUnitIconPanelbase = value;
+        }
+
+        public List<GMUnitData> getUnitDataList() => _unit_list;
+
+        public List<UnitIconPanelbase> getUnitPanels() => unitIconPanels;
+
+        /// <summary>Every panel enabled.</summary>
+        public virtual void SetEnablePanels()
+        {
+            foreach (var panel in unitIconPanels)
+            {
+                panel.SetEnable(true);
+            }
+        }
+
+        /// <summary>The panels of the selected panel's unit stay enabled, every other one is disabled.</summary>
+        public virtual void SetDisablePanels()
+        {
+            var id = _SelectedUnitIconPanelbase?.GetUnitData()?.id;
+            foreach (var panel in unitIconPanels)
+            {
+                panel.SetEnable(panel.GetUnitData()?.id == id);
+            }
+        }
 
         public bool canDragging
         {

@@ -64,6 +64,8 @@ namespace Game
             }
 
             _DecideButton?.OnClick.AddListener(OnClickDecide);
+            // Hidden until the contents' animation ends; a window without animated contents would
+            // never hear that end, so its button shows at once rather than leaving it unclosable.
             _DecideButton?.Object.SetActive(_Contents == null);
         }
 
@@ -337,6 +339,14 @@ namespace Game
         {
             ArgumentNullException.ThrowIfNull(unit_data);
             _UnitIconNode?.Setup(unit_data);
+            if (_UnitIconNode?.GetScript() is { } icon)
+            {
+                // The cell takes the press: its icon neither answers taps nor shows the sale mark.
+                icon.SetTouchEnable(false);
+                icon.SetButtonActive(false);
+                icon.SetEnableSaleIcon(false);
+            }
+
             _AttributeIcon?.Setup(unit_data);
             _CharaNameText?.Setup(unit_data);
             _UnitLevelTexT?.Setup(unit_data);

@@ -31,6 +31,7 @@ namespace Game
         public bool _IsUnit;
         public addSceneUnitInfo? _SceneUnit;
         public addSceneWeaponInfo? _SceneWeapon;
+        public sceneInventory? _SceneInventory;
         public GMUnitData? _UnitData;
         public GMWeaponData? _WeaponData;
 
@@ -54,6 +55,7 @@ namespace Game
         {
             _SceneUnit ??= addSceneUnitInfo.Find();
             _SceneWeapon ??= addSceneWeaponInfo.Find();
+            _SceneInventory ??= SceneObject.FindWithTag(sceneInventory.SceneTag)?.GetComponent<sceneInventory>();
             _Network ??= GetComponent<GMNetwork>() ?? GetComponentInParent<GMNetwork>(true);
             _ApiUnit ??= GetComponent<GMNetAPIUnit>() ?? GetComponentInParent<GMNetAPIUnit>(true);
             _ApiWeapon ??= GetComponent<GMNetAPIWeapon>() ?? GetComponentInParent<GMNetAPIWeapon>(true);
@@ -221,6 +223,8 @@ namespace Game
                         tutorial.AddStepNumber();
                     }
                 }
+
+                _SceneInventory?.UpdateItemIcon(_ApiUnit.unit_level_result.estone_master_id, _ApiUnit.unit_level_result.num_after);
             }
 
             if (_ApiWeapon != null && api_name == GMNetAPIWeapon.api_estone)
@@ -237,6 +241,8 @@ namespace Game
                         tutorial.AddStepNumber();
                     }
                 }
+
+                _SceneInventory?.UpdateItemIcon(_ApiWeapon.weapon_level_result.estone_master_id, _ApiWeapon.weapon_level_result.num_after);
             }
         }
     }

@@ -433,8 +433,8 @@ namespace Game.Screens.UnitDetail
                 scene._SortButtonList.Add(Game.Screens.Title.TitleUi.Button("StyleButton" + i, bar.Transform, styles[i], new Vector2(130, 64), new Vector2(-840 + (i * 140), 0), () => { }, Game.Screens.Title.TitleUi.ButtonGrey, 26));
             }
 
-            scene._UnitSortButton = Game.Screens.Title.TitleUi.Button("UnitSortButton", bar.Transform, "並び替え", new Vector2(200, 64), new Vector2(560, 0), scene.ClickUnitMultiSortButton, Game.Screens.Title.TitleUi.ButtonGrey, 28);
-            scene._WeaponSortButton = Game.Screens.Title.TitleUi.Button("WeaponSortButton", bar.Transform, "並び替え", new Vector2(200, 64), new Vector2(560, 0), scene.ClickWeaponMultiSortButton, Game.Screens.Title.TitleUi.ButtonGrey, 28);
+            scene._UnitSortButton = Game.Screens.Title.TitleUi.Button("UnitSortButton", bar.Transform, "並び替え", new Vector2(200, 64), new Vector2(560, 0), () => { }, Game.Screens.Title.TitleUi.ButtonGrey, 28);
+            scene._WeaponSortButton = Game.Screens.Title.TitleUi.Button("WeaponSortButton", bar.Transform, "並び替え", new Vector2(200, 64), new Vector2(560, 0), () => { }, Game.Screens.Title.TitleUi.ButtonGrey, 28);
             scene._ChangeModeButton = Game.Screens.Title.TitleUi.Button("ChangeModeButton", bar.Transform, "キャラ / 武器", new Vector2(240, 64), new Vector2(800, 0), () => { }, new Color(0.75f, 0.48f, 0.18f), 28);
 
             var parking = UiFactory.Panel("UnViewCanvas", canvas.Transform, Vector2.Zero);

@@ -869,6 +869,7 @@ namespace Game
 
         private void Step(int by)
         {
+            Sound("SELECT");
             if (_UnitList.Count == 0)
             {
                 return;
@@ -880,7 +881,6 @@ namespace Game
                 return;
             }
 
-            Sound("SELECT");
             _IsClassUp = false;
             GMUnitManager.Instance.SetChoiceUnitData(_UnitList[index]);
             SetupUnitAllInfo();
