@@ -113,7 +113,12 @@ public sealed class GuildHomeWidgetTests : GuildTestBase
     public void The_donation_strip_shows_each_waiting_notice_for_its_show_and_then_hides()
     {
         JoinGuild();
+        var polls = Api.Requests.Count(r => r.Path == GMNetAPIGuild.POLLING);
         var scene = OpenHome();
+
+        // The home's first poll hands the strip the first waiting notice when it answers: let it
+        // answer before the notices are queued (the next poll comes a minute later).
+        AwaitReply(GMNetAPIGuild.POLLING, polls);
         var strip = scene.GetComponentsInChildren<GmDonationNotificationCell>(includeInactive: true).Single();
         Assert.True(strip._SelfAnimator!.HasController);
         GuildNotificationData Notice(string who) => new() { data = { user_name = who, card_name = "Blade", num = [new GuildNotificationDonateNum { add = 1, current = 1, max = 3 }] } };
