@@ -19,10 +19,10 @@ def text(name, value, x, y, w, h, size=14, color=WHITE, align="upper_left"):
             "alignment": align, "raycastTarget": False, "rect": rect(x, y, w, h)}
 
 
-def button(name, label, call, x, y, w=130, h=26, arg=None):
+def button(name, label, call, x, y, w=130, h=26, arg=None, size=13):
     click = call if arg is None else [{"method": call, "arg": arg}]
     return {"kind": "button", "name": name, "color": BUTTON, "onClick": click, "rect": rect(x, y, w, h),
-            "label": {"text": label, "fontSize": 13, "color": WHITE}}
+            "label": {"text": label, "fontSize": size, "color": WHITE}}
 
 
 def toggle(name, label, call, x, y, on=False, w=130, h=24):
@@ -173,7 +173,8 @@ def button_canvas():
     root = {"kind": "canvas", "name": "DebugButtonCanvas", "sortingOrder": 2400,
             "scaler": {"referenceResolution": [1280, 720], "match": 0.5},
             "components": ["debugShowButton"],
-            "children": [dict(button("DebugButton", "DEBUG", "toggleDebugShow", 8, 8, 70, 26), rect=rect(8, 8, 70, 26, anchors="bottom_left", pivot=(0, 0)))]}
+            # A label legible at the window size: larger than the developer pages' buttons.
+            "children": [dict(button("DebugButton", "DEBUG", "toggleDebugShow", 8, 8, 100, 36, size=20), rect=rect(8, 8, 100, 36, anchors="bottom_left", pivot=(0, 0)))]}
     write("DebugButtonCanvas", root)
 
 

@@ -150,6 +150,24 @@ DESIGNS = {
 }
 
 
+# Where a model's weapon sphere sits on its weapon bone, where the middle of the blade is not the
+# model's default (the flower minion's leaf blade reaches a party at the field's edge from there).
+CENTRES = {"ENEMY_100100": [0, 0, 0.45]}
+
+
+def centred(model, name):
+    """The model with its "weaponCenter" (right after "weaponRadius") when CENTRES names one."""
+    if name not in CENTRES:
+        return model
+    out = {}
+    for key, value in model.items():
+        if key != "weaponCenter":
+            out[key] = value
+        if key == "weaponRadius":
+            out["weaponCenter"] = CENTRES[name]
+    return out
+
+
 def great_sword():
     """The general's great sword: "Sword" is its blade; the rest hangs under it."""
     blade = piece("R_Weapon", "Sword", "cube", (0.05, 0.2, 1.5), (0, 0, 0.95), "#c8ccd8")
@@ -177,6 +195,7 @@ def main():
             text = f.read()
         model = json.loads(text)
         model["parts"] = held(model["parts"], name)
+        model = centred(model, name)
         with open(path, "w", encoding="utf-8") as f:
             json.dump(model, f, ensure_ascii=False, indent=1 if text.startswith("{\n \"") else 2)
             f.write("\n")

@@ -172,6 +172,8 @@ def fighter_shapes(path):
         return tuple(base[i] + p[i] for i in range(3))
     shapes = []
     for p in model["parts"]:
+        if p.get("group", 0) > 0:
+            continue  # a part of a model group shows only while its group is on (the fist's glow in a skill)
         origin, off = at(p.get("bone", "")), p.get("offset", [0, 0, 0])
         axes = rotation(p["rotation"]) if "rotation" in p else IDENTITY
         shapes.append(Shape(p.get("shape", "cube"), tuple(origin[i] + off[i] for i in range(3)), axes,

@@ -60,5 +60,7 @@ def gold(px, py):
     return mix(shade, hexc("#fff8d8"), 0.55) if 0.03 < reach < 0.06 and x < 0.5 and y < 0.55 else shade
 
 
-smooth_png(os.path.join(HERE, "result_star_socket.png"), S, S, socket, 3)
-smooth_png(os.path.join(HERE, "result_star.png"), S, S, gold, 3)
+if __name__ == "__main__":
+    # The rank stars borrow the star's shape from here; loading this file for it draws nothing.
+    smooth_png(os.path.join(HERE, "result_star_socket.png"), S, S, socket, 3)
+    smooth_png(os.path.join(HERE, "result_star.png"), S, S, gold, 3)
