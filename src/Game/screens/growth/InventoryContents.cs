@@ -350,7 +350,7 @@ public class GmInventorySellContents : GmInventoryBaseContents
 /// <summary>The convert window's contents: a held book exchanged in a chosen count for its reward.</summary>
 public class GmInventoryConvertContents : GmInventoryBaseContents
 {
-    public static readonly Vector3 RewardIconScale = new(0.8f, 0.8f, 1f);
+    public static readonly Vector3 RewardIconScale = new(0.7f, 0.7f, 1f);
 
     public SceneObject? _RewardIcon;
     public Transform? _RewardIconNode;
