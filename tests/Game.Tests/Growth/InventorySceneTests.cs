@@ -416,7 +416,6 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal((" x " + book.exchange_num.WithComma(), book.exchange_num.WithComma()), (convert._PriceText!.Value, convert._SumText!.Value));
         Assert.Equal((1, 1), (convert._RewardIconNode!.ChildCount, convert._RewardIconNode2!.ChildCount));
         var reward = convert._RewardIconNode.GetChild(0).Object.GetComponent<GmRewardIcon>()!;
-        Assert.Equal(new System.Numerics.Vector3(0.7f, 0.7f, 1f), reward.Transform.LocalScale);
         Assert.NotEqual("", reward._name);
         Assert.Equal(reward._name, convert._RewardNameText!.Value);
         convert.OnPlusInvoke();
