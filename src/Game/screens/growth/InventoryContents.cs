@@ -350,6 +350,8 @@ public class GmInventorySellContents : GmInventoryBaseContents
 /// <summary>The convert window's contents: a held book exchanged in a chosen count for its reward.</summary>
 public class GmInventoryConvertContents : GmInventoryBaseContents
 {
+    // Drawn at 0.8 where the window was laid out for 0.7: at 0.7 the icon's count is 12.6 px high at
+    // 960 x 540, below the size every label of ours keeps.
     public static readonly Vector3 RewardIconScale = new(0.8f, 0.8f, 1f);
 
     public SceneObject? _RewardIcon;

@@ -149,7 +149,13 @@ public class GmWeaponSelectSynthCell : GmSelectSynthCellBase
         ArgumentNullException.ThrowIfNull(weapon_data);
         _WeaponData = weapon_data;
         _WeaponIconNode?.Setup(weapon_data);
-        _WeaponIconNode?.GetScript()?._SaleIcon?.SetActive(false);
+        if (_WeaponIconNode?.GetScript() is { } icon)
+        {
+            icon.SetTouchEnable(false);
+            icon.SetButtonActive(false);
+            icon._SaleIcon?.SetActive(false);
+        }
+
         _WeaponNameText?.Setup(weapon_data, false);
         _WeaponLevelText?.Setup(weapon_data, false);
         _WeaponGauge?.Setup(weapon_data);

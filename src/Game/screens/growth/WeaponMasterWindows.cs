@@ -32,7 +32,7 @@ public class GmWeaponMasterUpContents : ui_base
 
         _started = true;
         _MessageText?.Value = GMSystemTextManager.Instance.Get("MASTER_CONFIRM_MESSAGE");
-        _OkText?.Value = "OK";
+        _OkText?.Value = GMSystemTextManager.Instance.Get("OK");
         _OkButton?.OnClick.AddListener(OnClickButton);
         if (_ParentWindow != null)
         {

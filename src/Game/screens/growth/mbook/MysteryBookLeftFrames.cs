@@ -30,6 +30,9 @@ public class GmMysteryBookStrengthLeftFrame : ui_base
         _LevelUpFrame?.Setup(unit_data, skill_index);
         var level = skill_index >= 0 && skill_index < unit_data.a_skill_lvs.Count ? unit_data.a_skill_lvs[skill_index] : 0;
         SetupMysteryFrame(GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit_data.active_skill(skill_index), level + 1), skill_index, mbook_index);
+
+        // The book panel's set button follows the refill too: after a set it would keep its white
+        // look over a slot that is set already.
         _MysteryBookFrame?.SetupSetButton();
     }
 

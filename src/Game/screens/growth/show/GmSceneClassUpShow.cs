@@ -63,6 +63,8 @@ namespace Game
         public bool _IsDebug;
         public SceneObject? _DebugWindow;
         public SceneObject? _DebugCanvas;
+        public SceneObject? _CellPrefab;
+        public Transform? _ParentNode;
         public Camera? _ManCamera;
         public Transform? _ManCameraPerse;
         public Animator? _ManCameraAnimator;
@@ -171,6 +173,11 @@ namespace Game
             if (_IsDebug)
             {
                 _BeforeUnitData = new GMUnitData(_CharaMasterId).Init();
+                DebugClasUpChangeCell.Fill(_CellPrefab, _ParentNode, GMCharaManager.Instance.GetCharaMasterList(), (cell, row) =>
+                {
+                    cell.Setup(row);
+                    cell.SetScene(this);
+                });
             }
             else
             {
@@ -204,6 +211,34 @@ namespace Game
         }
 
         private SceneObject? Model(GMUnitData unit) => ShowModels.Create(unit, _SpawnPoint);
+
+        /// <summary>The developer list's restart with another character: new models, the rigs from their first state, the opening again.</summary>
+        public void ChangeEventForOpening(GmParam.Chara chara_master)
+        {
+            ArgumentNullException.ThrowIfNull(chara_master);
+            _CharaMasterId = chara_master.id;
+            foreach (var model in new[] { _BeforeUnitModel, _AfterUnitModel })
+            {
+                if (model != null)
+                {
+                    SceneObject.Destroy(model);
+                }
+            }
+
+            (_BeforeUnitModel, _AfterUnitModel) = (null, null);
+            CreateModels();
+            _ManCameraAnimator?.Rebind();
+            _WomanCameraAnimator?.Rebind();
+            _ManCameraController?.Setup();
+            _WoManCameraController?.Setup();
+            _IllustCanvas?.Object.SetActive(false);
+            _StatusCanvas?.Object.SetActive(false);
+            ChangeEventKey(ClassUpShowEventKey.Opening);
+            foreach (var effect in new[] { _ManFlashOutObject, _WomanFlashOutObject, _CylinderObject, _LightInObject, _KiraEndObject })
+            {
+                effect?.SetActive(false);
+            }
+        }
 
         public static void EquipWeapon(SceneObject? model, GMUnitData unit_data) => ShowModels.Equip(model, unit_data);
 

@@ -41,6 +41,8 @@ namespace Game
         public bool _IsDebug;
         public SceneObject? _DebugWindow;
         public Text? _DebugText;
+        public SceneObject? _CellPrefab;
+        public Transform? _ParentNode;
         public SceneObject? _SpawnPointUnit;
         public Image? _WeaponImage;
         public SceneObject? _BackCanvas;
@@ -144,6 +146,11 @@ namespace Game
             if (_IsDebug)
             {
                 record = new GMUnitData(_MasterId).Init();
+                DebugClasUpChangeCell.Fill(_CellPrefab, _ParentNode, GMCharaManager.Instance.GetCharaMasterList(), (cell, row) =>
+                {
+                    cell.Setup(row);
+                    cell.SetScene(this);
+                });
             }
             else
             {
@@ -202,6 +209,11 @@ namespace Game
             {
                 record = new GMWeaponData(_MasterId < 10 ? 101 : _MasterId);
                 record.Init();
+                DebugClasUpChangeCell.Fill(_CellPrefab, _ParentNode, weapons.GetWeaponMasterList().Skip(5), (cell, row) =>
+                {
+                    cell.Setup(row);
+                    cell.SetScene(this);
+                });
             }
             else
             {
@@ -242,6 +254,34 @@ namespace Game
             }
 
             SetupSequence();
+        }
+
+        /// <summary>The developer list's restart with another character: the model goes and the unit show starts again.</summary>
+        public void ChangeEventForInit(GmParam.Chara chara_master)
+        {
+            ArgumentNullException.ThrowIfNull(chara_master);
+            Restart(chara_master.id);
+            SetupUnit();
+        }
+
+        /// <summary>The developer list's restart with another weapon.</summary>
+        public void ChangeEventForInit(GmParam.Weapon weapon_master)
+        {
+            ArgumentNullException.ThrowIfNull(weapon_master);
+            Restart(weapon_master.id);
+            SetupWeapon();
+        }
+
+        private void Restart(int master_id)
+        {
+            _MasterId = master_id;
+            if (_Model != null)
+            {
+                SceneObject.Destroy(_Model);
+                _Model = null;
+            }
+
+            Init();
         }
 
         /// <summary>The skill ids above 0 that differ from the same slot before.</summary>
