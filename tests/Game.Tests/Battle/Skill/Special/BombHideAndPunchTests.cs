@@ -50,6 +50,21 @@ public sealed class BombHideAndPunchTests : BombTestBase
     }
 
     [Fact]
+    public void The_extra_lift_is_an_acceleration_of_gravity_times_the_frame_time_not_a_change_of_speed()
+    {
+        StartOnLayers();
+        Room.TeamColorSelf = 1;
+        var bomb = Bomb(fuse: 5f);
+        bomb.Gravity = 3f;
+        var body = bomb.GetComponent<Rigidbody>()!;
+        var frames = 0;
+        FramesUntil(() => ++frames >= 30, 60);
+        // An acceleration of 3 × frame time acts for one physics step a frame: about 3 × (1/30) × 0.02 a frame.
+        // A change of speed of 3 × frame time a frame would have reached 3 units a second by now.
+        Assert.InRange(body.Velocity.Y, 0f, 30 * 3f * Dt * 0.02f * 2f);
+    }
+
+    [Fact]
     public void The_fuse_flashes_at_2_and_1_s_and_an_opponent_sees_the_bomb_only_in_its_last_02_s()
     {
         StartOnLayers();
