@@ -176,6 +176,24 @@ public sealed class BombHideAndPunchTests : BombTestBase
     }
 
     [Fact]
+    public void A_punch_that_ends_over_the_floor_grounds_its_fighter_and_stops_its_own_movement_too()
+    {
+        StartOnLayers();
+        var floor = new SceneObject("floor") { Layer = Layers.NameToLayer(BattleLayers.Default) };
+        floor.Transform.Position = Player.Transform.Position - new Vector3(0f, 10f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var p = Punch();
+        Frames(1);
+        Player.Enabled = false;
+        Player.common.isGround = false;
+        Player.common.velocity = new Vector3(4f, 2f, 0f);
+        SceneObject.Destroy(p.Object);
+        Frames(1);
+        Assert.True(Player.common.isGround);
+        Assert.Equal(Vector3.Zero, Player.common.velocity);
+    }
+
+    [Fact]
     public void A_punch_whose_level_lists_are_shorter_than_its_levels_is_skipped()
     {
         StartOnLayers();
