@@ -160,6 +160,7 @@ public class VMSpeedEffect : Component
                 baked.MarkChanged();
             }
 
+            material.SetTexture(MaterialProperties.MainTextureName, skin.Material.MainTexture);
             if (skin.Material.Has(MaterialProperties.MainTextureST))
             {
                 material.MainTextureOffset = skin.Material.MainTextureOffset;

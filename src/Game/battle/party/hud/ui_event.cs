@@ -305,6 +305,8 @@ public sealed class ui_event : Component
         SceneObject.Destroy(Object);
         if (user != null)
         {
+            // Only this cut-in's own reference: a newer cut-in of the same fighter keeps its own, so
+            // hiding the fighter can still end it.
             if (ReferenceEquals(user.cutin_ui_event, this))
             {
                 user.cutin_ui_event = null;

@@ -56,10 +56,8 @@ public class Unit_Dummy_UseSkill : Component
             initData();
             if (copy?.GetComponent<Animator>() is { } animator)
             {
-                if (animaterskill != null)
-                {
-                    animator.Controller = animaterskill;
-                }
+                // A skill controller that could not be loaded leaves the copy with none: it plays nothing.
+                animator.Controller = animaterskill;
 
                 animator.Update(0f);
                 animator.Speed = 1f;

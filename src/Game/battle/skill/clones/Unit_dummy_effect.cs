@@ -119,8 +119,6 @@ public class Unit_dummy_effect : MultiCopyClone
         {
             var f = CloneCopies.Read(Player, Player.animator);
             f.data = state;
-            f.hit_col_flag = false;
-            f.weapon_col_flag = false;
             setLateData(i, f);
             var delay = i < late_time.Length ? late_time[i] : 0f;
             if (delay <= late_timer[i])
@@ -168,7 +166,14 @@ public class Unit_dummy_effect : MultiCopyClone
         Transform.LocalPosition = Vector3.Zero;
     }
 
-    public void setLateData(int charaNo, in RecordedFrame frame) => late[charaNo].Record(frame);
+    /// <summary>Records a frame for copy <paramref name="charaNo"/>; these copies never hit, so both collider flags are stored off whatever the frame says.</summary>
+    public void setLateData(int charaNo, in RecordedFrame frame)
+    {
+        var f = frame;
+        f.hit_col_flag = false;
+        f.weapon_col_flag = false;
+        late[charaNo].Record(f);
+    }
 
     /// <summary>Applies copy <paramref name="charaNo"/>'s oldest frame: its pose, its place pushed back by <see cref="dummy_z"/>, its facing; the copy is left at rest.</summary>
     public void useLateData(int charaNo)

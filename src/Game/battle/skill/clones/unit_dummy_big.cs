@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.View;
+using Game.Data;
 using FrameClock = Engine.Loop.Time;
 
 namespace Game.Battle;
@@ -43,10 +44,18 @@ public class unit_dummy_big : Unit_dummy
     protected override void SwapMaterials(SceneObject made, Unit owner)
     {
         var m = (owner.unit_data?.model_id ?? 0).ToString("D5", CultureInfo.InvariantCulture);
-        var weaponId = owner.unit_data is { } ud ? (ud.weapon_master_id != 0 ? ud.weapon_master_id : (int)ud.style) : 0;
-        var w = weaponId.ToString("D6", CultureInfo.InvariantCulture);
         CloneCopies.SwapMaterials(made,
-            ("unit_" + m + "_body (Instance)", water_body), ("unit_" + m + "_face (Instance)", water_face), ("weapon_" + w + " (Instance)", weapon_mat));
+            ("unit_" + m + "_body (Instance)", water_body), ("unit_" + m + "_face (Instance)", water_face), (WeaponMaterialName(owner.unit_data), weapon_mat));
+    }
+
+    /// <summary>
+    /// The material name of the owner's weapon: its weapon row in six digits, or, with no weapon row,
+    /// the number of its weapon style (0 for a style that has no weapons of its own).
+    /// </summary>
+    public static string WeaponMaterialName(GMUnitData? record)
+    {
+        var weaponId = record is null ? 0 : record.weapon_master_id != 0 ? record.weapon_master_id : (int)record.weapon_style;
+        return "weapon_" + weaponId.ToString("D6", CultureInfo.InvariantCulture) + " (Instance)";
     }
 
     /// <summary>No opening attack: the copy shows its start effect.</summary>

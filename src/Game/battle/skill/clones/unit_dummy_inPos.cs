@@ -186,6 +186,9 @@ public class unit_dummy_inPos : MultiCopyClone
         var state = player_anime?.GetCurrentAnimatorStateInfo(0) ?? default;
         var weapon = CloneCopies.WeaponObjectOn(owner);
         var hit = owner.common.hit_collider is { Enabled: true };
+
+        // Once the return has ended the copies after the one that ended it are left alone: with the
+        // phase clock back at 0 they would be drawn for this last frame at their full offsets.
         for (var i = 0; i < CHARA_MAX && !_ending; i++)
         {
             var f = CloneCopies.Read(owner, player_anime);

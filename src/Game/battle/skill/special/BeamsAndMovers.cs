@@ -82,6 +82,8 @@ public class EyeRazer : effect_attack
         }
 
         realLength += speed * dt;
+
+        // Solid colliders only: the attack spheres and trigger zones on those layers are no walls.
         if (Physics.Raycast(from, new Vector3(s, 0f, 0f), out var hit, 1000f, layermask, QueryTriggerInteraction.Ignore) && hit.Distance < realLength)
         {
             realLength = hit.Distance;

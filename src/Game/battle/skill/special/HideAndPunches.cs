@@ -432,11 +432,10 @@ public class gigantic_punch : effect_basic
             user.Transform.LocalScale = Vector3.One * chara_scale;
             Scale_to_Coll(1f);
             user.end_FixedY();
-            if (Physics.SphereCast(Transform.Position + raypos, 2.5f, -Vector3.UnitY, out _, 100f, BattleLayers.Mask(BattleLayers.Default), QueryTriggerInteraction.Ignore)
-                && user.GetComponent<Rigidbody>() is { } body)
+            if (Physics.SphereCast(Transform.Position + raypos, 2.5f, -Vector3.UnitY, out _, 100f, BattleLayers.Mask(BattleLayers.Default), QueryTriggerInteraction.Ignore))
             {
                 user.common.isGround = true;
-                body.Velocity = Vector3.Zero;
+                user.setVelocity(Vector3.Zero, true);
             }
 
             if (user.GetComponent<Rigidbody>() is { } rb)

@@ -198,7 +198,7 @@ public class lightning_bomb : effect_attack
         Object.Tag = "Untagged";
         WeaponLayers.Ensure();
         Object.Layer = Layers.NameToLayer(rigiddata != null && rigiddata.Velocity.Y >= 0.1f ? BattleLayers.EFFECT : WeaponLayers.STAGE_ONLY);
-        rigiddata?.AddForce(new Vector3(0f, Gravity * dt, 0f), ForceMode.VelocityChange);
+        rigiddata?.AddForce(new Vector3(0f, Gravity * dt, 0f), ForceMode.Acceleration);
         addforce -= addforce * dt;
         if (user != null && (int)user.common.team_no != MyColor && mr != null)
         {

@@ -58,7 +58,8 @@ public sealed class stealth_effect : effect_base
 
         if (!user.isHide())
         {
-            user.setEffect("cm_071_tsumujikaze_01");
+            // As the fighter's own effect call: nothing from a fighter that is switched off.
+            user.effect("cm_071_tsumujikaze_01");
         }
     }
 

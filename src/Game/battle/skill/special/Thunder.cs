@@ -9,22 +9,19 @@ namespace Game.Battle;
 /// <summary>The fighters of a battle as the special objects walk them.</summary>
 public static class BattleFighters
 {
-    /// <summary>The player fighters in table order (team by team, slot by slot).</summary>
+    /// <summary>The player fighters in the order the player registry holds them (the order they were registered in).</summary>
     public static IEnumerable<Unit> Players(sceneGame? scene)
     {
-        if (scene == null)
+        if (scene?.player_manager is not { } players)
         {
             yield break;
         }
 
-        for (var team = 0; team < sceneGame.TEAM_MAX; team++)
+        foreach (var o in players.GetPlayerList())
         {
-            for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
+            if (o != null && o.IsAlive && o.GetComponent<Unit>() is { } u)
             {
-                if (scene.getUnit(slot, team) is { } u)
-                {
-                    yield return u;
-                }
+                yield return u;
             }
         }
     }

@@ -159,6 +159,27 @@ public sealed class DecoyAndSkillCloneTests : CloneTestBase
     }
 
     [Fact]
+    public void A_skill_clone_whose_controller_cannot_be_loaded_leaves_its_copy_with_none_playing_nothing()
+    {
+        StartWithStillLeader();
+        var before = Unit.SkillControllerSource;
+        Unit.SkillControllerSource = _ => null;
+        try
+        {
+            var skill = Clone<Unit_Dummy_UseSkill>(Leader, c => (c.skill_id, c.delaytime, c.duration) = (75998, 0f, 1f));
+            Frames(2);
+            Assert.NotNull(skill.copy);
+            var animator = skill.copy!.GetComponent<Animator>()!;
+            Assert.Null(animator.Controller);
+            Assert.False(animator.GetCurrentAnimatorStateInfo(0).IsValid);
+        }
+        finally
+        {
+            Unit.SkillControllerSource = before;
+        }
+    }
+
+    [Fact]
     public void A_controller_set_on_the_skill_clones_template_is_kept_and_nothing_is_loaded()
     {
         StartWithStillLeader();

@@ -163,6 +163,24 @@ public sealed class FadeAndSpeedLineTests : CloneTestBase
         Assert.Equal(new Vector3(3f, 0f, 0f), sp.Smear);
     }
 
+    [Fact]
+    public void Each_skin_is_drawn_again_with_its_own_main_texture_and_the_smear_vector()
+    {
+        StartWithStillLeader();
+        var skinObject = new SceneObject("textured skin", Leader.Transform);
+        var skin = skinObject.AddComponent<SkinnedMeshRenderer>();
+        skin.Mesh = new Mesh { Name = "skin mesh", Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 2] };
+        var texture = TextureAsset.FromEncoded("skin texture", "test", new byte[] { 1, 2, 3 });
+        skin.Material.MainTexture = texture;
+        var sp = SpeedLines();
+        sp.SetUserVelocity(new Vector3(2f, 0f, 0f));
+        Battle.Step();
+
+        var draw = Assert.Single(Graphics.FrameDraws, d => d.Mesh == sp.baked_mesh[sp.skins.IndexOf(skin)]);
+        Assert.Same(texture, draw.Material!.GetTexture(MaterialProperties.MainTextureName));
+        Assert.Equal(new Vector4(2f, 0f, 0f, 0f), draw.Material.GetVector(VMSpeedEffect.SpeedProperty));
+    }
+
     [Theory]
     [InlineData(1.5f, 1.5f)]
     [InlineData(6f, VMSpeedEffect.TrailMax)]

@@ -50,6 +50,21 @@ public sealed class BombHideAndPunchTests : BombTestBase
     }
 
     [Fact]
+    public void The_extra_lift_is_an_acceleration_of_gravity_times_the_frame_time_not_a_change_of_speed()
+    {
+        StartOnLayers();
+        Room.TeamColorSelf = 1;
+        var bomb = Bomb(fuse: 5f);
+        bomb.Gravity = 3f;
+        var body = bomb.GetComponent<Rigidbody>()!;
+        var frames = 0;
+        FramesUntil(() => ++frames >= 30, 60);
+        // An acceleration of 3 × frame time acts for one physics step a frame: about 3 × (1/30) × 0.02 a frame.
+        // A change of speed of 3 × frame time a frame would have reached 3 units a second by now.
+        Assert.InRange(body.Velocity.Y, 0f, 30 * 3f * Dt * 0.02f * 2f);
+    }
+
+    [Fact]
     public void The_fuse_flashes_at_2_and_1_s_and_an_opponent_sees_the_bomb_only_in_its_last_02_s()
     {
         StartOnLayers();
@@ -158,6 +173,24 @@ public sealed class BombHideAndPunchTests : BombTestBase
         Assert.Equal(1f, capsule.Center.Y * Player.defaultScale, 3);
         Assert.True(FramesUntil(() => !p.Object.IsAlive, 150) > 0);
         Assert.Equal(p.chara_scale, Player.defaultScale, 3);
+    }
+
+    [Fact]
+    public void A_punch_that_ends_over_the_floor_grounds_its_fighter_and_stops_its_own_movement_too()
+    {
+        StartOnLayers();
+        var floor = new SceneObject("floor") { Layer = Layers.NameToLayer(BattleLayers.Default) };
+        floor.Transform.Position = Player.Transform.Position - new Vector3(0f, 10f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        var p = Punch();
+        Frames(1);
+        Player.Enabled = false;
+        Player.common.isGround = false;
+        Player.common.velocity = new Vector3(4f, 2f, 0f);
+        SceneObject.Destroy(p.Object);
+        Frames(1);
+        Assert.True(Player.common.isGround);
+        Assert.Equal(Vector3.Zero, Player.common.velocity);
     }
 
     [Fact]

@@ -44,6 +44,26 @@ public sealed class StealthEffectTests : BombTestBase
         Assert.False(stealth_effect.IsCloaked(Player));
     }
 
+    [Theory]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, false)]
+    public void The_whirlwind_at_the_end_comes_from_a_fighter_that_is_not_hidden_and_is_switched_on(bool hidden, bool enabled, bool whirlwind)
+    {
+        StartOnLayers();
+        Host.Templates.Register("effects/cm_071_tsumujikaze_01", () => SceneObject.CreateTemplate("cm_071_tsumujikaze_01"));
+        var cloak = Cloak(Player);
+        Frames(1);
+        if (hidden)
+        {
+            Player.Object.Layer = Layers.NameToLayer("HIDE");
+        }
+
+        Player.Enabled = enabled;
+        cloak.Destroy_Func();
+        Assert.Equal(whirlwind, Player.Transform.Find("cm_071_tsumujikaze_01") != null);
+    }
+
     [Fact]
     public void An_immune_fighter_never_becomes_invisible()
     {

@@ -108,6 +108,36 @@ public sealed class WaterAndThunderTests : BombTestBase
         return [.. p.InstChild.Select(c => c!)];
     }
 
+    /// <summary>An AI-played fighter at viewport x <paramref name="viewportX"/>, put in the player registry.</summary>
+    private Unit Bot(string name, float viewportX)
+    {
+        var camera = Scene.main_camera?.GetComponent<Camera>() ?? Camera.Main!;
+        var o = new SceneObject(name);
+        o.Transform.Position = camera.ViewportToWorldPoint(new Vector3(viewportX, 0.5f, 20f));
+        var common = o.AddComponent<unit_common>();
+        var ai = o.AddComponent<AI_enemy_human>();
+        ai.common = common;
+        ai.Enabled = false;
+        common.status.life = 100;
+        Scene.player_manager!.addPlayer(o);
+        return ai;
+    }
+
+    [Fact]
+    public void Online_strikes_take_the_ai_fighters_in_the_order_the_player_registry_holds_them()
+    {
+        StartOnLayers();
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE_AI;
+        Player.Transform.Position = new Vector3(3f, 0f, 0f);
+        // Registered in this order (as a rival's fighters arrive after one's own), not in team order.
+        var late = Bot("late", 0.6f);
+        var early = Bot("early", 0.3f);
+        var strikes = Strike();
+        var expected = BattleFighters.Players(Scene).Where(u => u.GetComponent<AI_enemy_human>() != null).Take(3).Select(u => u.Transform.Position).ToList();
+        Assert.Equal([late.Transform.Position, early.Transform.Position], expected.Where(p => p != Player.Transform.Position));
+        Assert.Equal(expected, strikes.Take(expected.Count).Select(s => s.Transform.Position));
+    }
+
     [Fact]
     public void Strikes_fill_visible_living_targets_in_order_and_the_rest_fall_beside_the_user()
     {
