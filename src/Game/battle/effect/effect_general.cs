@@ -180,7 +180,7 @@ public class effect_general : effect_base, IEffectReferences
     public bool PauseCheck()
     {
         // The battle's pause holds every effect of the battle, also one without a fighter.
-        if ((user?.scene ?? ObjectAir.FindScene()) is { } scene)
+        if ((user != null ? user.scene : ObjectAir.FindScene()) is { } scene)
         {
             if (scene.bPause && !ignorePause)
             {
