@@ -41,6 +41,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         for (var i = 0; i < 10; i++)
         {
             list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+            list.Add((KeyCode.Keypad0 + i, KeyboardKey.Kp0 + i));
         }
 
         for (var i = 0; i < 12; i++)

@@ -13,6 +13,9 @@ public enum KeyCode
 
     /// <summary>The at-sign key, by the character it types (its place differs between layouts).</summary>
     At,
+
+    /// <summary>The number pad's digits.</summary>
+    Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     Count,
 }
 

@@ -289,4 +289,23 @@ public sealed class CameraTests : FighterTest
         Assert.InRange(_cam.rdf_duration, 0.12f, _cam.Critical_hitStop);
         Assert.InRange(_cam.rdf_zoom, 1f, _cam.vs_nearLimit - 1f); // nearer than the versus framing ever stands
     }
+
+    [Fact]
+    public void The_versus_finish_ends_its_slow_motion_and_lets_go_of_a_held_zoom_blur()
+    {
+        // An all-range attack holds the blur; the finish that follows ends with it let go.
+        var filter = _cam.Object.AddComponent<screenFilter>();
+        Host.Step(Frame);
+        filter.isBlur = true;
+        Scene.game_mode = sceneGame.GAME_MODE.BATTLE;
+        _cam.setVersus(new Vector3(0f, 0.4f, -4f), 8f, 20f, 0f);
+        _cam.setSlow(0.5f, 1f);
+        Assert.True(_cam.IsFinish);
+        for (var f = 0; f < 300 && _cam.IsFinish; f++)
+        {
+            Host.Step(Frame);
+        }
+
+        Assert.Equal((false, -1f, 1f, false), (_cam.IsFinish, _cam.finishCount, Engine.Loop.Time.TimeScale, filter.isBlur));
+    }
 }

@@ -184,4 +184,30 @@ public sealed class ControlControllerTests : IDisposable
         deku.control(ref j);
         Assert.Equal(1f, j.jump);
     }
+
+    [Theory]
+    [InlineData(KeyCode.Alpha4, KeyCode.Keypad4)]
+    [InlineData(KeyCode.Alpha5, KeyCode.Keypad5)]
+    [InlineData(KeyCode.Alpha7, KeyCode.Keypad7)]
+    [InlineData(KeyCode.Alpha0, KeyCode.Keypad0)]
+    public void A_practice_dummys_development_digit_acts_alike_on_the_top_row_and_the_number_pad(KeyCode topRow, KeyCode pad)
+    {
+        new Engine.SceneObject(sceneGame.ObjectName).AddComponent<sceneGame>().setDekuMode(sceneGame.DEKU_MODE.DEKU_NONE);
+        var deku = new deku_controller();
+        unit_control_param Pressing(KeyCode key)
+        {
+            _rig.Input.Press(key);
+            _rig.Step();
+            var p = unit_control_param.Create();
+            deku.control(ref p);
+            _rig.Input.Release(key);
+            _rig.Step();
+            return p;
+        }
+
+        var a = Pressing(topRow);
+        var b = Pressing(pad);
+        Assert.Equal((a.skill[0], a.attack, a.guard, a.jump), (b.skill[0], b.attack, b.guard, b.jump));
+        Assert.True(b.skill[0] || b.attack || b.guard || b.jump > 0f, pad + " did nothing");
+    }
 }

@@ -307,44 +307,45 @@ public sealed class deku_controller : unit_controller
             return;
         }
 
-        // The engine has no keypad keys; the top-row digits serve.
-        bool Down(KeyCode a) => input.GetKeyDown(a);
-        if (Down(KeyCode.Alpha1))
+        // A top-row digit and the number pad's digit act alike.
+        bool Down(int digit) => input.GetKeyDown(KeyCode.Alpha0 + digit) || input.GetKeyDown(KeyCode.Keypad0 + digit);
+        bool Held(int digit) => input.GetKey(KeyCode.Alpha0 + digit) || input.GetKey(KeyCode.Keypad0 + digit);
+        if (Down(1))
         {
             param.skill[3] = true;
         }
 
-        if (Down(KeyCode.Alpha2))
+        if (Down(2))
         {
             param.skill[2] = true;
         }
 
-        if (Down(KeyCode.Alpha3))
+        if (Down(3))
         {
             param.skill[1] = true;
         }
 
-        if (Down(KeyCode.Alpha4))
+        if (Down(4))
         {
             param.skill[0] = true;
         }
 
-        if (Down(KeyCode.Alpha5))
+        if (Down(5))
         {
             param.attack = true;
         }
 
-        if (Down(KeyCode.Alpha6))
+        if (Down(6))
         {
             param.smash = unit?.getDirection() == Unit.DIRECTION.RIGHT ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT;
         }
 
-        if (input.GetKey(KeyCode.Alpha7))
+        if (Held(7))
         {
             param.guard = true;
         }
 
-        if (Down(KeyCode.Alpha0))
+        if (Down(0))
         {
             param.jump = 1f;
         }

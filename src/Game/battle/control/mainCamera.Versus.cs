@@ -177,6 +177,11 @@ public sealed partial class mainCamera
             {
                 IsFinish = false;
                 FrameClock.TimeScale = 1f;
+                if (GetComponent<screenFilter>() is { } filter)
+                {
+                    filter.isBlur = false;
+                }
+
                 finishCount = -1f;
             }
 

@@ -231,6 +231,9 @@ public class player_000 : BasePlayer
             updateHitStop(frameTime);
         }
 
+        // Whole steps while another one fits, then the rest: every step runs forward. Stepping on while
+        // the sum is still short would end on a step of zero or negative time, playing the motion back
+        // and running a skill frame that takes no time.
         var sum = 0f;
         while (sum + Step < frameTime)
         {

@@ -13,6 +13,9 @@ public sealed class StretchLine : Component
     public Vector3 target;
     public float duration;
 
+    // The fixed end is where the line's object stands at its start. Its own local-to-world matrix is
+    // not applied to its local position: that would add the offset from its parent twice, and a line
+    // placed off its parent's origin would point past the spot it started from.
     public override void Start() => target = Transform.Parent == null ? Transform.LocalPosition : Transform.Parent.TransformPoint(Transform.LocalPosition);
 
     public override void LateUpdate()

@@ -179,7 +179,8 @@ public class effect_general : effect_base, IEffectReferences
     /// <summary>Pauses with the battle (unless it ignores the pause) and, with the hit-stop switch, with its user's hit stop.</summary>
     public bool PauseCheck()
     {
-        if (user?.scene is { } scene)
+        // The battle's pause holds every effect of the battle, also one without a fighter.
+        if ((user != null ? user.scene : ObjectAir.FindScene()) is { } scene)
         {
             if (scene.bPause && !ignorePause)
             {
@@ -266,10 +267,16 @@ public class effect_general : effect_base, IEffectReferences
             }
         }
 
+        if (needFlip && Transform.Parent is { } holder && holder.Object.GetComponentInParent<weapon>(true) is { } held)
+        {
+            // On a held weapon: turned with the weapon, mirrored as the fighter is.
+            Transform.Rotation = Mirrored(held.Transform.Rotation, s);
+            s = Vector3.One;
+        }
+
         if (isPartsEffect && needFlip && Transform.Parent is { } parent)
         {
-            var r = parent.Rotation;
-            Transform.Rotation = s.Z < 0f ? new Quaternion(r.X, -r.Y, -r.Z, r.W) : r;
+            Transform.Rotation = Mirrored(parent.Rotation, s);
             s = Vector3.One;
         }
 
@@ -281,6 +288,8 @@ public class effect_general : effect_base, IEffectReferences
             }
         }
     }
+
+    private static Quaternion Mirrored(Quaternion r, Vector3 s) => s.Z < 0f ? new Quaternion(r.X, -r.Y, -r.Z, r.W) : r;
 
     public void Play()
     {
@@ -440,6 +449,13 @@ public class effect_particle : effect_base
             var right = f.common.Direction != Unit.DIRECTION.LEFT;
             left_object?.SetActive(!right);
             right_object?.SetActive(right);
+        }
+
+        if (Transform.Parent is { } holder && holder.Object.GetComponentInParent<weapon>(true) != null)
+        {
+            // On a held weapon: a half turn for a mirrored one, else square with the weapon.
+            Transform.LocalRotation = s.Z < 0f && needFlip ? MathX.Euler(0f, 180f, 0f) : Quaternion.Identity;
+            s = Vector3.One;
         }
 
         foreach (var ps in particle_systems)

@@ -62,9 +62,9 @@ public sealed partial class mainCamera
 
         if (scene != null)
         {
-            for (var i = 0; i < sceneGame.PLAYER_MAX; i++)
+            for (var i = 0; i < scene.getUnitMax(); i++)
             {
-                if (scene.getUnit(i, scene.myRegId) is { } u && u.IsAlive && !u.isHide())
+                if (scene.getUnit(i, -1) is { IsAlive: true } u && !u.isHide())
                 {
                     Widen(u.Object.Transform.Position);
                 }
@@ -72,11 +72,12 @@ public sealed partial class mainCamera
 
             if (scene.GetTowerCameraMode() == 4 && scene.enemy_manager is { } enemies)
             {
-                foreach (var o in enemies.object_list)
+                // Only the enemies the list offers: active and searchable ones.
+                for (var i = 0; i < enemies.GetEnemyCount(); i++)
                 {
-                    if (o is { IsAlive: true } && o.GetComponent<Unit>() is { } e && !e.isHide())
+                    if (enemies.GetEnemyWithIndex(i) is { IsAlive: true } e && !e.isHide())
                     {
-                        Widen(o.Transform.Position);
+                        Widen(e.Object.Transform.Position);
                     }
                 }
             }

@@ -125,6 +125,42 @@ public sealed class EffectTests : FighterTest
     }
 
     [Fact]
+    public void A_general_effect_without_a_fighter_waits_out_a_battle_pause_too()
+    {
+        var loner = Spawn(Json("general", "", Burst), null);
+        Scene.bPause = true;
+        Frames(60);
+        Assert.True(loner.IsAlive);
+        Assert.True(loner.GetComponent<effect_general>()!.pause);
+        Scene.bPause = false;
+        Frames(60);
+        Assert.False(loner.IsAlive);
+    }
+
+    [Fact]
+    public void An_effect_on_a_held_weapon_turns_with_the_weapon_mirrored_as_its_fighter_faces()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.common.Direction = DIRECTION.LEFT;
+        var blade = new SceneObject("blade");
+        blade.AddComponent<weapon>();
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
+        blade.Transform.Rotation = tilt;
+        var general = Spawn(Json("general", "", Looping), u, blade.Transform);
+        var particle = Spawn(Json("particle", "", Looping), u, blade.Transform);
+        Frames(1);
+
+        // The general effect takes the weapon's turn, mirrored for a fighter facing left.
+        var r = general.Transform.Rotation;
+        Assert.Equal(new Quaternion(tilt.X, -tilt.Y, -tilt.Z, tilt.W).Z, r.Z, 4);
+        Assert.Equal(tilt.W, r.W, 4);
+
+        // The particle effect turns half round on the weapon for that facing.
+        var half = MathX.Euler(0f, 180f, 0f);
+        Assert.True(MathF.Abs(Quaternion.Dot(half, particle.Transform.LocalRotation)) > 0.9999f, "local rotation " + particle.Transform.LocalRotation);
+    }
+
+    [Fact]
     public void Ending_under_a_hidden_fighter_spawns_no_destroy_effect_but_still_plays_the_destroy_cue()
     {
         Host.Templates.Register("effects/after", () => EffectTemplate.Build(Json("general", "", Looping), "after.prefab")!);

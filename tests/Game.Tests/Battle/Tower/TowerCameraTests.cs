@@ -42,6 +42,30 @@ public sealed class TowerCameraTests : TowerTestBase
     }
 
     [Theory]
+    [InlineData("searchable", 6f)]    // framed with the party: the box reaches x 10
+    [InlineData("unsearchable", 2f)]  // left out: the party's width of 4 alone
+    [InlineData("inactive", 2f)]
+    public void The_group_with_the_enemies_frames_only_the_enemies_the_list_offers(string kind, float range)
+    {
+        StartInTowerView();
+        Assert.True(Battle.RunUntil(() => Scene.enemy_manager!.GetEnemyCount() > 0, 600), "no enemy came on the floor");
+        Scene.setTowerCameraMode(4);
+        Place(new(-2f, 0f, 0f), new(0f, 0f, 0f), new(2f, 0f, 0f));
+        foreach (var o in Scene.enemy_manager!.object_list)
+        {
+            o!.Transform.Position = new Vector3(10f, 0f, 0f);
+            o.GetComponent<unit_common>()!.NoSearchFlag = kind == "unsearchable";
+            o.SetActive(kind != "inactive");
+        }
+
+        Scene.stage!.area_start = -50f;
+        Scene.stage.area_end = 50f;
+        Camera.current_range = 0f;
+        Camera.tower_camera();
+        Assert.Equal(range, Camera.current_range, 4);
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]    // one height: raised by a tenth of the view depth
     [InlineData(5f, 0f)]    // spread more than 1 / 0.24 in height: not raised
     public void The_look_at_point_rises_with_a_party_at_one_height(float spread, float share)
