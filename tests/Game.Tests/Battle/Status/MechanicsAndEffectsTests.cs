@@ -246,6 +246,22 @@ public sealed class MechanicsAndEffectsTests : StatusTest
         Assert.False(u.isInvisible);
     }
 
+    // The invisible fighter's sparks go with it: its effects stop and their particles are taken away.
+    [Fact]
+    public void An_invisible_fighter_s_effects_stop_with_their_particles_cleared_and_play_again_when_it_shows()
+    {
+        var u = Standing();
+        var fx = new SceneObject("fx", u.Transform) { Layer = Layers.NameToLayer(BattleLayers.EFFECT) };
+        var ps = fx.AddComponent<BattleParticles>();
+        ps.Duration = 2f;
+        ps.Play();
+        Assert.True(ps.ParticleCount > 0);
+        u.Invisible_Unit();
+        Assert.Equal((false, 0), (ps.IsPlaying, ps.ParticleCount));
+        u.Visible_Unit();
+        Assert.True(ps.IsPlaying);
+    }
+
     [Theory]
     [InlineData(sceneGame.GAME_MODE.BATTLE_AI, 1, BattleLayers.PLAYER_C)]
     [InlineData(sceneGame.GAME_MODE.SINGLE, 1, BattleLayers.PLAYER_B)]
