@@ -333,4 +333,26 @@ public sealed class FighterEventsTests : PartyTestBase
         Assert.Equal(1.5f, Scene.pause_count);
         Assert.True(leader.common.dontPause);
     }
+
+    // A disabled fighter's super-skill start neither pauses the battle nor opens a panel.
+    [Fact]
+    public void A_disabled_fighter_s_super_skill_start_plays_no_cut_in()
+    {
+        var leader = StartQuest();
+        var made = 0;
+        Host.Templates.Register("ui/action/timer_panel/SuperSkillCutIn_01", () =>
+        {
+            made++;
+            var root = Engine.SceneObject.CreateTemplate("SuperSkillCutIn_01");
+            (root.AddComponent<ui_event>().isCutin) = true;
+            return root;
+        });
+        var pause = Scene.pause_count;
+        leader.Enabled = false;
+
+        leader.s_skill();
+        leader.cutin_skill2(1.5f);
+
+        Assert.Equal((pause, false, null, 0), (Scene.pause_count, leader.common.dontPause, leader.cutin_ui_event, made));
+    }
 }
