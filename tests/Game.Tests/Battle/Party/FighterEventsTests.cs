@@ -283,6 +283,20 @@ public sealed class FighterEventsTests : PartyTestBase
         Assert.Null(c.aura_obj);
     }
 
+    // The aura is worn: it goes with the fighter wherever it moves.
+    [Fact]
+    public void The_element_aura_moves_with_its_fighter()
+    {
+        var leader = StartQuest();
+        Assert.NotNull(leader.common.aura_obj);
+        Assert.NotNull(Member(1).common.aura_obj);
+        leader.common.setAuraEffect(1);
+        var aura = Assert.IsType<Engine.SceneObject>(leader.common.aura_obj);
+        leader.Transform.Position += new Vector3(3f, 0f, 0f);
+        Assert.Same(leader.Transform, aura.Transform.Parent);
+        Assert.Equal(leader.Transform.Position.X, aura.Transform.Position.X, 3);
+    }
+
     [Fact]
     public void Handing_a_member_to_the_AI_restarts_its_sequence_only_when_its_AI_was_off_and_the_driver_keeps_the_state()
     {
