@@ -283,9 +283,10 @@ public sealed class FighterEventsTests : PartyTestBase
         Assert.Null(c.aura_obj);
     }
 
-    // The aura is worn: it goes with the fighter wherever it moves.
+    // The aura is worn: it goes with the fighter wherever it moves, and a hit's clean-up of the
+    // fighter's effects leaves it on.
     [Fact]
-    public void The_element_aura_moves_with_its_fighter()
+    public void The_element_aura_moves_with_its_fighter_and_outlasts_the_clean_up_of_its_effects()
     {
         var leader = StartQuest();
         Assert.NotNull(leader.common.aura_obj);
@@ -295,6 +296,9 @@ public sealed class FighterEventsTests : PartyTestBase
         leader.Transform.Position += new Vector3(3f, 0f, 0f);
         Assert.Same(leader.Transform, aura.Transform.Parent);
         Assert.Equal(leader.Transform.Position.X, aura.Transform.Position.X, 3);
+        leader.deleteAllEffect();
+        Battle.Step();
+        Assert.True(aura.IsAlive);
     }
 
     [Fact]
