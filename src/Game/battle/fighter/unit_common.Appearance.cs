@@ -138,6 +138,33 @@ public partial class unit_common
         RunEffectStage = SpeedLines(RunEffectStagePath) ?? RunEffectStage;
     }
 
+    /// <summary>
+    /// The small-fry body: in a battle under CHANGE_ZAKO the small-fry model is shown (not while the
+    /// fighter is hidden) and stepped, and the body capsule is half as tall, standing on the feet.
+    /// False outside a battle or without the change.
+    /// </summary>
+    public bool checkzako()
+    {
+        if (getUnit() is not { isGameScene: true } u || !u.isEnabledBadStatus(Unit.STATUS_TYPE.CHANGE_ZAKO))
+        {
+            return false;
+        }
+
+        if (!u.isHide())
+        {
+            u.setVisibleChangeZako(true);
+        }
+
+        u.updateChangeZako();
+        if (collider_body is { } body)
+        {
+            body.Height = collider_height * 0.5f;
+            body.Center = new Vector3(0f, body.Height * 0.5f, 0f);
+        }
+
+        return true;
+    }
+
     private SceneObject? SpeedLines(string path)
     {
         if (ActionResource.LoadPrefab(path, false) is not { } template)

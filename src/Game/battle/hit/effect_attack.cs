@@ -160,10 +160,15 @@ public class effect_attack : ObjectBase
     /// <summary>Runs the first-frame set-up now.</summary>
     public void StartExec() => FirstFrame();
 
-    /// <summary>Hands the object to another fighter.</summary>
+    /// <summary>Hands the object to another fighter: its finder tag and its skill counter follow.</summary>
     public void SetTakeOverUser(Unit? obj)
     {
         user = obj;
+        if (GetComponent<Finder_Component>() is { } finder)
+        {
+            finder.user = obj;
+        }
+
         if (obj != null)
         {
             skillCounter?.setUser(obj);
@@ -352,14 +357,15 @@ public class effect_attack : ObjectBase
 
         if (!forwardAdjust && u != null)
         {
-            var bone = on_weapon_r ? u.common.weapon_right : on_weapon_l ? u.common.weapon_left : null;
-            if (bone != null)
+            // The right weapon first, then the left one (a template with both ends on the left).
+            if (on_weapon_r)
             {
-                Transform.Position = bone.Position;
-                Transform.SetParent(bone, true);
-                Transform.LocalScale = Vector3.One;
-                Transform.LocalRotation = Quaternion.Identity;
-                Transform.LocalPosition = Vector3.Zero;
+                HangOn(u.common.weapon_right);
+            }
+
+            if (on_weapon_l)
+            {
+                HangOn(u.common.weapon_left);
             }
         }
         else if (forwardAdjust && (on_weapon_r || on_weapon_l) && u != null)
@@ -483,6 +489,20 @@ public class effect_attack : ObjectBase
         }
 
         animator = GetComponent<Animator>();
+    }
+
+    private void HangOn(Transform? bone)
+    {
+        if (bone == null)
+        {
+            return;
+        }
+
+        Transform.Position = bone.Position;
+        Transform.SetParent(bone, true);
+        Transform.LocalScale = Vector3.One;
+        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalPosition = Vector3.Zero;
     }
 
     private void Follow(Unit u, bool turn)
@@ -788,6 +808,9 @@ public class effect_attack : ObjectBase
     /// <summary>Ends the object: destroy effect and cue, the skill counter released, the object destroyed at the end of the frame.</summary>
     public void destory()
     {
+        // Once: a second end in the same frame (the duration running out after a one-hit end, say)
+        // would spawn the destroy effect again, and a destroy effect that is a hit object (an
+        // explosion) would strike twice.
         if (_destroyed)
         {
             return;
@@ -854,6 +877,12 @@ public class effect_attack : ObjectBase
     {
         var otherObject = other.Object;
         var u = Alive(user) ? user : null;
+
+        // A spider net cuts the object out of its skill's count (the user may make another).
+        if (skillCounter != null && otherObject.GetComponent<exatk_spidernet_eff>() != null)
+        {
+            scene?.SkillCountersIfMade?.RemoveCounter(skillCounter);
+        }
 
         if (is_break_option && u != null && otherObject.GetComponentInParent<Finder_Component>() is { user: { } tagUser } finder &&
             !(!tagUser.isEnemy && tagUser.common.team_no == u.common.team_no) && finder.tag_data == Finder_Component.TAG_OPTION)
@@ -929,6 +958,7 @@ public class effect_attack : ObjectBase
         {
             weapon.setDestroyBreakOption(true);
             weapon.setTime(1f);
+            weapon.ColliderOff();
             weapon.velocity = b;
             DisableAllColliders(weapon.Object);
         }

@@ -95,7 +95,7 @@ public partial class Unit
     /// <summary>The super-skill cut-in: the panel on the HUD, the battle paused for the duration with the stage darkened.</summary>
     public void cutin_skill2(float duration)
     {
-        if (isDummy)
+        if (!Enabled || isDummy)
         {
             return;
         }

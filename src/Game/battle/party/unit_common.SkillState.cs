@@ -74,7 +74,7 @@ public partial class unit_common
         }
     }
 
-    /// <summary>Shows the attribute aura <paramref name="attr"/> ("cm_052_zokusei_aura" + attr), or none for a negative value.</summary>
+    /// <summary>Shows the attribute aura <paramref name="attr"/> ("cm_052_zokusei_aura" + attr) on the fighter, or none for a negative value.</summary>
     public void setAuraEffect(int attr)
     {
         aura_no = attr;
@@ -86,7 +86,7 @@ public partial class unit_common
 
         if (attr >= 0 && getUnit() is { } u)
         {
-            aura_obj = u.setEffectW("cm_052_zokusei_aura" + attr.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform.Position);
+            aura_obj = u.setEffect("cm_052_zokusei_aura" + attr.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform.Position, null);
         }
     }
 
@@ -114,9 +114,11 @@ public partial class unit_common
         obj.Transform.LocalScale = Vector3.Zero;
     }
 
-    public Unit? getLockSkillAttacker() => lockSkillAttacker;
+    /// <summary>The fighter driving the object of the lock skill's attacker (touch or AI), when there is one.</summary>
+    public Unit? getLockSkillAttacker() => lockSkillAttacker?.common?.getUnit();
 
-    public Unit? getLockSkillTarget() => lockSkillTarget;
+    /// <summary>The fighter driving the object of the lock skill's target, when there is one.</summary>
+    public Unit? getLockSkillTarget() => lockSkillTarget?.common?.getUnit();
 
     public void setLockSkillAttacker(Unit? unit) => lockSkillAttacker = unit is { IsAlive: true } ? unit : null;
 

@@ -101,7 +101,7 @@ public partial class Unit
         return particle;
     }
 
-    /// <summary>An effect made a child of <paramref name="bone"/> at its origin.</summary>
+    /// <summary>An effect made a child of <paramref name="bone"/> at its origin (thinned out once, by the finish).</summary>
     private SceneObject? OnBone(string name, Transform? bone, bool scaleOne)
     {
         if (bone == null || Spawn(name, bone.Position, bone.Rotation, null) is not { } o)
@@ -109,7 +109,6 @@ public partial class Unit
             return null;
         }
 
-        EffectOptimize(o);
         o.Transform.SetParent(bone, false);
         o.Transform.LocalPosition = Vector3.Zero;
         o.Transform.LocalRotation = Quaternion.Identity;
@@ -161,7 +160,6 @@ public partial class Unit
             return null;
         }
 
-        EffectOptimize(o);
         o.Transform.SetParent(Transform, true);
         o.Transform.LocalRotation = Quaternion.Identity;
         return Finish(o, name);

@@ -132,7 +132,14 @@ public partial class Unit
         return made;
     }
 
-    public void effectW(string name) => setEffectW(name, getPosition());
+    /// <summary>Animation event: a world effect at the fighter, unless the fighter is disabled.</summary>
+    public void effectW(string name)
+    {
+        if (Enabled)
+        {
+            setEffectW(name, getPosition());
+        }
+    }
 
     /// <summary>
     /// Under <paramref name="parent"/> at <paramref name="pos"/>: facing LEFT mirrors it by a half turn and z scale -1,

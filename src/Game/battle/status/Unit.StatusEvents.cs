@@ -285,6 +285,7 @@ public partial class Unit
         }
     }
 
+    /// <summary>Plays the fighter's effect-layer particle systems, or stops them and takes their particles away.</summary>
     public void Switch_Enable_Effect(bool enable)
     {
         int effect = Layers.NameToLayer(BattleLayers.EFFECT), front = Layers.NameToLayer(BattleLayers.EFFECT_FRONT);
@@ -298,7 +299,7 @@ public partial class Unit
                 }
                 else
                 {
-                    ps.Stop();
+                    ps.StopAndClear();
                 }
             }
         }

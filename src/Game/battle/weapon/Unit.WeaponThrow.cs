@@ -170,7 +170,7 @@ public partial class Unit
                 weapon_throw(id, pos, skillIndex);
                 break;
             case ATTACK_TYPE.EFFECT or ATTACK_TYPE.EFFECT_SKILL or ATTACK_TYPE.EFFECT_GROUND:
-                effect_attack_method(row, pos, out _, null, skillIndex, true);
+                effect_attack_method(row, pos, null, skillIndex);
                 break;
         }
     }

@@ -89,6 +89,37 @@ public sealed class HitObjectTests : HitTestBase
         Assert.True(Leader.common.attack_id > 0);
     }
 
+    // A spider net a hit object touches frees its place in the skill's count of live objects.
+    [Fact]
+    public void A_spider_net_takes_a_touching_hit_object_out_of_its_skills_count()
+    {
+        StartWithDummy(ahead: 8f);
+        var hit = Leader.setAttackMain(1102, true, null)!.GetComponent<effect_attack>()!;
+        hit.duration = 5f;
+        Battle.Step();
+        var counter = Assert.IsType<skill_counter>(hit.getSkillCounter());
+        var counted = Scene.getSkillCounterManager()!.ListOf((int)counter.teamColor)!;
+        Assert.Contains(counter, counted);
+
+        var net = new Engine.SceneObject("net");
+        net.AddComponent<exatk_spidernet_eff>();
+        hit.OnTriggerEnter(net.AddComponent<Engine.Physics.SphereCollider>());
+
+        Assert.DoesNotContain(counter, counted);
+    }
+
+    // A hit object handed to another fighter takes its finder tag along: the tag names the new user.
+    [Fact]
+    public void A_hit_object_handed_to_another_fighter_hands_its_finder_tag_too()
+    {
+        StartWithDummy(ahead: 8f);
+        var hit = Leader.setAttackMain(1102, true, null)!.GetComponent<effect_attack>()!;
+        var finder = hit.Object.AddComponent<Finder_Component>();
+        finder.user = Leader;
+        hit.SetTakeOverUser(Dummy);
+        Assert.Equal((Dummy, Dummy), (hit.user, finder.user));
+    }
+
     [Fact]
     public void A_knocked_away_object_keeps_its_speed_and_bends_downwards()
     {

@@ -283,6 +283,24 @@ public sealed class FighterEventsTests : PartyTestBase
         Assert.Null(c.aura_obj);
     }
 
+    // The aura is worn: it goes with the fighter wherever it moves, and a hit's clean-up of the
+    // fighter's effects leaves it on.
+    [Fact]
+    public void The_element_aura_moves_with_its_fighter_and_outlasts_the_clean_up_of_its_effects()
+    {
+        var leader = StartQuest();
+        Assert.NotNull(leader.common.aura_obj);
+        Assert.NotNull(Member(1).common.aura_obj);
+        leader.common.setAuraEffect(1);
+        var aura = Assert.IsType<Engine.SceneObject>(leader.common.aura_obj);
+        leader.Transform.Position += new Vector3(3f, 0f, 0f);
+        Assert.Same(leader.Transform, aura.Transform.Parent);
+        Assert.Equal(leader.Transform.Position.X, aura.Transform.Position.X, 3);
+        leader.deleteAllEffect();
+        Battle.Step();
+        Assert.True(aura.IsAlive);
+    }
+
     [Fact]
     public void Handing_a_member_to_the_AI_restarts_its_sequence_only_when_its_AI_was_off_and_the_driver_keeps_the_state()
     {
@@ -332,5 +350,27 @@ public sealed class FighterEventsTests : PartyTestBase
         Assert.NotNull(ev.Object.GetComponentInChildren<cutinImageChange>(true));
         Assert.Equal(1.5f, Scene.pause_count);
         Assert.True(leader.common.dontPause);
+    }
+
+    // A disabled fighter's super-skill start neither pauses the battle nor opens a panel.
+    [Fact]
+    public void A_disabled_fighter_s_super_skill_start_plays_no_cut_in()
+    {
+        var leader = StartQuest();
+        var made = 0;
+        Host.Templates.Register("ui/action/timer_panel/SuperSkillCutIn_01", () =>
+        {
+            made++;
+            var root = Engine.SceneObject.CreateTemplate("SuperSkillCutIn_01");
+            (root.AddComponent<ui_event>().isCutin) = true;
+            return root;
+        });
+        var pause = Scene.pause_count;
+        leader.Enabled = false;
+
+        leader.s_skill();
+        leader.cutin_skill2(1.5f);
+
+        Assert.Equal((pause, false, null, 0), (Scene.pause_count, leader.common.dontPause, leader.cutin_ui_event, made));
     }
 }

@@ -76,6 +76,45 @@ public sealed class EffectEventTests : StatusTest
     }
 
     [Fact]
+    public void A_disabled_fighter_s_world_effect_event_makes_nothing()
+    {
+        using var effects = new EffectTemplates();
+        var u = Standing();
+        u.Enabled = false;
+        u.effectW("fx_off");
+        u.Enabled = true;
+        u.effectW("fx_on");
+        Assert.Equal((false, true), (SceneObject.Find("fx_off") != null, SceneObject.Find("fx_on") != null));
+    }
+
+    // At quality level 4 a burst of 100 is thinned to 12 once; a second pass would leave 3.
+    [Fact]
+    public void Effects_on_the_hands_and_the_weapon_are_thinned_out_once()
+    {
+        using var effects = new EffectTemplates();
+        var u = Standing();
+        u.common.weapon_left = new SceneObject("weapon_left", u.Transform).Transform;
+        u.common.weapon_right = new SceneObject("weapon_right", u.Transform).Transform;
+        new SceneObject("blade", u.common.weapon_right).AddComponent<weapon>();
+        foreach (var name in new[] { "fx_left", "fx_right", "fx_blade", "fx_user" })
+        {
+            ((SceneObject)ActionResource.LoadPrefab("effects/" + name, false)!).AddComponent<BattleParticles>().MaxParticles = 100;
+        }
+
+        var quality = GMQualityLevel;
+        GMQualityLevel = 4;
+        try
+        {
+            SceneObject?[] made = [u.setLeftHandEffect("fx_left"), u.setWeapon_Right_Effect("fx_right"), u.setWeaponEffect("fx_blade"), u.setWeaponEffectUser("fx_user")];
+            Assert.All(made, o => Assert.Equal(12, o!.GetComponent<BattleParticles>()!.MaxParticles));
+        }
+        finally
+        {
+            GMQualityLevel = quality;
+        }
+    }
+
+    [Fact]
     public void An_effect_parent_text_without_a_comma_is_logged_and_an_unknown_bone_puts_it_on_the_fighter()
     {
         using var effects = new EffectTemplates();

@@ -246,6 +246,35 @@ public sealed class MechanicsAndEffectsTests : StatusTest
         Assert.False(u.isInvisible);
     }
 
+    [Fact]
+    public void The_small_fry_body_halves_the_capsule_only_under_the_change()
+    {
+        var u = Standing();
+        var c = u.common;
+        c.collider_height = 1.8f;
+        Assert.False(c.checkzako());
+        c.status_remain[(int)STATUS_TYPE.CHANGE_ZAKO] = 3f;
+        Assert.True(c.checkzako());
+        var body = c.collider_body!;
+        Assert.Equal((0.9f, new Vector3(0f, 0.45f, 0f)), (body.Height, body.Center));
+    }
+
+    // The invisible fighter's sparks go with it: its effects stop and their particles are taken away.
+    [Fact]
+    public void An_invisible_fighter_s_effects_stop_with_their_particles_cleared_and_play_again_when_it_shows()
+    {
+        var u = Standing();
+        var fx = new SceneObject("fx", u.Transform) { Layer = Layers.NameToLayer(BattleLayers.EFFECT) };
+        var ps = fx.AddComponent<BattleParticles>();
+        ps.Duration = 2f;
+        ps.Play();
+        Assert.True(ps.ParticleCount > 0);
+        u.Invisible_Unit();
+        Assert.Equal((false, 0), (ps.IsPlaying, ps.ParticleCount));
+        u.Visible_Unit();
+        Assert.True(ps.IsPlaying);
+    }
+
     [Theory]
     [InlineData(sceneGame.GAME_MODE.BATTLE_AI, 1, BattleLayers.PLAYER_C)]
     [InlineData(sceneGame.GAME_MODE.SINGLE, 1, BattleLayers.PLAYER_B)]
