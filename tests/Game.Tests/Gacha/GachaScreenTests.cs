@@ -270,9 +270,11 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Theory]
-    [InlineData(1, 10, "GACHA_CONFIRM_TICKET_NOTHING", false)]
-    [InlineData(10, 10, "GACHA_CONFIRM_TICKET", true)]
-    public void The_ticket_confirm_counts_the_tickets_held(int held, int cost, string key, bool ok)
+    [InlineData(1, 10, "GACHA_CONFIRM_TICKET_NOTHING", false, "10")]
+    [InlineData(10, 10, "GACHA_CONFIRM_TICKET", true, "10")]
+    [InlineData(3, 1000, "GACHA_CONFIRM_TICKET_NOTHING", false, "1,000")]
+    [InlineData(0, 0, "GACHA_CONFIRM_TICKET", true, "FIRST_GACHA_FREE")]
+    public void The_ticket_confirm_counts_the_tickets_held(int held, int cost, string key, bool ok, string price)
     {
         var scene = OpenGacha();
         var items = GMItemManager.Instance;
@@ -290,6 +292,7 @@ public sealed class GachaScreenTests : GachaTestBase
         var name = GMItemTextManager.Instance.Get(items.GetTicketMasterFromId(1).name);
         Assert.Equal(GMSystemTextManager.Instance.Get(key).Replace("[TICKET_NAME]", name, StringComparison.Ordinal), dialog.m_confirmMsgText!.Value);
         Assert.Equal((ok, !ok), (dialog.m_OKButton!.Object.ActiveSelf, dialog.m_YesButton!.Object.ActiveSelf));
+        Assert.Equal(price == "FIRST_GACHA_FREE" ? GMSystemTextManager.Instance.Get(price) : price, dialog.m_priceText!.Value);
         items.GetTicketList().RemoveAll(t => t.master_id == 1);
     }
 
