@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes the menu models' standing pose, "sword_neutral" of the home controllers under
-"animators/controller_home/": the figure breathes (the waist rises and falls) and holds its weapon
+"animators/controller_home/", and their "sword_landing" (the gacha's pick-up drops onto its stand,
+its knees giving as it lands, then stands up into the pose): the figure breathes (the waist rises and falls) and holds its weapon
 out where the player sees it. A sword hangs from the hand with the arm turned out from the body, the
 blade slanting down and away from the legs; the shuriken style holds a star in each hand the same
 way, both arms out. Run from the repository root."""
@@ -35,6 +36,14 @@ def neutral(sides):
             "bones": bones, "events": []}
 
 
+def landing(sides):
+    bones = [{"path": "Root/Basic/Waist", "position": {"y": [[0, 2.4], [0.25, 0.9], [0.33, 0.78], [0.5, 0.9]]}}]
+    for side in sides:
+        bones += arm(side)
+    return {"kind": "clip", "version": 1, "name": "sword_landing", "length": 0.5, "frameRate": 30, "loop": False,
+            "bones": bones, "events": []}
+
+
 POSES = {
     "anime_sword_man_home": "R",
     "anime_sword_woman_home": "R",
@@ -44,10 +53,11 @@ POSES = {
 
 def main():
     for controller, sides in POSES.items():
-        path = os.path.join(HOME, controller, "sword_neutral.anim")
-        with open(path, "w", encoding="utf-8") as f:
-            json.dump(neutral(sides), f, indent=1)
-            f.write("\n")
+        for name, clip in (("sword_neutral", neutral(sides)), ("sword_landing", landing(sides))):
+            path = os.path.join(HOME, controller, name + ".anim")
+            with open(path, "w", encoding="utf-8") as f:
+                json.dump(clip, f, indent=1)
+                f.write("\n")
 
 
 if __name__ == "__main__":

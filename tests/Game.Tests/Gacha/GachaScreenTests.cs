@@ -185,6 +185,43 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void A_detail_opened_over_the_scene_lands_the_shown_pick_up_afresh_and_the_cycle_goes_on_when_it_closes()
+    {
+        var scene = OpenGacha();
+        var gacha = Gacha(11, 1);
+        gacha["pickup"] = new JsonObject { ["unit"] = new JsonArray(1, 2), ["weapon"] = new JsonArray() };
+        List(scene, gacha);
+        Pump(() => scene.CurrentModel?.go is { ActiveSelf: true }, "a pick-up on the stand");
+        var first = scene.mModelIndex;
+        var model = scene.CurrentModel!.go!.GetComponentInChildren<Engine.Animation.Animator>()!;
+        if (!model.HasController)
+        {
+            // The test's bundles hold no menu controllers: the model takes its own from the content folder.
+            var folder = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", "animators", "controller_home", "anime_sword_man_home");
+            model.Controller = Engine.Animation.AnimationFiles.ReadController(
+                File.ReadAllText(Path.Combine(folder, "anime_sword_man_home.controller")), "anime_sword_man_home.controller",
+                clip => Engine.Animation.AnimationFiles.ReadClip(File.ReadAllBytes(Path.Combine(folder, clip + ".anim")), clip + ".anim"));
+        }
+
+        scene.RemoveAnime();
+        Assert.Equal(-2f, model.GetFloat("Speed"));
+
+        scene.SetMainCanvasActive(false);
+        Assert.True(scene.CurrentModel!.go!.ActiveSelf);
+        Assert.Equal(1f, model.GetFloat("Speed"));
+        Host.Step();
+        Assert.True(model.GetCurrentAnimatorStateInfo(0).IsName("landing"));
+        var canvas = scene.mGachaCanvas!._SelfAnimator!;
+        Assert.True(canvas.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+
+        scene.SetMainCanvasActive(true);
+        Pump(() => scene.mModelIndex != first, "the next pick-up after the detail closed");
+        var second = scene.mModelIndex;
+        Pump(() => scene.mModelIndex == first, "the cycle to come round again", 240);
+        Assert.NotEqual(first, second);
+    }
+
+    [Fact]
     public void After_the_gate_opened_no_draw_button_acts()
     {
         var scene = OpenGacha();
@@ -233,9 +270,11 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Theory]
-    [InlineData(1, 10, "GACHA_CONFIRM_TICKET_NOTHING", false)]
-    [InlineData(10, 10, "GACHA_CONFIRM_TICKET", true)]
-    public void The_ticket_confirm_counts_the_tickets_held(int held, int cost, string key, bool ok)
+    [InlineData(1, 10, "GACHA_CONFIRM_TICKET_NOTHING", false, "10")]
+    [InlineData(10, 10, "GACHA_CONFIRM_TICKET", true, "10")]
+    [InlineData(3, 1000, "GACHA_CONFIRM_TICKET_NOTHING", false, "1,000")]
+    [InlineData(0, 0, "GACHA_CONFIRM_TICKET", true, "FIRST_GACHA_FREE")]
+    public void The_ticket_confirm_counts_the_tickets_held(int held, int cost, string key, bool ok, string price)
     {
         var scene = OpenGacha();
         var items = GMItemManager.Instance;
@@ -253,6 +292,7 @@ public sealed class GachaScreenTests : GachaTestBase
         var name = GMItemTextManager.Instance.Get(items.GetTicketMasterFromId(1).name);
         Assert.Equal(GMSystemTextManager.Instance.Get(key).Replace("[TICKET_NAME]", name, StringComparison.Ordinal), dialog.m_confirmMsgText!.Value);
         Assert.Equal((ok, !ok), (dialog.m_OKButton!.Object.ActiveSelf, dialog.m_YesButton!.Object.ActiveSelf));
+        Assert.Equal(price == "FIRST_GACHA_FREE" ? GMSystemTextManager.Instance.Get(price) : price, dialog.m_priceText!.Value);
         items.GetTicketList().RemoveAll(t => t.master_id == 1);
     }
 

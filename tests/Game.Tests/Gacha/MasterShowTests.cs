@@ -84,4 +84,26 @@ public sealed class MasterShowTests : HomeTestBase
         Assert.Equal(GMSceneID.gm_scene_master_show, GMSceneManager.Instance.currentScene);
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "back home");
     }
+    [Fact]
+    public void The_developers_restart_plays_another_weapon_from_the_opening_with_its_key_shown()
+    {
+        var show = Open();
+        Host.RunUntil(() => show.Key == MasterShowEventKey.Status, 300);
+        Seconds(2.5f);
+        Assert.Equal(MasterShowEventKey.TapWait, show.Key);
+
+        show._IsDebug = true;
+        var row = GMWeaponManager.Instance.GetMasterFromId(1);
+        show.ChangeEventForOpening(row);
+        Assert.Equal(MasterShowEventKey.Opening, show.Key);
+        Assert.Equal((1, row.masterize_master_id), (show._BeforeWeaponData!.master_id, show._AfterWeaponData!.master_id));
+        Assert.False(show._KiraEndObject!.ActiveSelf);
+        Assert.False(show._StatusCanvas!.Object.ActiveSelf);
+        Assert.True(show._MagicSquare!.ActiveSelf);
+        if (show._DebugText is { } key)
+        {
+            Host.Step();
+            Assert.Equal("Opening", key.Value);
+        }
+    }
 }

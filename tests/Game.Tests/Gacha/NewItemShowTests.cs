@@ -84,6 +84,10 @@ public sealed class NewItemShowTests : ApiTestBase
     {
         var show = OpenUnit(master_id);
         Assert.True(show.IsUnit);
+        var owned = GMUnitManager.Instance.GetUnitDataWithMasterID(master_id)!;
+        Host.Step();
+        Assert.Equal((owned.name, owned.nick_name), (show._NameText!.Value, show._NickNameText!.Value));
+        Assert.NotEqual(owned.name, owned.nick_name);
         for (var i = 0; i < 10; i++)
         {
             Tap();

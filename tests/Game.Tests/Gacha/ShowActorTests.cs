@@ -14,8 +14,9 @@ public sealed class ShowActorTests : UiTestBase
         var pivot = new SceneObject("Pivot");
         pivot.Transform.Position = new Vector3(2, 0, 0);
         var model = new SceneObject("GachaUnit", pivot.Transform);
-        model.AddComponent<PrimitiveRenderer>();
+        var body = model.AddComponent<PrimitiveRenderer>();
         var unit = model.AddComponent<GmGachaUnit>();
+        unit._RarityRenderers = [body];
         unit.IsHead = head;
         var weapon = new SceneObject("Weapon", model.Transform);
         weapon.AddComponent<PrimitiveRenderer>();
@@ -44,6 +45,49 @@ public sealed class ShowActorTests : UiTestBase
         var weapon = actor.weaponModel!.GetComponent<PrimitiveRenderer>()!.Color;
         Assert.Equal(alpha, weapon.R, 2);
         Assert.Equal(alpha, weapon.A, 2);
+    }
+
+    [Fact]
+    public void A_drawn_units_weapon_follows_its_steps_but_keeps_its_own_shading_and_the_head_shows_on_its_vehicle()
+    {
+        var actor = Actor(head: true);
+        var controller = new Engine.Animation.AnimatorController("steps");
+        var layer = controller.AddLayer("Base");
+        layer.AddState("idle", null);
+        foreach (var step in new[] { "BehindAppear", "Center", "MultiCenter" })
+        {
+            controller.AddParameter(step, Engine.Animation.ParameterType.Trigger);
+        }
+
+        Engine.Animation.Animator Animated(SceneObject o)
+        {
+            var a = o.AddComponent<Engine.Animation.Animator>();
+            a.Controller = controller;
+            return a;
+        }
+
+        (actor.unitAnimator, actor.weaponAnimator) = (Animated(actor.unitModel!), Animated(actor.weaponModel!));
+        actor.spawn!.SetActive(false);
+        actor.SetActive(true);
+        Assert.True(actor.spawn.ActiveSelf);
+
+        actor.PlayBehindAppear();
+        actor.PlayCenterGo(isMulti: true);
+        foreach (var animator in new[] { actor.unitAnimator, actor.weaponAnimator })
+        {
+            Assert.True(animator.IsTriggerSet("BehindAppear"));
+            Assert.True(animator.IsTriggerSet("MultiCenter"));
+            Assert.False(animator.IsTriggerSet("Center"));
+        }
+
+        var unit = actor.unitModel!.GetComponent<GmGachaUnit>()!;
+        unit.SetRarity(3f);
+        unit.ChangeRarity();
+        unit.UpdateFade(0.4f);
+        var weapon = actor.weaponModel!.GetComponent<PrimitiveRenderer>()!;
+        Assert.Equal(0f, weapon.Material.GetFloat("_Rarity"));
+        Assert.Equal(1f, weapon.Color.A);
+        Assert.Equal(0.4f, actor.unitModel.GetComponent<PrimitiveRenderer>()!.Material.GetFloat("_Fade"));
     }
 
     [Fact]

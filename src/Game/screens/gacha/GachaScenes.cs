@@ -306,7 +306,7 @@ public static class GachaScenes
         show._MoonAnimator = Animated(moon, Params("gacha_moon"));
         show._MoonAnimator.Enabled = false;
         var lotus = new SceneObject("Lotus", set);
-        ShowStage.Piece("Petals", lotus.Transform, "lotus", new Vector3(0, 0.35f, 2f), new Vector2(2.6f, 1.46f));
+        var petals = ShowStage.Piece("Petals", lotus.Transform, "lotus", new Vector3(0, 0.35f, 2f), new Vector2(2.6f, 1.46f));
         show._LotusAnimator = Animated(lotus, Params("gacha_lotus", ("Rising", ParameterType.Trigger)));
         var lotusMulti = new SceneObject("LotusMulti", set);
         for (var i = 0; i < 3; i++)
@@ -315,10 +315,14 @@ public static class GachaScenes
         }
 
         show._LotusMultiAnimator = Animated(lotusMulti, Params("gacha_lotus_multi", ("Rising", ParameterType.Trigger)));
-        show._Lotusies = [lotus.AddComponent<GmGachaLotus>()];
+        var lotusFollow = lotus.AddComponent<GmGachaLotus>();
+        lotusFollow._Children = [petals.Transform];
+        show._Lotusies = [lotusFollow];
         var dust = new SceneObject("CometDust", lotus.Transform);
-        ShowStage.Piece("Dust", dust.Transform, "glow", new Vector3(0, 1.2f, 2f), new Vector2(1.2f, 1.2f), new Color(1f, 0.85f, 0.95f, 0.8f));
-        show._LotusCometDusts = [dust.AddComponent<GmGachaLotus>()];
+        var dustPiece = ShowStage.Piece("Dust", dust.Transform, "glow", new Vector3(0, 1.2f, 2f), new Vector2(1.2f, 1.2f), new Color(1f, 0.85f, 0.95f, 0.8f));
+        var dustFollow = dust.AddComponent<GmGachaLotus>();
+        dustFollow._Children = [dustPiece.Transform];
+        show._LotusCometDusts = [dustFollow];
 
         // Places of the eleven cards: the head in front, the others in two rows behind.
         var places = new List<Transform>();
@@ -351,10 +355,10 @@ public static class GachaScenes
         {
             var glowObject = new SceneObject("StoneGlow" + i, s);
             var glow = glowObject.AddComponent<GmGachaStoneGlow>();
-            glow._Rare = ShowStage.Piece("Rare", glowObject.Transform, "glow", Vector3.Zero, new Vector2(1.3f, 1.3f), new Color(1f, 0.8f, 0.3f)).Object;
-            glow._Normal = ShowStage.Piece("Normal", glowObject.Transform, "glow", Vector3.Zero, new Vector2(1.1f, 1.1f), new Color(0.6f, 0.9f, 1f, 0.85f)).Object;
-            glow._Rare.SetActive(false);
-            glow._Normal.SetActive(false);
+            glow._RareObject = ShowStage.Piece("Rare", glowObject.Transform, "glow", Vector3.Zero, new Vector2(1.3f, 1.3f), new Color(1f, 0.8f, 0.3f)).Object;
+            glow._NormalObject = ShowStage.Piece("Normal", glowObject.Transform, "glow", Vector3.Zero, new Vector2(1.1f, 1.1f), new Color(0.6f, 0.9f, 1f, 0.85f)).Object;
+            glow._RareObject.SetActive(false);
+            glow._NormalObject.SetActive(false);
             return glow;
         })];
 
@@ -396,7 +400,7 @@ public static class GachaScenes
 
         // A drawn unit before its reveal: one figure for every unit; its style shows in its controller and its weapons.
         var unit = new SceneObject("GachaUnitPrefab");
-        ShowStage.Piece("Body", unit.Transform, "silhouette", new Vector3(0, 0.96f, 0), new Vector2(0.9f, 1.91f));
+        var body = ShowStage.Piece("Body", unit.Transform, "silhouette", new Vector3(0, 0.96f, 0), new Vector2(0.9f, 1.91f));
         // The hands the default weapons go on, raised so that a blade (made along the hand's forward
         // axis) stands up beside the figure instead of pointing at the camera.
         foreach (var (hand, x) in new[] { ("R_Weapon", 0.45f), ("L_Weapon", -0.45f) })
@@ -409,7 +413,9 @@ public static class GachaScenes
         // The template plays the sword's controller until the helper gives a copy its own style's.
         show._GachaUnitAnimaters = [.. UnitStyles.Select(s => UnitController(s.Style))];
         Animated(unit, show._GachaUnitAnimaters[0]);
-        unit.AddComponent<GmGachaUnit>()._Scene = show;
+        var gachaUnit = unit.AddComponent<GmGachaUnit>();
+        gachaUnit._Scene = show;
+        gachaUnit._RarityRenderers = [body];
         unit.SetActive(false);
         show._GachaUnitPrefab = unit;
         var vehicle = new SceneObject("CharaSpawnPosition");

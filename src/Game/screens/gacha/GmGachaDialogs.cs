@@ -256,7 +256,7 @@ public class GmGachaTicketConfirmDialog : Component
 
         var name = GMItemTextManager.Instance.Get(row.name);
         var item = items.GetItemMasterIdFromTicket(row.id);
-        GachaTexts.Set(m_priceText, GachaTexts.Price(cost));
+        GachaTexts.Set(m_priceText, cost < 1 ? GMSystemTextManager.Instance.Get("FIRST_GACHA_FREE") : GachaTexts.WithComma(cost));
         GachaTexts.Set(m_TicketText, GachaTexts.WithComma(held));
         foreach (var icon in new[] { m_confirmImage, m_shortageImage })
         {

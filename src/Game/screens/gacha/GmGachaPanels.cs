@@ -32,6 +32,7 @@ public class GmGachaPanel : Component
             var made = SceneObject.Instantiate(_GachaCell, _GachaCell.Transform.Parent);
             made.SetActive(true);
             made.Transform.LocalScale = System.Numerics.Vector3.One;
+            made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
             made.GetComponent<GmGachaViewCell>()?.UpdateContent(gacha);
             mTableData.Add(made);
         }
@@ -371,6 +372,9 @@ public class GmGachaInfoPanel : ui_base
         }
 
         var first = _DataList[0];
+
+        // The headers stand outside the tabs' contents: a header of the last category's other
+        // payment kind would stay in sight and offer draws this gacha's server refuses.
         ResetAll();
         if (first.use_platinum_charge < 1 && first.use_platinum_free < 1)
         {

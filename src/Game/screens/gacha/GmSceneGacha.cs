@@ -341,12 +341,7 @@ public class GmSceneGacha : VMScene
         if (entry.go != null)
         {
             entry.go.SetActive(true);
-            var animator = entry.go.GetComponentInChildren<Animator>();
-            if (animator is { HasController: true } && animator.HasState(0, Animator.StringToHash("landing")))
-            {
-                animator.SetFloat("Speed", 1f);
-                animator.CrossFade("landing", 0f, 0, 0f);
-            }
+            Land(entry.go);
 
             var chara = entry.master_chara!.id;
             StartRoutine(DelayAction(1.5f, () => paySound(chara)));
@@ -374,6 +369,16 @@ public class GmSceneGacha : VMScene
         }
 
         mWeaponAura?.SetActive(entry.is_weapon);
+    }
+
+    /// <summary>The pick-up lands on the stand from the start of its landing, at its own pace.</summary>
+    private static void Land(SceneObject model)
+    {
+        if (model.GetComponentInChildren<Animator>() is { HasController: true } animator && animator.HasState(0, Animator.StringToHash("landing")))
+        {
+            animator.SetFloat("Speed", 1f);
+            animator.CrossFade("landing", 0f, 0, 0f);
+        }
     }
 
     public void RemoveAnime()
@@ -518,6 +523,7 @@ public class GmSceneGacha : VMScene
         if (CurrentModel?.go is { } go)
         {
             go.SetActive(true);
+            Land(go);
         }
 
         if (mLineupDiaLog is { } lineup && lineup.Object.ActiveSelf)
@@ -608,10 +614,11 @@ public class GmGachaCanvas : ui_base
         _SelfAnimator ??= GetComponent<Animator>();
     }
 
+    /// <summary>Drops the pending unit-out and starts the canvas's animator again from its defaults.</summary>
     public void AnimatorInit()
     {
         CancelInvoke();
-        _SelfAnimator ??= GetComponent<Animator>();
+        _SelfAnimator?.Rebind();
     }
 
     public void StartUnitInAnime()
@@ -650,16 +657,13 @@ public class GmGachaCanvas : ui_base
         _SelfAnimator?.Play("tutoGachaStart");
     }
 
-    /// <summary>Each tutorial panel shows the pick-up unit at its index; a panel past the pick-ups keeps what it shows.</summary>
+    /// <summary>The tutorial panels in order show the pick-up units in order; a panel past the pick-ups keeps what it shows.</summary>
     public void SetTutorialGachaPanel(GMGachaData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        foreach (var panel in panels)
+        for (var i = 0; i < Math.Min(panels.Length, data.pickup_units.Count); i++)
         {
-            if (panel.index >= 0 && panel.index < data.pickup_units.Count)
-            {
-                panel.initialize(new GMUnitData(data.pickup_units[panel.index]));
-            }
+            panels[i].initialize(new GMUnitData(data.pickup_units[i]));
         }
     }
 }

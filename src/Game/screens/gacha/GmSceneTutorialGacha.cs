@@ -188,6 +188,7 @@ public class GmSceneTutorialGacha : VMScene
         mGachaDatas = manager.GetGachaListWithCategory(category);
         if (mCategoryInfoText != null)
         {
+            // Our category rows hold the comment's text key, not the text.
             var key = manager.GetCategoryMasterFromCategory(category).disp_comment;
             mCategoryInfoText.Value = string.IsNullOrEmpty(key) ? "" : GMSystemTextManager.Instance.Get(key);
         }
@@ -248,6 +249,8 @@ public class GmSceneTutorialGacha : VMScene
 
     private void Gate(bool tutorial)
     {
+        // The gate ends in the change to the draw show: a back press or a second draw while it
+        // plays would start another change over that one.
         _IsGateIn = true;
         if (GmAppController.Instance is { } app)
         {

@@ -60,6 +60,9 @@ public class GmSceneMasterShow : VMScene
 
     public bool _IsDebug;
     public int _WeaponMasterId = 1;
+    public SceneObject? _DebugWindow;
+    public SceneObject? _DebugCanvas;
+    public Text? _DebugText;
     public Animator? _CameraAnimator;
     public Animator? _WeaponAnimator;
     public SceneObject? _WhiteOutObject;
@@ -161,12 +164,20 @@ public class GmSceneMasterShow : VMScene
     {
         initialize(0);
         CurrentEvent()?.init?.Invoke();
+        if (_IsDebug)
+        {
+            _DebugWindow?.SetActive(true);
+        }
     }
 
     public override void Update()
     {
         CurrentEvent()?.loop?.Invoke();
         _ElapsedTime += Engine.Loop.Time.DeltaTime;
+        if (_IsDebug && _DebugText != null)
+        {
+            _DebugText.Value = mCurrent.key.ToString();
+        }
     }
 
     public MasterEvent? CurrentEvent() => mEvents.GetValueOrDefault(mCurrent.key);
@@ -198,8 +209,31 @@ public class GmSceneMasterShow : VMScene
 
     public void ChangeEventForStatus() => ChangeEventKey(MasterShowEventKey.Status);
 
-    /// <summary>The weapons before and after: the chosen weapon, and a fresh record of the mastered one with its extra values and the reply's power.</summary>
+    /// <summary>The developer's restart with another weapon: its data, the animations from their first state, the effects off, the opening again.</summary>
+    public void ChangeEventForOpening(GmParam.Weapon weapon_master)
+    {
+        ArgumentNullException.ThrowIfNull(weapon_master);
+        _WeaponMasterId = weapon_master.id;
+        SetupWeaponData();
+        _CameraAnimator?.Rebind();
+        _WeaponAnimator?.Rebind();
+        foreach (var off in new[] { _StatusCanvas?.Object, _WhiteOutObject, _EmblemObject, _MagicSquare, _LightObject, _KiraEndObject })
+        {
+            off?.SetActive(false);
+        }
+
+        ChangeEventKey(MasterShowEventKey.Opening);
+    }
+
+    /// <summary>The developer's canvas only in debug mode, then the weapons.</summary>
     public void Setup()
+    {
+        _DebugCanvas?.SetActive(_IsDebug);
+        SetupWeaponData();
+    }
+
+    /// <summary>The weapons before and after: the chosen weapon, and a fresh record of the mastered one with its extra values and the reply's power.</summary>
+    public void SetupWeaponData()
     {
         var weapons = GMWeaponManager.Instance;
         if (_IsDebug)

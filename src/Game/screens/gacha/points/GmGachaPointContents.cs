@@ -181,6 +181,9 @@ public class GmGachaPointContents : GmBaseContentsUI
 
         gauge.IsWhiteAnime = false;
         gauge.Setup(_PrevGachaPoint, max);
+
+        // The points wanting stand beside the gauge from its first picture, not the whole maximum
+        // for the half second until the count starts.
         ShowRemain(_PrevGachaPoint);
         var from = Math.Max(_PrevGachaPoint, 1);
         StartRoutine(DelayMethod(FillDelay, () =>
@@ -232,6 +235,9 @@ public class GmGachaPointContents : GmBaseContentsUI
             StartRoutine(DelayMethod(TicketDelay, () =>
             {
                 _GetGachaTicketWindow!.SetActive(true);
+
+                // The window's own tweens wait for the ticket; those of the screen below it (a
+                // treasure show, a result) run on, which stopping every tween would freeze.
                 Tweens.Pause(Object, includeChildren: true);
             }));
             return;

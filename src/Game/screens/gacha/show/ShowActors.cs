@@ -28,29 +28,51 @@ public class GmGachaEmblem : Component
 /// <summary>The glow of one floating stone: its rare or its normal form.</summary>
 public class GmGachaStoneGlow : Component
 {
-    public SceneObject? _Rare;
-    public SceneObject? _Normal;
+    public SceneObject? _NormalObject;
+    public SceneObject? _RareObject;
 
     public void ChangeRare(bool isRare)
     {
-        Object.SetActive(true);
-        _Rare?.SetActive(isRare);
-        _Normal?.SetActive(!isRare);
+        _NormalObject?.SetActive(!isRare);
+        _RareObject?.SetActive(isRare);
     }
 }
 
-/// <summary>A lotus or comet dust that, once moving, follows its parent's scale.</summary>
+/// <summary>A lotus or comet dust: its parts stand at their first scale until it moves, then follow the scale of its parent.</summary>
 public class GmGachaLotus : Component
 {
-    public bool IsMoving { get; private set; }
+    public List<Transform?> _Children = [];
+    public float _InitScale = 1f;
+    public bool mIsWait = true;
 
-    public void GoMove() => IsMoving = true;
+    public bool IsMoving => !mIsWait;
+
+    public override void OnCreate()
+    {
+        foreach (var child in _Children)
+        {
+            if (child != null)
+            {
+                child.LocalScale = new Vector3(_InitScale, _InitScale, _InitScale);
+            }
+        }
+    }
+
+    public void GoMove() => mIsWait = false;
 
     public override void Update()
     {
-        if (IsMoving && Transform.Parent is { } parent)
+        if (mIsWait || Transform.Parent is not { } parent)
         {
-            Transform.LocalScale = parent.LocalScale;
+            return;
+        }
+
+        foreach (var child in _Children)
+        {
+            if (child != null)
+            {
+                child.LocalScale = parent.LocalScale;
+            }
         }
     }
 }
@@ -78,7 +100,10 @@ public class GmGachaUnit : Component
     /// <summary>The display rarity given to the shaders (0 normal, 1 rare, 2 super rare, 3 ultra rare).</summary>
     public float mRarity;
 
-    private IEnumerable<Renderer> RarityRenderers => GetComponentsInChildren<Renderer>(includeInactive: true);
+    /// <summary>The renderers that take "_Fade" and "_Rarity": the unit's own, not the weapon it holds.</summary>
+    public List<Renderer> _RarityRenderers = [];
+
+    private IEnumerable<Renderer> RarityRenderers => _RarityRenderers.Where(r => r is { IsAlive: true });
 
     /// <summary>The display rarity of a card's rarity: anything below rare shows as 0.</summary>
     public static float DisplayRarity(GmRarity rarity) => rarity switch
@@ -222,11 +247,22 @@ public sealed class GmGachaActor
     /// <summary>The fade the rush left (1 until it starts).</summary>
     public float Alpha => unitModel?.GetComponent<GmGachaUnit>()?.mAlpha ?? 1f;
 
-    public void SetActive(bool active) => unitModel?.SetActive(active);
+    public void SetActive(bool active)
+    {
+        spawn?.SetActive(active);
+        unitModel?.SetActive(active);
+    }
 
-    public void PlayBehindAppear() => unitAnimator?.SetTrigger("BehindAppear");
+    public void PlayBehindAppear() => Trigger("BehindAppear");
 
-    public void PlayCenterGo(bool isMulti) => unitAnimator?.SetTrigger(isMulti ? "MultiCenter" : "Center");
+    public void PlayCenterGo(bool isMulti) => Trigger(isMulti ? "MultiCenter" : "Center");
+
+    /// <summary>The unit and the weapon it holds (a knuckle moves by its own animator) play the same step.</summary>
+    private void Trigger(string name)
+    {
+        unitAnimator?.SetTrigger(name);
+        weaponAnimator?.SetTrigger(name);
+    }
 
     /// <summary>
     /// The rush: the pivot moves to 8 in front of the camera in <paramref name="duration"/> s (ease out

@@ -269,8 +269,9 @@ public class addSceneNewItemShow : ui_base
         }
 
         _RawImage?.Object.SetActive(false);
-        TSBuyDialog.Set(_NameText, _UnitMaster.name);
-        TSBuyDialog.Set(_NickNameText, _UnitMaster.name2.Length > 0 ? GMCharaTextManager.Instance.Get(_UnitMaster.name2) : "");
+        var named = mUnitData ?? new GMUnitData(_UnitMaster);
+        TSBuyDialog.Set(_NameText, named.name);
+        TSBuyDialog.Set(_NickNameText, named.nick_name);
         if (_CutinUnitIllust != null && GMUnitManager.MakeUnitIllustImage(mUnitData?.model_id ?? _UnitMaster.id) is { } texture)
         {
             _CutinUnitIllust.Sprite = AssetSprites.ToSprite(Engine.Assets.Sprite.Whole(texture, 0.5f, 0.5f));
