@@ -68,6 +68,33 @@ public sealed class TemplateComponentTests
         Assert.Empty(unregistered);
     }
 
+    [Fact]
+    public void Every_overlay_a_class_marks_is_an_overlay_scene_made_from_its_own_template()
+    {
+        var content = Game.Battle.HeadlessBattle.FindContent(AppContext.BaseDirectory)!;
+        var marked = typeof(Game.App.OverlayAttribute).Assembly.GetTypes()
+            .Select(t => (Type: t, Mark: (Game.App.OverlayAttribute?)Attribute.GetCustomAttribute(t, typeof(Game.App.OverlayAttribute))))
+            .Where(x => x.Mark != null)
+            .ToList();
+        Assert.Contains(marked, x => x.Type == typeof(addSceneNews) && x.Mark!.Scene == nameof(Game.App.GMAdditiveSceneID.add_scene_news));
+        var wrong = new List<string>();
+        foreach (var (type, mark) in marked)
+        {
+            if (!Enum.TryParse<Game.App.GMAdditiveSceneID>(mark!.Scene, out _))
+            {
+                wrong.Add(type.Name + ": \"" + mark.Scene + "\" is no overlay scene");
+            }
+
+            var template = (string?)type.GetField("TemplatePath")?.GetValue(null);
+            if (template == null || !File.Exists(Path.Combine(content, "resources", template + ".prefab")))
+            {
+                wrong.Add(type.Name + ": no template \"" + template + "\"");
+            }
+        }
+
+        Assert.Empty(wrong);
+    }
+
     private static IEnumerable<string> NamedComponents(JsonElement e)
     {
         if (e.ValueKind == JsonValueKind.Object)

@@ -18,6 +18,7 @@ namespace Game;
 /// its step again on <see cref="OnEnd"/>.
 /// </summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_login_bonus))]
 public class GmLoginBonus : ui_base
 {
     public const string SceneTag = "ADD_SCENE_LOGIN_BONUS";

@@ -29,17 +29,7 @@ public static class HomeScenes
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_home, _ => BuildHome());
         registry.Register(nameof(GMAdditiveSceneID.add_scene_user_status), _ => BuildUserStatus());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_login_bonus), _ => BuildOverlay(GmLoginBonus.TemplatePath, GmLoginBonus.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_news), _ => BuildOverlay(addSceneNews.TemplatePath, addSceneNews.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_message), _ => BuildOverlay(addSceneMessage.TemplatePath, addSceneMessage.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_help), _ => BuildOverlay(addSceneHelp.TemplatePath, addSceneHelp.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_present), _ => BuildOverlay(addScenePresent.TemplatePath, addScenePresent.ObjectName));
         registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildMenu());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_option), _ => BuildOverlay(addSceneOption.TemplatePath, addSceneOption.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_other), _ => BuildOverlay(addSceneOther.TemplatePath, addSceneOther.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_credit), _ => BuildOverlay(addSceneCredit.TemplatePath, addSceneCredit.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_forhome), _ => BuildOverlay(addSceneDebugForHome.TemplatePath, addSceneDebugForHome.ObjectName));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_debug_quest), _ => BuildOverlay(addSceneDebugQuest.TemplatePath, addSceneDebugQuest.ObjectName));
     }
 
     /// <summary>The home scene's objects; the scene component is on the canvas object "sceneHome".</summary>

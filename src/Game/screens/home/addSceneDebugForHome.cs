@@ -16,6 +16,7 @@ namespace Game
     /// developer menu, a scenario test, a debug treasure box and two developer switches.
     /// </summary>
     [TemplateComponent]
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_debug_forhome))]
     public class addSceneDebugForHome : ui_base
     {
         public const string TemplatePath = "home/addSceneDebugForHome";

@@ -16,6 +16,7 @@ namespace Game;
 /// opening in place with up to three paragraphs and three pictures. The back key closes it.
 /// </summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_help))]
 public class addSceneHelp : ui_base
 {
     public const string ObjectName = "addSceneHelp";

@@ -16,6 +16,7 @@ namespace Game;
 /// a confirmation (not while attachments wait), and the count against the box's capacity.
 /// </summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_message))]
 public class addSceneMessage : ui_base
 {
     public const string ObjectName = "addSceneMessage";

@@ -15,6 +15,7 @@ namespace Game;
 /// close raises the news-shown event the home flow waits for; a link of a page leads elsewhere.
 /// </summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_news))]
 public class addSceneNews : ui_base
 {
     public const string ObjectName = "addSceneNews";

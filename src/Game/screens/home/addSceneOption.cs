@@ -16,6 +16,7 @@ namespace Game;
 /// the push switches ("user/set_push_setting") and the overlay unloads on the reply.
 /// </summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_option))]
 public class addSceneOption : ui_base
 {
     public const string ObjectName = "addSceneOption";

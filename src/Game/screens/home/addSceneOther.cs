@@ -14,6 +14,7 @@ namespace Game;
 /// terms first; the background or the back key closes it with the cancel sound.
 /// </summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_other))]
 public class addSceneOther : ui_base
 {
     public const string ObjectName = "addSceneOther";
@@ -125,6 +126,7 @@ public class GMLawType : Component
 
 /// <summary>The credits page "add_scene_credit": a tap on its background closes it.</summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_credit))]
 public class addSceneCredit : ui_base
 {
     public const string ObjectName = "addSceneCredit";

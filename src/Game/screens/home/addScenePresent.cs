@@ -15,6 +15,7 @@ namespace Game;
 /// confirmation of the presents that were new, after which the overlay unloads.
 /// </summary>
 [TemplateComponent]
+[Overlay(nameof(GMAdditiveSceneID.add_scene_present))]
 public class addScenePresent : ui_base
 {
     public const string ObjectName = "addScenePresent";

@@ -17,6 +17,7 @@ namespace Game
     /// switches that mark every mission of a clear without a battle complete and show the result of a clear.
     /// </summary>
     [TemplateComponent]
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_debug_quest))]
     public class addSceneDebugQuest : ui_base
     {
         public const string ObjectName = "addSceneDebugQuest";
