@@ -45,6 +45,39 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
         Assert.Equal(rival, handler.GetRivalColor());
     }
 
+    [Fact]
+    public void The_own_index_is_looked_for_again_until_found_and_then_kept()
+    {
+        Game.Data.GmSelfRepository.Instance.UserInfo.uid = 42;
+        var handler = new Engine.SceneObject("QormController").AddComponent<GmQormController>();
+
+        // No team holds this player yet: 0 for now, and the next call looks again.
+        Assert.Equal(0, handler.GetMyIndex());
+        handler.AddPlayer(new DvNet.Player { UserId = 7 }, 0);
+        handler.AddPlayer(new DvNet.Player { UserId = 8 }, 1);
+        handler.AddPlayer(new DvNet.Player { UserId = 42 }, 2);
+        Assert.Equal(2, handler.GetMyIndex());
+
+        handler.ClearPlayer();
+        Assert.Equal(2, handler.GetMyIndex());
+    }
+
+    [Fact]
+    public void A_room_handler_that_never_joined_still_leaves_no_room_behind_for_the_next_match()
+    {
+        // A bot battle's handler never joins a real-time room; the room it was matched into must not
+        // be confirmed again by the next match.
+        var repository = Game.Data.GmGameRepository.Instance;
+        repository.battleRoomDescriptor = new GMNetAPIRoom.BattleRoomDescriptor { RoomId = 77, RoomNumber = 12 };
+        var handlerObject = new Engine.SceneObject("QormController");
+        handlerObject.AddComponent<GmQormController>();
+
+        Engine.SceneObject.DestroyNow(handlerObject);
+
+        Assert.False(repository.battleRoomDescriptor.HasRoomId);
+        Assert.False(repository.battleRoomDescriptor.HasRoomNumber);
+    }
+
     [Theory]
     [InlineData("10.0.0.7", "fd00::7", 5000, "10.0.0.7")]
     [InlineData("", "fd00::7", 5000, "fd00::7")]
