@@ -210,6 +210,33 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
     }
 
     [Fact]
+    public void The_game_records_peers_read_keep_their_byte_layout()
+    {
+        // A fighter record: nine ints in name order, the kind second.
+        var bundle = GmQormBundleCustomLoader.Encode(new GmQormBundleCustomLoader.BundleKind { kind = GmQormBundleCustomLoader.UnitModelKind, deck_in_index = 2, uid = 7 });
+        Assert.Equal(36, bundle.Length);
+        Assert.Equal(new byte[] { 2, 0, 0, 0, 0xE9, 0x03, 0, 0 }, bundle[..8]);
+        Assert.Equal(new byte[] { 7, 0, 0, 0 }, bundle[32..]);
+
+        // A moved object's record: the flag, then position, rotation (w first), scale, owner slot; 45 bytes.
+        var control = QormSerializer.Serialize(new GmQormReverseTransformAdapter.ControlData
+        {
+            delete_flag = true, position = new System.Numerics.Vector3(1f, 0f, 0f), rotation = System.Numerics.Quaternion.Identity,
+            scale = System.Numerics.Vector3.One, unit_index = 3,
+        });
+        Assert.Equal(45, control.Length);
+        Assert.Equal(1, control[0]);
+        Assert.Equal(new byte[] { 0, 0, 0x80, 0x3F }, control[1..5]);
+        Assert.Equal(new byte[] { 0, 0, 0x80, 0x3F, 0, 0, 0, 0 }, control[13..21]);
+        Assert.Equal(new byte[] { 3, 0, 0, 0 }, control[41..]);
+
+        // A fighter's state: the word list first, its count leading.
+        var state = QormSerializer.Serialize(new GmQormOtherAdapter.OtherData { action_param = [1, 2, 3], control_param = [0, 5] });
+        Assert.Equal(56, state.Length);
+        Assert.Equal(new byte[] { 3, 0, 0, 0, 1, 0, 0, 0 }, state[..8]);
+    }
+
+    [Fact]
     public void A_fighters_resource_key_is_its_record_as_compact_json_and_its_instance_bytes_read_back_to_the_same_record()
     {
         var record = new GmQormBundleCustomLoader.BundleKind
