@@ -59,6 +59,18 @@ public class HandOffTests
     }
 
     [Fact]
+    public void The_connects_answer_is_not_taken_as_a_received_message_so_the_next_request_echoes_no_server_stamp()
+    {
+        // The server's clock has run ten seconds: an echo of its answer's stamp would be far from 0.
+        using var server = new ScriptedServer(clockStart: QormpsTime.GetUnixTimeMilliseconds() - 10_000);
+        using var peer = server.Connect();
+        peer.Client.PublishAsync(["t"], Type, [1]);
+
+        var publish = server.WaitFor(m => m.Any(x => x.MessageType == QormpsMessageType.PUBLISH_ASYNC)).First(x => x.MessageType == QormpsMessageType.PUBLISH_ASYNC);
+        Assert.Equal(0, publish.ReceiverTimestamp);
+    }
+
+    [Fact]
     public void Received_messages_arrive_once_in_order_and_are_acknowledged_whichever_thread_parses_them()
     {
         using var server = new ScriptedServer();
@@ -331,11 +343,16 @@ public class HandOffTests
         private Socket? socket;
         private Thread? reader;
 
-        public ScriptedServer() => listener.Start();
+        /// <param name="clockStart">When the server's clock started (now unless given), which its stamps count from.</param>
+        public ScriptedServer(long? clockStart = null)
+        {
+            Rtt = new(clockStart ?? QormpsTime.GetUnixTimeMilliseconds());
+            listener.Start();
+        }
 
         public QormpsMessageBuilder B { get; } = new();
 
-        public QormpsRtt Rtt { get; } = new(QormpsTime.GetUnixTimeMilliseconds());
+        public QormpsRtt Rtt { get; }
 
         /// <summary>A client of this server; <paramref name="after"/> goes out in the same write as the connect's answer.</summary>
         public Peer Connect(QormpsMessage[]? after = null)

@@ -84,7 +84,7 @@ public sealed class QormPsCluster
     /// <summary>GET "{selectorUrl}/cluster/{clusterKey}/host"; host and ports are read only from a 200 answer.</summary>
     public HostParameters Select(string selectorUrl, string clusterKey)
     {
-        var url = string.Format(CultureInfo.InvariantCulture, "{0}/cluster/{1}/host", selectorUrl, Uri.EscapeDataString(clusterKey));
+        var url = string.Format(CultureInfo.InvariantCulture, "{0}/cluster/{1}/host", selectorUrl, clusterKey);
         using var request = new HttpRequestMessage(HttpMethod.Get, url);
         using var response = http.Send(request);
         var code = (int)response.StatusCode;

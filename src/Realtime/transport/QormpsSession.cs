@@ -404,7 +404,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
                                     tcpConnected = true;
                                 }
 
-                                rtt.Update(QormpsTime.GetUnixTimeMilliseconds(), message.SenderTimestamp, message.ReceiverTimestamp);
+                                // The answer ends the handshake; it is no received message of the
+                                // session, so the clock takes its stamps from the next one on.
                                 return message;
                             case QormpsMessageType.CONNACK_FAILED:
                                 throw new QormpsException(QormpsExceptionCategory.CONNACK_FAILED);

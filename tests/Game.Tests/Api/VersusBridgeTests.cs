@@ -207,6 +207,46 @@ public sealed class VersusBridgeTests : ApiTestBase
         Pump(() => Count(GMNetAPIRoom.READY) == 1, "the ready request");
     }
 
+    /// <summary>Bundles that are all there at once, noting the frames of the last start and of every finish test.</summary>
+    private sealed class FrameNotingBundles : GmQormApiBridge.IBundleLoader
+    {
+        public int LastStartFrame { get; private set; } = -1;
+
+        public List<int> DoneAsked { get; } = [];
+
+        public bool Start(string name)
+        {
+            LastStartFrame = Engine.Loop.Time.FrameCount;
+            return true;
+        }
+
+        public bool Done
+        {
+            get
+            {
+                DoneAsked.Add(Engine.Loop.Time.FrameCount);
+                return true;
+            }
+        }
+
+        public float Progress => 1f;
+    }
+
+    [Fact]
+    public void Bundles_that_are_there_at_once_are_reported_ready_from_the_frame_after_the_last_start()
+    {
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 9;
+        Reply(GMNetAPIRoom.CONFIRM, new JsonObject());
+        Reply(GMNetAPIRoom.STATUS, new JsonObject { ["status"] = 3 });
+        Reply(GMNetAPIRoom.INFO, BotRoom());
+        var bundles = new FrameNotingBundles();
+        var bridge = Bridge(bundles);
+
+        Pump(() => bridge.IsReadyBundle, "the bundles");
+        Assert.NotEmpty(bundles.DoneAsked);
+        Assert.True(bundles.DoneAsked.Min() > bundles.LastStartFrame, $"finish tested in frame {bundles.DoneAsked.Min()}, last start in frame {bundles.LastStartFrame}");
+    }
+
     private sealed class NeverBundles : GmQormApiBridge.IBundleLoader
     {
         public bool Start(string name) => true;

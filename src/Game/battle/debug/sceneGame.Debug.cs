@@ -32,6 +32,9 @@ public partial class sceneGame
         return debug_window;
     }
 
+    /// <summary>The developer window when it has been made (never makes it).</summary>
+    public sceneGameDebug? DebugWindowIfMade => debug_window;
+
     /// <summary>Whether the developer window and its overlays may show: a development build with the developer menus allowed.</summary>
     public static bool IsDebugMenuAllowed => !GMConstantParameter.IsNowDistribution() && GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu;
 

@@ -49,6 +49,7 @@ namespace DvNet
         RED = 1,
         BLUE2 = 2,
         RED2 = 3,
+        NUM = 4,
     }
 
     /// <summary>The base of the game's components whose state travels through the real-time room.</summary>

@@ -575,29 +575,33 @@ public sealed partial class GmQormApiBridge : Component
             name => GmAssetRepository.Instance.FindBundle(name)?.crc,
             GMLoadingRelateManager.Instance.FindAssetControlWithKey("game"));
 
-    /// <summary>Fetches the listed bundles and the stage's motifs, shows their progress, and reports ready; 120 s of wall time at most.</summary>
+    /// <summary>
+    /// Fetches the listed bundles and the stage's motifs (a name the manager refuses is asked again
+    /// next frame), then shows their progress each frame and reports ready once none is downloading,
+    /// from the frame after the last start on; 120 s of wall time after the last start at most.
+    /// </summary>
     private IEnumerator LoadAssetBundles()
     {
         SetMotifs(Game.SelectStage);
-        var started = WallClock();
         var battle = BattleBundles().Select(b => (b.name, b.isEngineCache));
         var listed = mIncludeBundleNames.ToList().Select(n => (name: n, isEngineCache: true));
         foreach (var (name, isEngineCache) in battle.Concat(listed).DistinctBy(b => b.name, StringComparer.Ordinal))
         {
             while (!Bundles.Start(name, isEngineCache))
             {
-                if (TimedOut(started))
-                {
-                    yield break;
-                }
-
                 yield return null;
             }
         }
 
-        while (!Bundles.Done)
+        var started = WallClock();
+        for (var first = true; ; first = false)
         {
             mLoadingBarImage?.FillAmount = Bundles.Progress;
+            if (!first && Bundles.Done)
+            {
+                break;
+            }
+
             if (TimedOut(started))
             {
                 yield break;

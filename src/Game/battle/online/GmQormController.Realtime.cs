@@ -145,12 +145,9 @@ public partial class GmQormController : IQormRoomHandler
     public override void OnDestroy()
     {
         StopRoutine(mWaitValidTeams);
-        if (Realtime is not null && JoinedRoomName != null)
-        {
-            Log.Warning("Destroy.QormController");
-            GmGameRepository.Instance.ResetBattleRoom();
-            LeaveAndCloseQorm();
-        }
+        Log.Warning("Destroy.QormController");
+        GmGameRepository.Instance.ResetBattleRoom();
+        LeaveAndCloseQorm();
     }
 
     // ---- opening -------------------------------------------------------------------------------

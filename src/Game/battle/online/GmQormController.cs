@@ -49,7 +49,8 @@ public partial class GmQormController : Component
     /// <summary>This handler's join is held at its last step (<see cref="HoldsJoinForTest"/>) and another member is in the room.</summary>
     public bool IsJoinHeld => HoldsJoinForTest && !HasJoined && Realtime is { IsJoinHeld: true } rt && rt.ClientIds.Any(id => id != rt.ClientId);
 
-    public int MyIndex;
+    /// <summary>The own team index once found; -1 until then.</summary>
+    public int MyIndex = -1;
 
     public int TeamColorSelf;
 
@@ -120,8 +121,32 @@ public partial class GmQormController : Component
             players.Add(new DvNet.Player { UserId = DvNet.Player.InvalidPlayerId });
         }
 
+        if (players[index].UserId != player.UserId)
+        {
+            Log.Info("AddTeamUser: " + player.UserId.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / " + (DvNet.DvNetGameTeamColor)index);
+        }
+
         players[index] = player;
     }
+
+    /// <summary>A versus result of a user.</summary>
+    public enum BattleResult
+    {
+        Lose = -1,
+        Draw = 0,
+        Win = 1,
+    }
+
+    /// <summary>The bound battle's result for a user.</summary>
+    public BattleResult GetBattleResult(int uid) => (BattleResult)Math.Sign(RequireScene().GetBattleResult(uid));
+
+    public int GetRingoutRemain(int uid) => RequireScene().GetRingoutRemain(uid);
+
+    public int GetRingoutPoint(int uid) => RequireScene().GetRingoutPoint(uid);
+
+    public bool HasBattleItem(int uid) => RequireScene().HasBattleItem(uid);
+
+    private sceneGame RequireScene() => _scene ?? throw new InvalidOperationException("no battle scene is bound to the room handler");
 
     /// <summary>The user ids of a team colour: the room player at that index.</summary>
     public IReadOnlyList<int> GetTeamData(int teamColor) =>

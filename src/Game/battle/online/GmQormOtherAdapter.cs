@@ -78,6 +78,15 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
     /// <summary>The action of the record before the last one.</summary>
     public Unit.ACTION_STATE oldAction;
 
+    /// <summary>Set from the reading of a full record until its correction starts.</summary>
+    public bool IsReceived;
+
+    /// <summary>Game time of the last <see cref="deltaTime"/> read.</summary>
+    public float mTime;
+
+    /// <summary>The battle's developer performance overlay, when it was made.</summary>
+    public PerformanceInfo? performance_info;
+
     private float _sendClock;
     private unit_common? _common;
 
@@ -87,6 +96,27 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
     /// <summary>The room's round-trip time in milliseconds (0 outside a room).</summary>
     public static Func<int> RoundTrip { get; set; } = static () => GmQormController.Realtime is { IsInRoom: true } rt ? rt.RTT : 0;
+
+    /// <summary>The game time since the previous read (or since the object started).</summary>
+    public float deltaTime
+    {
+        get
+        {
+            var now = Engine.Loop.Time.TimeSinceStart;
+            var d = now - mTime;
+            mTime = now;
+            return d;
+        }
+    }
+
+    public override void Start()
+    {
+        base.Start();
+        mTime = Engine.Loop.Time.TimeSinceStart;
+        IsReceived = false;
+        performance_info = SceneObject.Find(sceneGame.PerformanceCanvasName)?.Transform.Find(Game.App.VMScene.PerformanceInfoName)?.Object.GetComponent<PerformanceInfo>();
+        performance_info?.ReceiveDuration = 0f;
+    }
 
     public override void Update()
     {
@@ -136,8 +166,13 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
 
     private static Vector3 Mirror(Vector3 v, float sign) => new(v.X * sign, v.Y, v.Z);
 
+    /// <summary>An input direction seen from the other side: LEFT and RIGHT swap, NONE stays.</summary>
     private static Unit.DIRECTION Mirror(Unit.DIRECTION d, float sign) =>
         sign > 0f ? d : d == Unit.DIRECTION.LEFT ? Unit.DIRECTION.RIGHT : d == Unit.DIRECTION.RIGHT ? Unit.DIRECTION.LEFT : d;
+
+    /// <summary>A facing seen from the other side: LEFT becomes RIGHT, any other facing LEFT.</summary>
+    public static Unit.DIRECTION MirrorFacing(Unit.DIRECTION d, float sign) =>
+        sign > 0f ? d : d == Unit.DIRECTION.LEFT ? Unit.DIRECTION.RIGHT : Unit.DIRECTION.LEFT;
 
     /// <summary>The owner's record of this send, or none in a mode that does not sync fighters; clears the one-message flags.</summary>
     public QormUnitState? Serialize(sceneGame scene, unit_common c)
@@ -186,7 +221,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         state.Velocity = Mirror(unit.getVelocity(), sign);
         state.ActionPosition = Mirror(c.sendActionPosition, sign);
         state.ActionVelocity = Mirror(c.sendActionVelocity, sign);
-        state.Direction = Mirror(c.Direction, sign);
+        state.Direction = MirrorFacing(c.Direction, sign);
         // A change-in that ended within one send interval still reaches the copies as IN, once.
         state.Action = unit.IsIn ? Unit.ACTION_STATE.IN : c.action;
         unit.IsIn = false;
@@ -374,15 +409,24 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             scene.SendForceLifeUpdate();
         }
 
-        var now = unit_common.RealTime();
-        c.ReceiveDuration = now - c.ReceiveTime;
-        c.ReceiveTime = now;
+        if (performance_info != null)
+        {
+            var now = unit_common.RealTime();
+            c.ReceiveDuration = now - c.ReceiveTime;
+            c.ReceiveTime = now;
+            performance_info.ReceiveDuration = c.ReceiveDuration * 3f;
+            performance_info.ReceiveLatency = rtt / 120f;
+            performance_info.ReceiveLatency_ms = rtt;
+        }
+
         c.NoReceiveTime = 0f;
         scene.ForceFreezing = false;
         scene.ForceFreezingDamage = 0;
 
         if (s.IsShort)
         {
+            // Before the fight the copy is left as it stands: hidden here, it would miss the opening's
+            // first step that brings it where its owner lands.
             if (!scene.isVersusStart)
             {
                 return;
@@ -420,6 +464,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             // Off the field: hidden, still; a dead one dies here once, then only keeps its state and rank.
             c.visible(false);
             c.setVelocity(System.Numerics.Vector3.Zero, true);
+            IsReceived = false;
             if (s.IsDead)
             {
                 if (!c.isRingout)
@@ -448,6 +493,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             return;
         }
 
+        IsReceived = true;
         var lost = false;
         if (ReceiveIndex >= 0 && s.SendIndex != ReceiveIndex + 1)
         {
@@ -488,7 +534,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             Team = s.Team, DeckIndex = s.DeckIndex, SendIndex = s.SendIndex, IsShort = s.IsShort, IsDead = s.IsDead, Rank = s.Rank,
             Position = Mirror(s.Position, sign), Velocity = Mirror(s.Velocity, sign),
             ActionPosition = Mirror(s.ActionPosition, sign), ActionVelocity = Mirror(s.ActionVelocity, sign),
-            Flying = Mirror(s.Flying, sign), Direction = Mirror(s.Direction, sign),
+            Flying = Mirror(s.Flying, sign), Direction = MirrorFacing(s.Direction, sign),
             Action = s.Action, ActionChangeFrame = s.ActionChangeFrame, CurrentFrame = s.CurrentFrame,
             IsActionChange = s.IsActionChange, IsForcePosition = s.IsForcePosition, ChangeIn = s.ChangeIn, ChangeOut = s.ChangeOut,
             Visible = s.Visible, ActivePlayer = s.ActivePlayer, IsGround = s.IsGround,
@@ -705,6 +751,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
             return;
         }
 
+        IsReceived = false;
         IsGroundCount = unit.isGround ? IsGroundCount + 1 : 0;
         if (!scene.isVersusStart)
         {
@@ -725,6 +772,7 @@ public partial class GmQormOtherAdapter : QormNet.AbstractEagerSynchronizer
         }
 
         var r = d.Action;
+        scene.DebugWindowIfMade?.update_action(unit, (int)r, d.ActionChangeFrame);
         RecvPosition = new Vector3(d.Position.X, d.Position.Y, 0f);
         RecvVelocity = new Vector3(d.Velocity.X, d.Velocity.Y, 0f);
 

@@ -298,7 +298,7 @@ public class GmGroupSelectDialog : ui_base
     public SceneObject? m_ChatGroupButton;
     public Text? m_GroupLabel;
     public ScrollRect? m_ScrollRect;
-    public List<Text?> m_GroupLabelList = [];
+    public List<GmButtonText?> m_GroupLabelList = [];
 
     public override void OnCreate()
     {
@@ -324,7 +324,7 @@ public class GmGroupSelectDialog : ui_base
                 });
             }
 
-            m_GroupLabelList.Add(made.GetComponentInChildren<Text>(true));
+            m_GroupLabelList.Add(made.GetComponent<GmButtonText>());
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Online;
@@ -48,6 +49,44 @@ public sealed class ReceivedStatusTests : OnlineTestBase
             Assert.Equal((3, 12, 2.4f), (c.tap_barrage, c.nActionTime, c.change_cooltime));
             Assert.Equal((true, true, true), (c.rotate_flg, c.changeout_reserved, copy.SkillButtonRelease));
             Assert.Equal(Unit.DIRECTION.LEFT, c.Direction);
+        });
+    }
+
+    [Theory]
+    [InlineData(Unit.DIRECTION.RIGHT, Unit.DIRECTION.LEFT)]
+    [InlineData(Unit.DIRECTION.LEFT, Unit.DIRECTION.RIGHT)]
+    [InlineData(Unit.DIRECTION.NONE, Unit.DIRECTION.LEFT)]
+    public void The_owners_facing_turns_on_the_mirrored_stage_and_no_facing_comes_out_left(Unit.DIRECTION sent, Unit.DIRECTION shown)
+    {
+        var (pair, copy, adapter) = QuietCopy();
+        pair.With(pair.Red, () =>
+        {
+            var record = Record(copy, adapter);
+            record.Direction = sent;
+            adapter.Receive(record);
+            Assert.Equal(shown, copy.common.Direction);
+        });
+    }
+
+    [Fact]
+    public void A_state_fills_the_developer_overlays_bars_with_its_age_and_the_round_trip()
+    {
+        var (pair, copy, adapter) = QuietCopy();
+        pair.Room.RoundTripMs = 60;
+        pair.With(pair.Red, () =>
+        {
+            var canvas = new SceneObject(sceneGame.PerformanceCanvasName);
+            var child = new SceneObject(Game.App.VMScene.PerformanceInfoName);
+            child.Transform.SetParent(canvas.Transform, false);
+            adapter.performance_info = child.AddComponent<PerformanceInfo>();
+            var before = copy.common.ReceiveTime;
+            adapter.Receive(Record(copy, adapter));
+
+            var info = adapter.performance_info;
+            Assert.True(copy.common.ReceiveTime >= before);
+            Assert.Equal(copy.common.ReceiveDuration * 3f, info.ReceiveDuration, 4);
+            Assert.True(info.ReceiveLatency_ms > 0, "no round trip measured");
+            Assert.Equal(info.ReceiveLatency_ms / 120f, info.ReceiveLatency, 4);
         });
     }
 

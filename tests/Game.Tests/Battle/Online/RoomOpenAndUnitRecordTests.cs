@@ -45,6 +45,39 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
         Assert.Equal(rival, handler.GetRivalColor());
     }
 
+    [Fact]
+    public void The_own_index_is_looked_for_again_until_found_and_then_kept()
+    {
+        Game.Data.GmSelfRepository.Instance.UserInfo.uid = 42;
+        var handler = new Engine.SceneObject("QormController").AddComponent<GmQormController>();
+
+        // No team holds this player yet: 0 for now, and the next call looks again.
+        Assert.Equal(0, handler.GetMyIndex());
+        handler.AddPlayer(new DvNet.Player { UserId = 7 }, 0);
+        handler.AddPlayer(new DvNet.Player { UserId = 8 }, 1);
+        handler.AddPlayer(new DvNet.Player { UserId = 42 }, 2);
+        Assert.Equal(2, handler.GetMyIndex());
+
+        handler.ClearPlayer();
+        Assert.Equal(2, handler.GetMyIndex());
+    }
+
+    [Fact]
+    public void A_room_handler_that_never_joined_still_leaves_no_room_behind_for_the_next_match()
+    {
+        // A bot battle's handler never joins a real-time room; the room it was matched into must not
+        // be confirmed again by the next match.
+        var repository = Game.Data.GmGameRepository.Instance;
+        repository.battleRoomDescriptor = new GMNetAPIRoom.BattleRoomDescriptor { RoomId = 77, RoomNumber = 12 };
+        var handlerObject = new Engine.SceneObject("QormController");
+        handlerObject.AddComponent<GmQormController>();
+
+        Engine.SceneObject.DestroyNow(handlerObject);
+
+        Assert.False(repository.battleRoomDescriptor.HasRoomId);
+        Assert.False(repository.battleRoomDescriptor.HasRoomNumber);
+    }
+
     [Theory]
     [InlineData("10.0.0.7", "fd00::7", 5000, "10.0.0.7")]
     [InlineData("", "fd00::7", 5000, "fd00::7")]
@@ -174,6 +207,33 @@ public sealed class RoomOpenAndUnitRecordTests : BattleTestBase
         TheQorm.Room = stayRoom;
         stayRoom.Close();
         leftRoom.Close();
+    }
+
+    [Fact]
+    public void The_game_records_peers_read_keep_their_byte_layout()
+    {
+        // A fighter record: nine ints in name order, the kind second.
+        var bundle = GmQormBundleCustomLoader.Encode(new GmQormBundleCustomLoader.BundleKind { kind = GmQormBundleCustomLoader.UnitModelKind, deck_in_index = 2, uid = 7 });
+        Assert.Equal(36, bundle.Length);
+        Assert.Equal(new byte[] { 2, 0, 0, 0, 0xE9, 0x03, 0, 0 }, bundle[..8]);
+        Assert.Equal(new byte[] { 7, 0, 0, 0 }, bundle[32..]);
+
+        // A moved object's record: the flag, then position, rotation (w first), scale, owner slot; 45 bytes.
+        var control = QormSerializer.Serialize(new GmQormReverseTransformAdapter.ControlData
+        {
+            delete_flag = true, position = new System.Numerics.Vector3(1f, 0f, 0f), rotation = System.Numerics.Quaternion.Identity,
+            scale = System.Numerics.Vector3.One, unit_index = 3,
+        });
+        Assert.Equal(45, control.Length);
+        Assert.Equal(1, control[0]);
+        Assert.Equal(new byte[] { 0, 0, 0x80, 0x3F }, control[1..5]);
+        Assert.Equal(new byte[] { 0, 0, 0x80, 0x3F, 0, 0, 0, 0 }, control[13..21]);
+        Assert.Equal(new byte[] { 3, 0, 0, 0 }, control[41..]);
+
+        // A fighter's state: the word list first, its count leading.
+        var state = QormSerializer.Serialize(new GmQormOtherAdapter.OtherData { action_param = [1, 2, 3], control_param = [0, 5] });
+        Assert.Equal(56, state.Length);
+        Assert.Equal(new byte[] { 3, 0, 0, 0, 1, 0, 0, 0 }, state[..8]);
     }
 
     [Fact]
