@@ -29,7 +29,7 @@ public class ApiObject : Generic.Object
 
     /// <summary>
     /// The members as a read-only string-keyed dictionary of plain values, in member order: what
-    /// the JSON writer turns into the body. A name added twice cannot be converted (argument error).
+    /// the JSON writer turns into the body. A name added twice keeps its first place and sends the later value.
     /// </summary>
     public IDictionary<string, object?> ToPlainValues() => new DOM.FastJSON.Dictionary(this);
 
