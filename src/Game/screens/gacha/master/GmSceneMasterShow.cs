@@ -191,22 +191,6 @@ public class GmSceneMasterShow : VMScene
 
     public void ChangeEventForMaster() => ChangeEventKey(MasterShowEventKey.Master);
 
-    /// <summary>The developer list's restart with another weapon: its data again, the animators from their first state, the opening again.</summary>
-    public void ChangeEventForOpening(GmParam.Weapon weapon_master)
-    {
-        ArgumentNullException.ThrowIfNull(weapon_master);
-        _WeaponMasterId = weapon_master.id;
-        Setup();
-        _CameraAnimator?.Rebind();
-        _WeaponAnimator?.Rebind();
-        foreach (var shown in new[] { _StatusCanvas?.Object, _WhiteOutObject, _EmblemObject, _MagicSquare, _LightObject, _KiraEndObject })
-        {
-            shown?.SetActive(false);
-        }
-
-        ChangeEventKey(MasterShowEventKey.Opening);
-    }
-
     public void ChangeEventForStatus() => ChangeEventKey(MasterShowEventKey.Status);
 
     /// <summary>The developer's restart with another weapon: its data, the animations from their first state, the effects off, the opening again.</summary>
