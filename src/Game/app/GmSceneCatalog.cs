@@ -37,10 +37,7 @@ public static class GmSceneCatalog
         }
 
         // The overlays made of one template each (the classes marked [Overlay]).
-        foreach (var (scene, template, objectName) in Generated.Overlays.All)
-        {
-            registry.Register(scene, _ => HomeScenes.BuildOverlay(template, objectName));
-        }
+        TemplateOverlays.Register(registry);
 
         // The screens' own builders replace their placeholders; the order of the list stays (the title first).
         Game.Screens.Title.TitleScenes.Register(registry);
