@@ -204,10 +204,8 @@ public class UnitPanel : Component
             HudAssets.SetFill(e.LifeLRed, d2 > d1 ? (r - d1) / (d2 - d1) : 1f);
         }
 
-        // A knocked-out fighter's slot keeps its skill gauge empty, as the knock-out left it: the
-        // points it still counts are no use to anyone.
         var dead = unit.isDead();
-        var sp = dead ? 0f : status.skill_point_max > 0f ? Math.Clamp(status.skill_point / status.skill_point_max, 0f, 1f) : 0f;
+        var sp = status.skill_point_max > 0f ? Math.Clamp(status.skill_point / status.skill_point_max, 0f, 1f) : 0f;
         HudAssets.SetFill(e.Stamina, sp);
         HudAssets.Show(e.SpMax, sp >= 1f);
 
@@ -264,7 +262,7 @@ public class UnitPanel : Component
     {
         if (e.FlickEvent != null)
         {
-            var on = !active && coolRate <= 0f && !dead && !unit.common.isUnite;
+            var on = !active && coolRate <= 0f && !dead && !unit.common.IsAssist && !unit.common.isUnite;
             if (e.FlickEvent.Enabled != on)
             {
                 e.FlickEvent.Enabled = on;
@@ -330,7 +328,9 @@ public class UnitPanel : Component
     {
         if (e.IconKey != null)
         {
-            HudAssets.Show(e.IconKey, false);
+            // The key of a key struggle marks the slot of the fighter holding it.
+            var holds = scene is { IsKeyStruggle: true } s && s.HoldKeyUnit == unit.common.indexInDeck && s.HoldKeyTeam == (int)unit.common.team_no;
+            HudAssets.Show(e.IconKey, holds);
         }
 
         if (IsStatusIconUpdate)
@@ -397,6 +397,7 @@ public class UnitPanel : Component
 
         if ((uint)no < (uint)units.Length)
         {
+            units[no].FlickEvent?.CancelDrag();
             HudAssets.Replay(units[no].TapEffect);
         }
 

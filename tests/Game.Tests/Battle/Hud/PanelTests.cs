@@ -66,6 +66,53 @@ public sealed class PanelTests : HudTestBase
     }
 
     [Fact]
+    public void A_knocked_out_slot_empties_its_gauges_once_then_shows_the_points_its_fighter_still_counts()
+    {
+        var hud = StartQuest();
+        var unit = Reserve();
+        (unit.common.status.life, unit.common.status.life_max, unit.common.isRingout) = (0, 100, true);
+        (unit.common.status.skill_point, unit.common.status.skill_point_max) = (50f, 100f);
+        var slot = hud.UnitPanel!.units[1];
+
+        hud.UnitPanel.setUnitLife(1, unit);
+        Assert.Equal(0f, slot.Stamina!.FillAmount); // the knock-out empties it
+        hud.UnitPanel.setUnitLife(1, unit);
+        Assert.Equal(0.5f, slot.Stamina.FillAmount, 3);
+    }
+
+    [Theory]
+    [InlineData(true, 0, true, false)]
+    [InlineData(true, 1, false, true)]
+    [InlineData(false, 0, false, false)]
+    public void The_key_mark_shows_on_the_slot_of_the_fighter_holding_the_key(bool struggle, int holder, bool first, bool second)
+    {
+        var hud = StartQuest();
+        (Scene.IsKeyStruggle, Scene.HoldKeyUnit, Scene.HoldKeyTeam) = (struggle, holder, Scene.myRegId);
+        hud.UnitPanel!.setUnitLife(0, Scene.getUnit(0, Scene.myRegId));
+        hud.UnitPanel.setUnitLife(1, Scene.getUnit(1, Scene.myRegId));
+        Assert.Equal((first, second), (hud.UnitPanel.units[0].IconKey!.ActiveSelf, hud.UnitPanel.units[1].IconKey!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_reserve_called_in_as_an_assist_offers_no_drag_and_a_press_ends_a_drag_of_its_slot()
+    {
+        var hud = StartQuest();
+        var unit = Reserve();
+        var slot = hud.UnitPanel!.units[1];
+        hud.UnitPanel.setUnitLife(1, unit);
+        Assert.True(slot.FlickEvent!.Enabled);
+        unit.common.IsAssist = true;
+        hud.UnitPanel.setUnitLife(1, unit);
+        Assert.False(slot.FlickEvent.Enabled);
+
+        var ghost = new SceneObject("drag ghost");
+        slot.FlickEvent.DragObject = ghost;
+        hud.UnitPanel.pressUnitButton(1);
+        Frames(1);
+        Assert.False(ghost.IsAlive);
+    }
+
+    [Fact]
     public void No_fighter_hides_a_slot_and_a_fighter_shows_its_panel_again()
     {
         var hud = StartQuest();
