@@ -161,6 +161,22 @@ public sealed class PanelTests : HudTestBase
     }
 
     [Fact]
+    public void A_one_click_press_reaches_the_ai_that_drives_the_shown_fighter()
+    {
+        StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        Hud.skill_panel!.setSkillPanel(leader);
+        var ai = leader.Object.AddComponent<AI_enemy_human>();
+        ai.common = leader.common;
+        (leader.common.UnitAIEnemyHuman, leader.common.isAIPlayer, leader.Enabled) = (ai, true, false);
+        Array.Clear(leader.common.isActionActivated);
+
+        Hud.skill_panel.on_push_one_click(1);
+
+        Assert.True(leader.common.isActionActivated[1]);
+    }
+
+    [Fact]
     public void A_kept_prompt_survives_clearing_all_but_not_its_own_press()
     {
         var hud = StartQuest();
