@@ -247,8 +247,8 @@ public sealed class ResultWidgetTests
         _host.Step();
         Assert.True(widget.IsComplete);
 
-        // A lost box gives nothing.
-        ReceivedItems.IsLoseBox = true;
+        // A battle that lost its box (the battle manager's record of the last battle) gives nothing.
+        GMBattleManager.Instance.is_lose_box = true;
         try
         {
             Assert.False(widget.Setup(null, Parse("""{"coin_free": {"add": 1}}"""), false, true, false));
@@ -256,7 +256,7 @@ public sealed class ResultWidgetTests
         }
         finally
         {
-            ReceivedItems.IsLoseBox = false;
+            GMBattleManager.Instance.is_lose_box = false;
         }
     }
 
