@@ -204,8 +204,10 @@ public class UnitPanel : Component
             HudAssets.SetFill(e.LifeLRed, d2 > d1 ? (r - d1) / (d2 - d1) : 1f);
         }
 
+        // A knocked-out fighter's slot keeps its skill gauge empty, as the knock-out left it: the
+        // points it still counts are no use to anyone.
         var dead = unit.isDead();
-        var sp = status.skill_point_max > 0f ? Math.Clamp(status.skill_point / status.skill_point_max, 0f, 1f) : 0f;
+        var sp = dead ? 0f : status.skill_point_max > 0f ? Math.Clamp(status.skill_point / status.skill_point_max, 0f, 1f) : 0f;
         HudAssets.SetFill(e.Stamina, sp);
         HudAssets.Show(e.SpMax, sp >= 1f);
 

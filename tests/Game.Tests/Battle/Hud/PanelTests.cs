@@ -65,21 +65,6 @@ public sealed class PanelTests : HudTestBase
         Assert.Equal(0.6f, slot.Life.FillAmount, 3);
     }
 
-    [Fact]
-    public void A_knocked_out_slot_empties_its_gauges_once_then_shows_the_points_its_fighter_still_counts()
-    {
-        var hud = StartQuest();
-        var unit = Reserve();
-        (unit.common.status.life, unit.common.status.life_max, unit.common.isRingout) = (0, 100, true);
-        (unit.common.status.skill_point, unit.common.status.skill_point_max) = (50f, 100f);
-        var slot = hud.UnitPanel!.units[1];
-
-        hud.UnitPanel.setUnitLife(1, unit);
-        Assert.Equal(0f, slot.Stamina!.FillAmount); // the knock-out empties it
-        hud.UnitPanel.setUnitLife(1, unit);
-        Assert.Equal(0.5f, slot.Stamina.FillAmount, 3);
-    }
-
     [Theory]
     [InlineData(true, 0, true, false)]
     [InlineData(true, 1, false, true)]
