@@ -575,6 +575,15 @@ public class Main_UI : Component
         }
     }
 
+    /// <summary>The developer status-test toggle: raises the scene's flag, whatever the toggle's state.</summary>
+    public void toggleBadStatusTest(bool on)
+    {
+        if (scene != null)
+        {
+            scene.IsBadStatusTest = true;
+        }
+    }
+
     public void toggleLash(bool on)
     {
     }

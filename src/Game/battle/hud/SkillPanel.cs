@@ -491,10 +491,10 @@ public class SkillPanel : Component
 
         GMInput.Push_one_button_time(i);
         setNotClear(i, false);
-        if (CurrentPlayer != null)
-        {
-            CurrentPlayer.setActionActivate(i, true);
-        }
+
+        // While its AI plays the fighter (semi-auto), the prompt reaches the component now driving it.
+        var driver = CurrentPlayer is { Enabled: false } shown ? shown.common.getUnit() ?? shown : CurrentPlayer;
+        driver?.setActionActivate(i, true);
 
         all_clean_barrage_and_one();
     }

@@ -264,7 +264,7 @@ public class UnitPanel : Component
     {
         if (e.FlickEvent != null)
         {
-            var on = !active && coolRate <= 0f && !dead && !unit.common.isUnite;
+            var on = !active && coolRate <= 0f && !dead && !unit.common.IsAssist && !unit.common.isUnite;
             if (e.FlickEvent.Enabled != on)
             {
                 e.FlickEvent.Enabled = on;
@@ -330,7 +330,9 @@ public class UnitPanel : Component
     {
         if (e.IconKey != null)
         {
-            HudAssets.Show(e.IconKey, false);
+            // The key of a key struggle marks the slot of the fighter holding it.
+            var holds = scene is { IsKeyStruggle: true } s && s.HoldKeyUnit == unit.common.indexInDeck && s.HoldKeyTeam == (int)unit.common.team_no;
+            HudAssets.Show(e.IconKey, holds);
         }
 
         if (IsStatusIconUpdate)
@@ -397,6 +399,7 @@ public class UnitPanel : Component
 
         if ((uint)no < (uint)units.Length)
         {
+            units[no].FlickEvent?.CancelDrag();
             HudAssets.Replay(units[no].TapEffect);
         }
 

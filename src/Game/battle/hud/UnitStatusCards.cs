@@ -26,7 +26,7 @@ public class UnitStatusUI : Component
 
         _firstEnabled = true;
         Object.SetActive(false);
-        var sample = new GMUnitData(1) { level = 10 };
+        var sample = new GMUnitData(1, 10, 1, 1, 1, 1, 1, 1);
         Setup(0, "プレイヤー1", sample);
     }
 

@@ -16,6 +16,9 @@ public partial class sceneGame
     /// <summary>The path of the HUD template the set-up chose (logged).</summary>
     public string HudTemplatePath { get; private set; } = "";
 
+    /// <summary>Developer flag the HUD's status-test toggle raises.</summary>
+    public bool IsBadStatusTest;
+
     public bool isDrawHit
     {
         get => bDrawHit;

@@ -87,10 +87,13 @@ public partial class Unit
         scene.applyPassiveSkill(this, (int)common.team_no, slot, info.target, info.level, 3);
     }
 
-    /// <summary>Fills the unit's own passive slots (0 to 9) and its leader skills (20 to 22) from its skill set.</summary>
+    /// <summary>
+    /// Fills the unit's own passive slots (0 to 9) and its leader skills (20 to 22) from its skill set.
+    /// A decoy fills none: it borrows its maker's slots, and has none when its maker's passives are sealed.
+    /// </summary>
     public void initPassiveSkill()
     {
-        if (unit_data?.charaSkill is not { } set)
+        if (isDummy || unit_data?.charaSkill is not { } set)
         {
             return;
         }

@@ -22,7 +22,18 @@ public class PartyUnits : Component
     public bool[] is_effected = [];
     public int[] unit_level = [.. Enumerable.Repeat(-1, 10)];
 
-    public override void OnCreate() => UnitIconTemplate ??= GmTemplates.Bundle("common_resource", "UnitIconPanelForResult");
+    /// <summary>A template's preview switch: the row is built from <see cref="debug_unit_master_ids"/> when created.</summary>
+    public bool is_debug;
+    public int[] debug_unit_master_ids = [501, 901, 1801];
+
+    public override void OnCreate()
+    {
+        UnitIconTemplate ??= GmTemplates.Bundle("common_resource", "UnitIconPanelForResult");
+        if (is_debug)
+        {
+            Setup([.. debug_unit_master_ids.Select(master => new GMUnitData(master) { id = "debug" })], add_exp);
+        }
+    }
 
     /// <summary>Builds the row: a panel per unit, and a gauge set up for each unit with a server id.</summary>
     public void Setup(IReadOnlyList<GMUnitData> units, int[] add_exps)

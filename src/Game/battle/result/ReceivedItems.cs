@@ -38,8 +38,8 @@ public class ReceivedItems : GmUIAnimation
     /// <summary>What each icon made shows: kind, master id, count, its tag and whether it is new; in creation order.</summary>
     public List<(GMRewardManager.RewardType Kind, int MasterId, int Count, string Tag, bool IsNew)> Made { get; } = [];
 
-    /// <summary>The battle lost its box: no reward icons (set by the battle manager).</summary>
-    public static bool IsLoseBox { get; set; }
+    /// <summary>The last battle lost its box (the battle manager's record of it): no reward icons.</summary>
+    public static bool IsLoseBox => GMBattleManager.Instance.is_lose_box;
 
     /// <summary>The icon template our result templates use: a reward icon whose box opens on "FadeInTrigger".</summary>
     public const string IconBundle = "result_resource";

@@ -105,7 +105,6 @@ public class ResultMission : GmUIAnimation
     public bool[] is_mission_skiped = new bool[3];
     public bool[] is_played_star = new bool[3];
     public float delay_star_fall_time;
-    private bool _set_up;
 
     /// <summary>The triggers sent to the star animators, as (star, trigger), in order.</summary>
     public List<(int Star, string Trigger)> SentTriggers { get; } = [];
@@ -114,7 +113,6 @@ public class ResultMission : GmUIAnimation
 
     public void Setup()
     {
-        _set_up = true;
         star_fall_sum_time = 0f;
         Array.Clear(is_mission_cleard);
         Array.Clear(is_mission_skiped);
@@ -159,15 +157,8 @@ public class ResultMission : GmUIAnimation
         ANIMATION_TIME = delay_time + star_fall_sum_time + katana_delay_time + end_delay_time;
     }
 
-    public override void Update()
-    {
-        if (!_set_up && _is_animating)
-        {
-            Setup();
-        }
-
-        base.Update();
-    }
+    /// <summary>The row sets itself up when it first runs (again after an owner's set-up: the run time is computed afresh).</summary>
+    public override void Start() => Setup();
 
     private void Trigger(int star, string name)
     {

@@ -275,12 +275,12 @@ public partial class Unit
         }
     }
 
-    /// <summary>The dash body hit, made when either dash status starts and none is alive: the other dash status shares it.</summary>
+    /// <summary>The dash body hit, made anew whenever either dash status takes hold (the one before is destroyed): both dash statuses share the one alive.</summary>
     private void NewDashEffect()
     {
-        if (common.dashAttackEffect is { IsAlive: true })
+        if (common.dashAttackEffect != null)
         {
-            return;
+            SceneObject.Destroy(common.dashAttackEffect);
         }
 
         common.dashAttackEffect = setEffect("AssaultDash");

@@ -65,6 +65,38 @@ public sealed class PanelTests : HudTestBase
         Assert.Equal(0.6f, slot.Life.FillAmount, 3);
     }
 
+    [Theory]
+    [InlineData(true, 0, true, false)]
+    [InlineData(true, 1, false, true)]
+    [InlineData(false, 0, false, false)]
+    public void The_key_mark_shows_on_the_slot_of_the_fighter_holding_the_key(bool struggle, int holder, bool first, bool second)
+    {
+        var hud = StartQuest();
+        (Scene.IsKeyStruggle, Scene.HoldKeyUnit, Scene.HoldKeyTeam) = (struggle, holder, Scene.myRegId);
+        hud.UnitPanel!.setUnitLife(0, Scene.getUnit(0, Scene.myRegId));
+        hud.UnitPanel.setUnitLife(1, Scene.getUnit(1, Scene.myRegId));
+        Assert.Equal((first, second), (hud.UnitPanel.units[0].IconKey!.ActiveSelf, hud.UnitPanel.units[1].IconKey!.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_reserve_called_in_as_an_assist_offers_no_drag_and_a_press_ends_a_drag_of_its_slot()
+    {
+        var hud = StartQuest();
+        var unit = Reserve();
+        var slot = hud.UnitPanel!.units[1];
+        hud.UnitPanel.setUnitLife(1, unit);
+        Assert.True(slot.FlickEvent!.Enabled);
+        unit.common.IsAssist = true;
+        hud.UnitPanel.setUnitLife(1, unit);
+        Assert.False(slot.FlickEvent.Enabled);
+
+        var ghost = new SceneObject("drag ghost");
+        slot.FlickEvent.DragObject = ghost;
+        hud.UnitPanel.pressUnitButton(1);
+        Frames(1);
+        Assert.False(ghost.IsAlive);
+    }
+
     [Fact]
     public void No_fighter_hides_a_slot_and_a_fighter_shows_its_panel_again()
     {
@@ -111,6 +143,22 @@ public sealed class PanelTests : HudTestBase
         Assert.Equal("", panel.skill_point[0]!.Value);
         Assert.True(panel.OK_Effect[0]!.ActiveSelf);
         Assert.Equal(["se_levelup"], Sounds);
+    }
+
+    [Fact]
+    public void A_one_click_press_reaches_the_ai_that_drives_the_shown_fighter()
+    {
+        StartQuest();
+        var leader = Scene.getCurrentPlayer()!;
+        Hud.skill_panel!.setSkillPanel(leader);
+        var ai = leader.Object.AddComponent<AI_enemy_human>();
+        ai.common = leader.common;
+        (leader.common.UnitAIEnemyHuman, leader.common.isAIPlayer, leader.Enabled) = (ai, true, false);
+        Array.Clear(leader.common.isActionActivated);
+
+        Hud.skill_panel.on_push_one_click(1);
+
+        Assert.True(leader.common.isActionActivated[1]);
     }
 
     [Fact]

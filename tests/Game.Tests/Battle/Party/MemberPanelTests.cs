@@ -35,6 +35,18 @@ public sealed class MemberPanelTests : PartyTestBase
     }
 
     [Fact]
+    public void A_member_button_takes_the_look_of_the_shared_enable_and_disable_materials()
+    {
+        StartQuest();
+        Engine.Color Of(string name) => AbnormalMessage.MaterialColour(member_panel.Material(name))
+            ?? throw new InvalidOperationException("our content has no colour material " + name);
+
+        Assert.Equal(Of(member_panel.DisableMaterial), Scene.member_panels[0]!.face_image!.Color); // the active fighter's
+        Assert.Equal(Of(member_panel.EnableMaterial), Scene.member_panels[1]!.face_image!.Color);
+        Assert.NotEqual(Of(member_panel.EnableMaterial), Of(member_panel.DisableMaterial));
+    }
+
+    [Fact]
     public void Each_members_button_shows_the_face_picture_of_its_model()
     {
         StartQuest();

@@ -100,6 +100,23 @@ public sealed class ResultWidgetTests
     }
 
     [Fact]
+    public void A_mission_row_sets_itself_up_when_it_first_runs()
+    {
+        GMQuestManager.Instance.SetSelectedQuest(77002);
+        GMQuestManager.Instance.PutQuestData(new GMQuestData(new GmParam.Quest { id = 77002 })
+        {
+            mission_clear_list = [new GMQuestMissionData { complete = true }, new GMQuestMissionData(), new GMQuestMissionData()],
+            mission_b_clear_list = [new GMQuestMissionData(), new GMQuestMissionData(), new GMQuestMissionData()],
+        });
+        var stars = Widget<ResultMission>();
+
+        _host.Step();
+
+        Assert.Equal(2.25f, stars.ANIMATION_TIME, 3); // 1 + one falling star 0.3 + 0.45 + 0.5
+        Assert.Equal(3, stars.SentTriggers.Count(t => t.Trigger == "FailedTrigger"));
+    }
+
+    [Fact]
     public void Versus_stars_follow_the_knock_outs_and_a_skip_drops_them_all_at_once()
     {
         var stars = Widget<ResultMission>();
@@ -247,8 +264,8 @@ public sealed class ResultWidgetTests
         _host.Step();
         Assert.True(widget.IsComplete);
 
-        // A lost box gives nothing.
-        ReceivedItems.IsLoseBox = true;
+        // A battle that lost its box (the battle manager's record of the last battle) gives nothing.
+        GMBattleManager.Instance.is_lose_box = true;
         try
         {
             Assert.False(widget.Setup(null, Parse("""{"coin_free": {"add": 1}}"""), false, true, false));
@@ -256,7 +273,7 @@ public sealed class ResultWidgetTests
         }
         finally
         {
-            ReceivedItems.IsLoseBox = false;
+            GMBattleManager.Instance.is_lose_box = false;
         }
     }
 

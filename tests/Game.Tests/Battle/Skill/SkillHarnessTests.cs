@@ -64,6 +64,19 @@ public sealed class SkillHarnessTests : SkillTestBase
     }
 
     [Fact]
+    public void A_decoys_set_up_fills_no_passive_slot_of_its_own()
+    {
+        var leader = StartWithParty(new BattleInputScript(0));
+        leader.unit_data ??= Game.Data.GMDeckManager.Instance.GetUnitDataInDeckWithIndex(_deckIndex, 0);
+        Array.Clear(leader.common.passive_params);
+        leader.isDummy = true; // a copy set up from its maker's record, its maker's passives sealed
+
+        leader.initPassiveSkill();
+
+        Assert.All(leader.common.passive_params, Assert.Null);
+    }
+
+    [Fact]
     public void The_set_up_prepares_each_skill_slot_from_its_controller_bundle()
     {
         var leader = StartWithParty(new BattleInputScript(0));

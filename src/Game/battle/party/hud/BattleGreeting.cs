@@ -238,12 +238,35 @@ public sealed class member_panel : Component
             button.Interactable = on;
         }
 
-        // Our stand-in for the shared "mat_enable" / "mat_disable" materials: a full or a dimmed tint.
+        // The face takes the look of the shared material "mat_enable" / "mat_disable" (its colour); a
+        // missing material leaves the face in its plain colour.
         if (face_image != null)
         {
-            face_image.Color = on ? Engine.Color.White : new Engine.Color(0.5f, 0.5f, 0.5f, 1f);
+            face_image.Color = AbnormalMessage.MaterialColour(Material(on ? EnableMaterial : DisableMaterial)) ?? Engine.Color.White;
         }
     }
+
+    /// <summary>A material of the shared bundle: the loaded bundle's, else the source's before any download; none (logged) when missing.</summary>
+    public static Engine.Assets.MaterialAsset? Material(string name)
+    {
+        var manager = Game.Data.GMAssetBundleManager.GetInstance();
+        if (manager.FindBundleData<Engine.Assets.MaterialAsset>(MaterialBundle, name, "mat") is { } loaded)
+        {
+            return loaded;
+        }
+
+        if (manager.FindBundleData<byte[]>(MaterialBundle, name, "mat") is { } bytes)
+        {
+            return Engine.Assets.MaterialAsset.FromJson(name + ".mat", "source:" + MaterialBundle + "/" + name, bytes);
+        }
+
+        Log.Warning("member button: no material " + name + " in " + MaterialBundle + "; the face keeps its plain colour");
+        return null;
+    }
+
+    public const string MaterialBundle = "common_resource";
+    public const string EnableMaterial = "mat_enable";
+    public const string DisableMaterial = "mat_disable";
 
     public void setGauge(float val)
     {

@@ -31,6 +31,13 @@ public class Unit_Dummy_data : Unit
     /// <summary>The owner of a copy's fighter: the fighter on the parent object of the copy's <see cref="Unit_Dummy_data"/>; null for a fighter that is no copy.</summary>
     public static Unit? OwnerOf(Unit copy) => copy.GetComponent<Unit_Dummy_data>() is { parent_player: { } p } ? p.GetComponent<Unit>() : null;
 
+    /// <summary>A copy's fighter is a decoy from its making: its set-up from the maker's record fills no passive slot of its own.</summary>
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        isDummy = true;
+    }
+
     public override void Start()
     {
         if (common.hit_collider == null && Transform.Find("hit_collider") is { } hc)

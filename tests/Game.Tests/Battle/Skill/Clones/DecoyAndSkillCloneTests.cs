@@ -99,6 +99,19 @@ public sealed class DecoyAndSkillCloneTests : CloneTestBase
     }
 
     [Fact]
+    public void Positional_copies_of_a_fighter_whose_passives_are_sealed_carry_no_passives()
+    {
+        StartWithStillLeader();
+        Assert.Contains(Leader.common.passive_params, p => p != null); // the content's leader has passives
+        Leader.isPassive_No_Use = true;
+        var pos = Positional(0.3f);
+        Frames(5);
+
+        Assert.NotEmpty(Copies(pos.Object));
+        Assert.All(Copies(pos.Object), c => Assert.All(c.GetComponent<Unit_Dummy_data>()!.common.passive_params, Assert.Null));
+    }
+
+    [Fact]
     public void The_hold_ends_as_soon_as_a_copys_replay_is_in_neutral()
     {
         StartWithStillLeader();

@@ -101,7 +101,7 @@ public sealed class AbsorbAndDashTests : BombTestBase
     // ---- dash ---------------------------------------------------------------------------------
 
     [Fact]
-    public void Both_dash_statuses_share_one_dash_body_hit_made_when_the_first_starts()
+    public void Both_dash_statuses_share_one_dash_body_hit_made_anew_at_each_onset()
     {
         StartOnLayers();
         Host.Templates.Register("effects/AssaultDash", () => SceneObject.CreateTemplate("AssaultDash"));
@@ -113,10 +113,13 @@ public sealed class AbsorbAndDashTests : BombTestBase
         var first = Player.common.dashAttackEffect;
         Assert.NotNull(first);
         Start(Unit.STATUS_TYPE.DASH_ATTACK_TEAM);
+        var second = Player.common.dashAttackEffect;
         Start(Unit.STATUS_TYPE.DASH_ATTACK);
         Frames(1);
-        Assert.Same(first, Player.common.dashAttackEffect);
-        Assert.True(first!.IsAlive);
+        Assert.NotSame(first, second); // the team dash's onset replaces the body hit
+        Assert.NotSame(second, Player.common.dashAttackEffect);
+        Assert.False(first!.IsAlive);
+        Assert.True(Player.common.dashAttackEffect!.IsAlive);
         Assert.Single(Live("AssaultDash"));
     }
 
