@@ -121,6 +121,11 @@ public sealed class RankingSceneTests : GuildTestBase
         var cells = scene._GuildRewardsResultWindowUI!._ScrollContent!.Transform.Children.Select(c => c.Object.GetComponent<GMPresentItemCell>()).OfType<GMPresentItemCell>().ToList();
         Assert.Equal([(Reward.COIN, "x100")], cells.Select(c => (c.reward_type, c.ItemValueText!.Value)));
         Assert.Equal(GMSystemTextManager.Instance.Get("PRESENT_RECEIVED_MESSAGE"), scene._ReceiveResultWindow!.MessageLabel?.Value);
+        Pump(() =>
+        {
+            scene._ReceiveResultWindow.PressYes();
+            return !scene._ReceiveResultWindow.IsOpen();
+        }, "the reward window closed by its yes button");
     }
 
     [Fact]
