@@ -163,6 +163,8 @@ public class GMNetAPIQuest : GMNetAPIStamina
     {
         var scene = FindScene();
         var body = BuildEndBody(scene);
+
+        // Without the playing quest's record the missions go empty: the clear itself is still reported.
         if (scene == null && (auto_success || GmDebugRepository.Instance.DebugTemporary.IsQuestMissonClear) && GMQuestManager.Instance.GetQuestDataFromMasterId(GMQuestManager.Instance.PlayerQuestMasterID) is { } quest)
         {
             quest.mission_clear_list.ForEach(m => m.complete = true);
@@ -726,7 +728,7 @@ public class GMNetAPIQuest : GMNetAPIStamina
             var treasures = Rewards("treasures");
             var complete = Reward(GMNetJson.Get(body, "complete_rewards"), $"{api_end}: complete_rewards");
             var coins = Reward(GMNetJson.Get(body, "complete_coins"), $"{api_end}: complete_coins");
-            var instants = Rewards("instant_mission_rewards").Select(Members).OfType<JsonObject>().ToList();
+            var instants = Rewards("instant_mission_rewards");
             return new EndRewards(first, missions, quest, treasures, complete, coins, instants.LastOrDefault(), instants);
         }
         catch (KeyNotFoundException e)

@@ -191,6 +191,7 @@ public class GMNetAPINotice : GMNetAPIBase
             return;
         }
 
+        // Every tab is read before any is replaced: a damaged notice leaves the whole board as it was.
         var read = new List<GMNoticeData>[4];
         for (var tab = 0; tab < 4; tab++)
         {

@@ -149,6 +149,13 @@ public class GMNetAPIShop : GMNetAPIStamina
         var charge = GMNetJson.Int(platinums, "charge");
         var user = User;
         user.stamina = stamina;
+        if (GMUserRelateManager.Instance.GetUserData(user.uid)?.user is { } own)
+        {
+            own.stamina = stamina;
+        }
+
+        // Without the own user record the purses are still written: the platinum was spent all the same.
+
         (user.platinum_free_device, user.platinum_free_common, user.platinum_pay) = (device, common, charge);
     }
 

@@ -97,6 +97,17 @@ public sealed class QuestEndReplyTests(GameApiServer server) : ApiTestBase(serve
         Assert.DoesNotContain(Errors, e => e.StartsWith("error: quest/end", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_empty_last_instant_mission_reward_is_the_one_kept()
+    {
+        var reply = GoodReply();
+        ((JsonArray)reply["instant_mission_rewards"]!).Add(new JsonObject());
+        End(StartQuest(), reply);
+
+        Assert.Equal((1, 2), (GMItemManager.Instance.GetEStoneDataWithMasterID(901)?.num, GMItemManager.Instance.GetEStoneDataWithMasterID(902)?.num));
+        Assert.Empty(GMRewardManager.Instance.GetInstantMissionRewardData()!._reward_data_list);
+    }
+
     [Theory]
     [MemberData(nameof(Faults))]
     public void A_reply_with_one_fault_keeps_nothing_and_logs_where_it_is(string what, string fault)

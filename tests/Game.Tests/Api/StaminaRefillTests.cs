@@ -27,6 +27,8 @@ public sealed class StaminaRefillTests(GameApiServer server) : ApiTestBase(serve
     public void Two_refills_show_before_and_after_each_from_the_last_one()
     {
         (User.stamina, User.stamina_max) = (3, 50);
+        var own = new User { uid = User.uid, stamina = 3 };
+        GMUserRelateManager.Instance.AddUserData(new GMStrangerData { user = own });
         var window = OpenWindow();
         var confirm = GMSystemTextManager.Instance.Get("STAMINA_CONFIRM_MESSAGE");
 
@@ -35,6 +37,9 @@ public sealed class StaminaRefillTests(GameApiServer server) : ApiTestBase(serve
         Pump(() => window._confirm_dialog!.ActiveSelf, "the first confirmation");
         Assert.Equal(confirm.Replace("BEFORE", "3", StringComparison.Ordinal).Replace("AFTER", "53", StringComparison.Ordinal), window._StaminaText!.Value);
         Assert.Equal((53, 10, 20, 30), (User.stamina, User.platinum_free_device, User.platinum_free_common, User.platinum_pay));
+
+        // The own user record (profile and rank windows read it) takes the same stamina.
+        Assert.Equal(53, own.stamina);
         Assert.Single(Sent(GMNetAPIShop.STAMINA));
 
         window.CloseConfirm();

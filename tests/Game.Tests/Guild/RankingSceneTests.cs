@@ -116,5 +116,23 @@ public sealed class RankingSceneTests : GuildTestBase
         Assert.Equal([100], scene._GuildRewardsResultWindowUI!.Shown.Select(r => r.num));
         Assert.Single(GMRewardManager.Instance._ranking_rewards!);
         Assert.True(scene._ReceiveResultWindow!.IsOpen());
+
+        // Each reward is a received-reward cell of the window's list, under its heading.
+        var cells = scene._GuildRewardsResultWindowUI!._ScrollContent!.Transform.Children.Select(c => c.Object.GetComponent<GMPresentItemCell>()).OfType<GMPresentItemCell>().ToList();
+        Assert.Equal([(Reward.COIN, "x100")], cells.Select(c => (c.reward_type, c.ItemValueText!.Value)));
+        Assert.Equal(GMSystemTextManager.Instance.Get("PRESENT_RECEIVED_MESSAGE"), scene._ReceiveResultWindow!.MessageLabel?.Value);
+        Pump(() =>
+        {
+            scene._ReceiveResultWindow.PressYes();
+            return !scene._ReceiveResultWindow.IsOpen();
+        }, "the reward window closed by its yes button");
+    }
+
+    [Fact]
+    public void The_scene_opens_the_chat_overlay_beside_the_status_bar()
+    {
+        GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_chat);
+        OpenRanking();
+        Pump(() => GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_chat), "the chat overlay");
     }
 }

@@ -116,6 +116,7 @@ public class GmSceneRanking : VMScene
     {
         initialize(LoadingTasks);
         LoadUserStatusBarIfNeeded();
+        LoadChatIfNeeded();
         _ButtonGuildRanking?.OnClick.AddListener(() => VisibleRankingView(TabKind.GuildRanking));
         _ButtonGuildMemberRanking?.OnClick.AddListener(() => VisibleRankingView(TabKind.MemberRanking));
         _ButtonGuildBoxRanking?.OnClick.AddListener(() => VisibleRankingView(TabKind.BoxRanking));
@@ -348,13 +349,18 @@ public class GmGuildRankingShowInfoCanvas : ui_base
         GmRankingUtil.SetupRankingInfoText(info, _GuildRankingTitleText, _GuildRankingLimitText, _GuildRankingScheduleText);
 }
 
-/// <summary>The rewards of a finished ranking: the oldest queued list, one line per reward.</summary>
-public class GmGuildRewardsResultWindowUI : ui_base
+/// <summary>The rewards of a finished ranking: the oldest queued list, one received-reward cell per reward.</summary>
+public class GmGuildRewardsResultWindowUI : GmPresentResultBaseWindowUI
 {
-    public Text? _RewardText;
-
     /// <summary>The rewards shown by the last set-up.</summary>
     public List<PublicRewardData> Shown { get; } = [];
+
+    public override void Start()
+    {
+        _ParentWindow?.SetMessageText(GuildText.Get("PRESENT_RECEIVED_MESSAGE"));
+        _ParentWindow?.RestoreActionForYesButton();
+        _ParentWindow?.RestoreActionForBgButton();
+    }
 
     public void Setup()
     {
@@ -366,10 +372,29 @@ public class GmGuildRewardsResultWindowUI : ui_base
         Shown.Clear();
         foreach (var reward in queue.Dequeue())
         {
-            Shown.AddRange(reward._reward_data_list);
-        }
+            foreach (var entry in reward._reward_data_list)
+            {
+                if (_CellPrefab == null || _ScrollContent == null)
+                {
+                    continue;
+                }
 
-        GuildText.Set(_RewardText, string.Join("\n", Shown.Select(r => GMRewardManager.Instance.GetName(r.reward_type, r.master_id) + " x" + r.num.ToString(CultureInfo.InvariantCulture))));
+                var made = SceneObject.Instantiate(_CellPrefab);
+                if (made.GetComponent<GMPresentItemCell>() is not { } cell)
+                {
+                    SceneObject.Destroy(made);
+                    continue;
+                }
+
+                made.SetActive(true);
+                cell.Setup(entry.reward_type, entry.master_id, entry.num);
+                SetReward(entry);
+                made.Transform.SetParent(_ScrollContent.Transform, false);
+                made.Transform.LocalScale = System.Numerics.Vector3.One;
+                made.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                Shown.Add(entry);
+            }
+        }
     }
 }
 

@@ -184,6 +184,11 @@ public sealed class GuildJoinFlow
     {
         if (api_name == GMNetAPIChat.GUILD_FORWARD)
         {
+            if (error_code >= 1)
+            {
+                Log.Warning(GuildText.FailedLine(api_name));
+            }
+
             _noticePending = false;
             var after = _afterNotice;
             _afterNotice = null;

@@ -824,7 +824,15 @@ public static class GuildScenes
         scene._ReceiveResultWindow = rewardWindow;
         rewardWindow?.SetMessageText(T("PRESENT_RECEIVED_MESSAGE"));
         var rewards = rewardPanel.Object.AddComponent<GmGuildRewardsResultWindowUI>();
-        rewards._RewardText = TitleUi.Label("Rewards", rewardPanel, "", 26, new Vector2(700, 300), new Vector2(0, 20), Color.White, TextAnchor.UpperLeft);
+        rewards._ParentWindow = rewardWindow;
+        var list = UiFactory.Panel("RewardList", rewardPanel, new Vector2(700, 300));
+        list.Object.AddComponent<VerticalLayoutGroup>().Spacing = 8;
+        rewards._ScrollContent = list;
+        var cell = UiFactory.Panel("RewardCell", rewardPanel, new Vector2(700, 64));
+        var item = cell.Object.AddComponent<GMPresentItemCell>();
+        (item.IconImage, item.ItemNameText, item.ItemValueText) = Game.Screens.Quest.QuestUi.RewardRow(cell.Transform, new Vector2(700, 64), 28);
+        cell.Object.SetActive(false);
+        rewards._CellPrefab = cell.Object;
         scene._GuildRewardsResultWindowUI = rewards;
         root.SetActive(true);
     }
