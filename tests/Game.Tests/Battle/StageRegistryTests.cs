@@ -93,7 +93,13 @@ public sealed class StageRegistryTests : BattleTestBase
         Assert.Equal("hidden", players.getUnitInfoFromVector(Vector3.Zero, Vector3.UnitX, 0)?.name);
 
         // Black smoke below the fighter gives it away.
-        new SceneObject("black_smoke(Clone)", new SceneObject("effects", hidden.Transform).Transform);
+        var marker = new SceneObject("black_smoke(Clone)", new SceneObject("effects", hidden.Transform).Transform);
+        Assert.Equal("hidden", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
+
+        // So does the smoke effect itself, whatever its object is called.
+        SceneObject.DestroyNow(marker);
+        Assert.Equal("seen", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
+        new SceneObject("smoke", hidden.Transform).AddComponent<black_smoke>();
         Assert.Equal("hidden", players.getInfoWithPositionAndTeam(Vector3.Zero, 0)?.name);
     }
 

@@ -286,6 +286,16 @@ public sealed class StageScriptCommandTests : StageScriptTestBase
     }
 
     [Fact]
+    public void A_script_message_shows_the_text_of_its_key_and_a_key_without_text_shows_itself()
+    {
+        Script("MESSAGE GS_BOARD_2\nMESSAGE NO_SUCH_SCRIPT_TEXT\nWAIT 5", withStage: true);
+        Battle.Step();
+        var text = Game.Data.GMGameScriptTextManager.Instance.Get("GS_BOARD_2");
+        Assert.NotEqual("GS_BOARD_2", text);
+        Assert.Equal([text, "NO_SUCH_SCRIPT_TEXT"], Scene.mess_man!.Messages.TakeLast(2));
+    }
+
+    [Fact]
     public void Changing_the_script_brings_the_shown_treasure_count_up_to_the_taken_one()
     {
         Script("CHANGE no_such_script", withStage: true);

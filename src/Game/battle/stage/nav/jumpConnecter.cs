@@ -210,6 +210,39 @@ public class jumpConnecter : Component
 
     public int getFoundConnecterIndex(jumpConnecter con) => Array.IndexOf(connecters, con);
 
+    /// <summary>The colour of a link's debug line: walk yellow, jump red, drop green, double jump magenta, flexible green to cyan, other white.</summary>
+    public static (Color Start, Color End) LinkLineColor(MOVE_MODE mode) => mode switch
+    {
+        MOVE_MODE.MOVE => (Color.Yellow, Color.Yellow),
+        MOVE_MODE.JUMP => (Color.Red, Color.Red),
+        MOVE_MODE.THROUGH => (Color.Green, Color.Green),
+        MOVE_MODE.W_JUMP => (Color.Magenta, Color.Magenta),
+        MOVE_MODE.FLEXIBLE => (Color.Green, Color.Cyan),
+        _ => (Color.White, Color.White),
+    };
+
+    /// <summary>
+    /// Debug display of the links while the marker is shown: a line of width 0.1 from this point half
+    /// way to each linked point, in its mode's colour, on an object "line_" + this + " to " + that
+    /// under the point.
+    /// </summary>
+    public void drawConnectLine()
+    {
+        if (GetComponent<Engine.View.Renderer>() is not { Enabled: true } || connecters.Length == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < connecters.Length; i++)
+        {
+            var other = connecters[i];
+            var line = new SceneObject("line_" + Name + " to " + other.Name, Transform).AddComponent<Engine.View.LineRenderer>();
+            line.StartWidth = line.EndWidth = 0.1f;
+            (line.StartColor, line.EndColor) = LinkLineColor(i < moveMode.Length ? moveMode[i] : MOVE_MODE.ERR_MODE);
+            line.SetPositions([Position, Vector3.Lerp(Position, other.Position, 0.5f)]);
+        }
+    }
+
     public SceneObject? getDefaultGround() =>
         Physics.Raycast(Position + Vector3.UnitY, -Vector3.UnitY, out var hit, 100f, BattleLayers.Mask(BattleLayers.Default)) ? hit.Object : null;
 

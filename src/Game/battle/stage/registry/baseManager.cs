@@ -311,7 +311,8 @@ public class baseManager : Component
 
     private static bool HasBlackSmoke(SceneObject o)
     {
-        if (o.Name.StartsWith("black_smoke", StringComparison.Ordinal))
+        // The smoke effect itself, or a copy of its template (the status marker the cure looks up by name).
+        if (o.GetComponent<black_smoke>() != null || o.Name.StartsWith("black_smoke", StringComparison.Ordinal))
         {
             return true;
         }

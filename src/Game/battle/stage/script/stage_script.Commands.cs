@@ -441,7 +441,7 @@ public sealed partial class stage_script
             // presentation
             ["BGM"] = (s, t) => { var cue = Text(t, 1); s.scene?.playBGM(cue); return true; },
             ["HUD"] = (s, t) => { var name = Text(t, 1); s.scene?.hud_obj(name); return true; },
-            ["MESSAGE"] = (s, t) => { var key = Text(t, 1); s.scene?.setMessage(key); return true; },
+            ["MESSAGE"] = (s, t) => { var key = Text(t, 1); s.scene?.setMessage(GameText(key)); return true; },
             ["ARROW"] = (s, t) => { s.Arrow(Text(t, 1)); return true; },
             ["START"] = (s, _) => { s.StageStart(); return true; },
             ["UI_SHOW"] = (s, _) => { s.scene?.main_ui?.Show(true); s.scene?.versus_startTime(); return true; },

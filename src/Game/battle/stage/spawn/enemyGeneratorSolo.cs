@@ -230,6 +230,7 @@ public class enemyGeneratorSolo : baseGenerator
             return;
         }
 
+        ai.mode = AI_enemy_human.AI_MODE.SINGLE_ENEMY_AI;
         ai.ai_level = ai_lv == 0 ? 1 : ai_lv;
         ai.evo_level = u_evo_lv;
         ai.weapon_master_id = weapon_id == -1 ? 0 : weapon_id;
