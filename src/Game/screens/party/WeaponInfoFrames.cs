@@ -78,17 +78,45 @@ namespace Game
     {
         public addSceneWeaponInfo? _SceneWeapon;
         public Transform? _ParentTrans;
+        public Text? _TitleLabel;
+        public Text? _AtkLabel;
+        public Text? _DefLabel;
+        public Text? _SkillAtkLabel;
+        public Text? _SkillDefLabel;
+        public Text? _EvolveCostLabel;
+        public StarIconUI? _CurrentStarIcon;
+        public StarIconUI? _AfterStarIcon;
         public List<Text> _CurrentTexts = [];
         public List<Text> _AfterTexts = [];
         public Text? _EvolveCostText;
 
         public List<GmItemStarUpCell> _CellList { get; } = [];
 
+        /// <summary>The captions present take their texts from the system text table.</summary>
+        public override void Start()
+        {
+            base.Start();
+            var texts = GMSystemTextManager.Instance;
+            foreach (var (label, key) in new[]
+            {
+                (_TitleLabel, "EVOLVE"), (_AtkLabel, "PARAMETER_ATK"), (_DefLabel, "PARAMETER_DEF"),
+                (_SkillAtkLabel, "PARAMETER_SKILL_ATK"), (_SkillDefLabel, "PARAMETER_SKILL_DEF"), (_EvolveCostLabel, "COST_EVOLVE"),
+            })
+            {
+                if (label != null)
+                {
+                    label.Value = texts.Get(key);
+                }
+            }
+        }
+
         public void Setup(GMWeaponData cur_data)
         {
             ArgumentNullException.ThrowIfNull(cur_data);
             var after = cur_data.Clone();
             after.Evolution();
+            _CurrentStarIcon?.Setup(cur_data);
+            _AfterStarIcon?.Setup(after);
             var now = WeaponInfoStatusFrame.Values(cur_data);
             var then = WeaponInfoStatusFrame.Values(after);
             for (var i = 0; i < now.Length; i++)
