@@ -19,7 +19,12 @@ namespace Game
         public List<Text> _ValueTexts = [];
         public List<Text> _GainTexts = [];
 
+        /// <summary>The weapon's total (getAllParameter) and its rise.</summary>
+        public Text? _AllText;
+        public Text? _AllUpText;
+
         private int[] _shown = [];
+        private int _shownAll;
         private Engine.Routines.Routine? _hide;
 
         public static int[] Values(GMWeaponData weapon)
@@ -34,6 +39,12 @@ namespace Game
             for (var i = 0; i < _ValueTexts.Count && i < _shown.Length; i++)
             {
                 _ValueTexts[i].Value = _shown[i].ToString("#,0", CultureInfo.InvariantCulture);
+            }
+
+            _shownAll = weapon.getAllParameter();
+            if (_AllText != null)
+            {
+                _AllText.Value = _shownAll.ToString("#,0", CultureInfo.InvariantCulture);
             }
 
             StopRoutine(_hide);
@@ -51,14 +62,23 @@ namespace Game
         /// <summary>The new values with the gains of every value that rose (kept); the new weapon becomes the base.</summary>
         public void MasterEffect(GMWeaponData weapon)
         {
-            var before = _shown;
+            var (before, beforeAll) = (_shown, _shownAll);
             Setup(weapon);
             for (var i = 0; i < _GainTexts.Count && i < _shown.Length; i++)
             {
-                var gain = i < before.Length ? _shown[i] - before[i] : 0;
-                _GainTexts[i].Value = gain > 0 ? "+" + gain.ToString("#,0", CultureInfo.InvariantCulture) : "";
-                _GainTexts[i].Object.SetActive(gain > 0);
+                ShowGain(_GainTexts[i], i < before.Length ? _shown[i] - before[i] : 0);
             }
+
+            if (_AllUpText != null)
+            {
+                ShowGain(_AllUpText, _shownAll - beforeAll);
+            }
+        }
+
+        private static void ShowGain(Text label, int gain)
+        {
+            label.Value = gain > 0 ? "+" + gain.ToString("#,0", CultureInfo.InvariantCulture) : "";
+            label.Object.SetActive(gain > 0);
         }
 
         /// <summary>The gains of a star up: shown and kept until the next set-up or growth step.</summary>
@@ -66,7 +86,11 @@ namespace Game
 
         public void ClearDiff() => HideGains();
 
-        public void HideGains() => _GainTexts.ForEach(t => t.Object.SetActive(false));
+        public void HideGains()
+        {
+            _GainTexts.ForEach(t => t.Object.SetActive(false));
+            _AllUpText?.Object.SetActive(false);
+        }
     }
 
     /// <summary>
