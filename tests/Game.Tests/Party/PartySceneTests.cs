@@ -301,6 +301,7 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Pump(() => Sent("unit/equip").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the equip");
         var equip = Body("unit/equip");
         Assert.Equal(("unit-1", "w-2"), ((string)equip["unit_id"]!, (string)equip["weapon_id"]!));
+        Assert.True(equip.AsObject().TryGetPropertyValue("item_id", out var items) && items == null, "the party's equip names no items: \"item_id\": null");
         Pump(() => slots[0].PlayedTriggers.Contains("LevelUp"), "the equip's pose");
         Pump(() => GMUnitManager.Instance.GetUnitDataWithID("unit-1")?.weapon_id == "w-2", "the equip's mapper");
 

@@ -525,7 +525,7 @@ namespace Game
         {
             if (_network is { } net)
             {
-                _net_unit?.connEquip(net, unit_id, weapon_id, []);
+                _net_unit?.connEquip(net, unit_id, weapon_id, null);
             }
 
             _ChangeUnitIdList.Add(unit_id);
