@@ -42,8 +42,9 @@ public class GMNetAPIUnit : GMNetAPIBase
     /// <summary>Asks for the owned units; the reply replaces the unit manager's list.</summary>
     public void connList(GMNetwork net) => Connect(net, api_list);
 
-    public void connEquip(GMNetwork net, string unit_id, string weapon_id, string[] item_ids) =>
-        Connect(net, api_equip, new EquipBody { unit_id = unit_id ?? "", weapon_id = weapon_id ?? "", item_id = [.. item_ids ?? []] });
+    /// <summary>"unit/equip"; without items (null) the body says "item_id": null, as the party scene sends it.</summary>
+    public void connEquip(GMNetwork net, string unit_id, string weapon_id, string[]? item_ids) =>
+        Connect(net, api_equip, new EquipBody { unit_id = unit_id ?? "", weapon_id = weapon_id ?? "", item_id = item_ids == null ? null : [.. item_ids] });
 
     public void connSwap(GMNetwork net, string[] unit_ids)
     {
@@ -273,7 +274,7 @@ public class GMNetAPIUnit : GMNetAPIBase
     {
         public string unit_id = "";
         public string weapon_id = "";
-        public List<string> item_id = [];
+        public List<string>? item_id = [];
     }
 
     private sealed class SwapBody

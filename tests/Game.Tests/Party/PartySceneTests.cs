@@ -215,6 +215,7 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
             // The receiving slot's new model (and its voice) follows the edit's answer.
             Pump(() => slots[to].PlayedVoices.Count > 0 && slots.All(s => !s.reject_click), "the receiving slot's voice");
             Assert.Equal(["VO_CHANGE_IN"], slots[to].PlayedVoices);
+            Assert.Equal("VO_CHANGE_IN", slots[to].GetUnitModel()!.GetComponent<Game.Battle.player_000>()!.LastPlayedCue);
             Assert.Empty(slots[from].PlayedVoices);
         }
     }
@@ -257,6 +258,8 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Assert.Equal(opens ? ["VO_START"] : [], slot.PlayedVoices);
         if (opens)
         {
+            // The model itself speaks (the home's stop of its units' voices reaches it).
+            Assert.Equal("VO_START", slot.GetUnitModel()!.GetComponent<Game.Battle.player_000>()!.LastPlayedCue);
             Assert.Equal("unit-1", GMUnitManager.Instance.GetChoiceUnitData()?.id);
         }
     }
@@ -298,6 +301,7 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Pump(() => Sent("unit/equip").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the equip");
         var equip = Body("unit/equip");
         Assert.Equal(("unit-1", "w-2"), ((string)equip["unit_id"]!, (string)equip["weapon_id"]!));
+        Assert.True(equip.AsObject().TryGetPropertyValue("item_id", out var items) && items == null, "the party's equip names no items: \"item_id\": null");
         Pump(() => slots[0].PlayedTriggers.Contains("LevelUp"), "the equip's pose");
         Pump(() => GMUnitManager.Instance.GetUnitDataWithID("unit-1")?.weapon_id == "w-2", "the equip's mapper");
 
@@ -420,6 +424,31 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
         Pump(() => GmGameRepository.Instance.GameInfo.SelectDeckIndex == 2, "the third party");
         Assert.Equal("パーティ3に切り替えました", scene._PartyChangeCutIn._MessageText!.Value);
         Assert.Equal(",,", Shown(scene));
+    }
+
+    [Fact]
+    public void A_tapped_figures_victory_plays_on_its_fighter_and_eases_back_into_neutral_and_no_pose_waits_for_ever()
+    {
+        var scene = OpenParty();
+        var fighter = scene.Slots[0].GetUnitModel()!.GetComponent<Game.Battle.player_000>()!;
+        var victory = false;
+        for (var tap = 0; tap < 40 && !victory; tap++)
+        {
+            var before = fighter.getMotionName();
+            scene.ClickActorModel(0);
+            victory = fighter.getMotionName() == SceneParty.VictoryPose;
+            Pump(() => !scene.IsPosing, "the pose's end");
+            if (victory)
+            {
+                Assert.Equal("neutral", fighter.getMotionName());
+            }
+            else
+            {
+                Assert.Equal(before, fighter.getMotionName());
+            }
+        }
+
+        Assert.True(victory, "no victory pose in 40 taps");
     }
 
     [Fact]

@@ -180,6 +180,24 @@ public sealed class WeaponDetailFrameTests : IconTestBase
         Assert.All(frame._GainTexts, g => Assert.False(g.Object.ActiveSelf));
     }
 
+    [Fact]
+    public void The_status_frame_shows_the_total_and_its_rise_beside_the_four_stats()
+    {
+        var frame = Node("status").AddComponent<WeaponInfoStatusFrame>();
+        (frame._AllText, frame._AllUpText) = (Label("all"), Label("allGain"));
+        frame.Setup(Weapon(6));
+        Assert.Equal(Weapon(6).getAllParameter().WithComma(), frame._AllText.Value);
+        Assert.False(frame._AllUpText.Object.ActiveSelf);
+
+        frame.LevelUpEffect(Weapon(6, 1, 12));
+        var rise = Weapon(6, 1, 12).getAllParameter() - Weapon(6).getAllParameter();
+        Assert.True(rise > 0);
+        Assert.Equal((Weapon(6, 1, 12).getAllParameter().WithComma(), "+" + rise.WithComma()), (frame._AllText.Value, frame._AllUpText.Value));
+        Assert.True(frame._AllUpText.Object.ActiveSelf);
+        RunFor(2.2f);
+        Assert.False(frame._AllUpText.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)] // the last star of its rarity

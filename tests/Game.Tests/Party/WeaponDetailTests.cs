@@ -284,6 +284,24 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
 
     public static TheoryData<string> GuardedButtons => ["next", "skill", "level-up close", "star-up close"];
 
+    [Fact]
+    public void The_star_up_view_shows_the_stars_now_and_one_higher_under_the_tables_captions()
+    {
+        var screen = Open("w-1");
+        var weapon = Weapons.GetWeaponDataWithID("w-1")!;
+        screen.ClickEvolutionButton();
+        Host.RunSeconds(0.3f);
+        var frame = screen._WeaponInfoStarUpFrame!;
+        Assert.True(frame.Object.ActiveInHierarchy);
+        Assert.Equal(WidgetPictures.Star(weapon.star), frame._CurrentStarIcon!._icon_image!.Sprite?.Name);
+        Assert.Equal(WidgetPictures.Star(weapon.star + 1), frame._AfterStarIcon!._icon_image!.Sprite?.Name);
+        string[] keys = ["EVOLVE", "PARAMETER_ATK", "PARAMETER_DEF", "PARAMETER_SKILL_ATK", "PARAMETER_SKILL_DEF", "COST_EVOLVE"];
+        Assert.Equal(
+            keys.Select(GMSystemTextManager.Instance.Get),
+            new[] { frame._TitleLabel, frame._AtkLabel, frame._DefLabel, frame._SkillAtkLabel, frame._SkillDefLabel, frame._EvolveCostLabel }.Select(l => l!.Value));
+        Assert.Equal("必要コイン", frame._EvolveCostLabel!.Value);
+    }
+
     [Theory]
     [MemberData(nameof(GuardedButtons))]
     public void A_paging_skill_or_view_close_press_takes_no_second_press_for_two_tenths(string which)

@@ -165,6 +165,30 @@ public sealed class WeaponWidgetTests : IconTestBase
         Assert.Equal(new GMWeaponData(GMWeaponManager.Instance.GetMasterFromId((int)GMWeaponData.Style.SHURIKEN)).name, panel._weapon_change_status_panel._name_text.Value);
     }
 
+    [Fact]
+    public void A_weapon_block_and_a_star_up_row_from_a_master_row_show_its_level_1_values()
+    {
+        var block = new SceneObject("block").AddComponent<WeaponChangeStatusPanel>();
+        block._atk_value_text = UiFactory.Text("Atk", block.Transform, "", 20);
+        block._def_value_text = UiFactory.Text("Def", block.Transform, "", 20);
+        var joined = new GMWeaponData(TestWeapon).Init();
+        Assert.True(joined.attack > 0 && joined.defense > 0, "the fixture's weapon has values at level 1");
+        var master = GMWeaponManager.Instance.GetMasterFromId(TestWeapon);
+        block.Setup(master);
+        Assert.Equal(
+            (joined.attack.ToString(System.Globalization.CultureInfo.InvariantCulture), joined.defense.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (block._atk_value_text.Value, block._def_value_text.Value));
+
+        var cell = new SceneObject("cell");
+        var row = cell.AddComponent<ChangeStatusWeaponCell>();
+        row._BeforeText = UiFactory.Text("Before", cell.Transform, "", 20).Object.AddComponent<GmWeaponRelateTextUI>();
+        row._AfterText = UiFactory.Text("After", cell.Transform, "", 20).Object.AddComponent<GmWeaponRelateTextUI>();
+        row._StatusType = GmWeaponRelateTextUI.ViewType.ATTACK_ALL;
+        row.Setup(master);
+        Assert.Equal(joined.attack_all.WithComma(), row._BeforeText.Label!.Value);
+        Assert.Equal(ChangeStatusWeaponFrame.StarUp(joined).attack_all.WithComma(), row._AfterText.Label!.Value);
+    }
+
     private (LargeWindow Window, SceneObject Root, Button Close) NewWindow(bool escape = true)
     {
         var root = new SceneObject("Root", App.systemDialogCanvas!.Transform);

@@ -47,6 +47,21 @@ public sealed class UnitDetailFrameTests(GameApiServer server) : PartyTestBase(s
     }
 
     [Fact]
+    public void A_unit_without_an_id_such_as_a_quests_event_character_gets_no_book_checks()
+    {
+        OpenParty();
+        var guest = Units.GetUnitDataWithID("unit-4")!.Clone();
+        guest.id = "";
+        Units.SetChoiceUnitData(guest);
+        Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
+        var screen = addSceneUnitInfo.Find()!;
+        Host.RunSeconds(0.2f);
+        Assert.Same(guest, screen.UnitData);
+        Assert.All(Enumerable.Range(0, 3), i => Assert.Equal(0, screen.GetBookStrengthCheck(i)!.Skill_ID));
+    }
+
+    [Fact]
     public void The_star_up_page_shows_the_stars_before_and_after_as_pictures_and_counts_what_could_be_starred_up()
     {
         OpenParty();

@@ -103,6 +103,36 @@ public sealed class UnitGrowthWindowTests : IconTestBase
     }
 
     [Fact]
+    public void A_weapon_cell_that_runs_out_while_the_lack_dialog_already_shows_still_lets_go_and_reports()
+    {
+        var canvas = Node(GmEvolutionWeaponCanvas.ObjectName).AddComponent<GmEvolutionWeaponCanvas>();
+        canvas._WeaponLevelUpFailUI = new SceneObject("lack", canvas.Transform);
+        canvas.OpenStarDialog(GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpError, true);
+        Assert.True(canvas.IsActiveStarDialog(GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpError));
+        var items = Node("items").AddComponent<GmEvolutionItemFrame>();
+        var held = Node("stone").AddComponent<GmItemLevelUpCell>();
+        held.Setup(new GMEnergyStoneData("estone-3", 3, 1));
+        held.SetSelectSelf(true);
+        items._ItemCellList.Add(held);
+        var go = Node("cell");
+        var repeat = new SceneObject("repeat", go.Transform).AddComponent<GmRepeatButton>();
+        var cell = go.AddComponent<GmWeaponLevelUpCell>();
+        (cell._RepeatButton, cell._EvoItemFrame) = (repeat, items);
+        cell.OnCreate();
+        cell.Setup(new GMWeaponData(GMWeaponManager.Instance.GetMasterFromId(TestWeapon)) { id = "w-6" }.Init());
+        var reported = new List<(string, int, int)>();
+        cell.OnPointerUpMethod += (w, stone, n) => reported.Add((w, stone, n));
+
+        cell.OnPointerDown();
+        RunFor(1f);
+
+        // The one stone is fed; the next step finds none and, though the lack dialog already shows, the hold ends.
+        Assert.False(cell._IsSelected);
+        Assert.Equal([("w-6", 3, 1)], reported);
+        Assert.Null(cell._UsedExpItem);
+    }
+
+    [Fact]
     public void A_release_before_any_stone_reports_nothing()
     {
         var (cell, _, _, reported) = LevelUpCell(Unit(), 0);

@@ -457,14 +457,12 @@ public class GmWeaponLevelUpCell : ui_base
             return;
         }
 
+        // A refusal ends the hold whether or not its dialog was already showing.
         var stone = _EvoItemFrame.GetStoneData();
         if (stone == null || _WeaponData.IsLevelMax())
         {
-            if (Refuse(stone == null ? GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpUnSelectError : GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpLimitError))
-            {
-                OnPointerUp();
-            }
-
+            Refuse(stone == null ? GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpUnSelectError : GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpLimitError);
+            OnPointerUp();
             return;
         }
 
@@ -483,11 +481,7 @@ public class GmWeaponLevelUpCell : ui_base
             return;
         }
 
-        if (!Refuse(GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpError))
-        {
-            return;
-        }
-
+        Refuse(GmEvolutionWeaponCanvas.DialogType.WeaponLevelUpError);
         OnPointerUp();
         _UsedExpItem = null;
     }

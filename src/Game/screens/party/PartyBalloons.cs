@@ -30,6 +30,7 @@ namespace Game
             _unit_data = unit_data;
             _unit_icon ??= GMIconCreator.SetupUnitIcon((_unit_icon_parent ?? Object).Transform, unit_data);
             _unit_icon?.SetupInfo(unit_data);
+            _unit_icon?.SetButtonActive(false);
             if (_NameText != null)
             {
                 _NameText.Value = unit_data.name;

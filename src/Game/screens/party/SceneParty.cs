@@ -252,6 +252,7 @@ namespace Game
         public const string ObjectName = "sceneParty";
         public const string SceneTag = "SCENE_PARTY";
         public const string FailedLine = "通信({0})に失敗しました。";
+        public const string VictoryPose = "victory";
 
         public enum ViewType
         {
@@ -490,6 +491,10 @@ namespace Game
             _PartyLeftFrame?.Setup(deck);
             UpdateUnitEstablishIcon();
             _party_kizuna_button_script?.UpdateKizunaRelate();
+
+            // The models of the party shown before are no longer referenced.
+            Engine.Assets.Resources.UnloadUnusedAssets();
+            GC.Collect();
         }
 
         /// <summary>A slot's change button: the unit choice for that slot over the screen.</summary>
@@ -520,7 +525,7 @@ namespace Game
         {
             if (_network is { } net)
             {
-                _net_unit?.connEquip(net, unit_id, weapon_id, []);
+                _net_unit?.connEquip(net, unit_id, weapon_id, null);
             }
 
             _ChangeUnitIdList.Add(unit_id);
@@ -684,14 +689,20 @@ namespace Game
 
             mIsPosing = true;
             var r = Game.Battle.sceneGame.Rand(1, 10, 10);
-            PlayPose(slots[index], r <= 3 ? "victory" : r <= 7 ? "LevelUp" : "BattleStart");
+            PlayPose(slots[index], r <= 3 ? VictoryPose : r <= 7 ? "LevelUp" : "BattleStart");
         }
 
         private void PlayPose(SetUnitDetail slot, string pose)
         {
-            if (pose == "victory" && slot.GetUnitModel()?.GetComponent<Game.Battle.player_000>() == null)
+            if (pose == VictoryPose)
             {
-                mIsPosing = false;
+                if (slot.GetUnitModel()?.GetComponent<Game.Battle.player_000>() is not { } fighter)
+                {
+                    mIsPosing = false;
+                    return;
+                }
+
+                StartRoutine(WaitVictory(slot, fighter));
                 return;
             }
 
@@ -699,14 +710,36 @@ namespace Game
             StartRoutine(WaitPose(slot));
         }
 
+        /// <summary>The victory motion is played on the fighter itself and eases back into neutral when it has run once.</summary>
+        private IEnumerator WaitVictory(SetUnitDetail slot, Game.Battle.player_000 fighter)
+        {
+            fighter.changeMotionForce(VictoryPose);
+            yield return null;
+            while (fighter.IsAlive && Playing(slot))
+            {
+                yield return null;
+            }
+
+            if (fighter.IsAlive)
+            {
+                fighter.changeMotionCrossFade("neutral", 0.1f);
+            }
+
+            mIsPosing = false;
+        }
+
         private IEnumerator WaitPose(SetUnitDetail slot)
         {
-            while (slot.ModelAnimator is { } animator && animator.GetCurrentAnimatorStateInfo(0).NormalizedTime < 1f)
+            while (Playing(slot))
             {
                 yield return null;
             }
 
             mIsPosing = false;
         }
+
+        /// <summary>Whether layer 0 of the slot's model is before the end of its state (a model without a state plays nothing, so no tap waits on it for ever).</summary>
+        private static bool Playing(SetUnitDetail slot) =>
+            slot.ModelAnimator?.GetCurrentAnimatorStateInfo(0) is { IsValid: true, NormalizedTime: < 1f };
     }
 }

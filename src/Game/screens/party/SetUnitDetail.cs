@@ -399,10 +399,9 @@ namespace Game
         private void PlayVoice(string voice)
         {
             PlayedVoices.Add(voice);
-            if (_UnitScript != null)
-            {
-                VMSoundController.playSE(voice);
-            }
+
+            // The model speaks: its own sources carry the voice, so stopping the model's sounds stops it.
+            _UnitScript?.playSE(voice);
         }
 
         private void createNewUnit(GMUnitData unit, bool change_party)
@@ -479,7 +478,11 @@ namespace Game
             ModelAnimator?.SetTrigger(trigger);
         }
 
-        public void StopAllSE() => _selected_unit?.GetComponent<AnimatorEvents>()?.stopAllSE();
+        public void StopAllSE()
+        {
+            _UnitScript?.stopAllSE();
+            _selected_unit?.GetComponent<AnimatorEvents>()?.stopAllSE();
+        }
 
         public void EquipWeapon(GMUnitData? unit_data)
         {

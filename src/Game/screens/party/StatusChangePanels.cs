@@ -97,7 +97,8 @@ namespace Game
         /// <summary>A record of the master row at level 1, star 1, and the same record one star higher.</summary>
         public void Setup(Weapon before_weapon_master)
         {
-            var weapon = new GMWeaponData(before_weapon_master ?? throw new ArgumentNullException(nameof(before_weapon_master)));
+            // Joined with its stat rows: a bare record of the row reads 0 for every value.
+            var weapon = new GMWeaponData(before_weapon_master ?? throw new ArgumentNullException(nameof(before_weapon_master))).Init();
             Label(_BeforeText)?.Setup(weapon, false);
             weapon.Evolution();
             Label(_AfterText)?.Setup(weapon, false);
@@ -275,7 +276,8 @@ namespace Game
             SetLabel(_def_value_text, data.defense.ToString(CultureInfo.InvariantCulture));
         }
 
-        public void Setup(Weapon master) => Setup(new GMWeaponData(master ?? throw new ArgumentNullException(nameof(master))));
+        /// <summary>The row's weapon at level 1, star 1, joined with its stat rows (a bare record reads 0).</summary>
+        public void Setup(Weapon master) => Setup(new GMWeaponData(master ?? throw new ArgumentNullException(nameof(master))).Init());
 
         /// <summary>Up or down arrows with the differences of the unit's attack and defence against the weapon's (only ever shown here).</summary>
         public void DiffSetup(GMUnitData data)

@@ -128,12 +128,18 @@ public static class WeaponDetailScenes
 
         var status = TitleUi.Box("WeaponInfoStatusFrame", parent, new Vector2(880, 240), new Vector2(430, 140), Plate);
         var statusFrame = status.Object.AddComponent<WeaponInfoStatusFrame>();
+
+        // The total first, then the four stats.
+        TitleUi.Label("AllName", status.Transform, "戦闘力", 30, new Vector2(300, 44), new Vector2(-270, 94), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        statusFrame._AllText = TitleUi.Label("AllValue", status.Transform, "", 30, new Vector2(240, 44), new Vector2(60, 94), Color.White, TextAnchor.MiddleRight);
+        statusFrame._AllUpText = TitleUi.Label("AllGain", status.Transform, "", 30, new Vector2(200, 44), new Vector2(300, 94), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
+        statusFrame._AllUpText.Object.SetActive(false);
         for (var i = 0; i < StatNames.Length; i++)
         {
-            var y = 87 - (i * 58);
-            TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), status.Transform, StatNames[i], 30, new Vector2(300, 50), new Vector2(-270, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-            statusFrame._ValueTexts.Add(TitleUi.Label("StatValue" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(240, 50), new Vector2(60, y), Color.White, TextAnchor.MiddleRight));
-            var gain = TitleUi.Label("StatGain" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(200, 50), new Vector2(300, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
+            var y = 47 - (i * 47);
+            TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), status.Transform, StatNames[i], 30, new Vector2(300, 44), new Vector2(-270, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+            statusFrame._ValueTexts.Add(TitleUi.Label("StatValue" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(240, 44), new Vector2(60, y), Color.White, TextAnchor.MiddleRight));
+            var gain = TitleUi.Label("StatGain" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(200, 44), new Vector2(300, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
             gain.Object.SetActive(false);
             statusFrame._GainTexts.Add(gain);
         }
@@ -216,18 +222,24 @@ public static class WeaponDetailScenes
     internal static WeaponInfoStarUpFrame StarUpBox(Transform parent, Vector2 position, bool breakers = true)
     {
         var star = TitleUi.Box("WeaponInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
-        TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
         var starFrame = star.Object.AddComponent<WeaponInfoStarUpFrame>();
+        starFrame._TitleLabel = TitleUi.Label("Title", star.Transform, "", 40, new Vector2(800, 60), new Vector2(0, 330), TitleUi.Gold);
+        starFrame._CurrentStarIcon = UnitDetailScenes.StarPicture("CurrentStar", star.Transform, new Vector2(-200, 268));
+        TitleUi.Label("StarArrow", star.Transform, "→", 34, new Vector2(60, 50), new Vector2(0, 268), Color.White);
+        starFrame._AfterStarIcon = UnitDetailScenes.StarPicture("AfterStar", star.Transform, new Vector2(200, 268));
+        var captions = new Text[StatNames.Length];
         for (var i = 0; i < StatNames.Length; i++)
         {
-            var y = 230 - (i * 56);
-            TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), star.Transform, StatNames[i], 28, new Vector2(260, 50), new Vector2(-260, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+            var y = 212 - (i * 54);
+            captions[i] = TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), star.Transform, "", 28, new Vector2(260, 50), new Vector2(-260, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
             starFrame._CurrentTexts.Add(TitleUi.Label("Current" + i.ToString(CultureInfo.InvariantCulture), star.Transform, "", 28, new Vector2(200, 50), new Vector2(40, y), Color.White, TextAnchor.MiddleRight));
             starFrame._AfterTexts.Add(TitleUi.Label("After" + i.ToString(CultureInfo.InvariantCulture), star.Transform, "", 28, new Vector2(200, 50), new Vector2(260, y), Color.White, TextAnchor.MiddleLeft));
         }
 
-        // The coins of the next star under the values, captioned as the unit's frame has it.
-        TitleUi.Label("EvolveCostLabel", star.Transform, "必要コイン", 28, new Vector2(260, 50), new Vector2(-260, -10), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        (starFrame._AtkLabel, starFrame._DefLabel, starFrame._SkillAtkLabel, starFrame._SkillDefLabel) = (captions[0], captions[1], captions[2], captions[3]);
+
+        // The coins of the next star under the values.
+        starFrame._EvolveCostLabel = TitleUi.Label("EvolveCostLabel", star.Transform, "", 28, new Vector2(260, 50), new Vector2(-260, -10), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
         starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(200, 50), new Vector2(40, -10), TitleUi.Gold, TextAnchor.MiddleRight);
         if (breakers)
         {

@@ -19,7 +19,12 @@ namespace Game
         public List<Text> _ValueTexts = [];
         public List<Text> _GainTexts = [];
 
+        /// <summary>The weapon's total (getAllParameter) and its rise.</summary>
+        public Text? _AllText;
+        public Text? _AllUpText;
+
         private int[] _shown = [];
+        private int _shownAll;
         private Engine.Routines.Routine? _hide;
 
         public static int[] Values(GMWeaponData weapon)
@@ -34,6 +39,12 @@ namespace Game
             for (var i = 0; i < _ValueTexts.Count && i < _shown.Length; i++)
             {
                 _ValueTexts[i].Value = _shown[i].ToString("#,0", CultureInfo.InvariantCulture);
+            }
+
+            _shownAll = weapon.getAllParameter();
+            if (_AllText != null)
+            {
+                _AllText.Value = _shownAll.ToString("#,0", CultureInfo.InvariantCulture);
             }
 
             StopRoutine(_hide);
@@ -51,14 +62,23 @@ namespace Game
         /// <summary>The new values with the gains of every value that rose (kept); the new weapon becomes the base.</summary>
         public void MasterEffect(GMWeaponData weapon)
         {
-            var before = _shown;
+            var (before, beforeAll) = (_shown, _shownAll);
             Setup(weapon);
             for (var i = 0; i < _GainTexts.Count && i < _shown.Length; i++)
             {
-                var gain = i < before.Length ? _shown[i] - before[i] : 0;
-                _GainTexts[i].Value = gain > 0 ? "+" + gain.ToString("#,0", CultureInfo.InvariantCulture) : "";
-                _GainTexts[i].Object.SetActive(gain > 0);
+                ShowGain(_GainTexts[i], i < before.Length ? _shown[i] - before[i] : 0);
             }
+
+            if (_AllUpText != null)
+            {
+                ShowGain(_AllUpText, _shownAll - beforeAll);
+            }
+        }
+
+        private static void ShowGain(Text label, int gain)
+        {
+            label.Value = gain > 0 ? "+" + gain.ToString("#,0", CultureInfo.InvariantCulture) : "";
+            label.Object.SetActive(gain > 0);
         }
 
         /// <summary>The gains of a star up: shown and kept until the next set-up or growth step.</summary>
@@ -66,7 +86,11 @@ namespace Game
 
         public void ClearDiff() => HideGains();
 
-        public void HideGains() => _GainTexts.ForEach(t => t.Object.SetActive(false));
+        public void HideGains()
+        {
+            _GainTexts.ForEach(t => t.Object.SetActive(false));
+            _AllUpText?.Object.SetActive(false);
+        }
     }
 
     /// <summary>
@@ -78,17 +102,45 @@ namespace Game
     {
         public addSceneWeaponInfo? _SceneWeapon;
         public Transform? _ParentTrans;
+        public Text? _TitleLabel;
+        public Text? _AtkLabel;
+        public Text? _DefLabel;
+        public Text? _SkillAtkLabel;
+        public Text? _SkillDefLabel;
+        public Text? _EvolveCostLabel;
+        public StarIconUI? _CurrentStarIcon;
+        public StarIconUI? _AfterStarIcon;
         public List<Text> _CurrentTexts = [];
         public List<Text> _AfterTexts = [];
         public Text? _EvolveCostText;
 
         public List<GmItemStarUpCell> _CellList { get; } = [];
 
+        /// <summary>The captions present take their texts from the system text table.</summary>
+        public override void Start()
+        {
+            base.Start();
+            var texts = GMSystemTextManager.Instance;
+            foreach (var (label, key) in new[]
+            {
+                (_TitleLabel, "EVOLVE"), (_AtkLabel, "PARAMETER_ATK"), (_DefLabel, "PARAMETER_DEF"),
+                (_SkillAtkLabel, "PARAMETER_SKILL_ATK"), (_SkillDefLabel, "PARAMETER_SKILL_DEF"), (_EvolveCostLabel, "COST_EVOLVE"),
+            })
+            {
+                if (label != null)
+                {
+                    label.Value = texts.Get(key);
+                }
+            }
+        }
+
         public void Setup(GMWeaponData cur_data)
         {
             ArgumentNullException.ThrowIfNull(cur_data);
             var after = cur_data.Clone();
             after.Evolution();
+            _CurrentStarIcon?.Setup(cur_data);
+            _AfterStarIcon?.Setup(after);
             var now = WeaponInfoStatusFrame.Values(cur_data);
             var then = WeaponInfoStatusFrame.Values(after);
             for (var i = 0; i < now.Length; i++)

@@ -97,7 +97,11 @@ namespace Game
             }
 
             _unit_status_script!.ClearUnitData();
-            _unit_status_baloon?.SetActive(false);
+            if (_unit_status_baloon != null)
+            {
+                TowerPanelPress.HideBalloon(this);
+            }
+
             var party = TowerPartyRules.Selected;
             if (carried.id == _unit_data.id)
             {

@@ -156,6 +156,9 @@ namespace Game
             _unit_before_model.GetComponent<Unit>()?.stopAllSE();
             SceneObject.DestroyNow(_unit_before_model);
             _unit_before_model = null;
+
+            // Stepping from unit to unit lets go of the previous model's assets at once.
+            Engine.Assets.Resources.UnloadUnusedAssets();
             GC.Collect();
         }
 

@@ -349,7 +349,12 @@ namespace Game
                 SetSkillButtons(true);
             }
 
-            SetupBookStrengthChecks(unit);
+            // A unit without an id (a quest's own event character) is no record of the player's: its books are not checked.
+            if (!string.IsNullOrEmpty(unit.id))
+            {
+                SetupBookStrengthChecks(unit);
+            }
+
             SetupEvolveFrame(!_IsViewOther);
             SetupBeforeUnitModel(unit);
             SetupFrames(unit, owned: true);

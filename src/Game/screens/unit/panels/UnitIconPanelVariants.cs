@@ -22,6 +22,9 @@ namespace Game
         public const float TapLimit = 0.5f;
 
         public bool _is_drag;
+#pragma warning disable CS0649 // set by the template
+        public GmUnitGauge? _unit_hp_gauge;
+#pragma warning restore CS0649
         private int _TouchIndex;
 
         /// <summary>The press effect's time (the pulse of <see cref="UnitIconPanel05"/> is slower).</summary>
@@ -54,8 +57,20 @@ namespace Game
         public override void stopTween() =>
             Tweens.ScaleTo(Object, Tweens.Hash("x", _orig_scale.X, "y", _orig_scale.Y, "loopType", "none", "time", TweenTime));
 
+        /// <summary>The base set-up and the HP gauge.</summary>
+        public override void Setup(GMUnitData unit_data)
+        {
+            base.Setup(unit_data);
+            _unit_hp_gauge?.Setup(unit_data);
+        }
+
+        /// <summary>A change of the panel's own unit sets its HP gauge up again.</summary>
         public override void OnChangeInfo(string id_text)
         {
+            if (_unit_data != null && _unit_data.id == id_text)
+            {
+                _unit_hp_gauge?.Setup(_unit_data);
+            }
         }
 
         public void OnPointerDown(PointerEventData eventData) => OnTouchBegin();
