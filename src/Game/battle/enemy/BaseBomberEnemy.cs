@@ -18,6 +18,8 @@ public class BaseBomberEnemy : BaseEnemy
     {
         base.Start();
         common.collider_body = GetComponent<CapsuleCollider>();
+
+        // Its own reduced set-up (it hides the base's), so not the base's SetUpAtLevel.
         initialize();
         initStatus();
         setMyInfo();
@@ -26,8 +28,7 @@ public class BaseBomberEnemy : BaseEnemy
             setDirection(target_info.position.X > Transform.Position.X ? DIRECTION.RIGHT : DIRECTION.LEFT);
         }
 
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
+        StandAtStart(keepAsStart: false);
     }
 
     /// <summary>The reduced set-up: the scene, the master row's numbers, attack tables and coins, the turn to the side and the attack reset.</summary>

@@ -94,22 +94,12 @@ public class enemy_air : BaseHumanEnemy
             EFFECT_LIST[i] = ActionResource.LoadPrefab(EffectNames[i], false);
         }
 
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Engine.Animation.Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
+        TakeModelParts();
         state = STATE_TYPE.STATE_WALK;
-        initialize();
-        initStatus();
-        setMyInfo();
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-        }
-
+        SetUpAtLevel();
+        TakeModelBody();
         common.SetNoHangFlag(true);
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
         air_fluffy_range = master_data?.free_work1 ?? air_fluffy_range;
         air_fluffy_time = FreeWork2;
         fluffy_move_vec = new Vector3(0f, air_fluffy_range, 0f);

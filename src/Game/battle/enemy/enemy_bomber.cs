@@ -70,8 +70,6 @@ public class enemy_bomber : BaseEnemy
 
     protected float Dt => FrameTime;
 
-    public override void initialize() => base.initialize();
-
     public override void Start()
     {
         base.Start();
@@ -87,29 +85,14 @@ public class enemy_bomber : BaseEnemy
             Log.Warning(Object.Name + ": the bomb template weapons/" + Bomb_Name + " is missing; it throws nothing");
         }
 
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = false;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
+        TakeModelBody(falls: false);
         is_throw_ready = false;
-        weapon_obj = Transform.Find(WeaponChild)?.Object;
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
         is_have_weapon = true;
-        initialize();
-        initStatus();
-        setMyInfo();
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = true;
-        }
-
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        weapon_obj = Transform.Find(WeaponChild)?.Object;
+        TakeModelParts();
+        SetUpAtLevel();
+        SetBodyGravity(true);
+        StandAtStart(keepAsStart: true);
         trans_bomb = Transform.Find(ReleaseChild.TrimEnd('/'));
     }
 

@@ -40,8 +40,6 @@ public class enemy_bomber_new : BaseEnemy
 
     private float Dt => FrameTime;
 
-    public override void initialize() => base.initialize();
-
     public override void Start()
     {
         base.Start();
@@ -57,31 +55,16 @@ public class enemy_bomber_new : BaseEnemy
             Log.Warning(Object.Name + ": the bomb template weapons/" + Bomb_Name + " is missing; it throws nothing");
         }
 
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = false;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
+        TakeModelBody(falls: false);
         weapon_obj = Transform.Find(enemy_bomber.WeaponChild)?.Object;
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
-        initialize();
-        initStatus();
-        setMyInfo();
+        TakeModelParts();
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = false;
-        }
-
+        SetBodyGravity(false);
         state = enemy_bomber.STATE_TYPE.STATE_THINK;
         THROW_POWER_X = master_data?.free_work1 ?? THROW_POWER_X;
         THROW_POWER_Y = master_data?.free_work2 ?? THROW_POWER_Y;
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
     }
 
     public override void setVariation(int val)

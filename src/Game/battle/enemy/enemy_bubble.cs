@@ -54,12 +54,7 @@ public class enemy_bubble : BaseEnemy
         state = STATE_TYPE.STATE_THINK;
         common.collider_body = GetComponent<CapsuleCollider>();
         move_velocity = Vector3.Zero;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = true;
-        }
-
+        TakeModelBody(falls: true);
         initialize();
         initStatus();
         animator ??= GetComponent<Animator>() ?? AnimeObj?.GetComponent<Animator>();

@@ -56,28 +56,14 @@ public class enemy_charger : BaseEnemy
 
     private static int ProbeMask => BattleLayers.Mask(BattleLayers.Default, BattleLayers.STAGE_OBJ);
 
-    public override void initialize() => base.initialize();
-
     public override void Start()
     {
         base.Start();
         isEnemy = true;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-        }
-
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = false;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
-        initialize();
-        initStatus();
-        setMyInfo();
+        TakeModelBody();
+        SetBodyGravity(false);
+        TakeModelParts();
+        SetUpAtLevel();
         state = STATE_TYPE.STATE_THINK;
         common.SetNoHangFlag(true);
         charge_collider ??= BodyAttackVolume(ChargeColliderName, 1.6f);

@@ -72,23 +72,11 @@ public class enemy_daruma : BaseEnemy
     {
         base.Start();
         isEnemy = true;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
-        initialize();
-        initStatus();
-        setMyInfo();
+        TakeModelBody();
+        TakeModelParts();
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = false;
-        }
-
+        SetBodyGravity(false);
         gravity_rate(1f);
     }
 

@@ -68,31 +68,18 @@ public class enemy_dead_bomb : BaseEnemy
         base.Start();
         isEnemy = true;
         state = STATE_TYPE.STATE_THINK;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
-        initialize();
-        initStatus();
-        setMyInfo();
+        TakeModelBody();
+        TakeModelParts();
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = false;
-        }
-
+        SetBodyGravity(false);
         scale_list = [1f, 1.25f, 1.5f];
         hip_flash_count_base_list = [0f, 0.15f, 0.1f];
         hip_flash_count_list = [0f, 0.15f, 0.1f];
         hip_scale_count_base_list = [0f, 0.2f, 0.2f];
         hip_scale_count_list = [0f, 0.2f, 0.2f];
         hip_scale_list = [1f, 1.4f, 1.6f];
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
+        StandAtStart(keepAsStart: false);
         gravity_rate(gravity_ex_data);
         attack_id = BlastAttack;
         origin_scale = defaultScale;

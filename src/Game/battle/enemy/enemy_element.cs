@@ -49,28 +49,17 @@ public class enemy_element : BaseEnemy
 
     private float FreeWork1 => master_data?.free_work1 ?? 0f;
 
-    public override void initialize() => base.initialize();
-
     public override void Start()
     {
         base.Start();
         isEnemy = true;
         common.isNoDamage = false;
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
+        TakeModelParts();
         state = STATE_TYPE.STATE_THINK;
-        initialize();
-        initStatus();
-        setMyInfo();
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-        }
-
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
+        TakeModelBody();
+        StandAtStart(keepAsStart: false);
         center_point = Transform.Position;
         Linker_prefab ??= ActionResource.LoadPrefab(LinkerTemplate, false);
         if (Linker_prefab == null)

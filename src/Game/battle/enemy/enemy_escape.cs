@@ -53,8 +53,6 @@ public class enemy_escape : BaseEnemy
 
     private float Dt => FrameTime;
 
-    public override void initialize() => base.initialize();
-
     public override void Start()
     {
         base.Start();
@@ -65,13 +63,9 @@ public class enemy_escape : BaseEnemy
         ACTION_LOT_v1 = [12, 24, 60, 12];
         ACTION_LOT_v2 = [32, 32, 64, 0];
         isNoGravity = true;
-        initialize();
-        initStatus();
-        setMyInfo();
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
         MOVE_TIME = master_data?.free_work1 ?? MOVE_TIME;
         BuildCurve();
     }
@@ -199,14 +193,6 @@ public class enemy_escape : BaseEnemy
     }
 
     private float Ease => (speed_curve_data?.Evaluate(wait_timer) ?? 0f) * getSlowRate();
-
-    private void SetBodyGravity(bool on)
-    {
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = on;
-        }
-    }
 
     public void updatestate()
     {

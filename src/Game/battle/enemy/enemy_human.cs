@@ -72,15 +72,11 @@ public class enemy_human : BaseHumanEnemy
         // The fighter core's own set-up before the first frame runs first.
         base.Start();
         isEnemy = true;
-        initialize();
-        initStatus();
+        SetUpAtLevel();
         walk_limit = BASIC_MOVE_SPEED;
-        setMyInfo();
         setInitTargetInfo();
         FaceTargetFromSnapshot();
-
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
+        StandAtStart(keepAsStart: false);
         if (Transform.Find("Root/Basic/Hip") is { } hip && (int)ENE_TYPE is >= 0 and < 3)
         {
             setEffectWithTransform(SmokeByType[(int)ENE_TYPE], Vector3.Zero, hip, 1.0f, false);
@@ -741,8 +737,7 @@ public class enemy_human_deku : enemy_human
         enemy_seq_list = [];
         target_info = getPlayerInfo();
         FaceTarget();
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
+        StandAtStart(keepAsStart: false);
     }
 
     public override void Update()

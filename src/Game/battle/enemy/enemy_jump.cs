@@ -59,26 +59,11 @@ public class enemy_jump : BaseHumanEnemy
         common.isNoDamage = false;
         state = STATE_TYPE.STATE_THINK;
         Xvector = Vector3.Zero;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = true;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
-        initialize();
-        initStatus();
-        setMyInfo();
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = true;
-        }
-
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        TakeModelBody(falls: true);
+        TakeModelParts();
+        SetUpAtLevel();
+        SetBodyGravity(true);
+        StandAtStart(keepAsStart: true);
     }
 
     /// <summary>Motion event: arms the next jump, a leap toward a target within reach, else a bounce.</summary>

@@ -59,24 +59,13 @@ public class enemy_jump_new : BaseHumanEnemy
         base.Start();
         isEnemy = true;
         state = STATE_TYPE.STATE_THINK;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = false;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
+        TakeModelBody(falls: false);
+        TakeModelParts();
         initialize();
         initStatus();
         common.SetNoHangFlag(true);
         state = STATE_TYPE.STATE_THINK;
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = false;
-        }
-
+        SetBodyGravity(false);
         attack_collider ??= BodyAttackVolume(AttackColliderName, 1.2f);
         SetAttackCollider(false);
         gravity_rate(1.0f);

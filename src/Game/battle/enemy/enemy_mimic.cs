@@ -50,15 +50,8 @@ public class enemy_mimic : BaseEnemy
         base.Start();
         WeaponLayers.Ensure(); // the disguise's layer "STAGE_ONLY"
         isEnemy = true;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = false;
-        }
-
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
+        TakeModelBody(falls: false);
+        TakeModelParts();
         initialize();
         if (_strengthenAtStart && master_data != null)
         {
@@ -69,14 +62,9 @@ public class enemy_mimic : BaseEnemy
         initStatus();
         setMyInfo();
         common.SetNoHangFlag(true);
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = false;
-        }
-
+        SetBodyGravity(false);
         state = STATE_TYPE.STATE_BOX_MODE;
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
+        StandAtStart(keepAsStart: false);
         gravity_rate(0.7f);
         isSuperArmor = true;
         init_bound();

@@ -45,11 +45,7 @@ public class enemy_ranged : BaseEnemy
         base.Start();
         isEnemy = true;
         state = STATE_TYPE.STATE_THINK;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-        }
-
+        TakeModelBody();
         if (common.rigid != null)
         {
             common.rigid.UseGravity = false;
@@ -60,16 +56,10 @@ public class enemy_ranged : BaseEnemy
             common.rigid.Constraints |= RigidbodyConstraints.FreezePositionZ;
         }
 
-        common.collider_body = GetComponent<CapsuleCollider>();
-        animator = GetComponent<Animator>();
-        setDirection(Transform.LocalScale.Z < 0f ? DIRECTION.LEFT : DIRECTION.RIGHT);
-        initialize();
-        initStatus();
-        setMyInfo();
+        TakeModelParts();
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
         gravity_rate(0.7f);
         setNoGravity(true);
         MOVE_WAIT = master_data?.wait ?? MOVE_WAIT;

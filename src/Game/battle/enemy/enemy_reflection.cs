@@ -77,29 +77,12 @@ public class enemy_reflection : BaseEnemy
         common.collider_body = GetComponent<CapsuleCollider>();
         set_state(STATE_TYPE.STATE_THINK, SUB_STATE_TYPE.SUB_STATE_NONE);
         move_velocity = Vector3.Zero;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = true;
-        }
-
-        initialize();
-        initStatus();
-        setMyInfo();
+        TakeModelBody(falls: true);
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
         common.layer_original = Object.Layer;
         SetBodyGravity(false);
-    }
-
-    private void SetBodyGravity(bool on)
-    {
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = on;
-        }
     }
 
     // ---- animation events -----------------------------------------------------------------------

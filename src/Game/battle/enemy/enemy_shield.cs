@@ -52,29 +52,17 @@ public class enemy_shield : BaseEnemy
         isEnemy = true;
         state = STATE_TYPE.STATE_THINK;
         move_velocity = Vector3.Zero;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-        }
-
-        if (common.rigid != null)
-        {
-            common.rigid.UseGravity = false;
-        }
-
+        TakeModelBody();
+        SetBodyGravity(false);
         myShield ??= Transform.Find(ShieldChild)?.Object.GetComponent<e_shield>();
         if (myShield != null)
         {
             myShield.enemy ??= this;
         }
 
-        initialize();
-        initStatus();
-        setMyInfo();
+        SetUpAtLevel();
         common.SetNoHangFlag(true);
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
         common.layer_original = Object.Layer;
     }
 

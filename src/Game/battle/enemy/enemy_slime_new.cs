@@ -41,22 +41,16 @@ public class enemy_slime_new : BaseEnemy
 
     private float Dt => FrameTime;
 
-    public override void initialize() => base.initialize();
-
     public override void Start()
     {
         base.Start();
         isEnemy = true;
-        initialize();
-        initStatus();
+        SetUpAtLevel();
         walk_limit = BASIC_MOVE_SPEED;
         ATTACK_PRE_WAIT = MOVE_WAIT;
-        setMyInfo();
         common.SetNoHangFlag(true);
         control_param.initialize();
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
         initVariation();
     }
 

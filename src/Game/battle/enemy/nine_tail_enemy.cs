@@ -76,17 +76,10 @@ public class nine_tail_enemy : BaseEnemy
     {
         state = STATE_TYPE.STATE_START;
         move_velocity = Vector3.Zero;
-        if (common.rigid == null && GetComponent<Rigidbody>() is { } body)
-        {
-            common.rigid = body;
-            body.UseGravity = false;
-        }
-
-        initialize();
-        initStatus();
+        TakeModelBody(falls: false);
+        SetUpAtLevel();
         setDefaultAnimController();
         duration += start_duration;
-        setMyInfo();
         if (effect != null)
         {
             SceneObject.Instantiate(effect, Transform.Position + EffectOffset, Quaternion.Identity);

@@ -38,14 +38,10 @@ public partial class enemy_swordman : BaseHumanEnemy
     {
         base.Start();
         isEnemy = true;
-        base.initialize();
-        initStatus();
+        SetUpAtLevel();
         walk_limit = BASIC_MOVE_SPEED;
         ATTACK_PRE_WAIT = MOVE_WAIT;
-        setMyInfo();
-        checkGround(false, true, 0);
-        setPosition(Transform.Position);
-        start_position = Transform.Position;
+        StandAtStart(keepAsStart: true);
         initVariation();
         if (StoresNearHeight)
         {
