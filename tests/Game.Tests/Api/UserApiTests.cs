@@ -105,6 +105,57 @@ public sealed class UserApiTests(GameApiServer server) : ApiTestBase(server)
         Assert.Equal((GMNetAPIUser.DATA, 0), Finished.Last(f => f.Path == GMNetAPIUser.DATA));
     }
 
+    /// <summary>A key of the profile part, of the own part, or one present only to be looked at, each missing; and values of the wrong kind.</summary>
+    [Theory]
+    [InlineData("exp", null)]
+    [InlineData("platinum_charge", null)]
+    [InlineData("next_guild_request", null)]
+    [InlineData("coin_free", "\"5\"")]
+    [InlineData("stamina_max", "1.5")]
+    [InlineData("name", "5")]
+    [InlineData("tower_autoreceive", "null")]
+    [InlineData("times_until_league_point_reset", "\"soon\"")]
+    public void A_record_missing_a_key_or_holding_one_of_another_kind_is_refused_whole(string key, string? value)
+    {
+        var uid = Player(coins: 4321, stamina: 7, rank: 2);
+        var info = GmSelfRepository.Instance.UserInfo;
+        (info.coin_free, info.stamina, info.name) = (11, 12, "kept");
+        var record = Api.WithState(p => UserArea.Record(p.FindUid(info.uid)!, 0));
+        record.Remove(key);
+        if (value != null)
+        {
+            record[key] = JsonNode.Parse(value);
+        }
+
+        Api.Answer(GMNetAPIUser.DATA, 200, Api.Envelope(0, "", record));
+        GMUserRelateManager.Instance.ClearUserData();
+
+        AskOwnData();
+
+        Assert.Equal((11, 12, "kept"), (info.coin_free, info.stamina, info.name));
+        Assert.Null(GMUserRelateManager.Instance.GetUserData(uid));
+        Assert.Contains(Errors, e => e.StartsWith("error: user/data", StringComparison.Ordinal) && e.Contains(key, StringComparison.Ordinal));
+    }
+
+    /// <summary>The next guild request is copied only from a JSON integer; null or a fraction keeps the one held.</summary>
+    [Theory]
+    [InlineData("null", 5)]
+    [InlineData("1.5", 5)]
+    [InlineData("9", 9)]
+    public void The_next_guild_request_is_copied_only_from_an_integer(string value, int kept)
+    {
+        Player(coins: 4321, stamina: 7, rank: 2);
+        var info = GmSelfRepository.Instance.UserInfo;
+        info.next_guild_request = 5;
+        var record = Api.WithState(p => UserArea.Record(p.FindUid(info.uid)!, 0));
+        record["next_guild_request"] = JsonNode.Parse(value);
+        Api.Answer(GMNetAPIUser.DATA, 200, Api.Envelope(0, "", record));
+
+        AskOwnData();
+
+        Assert.Equal((4321, kept), (info.coin_free, info.next_guild_request));
+    }
+
     [Fact]
     public void A_tower_gauge_lacking_a_key_keeps_that_value_at_its_default_and_the_record_is_copied()
     {
