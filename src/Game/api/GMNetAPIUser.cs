@@ -151,28 +151,29 @@ public class GMNetAPIUser : GMNetAPIBase
         var now = GMDateTimeManager.Instance.GetNowUnixTime();
         var self = GmSelfRepository.Instance;
         var own = _ChoiceUid == self.UserInfo.uid;
-        var read = own ? ReadRecord(body, now) : null;
+        var text = body?.ToJsonString() ?? "null";
         User user;
         try
         {
-            user = JsonMapper.ToObject<User>(body?.ToJsonString() ?? "null");
+            user = own ? UserData.Read(text) : JsonMapper.ToObject<User>(text);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            throw new FormatException($"{api_data}: {e.Message}", e);
+            var at = e is JsonException { Path: { Length: > 1 } path } && !e.Message.Contains(path, StringComparison.Ordinal) ? $" (at {path})" : "";
+            throw new FormatException($"{api_data}: {e.Message}{at}", e);
         }
 
         user.uid = _ChoiceUid;
         user.times_until_league_point_reset += now;
         GMUserRelateManager.Instance.AddUserData(new GMStrangerData { user = user });
-        Log.Info("UserData" + (body?.ToJsonString() ?? "null"));
-        if (read == null)
+        Log.Info("UserData" + text);
+        if (user is not UserData read)
         {
             return;
         }
 
         read.Apply(self.UserInfo);
-        self.next_stamina_recovery = read.NextStaminaRecovery;
+        self.next_stamina_recovery = read.next_stamina_recovery;
         self.Save();
         var app = GmAppController.Instance;
         app?.SetLocalNotification(GmAppController.LocalNotificationCategory.Stamina, true);
@@ -329,123 +330,6 @@ public class GMNetAPIUser : GMNetAPIBase
         if (reward != null)
         {
             manager.SetCardSelectRewardData(new GMRewardData(reward));
-        }
-    }
-
-    /// <summary>The player's record of a "user/data" reply, read whole.</summary>
-    internal static UserRecord ReadRecord(JsonNode? body, long now)
-    {
-        try
-        {
-            // A gauge is read as a plain record: a key it lacks keeps its default.
-            static GmSelfRepository.TowerStamina Gauge(JsonNode? body, string key) =>
-                JsonMapper.ToObject<GmSelfRepository.TowerStamina>(GMNetJson.Object(body, key).ToJsonString());
-
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            foreach (var key in UserRecord.IntKeys)
-            {
-                ints[key] = GMNetJson.Int(body, key);
-            }
-
-            var nextGuild = GMNetJson.Get(body, "next_guild_request") is JsonValue g && g.TryGetValue<int>(out var n) ? n : (int?)null;
-            return new UserRecord(
-                GMNetJson.Text(body, "name") ?? "",
-                GMNetJson.Text(body, "code") ?? "",
-                ints,
-                GMNetJson.Float(body, "time_gacha_next_stock"),
-                GMNetJson.Float(body, "daily_gacha_next_reset"),
-                nextGuild,
-                GMNetJson.Float(body, "next_stamina_recovery"),
-                Gauge(body, "tower_stamina"),
-                Gauge(body, "tower_autoreceive"),
-                now + GMNetJson.Long(body, "times_until_league_point_reset"));
-        }
-        catch (KeyNotFoundException e)
-        {
-            throw new FormatException($"{api_data}: {e.Message}", e);
-        }
-        catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException)
-        {
-            throw new FormatException($"{api_data}: {e.Message}", e);
-        }
-    }
-
-    /// <summary>What "user/data" gives the player record.</summary>
-    internal sealed record UserRecord(
-        string Name,
-        string Code,
-        Dictionary<string, int> Ints,
-        float TimeGachaNextStock,
-        float DailyGachaNextReset,
-        int? NextGuildRequest,
-        float NextStaminaRecovery,
-        GmSelfRepository.TowerStamina TowerStamina,
-        GmSelfRepository.TowerStamina TowerAutoReceive,
-        long LeaguePointResetAt)
-    {
-        /// <summary>The integer keys, each required.</summary>
-        public static readonly string[] IntKeys =
-        [
-            "rank", "exp", "coin_free", "platinum_free_device", "platinum_free_common", "platinum_charge", "league",
-            "league_point", "icon_id", "stamina", "stamina_max", "time_gacha_stock", "daily_gacha_ro_count",
-            "daily_gacha_remain_nessessary_ro_couont", "daily_gacha_stock", "guild_id", "guild_request_flg",
-            "vs_count_league", "power_point", "age", "boost_item_exp_id", "boost_item_exp_time", "boost_item_coin_id",
-            "boost_item_coin_time", "boost_item_itembox_id", "boost_item_itembox_time", "gacha_point", "gacha_ticket_num",
-            "next_battle_bot_flg", "battle_box_remain", "get_coin_remain", "reset_league_point", "max_league_point",
-            "comulative_league_point",
-        ];
-
-        public void Apply(GmSelfRepository.GmSelfInfo user)
-        {
-            ArgumentNullException.ThrowIfNull(user);
-            int I(string key) => Ints[key];
-            user.name = Name;
-            user.code = Code;
-            user.rank = I("rank");
-            user.exp = I("exp");
-            user.coin_free = I("coin_free");
-            user.platinum_free_device = I("platinum_free_device");
-            user.platinum_free_common = I("platinum_free_common");
-            user.platinum_pay = I("platinum_charge");
-            user.league = I("league");
-            user.league_point = I("league_point");
-            user.icon_id = I("icon_id");
-            user.stamina = I("stamina");
-            user.stamina_max = I("stamina_max");
-            user.time_gacha_stock = I("time_gacha_stock");
-            user.time_gacha_next_stock = TimeGachaNextStock;
-            user.daily_gacha_ro_count = I("daily_gacha_ro_count");
-            user.daily_gacha_need_ro_count = I("daily_gacha_ro_count") + I("daily_gacha_remain_nessessary_ro_couont");
-            user.daily_gacha_stock = I("daily_gacha_stock");
-            user.daily_gacha_next_reset = DailyGachaNextReset;
-            user.guild_id = I("guild_id");
-            user.guild_request_flg = I("guild_request_flg") > 0;
-            user.vs_count_league = I("vs_count_league");
-            user.power_point = I("power_point");
-            user.age = I("age");
-            if (NextGuildRequest is { } next)
-            {
-                user.next_guild_request = next;
-            }
-
-            var boost = user.BoostItemControll;
-            boost.exp_id = I("boost_item_exp_id");
-            boost.exp_time = I("boost_item_exp_time");
-            boost.coin_id = I("boost_item_coin_id");
-            boost.coin_time = I("boost_item_coin_time");
-            boost.itembox_id = I("boost_item_itembox_id");
-            boost.itembox_time = I("boost_item_itembox_time");
-            user.gacha_point = I("gacha_point");
-            user.gacha_ticket = I("gacha_ticket_num");
-            user.next_battle_bot_flg = I("next_battle_bot_flg") > 0;
-            user.battle_box_remain = I("battle_box_remain");
-            user.coin_remain = I("get_coin_remain");
-            user.tower_stamina = TowerStamina;
-            user.tower_autoreceive = TowerAutoReceive;
-            user.reset_league_point = I("reset_league_point");
-            user.max_league_point = I("max_league_point");
-            user.comulative_league_point = I("comulative_league_point");
-            user.times_until_league_point_reset = LeaguePointResetAt;
         }
     }
 

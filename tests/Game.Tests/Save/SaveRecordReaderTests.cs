@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Globalization;
 using System.Reflection;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -12,35 +10,46 @@ namespace Game.Tests.Save;
 
 /// <summary>
 /// The save files' fast reader must give exactly the record the JSON mapper gives, and refuse
-/// whatever it cannot read that way. Its member setters are written from the record types by this
-/// test: run it with WRITE_SAVE_RECORD_READER=1 after changing a saved record.
+/// whatever it cannot read that way. Its member setters are written at build time from the records
+/// marked [SaveRecord] (src/Generators); these tests hold them to the mapper's view of the records.
 /// </summary>
 public sealed class SaveRecordReaderTests : SaveTestBase
 {
     /// <summary>The saved records read at every start of the program.</summary>
     private static readonly Type[] Roots = [typeof(GmSelfRepository.GmSelfInfo), typeof(GmGameRepository.GmGameInfo)];
 
-    private static readonly string SetterFile = Path.Combine(FindRoot(), "src", "Game", "data", "save", "SaveRecordReader.Fields.g.cs");
-
     private static readonly MethodInfo ReadBothWaysDefinition =
         typeof(SaveRecordReaderTests).GetMethod(nameof(ReadBothWays), BindingFlags.NonPublic | BindingFlags.Static)!;
 
+    /// <summary>
+    /// Every record reached from a saved root is one the generated reader reads as the mapper does:
+    /// a plain object whose settable members are public, none renamed, converted or populated.
+    /// </summary>
     [Fact]
-    public void The_member_setters_are_those_of_the_record_types()
+    public void The_saved_records_are_plain_records_to_the_mapper()
     {
-        var expected = SetterSource();
-        if (Environment.GetEnvironmentVariable("WRITE_SAVE_RECORD_READER") == "1")
+        Assert.All(Roots, r => Assert.NotNull(r.GetCustomAttribute<SaveRecordAttribute>()));
+        foreach (var type in Records())
         {
-            File.WriteAllText(SetterFile, expected);
+            var name = type.FullName!;
+            var info = JsonMapper.Options.GetTypeInfo(type);
+            Assert.True(info.Kind == JsonTypeInfoKind.Object && info.NumberHandling == null && info.PolymorphismOptions == null, name);
+            Assert.True(info.Converter.GetType().Namespace!.StartsWith("System.Text.Json", StringComparison.Ordinal), name + " has a converter of its own");
+            Assert.True(type.GetConstructor(Type.EmptyTypes) is { IsPublic: true } && !type.IsAbstract, name + " needs a public constructor without parameters");
+            foreach (var member in info.Properties.Where(m => m.Set != null))
+            {
+                var clr = member.AttributeProvider as MemberInfo;
+                Assert.True(clr is FieldInfo { IsPublic: true, IsInitOnly: false } or PropertyInfo { SetMethod.IsPublic: true }, name + "." + member.Name + " is not set through a public member");
+                Assert.True(member.CustomConverter == null && member.NumberHandling == null && !member.IsRequired && clr!.Name == member.Name
+                    && member.ObjectCreationHandling != JsonObjectCreationHandling.Populate, name + "." + member.Name + " is not a plain member");
+                Assert.True(member.Name.Length <= 64 && member.Name.All(char.IsAscii) && !member.Name.StartsWith('$'), member.Name);
+            }
         }
-
-        Assert.True(File.Exists(SetterFile) && File.ReadAllText(SetterFile) == expected,
-            "SaveRecordReader.Fields.g.cs does not match the record types: run this test with WRITE_SAVE_RECORD_READER=1");
     }
 
     public static TheoryData<string> RootNames() => [.. Roots.Select(t => t.Name)];
 
-    /// <summary>A fresh record as a save writes it, and one with every member (nested records' too) given a value of its own.</summary>
+    /// <summary>A fresh record as a save writes it, and records with every member (nested records' too) given values of their own.</summary>
     [Theory]
     [MemberData(nameof(RootNames))]
     public void Saved_records_read_as_the_mapper_reads_them(string root)
@@ -49,8 +58,12 @@ public sealed class SaveRecordReaderTests : SaveTestBase
         Assert.True(Knows(type));
         AssertSameAsMapper(type, JsonMapper.ToJson(Activator.CreateInstance(type), type));
 
-        var i = 1;
-        AssertSameAsMapper(type, ObjectWithEveryMember(type, ref i, depth: 0));
+        // Started one apart, so every flag holds true in one of the two and no member keeps its default in both.
+        foreach (var start in new[] { 1, 2 })
+        {
+            var i = start;
+            AssertSameAsMapper(type, ObjectWithEveryMember(type, ref i, depth: 0));
+        }
     }
 
     /// <summary>Texts the reader takes: absent keys, nulls, repeated keys (the last wins), unknown and long keys, escapes in values.</summary>
@@ -171,30 +184,16 @@ public sealed class SaveRecordReaderTests : SaveTestBase
             _ when type.IsEnum => Convert.ToInt64(Enum.GetValues(type).GetValue(n % Enum.GetValues(type).Length), inv).ToString(inv),
             _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) =>
                 "[" + ValueFor(type.GetGenericArguments()[0], ref i, depth) + "," + ValueFor(type.GetGenericArguments()[0], ref i, depth) + "]",
-            _ when type.IsClass && depth < 3 => ObjectWithEveryMember(type, ref i, depth + 1),
+            _ when type.IsClass && depth < 6 => ObjectWithEveryMember(type, ref i, depth + 1),
             _ when type.IsClass => "null",
             _ => throw new InvalidOperationException("no sample value for " + type.Name),
         };
     }
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "game.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("game.slnx not found above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>The generated file: a reader and a member setter per record type reached from the roots.</summary>
-    private static string SetterSource()
+    /// <summary>The records a saved root holds, itself included, as the mapper sees their members.</summary>
+    private static List<Type> Records()
     {
         var records = new List<Type>();
-        var enums = new SortedSet<Type>(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.FullName, b.FullName)));
         var queue = new Queue<Type>(Roots);
         while (queue.Count > 0)
         {
@@ -213,104 +212,13 @@ public sealed class SaveRecordReaderTests : SaveTestBase
                     t = t.GetGenericArguments()[0];
                 }
 
-                if (t.IsEnum)
-                {
-                    enums.Add(t);
-                }
-                else if (t.IsClass && t != typeof(string) && t != typeof(object))
+                if (t.IsClass && t != typeof(string) && t != typeof(object))
                 {
                     queue.Enqueue(t);
                 }
             }
         }
 
-        var text = new StringBuilder();
-        text.Append("""
-            // <auto-generated>
-            // Written by Game.Tests' SaveRecordReaderTests from the saved record types (WRITE_SAVE_RECORD_READER=1).
-            // </auto-generated>
-            #nullable disable
-            using System.Text.Json;
-
-            namespace Game.Data;
-
-            public static partial class SaveRecordReader
-            {
-                private static Delegate For(Type type)
-                {
-
-            """.ReplaceLineEndings("\n"));
-        foreach (var root in Roots)
-        {
-            var name = Name(root);
-            text.Append($"        if (type == typeof({name}))\n        {{\n            return (Root<{name}>.ReadRoot){Reader(root)};\n        }}\n\n");
-        }
-
-        text.Append("        return null;\n    }\n");
-        foreach (var type in records)
-        {
-            var name = Name(type);
-            var info = JsonMapper.Options.GetTypeInfo(type);
-            Assert.True(info.Kind == JsonTypeInfoKind.Object && info.NumberHandling == null && info.PolymorphismOptions == null, name);
-            Assert.True(type.GetConstructor(Type.EmptyTypes) is { IsPublic: true } && !type.IsAbstract, name + " needs a public constructor without parameters");
-            text.Append($"\n    private static bool {Reader(type)}(ref Utf8JsonReader reader, out {name} value) => Record(ref reader, out value, {Setter(type)});\n");
-            text.Append($"\n    private static bool {Setter(type)}({name} record, scoped ReadOnlySpan<char> name, ref Utf8JsonReader reader)\n    {{\n        switch (name)\n        {{\n");
-            // A member without a setter (a computed one the saves write) is passed over, as the mapper passes it over.
-            foreach (var member in info.Properties.Where(m => m.Set != null))
-            {
-                var clr = member.AttributeProvider as MemberInfo;
-                Assert.True(clr is FieldInfo { IsPublic: true, IsInitOnly: false } or PropertyInfo { SetMethod.IsPublic: true }, name + "." + member.Name + " is not set through a public member");
-                Assert.True(member.CustomConverter == null && member.NumberHandling == null && !member.IsRequired
-                    && member.ObjectCreationHandling != JsonObjectCreationHandling.Populate, name + "." + member.Name + " is not a plain member");
-                Assert.True(member.Name.Length <= 64 && member.Name.All(char.IsAscii) && !member.Name.StartsWith('$'), member.Name);
-                text.Append($"            case \"{member.Name}\":\n                {{\n                    if (!{ValueReader(member.PropertyType)}(ref reader, out var v))\n                    {{\n                        return false;\n                    }}\n\n                    record.{clr!.Name} = v;\n                    return true;\n                }}\n\n");
-            }
-
-            text.Append("            default:\n                return Skip(ref reader);\n        }\n    }\n");
-        }
-
-        foreach (var type in enums)
-        {
-            var underlying = Enum.GetUnderlyingType(type);
-            var get = underlying == typeof(int) ? "TryGetInt32" : underlying == typeof(byte) ? "TryGetByte" : throw new InvalidOperationException(type.Name + ": an enum over " + underlying.Name);
-            text.Append($"\n    private static bool {Reader(type)}(ref Utf8JsonReader reader, out {Name(type)} value)\n    {{\n        value = default;\n        if (reader.TokenType != JsonTokenType.Number || !reader.{get}(out var n))\n        {{\n            return false;\n        }}\n\n        value = ({Name(type)})n;\n        return true;\n    }}\n");
-        }
-
-        foreach (var item in ListItems(records))
-        {
-            text.Append($"\n    private static bool {Reader(item)}List(ref Utf8JsonReader reader, out List<{Name(item)}> value) => List(ref reader, out value, {ValueReader(item)});\n");
-        }
-
-        text.Append("}\n");
-        return text.ToString();
+        return records;
     }
-
-    private static IEnumerable<Type> ListItems(List<Type> records) => records
-        .SelectMany(Members).Where(m => m.Set != null).Select(m => m.PropertyType)
-        .Where(t => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        .Select(t => t.GetGenericArguments()[0]).Distinct().OrderBy(Reader, StringComparer.Ordinal);
-
-    private static string ValueReader(Type type) => type switch
-    {
-        _ when type == typeof(int) => "Int",
-        _ when type == typeof(long) => "Long",
-        _ when type == typeof(float) => "Float",
-        _ when type == typeof(bool) => "Bool",
-        _ when type == typeof(string) => "Text",
-        _ when type == typeof(DateTime) => "Date",
-        _ when type == typeof(object) => "Element",
-        _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) => Reader(type.GetGenericArguments()[0]) + "List",
-        _ when type.IsEnum || (type.IsClass && !typeof(IEnumerable).IsAssignableFrom(type)) => Reader(type),
-        _ => throw new InvalidOperationException("a saved member of type " + type.Name + ": the fast reader has no reader for it"),
-    };
-
-    /// <summary>A unique method-name stem of a type: its full name without namespace dots.</summary>
-    private static string Reader(Type type) => type == typeof(int) ? "Int" : type == typeof(long) ? "Long" : type == typeof(float) ? "Float"
-        : type == typeof(bool) ? "Bool" : type == typeof(string) ? "Text" : type == typeof(DateTime) ? "Date" : type == typeof(object) ? "Element"
-        : "Read" + Name(type).Replace("global::", "", StringComparison.Ordinal).Replace(".", "_", StringComparison.Ordinal);
-
-    private static string Setter(Type type) => "Set" + Reader(type)["Read".Length..];
-
-    /// <summary>The type as C# names it in the generated file.</summary>
-    private static string Name(Type type) => "global::" + type.FullName!.Replace('+', '.');
 }

@@ -144,6 +144,7 @@ public sealed class GmGameRepository : GmRepository<GmGameRepository>
     protected override void InitFileID() => mFileID = FileID.Game;
 
     /// <summary>The saved game record; every public member is a key of the file.</summary>
+    [SaveRecord]
     public sealed class GmGameInfo : IJsonOnDeserialized
     {
         public ModeGame game_mode = ModeGame.SINGLE;

@@ -68,6 +68,7 @@ public sealed class GmSelfRepository : GmRepository<GmSelfRepository>
     protected override void InitFileID() => mFileID = FileID.Self;
 
     /// <summary>The saved player record; every public member is a key of the file.</summary>
+    [SaveRecord]
     public sealed class GmSelfInfo : IJsonOnDeserialized
     {
         public int uid;

@@ -5,7 +5,8 @@ namespace Game.Data;
 
 /// <summary>
 /// The fast path of the save files: reads a saved record's JSON straight into the record through
-/// its members' setters (<c>SaveRecordReader.Fields.g.cs</c>), without the JSON mapper's metadata
+/// its members' setters (written at build time for the records marked <see cref="SaveRecordAttribute"/>
+/// by src/Generators), without the JSON mapper's metadata
 /// of the record, its nested records and their enum converters, which cost every start more than
 /// the read. It reads only what it can read exactly as the mapper would: a file holding anything
 /// else (a value of another kind than its member's, a number that does not fit, an escaped key, a
