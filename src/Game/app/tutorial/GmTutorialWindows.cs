@@ -358,6 +358,7 @@ public class GmTutorialDialog : ui_base
         }
 
         now_page = 0;
+        _PagingScrollViewController?.Setup();
         ShowPage(0);
         CheckButton();
     }

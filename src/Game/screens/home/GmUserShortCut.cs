@@ -546,3 +546,21 @@ public class GmUserShortCut : ui_base
     }
 
 }
+
+/// <summary>An effect beside a shortcut button: scene data may move its rectangle to a button's place.</summary>
+[TemplateComponent]
+public class GmShortCutButtonEffect : Component
+{
+#pragma warning disable CS0649, CA1051, IDE0044, IDE1006 // set by the effect's template; the game's own name
+    public RectTransform? _EffectTransform;
+#pragma warning restore CS0649, CA1051, IDE0044, IDE1006
+
+    /// <summary>Moves the effect's rectangle to the world position <paramref name="pos"/>.</summary>
+    public void Setup(Vector3 pos)
+    {
+        if (_EffectTransform != null)
+        {
+            _EffectTransform.Transform.Position = pos;
+        }
+    }
+}

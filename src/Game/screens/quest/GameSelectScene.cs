@@ -41,7 +41,7 @@ public static class GameSelectScene
         Header(front.Transform, canvas.Transform, scene);
         DiffSelect(front.Transform, scene);
         scene._TreasureBoxGauge = AreaRewardScreens.Gauge(front.Transform, canvas.Transform, scene);
-        pages._NextButton = QuestUi.Button("NextAreaButton", front.Transform, "▶", new Vector2(90, 160), new Vector2(900, -40), pages.UpdateNextArea, QuestUi.Grey, 48).Object;
+        pages._NextAreaObject = QuestUi.Button("NextAreaButton", front.Transform, "▶", new Vector2(90, 160), new Vector2(900, -40), pages.UpdateNextArea, QuestUi.Grey, 48).Object;
 
         var unlock = QuestUi.Frame("QuestUnlockWindow", canvas.Transform, new Vector2(1000, 460), GMSystemTextManager.Instance.Get("DIALOG_LOCKED_QUEST_TITLE"));
         var unlockWindow = unlock.Shade.Object.AddComponent<GmQuestUnlockWindowUI>();

@@ -587,15 +587,26 @@ public class GmAreaSelectCanvas : ui_base
     public RectTransform? _ParentNode;
     public GmQuestUnlockWindowUI? _UnlockWindow;
     public GmSceneGameSelect? _ParentScene;
-    public SceneObject? _NextButton;
     public SceneObject? _EffectDisappear;
     public SceneObject? _EffectAppear;
+    public SceneObject? _NextAreaObject;
+    public Text? _SwipeText;
     public List<GmAreaCanvas> _area_canvas = [];
 
     /// <summary>Makes the page of (map, area, difficulty) under the parent; none when the area has no template (tests replace it).</summary>
     public Func<int, int, int, Transform, GmAreaCanvas?> CreateArea { get; set; } = QuestScenes.BuildAreaCanvas;
 
-    public override void OnCreate() => _PagingScrollController?.SetCallbackAction(UpdateArea);
+    public override void OnCreate() => SetupUI();
+
+    /// <summary>The page changes report to <see cref="UpdateArea"/>; the swipe hint, when the scene has one, reads "SWIPE_AREA".</summary>
+    public void SetupUI()
+    {
+        _PagingScrollController?.SetCallbackAction(UpdateArea);
+        if (_SwipeText != null)
+        {
+            _SwipeText.Value = GMSystemTextManager.Instance.Get("SWIPE_AREA");
+        }
+    }
 
     /// <summary>Builds the pages of the areas before, at and after the selected one and stands on the selected page.</summary>
     public void Setup()
@@ -632,7 +643,7 @@ public class GmAreaSelectCanvas : ui_base
 
             var row = GMQuestManager.Instance.GetAreaMasterFromMapAreaIndex(info.SelectMapIndex, a);
             canvas._UnlockWindow = _UnlockWindow;
-            canvas.Setup(row.id != 0 ? row.id : a, info.SelectDifficulty, ClickCallbackAction);
+            canvas.Setup(row.id, info.SelectDifficulty, ClickCallbackAction);
             _area_canvas.Add(canvas);
         }
 
@@ -652,8 +663,8 @@ public class GmAreaSelectCanvas : ui_base
         }
     }
 
-    /// <summary>Shows or hides the next-area button.</summary>
-    public void SetActiveNextButton(bool active) => _NextButton?.SetActive(active);
+    /// <summary>Shows or hides the next-area marker.</summary>
+    public void SetActiveNextButton(bool active) => _NextAreaObject?.SetActive(active);
 
     /// <summary>Pages on to the next area when it can be played.</summary>
     public void UpdateNextArea()

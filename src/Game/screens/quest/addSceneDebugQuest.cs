@@ -64,7 +64,7 @@ namespace Game
         private static GmDebugRepository.DebugGameInfo Debug => GmDebugRepository.Instance.DebugTemporary;
 
         /// <summary>The quests the list shows: the new ones and the ones cleared at least once.</summary>
-        public static bool IsReached(int id) => GMQuestManager.Instance.GetQuestDataFromMasterId(id) is { canPlay: true } q && (q.isNew || q.cleared_count >= 1);
+        public static bool IsReached(int id) => GMQuestManager.Instance.GetClearDataList().Exists(q => q.id == id);
 
         public override void OnCreate()
         {
