@@ -118,6 +118,35 @@ public sealed class BallHoleCurseTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_black_hole_traces_each_spiralling_entry_and_its_radius_while_the_engine_log_is_on()
+    {
+        StartBattle();
+        var hole = Hole();
+        Frames(1);
+        Foe.common.status.life = 100;
+        hole.OnTriggerEnter(Body(Foe, Sky + new Vector3(2f, 0f, 0f)));
+        var lines = new List<string>();
+        var was = Log.Enabled;
+        Log.Enabled = true;
+        try
+        {
+            using (Log.AddSink((_, m) => { lock (lines) { lines.Add(m); } }))
+            {
+                Frames(2);
+            }
+        }
+        finally
+        {
+            Log.Enabled = was;
+        }
+
+        lock (lines)
+        {
+            Assert.Contains(lines, l => l.StartsWith("index : 0 / work.dist : 1.9", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void A_black_hole_lets_its_thrower_and_weapons_marked_not_in_hole_pass()
     {
         StartBattle();
