@@ -295,6 +295,21 @@ public sealed class AttributeHomingTests : WeaponTestBase
     }
 
     [Fact]
+    public void The_homing_shot_starts_by_its_own_steps_alone_without_the_flying_weapon_set_up()
+    {
+        StartBattle();
+        var w = Shot(1, x =>
+        {
+            x.notNeedSkillCounter = false;
+            x.setAttackParam(new AttackParam { bullet_level = 5, hit_setting = 1 });
+        });
+        Frames(1);
+        Assert.Null(w.GetComponent<skill_counter>());
+        Assert.Equal(air_weapon.DEFAULT_LEVEL, w.level);
+        Assert.False(w.isAutoDestroy);
+    }
+
+    [Fact]
     public void Without_a_weave_the_shot_flies_straight_at_its_target()
     {
         StartBattle();
