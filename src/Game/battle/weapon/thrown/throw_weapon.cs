@@ -230,7 +230,8 @@ public class throw_weapon : air_weapon
 
         if (dot < -0.999999f)
         {
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            // A half turn about an axis square to the start direction (up for a level one).
+            return Quaternion.CreateFromAxisAngle(MathF.Abs(from.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY, MathF.PI);
         }
 
         var axis = Vector3.Normalize(Vector3.Cross(from, to));
