@@ -100,6 +100,22 @@ public sealed class BallBellClubTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_soccer_ball_is_held_only_by_a_fighters_own_body_and_spins_its_full_turn_a_frame()
+    {
+        StartBattle();
+        var s = Weapon<soccer_ball>(Player, Sky, x => x.velocity = new Vector3(5f, 0f, 0f));
+        s.ball = new SceneObject("ball", s.Transform);
+        Frames(1);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -25f * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, s.ball.Transform.LocalRotation)) > 0.99999f, "ball " + s.ball.Transform.LocalRotation);
+        var blade = new SceneObject("blade", Foe.Transform).AddComponent<Engine.Physics.BoxCollider>();
+        s.OnTriggerStay(blade);
+        Assert.Equal(0, s.hitcount);
+        s.OnTriggerStay(Body(Foe, Sky));
+        Assert.Equal(1, s.hitcount);
+    }
+
+    [Fact]
     public void A_bubble_at_fifteen_frames_a_second_matches_thirty_and_grows_to_two_point_one_then_shows_at_two()
     {
         StartBattle();
