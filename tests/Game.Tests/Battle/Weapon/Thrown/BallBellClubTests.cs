@@ -163,6 +163,23 @@ public sealed class BallBellClubTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_second_fighter_in_the_flames_blast_sets_it_off_again()
+    {
+        StartBattle();
+        Host.Templates.Register("effects/" + Explosive_Flame.Blast, () => SceneObject.CreateTemplate(Explosive_Flame.Blast));
+        var f = Flame();
+        Frames(2);
+        f.OnTriggerEnter(Body(Player, f.Transform.Position));
+        var first = f.effect;
+        f.OnTriggerEnter(Body(Foe, f.Transform.Position));
+        Assert.NotNull(first);
+        Assert.NotSame(first, f.effect);
+        SceneObject.Destroy(first!);
+        Frames(2);
+        Assert.True(f.IsAlive, "the later blast holds it");
+    }
+
+    [Fact]
     public void Any_fighter_explodes_the_flame_with_a_wide_hit_area_for_a_tenth_of_a_second()
     {
         StartBattle();
