@@ -171,9 +171,9 @@ public partial class air_weapon
     /// <summary>Two opposing weapons met: the lower level goes, equal levels both go, the top level never.</summary>
     private void Clash(air_weapon w, bool versus)
     {
-        var opposed = versus && user != null && w.user != null
-            ? w.user.common.team_no != user.common.team_no
-            : w.user != null && user != null && w.user.isEnemy != user.isEnemy;
+        // Opposed by colour in a versus battle, or by side (stage enemy or not) in any battle.
+        var opposed = w.user != null && user != null
+            && ((versus && w.user.common.team_no != user.common.team_no) || w.user.isEnemy != user.isEnemy);
         if (!opposed || w.offset_Invalid)
         {
             return;
@@ -457,6 +457,10 @@ public partial class air_weapon
             {
                 var angle = (1f - Vector3.Dot(Vector3.UnitY, hit.Normal)) * 90f * MathF.PI / 180f;
                 fx.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+                if (fx.GetComponent<effect_general>() is { } general)
+                {
+                    general.initTransform = false;
+                }
             }
         }
     }

@@ -201,7 +201,7 @@ public sealed class UniqueWeapon : Component
             {
                 user = c.getUnit();
             }
-            else if (scene.getCurrentPlayerIndex(scene.MyTeamColor) is var index and >= 0)
+            else if (scene.getCurrentPlayerIndex() is var index and >= 0)
             {
                 user = scene.getUnit(index, scene.MyTeamColor);
             }
@@ -339,15 +339,8 @@ public sealed class breakWeaponSmash : Component
 
     public void setMesh(Mesh? mesh, Renderer? materials)
     {
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
-        {
-            if (r.Object.Name == "weapon")
-            {
-                r.Mesh = mesh ?? r.Mesh;
-                weapon = r.Transform;
-            }
-        }
-
+        // The flying piece is the broken weapon itself: its shape and its colour.
+        weapon = throw_weapon.DressWeaponRenderers(this, mesh, materials) ?? weapon;
         if (mesh_data?.GetComponent<MeshRenderer>() is { } shown)
         {
             shown.Mesh = mesh ?? shown.Mesh;

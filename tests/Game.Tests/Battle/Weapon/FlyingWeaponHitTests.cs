@@ -29,6 +29,23 @@ public sealed class FlyingWeaponHitTests : WeaponTestBase
     }
 
     [Fact]
+    public void In_a_versus_battle_weapons_of_one_colour_still_clash_when_one_belongs_to_a_stage_enemy()
+    {
+        StartBattle(sceneGame.GAME_MODE.BATTLE);
+        var friend = AddFighter(0, 1);
+        Frames(1);
+        friend.isEnemy = true;
+        var a = Weapon<ProbeWeapon>(Player, Vector3.Zero, row: Row(3), collidersOn: false);
+        var b = Weapon<ProbeWeapon>(friend, new Vector3(0.1f, 0f, 0f), row: Row(3), collidersOn: false);
+        Frames(1);
+        a.ColliderOn();
+        b.ColliderOn();
+        Frames(3);
+        Assert.False(a.IsAlive);
+        Assert.False(b.IsAlive);
+    }
+
+    [Fact]
     public void Weapons_of_one_side_or_without_clash_pass_through_each_other()
     {
         StartBattle();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.View;
 using Game.Battle;
 
 namespace Game.Tests.Battle.Weapon;
@@ -149,6 +150,27 @@ public sealed class SpawnerAndModelTests : WeaponTestBase
         Assert.True(animator.Enabled);
         fighter.common.UniqueWeaponAnimeUpdate(1f / 30f);
         Assert.False(animator.Enabled);
+    }
+
+    [Fact]
+    public void The_broken_weapon_piece_takes_the_shape_and_colour_of_the_weapon_in_the_hand_and_in_flight()
+    {
+        StartBattle();
+        var piece = new SceneObject("weapon_buttobi").AddComponent<breakWeaponSmash>();
+        var flying = new SceneObject("weapon", piece.Transform).AddComponent<MeshRenderer>();
+        var held = new SceneObject("mesh", piece.Transform).AddComponent<MeshRenderer>();
+        piece.mesh_data = held.Object;
+        var mesh = new Mesh();
+        var look = new SceneObject("R_Weapon").AddComponent<MeshRenderer>();
+        look.Color = new Color(1f, 0f, 0f, 1f);
+        piece.setMesh(mesh, look);
+        foreach (var r in new[] { flying, held })
+        {
+            Assert.Same(mesh, r.Mesh);
+            Assert.Equal(look.Color, r.Color);
+        }
+
+        Assert.Same(flying.Transform, piece.weapon);
     }
 
     [Fact]

@@ -106,6 +106,26 @@ public sealed class ThrownFlightTests : WeaponTestBase
         Assert.True(Vector3.Distance(half, w.velocity) < 0.3f, "velocity " + w.velocity);
     }
 
+    [Theory]
+    [InlineData(-4f)]
+    [InlineData(0f)] // a weapon that starts at rest shows its mirrored side too
+    public void A_left_thrower_s_turning_weapon_with_reverse_shows_its_mirrored_side(float speed)
+    {
+        StartBattle();
+        Player.setDirection(Unit.DIRECTION.LEFT);
+        var w = Weapon<throw_weapon>(Player, Sky, x =>
+        {
+            x.is_changeRotate = true;
+            x.reverse = true;
+            x.velocity = new Vector3(speed, 0f, 0f);
+            x.duration = 10f;
+        });
+        Frames(1);
+        Assert.True(w.Transform.LocalScale.Y < 0f, "y scale " + w.Transform.LocalScale.Y);
+        Frames(2);
+        Assert.True(w.Transform.LocalScale.Y < 0f, "a negative y scale is not flipped back");
+    }
+
     [Fact]
     public void Homing_at_full_strength_points_the_movement_at_the_point_above_the_target_and_a_strength_of_150_is_kept_as_100()
     {

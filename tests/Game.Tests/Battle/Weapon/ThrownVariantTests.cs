@@ -38,6 +38,23 @@ public sealed class ThrownVariantTests : WeaponTestBase
         Assert.True(Vector3.Distance(expected, w.velocity) < 1e-3f, "velocity " + w.velocity);
     }
 
+    [Theory]
+    [InlineData(Unit.DIRECTION.LEFT)]
+    [InlineData(Unit.DIRECTION.NONE)] // only a thrower facing right looks to the right
+    public void A_tornado_of_a_thrower_not_facing_right_looks_for_its_target_on_the_left(Unit.DIRECTION facing)
+    {
+        StartBattle();
+        Player.setDirection(facing);
+        Target("ENEMY", Sky + new Vector3(-3f, 0f, 0f));
+        var w = Weapon<throw_weapon_torsla>(Player, Sky, x =>
+        {
+            x.velocity = new Vector3(4f, 0f, 0f);
+            x.Slash_height = 0f;
+        });
+        Frames(1);
+        Assert.True(Vector3.Distance(new Vector3(-4f, 0f, 0f), w.velocity) < 1e-3f, "velocity " + w.velocity);
+    }
+
     [Fact]
     public void The_tornado_grows_only_while_it_is_held()
     {

@@ -369,7 +369,8 @@ public class Explosive_Flame : air_weapon
 
     public override void OnTriggerEnter(Collider c)
     {
-        if (is_bomb_fire || c.Object.GetComponent<Unit>() == null)
+        // Every fighter it touches sets it off, also while its wide hit area is still live.
+        if (c.Object.GetComponent<Unit>() == null)
         {
             return;
         }

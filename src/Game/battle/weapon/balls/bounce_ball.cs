@@ -118,6 +118,7 @@ public class bounce_ball : air_weapon
         {
             sc.Enabled = collDelay <= 0f;
             sc.IsTrigger = true;
+            // A row without a range keeps the template's radius (a ball of radius 0 could hit nothing).
             sc.Radius = attack_param.range > 0f ? attack_param.range : sc.Radius;
         }
     }
@@ -376,7 +377,11 @@ public class soccer_ball : air_weapon
         var dt = DeltaTime;
         var p = Transform.Position;
         var m = HomingTarget(velocity.Length(), velocity, p);
-        ball?.Transform.Rotate(new Vector3(0f, 0f, 0.5f) * -Rot);
+        // A turn of Rot degrees about the ball's own depth axis, each frame.
+        if (ball != null)
+        {
+            ball.Transform.LocalRotation *= WeaponProbe.AboutZ(-Rot);
+        }
         if (is_hit)
         {
             target = user?.Object;
@@ -417,7 +422,8 @@ public class soccer_ball : air_weapon
 
     public void hitadd(Collider c)
     {
-        if (user == null || c.Object.GetComponentInParent<Unit>() is not { } u || u.common.team_no == user.common.team_no)
+        // Only a fighter's own body holds the ball: a blade or hit box under the fighter is no fighter.
+        if (user == null || c.Object.GetComponent<Unit>() is not { } u || u.common.team_no == user.common.team_no)
         {
             return;
         }

@@ -192,6 +192,8 @@ public class BaseBomb : air_weapon
 
     protected void BombContact(Collider other)
     {
+        // A bomb that has stuck or gone off is done with contacts: a later touch would turn a fuse
+        // bomb's blast sphere solid (it would hit no one) and start a second explosion.
         if (is_bomb_fire || is_start_bomb)
         {
             return;
@@ -501,7 +503,7 @@ public class Granade : air_weapon
         }
 
         Direction.Y *= speed;
-        moveVelocity.Y = -gravity * Time.FixedDeltaTime;
+        moveVelocity.Y = -gravity * Time.DeltaTime;
     }
 
     public override void Update() => Update_base();

@@ -31,14 +31,7 @@ public class BombThrow : throw_weapon
     public Unit? HitUnit;
     public SceneObject? counter;
 
-    /// <summary>The bomb has been ended this frame (its removal follows at the frame's end).</summary>
-    protected bool Gone;
-
-    protected void End()
-    {
-        Gone = true;
-        SceneObject.Destroy(Object);
-    }
+    protected void End() => SceneObject.Destroy(Object);
 
     public override void Start()
     {
@@ -180,12 +173,13 @@ public class BombThrow : throw_weapon
     /// <summary>The blast object of row <paramref name="atkId"/> under a fresh id of the thrower; with fire the thrower's next blast hits harder.</summary>
     protected void Blast(int atkId, Vector3 at, bool fire)
     {
-        if (bum_child == null || user == null)
+        if (user == null)
         {
             return;
         }
 
-        if (GetScene()?.getAttackParam(user.GetWeaponStyle(), atkId) is { } table)
+        // Without a blast object the bomb goes quietly, but a fire blast still raises the thrower.
+        if (bum_child != null && GetScene()?.getAttackParam(user.GetWeaponStyle(), atkId) is { } table)
         {
             var param = table.clone();
             param.attack_id = user.addAttackID();
@@ -233,11 +227,10 @@ public class BombThrow_shock : BombThrow
             return;
         }
 
+        // The count-down's end test follows the ride every frame, also when the ride has just removed
+        // the bomb: a cure then ends the count-down with it (the count never drops below 0).
         bombthrow_ExplodeWait();
-        if (!Gone)
-        {
-            check_timercnt();
-        }
+        check_timercnt();
     }
 
     protected override void OnStuck() => bombthrowshock_HitCheck();

@@ -154,7 +154,7 @@ public class CandyBomb : air_weapon
                 var target = p + haneVec * dt - new Vector3(0f, g * dt, 0f);
                 Fall();
                 Transform.Position = target;
-                Transform.Rotate(Vector3.Normalize(new Vector3(1f, -0.5f, 0f)) * Rot * 0.2f);
+                Spin(Rot * 0.2f);
                 if (ThrownKit.Line(target, target + new Vector3(0f, -0.2f, 0f), ThrownKit.StageMask, out _))
                 {
                     haneVec.Y = Gravity * haneMag;
@@ -182,7 +182,7 @@ public class CandyBomb : air_weapon
                 var target = p + velocity * dt - new Vector3(0f, g * dt, 0f);
                 Gravity = MathF.Min(Gravity, 10f * GRAVITY_DATA);
                 Transform.Position = target;
-                Transform.Rotate(Vector3.Normalize(new Vector3(1f, -0.5f, 0f)) * -Rot);
+                Spin(-Rot);
             }
 
             Fall();
@@ -191,6 +191,10 @@ public class CandyBomb : air_weapon
         var q = Transform.Position;
         Transform.Position = new Vector3(q.X, q.Y, 0f);
     }
+
+    /// <summary>The candy's tumble: a turn of <paramref name="degrees"/> about its own axis (1, -0.5, 0).</summary>
+    private void Spin(float degrees) =>
+        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, -0.5f, 0f)), degrees * MathF.PI / 180f);
 
     private void Land()
     {
@@ -634,6 +638,11 @@ public class CandyBomb_Mine : air_weapon
             return;
         }
 
+        if (!OnThrowerPeer)
+        {
+            base.RecvVector3(name, val);
+        }
+
         switch (name)
         {
             case "SPos":
@@ -689,8 +698,8 @@ public class CandyBomb_Hit : Component
             return;
         }
 
-        if (other.Object.GetComponent<throw_weapon_Lasso>() != null || other.Object.Name == "dead"
-            || (other.Object.Tag == WeaponTags.ATTACK && getAttacker(other, out _, out _)))
+        if (other.Object.GetComponent<throw_weapon_Lasso>() != null
+            || (other.Object.Tag == WeaponTags.ATTACK && getAttacker(other, out _, out _)) || other.Object.Name == "dead")
         {
             isHit = true;
         }

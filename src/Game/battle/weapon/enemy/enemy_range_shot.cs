@@ -196,7 +196,7 @@ public class Enemy_200200_Shot : air_weapon
             return;
         }
 
-        if (other.Object.Layer == Layers.NameToLayer(BattleLayers.Default) && user is BaseBossEnemy)
+        if (other.Object.Layer == Layers.NameToLayer(BattleLayers.Default) && user is enemy_boss_plant)
         {
             user.playSE("boss_plant_atk_hit");
             destroy();

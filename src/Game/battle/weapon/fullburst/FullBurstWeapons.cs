@@ -776,6 +776,9 @@ public class FullBurstManager : FullBurstFan
             forTarget = FullBurstAim.RotateZ(forTarget, angle);
         }
 
+        // The combined gun fires at least one bullet a volley; a volley count below 0 is 0 (and refused).
+        numBullet = Math.Max(numBullet, 1);
+        numReload = Math.Max(numReload, 0);
         if (!CheckCounts())
         {
             return;

@@ -56,7 +56,12 @@ public class hurricane_upper : air_weapon
                 WeaponScaling.ByUser(Object, user.defaultScale);
             }
 
-            air_direction = user.getDirection() == Unit.DIRECTION.LEFT ? DIRECTION.LEFT : DIRECTION.RIGHT;
+            air_direction = user.getDirection() switch
+            {
+                Unit.DIRECTION.LEFT => DIRECTION.LEFT,
+                Unit.DIRECTION.RIGHT => DIRECTION.RIGHT,
+                _ => DIRECTION.NONE,
+            };
         }
     }
 
@@ -306,6 +311,8 @@ public class Whirl_wind_sweep : air_weapon
         var o = cObj.GetComponentInParent<Unit>();
         var direct = o != null;
         o ??= cObj.GetComponentInParent<effect_attack>()?.user;
+        // The thrower itself neither catches nor strikes its own whirlwind: an enemy's whirlwind would
+        // otherwise stop on its thrower as it is made, and a thrower's own attack would end it at once.
         if (direct && !is_hit && user != null && o != user && (o!.common.team_no != user.common.team_no || o.isEnemy))
         {
             SecondStage();

@@ -213,9 +213,9 @@ public class ChangeAttributeHoming : throw_weapon
     public float meanderRate = 1f;
     private int _effectAttribute;
 
+    // Its own start alone: no flying-weapon set-up (no skill counter, no row settings, no start sounds).
     public override void Start()
     {
-        Start_base();
         hand = user?.GetShapeTransform(Unit.SHAPE_DATA.L_HAND);
         _elbow = user?.GetShapeTransform(Unit.SHAPE_DATA.L_ELBOW);
         HandPosUpdate();

@@ -170,6 +170,7 @@ public class onibi : throw_weapon
 
     public void DestroyCheck()
     {
+        // One end per frame: a second destroy would repeat the end effect, the sound and any follow-up attack.
         if (duration < 0f)
         {
             destroy();

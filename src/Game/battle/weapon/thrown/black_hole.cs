@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Physics;
@@ -200,6 +201,13 @@ public class black_hole : throw_weapon
             }
 
             var r = MathF.Max(h.dist - nearRate * dt, 0f);
+
+            // The spiral's trace line; built only when the engine log is on (the game turns it off).
+            if (Log.Enabled)
+            {
+                Log.Info("index : " + i.ToString(CultureInfo.InvariantCulture) + " / work.dist : " + r.ToString(CultureInfo.InvariantCulture));
+            }
+
             if (r <= destroyRange)
             {
                 if (h.unit == null)

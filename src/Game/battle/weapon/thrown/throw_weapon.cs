@@ -204,13 +204,12 @@ public class throw_weapon : air_weapon
     /// <summary>Turns the object's x axis onto <paramref name="move"/>; with <see cref="reverse"/> a left-facing throw flips its y scale.</summary>
     protected void TurnAlong(Vector3 move)
     {
-        if (move.LengthSquared() <= 0f)
+        // A weapon at rest keeps its turn; a left-facing throw still shows its mirrored side.
+        if (move.LengthSquared() > 0f)
         {
-            return;
+            Transform.Rotation = FromToRotation(Vector3.UnitX, Vector3.Normalize(move));
         }
 
-        var d = Vector3.Normalize(move);
-        Transform.Rotation = FromToRotation(Vector3.UnitX, d);
         if (reverse && dir == Unit.DIRECTION.LEFT)
         {
             var s = Transform.LocalScale;
@@ -231,7 +230,8 @@ public class throw_weapon : air_weapon
 
         if (dot < -0.999999f)
         {
-            return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            // A half turn about an axis square to the start direction (up for a level one).
+            return Quaternion.CreateFromAxisAngle(MathF.Abs(from.Y) > 0.9f ? Vector3.UnitX : Vector3.UnitY, MathF.PI);
         }
 
         var axis = Vector3.Normalize(Vector3.Cross(from, to));

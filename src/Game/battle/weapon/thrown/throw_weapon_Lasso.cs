@@ -114,7 +114,11 @@ public class throw_weapon_Lasso : throw_weapon
         u.uniqueWeapon_off();
     }
 
-    /// <summary>Lets the caught fighter out of its pull; one the lasso only knocked down (a small enemy, a boss, an assist) never played it.</summary>
+    /// <summary>
+    /// Lets the caught fighter out of its pull. One the lasso only knocked down (a small enemy, a boss,
+    /// an assist) never played it and gets no "toEnd": a trigger stays set until a transition takes it,
+    /// so it would cut that fighter's next pull short.
+    /// </summary>
     private void Release()
     {
         if (isPull)

@@ -202,7 +202,7 @@ public class throw_weapon_torsla : throw_weapon
 
     public void TornadoSlashInit()
     {
-        var facing = user != null && user.getDirection() == Unit.DIRECTION.LEFT ? -Vector3.UnitX : Vector3.UnitX;
+        var facing = user != null && user.getDirection() == Unit.DIRECTION.RIGHT ? Vector3.UnitX : -Vector3.UnitX;
         SceneObject? best = null;
         var bestDistance = 1000f;
         Consider(SceneObject.FindAllWithTag("ENEMY"), facing, ref best, ref bestDistance);

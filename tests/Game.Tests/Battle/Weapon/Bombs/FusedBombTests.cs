@@ -32,6 +32,18 @@ public sealed class FusedBombTests : BombTestBase
     }
 
     [Fact]
+    public void A_grenade_starts_its_rise_by_one_frames_time_of_its_gravity()
+    {
+        StartOnLayers();
+        var g = Weapon<Granade>(Player, new Vector3(0f, 50f, 0f), x => x.gravity = -3f);
+        Frames(1);
+
+        // Each physics step since then added gravity × 0.02; what is left is the start's one frame (1/30 s).
+        var steps = g.live_time / 0.02f;
+        Assert.Equal(3f / 30f + 3f * 0.02f * MathF.Round(steps), g.moveVelocity.Y, 4);
+    }
+
+    [Fact]
     public void A_rising_bomb_ignores_the_stage_and_blasts_on_a_later_contact()
     {
         StartOnLayers();

@@ -158,6 +158,37 @@ public sealed class StickingBombTests : BombTestBase
     }
 
     [Fact]
+    public void A_cured_carrier_ends_a_shock_bombs_count_down_with_the_bomb()
+    {
+        Arm();
+        var b = Bomb<BombThrow_shock>(Foe.getPosition() + new Vector3(0.4f, 20f, 0f));
+        b.OnTriggerEnter(Body(Foe));
+        Frames(3);
+        Assert.NotEmpty(Live("BombThrow_counter"));
+        Foe.Heal_Abnormal_Specieal();
+        Frames(2);
+        Assert.False(b.IsAlive);
+        Assert.Empty(Live("BombThrow_counter"));
+        Assert.Equal(0, Foe.BombHitCnt);
+        Assert.Empty(Live("blast"));
+    }
+
+    [Fact]
+    public void A_fire_set_off_bomb_without_a_blast_object_still_raises_its_thrower()
+    {
+        Arm();
+        var b = StuckOn(Foe);
+        b.bum_child = null;
+        Player.common.status.AtkUp_Ex = 7f;
+        Player.common.status.PowUp_Ex = 7f;
+        Foe.common.explodestate = 3;
+        Frames(1);
+        Assert.False(b.IsAlive);
+        Assert.Equal((1f, 1f), (Player.common.status.AtkUp_Ex, Player.common.status.PowUp_Ex));
+        Assert.Equal(0, Foe.BombHitCnt);
+    }
+
+    [Fact]
     public void A_carrier_rung_out_sets_all_its_bombs_off_at_once()
     {
         Arm();

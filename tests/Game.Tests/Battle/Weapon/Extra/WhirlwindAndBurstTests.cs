@@ -146,6 +146,26 @@ public sealed class WhirlwindAndBurstTests : BombTestBase
     });
 
     [Fact]
+    public void A_combined_gun_of_no_bullets_a_volley_fires_one()
+    {
+        StartOnLayers();
+        var gun = Weapon<FullBurstManager>(Player, new Vector3(0f, 40f, 0f), g =>
+        {
+            (g.numBullet, g.numReload, g.rangeAngle, g.bulletSpeed) = (0, 1, 40f, 10f);
+            g.bulletPrefab = BulletTemplate();
+        }, Row());
+        var fired = false;
+        for (var f = 0; f < 60 && gun.Object.IsAlive && !fired; f++)
+        {
+            Frames(1);
+            fired = gun.AllBullets().Any(b => b.getState() >= FullBurstBullet.BULLET_STATE.FIRE);
+        }
+
+        Assert.Equal(1, gun.numBullet);
+        Assert.True(fired, "the single bullet of the volley was fired");
+    }
+
+    [Fact]
     public void A_gun_fires_its_volleys_down_then_up_the_fan_with_a_new_attack_id_for_every_shot()
     {
         StartOnLayers();

@@ -100,6 +100,22 @@ public sealed class BallBellClubTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_soccer_ball_is_held_only_by_a_fighters_own_body_and_spins_its_full_turn_a_frame()
+    {
+        StartBattle();
+        var s = Weapon<soccer_ball>(Player, Sky, x => x.velocity = new Vector3(5f, 0f, 0f));
+        s.ball = new SceneObject("ball", s.Transform);
+        Frames(1);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -25f * MathF.PI / 180f);
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, s.ball.Transform.LocalRotation)) > 0.99999f, "ball " + s.ball.Transform.LocalRotation);
+        var blade = new SceneObject("blade", Foe.Transform).AddComponent<Engine.Physics.BoxCollider>();
+        s.OnTriggerStay(blade);
+        Assert.Equal(0, s.hitcount);
+        s.OnTriggerStay(Body(Foe, Sky));
+        Assert.Equal(1, s.hitcount);
+    }
+
+    [Fact]
     public void A_bubble_at_fifteen_frames_a_second_matches_thirty_and_grows_to_two_point_one_then_shows_at_two()
     {
         StartBattle();
@@ -144,6 +160,23 @@ public sealed class BallBellClubTests : WeaponTestBase
         Assert.InRange(Battle.Frames, 14, 18);
         Assert.True(Battle.RunUntil(() => !f.IsAlive, 150));
         Assert.Equal(5, f.bound_count);
+    }
+
+    [Fact]
+    public void A_second_fighter_in_the_flames_blast_sets_it_off_again()
+    {
+        StartBattle();
+        Host.Templates.Register("effects/" + Explosive_Flame.Blast, () => SceneObject.CreateTemplate(Explosive_Flame.Blast));
+        var f = Flame();
+        Frames(2);
+        f.OnTriggerEnter(Body(Player, f.Transform.Position));
+        var first = f.effect;
+        f.OnTriggerEnter(Body(Foe, f.Transform.Position));
+        Assert.NotNull(first);
+        Assert.NotSame(first, f.effect);
+        SceneObject.Destroy(first!);
+        Frames(2);
+        Assert.True(f.IsAlive, "the later blast holds it");
     }
 
     [Fact]

@@ -118,6 +118,35 @@ public sealed class BallHoleCurseTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_black_hole_traces_each_spiralling_entry_and_its_radius_while_the_engine_log_is_on()
+    {
+        StartBattle();
+        var hole = Hole();
+        Frames(1);
+        Foe.common.status.life = 100;
+        hole.OnTriggerEnter(Body(Foe, Sky + new Vector3(2f, 0f, 0f)));
+        var lines = new List<string>();
+        var was = Log.Enabled;
+        Log.Enabled = true;
+        try
+        {
+            using (Log.AddSink((_, m) => { lock (lines) { lines.Add(m); } }))
+            {
+                Frames(2);
+            }
+        }
+        finally
+        {
+            Log.Enabled = was;
+        }
+
+        lock (lines)
+        {
+            Assert.Contains(lines, l => l.StartsWith("index : 0 / work.dist : 1.9", StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
     public void A_black_hole_lets_its_thrower_and_weapons_marked_not_in_hole_pass()
     {
         StartBattle();
@@ -263,6 +292,21 @@ public sealed class AttributeHomingTests : WeaponTestBase
         Assert.Equal(tag + "_loop_" + kind + "(Clone)", w.ins?.Name);
         Assert.Equal(2, w.Transform.Children.Count());
         Assert.Equal(("end_" + kind, "hit_" + kind), (w.destroyEffectName, w.destroyEffectHitName));
+    }
+
+    [Fact]
+    public void The_homing_shot_starts_by_its_own_steps_alone_without_the_flying_weapon_set_up()
+    {
+        StartBattle();
+        var w = Shot(1, x =>
+        {
+            x.notNeedSkillCounter = false;
+            x.setAttackParam(new AttackParam { bullet_level = 5, hit_setting = 1 });
+        });
+        Frames(1);
+        Assert.Null(w.GetComponent<skill_counter>());
+        Assert.Equal(air_weapon.DEFAULT_LEVEL, w.level);
+        Assert.False(w.isAutoDestroy);
     }
 
     [Fact]

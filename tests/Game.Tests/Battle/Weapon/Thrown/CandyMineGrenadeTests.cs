@@ -34,6 +34,20 @@ public sealed class CandyMineGrenadeTests : WeaponTestBase
         Assert.All(first.Thrown, b => Assert.False(b.OriginData));
     }
 
+    [Fact]
+    public void A_flying_candy_bomb_tumbles_twenty_five_degrees_a_frame_about_its_own_slanted_axis()
+    {
+        StartBattle();
+        var bomb = Weapon<CandyBomb>(Player, Sky, x => x.velocity = Vector3.Zero);
+        bomb.Transform.LocalRotation = Quaternion.Identity;
+        Frames(1);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(1f, -0.5f, 0f)), -25f * MathF.PI / 180f);
+        var q = bomb.Transform.LocalRotation;
+        Assert.True(MathF.Abs(Quaternion.Dot(q, turn)) > 0.99999f, "rotation " + q);
+        Frames(1);
+        Assert.True(MathF.Abs(Quaternion.Dot(bomb.Transform.LocalRotation, turn * turn)) > 0.99999f, "rotation " + bomb.Transform.LocalRotation);
+    }
+
     [Theory]
     [InlineData("lands")]
     [InlineData("touches")]
@@ -201,6 +215,33 @@ public sealed class CandyMineGrenadeTests : WeaponTestBase
         m.RecvVector3("EPos", new Vector3(3f, 1f, 0f));
         Assert.Equal(new Vector3(x, 1f, 0f), m.Transform.Position);
         Assert.True(m.is_end_anime);
+    }
+
+    [Fact]
+    public void A_peers_mine_logs_each_position_it_receives()
+    {
+        StartBattle(sceneGame.GAME_MODE.BATTLE);
+        var m = Mine(Player, Sky);
+        Frames(1);
+        var lines = new List<string>();
+        var was = Log.Enabled;
+        Log.Enabled = true;
+        try
+        {
+            using (Log.AddSink((_, l) => { lock (lines) { lines.Add(l); } }))
+            {
+                m.RecvVector3("SPos", new Vector3(3f, 1f, 0f));
+            }
+        }
+        finally
+        {
+            Log.Enabled = was;
+        }
+
+        lock (lines)
+        {
+            Assert.Contains(lines, l => l.StartsWith("Recv Vector3(", StringComparison.Ordinal) && l.EndsWith("NameSPos", StringComparison.Ordinal));
+        }
     }
 
     private Claymore Claymore(Unit user, Vector3 at)

@@ -232,6 +232,33 @@ public sealed class PathAndLassoTests : WeaponTestBase
     }
 
     [Fact]
+    public void A_rope_whose_hand_is_straight_above_points_up_at_it()
+    {
+        StartBattle();
+        var bone = Player.Transform;
+        foreach (var name in throw_weapon_Lasso.LeftHandPath)
+        {
+            bone = new SceneObject(name, bone).Transform;
+        }
+
+        Player.common.action = Unit.ACTION_STATE.SKILL;
+        Player.Transform.Position = Sky;
+        bone.Position = Sky + new Vector3(0f, 2f, 0f);
+        var l = Weapon<throw_weapon_Lasso>(Player, Sky, x =>
+        {
+            x.velocity = Vector3.Zero;
+            x.Lasso_Lenght = 50f;
+            x.duration = 20f;
+        });
+        var line = new SceneObject("rope", l.Transform).AddComponent<StretchLine_kai>();
+        line.throw_length = 10f;
+        Frames(1);
+        var along = Vector3.Transform(new Vector3(0f, -1f, 0f), line.Transform.LocalRotation);
+        Assert.True(Vector3.Distance(Vector3.UnitY, along) < 1e-3f, "the rope points " + along);
+        Assert.Equal(2f / StretchLine_kai.ModelLength, line.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void The_rope_stretches_to_the_hand_until_its_length_is_reached_and_stays_idle_without_the_bones()
     {
         StartBattle();
