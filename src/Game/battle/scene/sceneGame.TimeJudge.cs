@@ -159,7 +159,7 @@ public partial class sceneGame
                 GmQormController.BATTLE_TIME += 30f;
                 isSuddenDeath = true;
                 InstantiateAtOrigin("ui/action/4VsExtraTime30");
-                Music = "BGM_30seconds";
+                playBGM("BGM_30seconds");
                 return;
             }
 
@@ -177,7 +177,7 @@ public partial class sceneGame
         {
             PlayNotice("ui/action/count30");
             count30 = false;
-            Music = "BGM_30seconds";
+            playBGM("BGM_30seconds");
         }
 
         if (time_limit < 61f && count60)
@@ -648,7 +648,7 @@ public partial class sceneGame
     /// <summary>The end story of a quest finished: the result music, then the finish request.</summary>
     public void CallbackCutscene()
     {
-        Music = "BGM_RESULT";
+        playBGM("BGM_RESULT");
         APIFinishQuest();
     }
 
@@ -802,7 +802,7 @@ public partial class sceneGame
 
         if (game_mode != GAME_MODE.TOWER || (GmFloorNumber() % 5) == 0)
         {
-            Music = "BGM_Clear";
+            playBGM("BGM_Clear");
         }
 
         main_ui?.Show(false);
@@ -897,7 +897,7 @@ public partial class sceneGame
 
                 if (Data.GMQuestManager.Instance.DetailQuestMasterId != 99900)
                 {
-                    Music = "BGM_RESULT";
+                    playBGM("BGM_RESULT");
                 }
 
                 pause_player(true);
@@ -918,7 +918,7 @@ public partial class sceneGame
 
                 if (GmFloorNumber() % 5 == 0)
                 {
-                    Music = "BGM_RESULT";
+                    playBGM("BGM_RESULT");
                 }
 
                 pause_player(true);
