@@ -159,6 +159,8 @@ public partial class sceneGame
                 GmQormController.BATTLE_TIME += 30f;
                 isSuddenDeath = true;
                 InstantiateAtOrigin("ui/action/4VsExtraTime30");
+                // The extra time starts its music again from the beginning, also when the last 30 seconds' track is on.
+                Data.VMSoundController.stopBGM();
                 playBGM("BGM_30seconds");
                 return;
             }
@@ -550,8 +552,14 @@ public partial class sceneGame
         SendTowerEnd(true);
     }
 
+    /// <summary>The completed "quest/end", only while a quest is running (a battle without a server records it).</summary>
     public void APIFinishQuest()
     {
+        if (!Data.GMQuestManager.Instance.IsQuestNow && API_Network != null)
+        {
+            return;
+        }
+
         Exits.Add("quest/end");
         SendQuestEnd();
     }
