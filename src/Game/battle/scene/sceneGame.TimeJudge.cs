@@ -699,6 +699,8 @@ public partial class sceneGame
         main_ui?.Show(false);
         ObjectBase.RemoveListAll();
         VersusResultPose();
+        mConnectMessageUI?.CloseMessage();
+        Data.GmDebugRepository.Instance.DebugTemporary.Is2vs2Test = false;
         Exits.Add("score window");
     }
 
