@@ -216,6 +216,7 @@ public partial class sceneGame
         common.isMyPlayer = !isNetwork && !isAI;
         common.team_no = (DvNet.DvNetGameTeamColor)teamColor;
         fighter.teamColor = (DvNet.DvNetGameTeamColor)teamColor;
+        common.setZOrder(deck_mode == DECK_MODE.DECK_ALL ? deck_in_index : 0);
         if (fighter is BasePlayer basePlayer)
         {
             basePlayer.initialize(unitData);
