@@ -208,6 +208,23 @@ public sealed class SceneEndTests : BattleTestBase
         Assert.Equal((win, (mine, other), 80), (Scene.isWin, Scene.ScorePoints, Data.GmSelfRepository.Instance.versusNetworkQuality.rtt));
     }
 
+    [Fact]
+    public void The_score_window_closes_the_connection_line_and_ends_the_developer_two_against_two_test()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE_AI);
+        AddFighter(0, 0);
+        AddFighter(1, 0);
+        Scene.CreateConnectionStatusText();
+        Scene.ShowConnectionStatusText("通信中", 10f);
+        Data.GmDebugRepository.Instance.DebugTemporary.Is2vs2Test = true;
+        Assert.True(Scene.mConnectMessageUI!.IsShown);
+
+        Scene.OpenVersusScoreWindow();
+
+        Assert.False(Scene.mConnectMessageUI.IsShown);
+        Assert.False(Data.GmDebugRepository.Instance.DebugTemporary.Is2vs2Test);
+    }
+
     [Theory]
     [InlineData(-1, true, 3, 0)] // the own team is still alive: first
     [InlineData(2, false, 0, 1)] // it fell while two teams lived, after teams 3 and 2: second behind the living team 1

@@ -98,6 +98,41 @@ public sealed class SceneResourceTests : BattleTestBase, IDisposable
         Assert.NotNull(ActionResource.CacheRoot);
     }
 
+    public static TheoryData<string, string[]> EndEffectHolders => new()
+    {
+        { "weapon", ["effects/end", "effects/end_hit", "effects/end_damage"] },
+        { "hit", ["effects/end"] },
+        { "general", ["effects/end"] },
+        { "chain", ["effects/end"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndEffectHolders))]
+    public void Warm_up_loads_the_effects_a_weapon_hit_object_or_effect_spawns_at_its_end(string kind, string[] expected)
+    {
+        var t = Template("hitobject/holder");
+        switch (kind)
+        {
+            case "weapon":
+                var w = t.AddComponent<throw_weapon>();
+                (w.destroyEffectName, w.destroyEffectHitName, w.damageDestroyEffectName) = ("end", "end_hit", "end_damage");
+                break;
+            case "hit":
+                t.AddComponent<effect_attack>().destroyEffectName = "end";
+                break;
+            case "general":
+                t.AddComponent<effect_general>().DestroyEffectName = "end";
+                break;
+            default:
+                t.AddComponent<effect_chain>().effectName = "end";
+                break;
+        }
+
+        ActionResource.LoadPrefab("hitobject/holder", true);
+
+        Assert.Equal(["hitobject/holder", .. expected], _loads);
+    }
+
     [Fact]
     public void Material_and_template_loads_share_one_entry()
     {

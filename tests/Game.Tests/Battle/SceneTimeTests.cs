@@ -43,6 +43,33 @@ public sealed class SceneTimeTests : BattleTestBase
         Assert.Equal((1, 1, "BGM_30seconds"), (Copies("count60"), Copies("count30"), Scene.Music));
     }
 
+    [Fact]
+    public void The_last_30_seconds_music_is_played_not_only_asked_for()
+    {
+        Game.Data.VMSoundController.ResetForTests();
+        GmTemplates.InstantiateResource(Game.Data.VMSoundController.ResourcePath);
+        Versus(sceneGame.GAME_MODE.BATTLE_AI);
+        Scene.script = new stage_script();
+        Scene.time_limit = 31.01f;
+        Battle.Run(5);
+        Assert.Equal("BGM_30seconds", Game.Data.VMSoundController.MusicSource?.CueName);
+    }
+
+    [Fact]
+    public void The_battle_royale_s_extra_time_starts_its_music_again()
+    {
+        Game.Data.VMSoundController.ResetForTests();
+        GmTemplates.InstantiateResource(Game.Data.VMSoundController.ResourcePath);
+        Versus(sceneGame.GAME_MODE.BATTLE_BR4);
+        RegisterPanel("ui/action/4VsExtraTime30");
+        Scene.playBGM("BGM_30seconds");
+        Scene.time_limit = 0f;
+        Battle.Step();
+        Assert.True(Scene.isSuddenDeath);
+        // The track on was stopped (and so remembered) before it was asked for again.
+        Assert.Equal(("BGM_30seconds", "BGM_30seconds"), (Game.Data.VMSoundController.PrevCueName, Game.Data.VMSoundController.MusicSource?.CueName));
+    }
+
     [Theory]
     [InlineData(2, 2, false, true)]
     [InlineData(2, 1, true, false)]

@@ -12,8 +12,11 @@ namespace Game.Battle;
 /// slot of the effect or hit object it sat on (a chained explosion, a lingering cloud).
 /// </summary>
 [TemplatePart]
-public sealed class effect_chain : Component
+public sealed class effect_chain : Component, IEffectReferences
 {
+    /// <summary>The effect this chain plays, for the cache's warm-up.</summary>
+    public IEnumerable<string> EffectNames() => [effectName];
+
     /// <summary>The follow-up's name under "effects/"; empty to use <see cref="chainData"/>.</summary>
     public string effectName = "";
 

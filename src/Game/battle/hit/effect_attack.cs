@@ -12,8 +12,11 @@ namespace Game.Battle;
 /// target, and ends with a destroy effect. Damage is resolved by the target's own hit check.
 /// </summary>
 [TemplatePart]
-public class effect_attack : ObjectBase
+public class effect_attack : ObjectBase, IEffectReferences
 {
+    /// <summary>The effect this hit object spawns as it ends, for the cache's warm-up.</summary>
+    public IEnumerable<string> EffectNames() => [destroyEffectName];
+
     public enum FRONT_TYPE
     {
         NONE = 0,

@@ -199,7 +199,7 @@ public sealed class PlayData
                     idle = 0;
                 }
 
-                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X},{d.velocity},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time},{d.layer},{d.life},{d.skill_point},{d.clock}\n");
+                sb.Append(c, $"{d.flag},{d.isActive},{(int)(d.pos.X * 100f)},{(int)(d.pos.Y * 100f)},{d.scale.X:G7},{d.velocity:G7},{d.UseSkill},{d.state},{d.direction},{d.motion:X},{d.motion_time:G7},{d.layer},{d.life},{d.skill_point:G7},{d.clock:G7}\n");
             }
 
             sb.Append("_\n");

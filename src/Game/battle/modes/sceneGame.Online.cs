@@ -124,7 +124,9 @@ public partial class sceneGame
             var u = getUnit(i, team);
             var p = u?.getPosition() ?? System.Numerics.Vector3.Zero;
             var life = u == null ? 0 : (int)MathF.Round(u.common.status.life, MidpointRounding.ToEven);
-            text.Append(System.FormattableString.Invariant($"{life}:{-p.X:F2}:{p.Y:F2}:{p.Z:F2}:"));
+            // Mirrored x of a unit at 0 is written "0.00", not "-0.00" (adding 0 turns a negative zero positive).
+            var x = -p.X + 0f;
+            text.Append(System.FormattableString.Invariant($"{life}:{x:F2}:{p.Y:F2}:{p.Z:F2}:"));
         }
 
         var message = text.ToString();

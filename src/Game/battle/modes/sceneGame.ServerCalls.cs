@@ -298,6 +298,25 @@ public partial class sceneGame
             GMBattleManager.Instance.result = Math.Sign(ScorePoints.Mine - ScorePoints.Other);
         }
 
+        // The one-against-one window shows the field as it stood behind it: the screen is taken first
+        // and the window opens once the picture is there.
+        if (game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_AI && GmAppController.Existing is { } app)
+        {
+            app.CreateScreenShot(OpenVersusResultTemplate);
+        }
+        else
+        {
+            OpenVersusResultTemplate();
+        }
+
+        Exits.Add("versus result window");
+        CloseGreeting(0f);
+        GmAppController.Existing?.ReplayKitStopRecording(true);
+        playBGM("BGM_RESULT");
+    }
+
+    private void OpenVersusResultTemplate()
+    {
         var path = game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_AI ? "ui/action/Versus Result Window" : "ui/action/Result Window 4VS";
         if (ActionResource.LoadPrefab(path, false) is { } template)
         {
@@ -316,11 +335,6 @@ public partial class sceneGame
         {
             Log.Warning("versus result: the template \"" + path + "\" is missing; no result window");
         }
-
-        Exits.Add("versus result window");
-        CloseGreeting(0f);
-        GmAppController.Existing?.ReplayKitStopRecording(true);
-        playBGM("BGM_RESULT");
     }
 
     private void OpenStaminaDialog()

@@ -221,6 +221,7 @@ public partial class sceneGame
             basePlayer.initialize(unit_data);
         }
 
+        common.setZOrder(deck_mode == DECK_MODE.DECK_ALL ? member_index : 0);
         model.Name = player_name + "_" + (member_index + 1).ToString(CultureInfo.InvariantCulture) + (regist_index == 0 ? "A" : "B");
         common.isActivePlayer = member_index == 0;
         if (member_index != 0)

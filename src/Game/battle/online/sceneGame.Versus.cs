@@ -216,6 +216,7 @@ public partial class sceneGame
         common.isMyPlayer = !isNetwork && !isAI;
         common.team_no = (DvNet.DvNetGameTeamColor)teamColor;
         fighter.teamColor = (DvNet.DvNetGameTeamColor)teamColor;
+        common.setZOrder(deck_mode == DECK_MODE.DECK_ALL ? deck_in_index : 0);
         if (fighter is BasePlayer basePlayer)
         {
             basePlayer.initialize(unitData);
@@ -634,7 +635,7 @@ public partial class sceneGame
     private PerformanceInfo? performanceInfo;
 
     /// <summary>How far the rival's last state may be trusted (0 to 1), from the round trip and this client's frame rate.</summary>
-    public float NetworkTrustRate { get; set; } = 1f;
+    public float NetworkTrustRate { get; set; }
 
     /// <summary>The frame rate the developer overlay measures; without the overlay, the rate the battle runs at.</summary>
     public float OverlayFps => performanceInfo is { } p && p.info.Fps > 0f ? p.info.Fps : control_fps;

@@ -620,7 +620,7 @@ public partial class sceneGame
                 0 => i > 0,
                 27 => true,
                 57 => attacker != null && attacker.common.status.type2 + 200 == tv,
-                58 => attacker != null && attacker.common.status.style + 100 == tv,
+                58 => attacker != null && StyleOf(attacker) + 100 == tv,
                 _ => false,
             };
             if (!pass)

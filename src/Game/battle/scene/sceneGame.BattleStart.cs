@@ -154,6 +154,7 @@ public partial class sceneGame
         main_camera = camera;
         camera.reset();
         mPlayer[myRegId] ??= getUnit(0, myRegId);
+        partner = game_mode == GAME_MODE.SINGLE ? partner_obj?.GetComponent<AI_enemy_human>() : null;
         coin = 0;
         SetUpHud();
         main_ui?.toggleSemiAuto(IsSemiAuto);
@@ -170,6 +171,8 @@ public partial class sceneGame
         {
             Object.AddComponent<PartyInput>();
         }
+        // The templates every battle uses are loaded and warmed up under the cover, so their first use in the fight does not stall.
+        ActionResource.PreloadPrefabs();
         SetBlackOut(true);
         yield return null;
         yield return null;

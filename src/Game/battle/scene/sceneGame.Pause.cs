@@ -227,8 +227,12 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>Plays a music cue.</summary>
-    public void playBGM(string name) => Music = name;
+    /// <summary>Plays a music cue (the stage script's BGM command, the last 30 seconds, the result).</summary>
+    public void playBGM(string name)
+    {
+        Music = name;
+        Game.Data.VMSoundController.playBGM(name);
+    }
 
     // ---- developer restart -------------------------------------------------------------------
 

@@ -159,7 +159,9 @@ public partial class sceneGame
                 GmQormController.BATTLE_TIME += 30f;
                 isSuddenDeath = true;
                 InstantiateAtOrigin("ui/action/4VsExtraTime30");
-                Music = "BGM_30seconds";
+                // The extra time starts its music again from the beginning, also when the last 30 seconds' track is on.
+                Data.VMSoundController.stopBGM();
+                playBGM("BGM_30seconds");
                 return;
             }
 
@@ -177,7 +179,7 @@ public partial class sceneGame
         {
             PlayNotice("ui/action/count30");
             count30 = false;
-            Music = "BGM_30seconds";
+            playBGM("BGM_30seconds");
         }
 
         if (time_limit < 61f && count60)
@@ -550,8 +552,14 @@ public partial class sceneGame
         SendTowerEnd(true);
     }
 
+    /// <summary>The completed "quest/end", only while a quest is running (a battle without a server records it).</summary>
     public void APIFinishQuest()
     {
+        if (!Data.GMQuestManager.Instance.IsQuestNow && API_Network != null)
+        {
+            return;
+        }
+
         Exits.Add("quest/end");
         SendQuestEnd();
     }
@@ -648,7 +656,7 @@ public partial class sceneGame
     /// <summary>The end story of a quest finished: the result music, then the finish request.</summary>
     public void CallbackCutscene()
     {
-        Music = "BGM_RESULT";
+        playBGM("BGM_RESULT");
         APIFinishQuest();
     }
 
@@ -691,6 +699,8 @@ public partial class sceneGame
         main_ui?.Show(false);
         ObjectBase.RemoveListAll();
         VersusResultPose();
+        mConnectMessageUI?.CloseMessage();
+        Data.GmDebugRepository.Instance.DebugTemporary.Is2vs2Test = false;
         Exits.Add("score window");
     }
 
@@ -802,7 +812,7 @@ public partial class sceneGame
 
         if (game_mode != GAME_MODE.TOWER || (GmFloorNumber() % 5) == 0)
         {
-            Music = "BGM_Clear";
+            playBGM("BGM_Clear");
         }
 
         main_ui?.Show(false);
@@ -897,7 +907,7 @@ public partial class sceneGame
 
                 if (Data.GMQuestManager.Instance.DetailQuestMasterId != 99900)
                 {
-                    Music = "BGM_RESULT";
+                    playBGM("BGM_RESULT");
                 }
 
                 pause_player(true);
@@ -918,7 +928,7 @@ public partial class sceneGame
 
                 if (GmFloorNumber() % 5 == 0)
                 {
-                    Music = "BGM_RESULT";
+                    playBGM("BGM_RESULT");
                 }
 
                 pause_player(true);

@@ -262,7 +262,7 @@ public sealed class LinkWatchTests : BattleTestBase
         rival.common.status.life = 850;
         rival.Transform.Position = new System.Numerics.Vector3(3.25f, 0f, 0f);
         var text = Scene.SendForceLifeUpdate();
-        Assert.Equal("1:850:-3.25:0.00:0.00:0:-0.00:0.00:0.00:0:-0.00:0.00:0.00:", text);
+        Assert.Equal("1:850:-3.25:0.00:0.00:0:0.00:0.00:0.00:0:0.00:0.00:0.00:", text);
         Assert.Equal([("ForceLifeUpdate", text)], room.SentCalls);
     }
 }

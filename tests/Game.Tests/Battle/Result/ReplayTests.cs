@@ -50,6 +50,16 @@ public sealed class ReplayTests : BattleTestBase
         Assert.Equal(0, back.GetPlayParam(3, PlayData.MaxFrame - 1).flag);
     }
 
+    [Fact]
+    public void A_frame_line_writes_its_fractions_with_at_most_seven_significant_digits()
+    {
+        var data = new PlayData();
+        var frame = Frame(1f);
+        (frame.velocity, frame.motion_time) = (1f / 3f, 2f / 3f);
+        data.AddPlayParam(0, 0, frame);
+        Assert.Equal("1,1,100,250,-1,0.3333333,-1,3,1,FFFFFFFE,0.6666667,9,640,37.5,-1", data.ToText().Split('\n')[0]);
+    }
+
     [Theory]
     [InlineData("1,1,x,0,1,0,-1,0,0,0,0,0\n_\n", 1, 0)] // a field that is no number: the frame stays empty
     [InlineData("1,1,0\n_\n", 1, 0)] // too few fields

@@ -84,7 +84,7 @@ public sealed class VersusResultTests : BattleTestBase
         Engine.Loop.Time.TimeScale = 0.5f;
         Assert.True(Battle.RunUntil(() => w.is_end, 30 * 20), "the score window never closed");
         Assert.Equal(1f, Engine.Loop.Time.TimeScale);
-        Assert.NotNull(Scene.versus_result_window);
+        Assert.True(Battle.RunUntil(() => Scene.versus_result_window != null, 30 * 2), "the result window never opened");
         Battle.Run(30 * 10);
         Assert.Single(Scene.Exits.Items, e => e == "versus result window");
 
@@ -95,6 +95,20 @@ public sealed class VersusResultTests : BattleTestBase
         again.Close();
         Assert.Equal(1, Scene.Exits.Items.Count(e => e == "versus result window"));
         Assert.Contains("gm_scene_home", Scene.Exits.Items[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_versus_result_window_opens_over_a_picture_of_the_field_taken_first()
+    {
+        Start(BattleRecords.BattleAi);
+        Game.App.GmAppTemplates.Register(Engine.Loop.EngineHost.RequireCurrent().Templates);
+        Game.App.GmAppController.DropInstance();
+        var app = Game.App.GmAppController.Instance!;
+        app.DestroySceenShot();
+        Scene.OpenVersusResultWindow();
+        Assert.True(Battle.RunUntil(() => Scene.versus_result_window != null, 30 * 2), "the result window never opened");
+        Assert.True(app.IsScreenShot);
+        Game.App.GmAppController.DropInstance();
     }
 
     /// <summary>

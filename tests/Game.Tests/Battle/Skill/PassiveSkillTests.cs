@@ -109,6 +109,20 @@ public sealed class PassiveSkillTests : SkillTestBase
     }
 
     [Fact]
+    public void A_damage_end_skill_keyed_to_the_attackers_style_reads_a_small_fry_s_style_from_its_enemy_id()
+    {
+        StartBattle();
+        var zako = new Engine.SceneObject("zako").AddComponent<BaseEnemy>();
+        zako.common ??= zako.Object.GetComponent<unit_common>() ?? zako.Object.AddComponent<unit_common>();
+        zako.isZako = true;
+        zako.master_id = 102000; // a shuriken (style 2) small fry
+        zako.common.status.style = 0;
+        var skill = new GmParam.PassiveSkill { id = 1, tri_con = 58, tri_value = 102, target = 1 };
+
+        Assert.Equal(1, Scene.checkDamageEndPassiveSkill(zako, skill).target);
+    }
+
+    [Fact]
     public void The_event_walk_skips_own_slots_after_a_gap_and_stops_at_a_weapon_gap()
     {
         StartBattle();

@@ -10,8 +10,11 @@ namespace Game.Battle;
 /// the flight, a hidden first frame and the extra copy of the add-attack passive.
 /// </summary>
 [WeaponClass]
-public class throw_weapon : air_weapon
+public class throw_weapon : air_weapon, IEffectReferences
 {
+    /// <summary>The effects this weapon spawns as it ends, for the cache's warm-up: at its end, on a hit, on damage.</summary>
+    public IEnumerable<string> EffectNames() => [getDestroyEffectName(), getDestroyEffectHitName(), getDestroyEffectDamageName()];
+
     public enum DIRECTION
     {
         LEFT = 0,
