@@ -37,6 +37,11 @@ else
   setup_all
   test_native
   target="$REPO/game.slnx"
+  # The runner takes one project a build node, and by default there are as many nodes as processors:
+  # the projects past that number waited for the first to end (the longest among them too). A node
+  # for every project of the solution starts each test assembly at once, in the solution's order.
+  nodes="$(grep -c '<Project ' "$target")"
+  set -- "-maxcpucount:$nodes" "$@"
 fi
 
 log "tests"

@@ -22,9 +22,10 @@ install_packages() {
     DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
 }
 
-# A step's stamp: a hash of the listed files' paths, sizes and modification times (bin/ and obj/
-# folders left out), of extra words given after "--", and of this script. A step whose stamp in
-# build/stamps matches what it would write now has nothing new to do and is skipped.
+# A step's stamp: a hash of the listed files' paths, sizes and modification times (bin/, obj/ and
+# the test and benchmark results' folders left out), of extra words given after "--", and of this
+# script. A step whose stamp in build/stamps matches what it would write now has nothing new to do
+# and is skipped.
 STAMPS="$REPO/build/stamps"
 
 stamp_of() {
@@ -33,7 +34,7 @@ stamp_of() {
     [ $# -gt 0 ] && shift
     extra=("$@")
     {
-        (cd "$REPO" && find "${paths[@]}" \( -name bin -o -name obj \) -prune -o -type f -printf '%p %s %T@\n' 2>/dev/null | LC_ALL=C sort)
+        (cd "$REPO" && find "${paths[@]}" \( -name bin -o -name obj -o -name TestResults -o -name BenchmarkDotNet.Artifacts \) -prune -o -type f -printf '%p %s %T@\n' 2>/dev/null | LC_ALL=C sort)
         printf '%s\n' "${extra[@]}"
         sha256sum "$REPO/scripts/setup.sh"
     } | sha256sum | cut -d' ' -f1
@@ -141,10 +142,29 @@ test_native() {
     done
 }
 
-# The whole solution (test.sh): the build itself skips what is up to date.
+# The whole solution (test.sh), skipped while its sources, project files and the native library are
+# unchanged since its last build and every test assembly is there (a build with nothing to do still
+# took 8 – 20 s: the restore and each project's up-to-date checks). The build itself skips what is
+# up to date.
 build_dotnet() {
+    local stamp project name missing=""
+    know_sdk_version
+    stamp="$(stamp_of src tools tests bench game.slnx "${dotnet_shared_inputs[@]}" build/native -- "$CONFIG" "$SDK_VERSION")"
+    # What the suite runs: each test assembly, the program the window tests start and the content builder.
+    while read -r project; do
+        name="$(basename "$project" .csproj)"
+        [ -f "$REPO/tests/$name/bin/$CONFIG/net10.0/$name.dll" ] || missing="$name"
+    done < <(grep -o 'tests/[^"]*\.csproj' "$REPO/game.slnx")
+    [ -f "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll" ] || missing="Desktop"
+    [ -f "$BUILDER" ] || missing="ContentBuilder"
+    if [ -z "$missing" ] && step_current "solution-$CONFIG" "$stamp"; then
+        log "dotnet build ($CONFIG, up to date)"
+        return 0
+    fi
     log "dotnet build ($CONFIG)"
+    rm -f "$STAMPS/solution-$CONFIG"
     dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    step_done "solution-$CONFIG" "$stamp"
 }
 
 # The stamp of the code: our sources and project files, the shared props, the native library

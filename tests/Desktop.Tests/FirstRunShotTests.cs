@@ -22,7 +22,7 @@ public sealed class RegistrationShotTests
     }
 }
 
-/// <summary>The first run's opening demo and first tutorial battle in the window, driven by input lines against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
+/// <summary>The first run's opening demo in the window, driven by input lines against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
 public sealed class OpeningShotTests
 {
     [Fact]
@@ -34,7 +34,11 @@ public sealed class OpeningShotTests
         Assert.True(WindowShots.Count(image, 100, 130, 860, 210, c => c.B > c.R && c.R < 60) > 3000, "no message window");
         Assert.True(WindowShots.Count(image, 0, 0, 960, 60, c => c.R > 100 && c.R > c.B) > 3000, "no picture behind it");
     }
+}
 
+/// <summary>The first run's first tutorial battle in the window, driven by input lines against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
+public sealed class TutorialBattleShotTests
+{
     [Fact]
     public async Task The_first_tutorial_battle_shows_the_guides_message_window_over_the_field()
     {

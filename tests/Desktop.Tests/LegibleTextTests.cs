@@ -48,47 +48,6 @@ public sealed class LegibleTextTests
         Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
     }
 
-    [Theory]
-    [InlineData("inventory.txt")]
-    [InlineData("shop.txt")]
-    [InlineData("party.txt")]
-    [InlineData("growth.txt")]
-    [InlineData("evolution.txt")]
-    [InlineData("unit-screens.txt")]
-    [InlineData("gacha.txt")]
-    [InlineData("pick-overlays.txt")]
-    [InlineData("presents.txt")]
-    [InlineData("takeover-forms.txt")]
-    [InlineData(GuildWalk)]
-    public async Task The_first_home_with_its_login_bonus_and_a_screen_reached_from_it_show_only_legible_labels(string walk)
-    {
-        var (firstOutput, output) = await WalkFromFirstHome(walk, "--check-texts");
-
-        Assert.Contains("overlay: add_scene_login_bonus", output, StringComparison.Ordinal);
-        string[] faults = [.. Faults(firstOutput), .. Faults(output)];
-        Assert.True(faults.Length == 0, string.Join("\n", faults));
-    }
-
-    /// <summary>
-    /// A new player's league match against the stand-in's bot (content/inputs/league-bot.txt), won or
-    /// lost: the versus modes, the matching scene, the battle and the versus result with its tutorial's
-    /// messages, its bottom bar and, after a loss, the gacha points of the lose box.
-    /// </summary>
-    [Theory]
-    [InlineData("league-bot-battle.txt")]
-    [InlineData("league-bot-lose-battle.txt")]
-    public async Task A_league_match_to_its_versus_result_shows_only_legible_labels(string battle)
-    {
-        using var scratch = new ScratchFolder("legible-league");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        FirstRunFlowTests.UnlockAll(server);
-        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), LeagueBotFlowTests.FlowWith(scratch.FullName, battle), "--check-texts");
-
-        Assert.True(code == 0, output);
-        Assert.Contains("result: versus=", output, StringComparison.Ordinal);
-        Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
-    }
-
     /// <summary>
     /// A first run to home (content/inputs/skip-run.txt), then a run of <paramref name="walk"/> from
     /// the next start, which passes the title, the home and the day's login bonus on its way; both with

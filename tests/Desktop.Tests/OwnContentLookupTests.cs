@@ -51,28 +51,6 @@ public sealed class OwnContentLookupTests
         Assert.True(misses.Length == 0, string.Join("\n", misses));
     }
 
-    [Fact]
-    public async Task The_first_run_and_the_home_tour_find_every_asset_sprite_and_template_they_ask_for()
-    {
-        await using var run = await AfterFirstRun.Start("lookup-tour", "--verbose");
-        var (code, output) = run.Play("home-tour.txt", "--verbose");
-
-        Assert.True(code == 0, output);
-        Assert.Contains("scene: gm_scene_mission", output, StringComparison.Ordinal);
-        string[] misses = [.. Misses(run.FirstOutput, demoScene: false), .. Misses(output, demoScene: false)];
-        Assert.True(misses.Length == 0, string.Join("\n", misses));
-    }
-
-    [Fact]
-    public async Task A_new_players_walk_finds_every_asset_sprite_and_template_it_asks_for()
-    {
-        var output = await NewPlayerWalk("--verbose");
-
-        Assert.Contains("scene: gm_scene_tower_floor_select", output, StringComparison.Ordinal);
-        var misses = Misses(output, demoScene: false);
-        Assert.True(misses.Length == 0, string.Join("\n", misses));
-    }
-
     /// <summary>A new player's walk (content/inputs/new-player.txt) with the options <paramref name="options"/>, against stand-ins of its own; its output, the run having ended well.</summary>
     internal static async Task<string> NewPlayerWalk(params string[] options)
     {
@@ -83,5 +61,34 @@ public sealed class OwnContentLookupTests
 
         Assert.True(code == 0, output);
         return output;
+    }
+}
+
+/// <summary>
+/// The same on the walks: the home tour after a first run and a new player's walk (a class of its
+/// own, so that its walks run beside the demo scenes' checks).
+/// </summary>
+public sealed class OwnContentWalkLookupTests
+{
+    [Fact]
+    public async Task The_first_run_and_the_home_tour_find_every_asset_sprite_and_template_they_ask_for()
+    {
+        await using var run = await AfterFirstRun.Start("lookup-tour", "--verbose");
+        var (code, output) = run.Play("home-tour.txt", "--verbose");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("scene: gm_scene_mission", output, StringComparison.Ordinal);
+        string[] misses = [.. OwnContentLookupTests.Misses(run.FirstOutput, demoScene: false), .. OwnContentLookupTests.Misses(output, demoScene: false)];
+        Assert.True(misses.Length == 0, string.Join("\n", misses));
+    }
+
+    [Fact]
+    public async Task A_new_players_walk_finds_every_asset_sprite_and_template_it_asks_for()
+    {
+        var output = await OwnContentLookupTests.NewPlayerWalk("--verbose");
+
+        Assert.Contains("scene: gm_scene_tower_floor_select", output, StringComparison.Ordinal);
+        var misses = OwnContentLookupTests.Misses(output, demoScene: false);
+        Assert.True(misses.Length == 0, string.Join("\n", misses));
     }
 }

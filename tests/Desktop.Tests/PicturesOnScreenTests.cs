@@ -10,7 +10,7 @@ public sealed class PicturesOnScreenTests
 {
     public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
 
-    private static string[] Faults(string output) =>
+    internal static string[] Faults(string output) =>
         [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("picture: ", StringComparison.Ordinal))];
 
     [Theory]
@@ -23,7 +23,14 @@ public sealed class PicturesOnScreenTests
         Assert.True(code == 0, output);
         Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
     }
+}
 
+/// <summary>
+/// The same on the screens the walks reach (a class of its own, so that its walks run beside the
+/// demo scenes' checks).
+/// </summary>
+public sealed class PicturesOnWalksTests
+{
     // The home tour passes the gacha and its result, the party, the unit detail, the presents, the
     // missions and the shop; the others the inventory's items, the unit screens, the guild list
     // with its creation cost, and the gacha hall's counters with a drawn card's unit detail.
@@ -37,7 +44,7 @@ public sealed class PicturesOnScreenTests
     {
         var (firstOutput, output) = await LegibleTextTests.WalkFromFirstHome(walk, "--check-pictures");
 
-        string[] faults = [.. Faults(firstOutput), .. Faults(output)];
+        string[] faults = [.. PicturesOnScreenTests.Faults(firstOutput), .. PicturesOnScreenTests.Faults(output)];
         Assert.True(faults.Length == 0, string.Join("\n", faults));
     }
 
@@ -52,7 +59,7 @@ public sealed class PicturesOnScreenTests
 
         Assert.True(code == 0, output);
         Assert.Contains("overlay: add_scene_select_quest", output, StringComparison.Ordinal);
-        string[] faults = [.. Faults(run.FirstOutput), .. Faults(output)];
+        string[] faults = [.. PicturesOnScreenTests.Faults(run.FirstOutput), .. PicturesOnScreenTests.Faults(output)];
         Assert.True(faults.Length == 0, string.Join("\n", faults));
     }
 
@@ -61,6 +68,6 @@ public sealed class PicturesOnScreenTests
     {
         var output = await OwnContentLookupTests.NewPlayerWalk("--check-pictures");
 
-        Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
+        Assert.True(PicturesOnScreenTests.Faults(output).Length == 0, string.Join("\n", PicturesOnScreenTests.Faults(output)));
     }
 }

@@ -191,3 +191,15 @@ public abstract class PartyTestBase : ApiTestBase
         base.Dispose();
     }
 }
+
+/// <summary>The two tabs of the unit and weapon detail screens.</summary>
+internal static class DetailTabs
+{
+    /// <summary>Which of a detail screen's two tabs is lit ("first" or "second"), or both colours when neither alone is.</summary>
+    internal static string Lit(Engine.UI.Button? first, Engine.UI.Button? second) => (first?.TargetGraphic?.Color, second?.TargetGraphic?.Color) switch
+    {
+        var (a, b) when a == UnitInfoLeftFrame.LitTab && b == UnitInfoLeftFrame.DimTab => "first",
+        var (a, b) when a == UnitInfoLeftFrame.DimTab && b == UnitInfoLeftFrame.LitTab => "second",
+        var other => other.ToString(),
+    };
+}

@@ -388,21 +388,13 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     public void The_lit_tab_is_the_one_whose_page_shows_both_ways()
     {
         var left = Open("w-1")._WeaponInfoLeftFrame!;
-        Assert.Equal("first", LitTab(left._StatusButton, left._ProfileButton));
+        Assert.Equal("first", DetailTabs.Lit(left._StatusButton, left._ProfileButton));
         left._ProfileButton!.OnClick.Invoke();
-        Assert.Equal(("second", true), (LitTab(left._StatusButton, left._ProfileButton), left._ProfileFrame!.Object.ActiveSelf));
+        Assert.Equal(("second", true), (DetailTabs.Lit(left._StatusButton, left._ProfileButton), left._ProfileFrame!.Object.ActiveSelf));
         Host.Step();
         left._StatusButton!.OnClick.Invoke();
-        Assert.Equal(("first", true), (LitTab(left._StatusButton, left._ProfileButton), left._StatusFrame!.Object.ActiveSelf));
+        Assert.Equal(("first", true), (DetailTabs.Lit(left._StatusButton, left._ProfileButton), left._StatusFrame!.Object.ActiveSelf));
     }
-
-    /// <summary>Which of a detail screen's two tabs is lit ("first" or "second"), or both colours when neither alone is.</summary>
-    internal static string LitTab(Engine.UI.Button? first, Engine.UI.Button? second) => (first?.TargetGraphic?.Color, second?.TargetGraphic?.Color) switch
-    {
-        var (a, b) when a == UnitInfoLeftFrame.LitTab && b == UnitInfoLeftFrame.DimTab => "first",
-        var (a, b) when a == UnitInfoLeftFrame.DimTab && b == UnitInfoLeftFrame.LitTab => "second",
-        var other => other.ToString(),
-    };
 
     [Fact]
     public void The_illustration_and_the_profiles_pictures_show_the_weapons_own_picture_from_our_content()

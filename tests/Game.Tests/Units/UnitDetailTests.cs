@@ -68,12 +68,12 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     public void The_lit_tab_is_the_one_whose_page_shows_both_ways()
     {
         var left = Open("unit-1")._UnitInfoLeftFrame!;
-        Assert.Equal("first", WeaponDetailTests.LitTab(left._StatusButton, left._SkillButton));
+        Assert.Equal("first", DetailTabs.Lit(left._StatusButton, left._SkillButton));
         left._SkillButton!.OnClick.Invoke();
-        Assert.Equal(("second", true), (WeaponDetailTests.LitTab(left._StatusButton, left._SkillButton), left._SkillFrame!.Object.ActiveSelf));
+        Assert.Equal(("second", true), (DetailTabs.Lit(left._StatusButton, left._SkillButton), left._SkillFrame!.Object.ActiveSelf));
         Host.Step();
         left._StatusButton!.OnClick.Invoke();
-        Assert.Equal(("first", true), (WeaponDetailTests.LitTab(left._StatusButton, left._SkillButton), left._StatusFrame!.Object.ActiveSelf));
+        Assert.Equal(("first", true), (DetailTabs.Lit(left._StatusButton, left._SkillButton), left._StatusFrame!.Object.ActiveSelf));
     }
 
     [Fact]
