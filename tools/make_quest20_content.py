@@ -25,7 +25,6 @@ spec.loader.exec_module(q16)
 ROOT, ENEMY, WEAPONS, STAGE = q16.ROOT, q16.ENEMY, q16.WEAPONS, q16.STAGE
 load, write, append_rows, row = q16.load, q16.write, q16.append_rows, q16.row
 
-SWORD_CONTROLLER = load(os.path.join(ROOT, "bundles", "battle_anime", "anime_sword.controller"))
 FOOT_SOLDIER = load(os.path.join(ENEMY, "ENEMY_101.prefab"))
 ROWS = load(os.path.join(ROOT, "bundles", "actprms", "attack_params2.txt"))["Items"]
 SWING = next(r for r in ROWS if r["id"] == 1001)
@@ -57,28 +56,28 @@ def waitting_clip(file_name, bob):
 
 def soldier_controller(name, attacks, neutral):
     """The sword fighters' controller with the soldier's idle, its attack clips for "attack01" to
-    "attack03" and the guard "guard2" (the sword fighters' guard clip) the family plays by name.
+    "attack03" and the guard "guard2" (the sword fighters' guard clip) the family plays by name,
+    written as a controller that extends the sword fighters' (the content build delivers it merged).
     The sword controller's flights ("fly_" and a playable fighter's model id, one added by
     tools/make_unit_figures.py for every new fighter) are left out: they belong to those fighters,
     and an enemy, which has no owned unit's record, plays no flight by name."""
-    c = copy.deepcopy(SWORD_CONTROLLER)
-    c["name"] = name
-    layer = c["layers"][0]
-    layer["name"] = name
-    layer["states"] = [s for s in layer["states"] if not (s.get("machine") == "fly_state" and s["name"].startswith("fly_"))]
-    for s in layer["states"]:
-        if s["name"] in ("neutral", "fallover_2", "back_ground", "EXIT"):
-            s["clip"] = neutral
-        elif s["name"] in attacks:
-            s["clip"] = attacks[s["name"]]
-    if not any(s["name"] == "guard2" for s in layer["states"]):
-        layer["states"].append({"name": "guard2", "clip": "sword_guard", "loop": True})
-    layer["transitions"] = [t for t in layer["transitions"] if t.get("from") != "guard2"]
-    layer["transitions"].append({"from": "guard2", "to": "jumpfall", "conditions": [{"parameter": "toFall", "mode": "if"}]})
-    layer["transitions"].append({"from": "guard2", "to": "neutral", "conditions": [{"parameter": "isGuard", "mode": "ifNot"}], "duration": 0.1})
-    if not any(p["name"] == "isGuard" for p in c["parameters"]):
-        c["parameters"].append({"name": "isGuard", "type": "bool"})
-    write(os.path.join(ENEMY, name + ".controller"), c)
+    clips = {state: neutral for state in ("neutral", "fallover_2", "back_ground", "EXIT")}
+    clips.update(attacks)
+    write(os.path.join(ENEMY, name + ".controller"), {
+        "kind": "controller", "version": 1, "name": name,
+        "base": "battle_anime/anime_sword.controller",
+        "parameters": [{"name": "isGuard", "type": "bool"}],
+        "layer": {
+            "name": name,
+            "removeStates": ["fly_state.fly_*"],
+            "states": [{"name": "guard2", "clip": "sword_guard", "loop": True}],
+            "clips": clips,
+            "transitions": [
+                {"from": "guard2", "to": "jumpfall", "conditions": [{"parameter": "toFall", "mode": "if"}]},
+                {"from": "guard2", "to": "neutral", "conditions": [{"parameter": "isGuard", "mode": "ifNot"}], "duration": 0.1},
+            ],
+        },
+    })
 
 
 def soldier_model(mid, script, animator, color, weapon, fields=None, height=1.7):

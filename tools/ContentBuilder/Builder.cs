@@ -81,19 +81,19 @@ public static class Builder
         var previous = ReadPreviousList(listPath, errors);
 
         // Plan: which bundles changed (by their files' sizes and times), then check and build those.
-        var plans = new ConcurrentBag<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
+        // A controller that extends a base is built again when its base (or the base's base) changes.
+        var collected = new ConcurrentBag<(BundleSpec Spec, List<SourceFile> Files)>();
         var planErrors = new ConcurrentBag<BuildError>();
-        Parallel.ForEach(manifest.Bundles, spec =>
-        {
-            var files = Collect(spec, content, planErrors);
-            plans.Add((spec, Fingerprint(spec, files), files));
-        });
+        Parallel.ForEach(manifest.Bundles, spec => collected.Add((spec, Collect(spec, content, planErrors))));
+        var controllers = new ControllerSources(collected);
+        var plans = new ConcurrentBag<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)>();
+        Parallel.ForEach(collected, c => plans.Add((c.Spec, Fingerprint(c.Spec, c.Files, controllers), c.Files)));
         errors.AddRange(planErrors);
         errors.AddRange(CheckAttackIds(plans));
         errors.AddRange(CheckHitObjects(plans));
         errors.AddRange(CheckSkillDrivers(plans));
         errors.AddRange(CheckStageNames(plans));
-        errors.AddRange(CheckEnemyAnimators(plans));
+        errors.AddRange(CheckEnemyAnimators(plans, controllers));
         errors.AddRange(CheckOrochiRows(plans));
         errors.AddRange(CheckClipEffects(plans));
         errors.AddRange(CheckUnlistedBundleFiles(content, plans));
@@ -118,7 +118,7 @@ public static class Builder
         var buildErrors = new ConcurrentBag<BuildError>();
         Parallel.ForEach(toBuild, plan =>
         {
-            if (Prepare(plan.Spec, plan.Files, buildErrors) is { } writer)
+            if (Prepare(plan.Spec, plan.Files, controllers, buildErrors) is { } writer)
             {
                 built[plan.Spec.Name] = (writer, plan.Fingerprint);
             }
@@ -240,7 +240,7 @@ public static class Builder
 
     private static BuildResult Failed(List<BuildError> errors) => new()
     {
-        Errors = [.. errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)],
+        Errors = [.. errors.Distinct().OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line)],
         Written = [],
         Removed = [],
     };
@@ -278,7 +278,52 @@ public static class Builder
         return files;
     }
 
-    private static string Fingerprint(BundleSpec spec, List<SourceFile> files)
+    /// <summary>
+    /// The controllers of every bundle by "bundle/name.controller" (in lower case), for the ones that
+    /// extend a base: the base's files for the up-to-date check, and the merged controller that is delivered.
+    /// </summary>
+    private sealed class ControllerSources
+    {
+        private readonly Dictionary<string, SourceFile> _byName = new(StringComparer.OrdinalIgnoreCase);
+
+        public ControllerSources(IEnumerable<(BundleSpec Spec, List<SourceFile> Files)> bundles)
+        {
+            foreach (var (spec, files) in bundles)
+            {
+                foreach (var file in files.Where(f => f.Leaf.EndsWith(".controller", StringComparison.OrdinalIgnoreCase)))
+                {
+                    _byName[spec.Name + "/" + file.Leaf] = file;
+                }
+            }
+        }
+
+        public (string Source, string Json)? Load(string bundle, string file) =>
+            _byName.TryGetValue(bundle + "/" + file, out var f) ? (f.FullPath, File.ReadAllText(f.FullPath)) : null;
+
+        /// <summary>The files of a controller's bases, nearest first (up to a missing one or one met before).</summary>
+        public List<SourceFile> BasesOf(SourceFile file)
+        {
+            var bases = new List<SourceFile>();
+            for (var at = file; Engine.Animation.ControllerBases.BaseOf(File.ReadAllText(at.FullPath)) is { } named
+                 && _byName.TryGetValue(named.Bundle + "/" + named.File, out var next) && next != file && !bases.Contains(next);)
+            {
+                bases.Add(next);
+                at = next;
+            }
+
+            return bases;
+        }
+
+        /// <summary>The delivered text of a controller: merged with its base when it names one; none, with the fault, when that fails.</summary>
+        public string? Merged(SourceFile file, string text, out BuildError? fault)
+        {
+            var merged = Engine.Animation.ControllerBases.Merge(text, file.FullPath, Load, out var problem);
+            fault = problem == null ? null : new BuildError(problem.Source, problem.Line, problem.Message);
+            return merged;
+        }
+    }
+
+    private static string Fingerprint(BundleSpec spec, List<SourceFile> files, ControllerSources controllers)
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture, $"format {Format}\nbundle {spec.Name}\n");
@@ -290,13 +335,20 @@ public static class Builder
         foreach (var file in files)
         {
             text.Append(CultureInfo.InvariantCulture, $"{file.Relative} {file.Length} {file.Ticks}\n");
+            if (file.Leaf.EndsWith(".controller", StringComparison.OrdinalIgnoreCase))
+            {
+                foreach (var b in controllers.BasesOf(file))
+                {
+                    text.Append(CultureInfo.InvariantCulture, $"  base {b.FullPath} {b.Length} {b.Ticks}\n");
+                }
+            }
         }
 
         return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     /// <summary>Reads and checks a bundle's files and adds them to a writer; null when a file is at fault.</summary>
-    private static BundleWriter? Prepare(BundleSpec spec, List<SourceFile> files, ConcurrentBag<BuildError> errors)
+    private static BundleWriter? Prepare(BundleSpec spec, List<SourceFile> files, ControllerSources controllers, ConcurrentBag<BuildError> errors)
     {
         var writer = new BundleWriter(spec.Name);
         var before = errors.Count;
@@ -334,7 +386,29 @@ public static class Builder
                 continue;
             }
 
-            if (CheckPayload(file, kind.Value, bytes) is { } fault)
+            if (kind == AssetKind.AnimatorController && Engine.Animation.ControllerBases.BaseOf(Encoding.UTF8.GetString(Json.WithoutBom(bytes))) is { } named)
+            {
+                // Delivered merged with its base: the file's own JSON checked at its lines, the merged controller's faults at the base's line.
+                if (Json.Check(bytes, JsonShape.Any) is { } jsonFault)
+                {
+                    errors.Add(new BuildError(file.FullPath, jsonFault.Line, jsonFault.Message));
+                    continue;
+                }
+
+                if (controllers.Merged(file, Encoding.UTF8.GetString(Json.WithoutBom(bytes)), out var mergeFault) is not { } merged)
+                {
+                    errors.Add(mergeFault!);
+                    continue;
+                }
+
+                bytes = Encoding.UTF8.GetBytes(merged);
+                if (CheckPayload(file, kind.Value, bytes) is { } mergedFault)
+                {
+                    errors.Add(new BuildError(file.FullPath, named.Line, $"merged with its base, the controller has a fault at line {mergedFault.Line}: {mergedFault.Message}"));
+                    continue;
+                }
+            }
+            else if (CheckPayload(file, kind.Value, bytes) is { } fault)
             {
                 errors.Add(fault);
                 continue;
@@ -514,13 +588,13 @@ public static class Builder
     }
 
     // Across bundles: an enemy model's animator names a controller of its own bundle or of the fighters' "battle_anime".
-    private static IEnumerable<BuildError> CheckEnemyAnimators(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans)
+    private static IEnumerable<BuildError> CheckEnemyAnimators(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans, ControllerSources sources)
     {
         var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
         var controllers = all.Where(x => x.Name is Game.Battle.EnemyModels.Bundle or Game.Battle.BattleAnimators.Bundle && x.File.Leaf.EndsWith(".controller", StringComparison.OrdinalIgnoreCase))
             .Select(x => Path.GetFileNameWithoutExtension(x.File.Leaf)).ToHashSet(StringComparer.OrdinalIgnoreCase);
         var ownControllers = all.Where(x => x.Name == Game.Battle.EnemyModels.Bundle && x.File.Leaf.EndsWith(".controller", StringComparison.OrdinalIgnoreCase))
-            .ToDictionary(x => Path.GetFileNameWithoutExtension(x.File.Leaf), x => x.File.FullPath, StringComparer.OrdinalIgnoreCase);
+            .ToDictionary(x => Path.GetFileNameWithoutExtension(x.File.Leaf), x => x.File, StringComparer.OrdinalIgnoreCase);
         var faults = new List<BuildError>();
         foreach (var (_, model) in all.Where(x => x.Name == Game.Battle.EnemyModels.Bundle && x.File.Leaf.EndsWith(".prefab", StringComparison.OrdinalIgnoreCase)))
         {
@@ -538,10 +612,12 @@ public static class Builder
                 else if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("enemy", out var kind) && kind.ValueKind == JsonValueKind.Object
                     && kind.TryGetProperty("animator", out var an) && an.GetString() is { Length: > 0 } own
                     && kind.TryGetProperty("script", out var sc) && sc.GetString() is { Length: > 0 } script
-                    && ownControllers.TryGetValue(own, out var controllerPath))
+                    && ownControllers.TryGetValue(own, out var controller)
+                    && sources.Merged(controller, File.ReadAllText(controller.FullPath), out _) is { } controllerText)
                 {
+                    // The states of the controller as delivered (merged with its base); one that does not merge is refused on its own.
                     var line = Game.Battle.EnemyContentChecks.LineOf(text, "\"animator\"");
-                    foreach (var fault in Game.Battle.EnemyContentChecks.MissingStates(script, File.ReadAllText(controllerPath)))
+                    foreach (var fault in Game.Battle.EnemyContentChecks.MissingStates(script, controllerText))
                     {
                         faults.Add(new BuildError(model.FullPath, line, fault));
                     }

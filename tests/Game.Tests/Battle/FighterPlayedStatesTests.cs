@@ -55,11 +55,15 @@ public sealed partial class FighterPlayedStatesTests
         return names;
     }
 
-    /// <summary>The controller's state names, each with its clip resolved in its own bundle folder or, for an enemy's, in "battle_anime".</summary>
+    /// <summary>
+    /// The controller's state names (of the controller merged with its base, as delivered), each with its
+    /// clip resolved in its own bundle folder or, for an enemy's, in "battle_anime".
+    /// </summary>
     private static HashSet<string> States(string controller)
     {
         var path = Path.Combine(Bundles, controller + ".controller");
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var bundle = Path.GetDirectoryName(controller)!.Replace('\\', '/');
+        using var doc = JsonDocument.Parse(Game.Data.DirectoryBundleSource.ForContentTree(Path.Combine(Root, "content")).Load(bundle, Path.GetFileName(path))!);
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var layer in doc.RootElement.GetProperty("layers").EnumerateArray())
         {
@@ -227,6 +231,7 @@ public sealed partial class FighterPlayedStatesTests
             .Where(x => x.Item2.Contains("tachidamage_S"))
             .ToList();
         Assert.Contains(controllers, x => x.c == "enemy_model/zako_charger");
+        Assert.Contains(controllers, x => x.c == "enemy_model/zako_swordman"); // one that extends the sword fighters', read merged
         Assert.Equal([], controllers.Where(x => !x.Item2.Contains("taigeki")).Select(x => x.c).ToArray());
     }
 

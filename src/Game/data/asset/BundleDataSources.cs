@@ -97,7 +97,35 @@ public sealed class DirectoryBundleSource : IBundleDataSource
         return this;
     }
 
+    /// <summary>The file's bytes; a controller that extends a base comes merged with it, as the content build delivers it.</summary>
     public byte[]? Load(string bundleName, string assetFileName)
+    {
+        var bytes = LoadFile(bundleName, assetFileName);
+        if (bytes == null || !assetFileName.EndsWith(".controller", StringComparison.OrdinalIgnoreCase))
+        {
+            return bytes;
+        }
+
+        var text = TextOf(bytes);
+        if (Engine.Animation.ControllerBases.BaseOf(text) == null)
+        {
+            return bytes;
+        }
+
+        var merged = Engine.Animation.ControllerBases.Merge(text, bundleName + "/" + assetFileName, (bundle, file) =>
+            LoadFile(bundle.ToLowerInvariant(), file) is { } found ? (bundle.ToLowerInvariant() + "/" + file, TextOf(found)) : null, out var fault);
+        if (merged == null)
+        {
+            Log.Warning("controller " + fault!.Source + ":" + fault.Line + ": " + fault.Message + "; it is not read");
+            return null;
+        }
+
+        return Encoding.UTF8.GetBytes(merged);
+    }
+
+    private static string TextOf(byte[] bytes) => Encoding.UTF8.GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes);
+
+    private byte[]? LoadFile(string bundleName, string assetFileName)
     {
         if (_folders.TryGetValue(bundleName, out var folders))
         {

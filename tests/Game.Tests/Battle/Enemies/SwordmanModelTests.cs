@@ -40,6 +40,33 @@ public sealed class SwordmanModelTests : EnemyTestBase
         Assert.False(logs.Has(Engine.LogLevel.Warning, "controller"), "a controller was looked for where it is not");
     }
 
+    [Theory]
+    [InlineData("swordman", 1)]
+    [InlineData("hummerman", 2)]
+    [InlineData("knuckleman", 3)]
+    [InlineData("rodman", 2)]
+    [InlineData("shurikenman", 1)]
+    public void A_weapon_soldiers_controller_read_from_the_content_is_the_sword_fighters_with_its_idle_attacks_and_guard(string soldier, int attacks)
+    {
+        // The content holds only what differs from the sword fighters' controller; it is read merged with it.
+        StartQuest();
+        using var logs = new Master.LogCapture();
+        var own = EnemyModels.OwnController("zako_" + soldier)!;
+        var sword = BattleAnimators.Get("anime_sword")!.Layers[0];
+        var layer = Assert.Single(own.Layers);
+        Assert.Equal("zako_" + soldier, layer.Name);
+        Assert.Equal(sword.States.Where(s => s.Machine != "fly_state").Select(s => s.Name).Append("guard2"), layer.States.Select(s => s.Name));
+        string Clip(string state) => layer.States.Single(s => s.Name == state).ClipName;
+        Assert.All(new[] { "neutral", "fallover_2", "back_ground", "EXIT" }, state => Assert.Equal(soldier + "_waitting", Clip(state)));
+        for (var i = 1; i <= 3; i++)
+        {
+            Assert.Equal(i <= attacks ? soldier + "_attack0" + i : "sword_attack0" + i, Clip("attack0" + i));
+        }
+
+        Assert.Equal(["jumpfall", "neutral"], layer.States.Single(s => s.Name == "guard2").Transitions.Select(t => t.Destination.Name));
+        Assert.False(logs.Has(Engine.LogLevel.Warning, "controller"));
+    }
+
     [Fact]
     public void An_unknown_script_falls_back_to_the_foot_soldier_and_a_missing_controller_leaves_the_animator_empty()
     {
