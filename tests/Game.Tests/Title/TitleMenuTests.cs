@@ -13,6 +13,7 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
     private readonly Func<bool> _movieExists = TitleMenu.MovieExists;
     private readonly Action _clear = CacheClearConfirmWindow.ClearAndReboot;
     private readonly Func<SceneObject, Action<string>, IWebViewPlugin> _webViews = WebView.PluginFactory;
+    private readonly Action<string> _urlOpener = GMConstantParameter.UrlOpener;
 
     private TitleMenu OpenMenu()
     {
@@ -71,6 +72,37 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
     {
         var ratio = Engine.UI.TextAudit.Contrast(Color.White, TitleUi.ButtonBlue);
         Assert.True(ratio >= 4.5f, $"{ratio:0.00}:1");
+    }
+
+    [Theory]
+    [InlineData("site")]
+    [InlineData("support")]
+    [InlineData("takeover")]
+    [InlineData("cache")]
+    [InlineData("option")]
+    public void Each_menu_entry_refuses_a_second_press_until_its_guard_has_passed(string entry)
+    {
+        var opened = new List<string>();
+        GMConstantParameter.UrlOpener = opened.Add;
+        WebView.PluginFactory = (_, callback) => new Page { Callback = callback };
+        GmTutorialRepository.Instance.AddProgressData(1, 19);
+        GmTutorialRepository.Instance.Save();
+        var menu = OpenMenu();
+        var button = entry switch
+        {
+            "site" => menu.m_officialSite!,
+            "support" => menu.m_support!,
+            "takeover" => menu.m_dataLinkage!,
+            "cache" => menu.m_cacheClear!,
+            _ => menu.m_option!,
+        };
+        Assert.True(button.Interactable);
+
+        button.OnClick.Invoke();
+        Assert.False(button.Interactable);
+        Host.RunSeconds(1f);
+        Assert.True(button.Interactable);
+        Assert.Equal(entry == "site" ? 1 : 0, opened.Count);
     }
 
     [Fact]
@@ -199,6 +231,7 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         TitleMenu.MovieExists = _movieExists;
         CacheClearConfirmWindow.ClearAndReboot = _clear;
         WebView.PluginFactory = _webViews;
+        GMConstantParameter.UrlOpener = _urlOpener;
         base.Dispose();
     }
 }

@@ -29,6 +29,19 @@ public sealed class TutorialRecordTests : TutorialTestBase
     }
 
     [Fact]
+    public void A_looked_up_row_is_the_askers_own_copy()
+    {
+        var step = Tutorials.GetTutorialScenarioMasterFromId(501);
+        var window = Tutorials.GetTutorialWindowMasterFromId(9);
+        var dialog = Tutorials.GetTutorialDialogMasterFromId(4);
+        (step.window, window.char_id, dialog.tab_1) = (99, 99, 99);
+
+        Assert.Equal((-1, 5, 11), (Tutorials.GetTutorialScenarioMasterFromId(501).window, Tutorials.GetTutorialWindowMasterFromId(9).char_id, Tutorials.GetTutorialDialogMasterFromId(4).tab_1));
+        var tabs = new GmTutorialDialogData(4);
+        Assert.Equal((11, 12, 19, 20), (tabs.tab_1, tabs.tab_2, tabs.tab_9, tabs.tab_10));
+    }
+
+    [Fact]
     public void A_wrapper_of_a_missing_id_keeps_the_id_over_a_blank_row()
     {
         var step = new GmTutorialScenarioData(777);

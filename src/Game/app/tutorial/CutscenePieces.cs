@@ -213,6 +213,8 @@ public class CutsceneLocater : Component
     public CS_Locater[] CHR_Locaters = [];
     public CS_Locater[] BALLOON_Locaters = [];
 
+    // The counts start unread (-1). The player reads the set before this start runs; clearing the
+    // counts then would leave its characters without locators, so a read set keeps them.
     public override void Start()
     {
         if (numLocator < 0)

@@ -283,16 +283,17 @@ public sealed partial class GMTutorialManager : GMMasterManager<GMTutorialManage
 
     // ---- master lookups ----------------------------------------------------------------------
 
-    public Tutorial GetTutorialMasterFromId(int id) => FindRow(_tutorial_master_list, r => r.id == id);
+    // Each lookup hands out a copy: the screens keep the rows they show, and a change to one must not reach the table.
+    public Tutorial GetTutorialMasterFromId(int id) => FindRow(_tutorial_master_list, r => r.id == id).Copy();
 
-    public TutorialScenario GetTutorialScenarioMasterFromId(int id) => FindRow(_tutorial_scenario_master_list, r => r.id == id);
+    public TutorialScenario GetTutorialScenarioMasterFromId(int id) => FindRow(_tutorial_scenario_master_list, r => r.id == id).Copy();
 
     public TutorialScenario GetTutorialScenarioMasterFromSequenceStep(int type, int sequence, int step) =>
-        FindRow(_tutorial_scenario_master_list, r => r.tutorial_master_id == type && r.tutorial_sequence == sequence && r.step == step);
+        FindRow(_tutorial_scenario_master_list, r => r.tutorial_master_id == type && r.tutorial_sequence == sequence && r.step == step).Copy();
 
-    public TutorialWindow GetTutorialWindowMasterFromId(int id) => FindRow(_tutorial_window_master_list, r => r.id == id);
+    public TutorialWindow GetTutorialWindowMasterFromId(int id) => FindRow(_tutorial_window_master_list, r => r.id == id).Copy();
 
-    public TutorialDialog GetTutorialDialogMasterFromId(int id) => FindRow(_tutorial_dialog_master_list, r => r.id == id);
+    public TutorialDialog GetTutorialDialogMasterFromId(int id) => FindRow(_tutorial_dialog_master_list, r => r.id == id).Copy();
 
     protected override void Reload()
     {

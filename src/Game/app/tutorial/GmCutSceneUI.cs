@@ -425,10 +425,10 @@ public class GmCutSceneUI : ui_base
                 continue;
             }
 
-            var name = "cutscenechr" + id.ToString("000", CultureInfo.InvariantCulture);
+            var name = "cutscene/cutscenechr" + id.ToString("000", CultureInfo.InvariantCulture);
             if (GmTemplates.Bundle(Bundle, name) is not { } template)
             {
-                Log.Warning("story: no character frame cutscene/" + name);
+                Log.Warning("story: no character frame " + name);
                 continue;
             }
 

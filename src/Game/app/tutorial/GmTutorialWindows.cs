@@ -570,6 +570,26 @@ public sealed class GmTutorialDialogData(int master_id)
 
     public int tab_num => _master.tab_num;
 
+    public int tab_1 => _master.tab_1;
+
+    public int tab_2 => _master.tab_2;
+
+    public int tab_3 => _master.tab_3;
+
+    public int tab_4 => _master.tab_4;
+
+    public int tab_5 => _master.tab_5;
+
+    public int tab_6 => _master.tab_6;
+
+    public int tab_7 => _master.tab_7;
+
+    public int tab_8 => _master.tab_8;
+
+    public int tab_9 => _master.tab_9;
+
+    public int tab_10 => _master.tab_10;
+
     /// <summary>The page id at <paramref name="index"/> (0 to 9); 0 for any other index.</summary>
     public int GetTab(int index) => index switch
     {

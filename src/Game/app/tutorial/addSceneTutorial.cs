@@ -465,6 +465,15 @@ public class addSceneTutorial : ui_base
     private System.Collections.IEnumerator RaiseRoutine(Transform widget)
     {
         var root = GetParent(widget);
+
+        // A canvas drawn through a camera is moved from as a screen overlay, so the widget keeps its place on screen.
+        var canvas = root.Object.GetComponent<Canvas>();
+        var cameraSpace = canvas is { RenderMode: RenderMode.ScreenSpaceCamera };
+        if (cameraSpace)
+        {
+            canvas!.RenderMode = RenderMode.ScreenSpaceOverlay;
+        }
+
         var scaler = root.Object.GetComponent<CanvasScaler>();
         if (scaler != null && _CanvasScaler != null)
         {
@@ -480,14 +489,19 @@ public class addSceneTutorial : ui_base
         widget.SetParent(root, true);
         var control = widget.Object.GetComponent<GmTutorialControll>();
         yield return null;
+        if (widget.Object.IsAlive && _ParentNode != null)
+        {
+            widget.SetParent(_ParentNode, false);
+        }
+
+        if (cameraSpace && canvas!.IsAlive)
+        {
+            canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        }
+
         if (!widget.Object.IsAlive)
         {
             yield break;
-        }
-
-        if (_ParentNode != null)
-        {
-            widget.SetParent(_ParentNode, false);
         }
 
         control?.SetFocusArrow();

@@ -106,6 +106,9 @@ public class GmSceneOpeningDemo : VMScene
         }
 
         VMSoundController.stopBGM();
+
+        // The built-in demo plays inside the asset-loading scene, which has set up its own loading
+        // count: a second set-up from here would reset it under that scene.
         if (_resource_mode == 0)
         {
             initialize(0);
@@ -154,6 +157,7 @@ public class GmSceneOpeningDemo : VMScene
             script?.decode();
         }
 
+        // Once used, the all-skip stays hidden: shown again it would be a button that does nothing.
         all_skip_button?.Object.SetActive(all_skip_ok && !GMAssetBundleManager.GetInstance().isNowLoading);
         if (_stage_quest_waiting != 0 && GMSceneManager.Instance.canTransitionScene)
         {
@@ -312,7 +316,11 @@ public class GmSceneOpeningDemo : VMScene
         }
     }
 
-    /// <summary>Goes to the tutorial quest's stage: the battle loading, then the battle.</summary>
+    /// <summary>
+    /// Goes to the tutorial quest's stage: the battle loading, then the battle. The stage comes from
+    /// the quest's master row: no quest list has been fetched yet when the demo ends, so the quest
+    /// manager's own way (which looks in the player's list) would find no stage.
+    /// </summary>
     private static void GoGameStageScene(int quest_master_id)
     {
         var row = GMQuestManager.Instance.GetQuestMasterFromId(quest_master_id);
@@ -321,4 +329,15 @@ public class GmSceneOpeningDemo : VMScene
         game.Save();
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_asset_loading);
     }
+}
+
+/// <summary>A demo canvas's own part: its animators and the one playing; it does nothing else.</summary>
+#pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the scene's builder
+public sealed class GmOpeningDemoControll : Component
+{
+    public Engine.Animation.Animator?[] anims = [];
+    public int anim_no;
+#pragma warning restore CA1051, CA1707, IDE1006
+
+    public override void Start() => anim_no = 0;
 }

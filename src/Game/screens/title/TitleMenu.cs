@@ -90,11 +90,16 @@ public sealed class TitleMenu : ui_base
     /// <summary>The first text below a button.</summary>
     public static Text? GetTextComponent(Button button) => button.GetComponentInChildren<Text>(true);
 
-    public void PushOfficialSite() => GMConstantParameter.OpenOfficialURL();
+    public void PushOfficialSite()
+    {
+        RejectPressTwiceButton(m_officialSite, ScreenButtonGuard);
+        GMConstantParameter.OpenOfficialURL();
+    }
 
     /// <summary>The contact form: the support window opens and loads the form in its web view.</summary>
     public void PushSupport()
     {
+        RejectPressTwiceButton(m_support, ScreenButtonGuard);
         BindSupportWindow();
         m_SupportWindow?.SetActive(true);
     }
@@ -137,6 +142,7 @@ public sealed class TitleMenu : ui_base
     /// <summary>The first takeover window, when the scene has one.</summary>
     public void PushTakeOverNotes()
     {
+        RejectPressTwiceButton(m_dataLinkage, ScreenButtonGuard);
         if (m_TakeOverNotes == null)
         {
             Log.Info("title menu: the account takeover is not available");
@@ -146,10 +152,15 @@ public sealed class TitleMenu : ui_base
         TakeOverWindowBase.Show(m_TakeOverNotes);
     }
 
-    public void PushClearCache() => m_CacheClearConfirm?.SetActive(true);
+    public void PushClearCache()
+    {
+        RejectPressTwiceButton(m_cacheClear, ScreenButtonGuard);
+        m_CacheClearConfirm?.SetActive(true);
+    }
 
     public void PushOption()
     {
+        RejectPressTwiceButton(m_option, ScreenButtonGuard);
         if (!GMSceneManager.Instance.isValidSceneAdditive(GMAdditiveSceneID.add_scene_option))
         {
             GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_option);
@@ -205,7 +216,6 @@ public sealed class CacheClearConfirmWindow : ui_base
 
     public void PushOKButton()
     {
-        pushEnter();
         RejectPressTwiceButton(m_OKButton, ScreenButtonGuard);
         ClearAndReboot();
     }

@@ -92,6 +92,7 @@ public static class TitleScenes
             rim.EffectDistance = new Vector2(3, -3);
             var window = TitleUi.Box("MessageWindow", page.Transform, new Vector2(1700, 280), new Vector2(0, 160), TitleUi.Window);
             TitleUi.Label("Text", window.Transform, message, 46, new Vector2(1560, 220), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+            page.Object.AddComponent<GmOpeningDemoControll>();
             page.Object.SetActive(false);
             canvases[i] = page.Object;
         }

@@ -129,6 +129,9 @@ public class Tutorial
     public int tutorial_type;
     public int idx;
     public int progress_max;
+
+    /// <summary>A copy of the row (screens keep their own).</summary>
+    public Tutorial Copy() => (Tutorial)MemberwiseClone();
 }
 
 /// <summary>One row of the master table "TutorialDialog".</summary>
@@ -148,6 +151,9 @@ public class TutorialDialog
     public int tab_10;
     public string name = "";
     public string title = "";
+
+    /// <summary>A copy of the row (screens keep their own).</summary>
+    public TutorialDialog Copy() => (TutorialDialog)MemberwiseClone();
 }
 
 /// <summary>One row of the master table "TutorialScenario".</summary>
@@ -194,6 +200,9 @@ public class TutorialWindow
     public int fade_in_type;
     public int fade_out_type;
     public string remarks = "";
+
+    /// <summary>A copy of the row (screens keep their own).</summary>
+    public TutorialWindow Copy() => (TutorialWindow)MemberwiseClone();
 }
 
 /// <summary>One row of the master table "Url".</summary>
