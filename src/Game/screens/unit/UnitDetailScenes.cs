@@ -250,15 +250,13 @@ public static class UnitDetailScenes
         var frame = box.Object.AddComponent<UnitInfoPassiveSkillFrame>();
         left._SkillFrame = frame;
         screen._UnitInfoPassiveSkillFrame = frame;
-        TitleUi.Label("LeaderCaption", box.Transform, "リーダー", 22, new Vector2(120, 40), new Vector2(-370, 96), caption, TextAnchor.MiddleLeft);
-        var leader = SkillRow("UnitInfoLeaderSkillCell", box.Transform, 96, new Color(0, 0, 0, 0));
+        // Each row's caption goes with it when the unit has no such skill.
+        var leader = SkillRow("UnitInfoLeaderSkillCell", box.Transform, 96, new Color(0, 0, 0, 0), "リーダー", caption);
         var leaderCell = leader.Row.AddComponent<UnitInfoLeaderSkillCell>();
         (leaderCell._SkillNameText, leaderCell._PassiveSkillIcon, leaderCell._StarText, leaderCell._skill_baloon) = (leader.Name, leader.Icon, leader.Level, balloon.Object);
         frame._UnitInfoLeaderSkillCell = leaderCell;
 
-        // The bond row: its caption goes with it when the unit has no bond.
-        var bond = SkillRow("UnitInfoKizunaSkillCell", box.Transform, 50, new Color(0.11f, 0.16f, 0.28f, 0.9f));
-        TitleUi.Label("Caption", bond.Row.Transform, "絆スキル", 22, new Vector2(120, 40), new Vector2(-370 - SkillRowX, 0), caption, TextAnchor.MiddleLeft).RaycastTarget = false;
+        var bond = SkillRow("UnitInfoKizunaSkillCell", box.Transform, 50, new Color(0.11f, 0.16f, 0.28f, 0.9f), "絆スキル", caption);
         var bondCell = bond.Row.AddComponent<UnitInfoKizunaSkillCell>();
         (bondCell._SkillNameText, bondCell._PassiveSkillIcon, bondCell._StarText, bondCell._skill_baloon) = (bond.Name, bond.Icon, bond.Level, balloon.Object);
         frame._UnitInfoKizunaSkillCell = bondCell;
@@ -275,11 +273,12 @@ public static class UnitDetailScenes
 
     /// <summary>
     /// A leader or bond row across the skill tab at height <paramref name="y"/>: the skill's icon, its name
-    /// and its level; a touch anywhere on the row is the cell's.
+    /// and its level, its caption to its left; a touch anywhere on the row is the cell's.
     /// </summary>
-    private static (SceneObject Row, PassiveSkillIconUI Icon, Text Name, Text Level) SkillRow(string name, Transform parent, float y, Color colour)
+    private static (SceneObject Row, PassiveSkillIconUI Icon, Text Name, Text Level) SkillRow(string name, Transform parent, float y, Color colour, string caption, Color captionColour)
     {
         var row = TitleUi.Box(name, parent, new Vector2(SkillRowWidth, 40), new Vector2(SkillRowX, y), colour);
+        TitleUi.Label("Caption", row.Transform, caption, 22, new Vector2(120, 40), new Vector2(-370 - SkillRowX, 0), captionColour, TextAnchor.MiddleLeft).RaycastTarget = false;
         row.Object.AddComponent<GmTap>();
         var image = TitleUi.Box("Icon", row.Transform, new Vector2(36, 36), new Vector2(4 + 18 - (SkillRowWidth / 2), 0), Color.White);
         image.RaycastTarget = false;
