@@ -90,6 +90,18 @@ public sealed class SkillWidgetTests : IconTestBase
         Assert.False(balloon.Object.ActiveSelf);
     }
 
+    [Fact]
+    public void A_balloon_first_shown_by_its_opening_stays_open_past_the_start()
+    {
+        // Under a screen that shows its interface later, the balloon's start comes with its first opening.
+        var (balloon, _) = NewBalloon();
+        balloon.Object.SetActive(false);
+        Host.Step();
+        SkillIconPictures.OpenAtTouch(balloon.Object, new Vector2(100, 100), null, "name", "text", false, false, 0, 0, 0);
+        RunFor(0.3f);
+        Assert.True(balloon.Object.ActiveSelf);
+    }
+
     [Theory]
     // leader skills at stars 1 to 5 of a unit at star 1 whose star cap is 5
     [InlineData(new[] { 201, 201, 201, 201, 203 }, true, 201, false, false, 0)]

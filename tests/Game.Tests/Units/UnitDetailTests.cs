@@ -1124,6 +1124,110 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         }
     }
 
+    /// <summary>The screen's skill balloon.</summary>
+    private static SkillBalloon Balloon(addSceneUnitInfo screen) =>
+        screen._UICanvas!.Transform.Find(UnitInfoPassiveSkillCell.BalloonName)!.Object.GetComponent<SkillBalloon>()!;
+
+    [Theory]
+    [InlineData("leader", "unit-4")]
+    [InlineData("bond", "unit-1")]
+    [InlineData("passive", "unit-1")]
+    [InlineData("active", "unit-1")]
+    public void A_click_on_a_skill_opens_the_balloon_with_its_name_and_text_beside_the_pointer_and_the_next_click_closes_it(string row, string id)
+    {
+        var screen = Open(id);
+        var unit = screen.UnitData!;
+        var skills = GMSkillManager.Instance;
+        var frame = screen._UnitInfoPassiveSkillFrame!;
+        if (row != "active")
+        {
+            Click(screen._UnitInfoLeftFrame!._SkillButton!);
+        }
+
+        var balloon = Balloon(screen);
+        Assert.False(balloon.Object.ActiveSelf);
+        Engine.Component target;
+        string name, text;
+        switch (row)
+        {
+            case "leader":
+                var leader = UnitInfoLeaderSkillCell.Choose(unit).Skill;
+                Assert.True(leader > 0, "unit-4 has a leader skill");
+                Assert.Equal(skills.GetMasterShortNameFromId_Passive(leader), frame._UnitInfoLeaderSkillCell!._SkillNameText!.Value);
+                (target, name, text) = (frame._UnitInfoLeaderSkillCell!, skills.GetMasterNameFromId_Passive(leader), skills.GetMasterInfoFromId_Passive(leader));
+                break;
+            case "bond":
+                Assert.True(GMKizunaManager.Instance.GetKizunaSkillFromCharaId(unit.model_id, out var bond));
+                var bondName = GMKizunaManager.Instance.GetMasterNameFromId_Kizuna(bond.id);
+                var cell = frame._UnitInfoKizunaSkillCell!;
+                Assert.Equal(bondName, cell._SkillNameText!.Value); // the row names the bond; its text is the balloon's
+                Assert.Equal(skills.GetMasterFromId_Passive(bond.skill_master_id).level.ToString(System.Globalization.CultureInfo.InvariantCulture), cell._StarText!.Value);
+                (target, name, text) = (cell, bondName, skills.GetMasterInfoFromId_Passive(bond.skill_master_id));
+                break;
+            case "passive":
+                var first = frame._UnitInfoNormalSkillFrame!.Transform.Children[0].Object.GetComponent<AutoSkillCell>()!._PassiveSkillIcon!;
+                (target, name, text) = (first, skills.GetMasterNameFromId_Passive(first.passive_skill_master_id), skills.GetMasterInfoFromId_Passive(first.passive_skill_master_id));
+                break;
+            default:
+                var icon = screen._ActiveSkillCells.Single(c => c._SkillIndex == 0)._icon_script!;
+                Assert.Equal(SkillIconPictures.ActiveName(skills.GetMasterFromId_Active(unit.active_skill(0)).icon), icon._icon_image!.Sprite?.Name);
+                (target, name, text) = (icon, skills.GetMasterNameFromId_Active(unit.active_skill(0)), skills.GetMasterInfoFromId_Active(unit.active_skill(0)));
+                break;
+        }
+
+        Assert.False(string.IsNullOrEmpty(name));
+        Click(target);
+        Assert.True(balloon.Object.ActiveSelf, "the balloon opens");
+        Assert.Equal(name, balloon._name_text!.Value);
+        Assert.StartsWith(text, balloon._explain_text!.Value, StringComparison.Ordinal);
+        var canvas = screen._UICanvas!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var box = balloon.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(canvas.XMin <= box.XMin && box.XMax <= canvas.XMax && canvas.YMin <= box.YMin && box.YMax <= canvas.YMax, $"the balloon {box} lies off the screen {canvas}");
+        Assert.True(Near(box, Input.MousePosition), $"the balloon {box} stands away from the pointer {Input.MousePosition}");
+
+        Click(screen._UnitInfoNameFrame!);
+        Assert.False(balloon.Object.ActiveSelf, "the next click closes it");
+    }
+
+    private static bool Near(Engine.UI.Rect box, System.Numerics.Vector2 at) =>
+        Math.Abs(Math.Clamp(at.X, box.XMin, box.XMax) - at.X) < 1f && Math.Abs(Math.Clamp(at.Y, box.YMin, box.YMax) - at.Y) < 1f;
+
+    [Theory]
+    [InlineData(0, false, false, false)] // no book held: nothing to do
+    [InlineData(1, false, true, false)]  // the first slot's book held: the badge, the plain face
+    [InlineData(3, false, true, true)]   // every book and the coin: the badge and the ready face
+    [InlineData(3, true, false, false)]  // another player's unit: no badge whatever the player holds
+    public void A_skill_rows_badge_and_face_follow_what_its_next_level_can_take_now(int booksHeld, bool other, bool badge, bool ready)
+    {
+        var screen = Open("unit-1");
+        var unit = screen.UnitData!;
+        unit.a_skill_lvs[0] = 1;
+        unit.a_skill1_progress.Clear();
+        unit.a_skill1_progress.AddRange([false, false, false]);
+        var row = GMSkillManager.Instance.GetMasterFromId_ActiveLevel(unit.active_skill(0), 2);
+        Assert.True(row.req_tower_master_id <= 0, "the first skill's second level needs no tower");
+        var items = GMItemManager.Instance;
+        items.ClearMBookList();
+        foreach (var id in new[] { row.mbook_master_id_1, row.mbook_master_id_2, row.mbook_master_id_3 }.Where(id => id > 0).Take(booksHeld))
+        {
+            items.AddMBookData(new GMMBookData(items.GetMysteryBookMasterFromId(id)) { num = 1 });
+        }
+
+        GmSelfRepository.Instance.UserInfo.coin_free = booksHeld == 3 ? 1_000_000 : 0;
+        try
+        {
+            Units.IsViewOtherUnitDetail = other;
+            screen.SetupUnitAllInfo();
+            var cell = screen._ActiveSkillCells.Single(c => c._SkillIndex == 0);
+            Assert.Equal((badge, !ready, ready), (cell._Badge!.ActiveSelf, cell._ButtonBlue!.ActiveSelf, cell._ButtonRed!.ActiveSelf));
+        }
+        finally
+        {
+            items.ClearMBookList();
+            Units.IsViewOtherUnitDetail = false;
+        }
+    }
+
     [Fact]
     public void Two_progress_flags_hide_the_third_book_slot_and_a_cell_ignores_taps_for_its_first_three_tenths()
     {

@@ -243,6 +243,7 @@ namespace Game
         public RectTransform? _RectTransform;
 #pragma warning restore CA1051, IDE1006, CS0649
         private bool _textSizeLooked;
+        private bool _opened;
 
         /// <summary>The description's line count: the fitter's, else the text's, else 0.</summary>
         public int ExplainLineCount => TextSize?.LineCount ?? _explain_text?.GetLayout().Lines.Count ?? 0;
@@ -283,7 +284,13 @@ namespace Game
         private IEnumerator HideAfterStart()
         {
             yield return Wait.Seconds(StartVisible);
-            Object.SetActive(false);
+
+            // A balloon that first became active on a screen shown later starts with its first
+            // opening: that opening stays until the next touch.
+            if (!_opened)
+            {
+                Object.SetActive(false);
+            }
         }
 
         public override void Update()
@@ -301,6 +308,7 @@ namespace Game
 
         public void Setup(string name, string explain, bool is_conditions_open, bool is_conditions_level, int now_limit, int next_limit, int max_limit)
         {
+            _opened = true;
             if (_name_text != null)
             {
                 if (name == "--")

@@ -91,6 +91,7 @@ public static class UnitDetailScenes
         var profile = TitleUi.Canvas("ProfileCanvas", root.Transform, 115);
         screen._ProfileParent = profile.Transform;
         BuildModelStage(screen, root.Transform);
+        ui.Transform.Find(UnitInfoPassiveSkillCell.BalloonName)?.SetAsLastSibling();
         root.SetActive(true);
     }
 
@@ -193,7 +194,10 @@ public static class UnitDetailScenes
         screen._UnitInfoStatusFrame = frame;
         left._StatusFrame = frame;
 
-        BuildSkillTab(screen, left, parent);
+        // Over every frame of the interface; out of sight until a skill cell's touch moves it to the finger.
+        var balloon = BuildSkillBalloon(parent);
+        balloon.Transform.LocalPosition = new Vector3(0, BalloonAway, 0);
+        BuildSkillTab(screen, left, parent, balloon);
 
         var skills = TitleUi.Box("UnitInfoActiveSkillFrame", parent, new Vector2(880, 170), new Vector2(430, -60), Plate);
         for (var i = 0; i < 3; i++)
@@ -203,13 +207,19 @@ public static class UnitDetailScenes
             var up = TitleUi.Button("SkillUpButton" + n, skills.Transform, "スキル強化", new Vector2(200, 48), new Vector2(320, y), () => { }, Green, 22);
             var cell = up.Object.AddComponent<UnitInfoActiveSkillCell>();
             (cell._SelfButton, cell.mBaseScene, cell._SkillIndex) = (up, screen, i);
+            (cell._ButtonBlue, cell._ButtonRed) = (Face("ButtonBlue", up, Green), Face("ButtonRed", up, Orange));
             var movie = TitleUi.Box("SkillMovie", up.Transform, new Vector2(200, 48), Vector2.Zero, new Color(0.75f, 0.2f, 0.25f));
             movie.RaycastTarget = false;
             TitleUi.Label("Play", movie.Transform, "▶ 動画", 22, new Vector2(200, 48), Vector2.Zero, Color.White);
             cell._SkillMovie = movie.Object;
             movie.Object.SetActive(false);
-            cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 28, new Vector2(480, 50), new Vector2(-180, y), Color.White, TextAnchor.MiddleLeft);
-            cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 28, new Vector2(100, 50), new Vector2(140, y), TitleUi.Gold, TextAnchor.MiddleRight);
+            var icon = TitleUi.Box("SkillIcon" + n, skills.Transform, new Vector2(46, 46), new Vector2(-400, y), Color.White);
+            icon.Object.AddComponent<GmTap>();
+            cell._icon_script = icon.Object.AddComponent<ActiveSkillIconUI>();
+            (cell._icon_script._icon_image, cell._icon_script._skill_baloon) = (icon, balloon.Object);
+            cell._name_text = TitleUi.Label("Skill" + n, skills.Transform, "", 28, new Vector2(440, 50), new Vector2(-145, y), Color.White, TextAnchor.MiddleLeft);
+            cell._LevelText = TitleUi.Label("SkillLevel" + n, skills.Transform, "", 28, new Vector2(60, 50), new Vector2(120, y), TitleUi.Gold, TextAnchor.MiddleRight);
+            cell._Badge = SkillBadge("SkillBadge" + n, skills.Transform, new Vector2(184, y));
             TutorialGuides.SkillCell(up, i);
             screen._ActiveSkillCells.Add(cell);
             screen._SkillUpButtons.Add(up);
@@ -233,32 +243,23 @@ public static class UnitDetailScenes
     /// bond's sentence has room for two lines), the passive list below in two columns of three rows;
     /// hidden at first.
     /// </summary>
-    private static void BuildSkillTab(addSceneUnitInfo screen, UnitInfoLeftFrame left, Transform parent)
+    private static void BuildSkillTab(addSceneUnitInfo screen, UnitInfoLeftFrame left, Transform parent, SkillBalloon balloon)
     {
         var caption = new Color(0.75f, 0.8f, 0.95f);
         var box = TitleUi.Box("UnitInfoPassiveSkillFrame", parent, new Vector2(880, 240), new Vector2(430, 150), Plate);
         var frame = box.Object.AddComponent<UnitInfoPassiveSkillFrame>();
         left._SkillFrame = frame;
         screen._UnitInfoPassiveSkillFrame = frame;
-        TitleUi.Label("LeaderCaption", box.Transform, "リーダー", 22, new Vector2(120, 32), new Vector2(-370, 102), caption, TextAnchor.MiddleLeft);
-        var leader = TitleUi.Box("UnitInfoLeaderSkillCell", box.Transform, new Vector2(SkillRowWidth, 32), new Vector2(SkillRowX, 102), new Color(0, 0, 0, 0));
-        leader.RaycastTarget = false;
-        var leaderCell = leader.Object.AddComponent<UnitInfoLeaderSkillCell>();
-        leaderCell._SkillNameText = TitleUi.Label("Name", leader.Transform, "", 24, new Vector2(SkillRowWidth, 32), Vector2.Zero, Color.White, TextAnchor.MiddleLeft);
+        // Each row's caption goes with it when the unit has no such skill.
+        var leader = SkillRow("UnitInfoLeaderSkillCell", box.Transform, 96, new Color(0, 0, 0, 0), "リーダー", caption);
+        var leaderCell = leader.Row.AddComponent<UnitInfoLeaderSkillCell>();
+        (leaderCell._SkillNameText, leaderCell._PassiveSkillIcon, leaderCell._StarText, leaderCell._skill_baloon) = (leader.Name, leader.Icon, leader.Level, balloon.Object);
         frame._UnitInfoLeaderSkillCell = leaderCell;
 
-        // The bond row: its caption goes with it when the unit has no bond.
-        var bond = TitleUi.Box("UnitInfoKizunaSkillCell", box.Transform, new Vector2(SkillRowWidth, 68), new Vector2(SkillRowX, 50), new Color(0.11f, 0.16f, 0.28f, 0.9f));
-        bond.RaycastTarget = false;
-        TitleUi.Label("Caption", bond.Transform, "絆スキル", 22, new Vector2(120, 40), new Vector2(-370 - SkillRowX, 0), caption, TextAnchor.MiddleLeft);
-        var bondCell = bond.Object.AddComponent<AutoSkillCell>();
-        var icon = TitleUi.Box("Icon", bond.Transform, new Vector2(40, 40), new Vector2(4 + 20 - (SkillRowWidth / 2), 0), Color.White);
-        icon.RaycastTarget = false;
-        bondCell._PassiveSkillIcon = icon.Object.AddComponent<PassiveSkillIconUI>();
-        bondCell._PassiveSkillIcon._icon_image = icon;
-        const float textX = 50;
-        bondCell._SkillInfoText = TitleUi.Label("Name", bond.Transform, "", 22, new Vector2(SkillRowWidth - textX - 2, 68), new Vector2((textX - 2) / 2, 0), Color.White, TextAnchor.MiddleLeft);
-        frame._UnitInfoKizunaSkillCell = bond.Object.AddComponent<UnitInfoKizunaSkillCell>();
+        var bond = SkillRow("UnitInfoKizunaSkillCell", box.Transform, 50, new Color(0.11f, 0.16f, 0.28f, 0.9f), "絆スキル", caption);
+        var bondCell = bond.Row.AddComponent<UnitInfoKizunaSkillCell>();
+        (bondCell._SkillNameText, bondCell._PassiveSkillIcon, bondCell._StarText, bondCell._skill_baloon) = (bond.Name, bond.Icon, bond.Level, balloon.Object);
+        frame._UnitInfoKizunaSkillCell = bondCell;
 
         var list = UiFactory.Panel("UnitInfoNormalSkillFrame", box.Transform, new Vector2(860, 130));
         UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -55));
@@ -266,7 +267,48 @@ public static class UnitDetailScenes
         (grid.CellSize, grid.Spacing) = (new Vector2(420, 40), new Vector2(12, 5));
         grid.ChildAlignment = TextAnchor.UpperLeft;
         frame._UnitInfoNormalSkillFrame = list.Object.AddComponent<UnitInfoNormalSkillFrame>();
+        frame._UnitInfoNormalSkillFrame._SkillBalloon = balloon;
         box.Object.SetActive(false);
+    }
+
+    /// <summary>
+    /// A leader or bond row across the skill tab at height <paramref name="y"/>: the skill's icon, its name
+    /// and its level, its caption to its left; a touch anywhere on the row is the cell's.
+    /// </summary>
+    private static (SceneObject Row, PassiveSkillIconUI Icon, Text Name, Text Level) SkillRow(string name, Transform parent, float y, Color colour, string caption, Color captionColour)
+    {
+        var row = TitleUi.Box(name, parent, new Vector2(SkillRowWidth, 40), new Vector2(SkillRowX, y), colour);
+        TitleUi.Label("Caption", row.Transform, caption, 22, new Vector2(120, 40), new Vector2(-370 - SkillRowX, 0), captionColour, TextAnchor.MiddleLeft).RaycastTarget = false;
+        row.Object.AddComponent<GmTap>();
+        var image = TitleUi.Box("Icon", row.Transform, new Vector2(36, 36), new Vector2(4 + 18 - (SkillRowWidth / 2), 0), Color.White);
+        image.RaycastTarget = false;
+        var icon = image.Object.AddComponent<PassiveSkillIconUI>();
+        icon._icon_image = image;
+        const float textX = 48;
+        const float levelWidth = 100;
+        var label = TitleUi.Label("Name", row.Transform, "", 24, new Vector2(SkillRowWidth - textX - levelWidth - 4, 40), new Vector2((textX - levelWidth) / 2, 0), Color.White, TextAnchor.MiddleLeft);
+        label.RaycastTarget = false;
+        TitleUi.Label("LvCaption", row.Transform, "Lv", 24, new Vector2(40, 40), new Vector2((SkillRowWidth / 2) - levelWidth + 20, 0), TitleUi.Gold, TextAnchor.MiddleLeft).RaycastTarget = false;
+        var level = TitleUi.Label("Level", row.Transform, "", 24, new Vector2(56, 40), new Vector2((SkillRowWidth / 2) - 32, 0), TitleUi.Gold, TextAnchor.MiddleRight);
+        level.RaycastTarget = false;
+        return (row.Object, icon, label, level);
+    }
+
+    /// <summary>
+    /// The screen's skill balloon "InfoSkillBaloon": the name and the text of a skill whose cell was
+    /// touched, below and left of the finger; it shows at start for a moment, then waits for a touch.
+    /// </summary>
+    private static SkillBalloon BuildSkillBalloon(Transform parent)
+    {
+        var box = TitleUi.Box(UnitInfoPassiveSkillCell.BalloonName, parent, new Vector2(760, 330), Vector2.Zero, new Color(0.07f, 0.1f, 0.2f, 0.97f));
+        box.RaycastTarget = false;
+        box.RectTransform.Pivot = new Vector2(1f, 1f);
+        var balloon = box.Object.AddComponent<SkillBalloon>();
+        balloon._name_text = TitleUi.Label("Name", box.Transform, "", 30, new Vector2(720, 46), new Vector2(0, 130), TitleUi.Gold);
+        balloon._explain_text = TitleUi.Label("Explain", box.Transform, "", 24, new Vector2(720, 250), new Vector2(0, -30), Color.White, TextAnchor.UpperLeft);
+        balloon._name_text.RaycastTarget = false;
+        balloon._explain_text.RaycastTarget = false;
+        return balloon;
     }
 
     // The skill tab's leader and bond rows: from just right of their captions to the box's right edge.
@@ -341,6 +383,31 @@ public static class UnitDetailScenes
         plate.RaycastTarget = false;
         TitleUi.Label("Up", plate.Transform, "UP", 22, new Vector2(64, 30), Vector2.Zero, Color.White).RaycastTarget = false;
         return plate.Object;
+    }
+
+    /// <summary>Where the skill balloon waits out of sight (its first moment shown included).</summary>
+    private const float BalloonAway = 5000f;
+
+    /// <summary>
+    /// The to-do badge of a skill row: the "UP" plate between the skill's level and its strengthen
+    /// button (the row's button stands too close to the next row for a corner plate).
+    /// </summary>
+    private static SceneObject SkillBadge(string name, Transform parent, Vector2 position)
+    {
+        var plate = TitleUi.Box(name, parent, new Vector2(52, 30), position, BadgeRed);
+        plate.RaycastTarget = false;
+        TitleUi.Label("Up", plate.Transform, "UP", 22, new Vector2(52, 30), Vector2.Zero, Color.White).RaycastTarget = false;
+        plate.Object.SetActive(false);
+        return plate.Object;
+    }
+
+    /// <summary>A face of a skill's strengthen button: its whole plate in one colour, under the caption.</summary>
+    private static SceneObject Face(string name, Button button, Color colour)
+    {
+        var face = TitleUi.Box(name, button.Transform, button.GetComponent<RectTransform>()!.SizeDelta, Vector2.Zero, colour);
+        face.RaycastTarget = false;
+        face.Transform.SetAsFirstSibling();
+        return face.Object;
     }
 
     /// <summary>

@@ -484,23 +484,62 @@ namespace Game
         }
     }
 
-    /// <summary>The bond skill of the unit's character, through its list cell; hidden when it has none.</summary>
+    /// <summary>
+    /// The bond skill of the unit's character: its name, level and icon; hidden when it has none. A
+    /// touch on the cell opens the screen's skill balloon with the bond's name and its skill's text.
+    /// </summary>
     public class UnitInfoKizunaSkillCell : ui_base
     {
-        public AutoSkillCell? _Cell;
+        public Text? _SkillNameText;
+        public PassiveSkillIconUI? _PassiveSkillIcon;
+        public Text? _StarText;
+        public GmAtlasNumberImage? _level_Atlas;
+        public SceneObject? _skill_baloon;
+        private GmTap? _tap;
 
-        public void Setup(GMUnitData unit_data)
+        /// <summary>The bond shown (its id and its passive skill's), or zeros.</summary>
+        public (int Bond, int Skill) Shown { get; private set; }
+
+        public override void OnCreate() => _skill_baloon ??= SceneObject.Find(UnitInfoPassiveSkillCell.BalloonName);
+
+        public void Setup(GMUnitData unit_data) => Setup((unit_data ?? throw new ArgumentNullException(nameof(unit_data))).model_id);
+
+        public void Setup(int model_id)
         {
-            ArgumentNullException.ThrowIfNull(unit_data);
-            _Cell ??= GetComponent<AutoSkillCell>();
-            if (!GMKizunaManager.Instance.GetKizunaSkillFromCharaId(unit_data.master_id, out var skill) || skill.skill_master_id < 1)
+            _skill_baloon?.SetActive(false);
+            var bonds = GMKizunaManager.Instance;
+            if (!bonds.GetKizunaSkillFromCharaId(model_id, out var bond) || bond.skill_master_id < 1)
             {
+                Shown = (0, 0);
                 Object.SetActive(false);
                 return;
             }
 
             Object.SetActive(true);
-            _Cell?.Setup(skill);
+            Shown = (bond.id, bond.skill_master_id);
+            var level = GMSkillManager.Instance.GetMasterFromId_Passive(bond.skill_master_id).level;
+            _level_Atlas?.Setup(level);
+            _StarText?.Value = level.ToString(CultureInfo.InvariantCulture);
+            _SkillNameText?.Value = bonds.GetMasterNameFromId_Kizuna(bond.id);
+            _PassiveSkillIcon?.Setup(bond.skill_master_id, false);
+            if (_tap == null && GetComponent<GmTap>() is { } tap)
+            {
+                _tap = tap;
+                tap.OnTouchBeginEventData += OnTouch;
+            }
+        }
+
+        /// <summary>The touch: the balloon at the finger with the bond's name and its skill's text, no star conditions.</summary>
+        public void OnTouch(PointerEventData? data)
+        {
+            if (_skill_baloon == null || Shown.Skill < 1)
+            {
+                return;
+            }
+
+            SkillIconPictures.OpenAtTouch(_skill_baloon, SkillIconPictures.TouchPosition(data), null,
+                GMKizunaManager.Instance.GetMasterNameFromId_Kizuna(Shown.Bond), GMSkillManager.Instance.GetMasterInfoFromId_Passive(Shown.Skill),
+                false, false, 0, 0, 0);
         }
     }
 

@@ -32,6 +32,7 @@ namespace Game
         public string _SkillName = "";
         public int _SkillMovieId;
 
+        public ActiveSkillIconUI? _icon_script;
         public Text? _name_text;
         public Text? _LevelText;
         public List<SceneObject> _ProgressImageList = [];
@@ -144,6 +145,7 @@ namespace Game
         /// <summary>The skill's icon and name.</summary>
         public void Setup(int skill_master_id)
         {
+            _icon_script?.Setup(skill_master_id);
             _SkillName = GMSkillManager.Instance.GetMasterNameFromId_Active(skill_master_id);
             if (_name_text != null)
             {
@@ -301,14 +303,21 @@ namespace Game
     /// <summary>
     /// The leader skill of the unit: the current one, or the one a later star brings (greyed, with
     /// the unit's star and the star that brings it). A change at the star cap itself is not told.
+    /// A touch on the cell opens the screen's skill balloon with the skill and those stars.
     /// </summary>
     public class UnitInfoLeaderSkillCell : ui_base
     {
         public Text? _SkillNameText;
+        public PassiveSkillIconUI? _PassiveSkillIcon;
         public Text? _StarText;
+        public GmAtlasNumberImage? _level_Atlas;
+        public SceneObject? _skill_baloon;
+        private GmTap? _tap;
 
         /// <summary>The skill and the conditions the cell was set up with.</summary>
         public (int Skill, bool Open, bool Level, int Now, int Next, int Max) Shown { get; private set; }
+
+        public override void OnCreate() => _skill_baloon ??= SceneObject.Find(UnitInfoPassiveSkillCell.BalloonName);
 
         /// <summary>What the cell shows for a unit: (skill, greyed for a skill still to come, a change announced, the unit's star, the star of the next skill, the cap).</summary>
         public static (int Skill, bool Open, bool Level, int Now, int Next, int Max) Choose(GMUnitData unit_data)
@@ -340,6 +349,7 @@ namespace Game
 
         public void Setup(int skill_master_id, bool is_conditions_open, bool is_conditions_level, int now_limit, int next_limit, int max_limit)
         {
+            _skill_baloon?.SetActive(false);
             Shown = (skill_master_id, is_conditions_open, is_conditions_level, now_limit, next_limit, max_limit);
             if (skill_master_id < 1)
             {
@@ -349,16 +359,53 @@ namespace Game
 
             Object.SetActive(true);
             var skills = GMSkillManager.Instance;
-            if (_SkillNameText != null)
+            var row = skills.GetMasterFromId_Passive(skill_master_id);
+            if (_level_Atlas != null)
             {
-                _SkillNameText.Value = skills.GetMasterShortNameFromId_Passive(skill_master_id);
-                _SkillNameText.Color = is_conditions_open ? GmColorUtils.thinGray : GmColorUtils.thinWhiteIn;
+                _level_Atlas.Object.SetActive(!is_conditions_open);
+                if (!is_conditions_open)
+                {
+                    _level_Atlas.Setup(row.level);
+                }
             }
 
-            if (_StarText != null)
+            if (string.IsNullOrEmpty(skills.GetMasterNameFromId_Passive(skill_master_id)))
             {
-                _StarText.Value = skills.GetMasterFromId_Passive(skill_master_id).level.ToString(CultureInfo.InvariantCulture);
+                _SkillNameText?.Value = "";
+                _StarText?.Value = "";
+                _PassiveSkillIcon?.Object.SetActive(false);
             }
+            else
+            {
+                _SkillNameText?.Value = skills.GetMasterShortNameFromId_Passive(skill_master_id);
+                _StarText?.Value = row.level.ToString(CultureInfo.InvariantCulture);
+                if (_PassiveSkillIcon != null)
+                {
+                    _PassiveSkillIcon.Object.SetActive(true);
+                    _PassiveSkillIcon.Setup(skill_master_id, false);
+                }
+            }
+
+            _SkillNameText?.Color = is_conditions_open ? GmColorUtils.thinGray : GmColorUtils.thinWhiteIn;
+            if (_tap == null && GetComponent<GmTap>() is { } tap)
+            {
+                _tap = tap;
+                tap.OnTouchBeginEventData += OnTouch;
+            }
+        }
+
+        /// <summary>The touch: the balloon at the finger with the skill's name and text and the cell's stars.</summary>
+        public void OnTouch(PointerEventData? data)
+        {
+            if (_skill_baloon == null || Shown.Skill < 1)
+            {
+                return;
+            }
+
+            var skills = GMSkillManager.Instance;
+            var (skill, open, level, now, next, max) = Shown;
+            SkillIconPictures.OpenAtTouch(_skill_baloon, SkillIconPictures.TouchPosition(data), null,
+                skills.GetMasterNameFromId_Passive(skill), skills.GetMasterInfoFromId_Passive(skill), open, level, now, next, max);
         }
     }
 

@@ -480,9 +480,13 @@ namespace Game
         /// <summary>The active-skill cells: badges only for an owned unit, the level-up face when a book check says so.</summary>
         private void SetupActiveSkills(GMUnitData unit, bool buttonActive)
         {
+            // The checks were set up for this unit only when it is a record of the player's own: a
+            // master view or an id-less unit keeps whatever the checks last judged, so it gets none.
+            var checks = !_IsViewOther && _chara_master == null && !string.IsNullOrEmpty(unit.id);
             foreach (var cell in _ActiveSkillCells)
             {
-                cell.Setup(unit, cell._SkillIndex, buttonActive, false, false);
+                var check = checks ? GetBookStrengthCheck(cell._SkillIndex) : null;
+                cell.Setup(unit, cell._SkillIndex, buttonActive, check?.IsBadge() ?? false, check?.IsLevelUpBadge() ?? false);
             }
         }
 
