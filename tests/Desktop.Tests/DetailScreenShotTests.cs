@@ -26,9 +26,9 @@ public class DetailScreenShotTests
         var (image, output) = WindowShots.Shoot("unit-detail", 40);
         Assert.DoesNotContain("template \"common/GmAppController\" not found", output, StringComparison.Ordinal);
 
-        // Between the illustration and the skill rows only the dark shade lies: the unit's model stood
-        // there faintly, seen by the window's camera through the panels.
-        var reddish = WindowShots.Count(image, 455, 255, 485, 300, c => c.R > c.B + 6);
+        // Between the illustration and the skill rows (their icons start at x 482) only the dark shade
+        // lies: the unit's model stood there faintly, seen by the window's camera through the panels.
+        var reddish = WindowShots.Count(image, 455, 255, 478, 300, c => c.R > c.B + 6);
         Assert.True(reddish == 0, $"{reddish} reddish pixels behind the panels");
     }
 
