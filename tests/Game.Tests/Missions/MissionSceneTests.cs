@@ -230,6 +230,19 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         Assert.Equal(GmSceneMission.TabDaily, strip.Focus);
     }
 
+    [Fact]
+    public void A_row_scrolled_out_of_view_hides_its_contents_and_still_counts_for_the_lists_end()
+    {
+        var normal = Open()._normal_script!;
+        var rows = normal.Panels.Count;
+        normal.updateScrollRect(new Engine.UI.Rect(0, normal.LineTop + normal.Height + 5000, 0, 100));
+        Assert.All(normal.Panels, p => Assert.False(p._root_obj!.ActiveSelf));
+        Assert.Equal(rows, normal.CellCount());
+
+        normal.updateScrollRect(new Engine.UI.Rect(0, normal.LineTop, 0, 2000));
+        Assert.True(normal.Panels[0]._root_obj!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

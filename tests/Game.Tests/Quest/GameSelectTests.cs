@@ -87,11 +87,11 @@ public sealed class GameSelectSelectionTests : GameDataTestBase
     }
 
     [Fact]
-    public void A_missing_quest_or_a_newly_opened_area_leaves_the_selection_as_it_is()
+    public void A_selected_quest_no_longer_held_advances_as_none_and_a_newly_opened_area_leaves_the_selection_as_it_is()
     {
         Open([.. Enumerable.Range(101, 6)]);
         GMQuestManager.Instance.SetSelectedQuest(999);
-        Assert.Equal((2, GmGameRepository.Difficulty.NORMAL), Settle(2));
+        Assert.Equal((6, GmGameRepository.Difficulty.NORMAL), Settle(2));
 
         GMQuestManager.Instance.SetSelectedQuest(0);
         GMQuestManager.Instance._is_opened_new_area = true;

@@ -411,6 +411,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Pump(() => GMSceneManager.Instance.canTransitionScene && GMSceneManager.Instance.IsLoadEnd() && App.loadWaitCanvas is { Object.ActiveSelf: false }
             && scene._tower_floor_info is { ViewFloor: 1, _ScrollSnapRect.IsFocusNow: false } && scene._FloorDetailPanel!._NextButton!.Object.ActiveInHierarchy, "the wipe gone and the list resting on floor 1");
         Assert.True(scene._BlackMask!.ActiveSelf);
+        Assert.False(scene.GetUserStatusUI()!._BackButton!.Interactable, "the header bar's back button leaves the run in progress");
         var ui = Engine.UI.UiSystem.Of(Host);
         ui.Refresh();
         foreach (var button in new[] { scene._FloorDetailPanel!._NextButton!, scene.Transform.FindDeep("TowerBackButton")!.Object.GetComponent<Engine.UI.Button>()! })

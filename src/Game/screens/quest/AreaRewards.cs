@@ -226,7 +226,10 @@ public class GmAreaSelectRewardContent : ui_base
     }
 }
 
-/// <summary>The rewards of an area reward row in order, up to the first of type 0.</summary>
+/// <summary>
+/// The rewards of an area reward row in order, up to the first of type 0. A reward after a gap is not
+/// counted either: counted, it would raise a holder that was never filled with it.
+/// </summary>
 public static class AreaRewardList
 {
     public static List<(int Type, int MasterId, int Num)> Of(GmParam.AreaMissionReward row)

@@ -350,15 +350,12 @@ public class GmSceneGameSelect : VMScene
 
     private static void SettleQuestOrFurthestArea(GmGameRepository.GmGameInfo info, GMQuestManager quests)
     {
-        if (quests.SelectedQuestMasterId > 0)
+        // A selected quest our records no longer hold (an ended event's) counts as none selected.
+        if (quests.SelectedQuestMasterId > 0 && quests.GetQuestDataFromMasterId(quests.SelectedQuestMasterId) is { } quest)
         {
-            if (quests.GetQuestDataFromMasterId(quests.SelectedQuestMasterId) is { } quest)
-            {
-                info.SelectMapIndex = quest.map_master_id;
-                info.SelectAreaIndex = quests.GetAreaMasterFromId(quest.stage_master_id).idx;
-                info.SelectDifficulty = (GmGameRepository.Difficulty)quest.difficulty;
-            }
-
+            info.SelectMapIndex = quest.map_master_id;
+            info.SelectAreaIndex = quests.GetAreaMasterFromId(quest.stage_master_id).idx;
+            info.SelectDifficulty = (GmGameRepository.Difficulty)quest.difficulty;
             return;
         }
 

@@ -75,7 +75,8 @@ public class GmMissionList : ui_base
         Place();
     }
 
-    public int CellCount() => Panels.Count(p => p.Object.ActiveSelf);
+    /// <summary>The rows active in the hierarchy; a row culled out of view still counts (only its contents are hidden).</summary>
+    public int CellCount() => Panels.Count(p => p.Object.ActiveInHierarchy);
 
     public int GetMissionCompleteNum() => _complete_num;
 
@@ -92,13 +93,14 @@ public class GmMissionList : ui_base
         Place();
     }
 
-    /// <summary>Each panel draws only while it overlaps the visible band of the content.</summary>
+    /// <summary>Each panel's contents draw only while it overlaps the visible band of the content; the row itself stays.</summary>
     public void updateScrollRect(Rect band)
     {
         for (var i = 0; i < Panels.Count; i++)
         {
             var top = LineTop + (i * PanelHeight);
-            Panels[i].Object.SetActive(top + PanelHeight >= band.Y && top <= band.Y + band.Height);
+            var shown = top + PanelHeight >= band.Y && top <= band.Y + band.Height;
+            (Panels[i]._root_obj ?? Panels[i].Object).SetActive(shown);
         }
     }
 
@@ -505,6 +507,11 @@ public class GmMissionTab : ui_base
     {
         _focus = tab;
         GmSelfRepository.Instance.UserInfo.mission_tab = tab;
+        Mark(tab);
+    }
+
+    private void Mark(int tab)
+    {
         for (var i = 0; i < _tabs.Count; i++)
         {
             if (_tabs[i].TargetGraphic is Image image)
@@ -538,7 +545,28 @@ public class GmMissionTab : ui_base
 
     public void DelaySetupTabCanvas(float delay, int tab, float time) => StartRoutine(DelayMethod(delay, () => SetupTabCanvas(tab, time)));
 
-    public void DelayFocus(int tab) => StartRoutine(DelayMethod(0.2f, () => SetupTabCanvas(tab < 0 ? GMMissionManager.Instance.GetClearMissionTabNo() : tab, 0f)));
+    /// <summary>0.2 s later: the section to follow (-1: the first with something to receive), the list on it at once; the mark stays.</summary>
+    public void DelayFocus(int tab) => StartRoutine(DelayMethod(0.2f, () =>
+    {
+        _focus = tab < 0 ? GMMissionManager.Instance.GetClearMissionTabNo() : tab;
+        if (_scene?._content_size != null)
+        {
+            FocusContent(_scene.LineTop(_focus), 0f);
+        }
+    }));
+
+    /// <summary>The list and the mark on a section at once, without taking it as the followed section.</summary>
+    public void SetupTabCanvasWithoutFocus(int tab)
+    {
+        if (_scene?._content_size != null)
+        {
+            Engine.Tween.Tweens.Stop(Object);
+            IsMoving = false;
+            OnUpdatePosition(_scene.LineTop(tab));
+        }
+
+        Mark(tab);
+    }
 
     /// <summary>The strip is scrolling the list to a section: the scroll does not move the mark meanwhile.</summary>
     public bool IsMoving { get; private set; }

@@ -116,7 +116,12 @@ public class addSceneSelectTower : GmModeOverlay
 
     public void OnClickMasterTowerButton() => GoToTower(MasterTowerId);
 
-    public void OnClickEventTowerButton() => OpenEventTowerList();
+    /// <summary>The fixed event tower button: as an event tower's cell.</summary>
+    public void OnClickEventTowerButton()
+    {
+        pushSelect();
+        OpenEventTowerList();
+    }
 
     private static void GoToTower(int tower_master_id)
     {

@@ -275,7 +275,12 @@ public class sceneTowerFloorSelect : VMScene
         }
     }
 
-    public void SetMask(bool is_active) => _BlackMask?.SetActive(is_active);
+    /// <summary>The run-in-progress mask: the screen's dimming and the header bar's buttons that would leave it.</summary>
+    public void SetMask(bool is_active)
+    {
+        _BlackMask?.SetActive(is_active);
+        GetUserStatusUI()?.SetMaskForTower(is_active);
+    }
 
     /// <summary>Shows or hides the scene's view (alpha and taps) while a detail overlay is above it.</summary>
     public void SetActiveView(bool is_active)

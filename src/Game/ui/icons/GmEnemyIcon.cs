@@ -182,6 +182,9 @@ public class EnemyIconNode : ui_base
 {
     public GmEnemyIcon? _EnemyIconScript;
 
+    /// <summary>The icon stands under the node from its creation; a later set-up only fills it.</summary>
+    public override void OnCreate() => Load();
+
     public void Setup(GMEnemyData data) => Load()?.SetupInfo(data, 1);
 
     /// <summary>The enemy of a master row at a level.</summary>
