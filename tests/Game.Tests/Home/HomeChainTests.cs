@@ -135,6 +135,22 @@ public sealed class HomeChainTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_home_lets_the_screen_sleep_again_after_a_screen_that_kept_it_awake()
+    {
+        NoListsToUpdate(GmSelfRepository.Instance.UserInfo);
+        GmPlatformSettings.SleepTimeout = GmPlatformSettings.NeverSleep;
+        try
+        {
+            OpenHome();
+            Assert.Equal(GmPlatformSettings.SystemSetting, GmPlatformSettings.SleepTimeout);
+        }
+        finally
+        {
+            GmPlatformSettings.SleepTimeout = GmPlatformSettings.SystemSetting;
+        }
+    }
+
+    [Fact]
     public void A_failing_check_starts_no_flow_and_the_wipe_stays_shut()
     {
         NoListsToUpdate(GmSelfRepository.Instance.UserInfo);

@@ -213,6 +213,17 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_reward_list_button_opens_its_window_with_the_window_s_own_sound_only()
+    {
+        var frame = OpenWith(Bonus(Type.NORMAL, DailySchedule, 3, Coins(14)), Bonus(Type.SEQUENCE, StreakSchedule, 3, Coins(7))).LoginBonusFrame!;
+        var audio = new Game.Tests.Ui.RecordingAudio();
+        Engine.Audio.AudioSystem.For(Host).Backend = audio;
+        DialogPresses.Tap(frame.RewardConfirmButton);
+        Assert.True(frame.RewardConfirmWindow!.IsOpen());
+        Assert.DoesNotContain("SELECT", audio.EffectCues);
+    }
+
+    [Fact]
     public void Without_a_streak_its_cell_is_hidden_the_next_reward_texts_are_empty_and_the_list_has_no_rows()
     {
         var frame = OpenWith(Bonus(Type.NORMAL, DailySchedule, 20, Coins(14))).LoginBonusFrame!;

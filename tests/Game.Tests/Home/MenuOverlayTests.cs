@@ -32,6 +32,32 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
     }
 
     [Fact]
+    public void A_box_that_hands_over_to_a_returning_home_tutorial_lets_the_menu_close_through_its_own_close()
+    {
+        var menu = OpenMenu();
+        DialogPresses.Tap(menu._PresentButton);
+        Pump(() => addScenePresent.Find() is { IsAlive: true } && Sent("pbox/info").Count == 2, "the box over the menu");
+        PumpUntilIdle("the box's list");
+        var box = addScenePresent.Find()!;
+        FinishTutorials(except: 8);
+        GMTutorialManager.Instance.ToHomeFlag = true;
+        try
+        {
+            DialogPresses.Tap(box.CloseButton);
+            Assert.False(GMTutorialManager.Instance.ToHomeFlag);
+
+            // The menu goes after its own close time, as its close button would have it.
+            Host.Step();
+            Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+            Pump(() => !Loaded(GMAdditiveSceneID.add_scene_menu), "the menu to unload");
+        }
+        finally
+        {
+            GMTutorialManager.Instance.ToHomeFlag = false;
+        }
+    }
+
+    [Fact]
     public void From_the_menu_the_box_receives_all_into_the_header_coins_and_confirms_on_closing()
     {
         // One present without a deadline to receive, one with a deadline (by the stand-in's clock) left new in the box.

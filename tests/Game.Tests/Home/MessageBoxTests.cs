@@ -70,6 +70,22 @@ public sealed class MessageBoxTests(GameApiServer server) : HomeTestBase(server)
     }
 
     [Fact]
+    public void The_confirmation_s_delete_button_sends_the_delete_without_a_select_sound_of_its_own()
+    {
+        Messages(("note", 0));
+        var box = OpenBox();
+        DialogPresses.Tap(Rows(box)[0].ConfirmButton);
+        Pump(() => box.MessageViewWindow!.IsOpen(), "the detail window");
+        DialogPresses.Tap(box.MessageViewContent!.DeleteButton);
+        Assert.True(box.DeleteObject!.ActiveSelf);
+        var audio = new Game.Tests.Ui.RecordingAudio();
+        Engine.Audio.AudioSystem.For(Host).Backend = audio;
+        DialogPresses.Tap(box.ConfirmDeleteButton);
+        Pump(() => Sent("message/delete").Count == 1, "the delete request");
+        Assert.DoesNotContain("SELECT", audio.EffectCues);
+    }
+
+    [Fact]
     public void An_attachment_not_received_blocks_deleting_until_it_is_received_then_the_delete_closes_the_detail_window()
     {
         Messages(("gift", 300));

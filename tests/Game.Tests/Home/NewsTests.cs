@@ -100,6 +100,19 @@ public sealed class NewsTests : HomeTestBase
     }
 
     [Fact]
+    public void A_tab_button_shows_its_list_without_a_sound_of_its_own()
+    {
+        var news = OpenNews(Notice(1, 0, "2026-05-01 10:00:00"));
+        var bar = news.Object.GetComponentInChildren<GMNewsTab>(includeInactive: true)!;
+        var audio = new Game.Tests.Ui.RecordingAudio();
+        Engine.Audio.AudioSystem.For(Host).Backend = audio;
+        DialogPresses.Tap(bar.TabButtons[1].GetComponent<Engine.UI.Button>());
+        Assert.Equal(1, news.tab_mode);
+        Assert.Equal([false, true, false, false], news.list_obj.Select(l => l.ActiveSelf));
+        Assert.Empty(audio.EffectCues);
+    }
+
+    [Fact]
     public void Pick_ups_show_in_turn_one_closed_with_the_toggle_on_is_read_and_one_read_today_is_neither_shown_nor_counted()
     {
         GMNoticeManager.Instance.AddReadTodayPickupIDList(9);

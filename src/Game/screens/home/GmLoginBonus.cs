@@ -441,9 +441,9 @@ public class GmLoginBonusFrame : ui_base
         return true;
     }
 
+    /// <summary>The list of the streak's rewards: its window opens with its own sound.</summary>
     public void OnClickRewardConfirmButton()
     {
-        pushSelect();
         if (_RewardConfirmWindow == null)
         {
             return;

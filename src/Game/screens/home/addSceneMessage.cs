@@ -185,9 +185,9 @@ public class addSceneMessage : ui_base
         DeleteObject?.SetActive(deletable);
     }
 
+    /// <summary>The confirmation's delete button: the delete of the message in hand (the row's and the detail's buttons sound, this one does not).</summary>
     public void OnClickDeleteButton()
     {
-        pushSelect();
         if (CurrentMessageData is { } message)
         {
             DeleteConfirmWindow?.CloseAction();

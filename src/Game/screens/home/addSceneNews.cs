@@ -658,11 +658,7 @@ public class GMNewsTab : GmFocusTab
         for (var i = 0; i < TabButtons.Count; i++)
         {
             var tab = i;
-            TabButtons[i]?.GetComponent<Button>()?.OnClick.AddListener(() =>
-            {
-                pushSelect();
-                SetupTabCanvas(tab);
-            });
+            TabButtons[i]?.GetComponent<Button>()?.OnClick.AddListener(() => SetupTabCanvas(tab));
         }
     }
 

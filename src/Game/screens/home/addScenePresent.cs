@@ -298,9 +298,10 @@ public class addScenePresent : ui_base
         if (tutorial.ToHomeFlag && _flow != null && new[] { 8, 9, 11 }.Any(id => progress.isEnableStartTutorial(id, 1, 1)))
         {
             _flow.TutorialFlowStart(() => { });
-            if (_menu != null && GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_menu))
+            // The menu closes as its own close does: its window's close plays out before it goes.
+            if (_menu?.GetComponent<addSceneMenu>() is { IsAlive: true } menu && GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_menu))
             {
-                GMSceneManager.Instance.UnloadSceneIfLoaded(GMAdditiveSceneID.add_scene_menu);
+                menu.UnloadSelf();
             }
 
             tutorial.ToHomeFlag = false;

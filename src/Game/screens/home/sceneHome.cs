@@ -131,6 +131,7 @@ public class sceneHome : VMScene
         base.OnCreate();
         _ = (_bg_canvas, _dialog_canvas, _unit_and_weapon_stepup);
         _NeedWaitCanvas = true;
+        GmPlatformSettings.SleepTimeout = GmPlatformSettings.SystemSetting;
         _UpdataUser = false;
         if (!GMConstantParameter.IsNowDistribution() && GmDebugRepository.Instance.DebugTemporary.IsDisplayDebugMenu)
         {
@@ -567,6 +568,8 @@ public class sceneHome : VMScene
 
         if (!_NeedWaitCanvas)
         {
+            Engine.Assets.Resources.UnloadUnusedAssets();
+            GC.Collect();
             yield break;
         }
 
@@ -576,6 +579,7 @@ public class sceneHome : VMScene
         }
 
         _NeedWaitCanvas = false;
+        Engine.Assets.Resources.UnloadUnusedAssets();
         GC.Collect();
     }
 
