@@ -493,15 +493,15 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         var screen = addSceneWeaponInfo.Find()!;
         Host.RunSeconds(0.2f);
         Assert.Equal("w-1", screen.WeaponData!.id);
-        var before = screen._WeaponInfoStatusFrame!._ValueTexts[0].Value;
+        var before = screen._WeaponInfoStatusFrame!._ValueTexts[0].Label!.Value;
         screen.ClickLvUpButton();
         var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
         cell.OnPointerDown();
         Host.RunSeconds(0.35f); // two stones
         cell.OnPointerUp();
         Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
-        Host.Step();
-        Assert.NotEqual(before, screen._WeaponInfoStatusFrame._ValueTexts[0].Value);
+        Host.RunSeconds(GmWeaponRelateTextUI.AnimateTime + 0.2f); // the count to the new value ends
+        Assert.NotEqual(before, screen._WeaponInfoStatusFrame._ValueTexts[0].Label!.Value);
         Pump(() => screen._WeaponInfoNameFrame!._LevelTextUI!.Label!.Value == "2", "the name frame's level after the gauge's roll");
         var kept = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, false).OfType<JsonObject>().First(w => (string?)w["id"] == "w-1")["level"]!);
         Assert.Equal(2, kept);
