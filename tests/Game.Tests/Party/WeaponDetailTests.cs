@@ -385,6 +385,27 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void The_rarity_aura_glows_behind_the_weapon_and_goes_while_a_growth_view_is_open()
+    {
+        var screen = Open("w-1");
+        var aura = screen._DetailAuraNode!;
+        var effect = Assert.Single(aura.Transform.Children, c => c.Object.IsAlive);
+        Assert.Equal(WidgetPictures.Aura((int)screen.WeaponData!.rarity, 0), effect.Object.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Contains(aura.Object, screen.auraNode);
+        Assert.True(aura.Object.ActiveInHierarchy);
+
+        screen.ClickLvUpButton();
+        Assert.False(aura.Object.ActiveSelf);
+        screen.OnClickCloseLvUpButton();
+        Assert.True(aura.Object.ActiveSelf);
+        Host.RunSeconds(0.3f);
+        screen.ClickEvolutionButton();
+        Assert.False(aura.Object.ActiveSelf);
+        screen.OnClickCloseStarUpButton();
+        Assert.True(aura.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void The_lit_tab_is_the_one_whose_page_shows_both_ways()
     {
         var left = Open("w-1")._WeaponInfoLeftFrame!;

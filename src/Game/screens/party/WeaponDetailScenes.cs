@@ -41,6 +41,11 @@ public static class WeaponDetailScenes
 
         var back = TitleUi.Canvas("WeaponBackCanvas", root.Transform, 120);
         TitleUi.Layer("Shade", back.Transform, new Color(0.03f, 0.02f, 0.07f, 0.88f));
+        // The rarity aura glows behind the weapon's illustration.
+        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 860), new Vector2(-520, -40), new Color(0, 0, 0, 0));
+        aura.RaycastTarget = false;
+        aura.Object.Tag = addSceneWeaponInfo.AuraTag;
+        screen._DetailAuraNode = aura.Object.AddComponent<DetailAuraNode>();
         var illust = TitleUi.Box("WeaponIllust", back.Transform, new Vector2(720, 860), new Vector2(-520, -40), new Color(0.3f, 0.22f, 0.16f, 0.9f));
         TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
         screen._IllustObject = illust.Object;
