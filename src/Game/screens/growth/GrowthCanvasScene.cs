@@ -316,6 +316,14 @@ public static class GrowthLevelUpWindowScene
         (name.RectTransform.SizeDelta, name.RectTransform.AnchoredPosition) = (new Vector2(460, 44), new Vector2(-110, 20));
         var gauge = Game.Screens.UnitDetail.UnitDetailScenes.WeaponGauge(template.Transform, new Vector2(-160, -24), GmWeaponGauge.GaugeType.EXP, 360);
         gauge.Object.Tag = Tags.Untagged; // the detail screen's own gauge is the one found by its tag
+
+        // The row's count reads at the smallest legible size: the gauge grows to hold it.
+        foreach (var part in gauge.Object.GetComponentsInChildren<RectTransform>())
+        {
+            part.SizeDelta = part.SizeDelta with { Y = 34 };
+        }
+
+        gauge._count_label!.FontSize = TitleUi.MinimumFontSize;
         cell._WeaponGauge = gauge;
         return template;
     }
