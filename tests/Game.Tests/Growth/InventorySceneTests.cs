@@ -140,6 +140,48 @@ public sealed class InventorySceneTests : PartyTestBase
     }
 
     [Fact]
+    public void A_weapon_stones_rows_show_each_weapons_icon_and_experience_gauge_which_a_held_row_fills()
+    {
+        static string Count(GMWeaponData w) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{w.exp}/{w.exp_max}");
+        const int SwordStone = 7611;
+        Holds((ItemArea.EstoneKind, SwordStone, 5));
+        OpenParty(); // the weapons and their records come with the party
+        var scene = Open(ItemTabType.ENERGYSTONE_WEAPON);
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(SwordStone);
+        var held = Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId);
+        Press(held._IconButton!);
+        scene.OnClickUseConfirmButton();
+
+        var window = scene._use_weapon_window!;
+        Assert.True(window.Object.ActiveSelf);
+        var cells = window._WeaponFrame!._WeaponCellList;
+        Assert.NotEmpty(cells);
+        Host.Step();
+        RowsKeepTheirHeight(cells);
+        foreach (var cell in cells)
+        {
+            // The icon shows the row's weapon but leaves the press to the row: no taps, no button, no sale mark.
+            var icon = cell._WeaponIconNode!.GetScript()!;
+            Assert.Same(cell._WeaponData, icon.getWeaponData());
+            Assert.False(icon._EnableSelect);
+            Assert.False(icon._SaleIcon is { ActiveSelf: true });
+            var weapon = cell._WeaponData!;
+            Assert.Equal(Count(weapon), cell._WeaponGauge!._count_label!.Value);
+            Assert.True(cell._WeaponGauge.Object.ActiveInHierarchy);
+        }
+
+        // A quick hold feeds one stone through the row's gauge, which shows the weapon's new experience.
+        var row = cells[0];
+        var before = row._WeaponData!.exp;
+        row.OnPointerDown();
+        row.OnPointerUp();
+        Assert.True(row._WeaponData!.exp > before || row._WeaponData.level > 1);
+        Assert.Same(row._WeaponData, row._WeaponGauge!.GetWeaponData());
+        Assert.Equal(Count(row._WeaponData), row._WeaponGauge._count_label!.Value);
+        Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the stone request");
+    }
+
+    [Fact]
     public void The_other_items_tab_says_nothing_is_held_and_with_two_keys_selects_the_later_one()
     {
         var scene = Open(ItemTabType.ITEM);

@@ -153,14 +153,15 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
     }
 
     /// <summary>
-    /// The whole slot takes a unit: its figure, its name plate and its weapon line, also under a
-    /// guide's message box laid over it (the weapon line and the covered figure refused it).
+    /// A slot takes a unit on its figure and its name plate, also under a guide's message box laid
+    /// over it (the covered figure refused it once); its weapon line takes only weapons, so a unit
+    /// dropped there stays where it was.
     /// </summary>
     [Theory]
-    [InlineData("UnitInfoFrame1/Status", false)]
-    [InlineData("UnitInfoFrame1/WeaponSlot", false)]
-    [InlineData("UnitInfoFrame1", true)]
-    public void A_unit_dragged_onto_any_part_of_a_slot_lands_there(string target, bool covered)
+    [InlineData("UnitInfoFrame1/Status", false, true)]
+    [InlineData("UnitInfoFrame1/WeaponSlot", false, false)]
+    [InlineData("UnitInfoFrame1", true, true)]
+    public void A_unit_dragged_onto_a_slot_lands_there_unless_dropped_on_its_weapon_line(string target, bool covered, bool lands)
     {
         var scene = OpenParty();
         if (covered)
@@ -169,6 +170,7 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
             Game.Screens.Title.TitleUi.Box("GuideMessageBox", canvas.Transform, new Vector2(700, 800), new Vector2(-560, -20), new Color(0, 0, 0, 0.5f));
         }
 
+        var before = Shown(scene);
         var player = new GmOutGameInputPlayer(GmOutGameInputFile.Parse("0 drag UnitInfoFrame3 " + target, out _)!, Input, GmInputForm.Mouse);
         Pump(() =>
         {
@@ -176,8 +178,18 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
             return player.IsDone;
         }, "the drag");
 
-        Pump(() => Sent("deck/edit").Count == 1, "the edit");
-        Assert.Equal("unit-2,unit-4,unit-1", Shown(scene));
+        if (lands)
+        {
+            Pump(() => Sent("deck/edit").Count == 1, "the edit");
+            Assert.Equal("unit-2,unit-4,unit-1", Shown(scene));
+        }
+        else
+        {
+            Host.RunSeconds(1f); // past the slot's model change, had one begun
+            Assert.Empty(Sent("deck/edit"));
+            Assert.Equal(before, Shown(scene));
+            Assert.Null(scene._UnitStatusPanel!.GetUnitData());
+        }
     }
 
     /// <summary>A weapon dropped on a slot's figure or plate is judged as on its weapon line: a free sword goes to the sword unit.</summary>

@@ -162,7 +162,7 @@ public sealed class WeaponDetailFrameTests : IconTestBase
         var frame = Node("status").AddComponent<WeaponInfoStatusFrame>();
         for (var i = 0; i < 4; i++)
         {
-            frame._ValueTexts.Add(Label("value" + i));
+            frame._ValueTexts.Add(WeaponInfoStatusFrame.Label(Label("value" + i), WeaponInfoStatusFrame.ValueTypes[i]));
             frame._GainTexts.Add(Label("gain" + i));
         }
 
@@ -184,18 +184,62 @@ public sealed class WeaponDetailFrameTests : IconTestBase
     public void The_status_frame_shows_the_total_and_its_rise_beside_the_four_stats()
     {
         var frame = Node("status").AddComponent<WeaponInfoStatusFrame>();
-        (frame._AllText, frame._AllUpText) = (Label("all"), Label("allGain"));
+        (frame._AllText, frame._AllUpText) = (WeaponInfoStatusFrame.Label(Label("all"), GmWeaponRelateTextUI.ViewType.ALL), Label("allGain"));
         frame.Setup(Weapon(6));
-        Assert.Equal(Weapon(6).getAllParameter().WithComma(), frame._AllText.Value);
+        Assert.Equal(Weapon(6).getAllParameter().WithComma(), frame._AllText.Label!.Value);
         Assert.False(frame._AllUpText.Object.ActiveSelf);
 
         frame.LevelUpEffect(Weapon(6, 1, 12));
         var rise = Weapon(6, 1, 12).getAllParameter() - Weapon(6).getAllParameter();
         Assert.True(rise > 0);
-        Assert.Equal((Weapon(6, 1, 12).getAllParameter().WithComma(), "+" + rise.WithComma()), (frame._AllText.Value, frame._AllUpText.Value));
+        RunFor(GmWeaponRelateTextUI.AnimateTime + 0.2f); // the total's count ends; its rise still shows
+        Assert.Equal((Weapon(6, 1, 12).getAllParameter().WithComma(), "+" + rise.WithComma()), (frame._AllText.Label.Value, frame._AllUpText.Value));
         Assert.True(frame._AllUpText.Object.ActiveSelf);
-        RunFor(2.2f);
+        RunFor(1f);
         Assert.False(frame._AllUpText.Object.ActiveSelf);
+    }
+
+    public static TheoryData<string> GrowthSteps => new() { "level up", "star up", "mastery" };
+
+    [Theory]
+    [MemberData(nameof(GrowthSteps))]
+    public void After_a_growth_step_the_values_count_up_over_a_second_from_green_to_white(string step)
+    {
+        var frame = Node("status").AddComponent<WeaponInfoStatusFrame>();
+        frame._AllText = WeaponInfoStatusFrame.Label(Label("all"), GmWeaponRelateTextUI.ViewType.ALL);
+        for (var i = 0; i < 4; i++)
+        {
+            frame._ValueTexts.Add(WeaponInfoStatusFrame.Label(Label("value" + i), WeaponInfoStatusFrame.ValueTypes[i]));
+            frame._GainTexts.Add(Label("gain" + i));
+        }
+
+        var (before, after) = (Weapon(6), Weapon(6, 2, 30));
+        frame.Setup(before);
+        Action<GMWeaponData> effect = step switch
+        {
+            "level up" => frame.LevelUpEffect,
+            "star up" => frame.StarUpEffect,
+            _ => frame.MasterEffect,
+        };
+        effect(after);
+        var labels = frame._ValueTexts.Prepend(frame._AllText).Select(l => l.Label!).ToArray();
+        int[] from = [before.getAllParameter(), .. WeaponInfoStatusFrame.Values(before)];
+        int[] to = [after.getAllParameter(), .. WeaponInfoStatusFrame.Values(after)];
+        Assert.All(to.Zip(from), p => Assert.True(p.First - p.Second >= 4, "each value rises by a few points"));
+        Assert.All(labels, l => Assert.Equal(GmColorUtils.thinGreen, l.Color));
+
+        // Half way through the second each label stands between its old and new value, still tinted.
+        RunFor(GmWeaponRelateTextUI.AnimateTime / 2);
+        for (var i = 0; i < labels.Length; i++)
+        {
+            var shown = int.Parse(labels[i].Value, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(shown, from[i] + 1, to[i] - 1);
+            Assert.NotEqual(Color.White, labels[i].Color);
+        }
+
+        RunFor(GmWeaponRelateTextUI.AnimateTime);
+        Assert.Equal(to.Select(v => v.WithComma()), labels.Select(l => l.Value));
+        Assert.All(labels, l => Assert.Equal(Color.White, l.Color));
     }
 
     [Theory]

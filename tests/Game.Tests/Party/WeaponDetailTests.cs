@@ -385,6 +385,27 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void The_rarity_aura_glows_behind_the_weapon_and_goes_while_a_growth_view_is_open()
+    {
+        var screen = Open("w-1");
+        var aura = screen._DetailAuraNode!;
+        var effect = Assert.Single(aura.Transform.Children, c => c.Object.IsAlive);
+        Assert.Equal(WidgetPictures.Aura((int)screen.WeaponData!.rarity, 0), effect.Object.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Contains(aura.Object, screen.auraNode);
+        Assert.True(aura.Object.ActiveInHierarchy);
+
+        screen.ClickLvUpButton();
+        Assert.False(aura.Object.ActiveSelf);
+        screen.OnClickCloseLvUpButton();
+        Assert.True(aura.Object.ActiveSelf);
+        Host.RunSeconds(0.3f);
+        screen.ClickEvolutionButton();
+        Assert.False(aura.Object.ActiveSelf);
+        screen.OnClickCloseStarUpButton();
+        Assert.True(aura.Object.ActiveSelf);
+    }
+
+    [Fact]
     public void The_lit_tab_is_the_one_whose_page_shows_both_ways()
     {
         var left = Open("w-1")._WeaponInfoLeftFrame!;
@@ -485,15 +506,15 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         var screen = addSceneWeaponInfo.Find()!;
         Host.RunSeconds(0.2f);
         Assert.Equal("w-1", screen.WeaponData!.id);
-        var before = screen._WeaponInfoStatusFrame!._ValueTexts[0].Value;
+        var before = screen._WeaponInfoStatusFrame!._ValueTexts[0].Label!.Value;
         screen.ClickLvUpButton();
         var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
         cell.OnPointerDown();
         Host.RunSeconds(0.35f); // two stones
         cell.OnPointerUp();
         Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
-        Host.Step();
-        Assert.NotEqual(before, screen._WeaponInfoStatusFrame._ValueTexts[0].Value);
+        Host.RunSeconds(GmWeaponRelateTextUI.AnimateTime + 0.2f); // the count to the new value ends
+        Assert.NotEqual(before, screen._WeaponInfoStatusFrame._ValueTexts[0].Label!.Value);
         Pump(() => screen._WeaponInfoNameFrame!._LevelTextUI!.Label!.Value == "2", "the name frame's level after the gauge's roll");
         var kept = Api.WithState(p => (int)StandIns.GameApi.Areas.Rewards.Figures(p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!, false).OfType<JsonObject>().First(w => (string?)w["id"] == "w-1")["level"]!);
         Assert.Equal(2, kept);

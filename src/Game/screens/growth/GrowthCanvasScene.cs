@@ -307,6 +307,24 @@ public static class GrowthLevelUpWindowScene
         var label = name.Object.AddComponent<GmWeaponRelateTextUI>();
         label._ViewType = GmWeaponRelateTextUI.ViewType.NAME;
         cell._WeaponNameText = label;
+
+        // The weapon's icon at the row's left, its name above its experience gauge.
+        var icon = UiFactory.Panel("WeaponIconNode", template.Transform, new Vector2(120, 120));
+        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-410, 0));
+        icon.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1f);
+        cell._WeaponIconNode = icon.Object.AddComponent<WeaponIconNode>();
+        (name.RectTransform.SizeDelta, name.RectTransform.AnchoredPosition) = (new Vector2(460, 44), new Vector2(-110, 20));
+        var gauge = Game.Screens.UnitDetail.UnitDetailScenes.WeaponGauge(template.Transform, new Vector2(-160, -24), GmWeaponGauge.GaugeType.EXP, 360);
+        gauge.Object.Tag = Tags.Untagged; // the detail screen's own gauge is the one found by its tag
+
+        // The row's count reads at the smallest legible size: the gauge grows to hold it.
+        foreach (var part in gauge.Object.GetComponentsInChildren<RectTransform>())
+        {
+            part.SizeDelta = part.SizeDelta with { Y = 34 };
+        }
+
+        gauge._count_label!.FontSize = TitleUi.MinimumFontSize;
+        cell._WeaponGauge = gauge;
         return template;
     }
 }

@@ -390,13 +390,17 @@ public class GmWeaponLevelUpCell : ui_base
 
     private static readonly PointerUpDelegate NoPointerUp = static (_, _, _) => { };
 
+    public WeaponIconNode? _WeaponIconNode;
+    public AttributeIconUI? _AttributeIcon;
     public GmWeaponRelateTextUI? _WeaponNameText;
     public Text? _WeaponLevelText;
+    public GmWeaponGauge? _WeaponGauge;
     public SceneObject? _LevelUpObject;
     public GmRepeatButton? _RepeatButton;
     public GmEvolutionWeaponCanvas? _EvolutionCanvas;
     public GmEvolutionItemFrame? _EvoItemFrame;
     public bool _IsSelected;
+    public int _Index;
     public GMWeaponData? _WeaponData;
     public int _PrevLevel;
     public GMEnergyStoneData? _UsedExpItem;
@@ -413,10 +417,43 @@ public class GmWeaponLevelUpCell : ui_base
     public void Setup(GMWeaponData weapon_data)
     {
         ArgumentNullException.ThrowIfNull(weapon_data);
+        _WeaponIconNode?.Setup(weapon_data);
+        if (_WeaponIconNode?.GetScript() is { } icon)
+        {
+            // The row takes the press: its icon neither answers taps nor shows the sale mark.
+            icon.SetTouchEnable(false);
+            icon.SetButtonActive(false);
+            icon.SetEnableSaleIcon(false);
+        }
+
         _WeaponNameText?.Setup(weapon_data, false);
+        _WeaponGauge?.Setup(weapon_data);
         _WeaponData = weapon_data;
         _PrevLevel = weapon_data.level;
         ShowLevel();
+    }
+
+    public void SetSelectSelf(bool is_select) => _IsSelected = is_select;
+
+    /// <summary>A stone's experience through the gauge, which levels its record up; a new level shows with the level-up mark.</summary>
+    public void AddExp(int exp)
+    {
+        if (_WeaponGauge != null)
+        {
+            _WeaponGauge.SetQuickAnimationBarParam(exp);
+            _WeaponData = _WeaponGauge.GetWeaponData() ?? _WeaponData;
+        }
+        else
+        {
+            _WeaponData?.AddExp(exp);
+        }
+
+        if (_WeaponData != null && _WeaponData.level > _PrevLevel)
+        {
+            _PrevLevel = _WeaponData.level;
+            _LevelUpObject?.SetActive(true);
+            ShowLevel();
+        }
     }
 
     private void ShowLevel() => _WeaponLevelText?.Value = _WeaponData == null ? "" : "Lv." + _WeaponData.level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + _WeaponData.level_max.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -470,14 +507,7 @@ public class GmWeaponLevelUpCell : ui_base
         {
             _UsedNum++;
             _UsedExpItem = stone;
-            _WeaponData.AddExp(stone.exp);
-            if (_WeaponData.level > _PrevLevel)
-            {
-                _PrevLevel = _WeaponData.level;
-                _LevelUpObject?.SetActive(true);
-                ShowLevel();
-            }
-
+            AddExp(stone.exp);
             return;
         }
 

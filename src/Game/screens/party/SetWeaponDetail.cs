@@ -147,15 +147,9 @@ namespace Game
 
         /// <summary>
         /// A drag released over the weapon slot: the balloon's weapon goes to the slot's equip
-        /// judgement; a unit carried instead comes into the slot, as on its figure.
+        /// judgement; with no weapon carried (a unit, or nothing) nothing happens.
         /// </summary>
-        public void OnDrop()
-        {
-            if (!DropWeapon())
-            {
-                _SetUnitDetail?.OnDrop();
-            }
-        }
+        public void OnDrop() => DropWeapon();
 
         /// <summary>The weapon the balloon carries, if any, goes to the slot's equip judgement; whether one was carried.</summary>
         public bool DropWeapon()

@@ -41,6 +41,11 @@ public static class WeaponDetailScenes
 
         var back = TitleUi.Canvas("WeaponBackCanvas", root.Transform, 120);
         TitleUi.Layer("Shade", back.Transform, new Color(0.03f, 0.02f, 0.07f, 0.88f));
+        // The rarity aura glows behind the weapon's illustration.
+        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 860), new Vector2(-520, -40), new Color(0, 0, 0, 0));
+        aura.RaycastTarget = false;
+        aura.Object.Tag = addSceneWeaponInfo.AuraTag;
+        screen._DetailAuraNode = aura.Object.AddComponent<DetailAuraNode>();
         var illust = TitleUi.Box("WeaponIllust", back.Transform, new Vector2(720, 860), new Vector2(-520, -40), new Color(0.3f, 0.22f, 0.16f, 0.9f));
         TitleUi.Box(GmItemSynthCell.CenterNodeName, back.Transform, new Vector2(1, 1), new Vector2(-520, -40), new Color(0, 0, 0, 0)).RaycastTarget = false;
         screen._IllustObject = illust.Object;
@@ -131,14 +136,14 @@ public static class WeaponDetailScenes
 
         // The total first, then the four stats.
         TitleUi.Label("AllName", status.Transform, "戦闘力", 30, new Vector2(300, 44), new Vector2(-270, 94), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-        statusFrame._AllText = TitleUi.Label("AllValue", status.Transform, "", 30, new Vector2(240, 44), new Vector2(60, 94), Color.White, TextAnchor.MiddleRight);
+        statusFrame._AllText = WeaponInfoStatusFrame.Label(TitleUi.Label("AllValue", status.Transform, "", 30, new Vector2(240, 44), new Vector2(60, 94), Color.White, TextAnchor.MiddleRight), GmWeaponRelateTextUI.ViewType.ALL);
         statusFrame._AllUpText = TitleUi.Label("AllGain", status.Transform, "", 30, new Vector2(200, 44), new Vector2(300, 94), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
         statusFrame._AllUpText.Object.SetActive(false);
         for (var i = 0; i < StatNames.Length; i++)
         {
             var y = 47 - (i * 47);
             TitleUi.Label("StatName" + i.ToString(CultureInfo.InvariantCulture), status.Transform, StatNames[i], 30, new Vector2(300, 44), new Vector2(-270, y), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-            statusFrame._ValueTexts.Add(TitleUi.Label("StatValue" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(240, 44), new Vector2(60, y), Color.White, TextAnchor.MiddleRight));
+            statusFrame._ValueTexts.Add(WeaponInfoStatusFrame.Label(TitleUi.Label("StatValue" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(240, 44), new Vector2(60, y), Color.White, TextAnchor.MiddleRight), WeaponInfoStatusFrame.ValueTypes[i]));
             var gain = TitleUi.Label("StatGain" + i.ToString(CultureInfo.InvariantCulture), status.Transform, "", 30, new Vector2(200, 44), new Vector2(300, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
             gain.Object.SetActive(false);
             statusFrame._GainTexts.Add(gain);

@@ -9,18 +9,21 @@ namespace Game
 #pragma warning disable CA1051, CA1707, IDE1006 // the game's own names, set by the screen's builder
 
     /// <summary>
-    /// The weapon's status: attack, defense, skill attack and skill defense. After a level up each
-    /// gain shows as "+" and the number for <see cref="GainTime"/>, then goes.
+    /// The weapon's total and its four stats. A growth step counts each value up (or down) to the
+    /// weapon's new one over a second, and each gain against the weapon as last shown reads "+" and
+    /// the number: after a level up for <see cref="GainTime"/>, after a star up or mastery until the
+    /// next set-up or growth step.
     /// </summary>
     public class WeaponInfoStatusFrame : ui_base
     {
         public const float GainTime = 2f;
 
-        public List<Text> _ValueTexts = [];
+        /// <summary>Attack, defense, skill attack and skill defense.</summary>
+        public List<GmWeaponRelateTextUI> _ValueTexts = [];
         public List<Text> _GainTexts = [];
 
         /// <summary>The weapon's total (getAllParameter) and its rise.</summary>
-        public Text? _AllText;
+        public GmWeaponRelateTextUI? _AllText;
         public Text? _AllUpText;
 
         private int[] _shown = [];
@@ -33,37 +36,45 @@ namespace Game
             return [weapon.attack_all, weapon.defense_all, weapon.skill_attack_all, weapon.skill_defense_all];
         }
 
+        /// <summary>The view types of the four stat labels, in their order.</summary>
+        public static readonly GmWeaponRelateTextUI.ViewType[] ValueTypes =
+        [
+            GmWeaponRelateTextUI.ViewType.ATTACK_ALL, GmWeaponRelateTextUI.ViewType.DEFENSE_ALL,
+            GmWeaponRelateTextUI.ViewType.S_ATTACK_ALL, GmWeaponRelateTextUI.ViewType.S_DEFENSE_ALL,
+        ];
+
+        /// <summary>A value label of the frame: the given text showing the weapon's value of that kind.</summary>
+        public static GmWeaponRelateTextUI Label(Text text, GmWeaponRelateTextUI.ViewType type)
+        {
+            ArgumentNullException.ThrowIfNull(text);
+            var label = text.Object.AddComponent<GmWeaponRelateTextUI>();
+            label._ViewType = type;
+            return label;
+        }
+
         public void Setup(GMWeaponData weapon)
         {
-            _shown = Values(weapon);
-            for (var i = 0; i < _ValueTexts.Count && i < _shown.Length; i++)
-            {
-                _ValueTexts[i].Value = _shown[i].ToString("#,0", CultureInfo.InvariantCulture);
-            }
-
-            _shownAll = weapon.getAllParameter();
-            if (_AllText != null)
-            {
-                _AllText.Value = _shownAll.ToString("#,0", CultureInfo.InvariantCulture);
-            }
-
+            ShowValues(weapon, false);
             StopRoutine(_hide);
             HideGains();
         }
 
-        /// <summary>The gains since the last set-up, shown for a while; the values become the weapon's.</summary>
+        /// <summary>The gains since the last set-up, shown for a while; the values count to the weapon's.</summary>
         public void LevelUpEffect(GMWeaponData weapon)
         {
-            MasterEffect(weapon);
-            StopRoutine(_hide);
+            Effect(weapon);
             _hide = StartRoutine(App.VMScene.DelayAction(GainTime, HideGains));
         }
 
-        /// <summary>The new values with the gains of every value that rose (kept); the new weapon becomes the base.</summary>
-        public void MasterEffect(GMWeaponData weapon)
+        /// <summary>The values count to the new ones with the gains of every value that rose (kept); the new weapon becomes the base.</summary>
+        public void MasterEffect(GMWeaponData weapon) => Effect(weapon);
+
+        private void Effect(GMWeaponData weapon)
         {
             var (before, beforeAll) = (_shown, _shownAll);
-            Setup(weapon);
+            ShowValues(weapon, true);
+            StopRoutine(_hide);
+            HideGains();
             for (var i = 0; i < _GainTexts.Count && i < _shown.Length; i++)
             {
                 ShowGain(_GainTexts[i], i < before.Length ? _shown[i] - before[i] : 0);
@@ -72,6 +83,16 @@ namespace Game
             if (_AllUpText != null)
             {
                 ShowGain(_AllUpText, _shownAll - beforeAll);
+            }
+        }
+
+        private void ShowValues(GMWeaponData weapon, bool is_animate)
+        {
+            _shown = Values(weapon);
+            _shownAll = weapon.getAllParameter();
+            foreach (var label in _ValueTexts.Append(_AllText))
+            {
+                label?.Setup(weapon, is_animate);
             }
         }
 

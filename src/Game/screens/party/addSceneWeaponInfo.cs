@@ -22,6 +22,7 @@ namespace Game
 
         /// <summary>The tag of the screen's experience gauge, which the stone cells roll.</summary>
         public const string GaugeTag = "GAUGE_WEAPON_UI";
+        public const string AuraTag = "DETAIL_AURA_NODE";
         public const float MasterRefusalDelay = 0.4f;
 
         public enum eEscapeState
@@ -58,6 +59,10 @@ namespace Game
 
         /// <summary>The illustration layers, each set up with the shown weapon.</summary>
         public List<IllustImage3d> _IllustImages = [];
+        public DetailAuraNode? _DetailAuraNode;
+
+        /// <summary>Every aura object of the screen (tagged <see cref="AuraTag"/>), found at start; hidden while a growth view is open.</summary>
+        public SceneObject[] auraNode = [];
         public SceneObject? _LevelUpPage;
         public SceneObject? _StarUpPage;
         public SceneObject? _UnitIconNode;
@@ -174,6 +179,7 @@ namespace Game
                 }));
             }
 
+            auraNode = SceneObject.FindAllWithTag(AuraTag);
             EscapeState = eEscapeState.Top;
             GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
             switch (weapons.DetailOpenMode)
@@ -246,6 +252,7 @@ namespace Game
             _WeaponInfoStarUpFrame?.Setup(weapon);
             SetupOwner(weapon);
             _WeaponInfoProfileFrame?.Setup(weapon);
+            _DetailAuraNode?.Setup(weapon);
         }
 
         /// <summary>A weapon the player need not own: its master row at star 1, level 1; no growth.</summary>
@@ -262,6 +269,7 @@ namespace Game
             SetupStarFrame(shown, growth: false);
             SetupOwner(shown);
             _WeaponInfoProfileFrame?.Setup(master);
+            _DetailAuraNode?.Setup(shown);
         }
 
         /// <summary>Every illustration layer shows the weapon; the second sits a little in front of the first.</summary>
@@ -450,6 +458,15 @@ namespace Game
             _ISSkillView = false;
             _SkillPanel?.SetActive(false);
             Trigger("Back", "OnFadeIn");
+            SetActiveAura(false);
+        }
+
+        private void SetActiveAura(bool active)
+        {
+            foreach (var node in auraNode.Where(n => n.IsAlive))
+            {
+                node.SetActive(active);
+            }
         }
 
         public void OnClickCloseLvUpButton()
@@ -479,6 +496,7 @@ namespace Game
             }
 
             Trigger("Back", "OnFadeOut");
+            SetActiveAura(true);
             EscapeState = eEscapeState.Top;
         }
 
@@ -551,6 +569,7 @@ namespace Game
             Trigger("BackGround", "OnCloseTrigger");
             Trigger("Illust", "OnCloseTrigger");
             _IllustObject?.SetActive(false);
+            _DetailAuraNode?.Object.SetActive(false);
             _HideCamera?.SetActive(true);
             GmAppController.Instance?.EnableEventSytem(false);
             onClose();

@@ -92,7 +92,7 @@ public static class MasterShowScene
         {
             var y = 160 - (i * 76);
             TitleUi.Label("Name" + i, frame.Transform, names[i], 34, new Vector2(240, 60), new Vector2(-170, y), TitleUi.Gold, TextAnchor.MiddleLeft);
-            status._ValueTexts.Add(TitleUi.Label("Value" + i, frame.Transform, "", 36, new Vector2(180, 60), new Vector2(60, y), alignment: TextAnchor.MiddleRight));
+            status._ValueTexts.Add(WeaponInfoStatusFrame.Label(TitleUi.Label("Value" + i, frame.Transform, "", 36, new Vector2(180, 60), new Vector2(60, y), alignment: TextAnchor.MiddleRight), WeaponInfoStatusFrame.ValueTypes[i]));
             var gain = TitleUi.Label("Gain" + i, frame.Transform, "", 32, new Vector2(140, 60), new Vector2(230, y), new Color(0.4f, 1f, 0.5f), TextAnchor.MiddleLeft);
             gain.Object.SetActive(false);
             status._GainTexts.Add(gain);
