@@ -177,4 +177,17 @@ public sealed class GrowthCanvasTests : UiTestBase
         Host.Step();
         Assert.Equal(Text("MASTER_NOT_ENOUGH_MESSAGE"), failed._NeedCoinMessage!.Value);
     }
+
+    [Theory]
+    [InlineData(typeof(GmEvolutionCharaFrame))]
+    [InlineData(typeof(GmEvolutionWeaponFrame))]
+    public void An_empty_stone_list_says_so_in_a_text_our_system_table_holds(Type frame)
+    {
+        // The key is the frame's own constant; an instance without its set-up is enough to read it.
+        var key = (string)frame.GetProperty("NothingKey", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(frame))!;
+        var content = Game.Battle.HeadlessBattle.FindContent(AppContext.BaseDirectory)!;
+        using var texts = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "text", "localize_system_ja.json")));
+        Assert.True(texts.RootElement.TryGetProperty(key, out var text) && text.GetString() is { Length: > 0 }, $"\"{key}\" is not in our system texts: the empty list would show the key");
+    }
 }
