@@ -6,7 +6,7 @@ using Game.Tests.Home;
 
 namespace Game.Tests.Growth;
 
-/// <summary>The developer list of the evolution and class-up shows: one cell per master row; a press restarts the show with that row.</summary>
+/// <summary>The developer list of the evolution, class-up and mastery shows: one cell per master row; a press restarts the show with that row.</summary>
 public sealed class GrowthShowDeveloperListTests : HomeTestBase
 {
     public GrowthShowDeveloperListTests(GameApiServer server)
@@ -111,5 +111,37 @@ public sealed class GrowthShowDeveloperListTests : HomeTestBase
         Assert.Equal(weapons[^1].id, show._BeforeWeaponData!.master_id);
         Assert.Equal(Game.Screens.Gacha.MasterShowEventKey.Opening, show.Key);
         Assert.False(show._KiraEndObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_mastery_show_in_developer_mode_lists_at_its_wake_every_weapon_but_the_mastered_forms_and_a_press_plays_that_one()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        var weapons = GMWeaponManager.Instance;
+        var mastered = weapons.GetMasterFromId(7405);
+        mastered.master_flg = true; // a mastered form, as a weapon's mastery makes it
+        try
+        {
+            var (template, list) = DeveloperList();
+            var scene = SceneObject.CreateTemplate("DebugMasterShow");
+            var template_show = scene.AddComponent<Game.Screens.Gacha.GmSceneMasterShow>();
+            (template_show._IsDebug, template_show._CellPrefab, template_show._ParentNode) = (true, template, list);
+
+            var show = SceneObject.Instantiate(scene).GetComponent<Game.Screens.Gacha.GmSceneMasterShow>()!;
+            var cells = Cells(list);
+            Assert.Contains(cells, c => c._weapon_master!.id == 1);
+            Assert.DoesNotContain(cells, c => c._weapon_master!.id == mastered.id);
+            Assert.Equal(cells.Select(c => c._weapon_master!.name), cells.Select(c => c._NameText!.Value));
+            Assert.All(cells, c => Assert.Same(show, c._MasterScene));
+
+            show.ChangeEventKey(Game.Screens.Gacha.MasterShowEventKey.TapWait);
+            Press(cells[^1].GetComponent<Button>()!);
+            Assert.Equal(cells[^1]._weapon_master!.id, show._BeforeWeaponData!.master_id);
+            Assert.Equal(Game.Screens.Gacha.MasterShowEventKey.Opening, show.Key);
+        }
+        finally
+        {
+            mastered.master_flg = false;
+        }
     }
 }

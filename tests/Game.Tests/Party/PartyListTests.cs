@@ -110,6 +110,93 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
         locked.OnTouchEnd();
     }
 
+    [Fact]
+    public void A_strip_panels_evolution_gauge_fills_with_its_units_copies_and_turns_gold_then_green_as_its_unit_changes()
+    {
+        var scene = OpenParty();
+        var panel = PanelOf(scene, "unit-3");
+        var unit = panel.GetUnitData()!;
+        var gauge = panel._unit_evo_gauge!;
+        Assert.True(gauge.Object.ActiveInHierarchy, "the panel shows no evolution gauge");
+        Assert.Same(unit, gauge.GetUnitData());
+        var row = GMCharaManager.Instance.GetCharaMasterFromId(unit.master_id);
+        var self = GmSelfRepository.Instance.UserInfo;
+        var (num, coins, star) = (unit.num, self.coin_free, unit.star);
+        unit.star = 3;
+        var cap = GMUnitManager.Instance.GetLevelCapMasterFromRareStar(row.rarity, unit.star);
+        Assert.True(cap.req_num > 1, "the fixture's unit needs copies for its next star");
+        Assert.Equal(0, GMItemManager.Instance.GetItemDataWithTypeParam2(GMItemManager.ItemType.COLLABO, row.group_id)?.num ?? 0);
+        try
+        {
+            // Copies held, coins held: what the bar shows (the fill's part of the way, or the gold or green bar over it).
+            foreach (var (copies, coin, fill, gold, green) in new[]
+            {
+                (0, cap.req_coin, 0f, false, false),
+                (cap.req_num - 1, cap.req_coin, (cap.req_num - 1) / (float)cap.req_num, false, false),
+                (cap.req_num, cap.req_coin - 1, -1f, true, false),
+                (cap.req_num, cap.req_coin, -1f, false, true),
+            })
+            {
+                (unit.num, self.coin_free) = (copies, coin);
+                GMUnitManager.Instance.ShareChangeInfo(unit.id!);
+                var bar = gauge._bar!;
+                var state = $"{copies} of {cap.req_num} copies, {coin} of {cap.req_coin} coins";
+                Assert.Equal((gold, green), (gauge._max_bar!.ActiveSelf, panel._up_bar!.ActiveSelf));
+                Assert.Equal(fill >= 0f, bar.Object.ActiveSelf);
+                if (fill >= 0f)
+                {
+                    Assert.True(Math.Abs(bar.FillAmount - fill) < 0.001f, $"{state}: the bar is filled to {bar.FillAmount}");
+                }
+            }
+        }
+        finally
+        {
+            (unit.num, self.coin_free, unit.star) = (num, coins, star);
+        }
+
+        // Under the icon, not over its marks, and inside the panel.
+        var strip = gauge.GetComponent<RectTransform>()!.WorldBounds();
+        var box = panel.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.True(box.Contains(strip.Min) && box.Contains(strip.Max), $"the gauge {strip} leaves the panel {box}");
+        foreach (var mark in new[] { "Star", "Establish", "Kizuna" })
+        {
+            var bounds = panel.Transform.DepthFirst().Single(t => t.Object.Name == mark).Object.GetComponent<RectTransform>()!.WorldBounds();
+            Assert.False(strip.Overlaps(bounds), $"the gauge covers the icon's {mark}");
+        }
+    }
+
+    [Fact]
+    public void A_long_press_shows_the_held_units_name_and_total_in_the_balloon_beside_its_icon()
+    {
+        var scene = OpenParty();
+        var panel = PanelOf(scene, "unit-3");
+        var unit = panel.GetUnitData()!;
+        Input.TouchDown(0, new Vector2(-50, -50));
+        panel.OnTouchBegin();
+        Host.RunSeconds(0.4f);
+        var balloon = scene._UnitStatusPanel!;
+        var change = balloon._unit_change_status_panel!;
+        Assert.True(change.Object.ActiveInHierarchy, "the balloon shows no power comparison panel");
+        Assert.Same(unit, change.GetUnitData());
+        Assert.Equal(unit.name, change._name_text!.Value);
+        Assert.Equal(unit.getAllParameter().ToString(System.Globalization.CultureInfo.InvariantCulture), change._all_value_text!.Value);
+
+        Host.Step();
+        Rect Bounds(Component c) => c.GetComponent<RectTransform>()!.WorldBounds();
+        var outer = Bounds(balloon);
+        var icon = balloon._unit_icon!;
+        foreach (var text in new[] { change._name_text, change._all_value_text })
+        {
+            var bounds = Bounds(text);
+            Assert.True(outer.Contains(bounds.Min) && outer.Contains(bounds.Max), $"{text.Object.Name} {bounds} leaves the balloon {outer}");
+            Assert.False(bounds.Overlaps(Bounds(icon)), $"{text.Object.Name} covers the icon");
+        }
+
+        Input.TouchUp(0);
+        panel.OnTouchEnd();
+        Assert.False(balloon.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(25f, 0f, true)]
     [InlineData(-25f, 0f, true)]

@@ -5,15 +5,16 @@ using Game.Data;
 namespace Game
 {
     /// <summary>
-    /// The unit status balloon shared by a screen's lists and party slots: it shows the unit held and
-    /// carries it to a drop target, which reads it in its drop step.
+    /// The unit status balloon shared by a screen's lists and party slots: it shows the unit held (its
+    /// icon and its power comparison panel: name and total) and carries it to a drop target, which reads
+    /// it in its drop step.
     /// </summary>
     public class UnitStatusPanel : ui_base
     {
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
+        public UnitChangeStatusPanel? _unit_change_status_panel;
         public SceneObject? _unit_icon_parent;
         public GmUnitIcon? _unit_icon;
-        public Text? _NameText;
 #pragma warning restore CA1051, IDE1006, CS0649
         private GMUnitData? _unit_data;
 
@@ -28,13 +29,10 @@ namespace Game
             }
 
             _unit_data = unit_data;
+            _unit_change_status_panel?.Setup(unit_data);
             _unit_icon ??= GMIconCreator.SetupUnitIcon((_unit_icon_parent ?? Object).Transform, unit_data);
             _unit_icon?.SetupInfo(unit_data);
             _unit_icon?.SetButtonActive(false);
-            if (_NameText != null)
-            {
-                _NameText.Value = unit_data.name;
-            }
         }
 
         public GMUnitData? GetUnitData() => _unit_data;

@@ -66,9 +66,7 @@ public static class PartyScenes
         scene._UnitInfoFrameCanvas = frames;
         var front = TitleUi.Canvas("FrontCanvas", root.Transform, 6);
 
-        var unitBaloon = Balloon<UnitStatusPanel>("UnitStatusPanel", front.Transform, UnitIconPanel01.StatusPanelTag);
-        scene._UnitStatusPanel = unitBaloon.Panel;
-        unitBaloon.Panel._NameText = unitBaloon.Name;
+        var unitBaloon = scene._UnitStatusPanel = UnitBalloon(front.Transform);
         var weaponBaloon = Balloon<WeaponStatusPanel>(WeaponIconPanel.BaloonName, front.Transform, "Untagged");
         scene._WeaponStatusPanel = weaponBaloon.Panel;
         var weaponBlock = weaponBaloon.Panel.Object.AddComponent<WeaponChangeStatusPanel>();
@@ -77,7 +75,7 @@ public static class PartyScenes
 
         var skillBalloon = BuildSkillBalloon(front.Transform);
         BuildHeadline(scene, frames.Transform, skillBalloon);
-        var slots = BuildSlots(scene, frames.Transform, unitBaloon.Panel, weaponBaloon.Panel, front.Transform, stands);
+        var slots = BuildSlots(scene, frames.Transform, unitBaloon, weaponBaloon.Panel, front.Transform, stands);
         BuildLists(scene, lists.Transform, slots);
         BuildSideFrame(scene, frames.Transform);
         BuildWindows(scene, front.Transform);
@@ -96,6 +94,36 @@ public static class PartyScenes
         var panel = box.Object.AddComponent<T>();
         box.Object.SetActive(false);
         return (panel, label);
+    }
+
+    /// <summary>
+    /// The unit balloon that follows the finger while a unit is held: the unit's icon on the left, its
+    /// power comparison panel (name over the total) on the right. The party scene's is tagged for its
+    /// list panels; the tower party lists find theirs by name.
+    /// </summary>
+    internal static UnitStatusPanel UnitBalloon(Transform parent, string name = "UnitStatusPanel", string tag = UnitIconPanel01.StatusPanelTag, Vector2? position = null)
+    {
+        var box = TitleUi.Box(name, parent, new Vector2(430, 130), position ?? new Vector2(-500, 0), new Color(0.1f, 0.14f, 0.26f, 0.95f));
+        box.RaycastTarget = false;
+        box.Object.Tag = tag;
+        var iconParent = UiFactory.Panel("UnitIconParent", box.Transform, new Vector2(120, 120));
+        UiFactory.Place(iconParent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-145, 0));
+        iconParent.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+        var holder = UiFactory.Panel("UnitChangeStatusPanel", box.Transform, new Vector2(290, 120));
+        UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(62, 0));
+        var change = holder.Object.AddComponent<UnitChangeStatusPanel>();
+        change._name_text = TitleUi.Label("Name", holder.Transform, "", 28, new Vector2(290, 44), new Vector2(0, 26), TitleUi.Gold);
+        var caption = TitleUi.Label("AllCaption", holder.Transform, GMSystemTextManager.Instance.Get("PARAMETER_ALL"), 28, new Vector2(100, 44), new Vector2(-95, -24), TitleUi.Gold);
+        change._all_value_text = TitleUi.Label("AllValue", holder.Transform, "", 28, new Vector2(180, 44), new Vector2(55, -24), Color.White, TextAnchor.MiddleLeft);
+        foreach (var text in new[] { change._name_text, caption, change._all_value_text })
+        {
+            text.RaycastTarget = false;
+        }
+
+        var status = box.Object.AddComponent<UnitStatusPanel>();
+        (status._unit_icon_parent, status._unit_change_status_panel) = (iconParent.Object, change);
+        box.Object.SetActive(false);
+        return status;
     }
 
     /// <summary>The screen's skill balloon: name and description; it shows at start for a moment, then waits for a tap on a skill.</summary>
@@ -588,8 +616,37 @@ public static class PartyScenes
         var node = UiFactory.Panel("IconNode", box.Transform, new Vector2(140, 140));
         var panel = box.Object.AddComponent<UnitIconPanel01>();
         panel._unit_icon_node = node.Object;
+        (panel._unit_evo_gauge, panel._up_bar) = UnitEvoGauge(box.Transform);
         box.Object.AddComponent<PanelCaption>();
         return box.Object;
+    }
+
+    /// <summary>The list panel's colours of the copies towards the next star: filling, all copies held, ready to star up.</summary>
+    internal static readonly Color EvoFill = new(1f, 0.7f, 0.3f), EvoFull = new(1f, 0.9f, 0.45f), EvoReady = new(0.4f, 1f, 0.5f);
+
+    /// <summary>
+    /// The list panel's evolution gauge: a bar in the strip under the icon (a 120 icon in the 140 panel), too
+    /// low for a count, so its colour tells the rest: it fills with copies, turns gold once the copies are held
+    /// and green while the coins are there too. The green bar is the panel's up bar.
+    /// </summary>
+    private static (GmUnitGauge Gauge, SceneObject UpBar) UnitEvoGauge(Transform panel)
+    {
+        var track = TitleUi.Box("EvoGauge", panel, new Vector2(120, 10), new Vector2(0, -65), new Color(0.1f, 0.12f, 0.2f, 1f));
+        var bar = TitleUi.Box("Bar", track.Transform, new Vector2(120, 10), Vector2.Zero, EvoFill);
+        (bar.Type, bar.FillMethod, bar.FillOrigin) = (ImageType.Filled, FillMethod.Horizontal, 0);
+        var full = TitleUi.Box("MaxBar", track.Transform, new Vector2(120, 10), Vector2.Zero, EvoFull);
+        var ready = TitleUi.Box("UpBar", track.Transform, new Vector2(120, 10), Vector2.Zero, EvoReady);
+        foreach (var image in new[] { track, bar, full, ready })
+        {
+            image.RaycastTarget = false;
+        }
+
+        full.Object.SetActive(false);
+        ready.Object.SetActive(false);
+        var gauge = track.Object.AddComponent<GmUnitGauge>();
+        (gauge._bar, gauge._max_bar, gauge._up_bar, gauge._gauge_type) = (bar, full.Object, ready.Object, GmUnitGauge.GaugeType.EVOLUTION);
+        gauge.OnCreate();
+        return (gauge, ready.Object);
     }
 
     internal static SceneObject WeaponPanelTemplate(Transform parent)

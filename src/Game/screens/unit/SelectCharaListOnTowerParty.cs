@@ -704,10 +704,7 @@ namespace Game.Screens.UnitDetail
             parking.AddComponent<RectTransform>();
             parking.SetActive(false);
 
-            var status = TitleUi.Box("unitStatusMini", panel, new System.Numerics.Vector2(220, 90), new System.Numerics.Vector2(0, 300), new Color(0.1f, 0.12f, 0.25f, 0.95f));
-            status.RaycastTarget = false;
-            status.Object.AddComponent<UnitStatusPanel>();
-            status.Object.SetActive(false);
+            var status = Game.Screens.Party.PartyScenes.UnitBalloon(panel, UnitIconPanel02.BalloonName, "Untagged", new System.Numerics.Vector2(0, 300));
 
             // The chosen row runs from the window's left edge to the count and its buttons; a limit of
             // more slots than fit there at full size shrinks the whole row, slots and gaps alike.

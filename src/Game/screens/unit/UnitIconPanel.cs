@@ -231,7 +231,7 @@ namespace Game
         private static readonly ClickDelegate Nothing = _ => { };
 
 #pragma warning disable CA1051, IDE1006, CS0649 // the game's own names; set by the template
-        public GmGauge? _unit_evo_gauge;
+        public GmUnitGauge? _unit_evo_gauge;
         public Image? _evo_star_image;
         public SceneObject? _up_bar;
         public ScrollRect? _ScrollRect;
@@ -328,6 +328,7 @@ namespace Game
         public override void Setup(GMUnitData unit_data)
         {
             base.Setup(unit_data);
+            _unit_evo_gauge?.Setup(unit_data);
             SetEnable(_IsEnable);
         }
 
@@ -572,6 +573,7 @@ namespace Game
             if (_unit_data != null && _unit_data.id == id_text)
             {
                 _unit_data = GMUnitManager.Instance.GetUnitDataWithID(id_text) ?? _unit_data;
+                _unit_evo_gauge?.Setup(_unit_data);
                 _unit_icon?.SetupInfo(id_text);
                 return;
             }

@@ -63,6 +63,8 @@ public class GmSceneMasterShow : VMScene
     public SceneObject? _DebugWindow;
     public SceneObject? _DebugCanvas;
     public Text? _DebugText;
+    public SceneObject? _CellPrefab;
+    public Transform? _ParentNode;
     public Animator? _CameraAnimator;
     public Animator? _WeaponAnimator;
     public SceneObject? _WhiteOutObject;
@@ -104,6 +106,16 @@ public class GmSceneMasterShow : VMScene
     {
         base.OnCreate();
         Setup();
+        if (_IsDebug)
+        {
+            // The developer's list: a cell per weapon that is not a mastered form; a press plays the show with it.
+            DebugClasUpChangeCell.Fill(_CellPrefab, _ParentNode, GMWeaponManager.Instance.GetWeaponMasterList(), (cell, row) =>
+            {
+                cell.Setup(row);
+                cell.SetScene(this);
+            });
+        }
+
         mEvents[MasterShowEventKey.Opening] = new MasterEvent
         {
             init = () =>
