@@ -18,7 +18,7 @@ public sealed class ExtendedControllerTests : EnemyTestBase
     {
         StartQuest();
         using var logs = new Master.LogCapture();
-        var shooter = Assert.Single(EnemyModels.OwnController("zako_ranged")!.Layers);
+        var shooter = LayerOf("zako_ranged");
         var own = EnemyModels.OwnController(ninja)!;
         Assert.Equal(ninja, own.Name);
         var layer = Assert.Single(own.Layers);
@@ -37,8 +37,8 @@ public sealed class ExtendedControllerTests : EnemyTestBase
     {
         StartQuest();
         using var logs = new Master.LogCapture();
-        var flyer = Assert.Single(EnemyModels.OwnController("zako_air")!.Layers);
-        var layer = Assert.Single(EnemyModels.OwnController(kind)!.Layers);
+        var flyer = LayerOf("zako_air");
+        var layer = LayerOf(kind);
         Assert.Equal(kind, layer.Name);
         var names = layer.States.Select(s => s.Name).ToList();
         Assert.DoesNotContain("attack", names);
@@ -50,6 +50,30 @@ public sealed class ExtendedControllerTests : EnemyTestBase
         Assert.DoesNotContain(layer.States.SelectMany(s => s.Transitions), t => t.Destination.Name == "attack");
         Assert.False(logs.Has(Engine.LogLevel.Warning, "controller"));
     }
+
+    [Theory]
+    [InlineData("zako_charger", "charger")]
+    [InlineData("zako_shield", "shield")]
+    [InlineData("ENEMY_100600_shield", "shield")]
+    [InlineData("boss_fly", "body")]
+    [InlineData("zako_bomber", "sword")]
+    [InlineData("boss_plant", "boss_plant")]
+    public void A_kind_that_extends_the_flying_boss_pod_keeps_its_fighter_states_and_its_drop_on_a_fall(string kind, string layerName)
+    {
+        StartQuest();
+        using var logs = new Master.LogCapture();
+        var pod = LayerOf("boss_fly_option");
+        var layer = LayerOf(kind);
+        Assert.Equal(layerName, layer.Name);
+        Assert.Subset(layer.States.Select(s => s.Name).ToHashSet(), pod.States.Select(s => s.Name).Where(n => n != "option_attack_3_1").ToHashSet());
+        Assert.DoesNotContain(layer.States, s => s.Name == "option_attack_3_1");
+        Assert.Equal(pod.AnyStateTransitions.Select(t => t.Destination.Name), layer.AnyStateTransitions.Select(t => t.Destination.Name));
+        Assert.Contains(layer.AnyStateTransitions, t => t.Destination.Name == "jumpfall");
+        Assert.False(logs.Has(Engine.LogLevel.Warning, "controller"));
+    }
+
+    /// <summary>The one layer of an enemy controller as the battle reads it (merged with its base).</summary>
+    private static Engine.Animation.ControllerLayer LayerOf(string controller) => Assert.Single(EnemyModels.OwnController(controller)!.Layers);
 
     private static List<(string, string)> Ways(Engine.Animation.ControllerLayer layer) =>
         [.. layer.States.SelectMany(s => s.Transitions.Select(t => (s.Name, t.Destination.Name)))];
