@@ -5,7 +5,6 @@ Run from the repository root: python3 tools/make_boss_content.py. It rewrites it
 controller, clip, template, wave and script files, and appends its rows to the shared tables only
 when they are not there yet (the tables keep their formatting).
 """
-import copy
 import json
 import os
 
@@ -68,17 +67,16 @@ BASE_CONTROLLER = json.load(open(os.path.join(EM, "boss_fly_option.controller"),
 
 
 def body_controller(name, own_states):
-    """A fighter body controller: the sword states the fighter plays, and the kind's own states."""
-    c = copy.deepcopy(BASE_CONTROLLER)
-    c["name"] = name
-    layer = c["layers"][0]
-    layer["name"] = name
-    own_names = {s for s, _ in own_states}
-    layer["states"] = [s for s in layer["states"] if s["name"] not in own_names and s["name"] != "option_attack_3_1"]
-    for s, clipname in own_states:
-        layer["states"].append({"name": s, "clip": clipname, "loop": False})
-    layer["default"] = "neutral"
-    return c
+    """A fighter body controller: the sword states the fighter plays, and the kind's own states, written
+    as a controller that extends the pod's (the content build delivers it merged). The pod's own attack
+    "option_attack_3_1" is left out; a kind's own state of a name the pod has takes the pod's out and
+    comes after the pod's."""
+    pod = {s["name"] for s in BASE_CONTROLLER["layers"][0]["states"]}
+    own = list(dict.fromkeys(s for s, _ in own_states))
+    return {"kind": "controller", "version": 1, "name": name, "base": "enemy_model/boss_fly_option.controller",
+            "layer": {"name": name, "default": "neutral",
+                      "removeStates": [s for s in own if s in pod] + ["option_attack_3_1"],
+                      "states": [{"name": s, "clip": clipname, "loop": False} for s, clipname in own_states]}}
 
 
 def piece_controller(name, states, default="neutral"):

@@ -81,49 +81,54 @@ def clip(name, file_name, length, events=(), loop=False, bob=0.05):
     })
 
 
+FLYER = "enemy_model/zako_air.controller"
 BASE_CONTROLLER = load(os.path.join(ENEMY, "zako_air.controller"))
+SWORD_CONTROLLER = load(os.path.join(ROOT, "bundles", "battle_anime", "anime_sword.controller"))
 
 
-def controller(name, states, transitions=(), parameters=(), neutral_clip=None):
-    """The flyer's controller (the fighter states) with the kind's own states added or replaced."""
-    c = copy.deepcopy(BASE_CONTROLLER)
-    c["name"] = name
-    layer = c["layers"][0]
-    layer["name"] = name
-    own = {s["name"] for s in states}
-    layer["states"] = [s for s in layer["states"] if s["name"] not in own and s["name"] != "attack"]
+def fall_from(state):
+    """The sword fighters' drop from a state to "jumpfall" when it is told to fall."""
+    return {"from": state, "to": "jumpfall", "conditions": [{"parameter": "toFall", "mode": "if"}]}
+
+
+def controller(name, states, transitions=(), parameters=(), neutral_clip=None, sword_states=()):
+    """The flyer's controller (the fighter states) with the kind's own states, written as a controller
+    that extends the flyer's (the content build delivers it merged). The flyer's "attack" is left out;
+    a kind's own state of a name the flyer has takes the flyer's out and comes after the flyer's, as
+    do its own transitions. The flyer's counter-hit "taigeki" (and its way back to "neutral") follows
+    the kind's own. `sword_states` names states of the sword fighters' controller the kind plays too,
+    added after those with their ways out as the fighters have them; their drops to "jumpfall" on a fall
+    are left to the flyer's any-state one."""
+    layer = BASE_CONTROLLER["layers"][0]
+    flyer = [s["name"] for s in layer["states"]]
+    own = [s["name"] for s in states]
+    added = list(states)
+    added_transitions = list(transitions)
+    remove = [n for n in own if n in flyer] + ["attack"]
+    remove_transitions = []
+    if states or transitions:
+        remove.append("taigeki")
+        added.append(next(s for s in layer["states"] if s["name"] == "taigeki"))
+        remove_transitions.append({"from": "taigeki"})
+        added_transitions += [t for t in layer["transitions"] if t.get("from") == "taigeki"]
+    sword = SWORD_CONTROLLER["layers"][0]
+    added += [s for s in sword["states"] if s["name"] in sword_states]
+    added_transitions += [t for t in sword["transitions"] if t.get("from") in sword_states and t != fall_from(t["from"])]
+    edits = {"name": name, "removeStates": remove}
+    if added:
+        edits["states"] = added
     if neutral_clip:
-        for s in layer["states"]:
-            if s["name"] == "neutral":
-                s["clip"] = neutral_clip
-    layer["states"] += list(states)
-    layer["transitions"] = [t for t in layer.get("transitions", []) if t.get("from") in {s["name"] for s in layer["states"]} and t.get("to") in {s["name"] for s in layer["states"]}]
-    layer["transitions"] += list(transitions)
-    names = {p["name"] for p in c["parameters"]}
-    c["parameters"] += [p for p in parameters if p["name"] not in names]
-    keep_hand_edits(os.path.join(ENEMY, name + ".controller"), c)
+        edits["clips"] = {"neutral": neutral_clip}
+    if remove_transitions:
+        edits["removeTransitions"] = remove_transitions
+    if added_transitions:
+        edits["transitions"] = added_transitions
+    c = {"kind": "controller", "version": 1, "name": name, "base": FLYER}
+    names = {p["name"] for p in BASE_CONTROLLER["parameters"]}
+    if any(p["name"] not in names for p in parameters):
+        c["parameters"] = [p for p in parameters if p["name"] not in names]
+    c["layer"] = edits
     write(os.path.join(ENEMY, name + ".controller"), c)
-
-
-def keep_hand_edits(path, c):
-    """A controller written before keeps what was added to it by hand since (states, transitions and
-    parameters this script does not make), and the order its states, transitions and parameters have."""
-    if not os.path.exists(path):
-        return
-    old = load(path)
-    old_layer, layer = old["layers"][0], c["layers"][0]
-
-    def merge(made, kept, key):
-        keys = [key(x) for x in made]
-        made += [x for x in kept if key(x) not in keys]
-        place = {key(x): i for i, x in enumerate(kept)}
-        made.sort(key=lambda x: place.get(key(x), len(place)))
-
-    merge(layer["states"], old_layer.get("states", []), lambda s: s["name"])
-    # A transition is the same one whatever its timing, which this script may have changed.
-    merge(layer["transitions"], old_layer.get("transitions", []),
-          lambda t: json.dumps({k: v for k, v in t.items() if k not in ("exitTime", "duration", "offset")}, sort_keys=True))
-    merge(c["parameters"], old.get("parameters", []), lambda p: p["name"])
 
 
 # The slime, the hopper, the walking bomb, the floater and the mimic fall under their own gravity like
@@ -288,7 +293,10 @@ controller("zako_bomber_q16", [
     {"from": "BombThrow_2", "to": "atack_4", "exitTime": 1.0, "duration": 0.05},
     {"from": "atack_4", "to": "neutral", "exitTime": 1.0, "duration": 0.05},
     {"from": "tachidamage_S", "to": "waiting", "exitTime": 1.0, "duration": 0.05},
-], neutral_clip="thrower_neutral")
+], neutral_clip="thrower_neutral", sword_states=(
+    "guardbreak", "jumpAttack", "Fallattack", "Follattack_loop", "Fallattack_land", "dashattack", "repel", "repel_damage",
+    "damage_knockback", "damage_knockback_air", "kurupiyo", "kurupiyo_out", "down_2", "damage_otedama", "damagee2", "through",
+    "avoid_warp", "warp", "AirDash", "stagger_cancel", "damage_2"))
 thrower = [
     {"bone": "Waist", "shape": "cube", "size": [0.4, 0.3, 0.25], "color": "#7a4a8a"},
     {"bone": "Breast", "shape": "cube", "size": [0.45, 0.4, 0.25], "color": "#7a4a8a"},
