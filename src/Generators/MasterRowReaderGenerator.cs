@@ -61,6 +61,8 @@ public sealed class MasterRowReaderGenerator : IIncrementalGenerator
         {
             if (compilation.GetTypeByMetadataName(name) is not { } type)
             {
+                spc.ReportDiagnostic(Diagnostic.Create(NotReadable, null, name, "the table list names a type the build cannot tell apart from another of its name"));
+                ok = false;
                 continue;
             }
 
