@@ -12,8 +12,14 @@ namespace Game.Data;
 /// and the holdings, gauges and boosts only the player's own reply carries. It is read once, by
 /// field name, and is at the same time the player's user record; <see cref="Apply"/> copies it
 /// into the saved player record. Every key of the reply is required (its own members, and the
-/// <see cref="User"/> members named in <see cref="FromUser"/>): a reply missing one is refused whole.
+/// <see cref="User"/> members its <see cref="StrictRecordAttribute"/> names): a reply missing one is
+/// refused whole. Its reader is written by the build; a reply that reader refuses is read by the
+/// mapper with the same keys required, which names what is wrong.
 /// </summary>
+[StrictRecord(
+    nameof(name), nameof(code), nameof(rank), nameof(exp), nameof(league), nameof(league_point), nameof(icon_id),
+    nameof(stamina), nameof(power_point), nameof(guild_id), nameof(vs_count_league), nameof(reset_league_point),
+    nameof(max_league_point), nameof(comulative_league_point), nameof(times_until_league_point_reset))]
 public sealed class UserData : User, IJsonOnDeserialized
 {
     public int coin_free;
@@ -52,12 +58,8 @@ public sealed class UserData : User, IJsonOnDeserialized
     public GmSelfRepository.TowerStamina tower_autoreceive = null!;
 
     /// <summary>The members of <see cref="User"/> the player record copies, required as the own ones are.</summary>
-    private static readonly string[] FromUser =
-    [
-        nameof(name), nameof(code), nameof(rank), nameof(exp), nameof(league), nameof(league_point), nameof(icon_id),
-        nameof(stamina), nameof(power_point), nameof(guild_id), nameof(vs_count_league), nameof(reset_league_point),
-        nameof(max_league_point), nameof(comulative_league_point), nameof(times_until_league_point_reset),
-    ];
+    private static readonly Lazy<IReadOnlyList<string>> FromUser =
+        new(() => System.Reflection.CustomAttributeExtensions.GetCustomAttribute<StrictRecordAttribute>(typeof(UserData))!.Inherited);
 
     private static readonly Lazy<JsonSerializerOptions> Strict = new(() =>
     {
@@ -68,7 +70,8 @@ public sealed class UserData : User, IJsonOnDeserialized
 
     /// <summary>The record in <paramref name="json"/>; a missing key, a value of the wrong kind or broken text throws <see cref="JsonException"/>.</summary>
     public static UserData Read(string json) =>
-        JsonSerializer.Deserialize<UserData>(json, Strict.Value) ?? throw new JsonException("the JSON text is null");
+        SaveRecordReader.TryRead<UserData>(json, out var read) ? read!
+        : JsonSerializer.Deserialize<UserData>(json, Strict.Value) ?? throw new JsonException("the JSON text is null");
 
     private static void RequireEveryKey(JsonTypeInfo info)
     {
@@ -80,7 +83,7 @@ public sealed class UserData : User, IJsonOnDeserialized
         foreach (var member in info.Properties)
         {
             var declared = (member.AttributeProvider as System.Reflection.MemberInfo)?.DeclaringType;
-            member.IsRequired = declared == typeof(UserData) || FromUser.Contains(member.Name);
+            member.IsRequired = declared == typeof(UserData) || FromUser.Value.Contains(member.Name);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Engine.Json;
@@ -12,11 +13,16 @@ namespace Game.Tests.Save;
 /// The save files' fast reader must give exactly the record the JSON mapper gives, and refuse
 /// whatever it cannot read that way. Its member setters are written at build time from the records
 /// marked [SaveRecord] (src/Generators); these tests hold them to the mapper's view of the records.
+/// The reply read whole with every key required ([StrictRecord], the player's own "user/data") is
+/// read by the same setters, and refused whenever the mapper, given the same required keys, refuses it.
 /// </summary>
 public sealed class SaveRecordReaderTests : SaveTestBase
 {
     /// <summary>The saved records read at every start of the program.</summary>
     private static readonly Type[] Roots = [typeof(GmSelfRepository.GmSelfInfo), typeof(GmGameRepository.GmGameInfo)];
+
+    /// <summary>The replies read strictly.</summary>
+    private static readonly Type[] StrictRoots = [typeof(UserData)];
 
     private static readonly MethodInfo ReadBothWaysDefinition =
         typeof(SaveRecordReaderTests).GetMethod(nameof(ReadBothWays), BindingFlags.NonPublic | BindingFlags.Static)!;
@@ -29,7 +35,8 @@ public sealed class SaveRecordReaderTests : SaveTestBase
     public void The_saved_records_are_plain_records_to_the_mapper()
     {
         Assert.All(Roots, r => Assert.NotNull(r.GetCustomAttribute<SaveRecordAttribute>()));
-        foreach (var type in Records())
+        Assert.All(StrictRoots, r => Assert.NotNull(r.GetCustomAttribute<StrictRecordAttribute>()));
+        foreach (var type in Records(Roots).Union(Records(StrictRoots)))
         {
             var name = type.FullName!;
             var info = JsonMapper.Options.GetTypeInfo(type);
@@ -137,6 +144,76 @@ public sealed class SaveRecordReaderTests : SaveTestBase
         Assert.Empty(Errors);
     }
 
+    /// <summary>The player's own record with every member its own value, and with one member null: read as the mapper reads it.</summary>
+    [Theory]
+    [InlineData(null, null)]
+    [InlineData("next_guild_request", "null")]
+    [InlineData("next_guild_request", "[1,{\"x\":2}]")]
+    [InlineData("name", "null")]
+    [InlineData("uid", null)]
+    public void The_own_record_reads_as_the_mapper_reads_it(string? key, string? value)
+    {
+        var i = 1;
+        var record = JsonNode.Parse(ObjectWithEveryMember(typeof(UserData), ref i, depth: 0))!.AsObject();
+        if (key != null)
+        {
+            record.Remove(key);
+            if (value != null)
+            {
+                record[key] = JsonNode.Parse(value);
+            }
+        }
+
+        var json = record.ToJsonString();
+        Assert.True(SaveRecordReader.TryRead<UserData>(json, out var fast), "the fast reader refused " + json);
+        Assert.Equal(JsonMapper.ToJson(JsonSerializer.Deserialize<UserData>(json, StrictUserOptions)), JsonMapper.ToJson(fast));
+        Assert.Equal(JsonMapper.ToJson(fast), JsonMapper.ToJson(UserData.Read(json)));
+    }
+
+    /// <summary>
+    /// Each member left out of the own record, or given a value of another kind: the fast reader
+    /// takes it exactly when the mapper with the required keys does, so a partial or mistyped reply
+    /// is still reported by the mapper, naming the key.
+    /// </summary>
+    [Fact]
+    public void The_own_record_lacking_or_mistyping_a_key_is_refused_as_the_mapper_refuses_it()
+    {
+        var i = 1;
+        var full = JsonNode.Parse(ObjectWithEveryMember(typeof(UserData), ref i, depth: 0))!.AsObject();
+        foreach (var member in Members(typeof(UserData)))
+        {
+            foreach (var wrong in new[] { (JsonNode?)null, JsonValue.Create("x"), JsonValue.Create(true) })
+            {
+                var record = full.DeepClone().AsObject();
+                record.Remove(member.Name);
+                if (wrong != null)
+                {
+                    record[member.Name] = wrong;
+                }
+
+                var json = record.ToJsonString();
+                string? refusal = null;
+                try
+                {
+                    JsonSerializer.Deserialize<UserData>(json, StrictUserOptions);
+                }
+                catch (JsonException e)
+                {
+                    refusal = e.Message;
+                }
+
+                Assert.True(SaveRecordReader.TryRead<UserData>(json, out _) == (refusal == null), json);
+                if (refusal != null)
+                {
+                    Assert.Equal(refusal, Assert.Throws<JsonException>(() => UserData.Read(json)).Message);
+                }
+            }
+        }
+    }
+
+    private static JsonSerializerOptions StrictUserOptions =>
+        ((Lazy<JsonSerializerOptions>)typeof(UserData).GetField("Strict", BindingFlags.NonPublic | BindingFlags.Static)!.GetValue(null)!).Value;
+
     private static void AssertSameAsMapper(Type type, string json)
     {
         var (fast, mapper) = ((string?, string))ReadBothWaysDefinition.MakeGenericMethod(type).Invoke(null, [json])!;
@@ -181,6 +258,7 @@ public sealed class SaveRecordReaderTests : SaveTestBase
             _ when type == typeof(string) => "\"テキスト" + n + "\"",
             _ when type == typeof(DateTime) => "\"2026-12-" + (n % 28 + 1).ToString("D2", inv) + "T10:20:30.123Z\"",
             _ when type == typeof(object) => "{\"any\":[" + n.ToString(inv) + ",\"x\"]}",
+            _ when type == typeof(JsonElement?) => n.ToString(inv),
             _ when type.IsEnum => Convert.ToInt64(Enum.GetValues(type).GetValue(n % Enum.GetValues(type).Length), inv).ToString(inv),
             _ when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) =>
                 "[" + ValueFor(type.GetGenericArguments()[0], ref i, depth) + "," + ValueFor(type.GetGenericArguments()[0], ref i, depth) + "]",
@@ -191,10 +269,10 @@ public sealed class SaveRecordReaderTests : SaveTestBase
     }
 
     /// <summary>The records a saved root holds, itself included, as the mapper sees their members.</summary>
-    private static List<Type> Records()
+    private static List<Type> Records(Type[] roots)
     {
         var records = new List<Type>();
-        var queue = new Queue<Type>(Roots);
+        var queue = new Queue<Type>(roots);
         while (queue.Count > 0)
         {
             var type = queue.Dequeue();

@@ -4,11 +4,12 @@ namespace GmParam;
 
 /// <summary>
 /// The fast path of the master tables: reads a table's UTF-8 bytes straight into its rows through
-/// each record's field setter (<c>MasterRowReader.Fields.g.cs</c>), without the JSON utility's
-/// metadata and without turning the bytes into text. It reads only what it can read exactly as the
-/// utility would: a table holding anything else (a value of another kind than its field's, an
-/// escaped key, a text that is not valid UTF-8, broken JSON) is refused, and the caller reads that
-/// table through the utility, which gives its rows or its error as before.
+/// each record's field setter (written at build time for the records <see cref="MasterTables"/>
+/// lists, src/Generators), without the JSON utility's metadata and without turning the bytes into
+/// text. It reads only what it can read exactly as the utility would: a table holding anything else
+/// (a value of another kind than its field's, an escaped key, a text that is not valid UTF-8, broken
+/// JSON) is refused, and the caller reads that table through the utility, which gives its rows or
+/// its error as before.
 /// </summary>
 internal static partial class MasterRowReader
 {

@@ -5,8 +5,10 @@ public sealed record MasterTable(string Name, Type RecordType);
 
 /// <summary>
 /// Every master table the managers read, in the order the managers read them (a table read by two
-/// managers is listed once). Each table's asset name is its record type's name.
+/// managers is listed once). Each table's asset name is its record type's name. The build writes
+/// each record's fast reader from this list (<see cref="MasterTableListAttribute"/>).
 /// </summary>
+[MasterTableList]
 public static class MasterTables
 {
     public static IReadOnlyList<MasterTable> All { get; } =

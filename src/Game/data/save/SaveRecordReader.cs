@@ -5,18 +5,22 @@ namespace Game.Data;
 
 /// <summary>
 /// The fast path of the save files: reads a saved record's JSON straight into the record through
-/// its members' setters (written at build time for the records marked <see cref="SaveRecordAttribute"/>
-/// by src/Generators), without the JSON mapper's metadata
-/// of the record, its nested records and their enum converters, which cost every start more than
-/// the read. It reads only what it can read exactly as the mapper would: a file holding anything
+/// its members' setters (written at build time by src/Generators for the records marked
+/// <see cref="SaveRecordAttribute"/>, and for the replies marked <see cref="StrictRecordAttribute"/>),
+/// without the JSON mapper's metadata of the record, its nested records and their enum converters,
+/// which cost every start more than the read. It reads only what it can read exactly as the mapper would: a file holding anything
 /// else (a value of another kind than its member's, a number that does not fit, an escaped key, a
 /// "$" key, broken JSON) is refused, and the caller reads it through the mapper, which gives its
 /// record or its error as before.
 /// </summary>
 public static partial class SaveRecordReader
 {
-    /// <summary>Sets the member named <paramref name="name"/> from the value the reader is on; false when the value is not of the member's kind. An unknown name is skipped.</summary>
-    internal delegate bool MemberSetter<in T>(T record, scoped ReadOnlySpan<char> name, ref Utf8JsonReader reader);
+    /// <summary>
+    /// Sets the member named <paramref name="name"/> from the value the reader is on; false when the
+    /// value is not of the member's kind. An unknown name is skipped. A key a strict record requires
+    /// sets its bit in <paramref name="seen"/>.
+    /// </summary>
+    internal delegate bool MemberSetter<in T>(T record, scoped ReadOnlySpan<char> name, ref Utf8JsonReader reader, ref ulong seen);
 
     private delegate bool ValueReader<T>(ref Utf8JsonReader reader, out T value);
 
@@ -61,8 +65,8 @@ public static partial class SaveRecordReader
         }
     }
 
-    /// <summary>A record object (or null) the reader is on, with its members set by <paramref name="set"/>.</summary>
-    private static bool Record<T>(ref Utf8JsonReader reader, out T? record, MemberSetter<T> set)
+    /// <summary>A record object (or null) the reader is on, with its members set by <paramref name="set"/>; false when a key of <paramref name="required"/>'s bits is absent.</summary>
+    private static bool Record<T>(ref Utf8JsonReader reader, out T? record, MemberSetter<T> set, ulong required)
         where T : class, new()
     {
         record = null;
@@ -79,6 +83,7 @@ public static partial class SaveRecordReader
         var value = new T();
         (value as IJsonOnDeserializing)?.OnDeserializing();
         Span<char> name = stackalloc char[MaxName];
+        var seen = 0UL;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             if (reader.ValueIsEscaped)
@@ -102,13 +107,13 @@ public static partial class SaveRecordReader
             {
                 reader.Skip();
             }
-            else if (!set(value, name[..length], ref reader))
+            else if (!set(value, name[..length], ref reader, ref seen))
             {
                 return false;
             }
         }
 
-        if (reader.TokenType != JsonTokenType.EndObject)
+        if (reader.TokenType != JsonTokenType.EndObject || (seen & required) != required)
         {
             return false;
         }
@@ -209,6 +214,13 @@ public static partial class SaveRecordReader
 
     /// <summary>A member typed object: the value as a JSON element, as the mapper keeps it; null for null.</summary>
     private static bool Element(ref Utf8JsonReader reader, out object? value)
+    {
+        value = reader.TokenType == JsonTokenType.Null ? null : JsonElement.ParseValue(ref reader);
+        return true;
+    }
+
+    /// <summary>A member typed JsonElement?: the value as a JSON element; null for null, as the mapper reads it.</summary>
+    private static bool NullableElement(ref Utf8JsonReader reader, out JsonElement? value)
     {
         value = reader.TokenType == JsonTokenType.Null ? null : JsonElement.ParseValue(ref reader);
         return true;
