@@ -52,6 +52,9 @@ public sealed record Options
     /// <summary>With --frames and an out-game --input in the window: the frames count from when the input's last line has run.</summary>
     public bool FramesAfterInput { get; init; }
 
+    /// <summary>With --frames-after-input: the frames before the count starts are not drawn (only the counted frames are pictured).</summary>
+    public bool DrawCountedOnly { get; init; }
+
     /// <summary>Multisampling in the window: auto (only on a hardware renderer), on or off.</summary>
     public Engine.Raylib.Multisampling Multisampling { get; init; }
 
@@ -86,7 +89,7 @@ public sealed record Options
     public TimeSpan? ClockOffset { get; init; }
 
     public const string Usage =
-        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--record-warm-up FILE]] [--versus-time S] [--hold-versus-join] [--versus-join-after FILE] [--clock-offset 1d3h] | --decode-save FILE";
+        "usage: Desktop [--frames N] [--screenshot FILE.png] [--headless] [--scene NAME] [--content DIR] [--data DIR] [--server URL] [--fresh-state] [--verbose] [--dev] [--stats] [--check-texts] [--check-pictures] [--uncapped] [--msaa auto|on|off] [--input FILE [--frames-after-input [--draw-counted-only]] [--input-by mouse|finger]] [--battle quest:ID|tower:ID:FLOOR|ai [--seed N] [--record-warm-up FILE]] [--versus-time S] [--hold-versus-join] [--versus-join-after FILE] [--clock-offset 1d3h] | --decode-save FILE";
 
     /// <summary>
     /// What the options name on disk and how they go together, checked before anything runs: the
@@ -116,6 +119,11 @@ public sealed record Options
         if (Seed != null && Battle == null)
         {
             return "--seed needs --battle";
+        }
+
+        if (DrawCountedOnly && !FramesAfterInput)
+        {
+            return "--draw-counted-only needs --frames-after-input: the frames it leaves undrawn are those before the count";
         }
 
         if (FramesAfterInput && Input == null)
@@ -306,6 +314,9 @@ public sealed record Options
                     break;
                 case "--frames-after-input":
                     o = o with { FramesAfterInput = true };
+                    break;
+                case "--draw-counted-only":
+                    o = o with { DrawCountedOnly = true };
                     break;
                 case "--msaa":
                     var msaa = Value();

@@ -456,7 +456,7 @@ var frameStats = options.Stats ? new FrameStats() : null;
 // when it has waited ten minutes), so the picture does not depend on how fast the servers answered.
 var inputWall = System.Diagnostics.Stopwatch.StartNew();
 Func<bool>? countFrom = inputPlayer != null && options.Frames != null && options.FramesAfterInput ? () => inputPlayer.IsDone || inputWall.Elapsed > InputTimeLimit : null;
-using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, CountFramesFrom = countFrom, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, Uncapped = options.Uncapped, Multisampling = options.Multisampling, Stats = frameStats });
+using var window = new RaylibWindowHost(host, new WindowOptions { Frames = options.Frames, CountFramesFrom = countFrom, ScreenshotPath = options.Screenshot, SteppedClock = steppedClock, DrawCountedOnly = options.DrawCountedOnly, Uncapped = options.Uncapped, Multisampling = options.Multisampling, Stats = frameStats });
 try
 {
     window.Open();

@@ -208,8 +208,22 @@ public sealed class RaylibRenderer : IEngineSystem, IDisposable
 
     public static Vector3 ToBackend(Vector3 enginePoint) => Convert.ToRaylib(enginePoint);
 
+    /// <summary>
+    /// False: a frame draws only the cleared window, unless a screenshot or a capture of it was asked
+    /// for (the window host's runs that picture only their counted frames).
+    /// </summary>
+    public bool DrawsScene { get; set; } = true;
+
     public void Render()
     {
+        if (!DrawsScene && _screenshotPath == null && !Engine.UI.ScreenCapture.IsRequested)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib_cs.Raylib.EndDrawing();
+            return;
+        }
+
         Screen.Width = Letterbox.Width;
         Screen.Height = Letterbox.Height;
         var camera = Camera.Main;

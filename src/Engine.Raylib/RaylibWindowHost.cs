@@ -31,6 +31,13 @@ public sealed record WindowOptions
     /// </summary>
     public Func<bool>? CountFramesFrom { get; init; }
 
+    /// <summary>
+    /// With <see cref="CountFramesFrom"/>: the frames before the count starts run their logic without
+    /// drawing the scene (the window shows a cleared frame), for a run that wants only the pictures
+    /// of its counted frames. A frame the game asks to capture is drawn whole all the same.
+    /// </summary>
+    public bool DrawCountedOnly { get; init; }
+
     /// <summary>Save the last frame as PNG here.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -327,6 +334,7 @@ public sealed class RaylibWindowHost : IDisposable
                 KeepProportion(_windowSize);
             }
 
+            Renderer!.DrawsScene = counting || !_options.DrawCountedOnly;
             _host.Tick(dt);
             frames++;
             if (counting)

@@ -300,7 +300,7 @@ public sealed class FirstRunFlowTests
         var input = Path.Combine(scratch.FullName, "input.txt");
         await File.WriteAllTextAsync(input, lines + "0 idle\n");
         var (image, output) = WindowShots.Shoot(name, (dir, shot) =>
-            ["--server", server.BaseUrl, "--data", Path.Combine(scratch.FullName, "data"), "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames-after-input", "--uncapped", "--screenshot", shot]);
+            ["--server", server.BaseUrl, "--data", Path.Combine(scratch.FullName, "data"), "--input", input, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--uncapped", "--screenshot", shot]);
         // Every line ran, and the frames after them all.
         Assert.DoesNotContain("--input: ", output, StringComparison.Ordinal);
         var ran = System.Text.RegularExpressions.Regex.Match(output, "ran (\\d+) frames");

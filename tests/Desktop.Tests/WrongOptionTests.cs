@@ -21,6 +21,7 @@ public class WrongOptionTests
         { ["--headless", "--seed", "3"], "--seed needs --battle" },
         { ["--headless", "--input-by", "mouse"], "--input-by needs --input: it says what the input file's taps press" },
         { ["--frames", "5", "--frames-after-input"], "--frames-after-input needs --input: its frames count from the input's last line" },
+        { ["--frames", "5", "--draw-counted-only"], "--draw-counted-only needs --frames-after-input: the frames it leaves undrawn are those before the count" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch], "--input: " + Scratch + " is a folder, not an input timeline file" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch + "/missing.txt"], "--input: " + Scratch + "/missing.txt does not exist" },
         { ["--headless", "--battle", "quest:1", "--input", Scratch + "/utf16.txt"], "--input: " + Scratch + "/utf16.txt is UTF-16 or binary, not UTF-8 text; save the timeline as UTF-8" },

@@ -30,6 +30,18 @@ public static class ScreenCapture
         }
     }
 
+    /// <summary>For the backend: whether a capture was asked for and not yet taken (the request stays).</summary>
+    public static bool IsRequested
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _requested;
+            }
+        }
+    }
+
     /// <summary>For the backend: whether a capture was asked for (the request is taken).</summary>
     public static bool TakeRequest()
     {
