@@ -130,6 +130,16 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_floor_select_plays_its_own_music_from_the_start()
+    {
+        GmSelfRepository.Instance.UserInfo.is_bgm_playable = true;
+        VMSoundController.playBGM("BGM_Top"); // the tower entrance's music, playing as the player comes in
+        Assert.Equal("BGM_Top", VMSoundController.MusicSource?.CueName);
+        Open();
+        Assert.Equal(("bgm_newtop_c_loop", "bgm_newtop_c_loop"), (VMSoundController.MusicSource?.SheetName, VMSoundController.MusicSource?.CueName));
+    }
+
+    [Fact]
     public void The_list_is_built_once_the_towers_are_answered_and_a_challenge_starts_the_floor()
     {
         var scene = Open();
