@@ -73,3 +73,6 @@ write(os.path.join("..", "streaming", "bgm_top.wav"), arpeggio([196, 247, 294, 3
 write("../streaming/bgm_shop.wav", arpeggio([392, 494, 587, 494, 440, 523, 659, 523, 349, 440, 523, 440], 0.18), gain=0.3)
 # The matching scene's loop while an opponent is searched: a restless minor pulse, a downloaded track.
 write("../streaming/bgm_matching.wav", arpeggio([220, 262, 330, 262, 247, 294, 349, 294, 220, 262, 330, 440], 0.15), gain=0.3)
+# The tower floor select's loop while a climb is planned: a steady climbing figure in a minor key,
+# each bar a step higher, a downloaded track.
+write("../streaming/bgm_newtop_c_loop.wav", arpeggio([147, 175, 220, 294, 220, 175, 165, 196, 247, 330, 247, 196, 175, 220, 262, 349, 262, 220, 196, 247, 294, 392, 294, 247], 0.2), gain=0.3)

@@ -14,6 +14,7 @@ public sealed class DownloadedMusicTests
     [InlineData("BGM_Top")]
     [InlineData("bgm_shop")]
     [InlineData("bgm_matching")]
+    [InlineData("bgm_newtop_c_loop")]
     public void The_title_loading_fetches_the_track_sheet_and_its_sound_files(string track)
     {
         var folder = Path.Combine(TestFolders.ContentRoot(), "streaming");

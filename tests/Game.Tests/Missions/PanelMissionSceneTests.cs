@@ -57,14 +57,27 @@ public sealed class PanelMissionSceneTests : ApiTestBase
     private static JsonObject FirstGroup(int status) => GroupOf(1, status, PanelOf(1, Panel.COMPLETE, (8, Mission.COMPLETE)), PanelOf(2, Panel.COMPLETE, (9, Mission.COMPLETE)));
 
     [Fact]
-    public void The_first_group_in_challenge_picks_the_tab_and_none_leaves_it()
+    public void A_refresh_keeps_the_tab_until_one_is_tapped_then_the_first_group_in_challenge_picks_it_and_none_leaves_it()
     {
         var scene = Open();
+        var seven = () => GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW)));
+        (int, int) Tab() => (scene.Mission_Tab_Mode, scene._Select_Group_ID);
+
+        // No tab tapped since the last set-up: the refresh leaves the tab where it is, another group in challenge or not.
+        Refresh(scene, FirstGroup(1), seven());
+        Assert.Equal((0, 1), Tab());
+        Assert.True(scene._PanelMissionView[1].Object.ActiveSelf);
+        Assert.False(scene._PanelMissionView[7300].Object.ActiveSelf);
+
+        // After a tap the refresh sets the tab up again: the first group in challenge takes it ...
+        scene.OnClickTabButton(1, 7300);
+        Refresh(scene, FirstGroup(0), seven());
+        Assert.Equal((0, 1), Tab());
+
+        // ... and with none in challenge the tapped tab stays.
+        scene.OnClickTabButton(1, 7300);
         Refresh(scene, FirstGroup(1), GroupOf(7300, 1, PanelOf(7300, Panel.COMPLETE)));
-        Assert.Equal(0, scene.Mission_Tab_Mode);
-        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW))));
-        Assert.Equal(1, scene.Mission_Tab_Mode);
-        Assert.Equal(7300, scene._Select_Group_ID);
+        Assert.Equal((1, 7300), Tab());
         Assert.True(scene._PanelMissionView[7300].Object.ActiveSelf);
         Assert.False(scene._PanelMissionView[1].Object.ActiveSelf);
 
@@ -164,6 +177,7 @@ public sealed class PanelMissionSceneTests : ApiTestBase
     {
         var scene = Open();
         Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW)), PanelOf(7301, Panel.UNOPENED), PanelOf(1, Panel.UNOPENED)));
+        scene.OnClickTabButton(1, 7300);
         var view = scene._PanelMissionView[7300];
         var paging = view._PagingScrollViewController!;
         void Settle() => Pump(() => !paging.IsAnimating, "the page to land");
@@ -187,20 +201,34 @@ public sealed class PanelMissionSceneTests : ApiTestBase
     }
 
     [Fact]
-    public void A_refresh_after_a_receive_on_page_3_stays_on_page_3()
+    public void A_refresh_after_a_receive_on_page_3_stays_on_page_3_until_it_moves_the_tab_to_another_group()
     {
         var scene = Open();
         JsonObject Group() => GroupOf(7300, 0, PanelOf(7300, Panel.COMPLETE), PanelOf(7301, Panel.COMPLETE), PanelOf(1, Panel.COMPLETE), PanelOf(2, Panel.CHALLENGE_NOW, (8, Mission.SUCCESS)));
         Refresh(scene, FirstGroup(1), Group());
+        scene.OnClickTabButton(1, 7300);
         var view = scene._PanelMissionView[7300];
         Assert.Equal((3, 4), (view.PageIndex, view.PageIndexMax)); // the panel in challenge
         Pump(() => !view._PagingScrollViewController!.IsAnimating, "the first page");
         view.OnClickBeforeButton();
         Assert.Equal(2, view.PageIndex);
         Pump(() => scene._NowPage == 2, "the page change");
+
+        // The first refresh after the tap sets the tab up again (on the same group), the next leaves it.
+        foreach (var _ in new[] { "after the tap", "again" })
+        {
+            Refresh(scene, FirstGroup(1), Group());
+            Assert.Equal((1, 2), (scene.Mission_Tab_Mode, scene._PanelMissionView[7300].PageIndex));
+            Assert.Equal("パネル　（3/4）", scene._text_page_num!.Value);
+        }
+
+        // Paged on the first group's tab, a refresh that moves the tab to the group in challenge shows that
+        // group on its own starting page, not on the page number of the group left.
+        scene.OnClickTabButton(0, 1);
+        scene.OnCangePage(1, 2);
         Refresh(scene, FirstGroup(1), Group());
-        Assert.Equal(2, scene._PanelMissionView[7300].PageIndex);
-        Assert.Equal("パネル　（3/4）", scene._text_page_num!.Value);
+        Assert.Equal((1, 7300, -1), (scene.Mission_Tab_Mode, scene._Select_Group_ID, scene._NowPage));
+        Assert.Equal(3, scene._PanelMissionView[7300].PageIndex);
     }
 
     [Fact]

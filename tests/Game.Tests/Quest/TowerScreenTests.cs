@@ -130,6 +130,16 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_floor_select_plays_its_own_music_from_the_start()
+    {
+        GmSelfRepository.Instance.UserInfo.is_bgm_playable = true;
+        VMSoundController.playBGM("BGM_Top"); // the tower entrance's music, playing as the player comes in
+        Assert.Equal("BGM_Top", VMSoundController.MusicSource?.CueName);
+        Open();
+        Assert.Equal(("bgm_newtop_c_loop", "bgm_newtop_c_loop"), (VMSoundController.MusicSource?.SheetName, VMSoundController.MusicSource?.CueName));
+    }
+
+    [Fact]
     public void The_list_is_built_once_the_towers_are_answered_and_a_challenge_starts_the_floor()
     {
         var scene = Open();
@@ -776,6 +786,59 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.True(Row(list, 1).FloorCellScript!._OpenImage!.ActiveSelf);
         Assert.False(Row(list, 2).FloorCellScript!._OpenImage!.ActiveSelf);
         Assert.Equal(0f, list._ScrollSnapRect!.DistanceTo(0), 2);
+    }
+
+    [Fact]
+    public void Each_floor_wears_a_tab_with_its_number_on_its_row_that_follows_the_scroll_and_a_click_on_it_brings_the_floor_in_view()
+    {
+        GmTutorialRepository.Instance.AddProgressData(16, 99); // the tower's lesson is done
+        ClimbedTo(6);
+        var list = RestingList();
+        var floorText = GMSystemTextManager.Instance.Get("FLOOR");
+        var floors = list._CellList.Select(c => c.GetComponent<TowerFloorCellNode>()!._Floor).Where(f => f > 0).ToList();
+        Assert.Equal(floors, list._TabList.Select(t => t._Floor));
+        Assert.All(list._TabList, t => Assert.Equal((t._Floor + floorText, t._Floor < 6), (t._FloorNumText!.Value, t._ClearImage!.ActiveSelf)));
+
+        // The number shows once: on the tab, not on the row's plate as well.
+        Assert.DoesNotContain(Row(list, 4).FloorCellScript!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true), t => t.Value.Contains(floorText, StringComparison.Ordinal));
+
+        static Engine.UI.Rect Box(Component c) => c.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        void OnTheirRows()
+        {
+            Host.RunFrames(1);
+            foreach (var tab in list._TabList)
+            {
+                var (chip, row) = (Box(tab._SelfButton!), Box(Row(list, tab._Floor)));
+                Assert.True(chip.XMin >= row.XMin && chip.XMax <= row.XMax / 2 + row.XMin / 2 && chip.YMin >= row.YMin && chip.YMax <= row.YMax, $"floor {tab._Floor}'s tab {chip} off the left half of its row {row}");
+            }
+        }
+
+        OnTheirRows();
+        list.SetContent(2);
+        OnTheirRows();
+
+        // A click on floor 3's tab (floor 2 in view) glides the list to floor 3; the tab takes no second press at once.
+        var tab3 = list._TabList.Single(t => t._Floor == 3);
+        var at = Box(tab3._SelfButton!).Center;
+        var input = new Engine.Input.ScriptedInput { MousePosition = at };
+        Host.InputSource = input;
+        try
+        {
+            Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(at).Object is { } top && top.Transform.IsChildOf(tab3.Transform), "the tab uncovered: " + Engine.UI.UiSystem.Of(Host).Raycast(at).Object?.Name, 20);
+            input.MouseDown();
+            Host.RunFrames(2);
+            input.MouseUp();
+            Host.RunFrames(1);
+        }
+        finally
+        {
+            Host.InputSource = null;
+        }
+
+        Assert.False(tab3._SelfButton!.Interactable);
+        Pump(() => list.ViewFloor == 3 && !list._ScrollSnapRect!.IsFocusNow && tab3._SelfButton.Interactable, "floor 3 in view and its tab ready again");
+        Assert.Equal(0f, list._ScrollSnapRect!.DistanceTo(2), 1);
+        OnTheirRows();
     }
 
     [Fact]

@@ -217,23 +217,32 @@ public class GmScenePanelMission : VMScene
         return new GMRewardData { _reward_data_list = [.. record._reward_data_list.Where(r => r.num != 0)] };
     }
 
-    /// <summary>The tab: the first group in challenge, else the one shown; set again only when it changed.</summary>
+    /// <summary>
+    /// The tab, set up only when it changed since the last set-up (a refresh without a tab tap keeps it):
+    /// then the first group in challenge, else the one tapped.
+    /// </summary>
     public void InitMissionButton()
     {
+        if (mission_tab_mode == save_mission_tab_mode)
+        {
+            return;
+        }
+
         if (_FirstInit)
         {
             _mission_tab?.SetUpTabButton();
         }
 
+        var shown = mission_tab_mode;
         var challenge = GMMissionManager.Instance.GetChallengePanelMissionTabNo();
         if (challenge >= 0)
         {
             mission_tab_mode = challenge;
         }
 
-        if (mission_tab_mode == save_mission_tab_mode)
+        if (mission_tab_mode != shown)
         {
-            return;
+            _NowPage = -1; // the page kept was one of the group left
         }
 
         if (_FirstInit)
@@ -369,7 +378,6 @@ public class GmScenePanelMission : VMScene
         PanelListViewUpdate(_Select_Group_ID, false);
         _Select_Group_ID = group_id;
         PanelListViewUpdate(group_id, true);
-        save_mission_tab_mode = tab_index;
     }
 
     public void OnCangePage(int page_index, int page_index_max)

@@ -440,7 +440,10 @@ public static class QuestScenes
         marker.RaycastTarget = false;
         snap._FocusObject = focus;
 
-        // The clouds over the tower's top: under the viewport, so its mask keeps them inside the list.
+        // The floors' tabs over the rows, and the clouds over the tower's top: under the viewport, so its
+        // mask keeps them inside the list.
+        var tabs = UiFactory.Panel("FloorTabs", viewport.Transform);
+        UiFactory.Stretch(tabs);
         var clouds = QuestUi.Layer("Clouds", viewport.Transform);
         var group = clouds.Object.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
@@ -451,7 +454,7 @@ public static class QuestScenes
         }
 
         var info = holder.Object.AddComponent<towerFloorInfo>();
-        (info._ScrollSnapRect, info._ParentTrans, info._CloudParentAlpha, info._Scene) = (snap, content, group, scene);
+        (info._ScrollSnapRect, info._ParentTrans, info._TabParent, info._CloudParentAlpha, info._Scene) = (snap, content, tabs, group, scene);
         return info;
     }
 

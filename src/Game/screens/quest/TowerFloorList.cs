@@ -14,7 +14,9 @@ namespace Game.Screens.Quest;
 /// <summary>
 /// The tower floor list: floors 1 to four above the check point (top floor at the top), two locked
 /// placeholders above and a footer below, resting with one floor on the focus line; a cloud layer
-/// fades in near the top. It also carries the auto-receive button and the remaining counts.
+/// fades in near the top. Each real floor's number is a tab over its row's left end (on a layer of
+/// its own, so it stays while the row's visual is given up). It also carries the auto-receive button
+/// and the remaining counts.
 /// </summary>
 public class towerFloorInfo : ui_base
 {
@@ -29,12 +31,19 @@ public class towerFloorInfo : ui_base
     public Text? _challenge_text;
     public SceneObject? _CellPrefab;
     public SceneObject? _CellFooterPrefab;
+    public SceneObject? _TabPrefab;
     public RectTransform? _ParentTrans;
+
+    /// <summary>The layer the floor tabs stand on, over the rows and inside the list's mask.</summary>
+    public RectTransform? _TabParent;
     public GmTowerFloorSnapController? _ScrollSnapRect;
     public RectTransform? _TreasureEffect;
     public sceneTowerFloorSelect? _Scene;
     public TowerFloorDetailPanel? _FloorDetailPanel;
     public List<SceneObject> _CellList = [];
+
+    /// <summary>The real floors' tabs, in the rows' order.</summary>
+    public List<TowerFloorTab> _TabList = [];
     public SceneObject? _TreasureEffectBox;
     public int _MaxFloor;
     public int _CreatedUpperFloor;
@@ -69,6 +78,7 @@ public class towerFloorInfo : ui_base
 
         _CellPrefab = null;
         _CellFooterPrefab = null;
+        _TabPrefab = null;
     }
 
     public override void Update()
@@ -157,6 +167,7 @@ public class towerFloorInfo : ui_base
         if (existing != null)
         {
             existing.GetComponent<TowerFloorCellNode>()!.Setup(floor);
+            _TabList.Find(t => t._Floor == floor)?.Setup(floor, existing.Transform);
             return;
         }
 
@@ -175,9 +186,33 @@ public class towerFloorInfo : ui_base
         if (!is_dummy && node != null)
         {
             node.onClick += f => FocusContent(f, 0.1f);
+            CreateTab(floor, row.Transform);
         }
 
         _CellList.Add(row);
+    }
+
+    /// <summary>The floor's tab, following its row; a touch on it brings the floor to the focus line like the row's.</summary>
+    private void CreateTab(int floor, Transform row)
+    {
+        _TabPrefab ??= GmTemplates.Bundle(Bundle, "TowerFloorTab");
+        if (_TabPrefab == null || _TabParent == null)
+        {
+            return;
+        }
+
+        var made = SceneObject.Instantiate(_TabPrefab, _TabParent.Transform, false);
+        made.Name = "TowerFloorTab" + floor.ToString(CultureInfo.InvariantCulture);
+        made.SetActive(true);
+        if (made.GetComponent<TowerFloorTab>() is not { } tab)
+        {
+            SceneObject.Destroy(made);
+            return;
+        }
+
+        tab.Setup(floor, row);
+        tab.onClick += f => FocusContent(f, 0.1f);
+        _TabList.Add(tab);
     }
 
     /// <summary>Stacks the content's children from the top by their heights and sizes the content to them.</summary>
@@ -581,7 +616,6 @@ public class towerFloorCell : ui_base
     public SceneObject? _LockImage;
     public SceneObject? _OpenImage;
     public SceneObject? _ClearImage;
-    public Text? _FloorText;
 
     public override void OnCreate() => _SelfButton?.OnClick.AddListener(() => onClick());
 
@@ -597,7 +631,71 @@ public class towerFloorCell : ui_base
         _LockImage?.SetActive(locked);
         _OpenImage?.SetActive(open);
         _ClearImage?.SetActive(clear);
-        _FloorText?.Value = floor > 0 ? floor.ToString(CultureInfo.InvariantCulture) + GMSystemTextManager.Instance.Get("FLOOR") : "";
+    }
+}
+
+/// <summary>
+/// A floor's tab: its number and the floor text, a mark once the floor is below the check point; it
+/// keeps its own x and follows its row's height as the list scrolls.
+/// </summary>
+[TemplateComponent]
+public class TowerFloorTab : ui_base
+{
+    public event Action<int> onClick = static _ => { };
+
+    public Text? _FloorNumText;
+    public SceneObject? _ClearImage;
+    public Transform? _FloorCellTransform;
+    public Button? _SelfButton;
+    public int _Floor;
+    public Vector3 _PrevPosition;
+
+    private bool _followed;
+
+    public override void OnCreate() => _SelfButton?.OnClick.AddListener(OnClickButton);
+
+    public void Setup(int floor, Transform floor_cell)
+    {
+        _Floor = floor;
+        _FloorCellTransform = floor_cell;
+        _followed = false;
+        _FloorNumText?.Value = floor.ToString(CultureInfo.InvariantCulture) + GMSystemTextManager.Instance.Get("FLOOR");
+        if (GMTowerManager.Instance.GetChallengeLevelNow() is not { } tower)
+        {
+            Log.Error(towerFloorInfo.ErrorNoTower);
+            return;
+        }
+
+        _ClearImage?.SetActive(floor < tower.check_point);
+        _SelfButton?.Interactable = true;
+    }
+
+    public override void LateUpdate() => Follow();
+
+    /// <summary>Moves to the row's height when the row has moved since the last look (its own x kept).</summary>
+    public void Follow()
+    {
+        if (_FloorCellTransform is not { Object.IsAlive: true } row)
+        {
+            return;
+        }
+
+        var at = row.Position;
+        if (_followed && at.Y == _PrevPosition.Y)
+        {
+            return;
+        }
+
+        var own = Transform.Position;
+        Transform.Position = new Vector3(own.X, at.Y, own.Z);
+        _PrevPosition = at;
+        _followed = true;
+    }
+
+    public void OnClickButton()
+    {
+        RejectPressTwiceButton(_SelfButton, ScreenButtonGuard);
+        onClick(_Floor);
     }
 }
 

@@ -18,6 +18,9 @@ public class sceneTowerFloorSelect : VMScene
 {
     public const string SceneTag = "SCENE_TOWER_SELECT";
 
+    /// <summary>The music cue, and its sheet, of the floor select.</summary>
+    public const string MusicCue = "bgm_newtop_c_loop";
+
     public GMNetwork? _network;
     public GMNetAPITower? _net_tower;
     public GMNetAPIUnit? _net_unit;
@@ -84,23 +87,26 @@ public class sceneTowerFloorSelect : VMScene
     public override void Start()
     {
         initialize(1);
-        if (_network == null)
+        if (_network is { } network)
         {
-            return;
+            network.OnAPIFinish += CallbackAPI;
+            GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
+            var task = new GMNetTask();
+            task.job += () =>
+            {
+                _net_unit?.connList(network);
+                _net_user?.connData(network, 0);
+                _net_user?.connUserResume(network);
+            };
+            network.EnqueueNetTask(task);
+            network.StartNetTask();
         }
 
-        _network.OnAPIFinish += CallbackAPI;
-        GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
-        var task = new GMNetTask();
-        task.job += () =>
-        {
-            _net_unit?.connList(_network);
-            _net_user?.connData(_network, 0);
-            _net_user?.connUserResume(_network);
-        };
-        _network.EnqueueNetTask(task);
-        _network.StartNetTask();
+        PlayBGM();
     }
+
+    /// <summary>The floor select's own music (a downloaded sheet of the title's loading).</summary>
+    public void PlayBGM() => VMSoundController.playBGM(MusicCue);
 
     public override void OnDestroy()
     {
