@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Game.Screens.UnitDetail;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -74,6 +76,60 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Host.Step();
         left._StatusButton!.OnClick.Invoke();
         Assert.Equal(("first", true), (DetailTabs.Lit(left._StatusButton, left._SkillButton), left._StatusFrame!.Object.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_view_switch_cycles_status_illustration_and_detail_ignoring_presses_within_a_second_and_every_round_shows_the_illustration_first()
+    {
+        var screen = Open("unit-1");
+        var root = screen.Object.Transform;
+        var button = root.Find("UICanvas/UnitInfoFrame")!.Object.GetComponent<Engine.UI.Button>()!;
+        var frame = button.Object.GetComponent<UnitInfoFrame>()!;
+        var window = root.Find("UICanvas/" + UnitDetailScenes.InfoWindowName)!;
+        var illust = root.Find("BackGroundCanvas/" + UnitDetailScenes.IllustViewName)!;
+        var animator = frame._info_window_animator!;
+        Assert.Same(window, screen._UnitInfoNameFrame!.Transform.Parent);
+        Assert.Same(illust, screen._IllustObject!.Transform.Parent);
+
+        // (wait before the press, the view and the animator's state after it, where the window and the picture stand, the picture's scale)
+        var steps = new (float Wait, UnitInfoFrame.VIEW_TYPE View, string State, float WindowX, Vector2 Illust, float Zoom)[]
+        {
+            (0f, UnitInfoFrame.VIEW_TYPE.ILLUST, "ILLUST", UnitDetailScenes.InfoWindowOut, UnitDetailScenes.IllustCentre, 1f),
+            (0.5f, UnitInfoFrame.VIEW_TYPE.ILLUST, "ILLUST", UnitDetailScenes.InfoWindowOut, UnitDetailScenes.IllustCentre, 1f), // inside the second: ignored
+            (0.6f, UnitInfoFrame.VIEW_TYPE.DETAIL, "DETAIL", UnitDetailScenes.InfoWindowOut, UnitDetailScenes.IllustDetailAt, UnitDetailScenes.IllustDetailZoom),
+            (1.1f, UnitInfoFrame.VIEW_TYPE.STATUS, "STATUS_IN", 0f, UnitDetailScenes.IllustAt, 1f),
+            (1.1f, UnitInfoFrame.VIEW_TYPE.ILLUST, "ILLUST", UnitDetailScenes.InfoWindowOut, UnitDetailScenes.IllustCentre, 1f), // the second round stops at the picture too
+            (1.1f, UnitInfoFrame.VIEW_TYPE.DETAIL, "DETAIL", UnitDetailScenes.InfoWindowOut, UnitDetailScenes.IllustDetailAt, UnitDetailScenes.IllustDetailZoom),
+        };
+        Assert.Equal(UnitInfoFrame.VIEW_TYPE.STATUS, frame._view_type);
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var step = steps[i];
+            Host.RunSeconds(step.Wait);
+            Press(button);
+            // The view's change plays out in well under the guard's second.
+            Host.RunSeconds(0.45f);
+            var state = animator.GetCurrentAnimatorStateInfo(0);
+            var at = illust.LocalPosition;
+            Assert.True(
+                frame._view_type == step.View && state.IsName(step.State) && !animator.IsInTransition(0),
+                $"press {i + 1}: view {frame._view_type}, state {state.Name}, expected {step.View} in {step.State}");
+            Assert.Equal(step.WindowX, window.LocalPosition.X, 1f);
+            Assert.Equal(step.Illust, new Vector2(at.X, at.Y), new Vec2Close(1f));
+            Assert.Equal(step.Zoom, illust.LocalScale.X, 0.01f);
+        }
+
+        // The tabs keep their work inside the window.
+        var left = screen._UnitInfoLeftFrame!;
+        left._SkillButton!.OnClick.Invoke();
+        Assert.True(left._SkillFrame!.Object.ActiveSelf && !left._StatusFrame!.Object.ActiveSelf);
+    }
+
+    private sealed class Vec2Close(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector2 obj) => 0;
     }
 
     [Fact]
@@ -575,7 +631,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         var cell = screen._ActiveSkillCells[0];
         var frame = cell._RecommendFrame!;
         Assert.All(screen._ActiveSkillCells, c => Assert.False(c._SkillMovie!.ActiveSelf));
-        DialogPresses.Tap(screen._UICanvas!.Transform.Find("SkillMovieButton")!.Object.GetComponent<Engine.UI.Button>()!);
+        DialogPresses.Tap(screen._UICanvas!.Transform.Find(UnitDetailScenes.InfoWindowName + "/SkillMovieButton")!.Object.GetComponent<Engine.UI.Button>()!);
         Assert.All(screen._ActiveSkillCells, c => Assert.True(c._SkillMovie!.ActiveSelf));
 
         cell.OnClickSkillCell()();

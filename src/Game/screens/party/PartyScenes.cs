@@ -311,6 +311,12 @@ public static class PartyScenes
             slot._NameText = null;
             Bind(weaponBox.Object, weapon.OnTouchBegin, weapon.OnTouchEnd, null, null, null, weapon.OnDrop);
             Bind(frame.Object, slot.OnTouchBegin, slot.OnTouchEnd, slot.OnClick, slot.OnBeginDrag, slot.OnEndDrag, slot.OnDrop);
+            var swipe = frame.Object.AddComponent<UnitPartySwipeFrame>();
+            swipe._scene_party = scene;
+            var trigger = frame.Object.GetComponent<EventTrigger>()!;
+            trigger.Add(EventTriggerType.PointerDown, _ => swipe.OnButtonDown());
+            trigger.Add(EventTriggerType.Drag, _ => swipe.OnScroll());
+            trigger.Add(EventTriggerType.PointerUp, _ => swipe.OnButtonUp());
             scene._unit_panel_list.Add(frame.Object);
             slots.Add(slot);
         }
@@ -418,6 +424,11 @@ public static class PartyScenes
             var fitter = content.Object.AddComponent<ContentSizeFitter>();
             fitter.HorizontalFit = FitMode.PreferredSize;
             scene._1LineContent = content;
+            // Behind the panels, over the strip's free part: a swipe there moves the list.
+            var swipe = UiFactory.Image("UnitPanelSwipeFrame", scroll.Viewport!.Transform, null, new Color(0, 0, 0, 0));
+            UiFactory.Stretch(swipe.RectTransform);
+            swipe.Transform.SetAsFirstSibling();
+            swipe.Object.AddComponent<UnitPanelSwipeFrame>()._scroll_rect = content;
         }
 
         scene._1LineChangeUnitButton = TitleUi.Button("ChangeToWeaponButton", strip.Transform, "武器へ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);

@@ -48,11 +48,14 @@ public static class UnitDetailScenes
         capture.Object.SetActive(false);
         screen._ScreenShotCanvas = capture.Transform;
 
-        var illust = TitleUi.Box("IllustImage3d", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0.22f, 0.2f, 0.36f, 0.9f));
+        // The illustration and the aura stand in a holder the view switch moves and zooms.
+        var view = TitleUi.Box(IllustViewName, back.Transform, IllustSize, IllustAt, new Color(0, 0, 0, 0));
+        view.RaycastTarget = false;
+        var illust = TitleUi.Box("IllustImage3d", view.Transform, IllustSize, Vector2.Zero, new Color(0.22f, 0.2f, 0.36f, 0.9f));
         screen._IllustObject = illust.Object;
         illust.Object.AddComponent<UnitIllustImage3d>();
         // The rarity aura stands where the illustration does, and shows while the illustration is off.
-        var aura = TitleUi.Box("DetailAuraNode", back.Transform, new Vector2(720, 900), new Vector2(-520, -40), new Color(0, 0, 0, 0));
+        var aura = TitleUi.Box("DetailAuraNode", view.Transform, IllustSize, Vector2.Zero, new Color(0, 0, 0, 0));
         aura.RaycastTarget = false;
         aura.Object.AddComponent<DetailAuraNode>();
         screen._AuraNode = aura.Object;
@@ -72,12 +75,16 @@ public static class UnitDetailScenes
         camera.Enabled = false;
         (screen._UICamera, screen._ScreenShot_UpdateCamera) = (camera, camera);
         screen._ScreenShot_UpdateCanvas.AddRange([back, ui]);
-        BuildInfo(screen, ui.Transform);
-        BuildButtons(screen, ui.Transform);
-        BuildStarFrame(screen, ui.Transform);
+        // Everything the illustration view puts aside: name, stars, status, skills, weapon and growth buttons.
+        var window = UiFactory.Panel(InfoWindowName, ui.Transform);
+        UiFactory.Stretch(window);
+        BuildInfo(screen, window.Transform, ui.Transform);
+        BuildButtons(screen, window.Transform, ui.Transform);
+        BuildStarFrame(screen, window.Transform);
         BuildPages(screen, root.Transform);
 
-        BuildSkillMovie(screen, root.Transform, ui.Transform);
+        BuildSkillMovie(screen, root.Transform, window.Transform);
+        BuildInfoFrame(root, ui.Transform);
         var evolution = TitleUi.Canvas("EvolutionCanvas", root.Transform, 116);
         screen._EvolutionCanvas = GrowthCanvasScene.BuildUnit(evolution.Object, screen);
         screen._StarAddCanvas = StarAddScene.BuildUnit(evolution.Object, screen.ConfirmStarAdd);
@@ -93,6 +100,76 @@ public static class UnitDetailScenes
         BuildModelStage(screen, root.Transform);
         ui.Transform.Find(UnitInfoPassiveSkillCell.BalloonName)?.SetAsLastSibling();
         root.SetActive(true);
+    }
+
+    /// <summary>The holder of the illustration and the aura on the background canvas.</summary>
+    public const string IllustViewName = "IllustView";
+
+    /// <summary>The holder of the interface the illustration view puts aside, on the interface canvas.</summary>
+    public const string InfoWindowName = "InfoWindow";
+
+    public static readonly Vector2 IllustSize = new(720, 900);
+    public static readonly Vector2 IllustAt = new(-520, -40);
+
+    /// <summary>The info window's place out of sight, off the right edge (the resistance row at its left end too).</summary>
+    public const float InfoWindowOut = 1900f;
+
+    /// <summary>The illustration view: the picture alone in the middle of the screen.</summary>
+    public static readonly Vector2 IllustCentre = new(0, -40);
+
+    /// <summary>The detail view: the picture drawn larger, its upper half in sight.</summary>
+    public static readonly Vector2 IllustDetailAt = new(0, -280);
+    public const float IllustDetailZoom = 1.6f;
+
+    /// <summary>Seconds each view's change takes.</summary>
+    public const float InfoViewTime = 0.3f;
+
+    /// <summary>
+    /// The view switch beside the illustration's top corner, outside the info window so that it stays in
+    /// reach in every view, and the animator on the screen's root that moves the info window and the
+    /// illustration holder between the three views.
+    /// </summary>
+    private static void BuildInfoFrame(SceneObject root, Transform ui)
+    {
+        var animator = root.AddComponent<Engine.Animation.Animator>();
+        animator.Controller = InfoViewClips();
+        var button = TitleUi.Button("UnitInfoFrame", ui, "表示切替", new Vector2(180, 64), new Vector2(-260, 370), () => { }, TitleUi.ButtonGrey, 28);
+        var frame = button.Object.AddComponent<UnitInfoFrame>();
+        frame._info_window_animator = animator;
+        button.OnClick.AddListener(frame.ClickInfo);
+    }
+
+    private static Engine.Animation.AnimatorController InfoViewClips()
+    {
+        var windowPath = "UICanvas/" + InfoWindowName;
+        var illustPath = "BackGroundCanvas/" + IllustViewName;
+        Engine.Animation.AnimationClip Clip(string name, float windowFrom, float windowTo, Vector2 illustFrom, Vector2 illustTo, float zoomFrom, float zoomTo)
+        {
+            var clip = new Engine.Animation.AnimationClip(name, InfoViewTime);
+            clip.SetCurve(windowPath, Engine.Animation.BoneChannel.PositionX, Engine.Animation.Curve.EaseInOut(0f, windowFrom, InfoViewTime, windowTo));
+            clip.SetCurve(illustPath, Engine.Animation.BoneChannel.PositionX, Engine.Animation.Curve.EaseInOut(0f, illustFrom.X, InfoViewTime, illustTo.X));
+            clip.SetCurve(illustPath, Engine.Animation.BoneChannel.PositionY, Engine.Animation.Curve.EaseInOut(0f, illustFrom.Y, InfoViewTime, illustTo.Y));
+            clip.SetCurve(illustPath, Engine.Animation.BoneChannel.ScaleX, Engine.Animation.Curve.EaseInOut(0f, zoomFrom, InfoViewTime, zoomTo));
+            clip.SetCurve(illustPath, Engine.Animation.BoneChannel.ScaleY, Engine.Animation.Curve.EaseInOut(0f, zoomFrom, InfoViewTime, zoomTo));
+            return clip;
+        }
+
+        var controller = new Engine.Animation.AnimatorController("unit_info_view");
+        var inTrigger = controller.AddParameter(UnitInfoFrame.InTrigger, Engine.Animation.ParameterType.Trigger);
+        var outTrigger = controller.AddParameter(UnitInfoFrame.OutTrigger, Engine.Animation.ParameterType.Trigger);
+        var detailIn = controller.AddParameter(UnitInfoFrame.DetailInTrigger, Engine.Animation.ParameterType.Bool);
+        var layer = controller.AddLayer("Base Layer");
+        // The status as the screen opens, and the return to it from the detail view.
+        var status = layer.AddState(nameof(UnitInfoFrame.VIEW_TYPE.STATUS), Clip("unit_info_status", 0f, 0f, IllustAt, IllustAt, 1f, 1f));
+        var back = layer.AddState("STATUS_IN", Clip("unit_info_status_in", InfoWindowOut, 0f, IllustDetailAt, IllustAt, IllustDetailZoom, 1f));
+        var illust = layer.AddState(nameof(UnitInfoFrame.VIEW_TYPE.ILLUST), Clip("unit_info_illust", 0f, InfoWindowOut, IllustAt, IllustCentre, 1f, 1f));
+        var detail = layer.AddState(nameof(UnitInfoFrame.VIEW_TYPE.DETAIL), Clip("unit_info_detail", InfoWindowOut, InfoWindowOut, IllustCentre, IllustDetailAt, 1f, IllustDetailZoom));
+        status.AddTransition(illust).When(outTrigger, Engine.Animation.ConditionMode.If);
+        back.AddTransition(illust).When(outTrigger, Engine.Animation.ConditionMode.If);
+        illust.AddTransition(detail).When(detailIn, Engine.Animation.ConditionMode.If);
+        detail.AddTransition(back).When(inTrigger, Engine.Animation.ConditionMode.If);
+        layer.DefaultState = status;
+        return controller;
     }
 
     /// <summary>Where the models stand: far below any scene, so no camera but the screen's own two sees them.</summary>
@@ -163,7 +240,7 @@ public static class UnitDetailScenes
         ("クリティカル", GmUnitRelateTextUI.ViewType.CRITICAL_ALL), ("打撃耐性", GmUnitRelateTextUI.ViewType.RESIST_DMG_ALL),
     ];
 
-    private static void BuildInfo(addSceneUnitInfo screen, Transform parent)
+    private static void BuildInfo(addSceneUnitInfo screen, Transform parent, Transform ui)
     {
         var info = TitleUi.Box("UnitInfoNameFrame", parent, new Vector2(880, 140), new Vector2(430, 395), Plate);
         var name = info.Object.AddComponent<UnitInfoNameFrame>();
@@ -195,7 +272,7 @@ public static class UnitDetailScenes
         left._StatusFrame = frame;
 
         // Over every frame of the interface; out of sight until a skill cell's touch moves it to the finger.
-        var balloon = BuildSkillBalloon(parent);
+        var balloon = BuildSkillBalloon(ui);
         balloon.Transform.LocalPosition = new Vector3(0, BalloonAway, 0);
         BuildSkillTab(screen, left, parent, balloon);
 
@@ -516,7 +593,7 @@ public static class UnitDetailScenes
         return (button, cost);
     }
 
-    private static void BuildButtons(addSceneUnitInfo screen, Transform parent)
+    private static void BuildButtons(addSceneUnitInfo screen, Transform parent, Transform ui)
     {
         var row = new (string Name, string Label, Color Colour, Action<Button> Keep)[]
         {
@@ -538,9 +615,9 @@ public static class UnitDetailScenes
 
         screen._SkillButton = TitleUi.Button("SkillButton", parent, "スキル", new Vector2(200, 80), new Vector2(115, -400), () => { }, TitleUi.ButtonGrey, 28);
         screen._InfoButton = TitleUi.Button("InfoButton", parent, "プロフィール", new Vector2(220, 80), new Vector2(337, -400), () => { }, TitleUi.ButtonGrey, 28);
-        screen._CloseButton = TitleUi.Button("CloseButton", parent, "閉じる", new Vector2(200, 60), new Vector2(800, 505), () => { }, TitleUi.ButtonGrey, 30);
-        screen._PrevButton = TitleUi.Button("PrevButton", parent, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
-        screen._NextButton = TitleUi.Button("NextButton", parent, "▶", new Vector2(90, 160), new Vector2(-140, 0), () => { }, TitleUi.ButtonGrey, 44);
+        screen._CloseButton = TitleUi.Button("CloseButton", ui, "閉じる", new Vector2(200, 60), new Vector2(800, 505), () => { }, TitleUi.ButtonGrey, 30);
+        screen._PrevButton = TitleUi.Button("PrevButton", ui, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
+        screen._NextButton = TitleUi.Button("NextButton", ui, "▶", new Vector2(90, 160), new Vector2(-140, 0), () => { }, TitleUi.ButtonGrey, 44);
 
         var panel = TitleUi.Box("SkillPanel", parent, new Vector2(880, 520), new Vector2(430, 0), new Color(0.03f, 0.05f, 0.1f, 0.95f));
         TitleUi.Label("Title", panel.Transform, "スキル", 34, new Vector2(800, 60), new Vector2(0, 215), TitleUi.Gold);
