@@ -21,6 +21,14 @@ public static class BenchProgram
             return;
         }
 
+        // The start-up figures as ratios to the published program's refusal of an unknown option,
+        // anchor and subject alternated: --ratios ROUNDS PUBLISHED [JIT].
+        if (args is ["--ratios", var ratioRounds, var published, .. var jitBuild])
+        {
+            StartUpRatios.Run(int.Parse(ratioRounds, System.Globalization.CultureInfo.InvariantCulture), published, jitBuild.Length > 0 ? jitBuild[0] : null);
+            return;
+        }
+
         // The relay round trip and the raw ping-pong alternated trip by trip: --relay-trips [trips] [spin].
         if (args is ["--relay-trips", .. var tripArgs])
         {

@@ -62,6 +62,33 @@ public sealed class FighterContentTests : FighterTest
     }
 
     [Fact]
+    public void Spring_joints_read_their_type_by_name_or_number_and_keep_only_the_hit_bones_the_rig_has()
+    {
+        var name = Data.GMUnitManager.ModelName(1);
+        var model = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Bundles, "unit_00001", name + ".prefab")))!;
+        model["joints"] = System.Text.Json.Nodes.JsonNode.Parse("""
+            [
+              {"bone": "Ponytail", "type": "HAIR", "hit": [{"bone": "Breast"}, {"bone": "Tail", "radius": 0.9}, {"bone": "Head", "radius": 0.16}]},
+              {"bone": "Ponytail_1", "type": "0", "hit": [{"bone": "Nowhere"}]},
+              {"bone": "Ponytail_2", "type": "hair"},
+              {"bone": "Tail", "type": "HAIR"}
+            ]
+            """);
+        var template = FighterModel.Build(model.ToJsonString(), name)!;
+        VM_joint Joint(string bone) => template.Transform.FindDeep(bone)!.Object.GetComponent<VM_joint>()!;
+
+        var first = Joint("Ponytail");
+        Assert.Equal(VM_joint.TYPE.HAIR, first.joint_type);
+        Assert.Equal(["Breast", "Head"], first.HitObjects.Select(o => o!.Name));
+        Assert.Equal([0.3f, 0.16f], first.HitRadius);
+        // A number names the type too; an unknown name (the names are case-sensitive) leaves the default.
+        Assert.Equal((VM_joint.TYPE.MANUAL, 0, 0), (Joint("Ponytail_1").joint_type, Joint("Ponytail_1").HitObjects.Length, Joint("Ponytail_1").HitRadius.Length));
+        Assert.Equal(VM_joint.TYPE.NORMAL, Joint("Ponytail_2").joint_type);
+        Assert.Empty(Joint("Ponytail_2").HitObjects);
+        Assert.Contains(Logs, l => l.Contains("spring bone \"Tail\" is unknown"));
+    }
+
+    [Fact]
     public void A_model_that_is_not_a_fighter_is_refused_with_a_log_line()
     {
         Assert.Null(FighterModel.Build("{\"format\": 1, \"kind\": \"stage\"}", "bad.prefab"));

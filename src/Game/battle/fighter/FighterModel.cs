@@ -121,13 +121,27 @@ public static class FighterModel
             }
 
             var joint = bone.Object.AddComponent<VM_joint>();
-            joint.joint_type = Enum.TryParse<VM_joint.TYPE>(Str(j, "type"), out var type) ? type : VM_joint.TYPE.NORMAL;
+            // The parser's non-generic form: the same names and numbers, with code the images carry (the generic
+            // one over this enum is compiled by the JIT in the battle's first frame).
+            joint.joint_type = Enum.TryParse(typeof(VM_joint.TYPE), Str(j, "type"), out var type) ? (VM_joint.TYPE)type! : VM_joint.TYPE.NORMAL;
             joint.RootEnable = j.TryGetProperty("rootEnable", out var r) && r.ValueKind == JsonValueKind.True;
-            var hits = j.TryGetProperty("hit", out var h) && h.ValueKind == JsonValueKind.Array
-                ? h.EnumerateArray().Select(e => (Bone: model.Transform.FindDeep(Str(e, "bone")), Radius: Float(e, "radius", 0.3f))).Where(e => e.Bone != null).ToList()
-                : [];
-            joint.HitObjects = [.. hits.Select(e => e.Bone!.Object)];
-            joint.HitRadius = [.. hits.Select(e => e.Radius)];
+            // A plain loop: a query over (bone, radius) pairs made the JIT compile some twenty-five methods of it there.
+            var hitObjects = new List<SceneObject?>();
+            var hitRadius = new List<float>();
+            if (j.TryGetProperty("hit", out var h) && h.ValueKind == JsonValueKind.Array)
+            {
+                foreach (var e in h.EnumerateArray())
+                {
+                    if (model.Transform.FindDeep(Str(e, "bone")) is { } hit)
+                    {
+                        hitObjects.Add(hit.Object);
+                        hitRadius.Add(Float(e, "radius", 0.3f));
+                    }
+                }
+            }
+
+            joint.HitObjects = [.. hitObjects];
+            joint.HitRadius = [.. hitRadius];
         }
     }
 
