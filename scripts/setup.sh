@@ -7,7 +7,8 @@ CONFIG="${CONFIG:-Debug}"
 # Debian packages the program and its tests need.
 APT_PACKAGES=(cmake g++ make rapidjson-dev valgrind xvfb xauth fonts-noto-cjk libgl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
 
-log() { printf '== %s\n' "$*" >&2; }
+# Each step's line says how far into the set-up it starts (the shell's own seconds), so a slow step shows in any log.
+log() { printf '== %s [at %d s]\n' "$*" "$SECONDS" >&2; }
 
 install_packages() {
     local missing=()

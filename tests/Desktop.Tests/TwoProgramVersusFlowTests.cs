@@ -55,86 +55,95 @@ public sealed partial class TwoProgramVersusFlowTests
         return (await a, await b);
     }
 
-    [Fact]
-    public async Task A_makes_a_numbered_room_B_types_its_number_and_both_fight_it_out_over_the_real_time_server()
+    /// <summary>The numbered room fought to its result, a class of its own so that xunit plays it beside the other rooms.</summary>
+    public sealed class NumberedRoom
     {
-        using var scratch = new ScratchFolder("two-program-versus");
-        var state = Path.Combine(scratch.FullName, "state");
-        await using var server = await FirstRunFlowTests.StartServers(state);
-        var api = FirstRunFlowTests.UnlockAll(server);
-
-        var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a.txt", "versus-b.txt", VersusSeconds);
-        Assert.True(codeA == 0, "A:\n" + outA);
-        Assert.True(codeB == 0, "B:\n" + outB);
-
-        var results = new List<Match>();
-        foreach (var output in new[] { outA, outB })
+        [Fact]
+        public async Task A_makes_a_numbered_room_B_types_its_number_and_both_fight_it_out_over_the_real_time_server()
         {
-            var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal)).ToList();
-            Assert.True(
-                FirstRunFlowTests.InOrder([.. lines.Select(l => l.StartsWith("result: ", StringComparison.Ordinal) ? "result" : l)],
-                    "scene: gm_scene_home", "scene: gm_scene_battle_matching", "scene: gm_scene_game", "result", "scene: gm_scene_home"),
-                string.Join("\n", lines));
-            var match = ResultLine().Match(lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal)));
-            Assert.True(match.Success, string.Join("\n", lines));
-            results.Add(match);
+            using var scratch = new ScratchFolder("two-program-versus");
+            var state = Path.Combine(scratch.FullName, "state");
+            await using var server = await FirstRunFlowTests.StartServers(state);
+            var api = FirstRunFlowTests.UnlockAll(server);
+
+            var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a.txt", "versus-b.txt", VersusSeconds);
+            Assert.True(codeA == 0, "A:\n" + outA);
+            Assert.True(codeB == 0, "B:\n" + outB);
+
+            var results = new List<Match>();
+            foreach (var output in new[] { outA, outB })
+            {
+                var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal) || l.StartsWith("result: ", StringComparison.Ordinal)).ToList();
+                Assert.True(
+                    FirstRunFlowTests.InOrder([.. lines.Select(l => l.StartsWith("result: ", StringComparison.Ordinal) ? "result" : l)],
+                        "scene: gm_scene_home", "scene: gm_scene_battle_matching", "scene: gm_scene_game", "result", "scene: gm_scene_home"),
+                    string.Join("\n", lines));
+                var match = ResultLine().Match(lines.Single(l => l.StartsWith("result: ", StringComparison.Ordinal)));
+                Assert.True(match.Success, string.Join("\n", lines));
+                results.Add(match);
+            }
+
+            // One battle seen from its two sides: the judgements and the scores mirror each other.
+            var mirrored = new Dictionary<string, string> { ["win"] = "lose", ["lose"] = "win", ["draw"] = "draw" };
+            Assert.Equal(mirrored[results[0].Groups[1].Value], results[1].Groups[1].Value);
+            Assert.Equal((results[0].Groups[2].Value, results[0].Groups[3].Value), (results[1].Groups[3].Value, results[1].Groups[2].Value));
+
+            // The stand-in keeps the numbered room's two reports, the replay's key with the record, and both files.
+            var reports = api.WithState(players =>
+            {
+                var rooms = players.World(RoomArea.World)["rooms"]!.AsObject();
+                var room = rooms.Single(r => Number(r.Value, "number") == RoomArea.FirstRoomNumber).Value!;
+                return (room["reports"] as JsonObject)?.Count ?? 0;
+            });
+            Assert.Equal(2, reports);
+
+            // B typed A's number: each lists the other as a friend, so the room versus' "フレンドと対戦" finds them.
+            var (uidA, uidB) = api.WithState(players => (players.AllUids()[0], players.AllUids()[1]));
+            List<long> FriendsOf(long uid) => api.WithState(players =>
+                players.FindUid(uid)!.Section(SocialArea.Section)["friends"] is JsonArray friends ? friends.Select(f => (long)f!).ToList() : []);
+            Assert.Equal([uidB], FriendsOf(uidA));
+            Assert.Equal([uidA], FriendsOf(uidB));
+            Assert.True(api.Handled.Contains("/battle_history/set_url"), string.Join(", ", api.Handled.Where(p => p != "polling/polling")));
+            var replays = Path.Combine(state, "replays");
+            Assert.Single(Directory.GetFiles(replays, "vm_distribution_*_info", SearchOption.AllDirectories));
+            Assert.Equal(2, Directory.GetFiles(replays, "vm_distribution_*", SearchOption.AllDirectories).Length);
         }
-
-        // One battle seen from its two sides: the judgements and the scores mirror each other.
-        var mirrored = new Dictionary<string, string> { ["win"] = "lose", ["lose"] = "win", ["draw"] = "draw" };
-        Assert.Equal(mirrored[results[0].Groups[1].Value], results[1].Groups[1].Value);
-        Assert.Equal((results[0].Groups[2].Value, results[0].Groups[3].Value), (results[1].Groups[3].Value, results[1].Groups[2].Value));
-
-        // The stand-in keeps the numbered room's two reports, the replay's key with the record, and both files.
-        var reports = api.WithState(players =>
-        {
-            var rooms = players.World(RoomArea.World)["rooms"]!.AsObject();
-            var room = rooms.Single(r => Number(r.Value, "number") == RoomArea.FirstRoomNumber).Value!;
-            return (room["reports"] as JsonObject)?.Count ?? 0;
-        });
-        Assert.Equal(2, reports);
-
-        // B typed A's number: each lists the other as a friend, so the room versus' "フレンドと対戦" finds them.
-        var (uidA, uidB) = api.WithState(players => (players.AllUids()[0], players.AllUids()[1]));
-        List<long> FriendsOf(long uid) => api.WithState(players =>
-            players.FindUid(uid)!.Section(SocialArea.Section)["friends"] is JsonArray friends ? friends.Select(f => (long)f!).ToList() : []);
-        Assert.Equal([uidB], FriendsOf(uidA));
-        Assert.Equal([uidA], FriendsOf(uidB));
-        Assert.True(api.Handled.Contains("/battle_history/set_url"), string.Join(", ", api.Handled.Where(p => p != "polling/polling")));
-        var replays = Path.Combine(state, "replays");
-        Assert.Single(Directory.GetFiles(replays, "vm_distribution_*_info", SearchOption.AllDirectories));
-        Assert.Equal(2, Directory.GetFiles(replays, "vm_distribution_*", SearchOption.AllDirectories).Length);
     }
-    [Fact]
-    public async Task B_walks_its_party_off_the_ground_and_both_programs_and_the_stand_in_give_A_the_win()
+
+    /// <summary>The ring-out room, a class of its own so that xunit plays it beside the other rooms (each room is a minute of two programs).</summary>
+    public sealed class RingOut
     {
-        using var scratch = new ScratchFolder("two-program-versus-ring-out");
-        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = FirstRunFlowTests.UnlockAll(server);
-
-        // B, the room's second member, plays a timeline file in its battle: its fighters walk left into the pit, one after another.
-        var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
-        var walkB = Path.Combine(scratch.FullName, "versus-b-walk-off.txt");
-        File.WriteAllText(Path.Combine(scratch.FullName, "walk-off.txt"), "0 left\n");
-        File.WriteAllText(walkB, File.ReadAllText(Path.Combine(inputs, "versus-b.txt")).Replace(
-            "0 wait gm_scene_battle_matching", "0 battle walk-off.txt\n0 wait gm_scene_battle_matching", StringComparison.Ordinal));
-
-        // Long enough that the ring-outs, not the clock, end the battle.
-        var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a.txt", walkB, "90");
-        Assert.True(codeA == 0, "A:\n" + outA);
-        Assert.True(codeB == 0, "B:\n" + outB);
-        string Result(string output) => output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
-        Assert.Matches("^result: versus=win score=3-0 ", Result(outA));
-        Assert.Matches("^result: versus=lose score=0-3 ", Result(outB));
-
-        // The stand-in answered each the side its own line claimed: A won, B, with no fighter left, lost.
-        var replies = api.WithState(players =>
+        [Fact]
+        public async Task B_walks_its_party_off_the_ground_and_both_programs_and_the_stand_in_give_A_the_win()
         {
-            var room = players.World(RoomArea.World)["rooms"]!.AsObject().Single(r => Number(r.Value, "number") == RoomArea.FirstRoomNumber).Value!;
-            return room["reports"]!.AsObject().OrderBy(r => long.Parse(r.Key, System.Globalization.CultureInfo.InvariantCulture))
-                .Select(r => (Number(r.Value!["reply"], "win"), Number(r.Value!["line"], "ro_remain"))).ToList();
-        });
-        Assert.Equal([(1L, 3L), (-1L, 0L)], replies);
+            using var scratch = new ScratchFolder("two-program-versus-ring-out");
+            await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+            var api = FirstRunFlowTests.UnlockAll(server);
+
+            // B, the room's second member, plays a timeline file in its battle: its fighters walk left into the pit, one after another.
+            var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
+            var walkB = Path.Combine(scratch.FullName, "versus-b-walk-off.txt");
+            File.WriteAllText(Path.Combine(scratch.FullName, "walk-off.txt"), "0 left\n");
+            File.WriteAllText(walkB, File.ReadAllText(Path.Combine(inputs, "versus-b.txt")).Replace(
+                "0 wait gm_scene_battle_matching", "0 battle walk-off.txt\n0 wait gm_scene_battle_matching", StringComparison.Ordinal));
+
+            // Long enough that the ring-outs, not the clock, end the battle.
+            var ((codeA, outA), (codeB, outB)) = await PlayRoom(server, api, scratch.FullName, "versus-a.txt", walkB, "90");
+            Assert.True(codeA == 0, "A:\n" + outA);
+            Assert.True(codeB == 0, "B:\n" + outB);
+            string Result(string output) => output.Split('\n').Select(l => l.Trim()).Single(l => l.StartsWith("result: ", StringComparison.Ordinal));
+            Assert.Matches("^result: versus=win score=3-0 ", Result(outA));
+            Assert.Matches("^result: versus=lose score=0-3 ", Result(outB));
+
+            // The stand-in answered each the side its own line claimed: A won, B, with no fighter left, lost.
+            var replies = api.WithState(players =>
+            {
+                var room = players.World(RoomArea.World)["rooms"]!.AsObject().Single(r => Number(r.Value, "number") == RoomArea.FirstRoomNumber).Value!;
+                return room["reports"]!.AsObject().OrderBy(r => long.Parse(r.Key, System.Globalization.CultureInfo.InvariantCulture))
+                    .Select(r => (Number(r.Value!["reply"], "win"), Number(r.Value!["line"], "ro_remain"))).ToList();
+            });
+            Assert.Equal([(1L, 3L), (-1L, 0L)], replies);
+        }
     }
 
     [Fact]

@@ -145,9 +145,10 @@ public static class QuestScenes
 
         overlay._RankingButton = QuestUi.Button("VersusRankingButton", panel.Transform, "ランキング", new Vector2(300, 90), new Vector2(-500, -310), () => { }, QuestUi.Grey, 34);
         QuestUi.Button("VersusEntranceButton", panel.Transform, "リーグ情報", new Vector2(220, 70), new Vector2(560, 205), sceneVersusEntrance.Open, QuestUi.Grey, 28);
-        var attention = QuestUi.Box("Attention", panel.Transform, new Vector2(700, 70), new Vector2(160, -310), new Color(0.45f, 0.12f, 0.12f, 0.9f));
+        // The unstable-connection warning runs to two lines at its legible size: its box holds both.
+        var attention = QuestUi.Box("Attention", panel.Transform, new Vector2(700, 84), new Vector2(160, -310), new Color(0.45f, 0.12f, 0.12f, 0.9f));
         overlay._Attention = attention.Object;
-        overlay._AttentionText = QuestUi.Label("Text", attention.Transform, "", 28, new Vector2(680, 60), Vector2.Zero);
+        overlay._AttentionText = QuestUi.Label("Text", attention.Transform, "", 28, new Vector2(680, 74), Vector2.Zero);
         var balloon = QuestUi.Box("BotFukidashi", panel.Transform, new Vector2(400, 80), new Vector2(300, 230), QuestUi.Window);
         overlay._BotFukidashi = balloon.Object;
         root.SetActive(true);
