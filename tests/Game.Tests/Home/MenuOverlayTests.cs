@@ -346,10 +346,14 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
     public void The_contact_entry_opens_the_form_with_the_players_code_and_its_close_hides_the_page()
     {
         var menu = OpenMenu();
+        var audio = new Game.Tests.Ui.RecordingAudio();
+        Engine.Audio.AudioSystem.For(Host).Backend = audio;
 
         DialogPresses.Tap(menu.m_support);
 
         Pump(() => menu.m_supportWebView!.Object.ActiveSelf, "the contact form");
+        // The entry is only guarded: it plays no select sound of its own.
+        Assert.DoesNotContain("SELECT", audio.EffectCues);
         var code = GmSelfRepository.Instance.UserInfo.code;
         Assert.Contains(Infos, l => l.Contains("/Contact/Contact.html?", StringComparison.Ordinal) && l.Contains("&userCode=" + (code.Length > 0 ? code : "none") + "&ver=", StringComparison.Ordinal));
         var window = menu.m_SupportWindow!.GetComponent<GmBaseWindowUI>()!;

@@ -102,7 +102,7 @@ public class addSceneMenu : ui_base
         (_TitleButton, "MENU_TITLE", () => Guarded(_TitleButton, () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_title))),
         (_TvButton, "MENU_VMTV", OnClickTv),
         (_CloseButton, null, OnClickClose),
-        (m_support, null, () => Guarded(m_support, () => m_SupportWindow?.SetActive(true))),
+        (m_support, null, OnClickSupport),
         (_GameCenterButton, null, () => StartAchieved(true)),
         (_GooglePlayButton, null, () => StartAchieved(false)),
         (_MirrativButton, null, OnClickMirrativ),
@@ -307,6 +307,13 @@ public class addSceneMenu : ui_base
     }
 
     private void Open(Button? button, GMAdditiveSceneID id) => Guarded(button, () => GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(id));
+
+    /// <summary>The contact entry: only its guard; the window it opens sounds for itself.</summary>
+    private void OnClickSupport()
+    {
+        RejectPressTwiceButton(m_support, ScreenButtonGuard);
+        m_SupportWindow?.SetActive(true);
+    }
 
     private void OnClickProfile()
     {
