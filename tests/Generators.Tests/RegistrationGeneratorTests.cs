@@ -14,6 +14,7 @@ public sealed class RegistrationGeneratorTests
     private const string Attributes = """
         namespace Engine.UI { [System.AttributeUsage(System.AttributeTargets.Class)] public sealed class TemplateComponentAttribute : System.Attribute { } public static class UiTemplate { public static void RegisterComponent(string name, System.Func<System.Type> type) { } } }
         namespace Game.Battle { [System.AttributeUsage(System.AttributeTargets.Class)] public sealed class ClipReceiverAttribute(params string[] prefixes) : System.Attribute { public string[] Prefixes { get; } = prefixes; } }
+        namespace Game.App { [System.AttributeUsage(System.AttributeTargets.Class | System.AttributeTargets.Method)] public sealed class OverlayAttribute(string scene) : System.Attribute { public string Scene { get; } = scene; } }
         namespace Game.Uses { public static class Tables { public static int Receivers => Game.Generated.ClipReceivers.All.Length; public static int Components => Game.Generated.TemplateComponents.Count; } }
         """;
 
@@ -51,5 +52,29 @@ public sealed class RegistrationGeneratorTests
         Assert.Empty(generator);
         Assert.Empty(compiler);
         Assert.Contains(written, w => w.Contains("(\"b_\", typeof(global::a))", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_builder_method_marked_as_an_overlay_is_listed_with_its_scene_and_one_that_cannot_be_called_is_refused()
+    {
+        var (generator, compiler, written) = Run("""
+            public static class Scenes
+            {
+                [Game.App.Overlay("add_scene_menu")] public static int BuildMenu(bool debug = false) => 1;
+                [Game.App.Overlay("add_scene_chat")] private static void BuildChat() { }
+                [Game.App.Overlay("add_scene_sort")] public static void BuildSort(int order) { }
+            }
+            public sealed class Other { [Game.App.Overlay("add_scene_menu")] public static void BuildMenuAgain() { } }
+            [Game.Battle.ClipReceiver("x_")] public class x { }
+            [Engine.UI.TemplateComponent] public class y { }
+            """);
+
+        Assert.Equal(["VMG001", "VMG003", "VMG003"], generator.Select(d => d.Id).Order(StringComparer.Ordinal));
+        Assert.Contains(generator, d => d.GetMessage(System.Globalization.CultureInfo.InvariantCulture).StartsWith("Scenes.BuildChat is marked [Overlay]", StringComparison.Ordinal));
+        Assert.Empty(compiler);
+        var overlays = Assert.Single(written, w => w.Contains("class Overlays", StringComparison.Ordinal));
+        Assert.Contains("(\"add_scene_menu\", static () => global::Scenes.BuildMenu()),", overlays, StringComparison.Ordinal);
+        Assert.DoesNotContain("BuildChat", overlays, StringComparison.Ordinal);
+        Assert.DoesNotContain("BuildMenuAgain", overlays, StringComparison.Ordinal);
     }
 }
