@@ -169,4 +169,26 @@ public sealed class ControllerBaseTests
         Assert.Equal((path, 5), (error.File, error.Line));
         Assert.Contains("enemy_charger plays the state \"" + missing + "\", which its controller lacks", error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("enemy_charger", 0)]
+    [InlineData("enemy_chargr", 4)]
+    public void A_model_naming_no_enemy_kind_stops_the_build_at_its_script(string script, int line)
+    {
+        using var space = new Workspace();
+        space.Manifest(("enemy_model", "enemy_model", ""));
+        var path = space.Write("enemy_model/ENEMY_75199.prefab", "{\n \"format\": 1,\n \"kind\": \"fighter\",\n \"enemy\": { \"script\": \"" + script + "\" }\n}\n");
+
+        var errors = space.Build().Errors;
+
+        if (line == 0)
+        {
+            Assert.Empty(errors);
+            return;
+        }
+
+        var error = Assert.Single(errors);
+        Assert.Equal((path, line), (error.File, error.Line));
+        Assert.Contains("the enemy's script \"" + script + "\" is no class marked [EnemyScript]", error.Message, StringComparison.Ordinal);
+    }
 }

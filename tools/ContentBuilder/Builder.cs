@@ -587,7 +587,7 @@ public static class Builder
         return faults;
     }
 
-    // Across bundles: an enemy model's animator names a controller of its own bundle or of the fighters' "battle_anime".
+    // Across bundles: an enemy model's script is an enemy kind, and its animator names a controller of its own bundle or of the fighters' "battle_anime".
     private static IEnumerable<BuildError> CheckEnemyAnimators(IEnumerable<(BundleSpec Spec, string Fingerprint, List<SourceFile> Files)> plans, ControllerSources sources)
     {
         var all = plans.SelectMany(p => p.Files.Select(f => (p.Spec.Name, File: f))).ToList();
@@ -602,6 +602,14 @@ public static class Builder
             try
             {
                 using var doc = JsonDocument.Parse(text);
+                if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("enemy", out var named) && named.ValueKind == JsonValueKind.Object
+                    && named.TryGetProperty("script", out var kindName) && kindName.ValueKind == JsonValueKind.String && kindName.GetString() is { Length: > 0 } scriptName
+                    && !Game.Battle.EnemyModels.Scripts.ContainsKey(scriptName))
+                {
+                    // The battle would put a foot soldier in its place.
+                    faults.Add(new BuildError(model.FullPath, Game.Battle.EnemyContentChecks.LineOf(text, "\"script\""), "the enemy's script \"" + scriptName + "\" is no class marked [EnemyScript]"));
+                }
+
                 if (doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("enemy", out var enemy) && enemy.ValueKind == JsonValueKind.Object
                     && enemy.TryGetProperty("animator", out var a) && a.ValueKind == JsonValueKind.String && a.GetString() is { Length: > 0 } name && !controllers.Contains(name))
                 {

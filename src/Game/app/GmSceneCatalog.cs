@@ -36,7 +36,7 @@ public static class GmSceneCatalog
             }
         }
 
-        // The overlays made of one template each (the classes marked [Overlay]).
+        // The overlays the classes and builders marked [Overlay] make.
         TemplateOverlays.Register(registry);
 
         // The screens' own builders replace their placeholders; the order of the list stays (the title first).
@@ -50,14 +50,11 @@ public static class GmSceneCatalog
         Game.EvolutionScene.Register(registry);
         Game.ClassUpShowScene.Register(registry);
         sceneBattleMatching.Register(registry);
-        VersusScenes.Register(registry);
         VersusEntranceScenes.Register(registry);
         Game.Screens.UnitDetail.UnitDetailScenes.Register(registry);
         Game.Screens.Party.WeaponDetailScenes.Register(registry);
-        Game.PickOverlayScenes.Register(registry);
         Game.Screens.Gacha.GachaScenes.Register(registry);
         Game.Screens.Gacha.ShopScenes.Register(registry);
-        Game.Screens.Gacha.TreasureScenes.Register(registry);
         Game.Screens.Guild.GuildScenes.Register(registry);
 
         // The battle entered from the out-game talks to the game server (its index stays).

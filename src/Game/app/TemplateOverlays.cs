@@ -2,7 +2,7 @@ using Engine.Scenes;
 
 namespace Game.App;
 
-/// <summary>The overlay scenes made of one template each: the classes marked [Overlay], as the build lists them.</summary>
+/// <summary>The overlay scenes the classes and builders marked [Overlay] make, as the build lists them.</summary>
 public static class TemplateOverlays
 {
     public static void Register(SceneRegistry registry)
@@ -11,6 +11,11 @@ public static class TemplateOverlays
         foreach (var (scene, template, objectName) in Generated.Overlays.All)
         {
             registry.Register(scene, _ => HomeScenes.BuildOverlay(template, objectName));
+        }
+
+        foreach (var (scene, build) in Generated.Overlays.Built)
+        {
+            registry.Register(scene, _ => build());
         }
     }
 }

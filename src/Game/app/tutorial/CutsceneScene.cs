@@ -19,6 +19,7 @@ public static class CutsceneScene
     /// <summary>The slots' places from the left (the second slot in the middle).</summary>
     private static readonly float[] SlotX = [-560f, 0f, 560f];
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_cutscene))]
     public static addScene_Cutscene Build()
     {
         var root = new SceneObject(addScene_Cutscene.ObjectName) { Tag = GMScenarioManager.OverlayTag };

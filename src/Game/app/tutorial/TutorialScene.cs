@@ -16,14 +16,7 @@ public static class TutorialScene
 {
     public const int CanvasOrder = 900;
 
-    public static void Register(SceneRegistry registry)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_tutorial), _ => Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_cutscene), _ => CutsceneScene.Build());
-        ScenarioScene.Register(registry);
-    }
-
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_tutorial))]
     public static addSceneTutorial Build() => Build<addSceneTutorial>();
 
     /// <summary>The overlay scene with <typeparamref name="T"/> as its overlay component.</summary>

@@ -39,12 +39,7 @@ public static class ScenarioScene
 {
     public const int CanvasOrder = 840;
 
-    public static void Register(Engine.Scenes.SceneRegistry registry)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_scenario), _ => Build());
-    }
-
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_scenario))]
     public static addSceneScenario Build(string? script = null)
     {
         var root = new SceneObject(addSceneScenario.ObjectName);

@@ -75,21 +75,7 @@ public class BaseBossEnemy : BaseEnemy
     {
     }
 
-    /// <summary>Runs the boss kind's frame once the battle scene and the fighter's state are there.</summary>
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
-
-    /// <summary>One frame of the boss kind's driver; the base has none.</summary>
-    public virtual void FrameStep()
-    {
-    }
+    public override void Update() => RunKindFrame();
 
     public override bool checkDamage(Unit? attacker, Collider? point, bool forceCritical, bool forceTaigeki, bool forceGuard, bool IsNetwork, int HitLevel, ObjectBase? hitobj, int SkillIndex, bool force_break)
     {

@@ -9,6 +9,26 @@ public partial class BaseEnemy
     private readonly List<AnimatorClipInfo> _kindClips = [];
 
     /// <summary>
+    /// A kind's update: its <see cref="FrameStep"/> once the battle scene and the fighter's state are
+    /// there. A kind with a driver of its own updates with it (<c>Update() =&gt; RunKindFrame()</c>);
+    /// the plain enemy keeps the fighter's frame loop.
+    /// </summary>
+    protected void RunKindFrame()
+    {
+        if (scene == null || common == null)
+        {
+            return;
+        }
+
+        FrameStep();
+    }
+
+    /// <summary>One frame of the kind's own driver; the plain enemy has none.</summary>
+    public virtual void FrameStep()
+    {
+    }
+
+    /// <summary>
     /// A kind's frame opening: nothing while paused; the resistance and the own snapshot renewed; an
     /// empty record to the action state machine; the generator's wait and start holds; a fighter that
     /// cannot act flies out when it is being destroyed. True when the kind's own step is to run.
@@ -17,12 +37,11 @@ public partial class BaseEnemy
     {
         _frameRecord.Renew();
         record = _frameRecord;
-        if (!ShouldUpdate())
+        if (!OpenFrame())
         {
             return false;
         }
 
-        UpdateAbnormalResist();
         setMyInfo();
         record.initialize();
         if (update(ref record) || checkWait() || checkStart())

@@ -324,13 +324,7 @@ public partial class BaseEnemy : BasePlayer
     {
         _frameRecord.Renew();
         record = _frameRecord;
-        if (!ShouldUpdate())
-        {
-            return false;
-        }
-
-        UpdateAbnormalResist();
-        return true;
+        return OpenFrame();
     }
 
     /// <summary>The target refresh of a script's frame: the own snapshot, the target's, and before the start a nearer new target, which restarts the battle time.</summary>
@@ -353,6 +347,45 @@ public partial class BaseEnemy : BasePlayer
         }
 
         return !scene.isPause;
+    }
+
+    /// <summary>The opening every kind's frame shares: false while the scene pauses (the frame ends here), else the super-armour resistance is renewed.</summary>
+    protected bool OpenFrame()
+    {
+        if (!ShouldUpdate())
+        {
+            return false;
+        }
+
+        UpdateAbnormalResist();
+        return true;
+    }
+
+    /// <summary>
+    /// The opening of a kind's own frame: nothing while paused; the resistance renewed; with
+    /// <paramref name="holds"/> nothing while the generator holds the enemy waiting or unstarted;
+    /// then the own snapshot and the frame's empty <paramref name="record"/>. True when the kind's step is to run.
+    /// </summary>
+    protected bool OpenOwnFrame(bool holds, out unit_control_param record)
+    {
+        record = _frameRecord;
+        if (!OpenFrame() || (holds && (checkWait() || checkStart())))
+        {
+            return false;
+        }
+
+        setMyInfo();
+        record = FreshRecord();
+        return true;
+    }
+
+    /// <summary>The frame's empty record for the action state machine: the owned skill arrays renewed, the rest cleared.</summary>
+    protected unit_control_param FreshRecord()
+    {
+        _frameRecord.Renew();
+        var record = _frameRecord;
+        record.initialize();
+        return record;
     }
 
     public bool checkAction()

@@ -212,33 +212,15 @@ public class enemy_air : BaseHumanEnemy
 
     // ---- the frame --------------------------------------------------------------------------------
 
-    public override void Update()
+    public override void Update() => RunKindFrame();
+
+    public override void FrameStep()
     {
-        if (scene == null || common == null)
+        if (!OpenOwnFrame(holds: true, out var record))
         {
             return;
         }
 
-        FrameStep();
-    }
-
-    public void FrameStep()
-    {
-        if (!ShouldUpdate())
-        {
-            return;
-        }
-
-        UpdateAbnormalResist();
-        if (checkWait() || checkStart())
-        {
-            return;
-        }
-
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
         if (update(ref record) || isStopState())
         {
             return;

@@ -144,18 +144,10 @@ public class enemy_bomber : BaseEnemy
     {
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the thrower.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         in_attack_range = true;
         if (!ShouldUpdate())
@@ -190,9 +182,7 @@ public class enemy_bomber : BaseEnemy
             is_throw_ready = false;
         }
 
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
+        var record = FreshRecord();
         StateStep(ref record);
         adjustRotate();
         if (common.rigid != null)

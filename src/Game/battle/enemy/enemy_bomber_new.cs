@@ -157,18 +157,10 @@ public class enemy_bomber_new : BaseEnemy
         }
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the thrower.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!BeginKindFrame(out var record))
         {

@@ -96,25 +96,16 @@ public class enemy_bubble : BaseEnemy
         wait_timer = MOVE_WAIT;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the bubble.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!OpenFrame())
         {
             return;
         }
 
-        UpdateAbnormalResist();
         if (state == STATE_TYPE.STATE_MOVE)
         {
             if (!isEnabledBadStatus(STATUS_TYPE.ABNORMAL_RESIST))
@@ -138,9 +129,7 @@ public class enemy_bubble : BaseEnemy
         }
 
         setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
+        var record = FreshRecord();
         if (checkStart(ref record))
         {
             return;

@@ -102,18 +102,10 @@ public class enemy_charger : BaseEnemy
         }
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the charger.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!BeginKindFrame(out var record))
         {

@@ -105,17 +105,9 @@ public class enemy_daruma : BaseEnemy
         return isNeutral(info) || info.IsName("walk") || info.IsName("waiting");
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
+    public override void Update() => RunKindFrame();
 
-        FrameStep();
-    }
-
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!BeginKindFrame(out var record))
         {

@@ -143,18 +143,10 @@ public class enemy_dead_bomb : BaseEnemy
         return isNeutral(info) || info.IsName("walk") || info.IsName("waiting");
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the bomb.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (is_bomb_now)
         {

@@ -178,35 +178,17 @@ public class enemy_element : BaseEnemy
         }
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the enemy.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!OpenOwnFrame(holds: true, out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
-        if (checkWait() || checkStart())
-        {
-            return;
-        }
-
-        setMyInfo();
         adjustRotate();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
         if (update(ref record))
         {
             return;

@@ -114,29 +114,16 @@ public class enemy_escape : BaseEnemy
 
     public ACTION_LIST lottery_v2() => Lottery(ACTION_LOT_v2);
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the floater.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!OpenOwnFrame(holds: false, out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
         if (update(ref record))
         {
             return;

@@ -124,18 +124,10 @@ public class enemy_human : BaseHumanEnemy
 
     // ---- the per-frame routine ----------------------------------------------------------------
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the foot soldier.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!BeginScriptFrame(out var record))
         {
@@ -145,12 +137,7 @@ public class enemy_human : BaseHumanEnemy
         RefreshTargets();
 
         record.initialize();
-        if (checkAction())
-        {
-            return;
-        }
-
-        if (IdleWithoutTarget(ref record))
+        if (!ActsOnTarget(ref record))
         {
             return;
         }

@@ -73,18 +73,10 @@ public class enemy_jump : BaseHumanEnemy
         animator?.SetTrigger(target_info != null && Vector3.Distance(Transform.Position, target_info.position) < ATTACK_RANGE ? "attackTrigger" : "jumpTrigger");
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the enemy.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!ShouldUpdate())
         {

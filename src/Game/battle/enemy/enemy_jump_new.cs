@@ -112,15 +112,7 @@ public class enemy_jump_new : BaseHumanEnemy
         is_damage = true;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     public override void LateUpdate()
     {
@@ -134,16 +126,15 @@ public class enemy_jump_new : BaseHumanEnemy
     }
 
     /// <summary>One frame of the enemy.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         _frameRecord.Renew();
         var record = _frameRecord;
-        if (!ShouldUpdate())
+        if (!OpenFrame())
         {
             return;
         }
 
-        UpdateAbnormalResist();
         if (checkWait() || checkStart())
         {
             return;

@@ -153,29 +153,16 @@ public class enemy_mimic : BaseEnemy
     /// <summary>Whether the enemy is still disguised.</summary>
     public bool Disguised => state is STATE_TYPE.STATE_BOX_MODE or STATE_TYPE.STATE_BOX_MODE_BOUND or STATE_TYPE.STATE_BOX_MODE_END;
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the mimic.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!OpenOwnFrame(holds: false, out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
         if (common.action == ACTION_STATE.DAMAGE)
         {
             common.setActionState(ACTION_STATE.NONE);

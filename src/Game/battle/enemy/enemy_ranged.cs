@@ -67,17 +67,9 @@ public class enemy_ranged : BaseEnemy
 
     public PlayerInfo? get_ranged_target_info() => target_info;
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
+    public override void Update() => RunKindFrame();
 
-        FrameStep();
-    }
-
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!BeginKindFrame(out _))
         {

@@ -190,17 +190,9 @@ public class enemy_reflection : BaseEnemy
 
     // ---- the frame --------------------------------------------------------------------------------
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
+    public override void Update() => RunKindFrame();
 
-        FrameStep();
-    }
-
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!BeginKindFrame(out var record))
         {

@@ -122,29 +122,16 @@ public class enemy_shield : BaseEnemy
 
     // ---- the frame --------------------------------------------------------------------------------
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
+    public override void Update() => RunKindFrame();
 
-        FrameStep();
-    }
-
-    public void FrameStep()
+    public override void FrameStep()
     {
         EquipShieldAbnormalResist();
-        if (!ShouldUpdate())
+        if (!OpenOwnFrame(holds: false, out var record))
         {
             return;
         }
 
-        UpdateAbnormalResist();
-        setMyInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
         if (common.damage_type == DAMAGE_TYPE.RINGOUT)
         {
             myShield?.common.removeNamePanel();

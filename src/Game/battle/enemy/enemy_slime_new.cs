@@ -109,55 +109,24 @@ public class enemy_slime_new : BaseEnemy
         return true;
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the slime.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
-        if (!ShouldUpdate())
+        if (!OpenFrame())
         {
             return;
         }
 
-        UpdateAbnormalResist();
         RefreshTargets();
         control_param.reset();
-        if (checkAction())
+        if (!ActsOnTarget(ref control_param))
         {
             return;
         }
 
-        if (IdleWithoutTarget(ref control_param))
-        {
-            return;
-        }
-
-        if (checkWait(ref control_param) || checkStart(ref control_param))
-        {
-            return;
-        }
-
-        if (update(ref control_param))
-        {
-            backupTargetInfo();
-            return;
-        }
-
-        // A guard that the step started ends the frame before the after-action.
-        if (SequenceStep(ref control_param, gateNewTarget: false) && isGuardStart)
-        {
-            return;
-        }
-
-        updatePostAction(ref control_param);
+        SequenceFrameEnd(ref control_param);
     }
 
     protected override void ChooseNextSequence() => selectNextSequence();

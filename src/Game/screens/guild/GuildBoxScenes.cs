@@ -86,6 +86,7 @@ public static class GuildBoxScenes
     }
 
     /// <summary>The show; a debug show skips the saved record and plays the values set on it.</summary>
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_guildbox_show))]
     public static addSceneGuildBoxShow BuildShow(bool debug = false)
     {
         var canvas = UiFactory.Canvas(addSceneGuildBoxShow.ObjectName, 170, TitleUi.Reference);

@@ -28,8 +28,6 @@ public static class GuildScenes
         registry.Register(GMSceneID.gm_scene_guild_info, _ => BuildGuildInfo());
         registry.Register(GMSceneID.gm_scene_ranking, _ => BuildRanking());
         registry.Register(GMSceneID.gm_scene_league_ranking, _ => LeagueRankingScene.Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_guild_sort), _ => BuildSort());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_guildbox_show), scene => GuildBoxScenes.BuildShow());
     }
 
     private static string T(string key) => GMSystemTextManager.Instance.Get(key);
@@ -737,6 +735,7 @@ public static class GuildScenes
 
     // ---- the member sort overlay ---------------------------------------------------------------
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_guild_sort))]
     public static void BuildSort()
     {
         var canvas = UiFactory.Canvas(addSceneGuildSort.ObjectName, 150, TitleUi.Reference);

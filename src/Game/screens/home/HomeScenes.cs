@@ -28,8 +28,6 @@ public static class HomeScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_home, _ => BuildHome());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_user_status), _ => BuildUserStatus());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_menu), _ => BuildMenu());
     }
 
     /// <summary>The home scene's objects; the scene component is on the canvas object "sceneHome".</summary>
@@ -107,6 +105,7 @@ public static class HomeScenes
     /// The menu overlay from its template, with the account takeover's setting windows (address and
     /// password on this device) on a canvas over it, which its takeover entry opens.
     /// </summary>
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_menu))]
     public static void BuildMenu()
     {
         if (GmTemplates.InstantiateResource(addSceneMenu.TemplatePath) is not { } root)
@@ -122,6 +121,7 @@ public static class HomeScenes
     }
 
     /// <summary>The header bar's overlay: the header bar template.</summary>
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_user_status))]
     public static void BuildUserStatus()
     {
         if (GmTemplates.InstantiateResource(GmTemplates.StatusBarPath) is { } bar)

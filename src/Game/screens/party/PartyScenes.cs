@@ -33,7 +33,6 @@ public static class PartyScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_party, _ => Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_sort), _ => WeaponSortScene.Build());
     }
 
     public static void Build()

@@ -440,14 +440,17 @@ public static class PickOverlayScenes
 {
     public const int CanvasOrder = 150;
 
-    public static void Register(Engine.Scenes.SceneRegistry registry)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_equip), _ => Build<addSceneUnitEquip>(GMAdditiveSceneID.add_scene_unit_equip, true, (o, r) => o._net_unit = r.AddComponent<GMNetAPIUnit>()));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_equip), _ => Build<addSceneWeaponEquip>(GMAdditiveSceneID.add_scene_weapon_equip, true, (o, r) => o._net_unit = r.AddComponent<GMNetAPIUnit>()));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_entrance), _ => Build<addSceneUnitEntrance>(GMAdditiveSceneID.add_scene_unit_entrance, false, null));
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_boost), _ => Build<addSceneBoost>(GMAdditiveSceneID.add_scene_boost, false, (o, r) => o._net_item = r.AddComponent<GMNetAPIItem>()));
-    }
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_unit_equip))]
+    public static void BuildUnitEquip() => Build<addSceneUnitEquip>(GMAdditiveSceneID.add_scene_unit_equip, true, (o, r) => o._net_unit = r.AddComponent<GMNetAPIUnit>());
+
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_weapon_equip))]
+    public static void BuildWeaponEquip() => Build<addSceneWeaponEquip>(GMAdditiveSceneID.add_scene_weapon_equip, true, (o, r) => o._net_unit = r.AddComponent<GMNetAPIUnit>());
+
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_unit_entrance))]
+    public static void BuildUnitEntrance() => Build<addSceneUnitEntrance>(GMAdditiveSceneID.add_scene_unit_entrance, false, null);
+
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_boost))]
+    public static void BuildBoost() => Build<addSceneBoost>(GMAdditiveSceneID.add_scene_boost, false, (o, r) => o._net_item = r.AddComponent<GMNetAPIItem>());
 
     public static T Build<T>(GMAdditiveSceneID id, bool conflict, Action<T, SceneObject>? apis)
         where T : GmPickOverlay, new()

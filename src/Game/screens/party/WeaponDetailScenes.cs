@@ -24,10 +24,10 @@ public static class WeaponDetailScenes
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_weapon_detail), _ => Build());
         registry.Register(GmSceneWeaponList.SceneName, _ => WeaponListScene.Build());
     }
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_weapon_detail))]
     public static void Build()
     {
         var root = new SceneObject(addSceneWeaponInfo.ObjectName) { Tag = addSceneWeaponInfo.SceneTag };

@@ -16,6 +16,7 @@ public static class WeaponSortScene
 {
     private static readonly Color Dark = new(0.1f, 0.1f, 0.16f);
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_weapon_sort))]
     public static void Build()
     {
         var canvas = UiFactory.Canvas(GmWeaponRelateScene.SortDialogName, 150, TitleUi.Reference);

@@ -15,15 +15,12 @@ public static class QuestScenes
     {
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(GMSceneID.gm_scene_game_select, _ => GameSelectScene.Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_quest), _ => BuildSelectQuest());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_quest_detail), _ => BuildQuestDetail());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_tower), _ => BuildSelectTower());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_select_versus), _ => BuildSelectVersus());
         registry.Register(GMSceneID.gm_scene_tower_floor_select, _ => BuildTowerFloorSelect());
         registry.Register(GMSceneID.gm_scene_tower_entrance, _ => TowerEntranceScenes.BuildEntrance());
         registry.Register(GMSceneID.gm_scene_tower_confirm, _ => TowerEntranceScenes.BuildConfirm());
     }
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_select_tower))]
     public static void BuildSelectTower()
     {
         var root = new SceneObject("addSceneSelectTower");
@@ -104,6 +101,7 @@ public static class QuestScenes
         }
     }
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_select_versus))]
     public static void BuildSelectVersus()
     {
         var root = new SceneObject("addSceneSelectVersus");
@@ -459,6 +457,7 @@ public static class QuestScenes
         return info;
     }
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_select_quest))]
     public static void BuildSelectQuest()
     {
         var root = new SceneObject("addSceneSelectQuest");
@@ -630,6 +629,7 @@ public static class QuestScenes
         return info;
     }
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_quest_detail))]
     public static void BuildQuestDetail()
     {
         var root = new SceneObject(addSceneQuestDetail.ObjectName);

@@ -20,7 +20,6 @@ public static class TitleScenes
         registry.Register(GMSceneID.gm_scene_name, _ => BuildName());
         registry.Register(GMSceneID.gm_scene_opening_demo, _ => BuildOpeningDemo(0));
         registry.Register(GMSceneID.gm_scene_opening_demo_0, _ => BuildOpeningDemo(1));
-        TutorialScene.Register(registry);
     }
 
     /// <summary>The story told on the demo canvases: one picture line and one message per canvas.</summary>

@@ -24,11 +24,10 @@ public static class UnitDetailScenes
     public static void Register(SceneRegistry registry)
     {
         ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_detail), _ => Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_unit_sort), _ => UnitSortScene.Build());
         registry.Register(GmSceneUnitList.SceneName, _ => UnitListScenes.Build());
     }
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_unit_detail))]
     public static void Build()
     {
         var root = new SceneObject(addSceneUnitInfo.ObjectName) { Tag = addSceneUnitInfo.SceneTag };

@@ -1,3 +1,4 @@
+using Game.App;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -18,6 +19,7 @@ public static class UnitSortScene
 
     private static readonly string[] AttributeKeys = ["ATTRIBUTE_NORMAL", "ATTRIBUTE_FIRE", "ATTRIBUTE_WATER", "ATTRIBUTE_WIND", "ATTRIBUTE_LIGHT", "ATTRIBUTE_DARK"];
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_unit_sort))]
     public static void Build()
     {
         var canvas = UiFactory.Canvas(addSceneUnitSort.ObjectName, 150, TitleUi.Reference);

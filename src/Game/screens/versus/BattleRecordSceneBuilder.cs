@@ -1,3 +1,4 @@
+using Game.App;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -20,6 +21,7 @@ public static class BattleRecordSceneBuilder
 
     public static readonly Vector2 NaviPosition = new(-410, 200);
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_battle_record))]
     public static void Build()
     {
         var root = new SceneObject(RootName);

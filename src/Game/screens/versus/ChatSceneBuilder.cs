@@ -1,3 +1,4 @@
+using Game.App;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -25,6 +26,7 @@ public static class ChatSceneBuilder
     /// <summary>The ticker's text while the chat has no message.</summary>
     public const string EmptyHintKey = "CHAT_TICKER_EMPTY";
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_chat))]
     public static void Build()
     {
         var root = new SceneObject(RootName) { Tag = GmChatCanvasUI.CanvasTag };

@@ -1,3 +1,4 @@
+using Game.App;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -11,6 +12,7 @@ public static class FriendMatchingSceneBuilder
 {
     public const string RootName = "GmSceneFriendMatching";
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_friend_matching))]
     public static void Build()
     {
         var root = new SceneObject(RootName);

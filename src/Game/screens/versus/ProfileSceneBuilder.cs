@@ -1,3 +1,4 @@
+using Game.App;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -15,6 +16,7 @@ public static class ProfileSceneBuilder
     // The captions before the values: a light slate, quieter than the values' white yet plain on the frames.
     private static readonly Color Caption = new(0.66f, 0.71f, 0.82f);
 
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_profile))]
     public static void Build()
     {
         var root = new SceneObject(addSceneProfile.ObjectName);

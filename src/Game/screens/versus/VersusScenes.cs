@@ -11,17 +11,8 @@ namespace Game;
 /// <summary>The versus screens built here as overlays: the black list, the private matching, the battle records, the profile and the chat.</summary>
 public static class VersusScenes
 {
-    public static void Register(SceneRegistry registry)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_black_list), _ => BuildBlackList());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_friend_matching), _ => FriendMatchingSceneBuilder.Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_battle_record), _ => BattleRecordSceneBuilder.Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_profile), _ => ProfileSceneBuilder.Build());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_chat), _ => ChatSceneBuilder.Build());
-    }
-
     /// <summary>The black list: a background that closes it, the count, the rows, the empty mask and the release window.</summary>
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_black_list))]
     public static void BuildBlackList()
     {
         var root = new SceneObject("addSceneBlackList");

@@ -70,17 +70,9 @@ public class enemy_boss_fly_option : BaseEnemy
         }
     }
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
+    public override void Update() => RunKindFrame();
 
-        FrameStep();
-    }
-
-    public void FrameStep()
+    public override void FrameStep()
     {
         update();
         Transform.LocalScale = new Vector3(defaultScale, defaultScale, defaultScale);

@@ -51,18 +51,10 @@ public partial class enemy_swordman : BaseHumanEnemy
 
     public void initVariation() => tip_mode = variation == 2 ? TIP_MODE.JUMP : TIP_MODE.TURN;
 
-    public override void Update()
-    {
-        if (scene == null || common == null)
-        {
-            return;
-        }
-
-        FrameStep();
-    }
+    public override void Update() => RunKindFrame();
 
     /// <summary>One frame of the family's driver.</summary>
-    public void FrameStep()
+    public override void FrameStep()
     {
         if (!BeginScriptFrame(out var record))
         {
@@ -78,6 +70,7 @@ public partial class enemy_swordman : BaseHumanEnemy
             return;
         }
 
+        // Its own queue clear also drops the step it runs.
         if (!isEnableTarget())
         {
             idling(ref record);
@@ -86,25 +79,7 @@ public partial class enemy_swordman : BaseHumanEnemy
             return;
         }
 
-        if (checkWait(ref record) || checkStart(ref record))
-        {
-            return;
-        }
-
-        if (update(ref record))
-        {
-            backupTargetInfo();
-            return;
-        }
-
-        // A sword-man takes a nearer target at each choice, however short its battle time; a guard
-        // it runs keeps the frame's record from the state machine.
-        if (SequenceStep(ref record, gateNewTarget: false) && isGuardStart)
-        {
-            return;
-        }
-
-        updatePostAction(ref record);
+        SequenceFrameEnd(ref record);
     }
 
     protected override void ChooseNextSequence() => selectNextSequence();

@@ -28,14 +28,8 @@ public static class TreasureScenes
 
     public const int Stars = 6;
 
-    public static void Register(SceneRegistry registry)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_treasure_show), _ => BuildShow());
-        registry.Register(nameof(GMAdditiveSceneID.add_scene_newitems_show), _ => BuildNewItemShow());
-    }
-
     /// <summary>The show's canvas and its confirm window, hidden under "ConfirmNode" until the show's end (the show reads it only then).</summary>
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_treasure_show))]
     public static void BuildShow()
     {
         var template = GmTemplates.Resource(ShowTemplate);
@@ -57,6 +51,7 @@ public static class TreasureScenes
     }
 
     /// <summary>The new-item show: its 3D stage (spawn point, the four magic circles, the landing effect, the aura, the weapon's stand and boards) and its canvas.</summary>
+    [Overlay(nameof(GMAdditiveSceneID.add_scene_newitems_show))]
     public static void BuildNewItemShow()
     {
         var root = new SceneObject(addSceneNewItemShow.ObjectName);
