@@ -14,7 +14,7 @@ namespace Bench;
 [ShortRunJob]
 public class EnemyBench : StandingPlayerBench
 {
-    [Params(0, 1, 10, 50, 100, 200)]
+    [Params(0, 1, 10, 50, 100, 200, 400)]
     public int Enemies;
 
     [GlobalSetup]

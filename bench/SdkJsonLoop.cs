@@ -7,9 +7,11 @@ namespace Bench;
 /// <summary>
 /// The SDK JSON benchmark's 1 MB reply parsed and walked in a loop, without the harness, then
 /// parsed alone, then one document walked again and again, then parsed by the native library's
-/// entry point alone (and the native document deleted), with none of the SDK's managed code:
-/// --json-loop [documents]. Prints each loop's mean (the walk alone: its quickest round), the
-/// walk as the first two's difference and the parse's managed share (the parse's two loops').
+/// entry point alone (and the native document deleted), with none of the SDK's managed code, then
+/// System.Text.Json's parse and walk of the same reply (the anchor): --json-loop [documents].
+/// Prints each loop's mean (the walk alone: its quickest round), the walk as the first two's
+/// difference, the parse's managed share (the parse's two loops') and the first loop's ratio to
+/// the anchor.
 /// </summary>
 public static class SdkJsonLoop
 {
@@ -70,7 +72,22 @@ public static class SdkJsonLoop
             sum += NativeParse(create, delete, reply);
 
         var native = watch.Elapsed.TotalMilliseconds / documents;
-        Console.WriteLine($"parse and walk {total:F3} ms, parse {parse:F3} ms, walk {total - parse:F3} ms (alone {walk:F3} ms), native parse {native:F3} ms, managed share of the parse {parse - native:F3} ms (checksum {sum})");
+
+        // The anchor, in the same process: System.Text.Json's parse and walk of the same reply.
+        for (var i = 0; i < 50; i++)
+            sum += SystemTextJsonParseAndWalk(reply);
+        watch.Restart();
+        for (var i = 0; i < documents; i++)
+            sum += SystemTextJsonParseAndWalk(reply);
+
+        var anchor = watch.Elapsed.TotalMilliseconds / documents;
+        Console.WriteLine($"parse and walk {total:F3} ms, parse {parse:F3} ms, walk {total - parse:F3} ms (alone {walk:F3} ms), native parse {native:F3} ms, managed share of the parse {parse - native:F3} ms; JsonDocument parse and walk {anchor:F3} ms, ratio {total / anchor:F2}x (checksum {sum})");
+    }
+
+    private static long SystemTextJsonParseAndWalk(byte[] reply)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(reply);
+        return SdkJsonBench.Walk(doc.RootElement);
     }
 
     private static long NativeParse(NewFromBytes create, DeleteDocument delete, byte[] reply)

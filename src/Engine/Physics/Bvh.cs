@@ -46,8 +46,12 @@ internal sealed class Bvh
 
     public void Build(ReadOnlySpan<Vector3> mins, ReadOnlySpan<Vector3> maxs, ReadOnlySpan<ulong> masks, int count)
     {
+        if (_fewUsed)
+        {
+            TouchLeafBits(ChangedBits(masks, count));
+        }
+
         _changes++;
-        _leafBitsChanges++;
         Count = count;
         _nodes = 0;
         _builtNodes = 0;
@@ -246,7 +250,7 @@ internal sealed class Bvh
         }
 
         _changes++;
-        _leafBitsChanges++;
+        TouchLeafBits(mask);
         var item = Count;
         if (_tree.Length < _nodes + 2)
         {
@@ -529,7 +533,7 @@ internal sealed class Bvh
         var node = _leafOf[item];
         if (_masks[node] != mask)
         {
-            _leafBitsChanges++;
+            TouchLeafBits(_masks[node] | mask);
         }
 
         _tree[node].Min = min;
@@ -612,7 +616,7 @@ internal sealed class Bvh
         var node = _leafOf[item];
         if (_masks[node] != mask)
         {
-            _leafBitsChanges++;
+            TouchLeafBits(_masks[node] | mask);
         }
 
         _tree[node].Min = min;
@@ -1163,15 +1167,59 @@ internal sealed class Bvh
     }
 
     // The leaves whose filter bits meet a filter, for a few filters, while they are at most
-    // `FewLeaves`: found again after a build, an append or a leaf's change of bits.
-    private int _leafBitsChanges;
+    // `FewLeaves`, in the order of their leaves: found again when a leaf whose bits meet the filter
+    // came, went or changed its bits (a build, an append, a refit), and put in order again when the
+    // tree changed. Each list keeps the bits of the leaves changed since it was found: a crowd's
+    // leaves change at every build and at many refits, and a scan of every node after each made
+    // the floor rays' lists cost the whole tree for each change, the crowd squared a frame.
     private const int FewLeaves = 8;
     private const int FewFilters = 4;
     private readonly ulong[] _fewFilter = new ulong[FewFilters];
-    private readonly int[] _fewAt = new int[FewFilters];
     private readonly int[] _fewCount = new int[FewFilters];
     private readonly int[] _fewItems = new int[FewFilters * FewLeaves];
     private int _fewNext;
+    private readonly ulong[] _fewTouched = new ulong[FewFilters];
+    private readonly int[] _fewOrderAt = new int[FewFilters];
+    private bool _fewUsed;
+
+    /// <summary>Scans of every node for a few-leaves list, since the tree was made (for tests).</summary>
+    internal int FewScans { get; private set; }
+
+    private void TouchLeafBits(ulong bits)
+    {
+        for (var k = 0; k < FewFilters; k++)
+        {
+            _fewTouched[k] |= bits;
+        }
+    }
+
+    // The bits of the items whose filter bits a build to these differs in, those it drops and those it adds.
+    private ulong ChangedBits(ReadOnlySpan<ulong> masks, int count)
+    {
+        var old = _nodes == 0 ? 0 : Count;
+        var both = Math.Min(old, count);
+        var bits = 0UL;
+        for (var i = 0; i < both; i++)
+        {
+            var was = _masks[_leafOf[i]];
+            if (was != masks[i])
+            {
+                bits |= was | masks[i];
+            }
+        }
+
+        for (var i = both; i < old; i++)
+        {
+            bits |= _masks[_leafOf[i]];
+        }
+
+        for (var i = both; i < count; i++)
+        {
+            bits |= masks[i];
+        }
+
+        return bits;
+    }
 
     /// <summary>
     /// <see cref="Ray{T}"/> with no growth, for a visitor whose answer does not hang on the order it
@@ -1228,11 +1276,14 @@ internal sealed class Bvh
             k = _fewNext;
             _fewNext = (_fewNext + 1) % FewFilters;
             _fewFilter[k] = filter;
+            _fewUsed = true;
         }
 
-        if (stale || _fewAt[k] != _leafBitsChanges)
+        if (stale || (_fewTouched[k] & filter) != 0)
         {
-            _fewAt[k] = _leafBitsChanges;
+            _fewTouched[k] = 0;
+            _fewOrderAt[k] = _changes;
+            FewScans++;
             var count = 0;
             for (var n = 0; n < _nodes; n++)
             {
@@ -1251,6 +1302,24 @@ internal sealed class Bvh
             }
 
             _fewCount[k] = count;
+        }
+        else if (_fewOrderAt[k] != _changes)
+        {
+            // The same items, their leaves perhaps renumbered: in the order of the leaves, as the scan lists them.
+            _fewOrderAt[k] = _changes;
+            var items = _fewItems.AsSpan(k * FewLeaves, Math.Max(_fewCount[k], 0));
+            for (var i = 1; i < items.Length; i++)
+            {
+                var item = items[i];
+                var j = i - 1;
+                while (j >= 0 && _leafOf[items[j]] > _leafOf[item])
+                {
+                    items[j + 1] = items[j];
+                    j--;
+                }
+
+                items[j + 1] = item;
+            }
         }
 
         return _fewCount[k] < 0 ? -1 : k;

@@ -703,4 +703,133 @@ public sealed class BvhTests
         tree.Refit(1, mins[1], maxs[1], masks[1]);
         Compare();
     }
+
+    // Records every item a ray visits, in order, leaving the reach as it is.
+    private struct Visits : Bvh.IRayVisitor
+    {
+        public List<int> Items;
+
+        public float Visit(int item, float maxDistance)
+        {
+            Items.Add(item);
+            return maxDistance;
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(31)]
+    public void A_few_leaves_list_is_found_again_only_when_a_leaf_of_its_filter_changes_and_keeps_the_order_of_the_leaves(int seed)
+    {
+        // A crowd (bit 2) that moves and churns at every build over four floors (bit 1) kept last,
+        // so that a build of fewer items drops one.
+        var random = new Random(seed);
+        const int crowd = 60;
+        var count = crowd + 4;
+        var mins = new Vector3[count + 8];
+        var maxs = new Vector3[count + 8];
+        var masks = new ulong[count + 8];
+        void Crowd(int i)
+        {
+            var c = new Vector3(random.Next(-24, 25) * 0.25f, random.Next(1, 8) * 0.25f, random.Next(-1, 2) * 0.25f);
+            mins[i] = c - new Vector3(0.3f, 0.9f, 0.3f);
+            maxs[i] = c + new Vector3(0.3f, 0.9f, 0.3f);
+            masks[i] = 2UL;
+        }
+
+        for (var i = 0; i < crowd; i++)
+        {
+            Crowd(i);
+        }
+
+        for (var f = 0; f < 4; f++)
+        {
+            mins[crowd + f] = new Vector3((f * 4f) - 8f, -1f, -1f);
+            maxs[crowd + f] = new Vector3((f * 4f) - 4f, random.Next(0, 2) * 0.5f, 1f);
+            masks[crowd + f] = 1UL;
+        }
+
+        var tree = new Bvh();
+        tree.Build(mins, maxs, masks, count);
+        void Compare()
+        {
+            for (var q = 0; q < 12; q++)
+            {
+                var origin = new Vector3(random.Next(-40, 41) * 0.25f, 4f, 0f);
+                var dir = Vector3.Normalize(new Vector3(random.Next(-4, 5) * 0.25f, -1f, 0f));
+                var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+                var walked = new NearestBox { Mins = mins, Maxs = maxs, Origin = origin, Inv = inv, Item = -1 };
+                tree.Ray(origin, dir, 30f, 0f, 1UL, ref walked);
+                var few = new NearestBox { Mins = mins, Maxs = maxs, Origin = origin, Inv = inv, Item = -1 };
+                tree.RayAnyOrder(origin, dir, 30f, 1UL, ref few);
+                Assert.Equal(walked.Item, few.Item);
+                Assert.Equal(walked.Distance, few.Distance);
+            }
+        }
+
+        // The items a ray along every floor visits, on this tree and on one built afresh from the
+        // same boxes, whose list a scan of its nodes made.
+        void SameOrderAsAFreshTree()
+        {
+            var fresh = new Bvh();
+            fresh.Build(mins, maxs, masks, count);
+            var origin = new Vector3(-20f, -0.5f, 0f);
+            var dir = Vector3.UnitX;
+            var kept = new Visits { Items = [] };
+            tree.RayAnyOrder(origin, dir, 100f, 1UL, ref kept);
+            var made = new Visits { Items = [] };
+            fresh.RayAnyOrder(origin, dir, 100f, 1UL, ref made);
+            Assert.Equal(made.Items, kept.Items);
+        }
+
+        Compare();
+        var scans = tree.FewScans;
+        for (var round = 0; round < 5; round++)
+        {
+            // The crowd moves, comes and goes (its bits 0 and back): the floors' list stands.
+            for (var k = 0; k < 5; k++)
+            {
+                var i = random.Next(crowd);
+                Crowd(i);
+                tree.Refit(i, mins[i], maxs[i], k == 0 ? 0UL : masks[i]);
+                masks[i] = k == 0 ? 0UL : masks[i];
+                Compare();
+            }
+
+            for (var i = 0; i < crowd; i++)
+            {
+                if (random.Next(3) == 0)
+                {
+                    Crowd(i);
+                }
+            }
+
+            // Two floors trade places (their bits as they were), so their leaves come in another order.
+            var (x, y) = (crowd + random.Next(4), crowd + random.Next(4));
+            (mins[x], mins[y], maxs[x], maxs[y]) = (mins[y], mins[x], maxs[y], maxs[x]);
+            tree.Build(mins, maxs, masks, count);
+            Compare();
+            SameOrderAsAFreshTree();
+            Assert.Equal(scans, tree.FewScans);
+        }
+
+        // A floor that changes its bits, one dropped by a build of fewer items, one appended: each
+        // makes the list anew.
+        masks[crowd] = 2UL;
+        tree.Refit(crowd, mins[crowd], maxs[crowd], masks[crowd]);
+        Compare();
+        Assert.Equal(scans + 1, tree.FewScans);
+        count--;
+        tree.Build(mins, maxs, masks, count);
+        Compare();
+        SameOrderAsAFreshTree();
+        Assert.Equal(scans + 2, tree.FewScans);
+        mins[count] = new Vector3(-2f, -1f, -1f);
+        maxs[count] = new Vector3(2f, 1f, 1f);
+        masks[count] = 1UL;
+        tree.Append(mins[count], maxs[count], masks[count]);
+        count++;
+        Compare();
+        Assert.Equal(scans + 3, tree.FewScans);
+    }
 }
