@@ -392,6 +392,8 @@ public sealed class VersusBridgeTests : ApiTestBase
         var window = SystemDialogs.ConfirmWindow!;
         Assert.True(window.IsOpen());
         Pump(() => window.IsCloseElapsedTime, "the dialog's close gate");
+        // The key is held back while a request is out (a loaded machine can still be answering the scene's own).
+        Pump(() => !App.IsConnecting(), "the scene's requests answered");
         PressBack();
 
         // The match is over: the key does not leave the player on a matching screen with nothing to wait for.
