@@ -211,6 +211,38 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
     }
 
     [Fact]
+    public void The_first_tutorials_reward_rows_stand_inside_its_panel_above_an_ok_that_closes_it()
+    {
+        Install([Step(19, next: 20, save: true), Step(20, delay: -1f)]);
+        var reward = new GMRewardData();
+        reward._reward_data_list.Add(new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = 5000, name = "コイン" });
+        reward._reward_data_list.Add(new PublicRewardData { reward_type = GMRewardManager.RewardType.PLATINUM, num = 250, name = "プラチナ" });
+        GMRewardManager.Instance.SetTutorialRewardData(reward);
+        Tutorials.StartTutorialAbsolute(19);
+        Tutorials.AddStepNumber();
+        Overlay.OnProgressReply();
+        _host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+
+        var window = _overlay._RewardConfirmWindow!;
+        var panel = window.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        static bool Inside(Engine.UI.Rect inner, Engine.UI.Rect outer) =>
+            outer.XMin <= inner.XMin && inner.XMax <= outer.XMax && outer.YMin <= inner.YMin && inner.YMax <= outer.YMax;
+        var rows = _overlay._RewardConfirmContents!._ScrollContent!.Transform.Children.Select(c => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds()).ToList();
+        Assert.Equal(2, rows.Count);
+        Assert.All(rows, row => Assert.True(Inside(row, panel), $"a reward row {row} leaves the panel {panel}"));
+        // The rows follow one another as a list, not spread over the panel.
+        Assert.True(Math.Abs(rows[0].Center.Y - rows[1].Center.Y) < rows[0].Height * 1.5f, $"rows {rows[0]} and {rows[1]} stand apart");
+
+        var ok = window.GetComponentsInChildren<Engine.UI.Button>(includeInactive: true).Single(b => b.Name == "TutorialRewardOk");
+        var okAt = ok.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(ok.Object.ActiveInHierarchy && Inside(okAt, panel), $"the OK {okAt} is not shown in the panel {panel}");
+        Assert.All(rows, row => Assert.True(row.YMin >= okAt.YMax || row.YMax <= okAt.YMin, $"a reward row {row} lies over the OK {okAt}"));
+        ok.OnClick.Invoke();
+        _host.RunSeconds(0.5f);
+        Assert.Equal((false, false), (Tutorials.PlayTutorial, window.Object.ActiveSelf));
+    }
+
+    [Fact]
     public void A_quake_stays_within_ten_units_and_ends_at_the_origin()
     {
         Install([new TutorialScenario { id = 1, tutorial_master_id = 1, tutorial_sequence = 1, step = 1, quake = true, skip = -1 }]);

@@ -155,6 +155,8 @@ public static class TutorialScene
         return shade.Object;
     }
 
+    private static readonly Vector2 RewardPanelSize = new(1000, 560);
+
     private static (GmBaseWindowUI?, GmTutorialResultWindowUI?) BuildRewardWindow(Transform parent, Transform templates)
     {
         if (GmUIFactory.CreateBaseWindow(parent.Object.GetComponent<RectTransform>()) is not { } made
@@ -164,10 +166,17 @@ public static class TutorialScene
         }
 
         made.Name = "TutorialRewardWindow";
+        // The common window's panel is a small notice; the reward rows and their OK need a wider one.
+        var panel = made.Transform.Find("Panel")?.Object.GetComponent<RectTransform>();
+        panel?.SizeDelta = RewardPanelSize;
         var holder = window.centerRect?.Transform ?? made.Transform;
-        var list = UiFactory.Panel("RewardList", holder, new Vector2(900, 360));
+        var list = UiFactory.Panel("RewardList", holder, new Vector2(900, 300));
+        UiFactory.Place(list, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -10));
         var layout = list.Object.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 8;
+        (layout.ChildAlignment, layout.ChildControlHeight, layout.ChildForceExpandHeight) = (TextAnchor.UpperCenter, false, false);
+        var ok = TitleUi.Button("TutorialRewardOk", panel?.Transform ?? made.Transform, "OK", new Vector2(300, 90), new Vector2(0, -(RewardPanelSize.Y / 2) + 70), window.CloseAction, TitleUi.ButtonGrey, 34);
+        window.SetYesButton(ok);
         var contents = list.Object.AddComponent<GmTutorialResultWindowUI>();
         contents._ParentWindow = window;
         contents._ScrollContent = list;

@@ -170,6 +170,13 @@ public sealed class QuestEndWindowTests
                 var icon = Assert.Single(bonus.mission_reward_node.GetComponentsInChildren<GmRewardIcon>(true));
                 Assert.Equal((GMRewardManager.RewardType.ITEM, 12, 1), (icon._reward_type, icon._master_id, icon._num));
                 Assert.NotNull(icon._IconImage?.Sprite);
+
+                // Its count stays readable: the row's icon is not shrunk under the smallest label size.
+                _host.Step(0.5f);
+                var ui = UiSystem.Of(_host);
+                ui.Refresh();
+                var faults = TextAudit.Find(ui).Where(f => f.Path.Contains("ClearBonusWindow", StringComparison.Ordinal) && f.Kind == TextFaultKind.TooSmall).Select(f => f.ToString()).ToList();
+                Assert.True(faults.Count == 0, string.Join("\n", faults));
             }
 
             Assert.Equal(0, left);
