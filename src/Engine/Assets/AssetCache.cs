@@ -173,8 +173,10 @@ internal sealed class AssetCache
             cache.Weaken();
         }
 
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // One full collection settles every weak reference the caches hold: they do not track
+        // resurrection, so an asset that only a pending finalizer still reaches is gone already.
+        // Waiting for the finalizers and collecting again would only give their memory back
+        // sooner, and on a busy machine the wait for the finalizer thread was most of the sweep.
         GC.Collect();
 
         var unloaded = 0;

@@ -423,6 +423,10 @@ public abstract class ApiTestBase : IDisposable
             }
         }
 
+        // The effects a menu model's poses made stay registered for the fighters until a battle
+        // starts: with them, every earlier test's world would stay in memory, and every full
+        // collection (the screens unload unused assets) would walk it again.
+        Game.Battle.ObjectBase.ObjectList.Clear();
         _sink.Dispose();
         _bundles.Dispose();
         GmAppController.DropInstance();

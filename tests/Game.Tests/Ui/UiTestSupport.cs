@@ -155,6 +155,8 @@ public abstract class UiTestBase : IDisposable
 
         Logs.Dispose();
         Forget();
+        // The effects registered for the fighters hold this test's world until a battle starts.
+        Game.Battle.ObjectBase.ObjectList.Clear();
         _bundles.Dispose();
         Application.PersistentDataPath = _previousPersistent;
         TestFolders.Remove(_root);

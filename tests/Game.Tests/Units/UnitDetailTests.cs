@@ -1376,7 +1376,9 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     public void Past_the_skill_up_tutorials_opening_a_skill_tap_opens_the_book_screen_or_tells_the_lock(int index, int level, bool open)
     {
         // The lesson's second part is reported: it can no longer start from a skill cell (it goes on
-        // from home once the skill level-up is open), and the tap did nothing at all.
+        // from home once the skill level-up is open), and the tap did nothing at all. The client
+        // knows no tower yet, whatever tower reply an earlier test left in the tower manager.
+        GMTowerManager.Instance.ClearEntityData();
         var screen = Open("unit-1");
         Pump(() => Sent("quest/info").Count == 1, "the quest info");
         var locks = GmSelfRepository.Instance.UserInfo.LockControll;

@@ -19,3 +19,5 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("Game.Gacha.Tests")]
 [assembly: InternalsVisibleTo("Game.Party.Tests")]
 [assembly: InternalsVisibleTo("Game.Battle.Ai.Tests")]
+[assembly: InternalsVisibleTo("Game.Units.Detail.Tests")]
+[assembly: InternalsVisibleTo("Game.Battle.Idle.Tests")]
