@@ -79,7 +79,9 @@ public class HudCountDown : Component
         {
             if (state.IsName(States[i]))
             {
-                HudAssets.SetText(number, Numbers[i]);
+                // The last second's clip runs on past the time-up: once it has played out, its "1"
+                // goes, or a battle that ended on time keeps it under its result banner.
+                HudAssets.SetText(number, i == 0 && state.NormalizedTime >= 1f ? "" : Numbers[i]);
                 return;
             }
         }

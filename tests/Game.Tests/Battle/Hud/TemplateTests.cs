@@ -234,6 +234,24 @@ public sealed class TemplateTests : HudTestBase
         Assert.Contains(("11", "11"), seen);
     }
 
+    /// <summary>
+    /// The last second's "1" goes once its clip has played out: a versus that ended on time kept it
+    /// under its result banner.
+    /// </summary>
+    [Fact]
+    public void The_count_down_number_goes_after_the_last_second()
+    {
+        StartQuest();
+        var panel = Made("ui/action/timer_panel/countDawn");
+        var number = panel.GetComponent<HudCountDown>()!.number!;
+        var animator = panel.GetComponentInChildren<Animator>(includeInactive: true)!;
+        animator.Play("count0");
+        Frames(3);
+        Assert.Equal("1", number.Value);
+        Assert.True(Battle.RunUntil(() => animator.GetCurrentAnimatorStateInfo(0).NormalizedTime >= 1.2f, 30 * 10), "the last second's clip never played out");
+        Assert.Equal("", number.Value);
+    }
+
     [Theory]
     [InlineData(true, "ProtectDialog")]
     [InlineData(false, "DestroyDialog")]
