@@ -387,6 +387,14 @@ public sealed class AssetLoadingTests : IDisposable
         ServerErrorCanvas.Source = _previousCanvas;
         GMAssetBundleManager.DestoySelf();
         GMAssetBundleManager.Source = _previousSource;
+
+        // The set-up's few loading rows stood in for every master and text table: the content's come back,
+        // so a later test reading an item's or a unit's row does not find it gone.
+        using (BundleScope.UseContent())
+        {
+            MasterSet.Reload();
+        }
+
         Application.PersistentDataPath = _previousPersistent;
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();

@@ -13,7 +13,14 @@ namespace Game.Tests.QuestScreens;
 /// <summary>Where the quest map stands on entry: the quest just played, else the furthest playable area across difficulties.</summary>
 public sealed class GameSelectSelectionTests : GameDataTestBase
 {
-    public GameSelectSelectionTests() => UseTables(Tables());
+    public GameSelectSelectionTests()
+    {
+        // The quest manager outlives a test: an earlier one leaves its selected quest (the developer
+        // loop's last, a battle's) and its new-area mark behind, and either would decide the entry.
+        GMQuestManager.Instance.SetSelectedQuest(0);
+        GMQuestManager.Instance._is_opened_new_area = false;
+        UseTables(Tables());
+    }
 
     /// <summary>Map 1 with twelve areas (ids equal to indexes), one NORMAL quest in each (101–112) and HARD quests in areas 1–8 (201–208).</summary>
     private static (string File, string Text)[] Tables()

@@ -14,7 +14,10 @@ namespace Game.Tests.QuestScreens;
 /// <summary>
 /// The stand-in's player of the quest tests: this content's records, past the first tutorial and the
 /// level-up one (its welcome stones would start that on the party scene a test visits), no quest or
-/// area box progress, and the stamina given.
+/// area box progress, a new player's rank and experience, and the stamina given, recovering from now.
+/// The stand-in's player lives as long as the test process: an earlier test's clears leave it ranked
+/// up or a few points short of the next rank (whose refill a clear here would then pay), and an old
+/// recovery start would add the points of the minutes since.
 /// </summary>
 internal static class QuestPlayer
 {
@@ -27,7 +30,10 @@ internal static class QuestPlayer
         SessionPlayer.Fresh(server, QuestArea.Section, AreaTreasureArea.Section);
         SessionPlayer.With(server, p =>
         {
+            p.SetHolding(Holding.Rank, 1);
+            p.SetHolding(Holding.Exp, 0);
             p.SetHolding(Holding.Stamina, stamina);
+            p.SetHolding(Holding.StaminaSince, server.Clock.GetUtcNow().ToUnixTimeSeconds());
             return 0;
         });
     }

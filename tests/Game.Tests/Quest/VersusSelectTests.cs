@@ -17,6 +17,8 @@ public sealed class VersusSelectTests(GameApiServer server) : ApiTestBase(server
 
     private addSceneSelectVersus Open(double? roundTrip)
     {
+        // No tutorial an earlier test left playing holds the mode cells' clicks.
+        GMTutorialManager.ResetForTests();
         var answered = new TaskCompletionSource<double?>();
         addSceneSelectVersus.Ping = _ => answered.Task;
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_select_versus);

@@ -162,6 +162,14 @@ public abstract class UnitsTestBase : IDisposable
     public void Dispose()
     {
         GMAssetBundleManager.Source = _previousSource;
+
+        // The test's tables stood in for every master and text table: the content's come back, so a
+        // later test of another base reading an item's or a unit's row does not find it gone.
+        using (BundleScope.UseContent())
+        {
+            MasterSet.Reload();
+        }
+
         Application.PersistentDataPath = _previousPersistent;
         GmSelfRepository.DropInstance();
         GmGameRepository.DropInstance();

@@ -20,7 +20,11 @@ public static class EnemyModels
 
     public const string Bundle = "enemy_model";
 
+    // The built templates by type, a type without a model kept as none. Kept for one bundle source and
+    // one loaded enemy bundle, as the controller texts are: a template built from another source would
+    // put that source's enemy (or its absence) into a battle reading this one.
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
+    private static (Data.IBundleDataSource? Source, Engine.Assets.AssetBundle? Loaded) _builtFrom;
 
     /// <summary>The enemy scripts a model may name.</summary>
     public static readonly Dictionary<string, Func<SceneObject, BaseEnemy>> Scripts = Generated.TemplateKinds.EnemyScript();
@@ -35,6 +39,13 @@ public static class EnemyModels
         }
 
         var type = path[prefix.Length..];
+        var from = (Data.GMAssetBundleManager.Source, Data.GMAssetBundleManager.GetInstance().GetAssetBundleOp(Bundle)?.bundleCache);
+        if (!ReferenceEquals(from.Source, _builtFrom.Source) || !ReferenceEquals(from.bundleCache, _builtFrom.Loaded))
+        {
+            Built.Clear();
+            _builtFrom = from;
+        }
+
         if (Built.TryGetValue(type, out var cached) && (cached == null || cached.IsAlive))
         {
             return cached;

@@ -109,6 +109,27 @@ public sealed class SwordmanModelTests : EnemyTestBase
         }
     }
 
+    [Fact]
+    public void A_template_built_from_one_bundle_source_is_not_served_once_another_source_is_read()
+    {
+        // A battle on a bare scene after one on the content must not meet the content's boss (and back).
+        StartQuest();
+        var outer = Game.Data.GMAssetBundleManager.Source;
+        var path = EnemyModels.Prefix + "ENEMY_200100";
+        Assert.NotNull(EnemyModels.Load(path));
+        Game.Data.GMAssetBundleManager.Source = new Game.Data.MemoryBundleSource();
+        try
+        {
+            Assert.Null(EnemyModels.Load(path));
+        }
+        finally
+        {
+            Game.Data.GMAssetBundleManager.Source = outer;
+        }
+
+        Assert.IsType<enemy_boss_asutaroth>(EnemyModels.Load(path)?.GetComponent<BaseEnemy>());
+    }
+
     private sealed class CountingSource(Game.Data.IBundleDataSource inner) : Game.Data.IBundleDataSource
     {
         private readonly Dictionary<(string, string), int> _loads = [];
