@@ -466,7 +466,9 @@ public sealed class RelayBoundsTests : IDisposable
 
         // The client says the last message it has read is the relay's first, stamped near the
         // session's start five seconds ago: a round trip of five seconds, a client that far behind.
-        Thread.Sleep(5000);
+        // (A little over five: the stamp is a millisecond into the session, and the session's clock
+        // may start a moment after the connect, so exactly five can measure 4,999.)
+        Thread.Sleep(5200);
         behind.Send(B.TimeRequest(new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds(), 1), 1));
         Assert.True(Until(() => r.Describe(id) is { Rtt: >= 5000 }), "its round trip is measured");
         var publisher = Connect();
