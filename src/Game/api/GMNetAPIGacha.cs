@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
+using Engine;
 using Game.Data;
 
 namespace Game.Api;
@@ -73,8 +75,8 @@ public class GMNetAPIGacha : GMNetAPIBase
 /// <summary>
 /// The treasure-box area: the time, daily, battle and guild boxes and a developer box. Each box
 /// reply is recorded under <see cref="group_id"/>: the time box sets 1, the daily box 2, the
-/// developer box its group; the battle and guild boxes keep the last one. The lack-of-platinum
-/// codes are left to the calling screen.
+/// developer box its group, the guild box the guild's group; the battle box keeps the last one. The
+/// lack-of-platinum codes are left to the calling screen.
 /// </summary>
 public class GMNetAPITreasureBox : GMNetAPIBase
 {
@@ -104,7 +106,29 @@ public class GMNetAPITreasureBox : GMNetAPIBase
 
     public void connOpenBattleGacha(GMNetwork net, int slot_no, int type) => Connect(net, api_battle, new BattleBody { slot = slot_no, type = type });
 
-    public void connOpenGuildGacha(GMNetwork net) => Connect(net, api_guild, new GuildBody { guild_id = GmSelfRepository.Instance.UserInfo.guild_id });
+    public void connOpenGuildGacha(GMNetwork net)
+    {
+        group_id = GuildGroupId(group_id);
+        Connect(net, api_guild, new GuildBody { guild_id = GmSelfRepository.Instance.UserInfo.guild_id });
+    }
+
+    /// <summary>
+    /// The box group of the guild box: the first group of the guild type in the tables. Its reply is
+    /// recorded under it, so the box shows its own model and its gacha points are listed under the guild
+    /// box (under any other group the points window would open with nothing in it). Without such a group
+    /// <paramref name="fallback"/> is kept.
+    /// </summary>
+    public static int GuildGroupId(int fallback)
+    {
+        var groups = GMTreasureBoxManager.Instance.GetBoxGroupMasterListFromType(GMTreasureBoxManager.GroupsType.GUILD);
+        if (groups.Count == 0)
+        {
+            Log.Warning("the tables hold no guild box group; the guild box is recorded under group " + fallback.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
+
+        return groups.Min(g => g.id);
+    }
 
     public void connOpenDebugGacha(GMNetwork net, int gacha_group_master_id)
     {

@@ -220,8 +220,12 @@ public sealed class GachaApiTests : ApiTestBase
     }
 
     [Fact]
-    public void Boxes_are_recorded_under_the_group_of_the_last_time_or_daily_box_of_their_component()
+    public void Boxes_are_recorded_under_their_own_group_and_the_guild_box_lists_its_gacha_points_under_the_guild_box()
     {
+        var relate = GMUserRelateManager.Instance;
+        relate.gacha_point_add = 0;
+        relate.gacha_point_add_list.Clear();
+
         // A member of guild 5 at the stand-in, which opens the guild box only to its own members.
         User.guild_id = 5;
         var uid = SessionPlayer.With(Server, p => p.Uid);
@@ -238,8 +242,18 @@ public sealed class GachaApiTests : ApiTestBase
         });
         var fresh = Screen.AddComponent<GMNetAPITreasureBox>();
         Assert.Equal(0, Await(GMNetAPITreasureBox.api_guild, () => fresh.connOpenGuildGacha(Net)).Code);
-        Assert.Equal(0, GMGachaManager.Instance.GetResponseData()._group_id);
+        var guildBox = GMGachaManager.Instance.GetResponseData();
+        Assert.Equal(TreasureBoxArea.GuildGroup, guildBox._group_id);
         Assert.Equal(5, (int)LastBody(GMNetAPITreasureBox.api_guild)["guild_id"]!);
+
+        // The points the box gave wait for the points window under the guild box, which plays them.
+        Assert.True(guildBox._gacha_point_number > 0);
+        Assert.Equal(
+            [(GMUserRelateManager.GachaPointPlace.GuildBox, guildBox._gacha_point_number)],
+            relate.gacha_point_add_list.Select(g => (g.place, g.num)));
+        Assert.Equal(guildBox._gacha_point_number, GmGachaPointContents.GetAddGachaPt(GMUserRelateManager.GachaPointPlace.None));
+        relate.gacha_point_add = 0;
+        relate.gacha_point_add_list.Clear();
 
         var box = new Engine.SceneObject("box").AddComponent<GMNetAPITreasureBox>();
         // Not ready before its ring-outs have been won.
@@ -253,7 +267,9 @@ public sealed class GachaApiTests : ApiTestBase
         // A guild box opens once a player: the next box's opening, as another GuildBox row would allow it.
         SessionPlayer.With(Server, p => p.Section(TreasureBoxArea.Section).Remove(TreasureBoxArea.GuildBoxOpenedKey));
         Assert.Equal(0, Await(GMNetAPITreasureBox.api_guild, () => box.connOpenGuildGacha(Net)).Code);
-        Assert.Equal(2, GMGachaManager.Instance.GetResponseData()._group_id);
+        Assert.Equal(TreasureBoxArea.GuildGroup, GMGachaManager.Instance.GetResponseData()._group_id);
+        relate.gacha_point_add = 0;
+        relate.gacha_point_add_list.Clear();
 
         // A second daily box the same day is refused.
         Assert.NotEqual(0, Await(GMNetAPITreasureBox.api_daily, () => box.connOpenDailyGacha(Net)).Code);

@@ -1,5 +1,7 @@
+using System.Text.Json.Nodes;
 using Engine;
 using Engine.Tween;
+using Game.Api;
 using Game.App;
 using Game.Data;
 using Game.Screens.Gacha;
@@ -259,6 +261,24 @@ public sealed class TreasureShowTests : UiTestBase
         Assert.Equal("13/100", contents._GachaPointGauge!._count_label!.Value);
         Assert.Empty(relate.gacha_point_add_list);
         Assert.Equal(0, relate.gacha_point_add);
+    }
+
+    /// <summary>A guild box reply, recorded as the guild home's request records it: its confirm window lists the points under the guild box and fills the gauge.</summary>
+    [Fact]
+    public void A_guild_box_replys_gacha_points_fill_the_confirm_window_under_the_guild_box()
+    {
+        (User.gacha_point, User.gacha_ticket) = (6, 0);
+        GMGachaManager.Instance.SetBoxResponseData(JsonNode.Parse("""{"gacha_point":{"add":4,"from":6,"to":10}}"""), GMNetAPITreasureBox.GuildGroupId(0));
+        var show = Open(group: Response._group_id);
+        StepUntil(() => show.Key == TreasureShowEventKey.Confirm, "the confirm window");
+        RunFor(2f);
+        var contents = show._ConfirmContent!;
+        Assert.True(show._ConfirmWindow!.Object.ActiveSelf);
+        var row = Assert.Single(contents._ParentNode!.Object.GetComponentsInChildren<GmGachaPointCell>());
+        Assert.Equal((GMUserRelateManager.GetGachaPointName(GMUserRelateManager.GachaPointPlace.GuildBox), "x 4"), (row._NameText!.Value, row._AddNumText!.Value));
+        Assert.True(contents._GachaRelateObject!.ActiveSelf);
+        Assert.Equal("10/100", contents._GachaPointGauge!._count_label!.Value);
+        Assert.Empty(GMUserRelateManager.Instance.gacha_point_add_list);
     }
 
     [Fact]
