@@ -76,6 +76,16 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
         if (shown)
         {
             Assert.Equal(7402, leader._skill_master_id);
+            // The row shows the skill's icon, name and level.
+            var skills = GMSkillManager.Instance;
+            Assert.Equal(7402, leader._IconImage?.passive_skill_master_id);
+            Assert.Equal(skills.GetMasterNameFromId_Passive(7402), leader._SkillNameText!.Value);
+            Assert.Equal(skills.GetMasterFromId_Passive(7402).level.ToString(System.Globalization.CultureInfo.InvariantCulture), leader._SkillStarText?.Value);
+            Host.Step();
+            var ui = UiSystem.Of(Host);
+            ui.Refresh();
+            var faults = TextAudit.Find(ui).Where(f => f.Path.Contains("LeaderSkillIcon", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
             leader.OnTap(new PointerEventData(null) { Position = new System.Numerics.Vector2(100, 400) });
             var balloon = leader._skill_baloon!.GetComponent<SkillBalloon>()!;
             Assert.True(balloon.Object.ActiveSelf);

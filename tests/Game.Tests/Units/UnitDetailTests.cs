@@ -1735,5 +1735,25 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         var left = Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(ItemArea.EstoneKind, FireStone));
         Assert.Equal(3, left);
     }
+
+    [Fact]
+    public void The_gauges_counts_read_at_least_14_px_and_stand_inside_their_bars()
+    {
+        Open("unit-1");
+        Host.RunSeconds(1.5f);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var counts = ui.SortedCanvases.SelectMany(c => c.DrawItems).Select(i => i.Graphic).OfType<Engine.UI.Text>()
+            .Where(t => t.Object.Name == "Count" && t.Object.Transform.Path.Contains("GaugeRoot", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["EvoGauge", "ExpGauge", "StarGauge"], counts.Select(t => t.Object.Transform.Parent!.Object.Name.Replace("Root", "", StringComparison.Ordinal)).Order());
+        var small = Engine.UI.TextAudit.Find(ui).Where(f => counts.Contains(f.Label)).Select(f => f.ToString()).ToList();
+        Assert.True(small.Count == 0, string.Join("\n", small));
+        foreach (var count in counts)
+        {
+            var bar = count.Object.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!.Rect.Height;
+            var line = count.GetLayout().Lines[0].Size;
+            Assert.True(line <= bar, $"{count.Object.Transform.Path} \"{count.Value}\": a line of {line} over a bar {bar} high");
+        }
+    }
 }
 

@@ -210,8 +210,20 @@ public static class PartyScenes
         var leaderBox = UiFactory.Panel("LeaderSkillIcon", left.Transform, new Vector2(280, 50));
         UiFactory.Place(leaderBox, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 30));
         Tappable(leaderBox);
+        // The leader skill's icon, its name and its level, in one row.
         var leader = leaderBox.Object.AddComponent<PartyLeftLeaderSkillIcon>();
-        leader._SkillNameText = TitleUi.Label("Name", leaderBox.Transform, "", 26, new Vector2(280, 46), Vector2.Zero);
+        var leaderIcon = TitleUi.Box("Icon", leaderBox.Transform, new Vector2(44, 44), new Vector2(-116, 0), Color.White);
+        leaderIcon.RaycastTarget = false;
+        leader._IconImage = leaderIcon.Object.AddComponent<PassiveSkillIconUI>();
+        leader._IconImage._icon_image = leaderIcon;
+        leader._SkillNameText = TitleUi.Label("Name", leaderBox.Transform, "", 26, new Vector2(160, 46), new Vector2(-10, 0), Color.White, TextAnchor.MiddleLeft);
+        TitleUi.Label("LvCaption", leaderBox.Transform, "Lv", 26, new Vector2(36, 46), new Vector2(90, 0), TitleUi.Gold, TextAnchor.MiddleLeft).RaycastTarget = false;
+        leader._SkillStarText = TitleUi.Label("Level", leaderBox.Transform, "", 26, new Vector2(30, 46), new Vector2(124, 0), TitleUi.Gold, TextAnchor.MiddleRight);
+        foreach (var text in new[] { leader._SkillNameText, leader._SkillStarText })
+        {
+            text.RaycastTarget = false;
+        }
+
         leader._skill_baloon = skillBalloon;
         frame._LeaderSkillIcon = leader;
         // The bond skill's name over its time left, each on a line of its own.

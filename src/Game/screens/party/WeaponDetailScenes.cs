@@ -116,7 +116,7 @@ public static class WeaponDetailScenes
 
     private static Transform Holder(string name, Transform parent, Vector2 position, float width)
     {
-        var holder = UiFactory.Panel(name, parent, new Vector2(width, 22));
+        var holder = UiFactory.Panel(name, parent, new Vector2(width, UnitDetailScenes.GaugeHeight));
         UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
         return holder.Transform;
     }

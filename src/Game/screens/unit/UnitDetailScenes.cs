@@ -516,18 +516,24 @@ public static class UnitDetailScenes
         return gauge;
     }
 
+    /// <summary>A gauge bar's height: its count (<see cref="GaugeCountSize"/>) stands inside it with a little room above and below.</summary>
+    internal const float GaugeHeight = 36;
+
+    /// <summary>The gauge count's size: 15 px at 960 x 540.</summary>
+    private const int GaugeCountSize = 30;
+
     private static (SceneObject Root, Image Bar, Image White, Text Count) GaugeParts(string name, Transform parent, Vector2 position, Color colour, float width)
     {
-        var root = TitleUi.Box(name + "Root", parent, new Vector2(width, 22), position, new Color(0.1f, 0.12f, 0.2f, 1f));
-        var white = TitleUi.Box("White", root.Transform, new Vector2(width, 22), Vector2.Zero, new Color(1f, 1f, 1f, 0.8f));
-        var bar = TitleUi.Box("Bar", root.Transform, new Vector2(width, 22), Vector2.Zero, colour);
+        var root = TitleUi.Box(name + "Root", parent, new Vector2(width, GaugeHeight), position, new Color(0.1f, 0.12f, 0.2f, 1f));
+        var white = TitleUi.Box("White", root.Transform, new Vector2(width, GaugeHeight), Vector2.Zero, new Color(1f, 1f, 1f, 0.8f));
+        var bar = TitleUi.Box("Bar", root.Transform, new Vector2(width, GaugeHeight), Vector2.Zero, colour);
         foreach (var image in new[] { white, bar })
         {
             (image.Type, image.FillMethod, image.FillOrigin) = (ImageType.Filled, FillMethod.Horizontal, 0);
         }
 
         // The count stands over the bar's light fill and its dark track alike: a dark outline keeps it plain on both.
-        var count = TitleUi.Label("Count", root.Transform, "", 20, new Vector2(width, 22), Vector2.Zero, Color.White);
+        var count = TitleUi.Label("Count", root.Transform, "", GaugeCountSize, new Vector2(width, GaugeHeight), Vector2.Zero, Color.White);
         var outline = count.Object.AddComponent<Outline>();
         (outline.EffectColor, outline.EffectDistance) = (new Color(0.06f, 0.09f, 0.16f, 1f), new Vector2(1.5f, -1.5f));
         return (root.Object, bar, white, count);
@@ -536,7 +542,7 @@ public static class UnitDetailScenes
     /// <summary>A unit gauge under a parent of its own (the name frame hides the parent): under-bar, white bar, bar and count label.</summary>
     private static GmUnitGauge Gauge(string name, Transform parent, Vector2 position, GmUnitGauge.GaugeType type, string tag, Color colour, float width = 300)
     {
-        var holder = UiFactory.Panel(name + "Holder", parent, new Vector2(width, 22));
+        var holder = UiFactory.Panel(name + "Holder", parent, new Vector2(width, GaugeHeight));
         UiFactory.Place(holder, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position);
         var (root, bar, white, count) = GaugeParts(name, holder.Transform, Vector2.Zero, colour, width);
         var gauge = root.AddComponent<GmUnitGauge>();

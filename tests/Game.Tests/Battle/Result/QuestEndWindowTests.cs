@@ -224,4 +224,26 @@ public sealed class QuestEndWindowTests
             GmGameRepository.DropInstance();
         }
     }
+
+    /// <summary>Each end window stands on a panel that hides the result under it, so only the window's own rows show.</summary>
+    [Theory]
+    [InlineData(QuestEndWindowOpener.ClearBonusAsset)]
+    [InlineData(QuestEndWindowOpener.NewQuestAsset)]
+    public void An_end_windows_panel_hides_the_result_behind_it(string asset)
+    {
+        var bonus = asset == QuestEndWindowOpener.ClearBonusAsset;
+        var (opened, parent) = OpenEndWindows(bonus, false, bonus ? [] : [2], () => { });
+        try
+        {
+            Assert.True(opened);
+            var window = parent.Transform.Find(asset)!.Find("Window")!.Object;
+            Assert.True(window.ActiveInHierarchy);
+            Assert.Equal(1f, window.GetComponent<Image>()!.Color.A);
+        }
+        finally
+        {
+            GMRewardManager.Instance.ClearQuestFirstRewardData();
+            GmGameRepository.DropInstance();
+        }
+    }
 }
