@@ -69,33 +69,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         this.udp = udp;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         topicLookup = topics.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (RelayPoller.Supported)
-        {
-            poller = new RelayPoller(
-                new RelayPoller.Handlers(
-                    Received,
-                    Finished,
-                    () =>
-                    {
-                        if (dropsWaiting || overTotal)
-                        {
-                            lock (gate)
-                            {
-                                FlushDrops();
-                            }
-                        }
-                    },
-                    () => options.ReadSpinMicroseconds,
-                    () => options.LiveReadSpinMicroseconds,
-                    readSpinLimit,
-                    CrowdedLookMicroseconds,
-                    CrowdedBackOffMicroseconds),
-                Math.Max(2, Environment.ProcessorCount));
-        }
     }
-
-    /// <summary>Reads the connections a few threads at a time where the system allows it; null: a thread per connection.</summary>
-    private readonly RelayPoller? poller;
 
     /// <summary>The TCP and UDP port on 127.0.0.1.</summary>
     public int Port { get; }
@@ -183,23 +157,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// output not yet written, and its own numbered messages kept until acknowledged.
     /// </summary>
     public long BufferedBytes => memory.Bytes;
-
-    /// <summary>The threads that read the connections: a few for any number where the system allows it, else one per connection.</summary>
-    public int ReaderThreads
-    {
-        get
-        {
-            if (poller != null)
-            {
-                return poller.Threads;
-            }
-
-            lock (gate)
-            {
-                return connections.Count;
-            }
-        }
-    }
 
     /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
     public int SpinningReaders => readSpinLimit.Count;
@@ -380,19 +337,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                     continue;
                 }
 
-                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory, polled: poller != null);
+                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory);
                 connections.Add(connection);
             }
 
             _ = Task.Run(() => connection.WriteLoopAsync(cts.Token));
-            if (poller != null)
-            {
-                poller.Add(connection);
-            }
-            else
-            {
-                new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
-            }
+            new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
         }
     }
 
@@ -566,18 +516,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
         finally
         {
-            Finished(connection);
-        }
-    }
-
-    /// <summary>A connection has been read for the last time.</summary>
-    private void Finished(RelayConnection connection)
-    {
-        lock (gate)
-        {
-            LoseConnection(connection, "closed");
-            connection.ReleaseInput();
-            FlushDrops();
+            lock (gate)
+            {
+                LoseConnection(connection, "closed");
+                connection.ReleaseInput();
+                FlushDrops();
+            }
         }
     }
 
@@ -1713,19 +1657,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         // middle shows as a gap, which the client asks for itself). An acknowledgement that brings
         // progress says nothing of a loss: under a steady stream the client acknowledges once a
         // second, and what it has not taken yet is on its way, not lost; sending it all again
-        // then only doubles the load of a relay or a client that is already behind. Nor does the
-        // same number twice say much more: a client kept from its processor for a moment (a
-        // collection, a crowded machine) acknowledges again after its idle wait while its socket
-        // still holds everything that came meanwhile. So only the first message it lacks goes
-        // again, the one whose loss no gap would show (a later one lost shows as a gap once it
-        // has that one); the whole window again made a thousand such clients behind by seconds
-        // (two million messages resent in twenty seconds), and the time-out without progress
-        // still sends them all.
+        // then only doubles the load of a relay or a client that is already behind.
         if (!progressed && s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
         {
-            oldest.Value.SentAt = now;
-            Interlocked.Increment(ref resentMessages);
-            SendTcp(s, oldest.Value);
+            Resend(s, now, force: false);
         }
     }
 
@@ -1793,18 +1728,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         s.LastResendHead = head;
         s.LastResendAt = now;
         s.LastProgressAt = now;
-        Interlocked.Add(ref resentMessages, s.Waiting.Count);
         foreach (var entry in s.Waiting)
         {
             entry.SentAt = now;
             SendTcp(s, entry);
         }
     }
-
-    private long resentMessages;
-
-    /// <summary>Numbered messages the relay has sent again so far (to every session).</summary>
-    public long ResentMessages => Interlocked.Read(ref resentMessages);
 
     // ---- sending ----
 
@@ -2108,11 +2037,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        // Without progress for the time-out everything waiting goes again, but a client whose round
-        // trip shows it behind (the relay's round trip includes the time a message waits in the
-        // client's socket) is given that long too: a thousand players a second behind were sent
-        // their whole windows again every second and a half, which put them further behind.
-        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout + (2L * s.RttMillis))
+        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
         {
             Resend(s, now, force: true);
         }
@@ -2258,7 +2183,6 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             connections.Clear();
         }
 
-        poller?.Dispose();
         try
         {
             Task.WaitAll([.. loops], 2000);
