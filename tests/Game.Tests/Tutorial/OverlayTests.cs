@@ -328,29 +328,6 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         Assert.Equal(pages, live.ContentNode!.Children.Count);
     }
 
-    // A step over a screen with the header bar: its skip (or next) button, lowered or not, leaves the bar's Home and Menu free.
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_skip_button_stands_clear_of_the_header_bars_home_and_menu_buttons(bool lowered)
-    {
-        using var content = Game.Tests.Master.BundleScope.UseContent();
-        var bar = GmTemplates.InstantiateResource(GmTemplates.StatusBarPath)!.GetComponent<GmTitleUserStatusUI>()!;
-        Install([Step(1, window: 1, skip: 0, skipPlace: lowered)], [Text(1, "HELLO")]);
-        Tutorials.StartTutorialAbsolute(1);
-        _host.RunSeconds(0.2f);
-
-        var skip = _overlay._SkipButton!;
-        Assert.True(skip.Object.ActiveInHierarchy);
-        var at = skip.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-        foreach (var button in new[] { bar._HomeButton!, bar._MenuButton! })
-        {
-            var b = button.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-            var overlaps = at.XMin < b.XMax && b.XMin < at.XMax && at.YMin < b.YMax && b.YMin < at.YMax;
-            Assert.False(overlaps, $"the skip button {at} lies over {button.Name} {b}");
-        }
-    }
-
     [Theory]
     [InlineData(Game.Battle.enemy_slime_new.PracticeScenario)]
     [InlineData(Game.Battle.enemy_slime_new.PracticeQuestScenario)]

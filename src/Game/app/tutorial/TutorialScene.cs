@@ -43,8 +43,7 @@ public static class TutorialScene
         var message = BuildMessageWindow(messageCanvas.Transform);
 
         var buttonCanvas = TitleUi.Canvas("TutorialButtonCanvas", root.Transform, CanvasOrder + 2);
-        // At the top right under the header bar's height, so a step over a screen with the bar leaves its Home and Menu free.
-        var skip = TitleUi.Button("TutorialSkipButton", buttonCanvas.Transform, "スキップ", new Vector2(240, 84), new Vector2(810, 376), () => { }, TitleUi.ButtonGrey, 32);
+        var skip = TitleUi.Button("TutorialSkipButton", buttonCanvas.Transform, "スキップ", new Vector2(240, 84), new Vector2(810, 480), () => { }, TitleUi.ButtonGrey, 32);
         skip.Object.SetActive(false);
 
         var dialogCanvas = TitleUi.Canvas("TutorialDialogCanvas", root.Transform, CanvasOrder + 3);
