@@ -179,8 +179,12 @@ public sealed class RelayBoundsTests : IDisposable
         var refused = Assert.Throws<QormpsException>(() => Connect());
         Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, refused.Category);
 
+        // The players of another machine are not kept out by this one's: the bound is each address's.
+        var elsewhere = Own(new Peer(r.Port, "", new() { ["local_address"] = "127.0.0.2" }));
+        Assert.Equal(SessionState.CONNECTED, elsewhere.Client.GetSessionState());
+
         a.Client.Disconnect();
-        Assert.True(Until(() => r.SessionCount == 2));
+        Assert.True(Until(() => r.SessionCount == 3));
         Assert.Equal(SessionState.CONNECTED, Connect().Client.GetSessionState());
 
         // A connection that asks for a 900 s keep-alive and then says nothing is dropped at the relay's bound.
