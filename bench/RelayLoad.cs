@@ -33,10 +33,27 @@ internal static class RelayLoad
             + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; clients' process: {Clients}");
     }
 
+    /// <summary>
+    /// Players per loopback address: the clients come from 127.0.0.2, 127.0.0.3, … (Linux answers
+    /// all of 127/8) as players of many machines would, each address well inside the relay's bound
+    /// of sessions per address.
+    /// </summary>
+    public const int ClientsPerAddress = 100;
+
+    /// <summary>The address client <paramref name="i"/> connects from.</summary>
+    public static string AddressOf(int i) => string.Create(CultureInfo.InvariantCulture, $"127.0.{(2 + (i / ClientsPerAddress)) / 256}.{(2 + (i / ClientsPerAddress)) % 256}");
+
     /// <summary>The relay's side: serves on a free port, prints it, and on stdin's end prints its peak memory and processor time.</summary>
     public static void Serve()
     {
-        using var relay = QormpsRelay.Start(new QormpsRelayOptions { Log = (level, text) => Console.Error.WriteLine($"[relay] {level}: {text}") });
+        // The relay's bounds of sessions and connections in all are raised for the thousands of
+        // players of the load; the bound of each address stays as it is.
+        using var relay = QormpsRelay.Start(new QormpsRelayOptions
+        {
+            MaxSessions = 4096,
+            MaxConnections = 5120,
+            Log = (level, text) => Console.Error.WriteLine($"[relay] {level}: {text}"),
+        });
         Console.WriteLine(relay.Port.ToString(CultureInfo.InvariantCulture));
         long peak = 0;
         long peakHeld = 0;
@@ -80,7 +97,7 @@ internal static class RelayLoad
                 PublishedAsync = (_, from, _, payload) => Take(r, from, payload),
                 SessionClosed = () => Interlocked.Increment(ref ended),
                 SessionError = _ => Interlocked.Increment(ref ended),
-            }, new Dictionary<string, object> { ["keep_alive"] = 5000 });
+            }, new Dictionary<string, object> { ["keep_alive"] = 5000, ["local_address"] = AddressOf(r) });
             ids[clients[r].GetClientID()] = r;
         }
 
