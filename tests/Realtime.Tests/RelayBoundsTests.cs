@@ -415,6 +415,47 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.Empty(outsider.Rtts);
     }
     [Fact]
+    public void A_client_behind_that_acknowledges_the_same_number_again_is_sent_only_the_first_message_it_lacks()
+    {
+        const int Published = 20;
+        var r = Start(new QormpsRelayOptions { AckLossDelay = 50, RetransmitTimeout = 600_000, AckInterval = 600_000, ResendProbeInterval = 600_000 });
+        var behind = Own(new RawClient(r.Port));
+        var behindId = behind.Connect().Sections[0].ClientID;
+        behind.Send(B.Subscribe(behind.Rtt, 1, ["room"]));
+        Assert.True(Until(() => r.Subscribers("room").Length == 1), "the client behind joined");
+        var publisher = Connect();
+        publisher.Client.Subscribe(["room"]);
+        for (var i = 0; i < Published; i++)
+        {
+            publisher.Client.Publish(["room"], 0x8000, new byte[64]);
+        }
+
+        // The publisher's join (number 1) and its publications (2 to 21) wait for the client's acknowledgement.
+        Assert.True(Until(() => r.Describe(behindId) is { WaitingAcks: Published + 1 }), "every publication went out");
+
+        // The client has read none of it yet, acknowledges the join, and after its idle wait the join again.
+        behind.Send(B.MessageAck(behind.Rtt, 1));
+        Assert.True(Until(() => r.Describe(behindId) is { WaitingAcks: Published }), "the join is acknowledged");
+        Thread.Sleep(100);
+        behind.Send(B.MessageAck(behind.Rtt, 1));
+        Assert.True(Until(() => r.ResentMessages > 0), "the first message it lacks goes again");
+
+        // What it reads: the join, every publication once, then the first of them again, and nothing more.
+        var numbers = new List<int>();
+        while (numbers.Count < Published + 2)
+        {
+            var m = behind.Read();
+            if (m.MessageType is QormpsMessageType.ADD_SUBSCRIBER or QormpsMessageType.PUBLISHED)
+            {
+                numbers.Add(m.Sections[0].MessageID);
+            }
+        }
+
+        Assert.Equal([.. Enumerable.Range(1, Published + 1), 2], numbers);
+        Assert.Equal(1, r.ResentMessages);
+    }
+
+    [Fact]
     public void A_reader_that_never_acknowledges_is_closed_after_bounded_resends_and_the_others_keep_their_round_trip()
     {
         const int Published = 100;
