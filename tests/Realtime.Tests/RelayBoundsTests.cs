@@ -456,6 +456,39 @@ public sealed class RelayBoundsTests : IDisposable
     }
 
     [Fact]
+    public void A_client_whose_round_trip_shows_it_behind_is_given_that_long_before_its_messages_go_again()
+    {
+        var r = Start(new QormpsRelayOptions { RetransmitTimeout = 100, AckLossDelay = 600_000, AckTimeout = 600_000, AckInterval = 600_000, ResendProbeInterval = 600_000, PingInterval = 0 });
+        var behind = Own(new RawClient(r.Port));
+        var id = behind.Connect().Sections[0].ClientID;
+        behind.Send(B.Subscribe(behind.Rtt, 1, ["room"]));
+        Assert.True(Until(() => r.Subscribers("room").Length == 1), "the client behind joined");
+
+        // The client says the last message it has read is the relay's first, stamped near the
+        // session's start five seconds ago: a round trip of five seconds, a client that far behind.
+        Thread.Sleep(5000);
+        behind.Send(B.TimeRequest(new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds(), 1), 1));
+        Assert.True(Until(() => r.Describe(id) is { Rtt: >= 4000 }), "its round trip is measured");
+        var publisher = Connect();
+        publisher.Client.Subscribe(["room"]);
+        publisher.Client.Publish(["room"], 0x8000, new byte[64]);
+        Assert.True(Until(() => r.Describe(id) is { WaitingAcks: 2 }), "the join and the publication wait for its acknowledgement");
+
+        // Ten times the time-out, well inside the client's round trip: nothing goes again yet.
+        Thread.Sleep(1000);
+        Assert.Equal(0, r.ResentMessages);
+
+        // Once its round trip is short again (it has read the publication), the time-out sends both.
+        QormpsMessage published;
+        while ((published = behind.Read()).MessageType != QormpsMessageType.PUBLISHED)
+        {
+        }
+
+        behind.Send(B.TimeRequest(new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds(), published.SenderTimestamp), 2));
+        Assert.True(Until(() => r.ResentMessages >= 2), "the waiting messages go again");
+    }
+
+    [Fact]
     public void A_reader_that_never_acknowledges_is_closed_after_bounded_resends_and_the_others_keep_their_round_trip()
     {
         const int Published = 100;

@@ -2052,7 +2052,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
+        // Without progress for the time-out everything waiting goes again, but a client whose round
+        // trip shows it behind (the relay's round trip includes the time a message waits in the
+        // client's socket) is given that long too: a thousand players a second behind were sent
+        // their whole windows again every second and a half, which put them further behind.
+        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout + (2L * s.RttMillis))
         {
             Resend(s, now, force: true);
         }
