@@ -43,6 +43,14 @@ public static class BenchProgram
             return;
         }
 
+        // One process of the load's players (started by --relay-load for each few hundred of them).
+        if (args is ["--relay-load-part", var partPort, var partFirst, var partCount, var partRoom, var partRate, var partSeconds, var partKind, var partFile])
+        {
+            static int I(string text) => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
+            RelayLoad.RunPart(I(partPort), I(partFirst), I(partCount), new RelayLoad.Settings(I(partCount), I(partRoom), I(partRate), I(partSeconds), partKind == "numbered"), partFile);
+            return;
+        }
+
         if (args is ["--relay-load", .. var rest])
         {
             int At(int i, int fallback) => rest.Length > i ? int.Parse(rest[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;

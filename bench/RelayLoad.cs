@@ -30,35 +30,120 @@ internal static class RelayLoad
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
             $"relay load: {Settings.Clients} clients, rooms of {Settings.RoomSize}, {Settings.PerSecond}/s {(Settings.Numbered ? "PUBLISH" : "PUBLISH_ASYNC")} for {Settings.Seconds} s: "
             + $"sent {Sent}, expected {Expected}, delivered {Delivered}, lost {Lost} ({100.0 * Lost / Math.Max(1, Expected):F2} %), duplicates {Duplicates}, out of order {OutOfOrder}, "
-            + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; clients' process: {Clients}");
+            + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; {Clients}");
     }
+
+    /// <summary>
+    /// Players per loopback address: the clients come from 127.0.0.2, 127.0.0.3, … (Linux answers
+    /// all of 127/8) as players of many machines would, each address well inside the relay's bound
+    /// of sessions per address.
+    /// </summary>
+    public const int ClientsPerAddress = 100;
+
+    /// <summary>The address client <paramref name="i"/> connects from.</summary>
+    public static string AddressOf(int i) => string.Create(CultureInfo.InvariantCulture, $"127.0.{(2 + (i / ClientsPerAddress)) / 256}.{(2 + (i / ClientsPerAddress)) % 256}");
 
     /// <summary>The relay's side: serves on a free port, prints it, and on stdin's end prints its peak memory and processor time.</summary>
     public static void Serve()
     {
-        using var relay = QormpsRelay.Start(new QormpsRelayOptions { Log = (level, text) => Console.Error.WriteLine($"[relay] {level}: {text}") });
+        // The relay's bounds of sessions and connections in all are raised for the thousands of
+        // players of the load; the bound of each address stays as it is.
+        using var relay = QormpsRelay.Start(new QormpsRelayOptions
+        {
+            MaxSessions = 4096,
+            MaxConnections = 5120,
+            Log = (level, text) => Console.Error.WriteLine($"[relay] {level}: {text}"),
+        });
         Console.WriteLine(relay.Port.ToString(CultureInfo.InvariantCulture));
         long peak = 0;
         long peakHeld = 0;
+        var peakThreads = 0;
+        var ticks = 0;
         using var sampler = new Timer(_ =>
         {
             using var self = Process.GetCurrentProcess();
             peak = Math.Max(peak, self.WorkingSet64);
             peakHeld = Math.Max(peakHeld, relay.BufferedBytes);
+            if (++ticks % 10 == 0)
+            {
+                // Once a second: the list of a thousand threads is no light thing to take.
+                peakThreads = Math.Max(peakThreads, self.Threads.Count);
+            }
         }, null, 0, 100);
         Console.In.ReadToEnd();
         using var me = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s"));
+            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s"));
     }
+
+    /// <summary>
+    /// Players one process of the bench plays at most (whole rooms): more go to processes of their
+    /// own, as players of many machines would, so the relay is measured rather than one process
+    /// holding thousands of clients' threads and one collector for all of them.
+    /// </summary>
+    public const int ClientsPerProcess = 250;
+
+    /// <summary>What one process of players measured: its counts, its latencies (ms) and its processor time (s).</summary>
+    private sealed record Part(long Sent, long Expected, long Delivered, long Duplicates, long OutOfOrder, int Ended, double[] Latencies, double Processor, double Elapsed);
 
     public static Result Run(Settings settings)
     {
-        using var me = Process.GetCurrentProcess();
-        var processorAtStart = me.TotalProcessorTime;
         using var server = StartServer();
         var port = int.Parse(server.StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
-        var n = settings.Clients;
+        var chunk = Math.Max(1, ClientsPerProcess / settings.RoomSize) * settings.RoomSize;
+        var parts = new List<Part>();
+        if (settings.Clients <= chunk)
+        {
+            parts.Add(RunPart(port, 0, settings.Clients, settings));
+        }
+        else
+        {
+            var children = new List<(Process Process, string File)>();
+            for (var first = 0; first < settings.Clients; first += chunk)
+            {
+                var file = Path.GetTempFileName();
+                children.Add((StartBench(false, "--relay-load-part", port, first, Math.Min(chunk, settings.Clients - first), settings.RoomSize, settings.PerSecond, settings.Seconds, settings.Numbered ? "numbered" : "async", file), file));
+            }
+
+            foreach (var (child, file) in children)
+            {
+                var line = child.StandardOutput.ReadToEnd().Trim().Split(' ');
+                child.WaitForExit();
+                child.Dispose();
+                var bytes = File.ReadAllBytes(file);
+                File.Delete(file);
+                long L(int i) => long.Parse(line[i], CultureInfo.InvariantCulture);
+                parts.Add(new Part(L(0), L(1), L(2), L(3), L(4), (int)L(5), System.Runtime.InteropServices.MemoryMarshal.Cast<byte, double>(bytes).ToArray(),
+                    double.Parse(line[6], CultureInfo.InvariantCulture), double.Parse(line[7], CultureInfo.InvariantCulture)));
+            }
+        }
+
+        server.StandardInput.Close();
+        var relayLine = server.StandardOutput.ReadToEnd().Trim();
+        server.WaitForExit(10_000);
+
+        var all = parts.SelectMany(x => x.Latencies).OrderBy(x => x).ToArray();
+        double At(double q) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
+        var expected = parts.Sum(x => x.Expected);
+        var delivered = parts.Sum(x => x.Delivered);
+        var processes = parts.Count == 1 ? "clients' process" : $"clients' {parts.Count} processes";
+        return new Result(settings, parts.Sum(x => x.Sent), expected, delivered, expected - delivered, parts.Sum(x => x.Duplicates), parts.Sum(x => x.OutOfOrder),
+            At(0.5), At(0.99), all.Length == 0 ? double.NaN : all[^1], parts.Sum(x => x.Ended), relayLine,
+            string.Create(CultureInfo.InvariantCulture, $"{processes}: processor {parts.Sum(x => x.Processor):F1} s over {parts.Max(x => x.Elapsed):F1} s"));
+    }
+
+    /// <summary>One process's players (<paramref name="count"/> of them from player <paramref name="firstClient"/> on): prints its counts and writes its latencies to <paramref name="file"/>.</summary>
+    public static void RunPart(int port, int firstClient, int count, Settings settings, string file)
+    {
+        var part = RunPart(port, firstClient, count, settings);
+        File.WriteAllBytes(file, System.Runtime.InteropServices.MemoryMarshal.AsBytes(part.Latencies.AsSpan()).ToArray());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{part.Sent} {part.Expected} {part.Delivered} {part.Duplicates} {part.OutOfOrder} {part.Ended} {part.Processor:F1} {part.Elapsed:F1}"));
+    }
+
+    private static Part RunPart(int port, int firstClient, int n, Settings settings)
+    {
+        using var me = Process.GetCurrentProcess();
+        var processorAtStart = me.TotalProcessorTime;
         var clients = new QormpsClient[n];
         var ids = new Dictionary<int, int>();
         var ended = 0;
@@ -80,7 +165,7 @@ internal static class RelayLoad
                 PublishedAsync = (_, from, _, payload) => Take(r, from, payload),
                 SessionClosed = () => Interlocked.Increment(ref ended),
                 SessionError = _ => Interlocked.Increment(ref ended),
-            }, new Dictionary<string, object> { ["keep_alive"] = 5000 });
+            }, new Dictionary<string, object> { ["keep_alive"] = 5000, ["local_address"] = AddressOf(firstClient + r) });
             ids[clients[r].GetClientID()] = r;
         }
 
@@ -104,7 +189,7 @@ internal static class RelayLoad
             latencies[r].Add((clock.ElapsedTicks - at) * 1000.0 / Stopwatch.Frequency);
         }
 
-        string Room(int i) => "load" + (i / settings.RoomSize).ToString(CultureInfo.InvariantCulture);
+        string Room(int i) => "load" + ((firstClient + i) / settings.RoomSize).ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < n; i++)
         {
             clients[i].Subscribe([Room(i)]);
@@ -198,10 +283,6 @@ internal static class RelayLoad
         }
 
         me.Refresh();
-        server.StandardInput.Close();
-        var relayLine = server.StandardOutput.ReadToEnd().Trim();
-        server.WaitForExit(10_000);
-
         long expected = 0, delivered = 0;
         for (var r = 0; r < n; r++)
         {
@@ -216,25 +297,28 @@ internal static class RelayLoad
             }
         }
 
-        var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
-        double At(double q) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
-        return new Result(settings, sent.Sum(), expected, delivered, expected - delivered, duplicates.Sum(), outOfOrder.Sum(),
-            At(0.5), At(0.99), all.Length == 0 ? double.NaN : all[^1], ended, relayLine,
-            string.Create(CultureInfo.InvariantCulture, $"processor {(me.TotalProcessorTime - processorAtStart).TotalSeconds:F1} s over {clock.Elapsed.TotalSeconds:F1} s"));
+        return new Part(sent.Sum(), expected, delivered, duplicates.Sum(), outOfOrder.Sum(), ended, [.. latencies.SelectMany(l => l)],
+            (me.TotalProcessorTime - processorAtStart).TotalSeconds, clock.Elapsed.TotalSeconds);
     }
 
-    private static Process StartServer()
+    private static Process StartServer() => StartBench(true, "--relay-serve");
+
+    /// <summary>The bench's own entry point in a process of its own (also from a BenchmarkDotNet child, whose entry point is another).</summary>
+    private static Process StartBench(bool input, params object[] arguments)
     {
-        // The bench's own entry point in a process of its own (also from a BenchmarkDotNet child, whose entry point is another).
         var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var info = new ProcessStartInfo(host)
         {
-            RedirectStandardInput = true,
+            RedirectStandardInput = input,
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
         info.ArgumentList.Add(typeof(RelayLoad).Assembly.Location);
-        info.ArgumentList.Add("--relay-serve");
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(string.Create(CultureInfo.InvariantCulture, $"{argument}"));
+        }
+
         return Process.Start(info)!;
     }
 }

@@ -434,6 +434,7 @@ public sealed class LoopbackTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => a.Client.Publish(["room"], 0x10, [1]));
         Assert.Throws<ArgumentException>(() => a.Client.Subscribe([]));
         Assert.Throws<InvalidCastException>(() => new Peer(relay.Port, "", new() { ["keep_alive"] = "5000" }));
+        Assert.Throws<ArgumentException>(() => new Peer(relay.Port, "", new() { ["local_address"] = "nowhere" }));
         Assert.Throws<ArgumentOutOfRangeException>(() => new Peer(relay.Port, "", new() { ["sendack_interval"] = 0 }));
         a.Client.Publish(["room"], 0x8000, new byte[60000]);
         a.Client.TimeRequest(1);

@@ -179,8 +179,12 @@ public sealed class RelayBoundsTests : IDisposable
         var refused = Assert.Throws<QormpsException>(() => Connect());
         Assert.Equal(QormpsExceptionCategory.CONNACK_FAILED_UNAVAILABLE, refused.Category);
 
+        // The players of another machine are not kept out by this one's: the bound is each address's.
+        var elsewhere = Own(new Peer(r.Port, "", new() { ["local_address"] = "127.0.0.2" }));
+        Assert.Equal(SessionState.CONNECTED, elsewhere.Client.GetSessionState());
+
         a.Client.Disconnect();
-        Assert.True(Until(() => r.SessionCount == 2));
+        Assert.True(Until(() => r.SessionCount == 3));
         Assert.Equal(SessionState.CONNECTED, Connect().Client.GetSessionState());
 
         // A connection that asks for a 900 s keep-alive and then says nothing is dropped at the relay's bound.
@@ -410,6 +414,80 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.InRange(a.Rtts.Count, 1, 5 * (seconds + 1));
         Assert.Empty(outsider.Rtts);
     }
+    [Fact]
+    public void A_client_behind_that_acknowledges_the_same_number_again_is_sent_only_the_first_message_it_lacks()
+    {
+        const int Published = 20;
+        var r = Start(new QormpsRelayOptions { AckLossDelay = 50, RetransmitTimeout = 600_000, AckInterval = 600_000, ResendProbeInterval = 600_000 });
+        var behind = Own(new RawClient(r.Port));
+        var behindId = behind.Connect().Sections[0].ClientID;
+        behind.Send(B.Subscribe(behind.Rtt, 1, ["room"]));
+        Assert.True(Until(() => r.Subscribers("room").Length == 1), "the client behind joined");
+        var publisher = Connect();
+        publisher.Client.Subscribe(["room"]);
+        for (var i = 0; i < Published; i++)
+        {
+            publisher.Client.Publish(["room"], 0x8000, new byte[64]);
+        }
+
+        // The publisher's join (number 1) and its publications (2 to 21) wait for the client's acknowledgement.
+        Assert.True(Until(() => r.Describe(behindId) is { WaitingAcks: Published + 1 }), "every publication went out");
+
+        // The client has read none of it yet, acknowledges the join, and after its idle wait the join again.
+        behind.Send(B.MessageAck(behind.Rtt, 1));
+        Assert.True(Until(() => r.Describe(behindId) is { WaitingAcks: Published }), "the join is acknowledged");
+        Thread.Sleep(100);
+        behind.Send(B.MessageAck(behind.Rtt, 1));
+        Assert.True(Until(() => r.ResentMessages > 0), "the first message it lacks goes again");
+
+        // What it reads: the join, every publication once, then the first of them again, and nothing more.
+        var numbers = new List<int>();
+        while (numbers.Count < Published + 2)
+        {
+            var m = behind.Read();
+            if (m.MessageType is QormpsMessageType.ADD_SUBSCRIBER or QormpsMessageType.PUBLISHED)
+            {
+                numbers.Add(m.Sections[0].MessageID);
+            }
+        }
+
+        Assert.Equal([.. Enumerable.Range(1, Published + 1), 2], numbers);
+        Assert.Equal(1, r.ResentMessages);
+    }
+
+    [Fact]
+    public void A_client_whose_round_trip_shows_it_behind_is_given_that_long_before_its_messages_go_again()
+    {
+        var r = Start(new QormpsRelayOptions { RetransmitTimeout = 100, AckLossDelay = 600_000, AckTimeout = 600_000, AckInterval = 600_000, ResendProbeInterval = 600_000, PingInterval = 0 });
+        var behind = Own(new RawClient(r.Port));
+        var id = behind.Connect().Sections[0].ClientID;
+        behind.Send(B.Subscribe(behind.Rtt, 1, ["room"]));
+        Assert.True(Until(() => r.Subscribers("room").Length == 1), "the client behind joined");
+
+        // The client says the last message it has read is the relay's first, stamped near the
+        // session's start five seconds ago: a round trip of five seconds, a client that far behind.
+        Thread.Sleep(5000);
+        behind.Send(B.TimeRequest(new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds(), 1), 1));
+        Assert.True(Until(() => r.Describe(id) is { Rtt: >= 4000 }), "its round trip is measured");
+        var publisher = Connect();
+        publisher.Client.Subscribe(["room"]);
+        publisher.Client.Publish(["room"], 0x8000, new byte[64]);
+        Assert.True(Until(() => r.Describe(id) is { WaitingAcks: 2 }), "the join and the publication wait for its acknowledgement");
+
+        // Ten times the time-out, well inside the client's round trip: nothing goes again yet.
+        Thread.Sleep(1000);
+        Assert.Equal(0, r.ResentMessages);
+
+        // Once its round trip is short again (it has read the publication), the time-out sends both.
+        QormpsMessage published;
+        while ((published = behind.Read()).MessageType != QormpsMessageType.PUBLISHED)
+        {
+        }
+
+        behind.Send(B.TimeRequest(new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds(), published.SenderTimestamp), 2));
+        Assert.True(Until(() => r.ResentMessages >= 2), "the waiting messages go again");
+    }
+
     [Fact]
     public void A_reader_that_never_acknowledges_is_closed_after_bounded_resends_and_the_others_keep_their_round_trip()
     {

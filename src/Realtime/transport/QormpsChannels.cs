@@ -87,11 +87,12 @@ public sealed class QormpsTcpClient : IDisposable
 
 
     /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
-    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0)
+    /// <param name="localAddress">The address the connection goes out from (null: the one the system chooses).</param>
+    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0, IPAddress? localAddress = null)
     {
         this.session = session;
         this.receiveSpinMicroseconds = receiveSpinMicroseconds;
-        client = new TcpClient { NoDelay = true };
+        client = localAddress == null ? new TcpClient { NoDelay = true } : new TcpClient(new IPEndPoint(localAddress, 0)) { NoDelay = true };
         try
         {
             // A blocking connect on a thread of its own, waited for with the time-out (disposing

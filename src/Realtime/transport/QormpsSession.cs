@@ -46,6 +46,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly int udpPort;
     private readonly int lifecycleTimeout;
     private readonly int receiveSpinMicroseconds;
+    private readonly System.Net.IPAddress? localAddress;
     private readonly object sessionLock = new();
 
     // Held by whoever runs the protocol; operations leave the queue only under it, so a holder
@@ -101,6 +102,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         var refreshInterval = GetPositive(config, "lifecycle_refresh_interval", 5000);
         lifecycleTimeout = GetPositive(config, "lifecycle_timeout", 20000);
         receiveSpinMicroseconds = Math.Max(0, Get(config, "receive_spin_microseconds", 0));
+        localAddress = Get<string?>(config, "local_address", null) is { } local
+            ? System.Net.IPAddress.TryParse(local, out var parsed) ? parsed : throw new ArgumentException($"\"local_address\" must be an IP address, not \"{local}\"", nameof(config))
+            : null;
         _ = GetThreshold(config);
 
         rtt = new QormpsRtt(QormpsTime.GetUnixTimeMilliseconds());
@@ -371,7 +375,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     private QormpsMessage Connect()
     {
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress);
         lock (sessionLock)
         {
             tcpClient = channel;
@@ -857,7 +861,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
         tcpParser = new QormpsMessageParser(messages);
         retiredBuffers.Clear();
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress);
         lock (sessionLock)
         {
             tcpClient = channel;

@@ -1657,10 +1657,19 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         // middle shows as a gap, which the client asks for itself). An acknowledgement that brings
         // progress says nothing of a loss: under a steady stream the client acknowledges once a
         // second, and what it has not taken yet is on its way, not lost; sending it all again
-        // then only doubles the load of a relay or a client that is already behind.
+        // then only doubles the load of a relay or a client that is already behind. Nor does the
+        // same number twice say much more: a client kept from its processor for a moment (a
+        // collection, a crowded machine) acknowledges again after its idle wait while its socket
+        // still holds everything that came meanwhile. So only the first message it lacks goes
+        // again, the one whose loss no gap would show (a later one lost shows as a gap once it
+        // has that one); the whole window again made a thousand such clients behind by seconds
+        // (two million messages resent in twenty seconds), and the time-out without progress
+        // still sends them all.
         if (!progressed && s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
         {
-            Resend(s, now, force: false);
+            oldest.Value.SentAt = now;
+            Interlocked.Increment(ref resentMessages);
+            SendTcp(s, oldest.Value);
         }
     }
 
@@ -1728,12 +1737,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         s.LastResendHead = head;
         s.LastResendAt = now;
         s.LastProgressAt = now;
+        Interlocked.Add(ref resentMessages, s.Waiting.Count);
         foreach (var entry in s.Waiting)
         {
             entry.SentAt = now;
             SendTcp(s, entry);
         }
     }
+
+    private long resentMessages;
+
+    /// <summary>Numbered messages the relay has sent again so far (to every session).</summary>
+    public long ResentMessages => Interlocked.Read(ref resentMessages);
 
     // ---- sending ----
 
@@ -2037,7 +2052,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout)
+        // Without progress for the time-out everything waiting goes again, but a client whose round
+        // trip shows it behind (the relay's round trip includes the time a message waits in the
+        // client's socket) is given that long too: a thousand players a second behind were sent
+        // their whole windows again every second and a half, which put them further behind.
+        if (s.Waiting.Count > 0 && now - s.LastProgressAt >= options.RetransmitTimeout + (2L * s.RttMillis))
         {
             Resend(s, now, force: true);
         }

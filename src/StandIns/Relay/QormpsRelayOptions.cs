@@ -27,10 +27,13 @@ public sealed class QormpsRelayOptions
     /// <summary>Least time between two RESEND_REQUESTs for a gap in a client's numbers.</summary>
     public int ResendRequestInterval { get; set; } = 30;
 
-    /// <summary>A numbered message not acknowledged this long after the client acknowledged later ones is sent again.</summary>
+    /// <summary>
+    /// The first numbered message a client lacks is sent again (alone) when the client acknowledges
+    /// the number before it again this long (and twice its round trip) after it went out.
+    /// </summary>
     public int AckLossDelay { get; set; } = 200;
 
-    /// <summary>Unacknowledged numbered messages are all sent again after this long without progress.</summary>
+    /// <summary>Unacknowledged numbered messages are all sent again after this long (and twice the client's round trip) without progress.</summary>
     public int RetransmitTimeout { get; set; } = 1500;
 
     /// <summary>
