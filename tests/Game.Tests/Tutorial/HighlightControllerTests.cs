@@ -131,6 +131,37 @@ public sealed class HighlightControllerTests : UiTestBase
         Assert.False(start.FocusArrow?.Object.ActiveSelf ?? false);
     }
 
+    // The arrow offsets the screens give: above a button, above the home bar's plates, at the right of a battle button.
+    [Theory]
+    [InlineData(0f, 120f)]
+    [InlineData(0f, 190f)]
+    [InlineData(0f, 50f)]
+    [InlineData(240f, -90f)]
+    public void The_focus_arrows_shaft_and_head_stand_clear_of_its_caption(float x, float y)
+    {
+        var start = Widget<GmTutorialControll>("Start", 0, Entry(Step, "長押しで強化！"));
+        start._OffsetPosition = new Vector2(x, y);
+        StartStep();
+        RunFor(0.2f);
+
+        var arrow = start.FocusArrow!;
+        var caption = Bounds(arrow.tap_text!.RectTransform);
+        var shaft = arrow.arrow_image!.RectTransform;
+        var head = shaft.Transform.Children.Select(c => c.Object.GetComponent<RectTransform>()!).Single();
+        foreach (var part in new[] { shaft, head })
+        {
+            var b = Bounds(part);
+            var overlaps = b.Min.X < caption.Max.X && caption.Min.X < b.Max.X && b.Min.Y < caption.Max.Y && caption.Min.Y < b.Max.Y;
+            Assert.False(overlaps, $"{part.Object.Name} {b} covers the caption {caption}");
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Bounds(RectTransform rect)
+    {
+        var c = Corners(rect);
+        return (new Vector2(c.Min(p => p.X), c.Min(p => p.Y)), new Vector2(c.Max(p => p.X), c.Max(p => p.Y)));
+    }
+
     [Theory]
     [InlineData(1280f, 720f)]
     [InlineData(1920f, 1080f)]

@@ -328,6 +328,67 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         Assert.Equal(pages, live.ContentNode!.Children.Count);
     }
 
+    /// <summary>The shipped tutorial steps that show the skip (or next) button.</summary>
+    public static TheoryData<int> StepsWithTheSkipButton => new(Content<TutorialScenario>("TutorialScenario").Where(r => r.skip >= 0).Select(r => r.id));
+
+    // Each shipped step that shows the skip (or next) button, over a screen with the header bar, on
+    // screens of 16:9, 16:10, 4:3, 2:1 and 21:9: the button (lowered too when a shipped step lowers it)
+    // leaves the bar's Home and Menu and everything of the step's message (its box at the step's
+    // height, the speaker's frame, a picture dialog, the drag hint) free to see and to tap.
+    [Theory]
+    [MemberData(nameof(StepsWithTheSkipButton))]
+    public void The_skip_button_stands_clear_of_the_header_bars_buttons_and_of_its_steps_message(int id)
+    {
+        using var content = Game.Tests.Master.BundleScope.Use(DirectoryBundleSource.ForContentTree(Game.Tests.Master.Repo.Content));
+        Game.Tests.Units.MasterSet.Reload();
+        var bar = GmTemplates.InstantiateResource(GmTemplates.StatusBarPath)!.GetComponent<GmTitleUserStatusUI>()!;
+        var row = Tutorials.GetTutorialScenarioMasterFromId(id);
+        _overlay.StartTutorial(row);
+        _host.RunSeconds(row.delay_time + 0.2f);
+        var skip = _overlay._SkipButton!;
+        Assert.True(skip.Object.ActiveInHierarchy);
+        var shown = new List<SceneObject> { bar._HomeButton!.Object, bar._MenuButton!.Object };
+        if (Window.Object.ActiveInHierarchy)
+        {
+            shown.Add(Window.contentsNode!.Find("MessageBox")!.Object);
+            shown.AddRange(new[] { Window.CutFrame!.Object }.Where(o => o.ActiveInHierarchy));
+        }
+
+        if (_overlay.LiveDialog is { } dialog)
+        {
+            shown.Add(dialog.Object.Transform.Find("Panel")!.Object);
+        }
+
+        shown.AddRange(new[] { GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP }
+            .Select(type => GmUIFactory.CreateTutorialIconUI(type, _overlay._BackGround!.Transform)!.m_messageObj!));
+
+        // The overlay lowers the button once for its whole life: after any step that asks for it.
+        var places = Content<TutorialScenario>("TutorialScenario").Any(r => r.skip_place) ? new[] { false, true } : [false];
+        var (width, height) = (Engine.Screen.Width, Engine.Screen.Height);
+        try
+        {
+            foreach (var lowered in places)
+            {
+                _overlay.SetSkipButtonPlace(lowered);
+                foreach (var (w, h) in new[] { (1920, 1080), (1920, 1200), (1440, 1080), (2160, 1080), (2560, 1080) })
+                {
+                    (Engine.Screen.Width, Engine.Screen.Height) = (w, h);
+                    _host.Step();
+                    var at = skip.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                    foreach (var o in shown)
+                    {
+                        var b = o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                        Assert.False(at.Overlaps(b), $"step {id} on {w}x{h}{(lowered ? ", lowered" : "")}: the skip button {at} lies over {o.Name} {b}");
+                    }
+                }
+            }
+        }
+        finally
+        {
+            (Engine.Screen.Width, Engine.Screen.Height) = (width, height);
+        }
+    }
+
     [Theory]
     [InlineData(Game.Battle.enemy_slime_new.PracticeScenario)]
     [InlineData(Game.Battle.enemy_slime_new.PracticeQuestScenario)]

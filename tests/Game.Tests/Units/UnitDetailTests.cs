@@ -750,7 +750,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.NotEmpty(screen._LevelUpFrame!.Cells);
         foreach (var cell in screen._LevelUpFrame.Cells)
         {
-            var back = cell.Object.GetComponent<Engine.UI.Button>()!.TargetGraphic!.Color;
+            var back = CellFace((Engine.UI.Image)cell.Object.GetComponent<Engine.UI.Button>()!.TargetGraphic!);
             foreach (var text in cell.Object.GetComponentsInChildren<Engine.UI.Text>())
             {
                 Assert.True(Contrast(back, text.Color) >= 4.5, $"{cell.Object.Name}/{text.Object.Name} \"{text.Value}\" reads {Contrast(back, text.Color):0.0}:1 against its cell");
@@ -773,6 +773,40 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         PumpFor(0.3);
         Assert.Empty(Sent("unit/estone"));
         Assert.Equal(1, screen.UnitData!.level);
+    }
+
+    [Fact]
+    public void A_stone_cell_greyed_by_a_tutorial_stays_dark_so_its_gold_count_reads_clearly()
+    {
+        var screen = Open("unit-1");
+        HoldStones(5);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        foreach (var cell in screen._LevelUpFrame!.Cells)
+        {
+            var control = cell.Object.GetComponent<GmTutorialLvUpButtonControll>()!;
+            var image = cell.Object.GetComponent<Engine.UI.Image>()!;
+            var count = cell._ItemNumText!.Color;
+            Assert.True(Engine.UI.TextAudit.Contrast(count, CellFace(image)) >= 4.5f, $"{cell.Name} before greying");
+
+            control.SetDisableTutorialButton();
+            var greyed = CellFace(image);
+            Assert.True(Engine.UI.TextAudit.Contrast(count, greyed) >= 4.5f, $"{cell.Name}: count {count} on the greyed face {greyed}");
+            control.UndoDisableTutorialButton();
+        }
+    }
+
+    /// <summary>What a cell draws: its picture's colour tinted by the image's colour (a plain image is its colour).</summary>
+    private static Engine.Color CellFace(Engine.UI.Image image)
+    {
+        var tint = image.Color;
+        if (image.ActiveSprite?.Texture is not Engine.UI.ImageTexture { Pixels: not null } picture)
+        {
+            return tint with { A = 1f };
+        }
+
+        var p = picture.GetPixel(picture.Width / 2, picture.Height / 2);
+        return new Engine.Color(p.R * tint.R, p.G * tint.G, p.B * tint.B, 1f);
     }
 
     [Fact]

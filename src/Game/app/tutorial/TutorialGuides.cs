@@ -52,8 +52,8 @@ public static class TutorialGuides
     private static readonly Vector2 AbovePlates = new(0, 190);
 
     // The battle HUD's unit buttons stand in a column at the screen's left edge: the arrow points
-    // from their right (the arrow's picture sits 60 above its place, so the place is that much lower).
-    private static readonly Vector2 RightOf = new(240, -60);
+    // from their right (the arrow's picture sits 90 above its place, so the place is that much lower).
+    private static readonly Vector2 RightOf = new(240, -90);
 
     private static GMTutorialSequenceTap Tap(int master, (int Sequence, int Step) at, string text, bool tap = true, bool frame = false) =>
         new() { master_id = master, progress = at.Sequence, step = at.Step, tapString = text, isTap = tap, isFrameOn = frame };

@@ -16,6 +16,9 @@ public static class TutorialScene
 {
     public const int CanvasOrder = 900;
 
+    /// <summary>The skip button's size, and its centre from the canvas's top right corner.</summary>
+    public static readonly Vector2 SkipButtonSize = new(220, 72), SkipButtonFromCorner = new(-140, -150);
+
     [Overlay(nameof(GMAdditiveSceneID.add_scene_tutorial))]
     public static addSceneTutorial Build() => Build<addSceneTutorial>();
 
@@ -43,7 +46,12 @@ public static class TutorialScene
         var message = BuildMessageWindow(messageCanvas.Transform);
 
         var buttonCanvas = TitleUi.Canvas("TutorialButtonCanvas", root.Transform, CanvasOrder + 2);
-        var skip = TitleUi.Button("TutorialSkipButton", buttonCanvas.Transform, "スキップ", new Vector2(240, 84), new Vector2(810, 480), () => { }, TitleUi.ButtonGrey, 32);
+        // At the top right, where the guide's messages send the player: under the header bar's Home and
+        // Menu and above the message box at its highest. Held to the corner, so it stays under the bar
+        // on every screen, and on a wide one keeps to the right of the box (and of the bar's buttons,
+        // which keep their distance from the left).
+        var skip = TitleUi.Button("TutorialSkipButton", buttonCanvas.Transform, "スキップ", SkipButtonSize, Vector2.Zero, () => { }, TitleUi.ButtonGrey, 32);
+        UiFactory.Place(skip.GetComponent<RectTransform>()!, Vector2.One, new Vector2(0.5f, 0.5f), SkipButtonFromCorner);
         skip.Object.SetActive(false);
 
         var dialogCanvas = TitleUi.Canvas("TutorialDialogCanvas", root.Transform, CanvasOrder + 3);

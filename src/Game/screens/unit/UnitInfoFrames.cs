@@ -43,6 +43,10 @@ namespace Game
         /// <summary>The cell colour of a stone made without a template.</summary>
         public static readonly Color StoneCellColour = new(0.2f, 0.24f, 0.4f);
 
+        private static Sprite? _stoneCellFace;
+
+        private static Sprite StoneCellFace => _stoneCellFace ??= Sprite.Whole(ImageTexture.Solid("ui/stone_cell_face", StoneCellColour), name: "stone_cell_face");
+
         /// <summary>True while one of the stone cells is held.</summary>
         public bool IsTappingSynthCell => _SynthCellList.Exists(c => c.IsHeld);
 
@@ -142,10 +146,13 @@ namespace Game
             var name = GMItemTextManager.Instance.Get(row.name);
             var box = UiFactory.Button("StoneCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, name, null, new System.Numerics.Vector2(420, 90), 28);
             UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 160 - (index * 105)));
-            // A dark cell under light texts, so the name and the gold count read clearly.
-            if (box.TargetGraphic is { } graphic)
+            // A dark cell under light texts, so the name and the gold count read clearly. The dark is the
+            // cell's picture, not its colour: a tutorial greys a cell out by tinting it, which keeps a
+            // picture dark where it would turn a plain colour into a light grey under the gold count.
+            if (box.TargetGraphic is Image graphic)
             {
-                graphic.Color = StoneCellColour;
+                graphic.Sprite = StoneCellFace;
+                graphic.Color = Color.White;
             }
 
             // The stone's picture at the cell's left, the name after it. The picture takes no taps of
