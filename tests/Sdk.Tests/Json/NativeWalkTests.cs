@@ -14,6 +14,8 @@ public class NativeWalkTests
         "0", "-1", "2147483647", "2147483648", "-2147483648", "-2147483649", "4294967295", "4294967296",
         "9223372036854775807", "9223372036854775808", "-9223372036854775808", "18446744073709551615",
         "18446744073709551616", "1.5", "-0.0", "1e2", "3.4028234e38", "3.5e38", "1e-300", "123456789012345678901",
+        // Doubles whose nearest value a quick decimal conversion misses by a unit in the last place.
+        "2.2250738585072011e-308", "9007199254740993.5", "12.874560591713891", "72.308176993470823", "-26.881359940298534E0",
     };
 
     // Every number of the table as an element (read through the chunked enumeration), as the root,
@@ -33,7 +35,8 @@ public class NativeWalkTests
         using Document array = Document.Parse($"[{padding}{literal}]");
         using Document root = Document.Parse(literal);
         using Document obj = Document.Parse($"{{\"n\":{literal}}}");
-        foreach (Value v in new[] { array.Root.GetArray().Last(), root.Root, obj.Root["n"], obj.Root.GetObject().Single().Value })
+        using Document spaced = Document.Parse($"[ {literal}\n, {literal}\t]");
+        foreach (Value v in new[] { array.Root.GetArray().Last(), root.Root, obj.Root["n"], obj.Root.GetObject().Single().Value, spaced.Root[0], spaced.Root[1] })
         {
             Assert.Equal(integral && n >= int.MinValue && n <= int.MaxValue, v.IsInt());
             Assert.Equal(integral && n >= 0 && n <= uint.MaxValue, v.IsUInt());
