@@ -89,7 +89,16 @@ public sealed class Document : IDisposable
     /// released (every read of such a value then gives the disposal error).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal uint KindsAt(uint index) => disposed ? 0 : Read(index).Kinds;
+    internal unsafe uint KindsAt(uint index)
+    {
+        if (disposed)
+            return 0;
+        DLL.TapeNode* record = tape + index;
+        OnNativeRead();
+        uint kinds = record->Kinds;
+        GC.KeepAlive(this);
+        return kinds;
+    }
 
     /// <summary>The payload of tape record <paramref name="index"/>: a number's value or bits.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
