@@ -209,6 +209,32 @@ public class NativeWalkTests
             Assert.Equal(names, record.GetObject().Select(m => m.Name));
     }
 
+    // Objects of one list whose members at one place are named alike: differing only after their
+    // first eight bytes, only by a NUL, only in a two-byte character, by length, or past 32
+    // bytes, in more places than an object's first ones: every name reads as written.
+    [Fact]
+    public void Names_at_one_place_in_the_objects_of_a_list_are_not_confused()
+    {
+        string[][] alike =
+        {
+            new[] { "abcdefghi", "abcdefghj", "abcdefghi" }, new[] { "a", "a\\u0000", "a\\u0000\\u0000" },
+            new[] { "p\u00e9k", "p\u00e8k", "pk" }, new[] { "abcdefgh", "abcdefgh\u00e9", "abcdefg" },
+            new[] { new string('n', 40), new string('n', 39) + "m", new string('n', 33) },
+            new[] { "abcdefgh" + new string('x', 23) + "y", "abcdefgh" + new string('x', 24), "abcdefgh" + new string('x', 23) + "y" },
+        };
+        string NameAt(int o, int place) => alike[place % alike.Length][(o + place) % 3] + (place < alike.Length ? "" : "_" + place);
+        string body = "[" + string.Join(',', Enumerable.Range(0, 9).Select(o =>
+            "{" + string.Join(',', Enumerable.Range(0, 40).Select(place => $"\"{NameAt(o, place)}\":{place}")) + "}")) + "]";
+        using var expected = System.Text.Json.JsonDocument.Parse(body);
+        using var doc = Vrx.DOM.Json.Document.Parse(body);
+        int index = 0;
+        foreach (System.Text.Json.JsonElement want in expected.RootElement.EnumerateArray())
+        {
+            var read = doc.Root[index++].GetObject().Select(m => (m.Name, m.Value.ToInt()));
+            Assert.Equal(want.EnumerateObject().Select(m => (m.Name, m.Value.GetInt32())), read);
+        }
+    }
+
     // Seeded random names (ASCII, two- and three-byte characters, escaped NULs and quotes, 1 to
     // 40 bytes), far more distinct ones than the document keeps, recurring in random order: every
     // name and every member's value reads as System.Text.Json reads them from the same text.
