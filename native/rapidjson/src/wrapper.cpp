@@ -253,18 +253,16 @@ public:
     bool Double(double) {
         const char* start = input_ ? input_->src_ : nullptr;
         if (!start || !(*start == '-' || (*start >= '0' && *start <= '9'))) return false;
-        const char* end = start + 1;
-        bool integral = true;
-        for (;; ++end) {
-            char c = *end;
-            if (c >= '0' && c <= '9') continue;
-            if (c == '.' || c == 'e' || c == 'E' || c == '+' || c == '-') {
-                integral = false;
-                continue;
-            }
-            break;
+        // The JSON number is the longest text from `start` that the conversion's pattern
+        // matches (the grammars agree on valid numbers), so the conversion finds its end.
+        double parsed = 0;
+        std::from_chars_result fast = std::from_chars(start, textEnd_, parsed);
+        if (fast.ptr == start) return false;
+        if (fast.ec == std::errc()) {
+            if (std::isinf(parsed) || std::isnan(parsed)) return false;
+            return PushDouble(parsed);
         }
-        return Convert(start, static_cast<size_t>(end - start), integral);
+        return Convert(start, static_cast<size_t>(fast.ptr - start));
     }
     bool String(const char* str, SizeType length, bool) {
         return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_STRING, reinterpret_cast<uintptr_t>(str), length);
@@ -279,18 +277,9 @@ public:
     bool EndArray(SizeType count) { return Close(count); }
 
     // Reads the number of `length` characters at `str`, a valid JSON number (the reader has
-    // checked the grammar): one with a fraction or an exponent, or, when `integral`, an integer
-    // beyond 64 bits, which becomes a double as in the library's own reading.
-    bool Convert(const char* str, size_t length, bool integral) {
-        if (!integral) {
-            double parsed = 0;
-            std::from_chars_result fast = std::from_chars(str, str + length, parsed);
-            if (fast.ec == std::errc() && fast.ptr == str + length) {
-                if (std::isinf(parsed) || std::isnan(parsed)) return false;
-                return PushDouble(parsed);
-            }
-        }
-        // Out of range for the fast conversion, or an integer beyond 64 bits: the C library decides.
+    // checked the grammar) out of the fast conversion's range: the C library decides (a double
+    // beyond the largest is refused, one below the smallest becomes zero or subnormal).
+    bool Convert(const char* str, size_t length) {
         scratch_.assign(str, length);
         const char* text = scratch_.c_str();
         char* end = nullptr;
@@ -302,7 +291,11 @@ public:
     // Numbers as texts are not asked of the reader (the branch that would call this is compiled all the same).
     bool RawNumber(const char*, SizeType, bool) { return false; }
 
-    void ReadFrom(const rapidjson::InsituStringStream* input) { input_ = input; }
+    // The stream the reader reads, over a text that ends (with its NUL) before `textEnd`.
+    void ReadFrom(const rapidjson::InsituStringStream* input, const char* textEnd) {
+        input_ = input;
+        textEnd_ = textEnd;
+    }
 
     // After a successful parse: the document, owning `text` and the tape.
     vrxj_document Finish(Block text) {
@@ -404,6 +397,7 @@ private:
     size_t marks_[VRXJ_MAX_DEPTH];
     std::string scratch_;
     const rapidjson::InsituStringStream* input_ = nullptr;
+    const char* textEnd_ = nullptr;
 };
 
 // Whether `text` is well-formed UTF-8 (RFC 3629: no overlong forms, no surrogates, nothing past
@@ -473,7 +467,7 @@ vrxj_document ParseText(const char* text, size_t length) {
         TapeBuilder builder(length);
         if (builder.Ready()) {
             rapidjson::InsituStringStream input(copy.data);
-            builder.ReadFrom(&input);
+            builder.ReadFrom(&input, copy.data + length + 1);
             rapidjson::Reader reader;
             bool ok = !reader.Parse<kParseFlags>(input, builder).IsError();
             // The reader stops at a NUL byte as if the text ended there; text after it is an error.
