@@ -25,6 +25,9 @@
 #include <rapidjson/reader.h>
 
 #include <algorithm>
+#ifdef __SSE2__
+#include <emmintrin.h>
+#endif
 #include <atomic>
 #include <cerrno>
 #include <charconv>
@@ -400,26 +403,47 @@ private:
     const char* textEnd_ = nullptr;
 };
 
-// Whether `text` is well-formed UTF-8 (RFC 3629: no overlong forms, no surrogates, nothing past
-// U+10FFFF), as the reader's own validation of strings has it. Checked over the whole text
-// before the parse, runs of ASCII (most of a reply) sixteen bytes at a time, where the reader
-// would check each byte of each string; bytes outside strings can only be ASCII in valid JSON
-// anyway, so the same texts are refused.
-bool IsUtf8(const unsigned char* text, size_t length) {
+// Copies `length` bytes of `text` to `to` and tells whether they are well-formed UTF-8 (RFC
+// 3629: no overlong forms, no surrogates, nothing past U+10FFFF), as the reader's own validation
+// of strings has it. Checked over the whole text as it is copied, before the parse, runs of ASCII
+// (most of a reply) many bytes at a step, where the reader would check each byte of each string;
+// bytes outside strings can only be ASCII in valid JSON anyway, so the same texts are refused.
+bool CopyUtf8(const unsigned char* text, size_t length, unsigned char* to) {
     size_t i = 0;
     while (i < length) {
+#ifdef __SSE2__
+        // Sixty-four bytes at a step, stored before they are looked at.
+        if (length - i >= 64) {
+            const __m128i* from = reinterpret_cast<const __m128i*>(text + i);
+            __m128i a = _mm_loadu_si128(from);
+            __m128i b = _mm_loadu_si128(from + 1);
+            __m128i c = _mm_loadu_si128(from + 2);
+            __m128i d = _mm_loadu_si128(from + 3);
+            __m128i* out = reinterpret_cast<__m128i*>(to + i);
+            _mm_storeu_si128(out, a);
+            _mm_storeu_si128(out + 1, b);
+            _mm_storeu_si128(out + 2, c);
+            _mm_storeu_si128(out + 3, d);
+            if (_mm_movemask_epi8(_mm_or_si128(_mm_or_si128(a, b), _mm_or_si128(c, d))) == 0) {
+                i += 64;
+                continue;
+            }
+        }
+#endif
         if (length - i >= 16) {
             uint64_t a, b;
             std::memcpy(&a, text + i, 8);
             std::memcpy(&b, text + i + 8, 8);
             if (((a | b) & 0x8080808080808080ull) == 0) {
+                std::memcpy(to + i, &a, 8);
+                std::memcpy(to + i + 8, &b, 8);
                 i += 16;
                 continue;
             }
         }
         unsigned lead = text[i];
         if (lead < 0x80) {
-            ++i;
+            to[i++] = static_cast<unsigned char>(lead);
             continue;
         }
         size_t size;
@@ -441,12 +465,13 @@ bool IsUtf8(const unsigned char* text, size_t length) {
         if (text[i + 1] < low || text[i + 1] > high) return false;
         for (size_t k = 2; k < size; ++k)
             if ((text[i + k] & 0xC0) != 0x80) return false;
+        std::memcpy(to + i, text + i, size);
         i += size;
     }
     return true;
 }
 
-// The encoding is validated before the parse (IsUtf8), not by the reader.
+// The encoding is validated before the parse (CopyUtf8), not by the reader.
 constexpr unsigned kParseFlags = rapidjson::kParseInsituFlag;
 
 // Parses exactly `length` bytes into a new document, or returns null. A whole UTF-8 byte-order
@@ -457,10 +482,12 @@ vrxj_document ParseText(const char* text, size_t length) {
         text += 3;
         length -= 3;
     }
-    if (!IsUtf8(reinterpret_cast<const unsigned char*>(text), length)) return nullptr;
     Block copy = Cache().Take(AlignUp(length + 1 + kTextPadding));
     if (!copy.data) return nullptr;
-    std::memcpy(copy.data, text, length);
+    if (!CopyUtf8(reinterpret_cast<const unsigned char*>(text), length, reinterpret_cast<unsigned char*>(copy.data))) {
+        Cache().Give(copy);
+        return nullptr;
+    }
     std::memset(copy.data + length, 0, 1 + kTextPadding);
     vrxj_document document = nullptr;
     try {
