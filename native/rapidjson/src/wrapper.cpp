@@ -11,8 +11,10 @@
 // managed side walks trees recursively); the reader recurses once per level, and only after the
 // handler has let that level open, so a text of a million brackets stops at the limit and the
 // deepest parse takes under 64 KB of stack (the reader's iterative mode, a state machine,
-// parses a third slower); and numbers are converted here with the C library instead of
-// RapidJSON's own number code, whose exponent arithmetic can overflow on crafted input.
+// parses a third slower); and integers are taken as the reader reads them, while numbers with
+// a fraction or an exponent (and integers beyond 64 bits) are converted again here from their
+// text with the C++ and C libraries, to the nearest double, which the reader's own quick
+// conversion does not always give.
 // Nothing in this file throws across the C boundary.
 
 #include "vrx_rapidjson.h"
@@ -23,6 +25,9 @@
 #include <rapidjson/reader.h>
 
 #include <algorithm>
+#ifdef __SSE2__
+#include <emmintrin.h>
+#endif
 #include <atomic>
 #include <cerrno>
 #include <charconv>
@@ -166,51 +171,8 @@ void DeleteDocument(vrxj_document document) {
     Cache().Give(tape);
 }
 
-// Short integers are read eight ASCII bytes at a time, the first digit in the lowest byte.
-static_assert(__BYTE_ORDER__ == __ORDER_LITTLE_ENDIAN__, "digits are read as little-endian words");
-
-// Whether all eight bytes are ASCII digits.
-inline bool AllDigits(uint64_t chunk) {
-    return ((chunk & 0xF0F0F0F0F0F0F0F0ull) | (((chunk + 0x0606060606060606ull) & 0xF0F0F0F0F0F0F0F0ull) >> 4)) ==
-           0x3333333333333333ull;
-}
-
-// The value of eight ASCII digits.
-inline uint64_t EightDigits(uint64_t chunk) {
-    chunk -= 0x3030303030303030ull;
-    chunk = chunk * 10 + (chunk >> 8);
-    return ((chunk & 0x000000FF000000FFull) * (100 + (1000000ull << 32)) +
-            ((chunk >> 16) & 0x000000FF000000FFull) * (1 + (10000ull << 32))) >>
-           32;
-}
-
-constexpr uint64_t kPowersOfTen[] = {1, 10, 100, 1000, 10000, 100000, 1000000, 10000000};
-
-// The integer written by `count` (1 to 18) characters at `digits`, of which eight bytes past the
-// last may be read (the text's copy is padded); false when one of them is not a digit.
-bool SmallInteger(const char* digits, size_t count, uint64_t& value) {
-    uint64_t result = 0;
-    uint64_t chunk;
-    for (; count >= 8; digits += 8, count -= 8) {
-        std::memcpy(&chunk, digits, 8);
-        if (!AllDigits(chunk)) return false;
-        result = result * 100000000 + EightDigits(chunk);
-    }
-    if (count > 0) {
-        std::memcpy(&chunk, digits, 8);
-        // The digits move up to the last bytes, the bytes after them drop out, and leading
-        // zeros fill the first bytes.
-        unsigned shift = static_cast<unsigned>(8 * (8 - count));
-        chunk = (chunk << shift) | (0x3030303030303030ull >> (64 - shift));
-        if (!AllDigits(chunk)) return false;
-        result = result * kPowersOfTen[count] + EightDigits(chunk);
-    }
-    value = result;
-    return true;
-}
-
-// Bytes readable past the end of a text's copy, zeroed (see SmallInteger; the managed side
-// also reads the first eight bytes of any member name as one word).
+// Bytes readable past the end of a text's copy, zeroed (the managed side reads the first eight
+// bytes of any member name as one word).
 constexpr size_t kTextPadding = 8;
 
 // The records of containers still open, each one's children after it: kept by each parsing
@@ -253,6 +215,8 @@ public:
     explicit TapeBuilder(size_t textLength) : pending_(t_pending) {
         // About one record per eight bytes of a typical reply; more are added as needed.
         Reserve(textLength / 6 + 16);
+        top_ = pending_.records;
+        end_ = pending_.records + pending_.capacity;
     }
 
     ~TapeBuilder() {
@@ -267,11 +231,42 @@ public:
 
     bool Null() { return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_NULL, 0, 0); }
     bool Bool(bool b) { return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_BOOL | (b ? VRXJ_KIND_TRUE : 0), 0, 0); }
-    bool Int(int i) { return Number(Value(i)); }
-    bool Uint(unsigned u) { return Number(Value(u)); }
-    bool Int64(int64_t i) { return Number(Value(i)); }
-    bool Uint64(uint64_t u) { return Number(Value(u)); }
-    bool Double(double d) { return Number(Value(d)); }
+    // Integers come with their values, which the reader has read exactly; a number with a
+    // fraction or an exponent, or an integer beyond 64 bits, as the reader's approximation,
+    // which is read again from its text (see Double).
+    bool Int(int i) { return Int64(i); }
+    bool Uint(unsigned u) { return Uint64(u); }
+    bool Int64(int64_t i) {
+        if (i >= 0) return Uint64(static_cast<uint64_t>(i));
+        uint32_t kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_INT64;
+        if (i >= INT32_MIN) kinds |= VRXJ_KIND_INT;
+        return Push(kinds, static_cast<uint64_t>(i), 0);
+    }
+    bool Uint64(uint64_t u) {
+        uint32_t kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_UINT64;
+        if (u <= static_cast<uint64_t>(INT64_MAX)) kinds |= VRXJ_KIND_INT64;
+        if (u <= UINT32_MAX) kinds |= VRXJ_KIND_UINT;
+        if (u <= static_cast<uint64_t>(INT32_MAX)) kinds |= VRXJ_KIND_INT;
+        return Push(kinds, u, 0);
+    }
+    // The reader's own conversion is not always the nearest double, so the text is converted
+    // here. The reader reads a number from a copy of its stream and moves the stream on only
+    // after this call, so the stream still stands at the number's first character (were that
+    // ever not so, the parse fails here rather than read another text).
+    bool Double(double) {
+        const char* start = input_ ? input_->src_ : nullptr;
+        if (!start || !(*start == '-' || (*start >= '0' && *start <= '9'))) return false;
+        // The JSON number is the longest text from `start` that the conversion's pattern
+        // matches (the grammars agree on valid numbers), so the conversion finds its end.
+        double parsed = 0;
+        std::from_chars_result fast = std::from_chars(start, textEnd_, parsed);
+        if (fast.ptr == start) return false;
+        if (fast.ec == std::errc()) {
+            if (std::isinf(parsed) || std::isnan(parsed)) return false;
+            return PushDouble(parsed);
+        }
+        return Convert(start, static_cast<size_t>(fast.ptr - start));
+    }
     bool String(const char* str, SizeType length, bool) {
         return Push(VRXJ_KIND_DESCRIBED | VRXJ_KIND_STRING, reinterpret_cast<uintptr_t>(str), length);
     }
@@ -284,53 +279,33 @@ public:
     bool StartArray() { return Open(VRXJ_KIND_ARRAY); }
     bool EndArray(SizeType count) { return Close(count); }
 
-    // The reader has checked the grammar; the text is a valid JSON number.
-    bool RawNumber(const char* str, SizeType length, bool) {
-        // Most numbers in replies are short integers: read those directly, eight digits at a time.
-        if (length > 0 && length <= 18) {
-            bool negative = str[0] == '-';
-            uint64_t magnitude = 0;
-            size_t count = length - (negative ? 1 : 0);
-            if (count > 0 && SmallInteger(str + (negative ? 1 : 0), count, magnitude))
-                return negative ? Int64(-static_cast<int64_t>(magnitude)) : Uint64(magnitude);
-        }
-        bool integral = std::memchr(str, '.', length) == nullptr && std::memchr(str, 'e', length) == nullptr &&
-                        std::memchr(str, 'E', length) == nullptr;
-        if (!integral) {
-            double parsed = 0;
-            std::from_chars_result fast = std::from_chars(str, str + length, parsed);
-            if (fast.ec == std::errc() && fast.ptr == str + length) {
-                if (std::isinf(parsed) || std::isnan(parsed)) return false;
-                return Double(parsed);
-            }
-        }
+    // Reads the number of `length` characters at `str`, a valid JSON number (the reader has
+    // checked the grammar) out of the fast conversion's range: the C library decides (a double
+    // beyond the largest is refused, one below the smallest becomes zero or subnormal).
+    bool Convert(const char* str, size_t length) {
         scratch_.assign(str, length);
         const char* text = scratch_.c_str();
-        if (integral) {
-            char* end = nullptr;
-            errno = 0;
-            if (text[0] == '-') {
-                long long value = strtoll(text, &end, 10);
-                if (errno == 0 && end == text + length) return Int64(static_cast<int64_t>(value));
-            } else {
-                unsigned long long value = strtoull(text, &end, 10);
-                if (errno == 0 && end == text + length) return Uint64(static_cast<uint64_t>(value));
-            }
-            // Integers beyond 64 bits become doubles, as the parser does on its own.
-        }
-        // Out of range (or an integer beyond 64 bits): the C library decides.
         char* end = nullptr;
         double value = ParseDouble(text, &end);
         if (end != text + length || std::isinf(value) || std::isnan(value)) return false;
-        return Double(value);
+        return PushDouble(value);
+    }
+
+    // Numbers as texts are not asked of the reader (the branch that would call this is compiled all the same).
+    bool RawNumber(const char*, SizeType, bool) { return false; }
+
+    // The stream the reader reads, over a text that ends (with its NUL) before `textEnd`.
+    void ReadFrom(const rapidjson::InsituStringStream* input, const char* textEnd) {
+        input_ = input;
+        textEnd_ = textEnd;
     }
 
     // After a successful parse: the document, owning `text` and the tape.
     vrxj_document Finish(Block text) {
-        if (size_ != 1 || depth_ != 0) return nullptr;
+        if (top_ != pending_.records + 1 || depth_ != 0) return nullptr;
         // The root's first child, if any, is its distance from record 0.
         tape()[0] = pending_.records[0];
-        size_ = 0;
+        top_ = pending_.records;
         char* data = tape_.data;
         auto* header = new (data) DocumentHeader();
         header->text = text;
@@ -358,47 +333,45 @@ private:
         return true;
     }
 
+    // The pending records' end and their block's, kept in the builder so that a push is a
+    // test and a store (the reader's code around it keeps them in registers more often).
     bool Push(uint32_t kinds, uint64_t payload, uint32_t length) {
-        if (size_ == pending_.capacity && !pending_.Grow(size_ + 1)) return false;
-        Record& record = pending_.records[size_++];
-        record.payload = payload;
-        record.length = length;
-        record.kinds = kinds;
+        if (top_ == end_ && !GrowPending()) return false;
+        Record* record = top_++;
+        record->payload = payload;
+        record->length = length;
+        record->kinds = kinds;
         return true;
     }
 
-    bool Number(const Value& number) {
-        uint32_t kinds = VRXJ_KIND_DESCRIBED;
-        uint64_t payload = 0;
-        if (number.IsInt()) kinds |= VRXJ_KIND_INT;
-        if (number.IsUint()) kinds |= VRXJ_KIND_UINT;
-        if (number.IsInt64()) {
-            kinds |= VRXJ_KIND_INT64;
-            payload = static_cast<uint64_t>(number.GetInt64());
-        }
-        if (number.IsUint64()) {
-            kinds |= VRXJ_KIND_UINT64;
-            payload = number.GetUint64();
-        }
-        if (number.IsDouble()) {
-            kinds |= VRXJ_KIND_DOUBLE;
-            double d = number.GetDouble();
-            std::memcpy(&payload, &d, sizeof d);
-        }
-        if (number.IsFloat()) kinds |= VRXJ_KIND_FLOAT;
+    bool GrowPending() {
+        size_t size = static_cast<size_t>(top_ - pending_.records);
+        if (!pending_.Grow(size + 1)) return false;
+        top_ = pending_.records + size;
+        end_ = pending_.records + pending_.capacity;
+        return true;
+    }
+
+    bool PushDouble(double d) {
+        uint32_t kinds = VRXJ_KIND_DESCRIBED | VRXJ_KIND_DOUBLE;
+        // As the library's own test: a double is a float when it survives the round trip
+        // through float within float's range.
+        if (Value(d).IsFloat()) kinds |= VRXJ_KIND_FLOAT;
+        uint64_t payload;
+        std::memcpy(&payload, &d, sizeof d);
         return Push(kinds, payload, 0);
     }
 
     bool Open(uint32_t kind) {
         if (depth_ == VRXJ_MAX_DEPTH) return false;
         if (!Push(VRXJ_KIND_DESCRIBED | kind, 0, 0)) return false;
-        marks_[depth_++] = size_;
+        marks_[depth_++] = static_cast<size_t>(top_ - pending_.records);
         return true;
     }
 
     bool Close(SizeType count) {
         size_t mark = marks_[--depth_];
-        size_t children = size_ - mark;
+        size_t children = static_cast<size_t>(top_ - pending_.records) - mark;
         if (!Reserve(children)) return false;
         const size_t first = cursor_;
         Record* out = tape() + first;
@@ -410,7 +383,7 @@ private:
             out[i] = record;
         }
         cursor_ += children;
-        size_ = mark;
+        top_ = pending_.records + mark;
         // Until the container's record reaches the tape, its payload is its first child's record.
         Record& self = pending_.records[mark - 1];
         self.payload = first;
@@ -420,33 +393,57 @@ private:
 
     Block tape_;
     PendingRecords& pending_;
-    size_t size_ = 0;
+    Record* top_ = nullptr;
+    Record* end_ = nullptr;
     size_t cursor_ = 1;
     int depth_ = 0;
     size_t marks_[VRXJ_MAX_DEPTH];
     std::string scratch_;
+    const rapidjson::InsituStringStream* input_ = nullptr;
+    const char* textEnd_ = nullptr;
 };
 
-// Whether `text` is well-formed UTF-8 (RFC 3629: no overlong forms, no surrogates, nothing past
-// U+10FFFF), as the reader's own validation of strings has it. Checked over the whole text
-// before the parse, runs of ASCII (most of a reply) sixteen bytes at a time, where the reader
-// would check each byte of each string; bytes outside strings can only be ASCII in valid JSON
-// anyway, so the same texts are refused.
-bool IsUtf8(const unsigned char* text, size_t length) {
+// Copies `length` bytes of `text` to `to` and tells whether they are well-formed UTF-8 (RFC
+// 3629: no overlong forms, no surrogates, nothing past U+10FFFF), as the reader's own validation
+// of strings has it. Checked over the whole text as it is copied, before the parse, runs of ASCII
+// (most of a reply) many bytes at a step, where the reader would check each byte of each string;
+// bytes outside strings can only be ASCII in valid JSON anyway, so the same texts are refused.
+bool CopyUtf8(const unsigned char* text, size_t length, unsigned char* to) {
     size_t i = 0;
     while (i < length) {
+#ifdef __SSE2__
+        // Sixty-four bytes at a step, stored before they are looked at.
+        if (length - i >= 64) {
+            const __m128i* from = reinterpret_cast<const __m128i*>(text + i);
+            __m128i a = _mm_loadu_si128(from);
+            __m128i b = _mm_loadu_si128(from + 1);
+            __m128i c = _mm_loadu_si128(from + 2);
+            __m128i d = _mm_loadu_si128(from + 3);
+            __m128i* out = reinterpret_cast<__m128i*>(to + i);
+            _mm_storeu_si128(out, a);
+            _mm_storeu_si128(out + 1, b);
+            _mm_storeu_si128(out + 2, c);
+            _mm_storeu_si128(out + 3, d);
+            if (_mm_movemask_epi8(_mm_or_si128(_mm_or_si128(a, b), _mm_or_si128(c, d))) == 0) {
+                i += 64;
+                continue;
+            }
+        }
+#endif
         if (length - i >= 16) {
             uint64_t a, b;
             std::memcpy(&a, text + i, 8);
             std::memcpy(&b, text + i + 8, 8);
             if (((a | b) & 0x8080808080808080ull) == 0) {
+                std::memcpy(to + i, &a, 8);
+                std::memcpy(to + i + 8, &b, 8);
                 i += 16;
                 continue;
             }
         }
         unsigned lead = text[i];
         if (lead < 0x80) {
-            ++i;
+            to[i++] = static_cast<unsigned char>(lead);
             continue;
         }
         size_t size;
@@ -468,13 +465,14 @@ bool IsUtf8(const unsigned char* text, size_t length) {
         if (text[i + 1] < low || text[i + 1] > high) return false;
         for (size_t k = 2; k < size; ++k)
             if ((text[i + k] & 0xC0) != 0x80) return false;
+        std::memcpy(to + i, text + i, size);
         i += size;
     }
     return true;
 }
 
-// The encoding is validated before the parse (IsUtf8), not by the reader.
-constexpr unsigned kParseFlags = rapidjson::kParseNumbersAsStringsFlag | rapidjson::kParseInsituFlag;
+// The encoding is validated before the parse (CopyUtf8), not by the reader.
+constexpr unsigned kParseFlags = rapidjson::kParseInsituFlag;
 
 // Parses exactly `length` bytes into a new document, or returns null. A whole UTF-8 byte-order
 // mark at the start is skipped; a part of one is not a mark but a byte JSON cannot start with.
@@ -484,16 +482,19 @@ vrxj_document ParseText(const char* text, size_t length) {
         text += 3;
         length -= 3;
     }
-    if (!IsUtf8(reinterpret_cast<const unsigned char*>(text), length)) return nullptr;
     Block copy = Cache().Take(AlignUp(length + 1 + kTextPadding));
     if (!copy.data) return nullptr;
-    std::memcpy(copy.data, text, length);
+    if (!CopyUtf8(reinterpret_cast<const unsigned char*>(text), length, reinterpret_cast<unsigned char*>(copy.data))) {
+        Cache().Give(copy);
+        return nullptr;
+    }
     std::memset(copy.data + length, 0, 1 + kTextPadding);
     vrxj_document document = nullptr;
     try {
         TapeBuilder builder(length);
         if (builder.Ready()) {
             rapidjson::InsituStringStream input(copy.data);
+            builder.ReadFrom(&input, copy.data + length + 1);
             rapidjson::Reader reader;
             bool ok = !reader.Parse<kParseFlags>(input, builder).IsError();
             // The reader stops at a NUL byte as if the text ended there; text after it is an error.

@@ -86,6 +86,27 @@ public class MalformedInputTests
         Assert.Throws<DocumentParseError>(() => MiniJson.Deserialize(bytes));
     }
 
+    // A text taken from the front of a larger buffer ends where its length says, whatever the
+    // bytes after it and wherever its runs of ASCII and its other characters fall.
+    [Fact]
+    public void A_text_at_the_front_of_a_larger_buffer_ends_at_its_length()
+    {
+        foreach (string first in new[] { "", "\u00e9", "\u30c6\U0001F600" })
+        {
+            for (int run = 0; run < 200; run++)
+            {
+                string value = first + new string('a', run) + (run % 3 == 0 ? "\u00e9" : "");
+                byte[] text = Encoding.UTF8.GetBytes($"[\"{value}\"]");
+                foreach (byte after in new byte[] { 0xFF, 0x80, (byte)'"' })
+                {
+                    byte[] buffer = [.. text, .. Enumerable.Repeat(after, 80)];
+                    using JsonDocument doc = JsonDocument.Parse(buffer.AsSpan(0, text.Length));
+                    Assert.Equal(value, doc.Root[0].ToString());
+                }
+            }
+        }
+    }
+
     [Fact]
     public void A_whole_byte_order_mark_is_skipped()
     {

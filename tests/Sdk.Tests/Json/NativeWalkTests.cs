@@ -14,6 +14,8 @@ public class NativeWalkTests
         "0", "-1", "2147483647", "2147483648", "-2147483648", "-2147483649", "4294967295", "4294967296",
         "9223372036854775807", "9223372036854775808", "-9223372036854775808", "18446744073709551615",
         "18446744073709551616", "1.5", "-0.0", "1e2", "3.4028234e38", "3.5e38", "1e-300", "123456789012345678901",
+        // Doubles whose nearest value a quick decimal conversion misses by a unit in the last place.
+        "2.2250738585072011e-308", "9007199254740993.5", "12.874560591713891", "72.308176993470823", "-26.881359940298534E0",
     };
 
     // Every number of the table as an element (read through the chunked enumeration), as the root,
@@ -33,7 +35,8 @@ public class NativeWalkTests
         using Document array = Document.Parse($"[{padding}{literal}]");
         using Document root = Document.Parse(literal);
         using Document obj = Document.Parse($"{{\"n\":{literal}}}");
-        foreach (Value v in new[] { array.Root.GetArray().Last(), root.Root, obj.Root["n"], obj.Root.GetObject().Single().Value })
+        using Document spaced = Document.Parse($"[ {literal}\n, {literal}\t]");
+        foreach (Value v in new[] { array.Root.GetArray().Last(), root.Root, obj.Root["n"], obj.Root.GetObject().Single().Value, spaced.Root[0], spaced.Root[1] })
         {
             Assert.Equal(integral && n >= int.MinValue && n <= int.MaxValue, v.IsInt());
             Assert.Equal(integral && n >= 0 && n <= uint.MaxValue, v.IsUInt());
@@ -204,6 +207,32 @@ public class NativeWalkTests
         using var readOnly = Vrx.DOM.Json.Document.Parse(body);
         foreach (Vrx.DOM.Json.Value record in readOnly.Root.GetArray())
             Assert.Equal(names, record.GetObject().Select(m => m.Name));
+    }
+
+    // Objects of one list whose members at one place are named alike: differing only after their
+    // first eight bytes, only by a NUL, only in a two-byte character, by length, or past 32
+    // bytes, in more places than an object's first ones: every name reads as written.
+    [Fact]
+    public void Names_at_one_place_in_the_objects_of_a_list_are_not_confused()
+    {
+        string[][] alike =
+        {
+            new[] { "abcdefghi", "abcdefghj", "abcdefghi" }, new[] { "a", "a\\u0000", "a\\u0000\\u0000" },
+            new[] { "p\u00e9k", "p\u00e8k", "pk" }, new[] { "abcdefgh", "abcdefgh\u00e9", "abcdefg" },
+            new[] { new string('n', 40), new string('n', 39) + "m", new string('n', 33) },
+            new[] { "abcdefgh" + new string('x', 23) + "y", "abcdefgh" + new string('x', 24), "abcdefgh" + new string('x', 23) + "y" },
+        };
+        string NameAt(int o, int place) => alike[place % alike.Length][(o + place) % 3] + (place < alike.Length ? "" : "_" + place);
+        string body = "[" + string.Join(',', Enumerable.Range(0, 9).Select(o =>
+            "{" + string.Join(',', Enumerable.Range(0, 40).Select(place => $"\"{NameAt(o, place)}\":{place}")) + "}")) + "]";
+        using var expected = System.Text.Json.JsonDocument.Parse(body);
+        using var doc = Vrx.DOM.Json.Document.Parse(body);
+        int index = 0;
+        foreach (System.Text.Json.JsonElement want in expected.RootElement.EnumerateArray())
+        {
+            var read = doc.Root[index++].GetObject().Select(m => (m.Name, m.Value.ToInt()));
+            Assert.Equal(want.EnumerateObject().Select(m => (m.Name, m.Value.GetInt32())), read);
+        }
     }
 
     // Seeded random names (ASCII, two- and three-byte characters, escaped NULs and quotes, 1 to

@@ -89,7 +89,16 @@ public sealed class Document : IDisposable
     /// released (every read of such a value then gives the disposal error).
     /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    internal uint KindsAt(uint index) => disposed ? 0 : Read(index).Kinds;
+    internal unsafe uint KindsAt(uint index)
+    {
+        if (disposed)
+            return 0;
+        DLL.TapeNode* record = tape + index;
+        OnNativeRead();
+        uint kinds = record->Kinds;
+        GC.KeepAlive(this);
+        return kinds;
+    }
 
     /// <summary>The payload of tape record <paramref name="index"/>: a number's value or bits.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
@@ -114,6 +123,22 @@ public sealed class Document : IDisposable
         OnNativeRead();
         DLL.TapeNode node = *record;
         string name = Name((nint)node.Payload, node.Length);
+        GC.KeepAlive(this);
+        return name;
+    }
+
+    /// <summary>
+    /// The name of member <paramref name="ordinal"/> (counted from 0 in its object) whose name
+    /// record is <paramref name="index"/>: objects of one list name their members in the same
+    /// order, so the name kept for that place is tried first.
+    /// </summary>
+    internal unsafe string MemberName(uint index, uint ordinal)
+    {
+        CheckDisposed();
+        DLL.TapeNode* record = tape + index;
+        OnNativeRead();
+        DLL.TapeNode node = *record;
+        string name = Name((nint)node.Payload, node.Length, ordinal);
         GC.KeepAlive(this);
         return name;
     }
@@ -180,6 +205,28 @@ public sealed class Document : IDisposable
         public readonly byte[]? Bytes = bytes;
     }
 
+    // The name last kept for each of an object's first places (see MemberName with an ordinal).
+    private const int OrdinalSlots = 32;
+    private KeptName?[]? byOrdinal;
+
+    /// <summary>As <see cref="Name(nint, uint)"/>, trying first the name kept for member <paramref name="ordinal"/>.</summary>
+    internal unsafe string Name(nint bytes, uint length, uint ordinal)
+    {
+        if (length == 0 || length > LongestKeptName || ordinal >= OrdinalSlots)
+            return Name(bytes, length);
+        ulong word = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>((void*)bytes);
+        if (length < 8)
+            word &= ulong.MaxValue >> (int)(64 - 8 * length);
+        KeptName?[] kept = byOrdinal ??= new KeptName?[OrdinalSlots];
+        KeptName? entry = kept[ordinal];
+        if (entry != null && entry.Word == word && entry.Length == length &&
+            (length <= 8 || new ReadOnlySpan<byte>((byte*)bytes, (int)length).SequenceEqual(entry.Bytes)))
+            return entry.Name;
+        entry = Kept(bytes, length, word);
+        kept[ordinal] = entry;
+        return entry.Name;
+    }
+
     /// <summary>A member name from the document's bytes; a recurring name is the same string each time.</summary>
     internal unsafe string Name(nint bytes, uint length)
     {
@@ -188,6 +235,13 @@ public sealed class Document : IDisposable
         ulong word = System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>((void*)bytes);
         if (length < 8)
             word &= ulong.MaxValue >> (int)(64 - 8 * length);
+        return Kept(bytes, length, word).Name;
+    }
+
+    // The kept entry of a name of 1 to LongestKeptName bytes whose first word (masked to the
+    // name) is `word`, made and kept when its slot holds another.
+    private unsafe KeptName Kept(nint bytes, uint length, ulong word)
+    {
         // A longer name's last eight bytes join the slot's choice, so that names sharing their
         // first eight ("character_id", "character_name") do not take turns in one slot.
         ulong mix = length <= 8 ? length : length ^ System.Runtime.CompilerServices.Unsafe.ReadUnaligned<ulong>((byte*)bytes + length - 8);
@@ -196,10 +250,11 @@ public sealed class Document : IDisposable
         KeptName? entry = kept[slot];
         if (entry != null && entry.Word == word && entry.Length == length &&
             (length <= 8 || new ReadOnlySpan<byte>((byte*)bytes, (int)length).SequenceEqual(entry.Bytes)))
-            return entry.Name;
+            return entry;
         string name = DLL.Decode(bytes, length);
-        kept[slot] = new KeptName(name, word, length, length <= 8 ? null : new ReadOnlySpan<byte>((byte*)bytes, (int)length).ToArray());
-        return name;
+        entry = new KeptName(name, word, length, length <= 8 ? null : new ReadOnlySpan<byte>((byte*)bytes, (int)length).ToArray());
+        kept[slot] = entry;
+        return entry;
     }
 
     /// <summary>Native bytes (estimated) held by documents not yet disposed, in the whole process.</summary>

@@ -75,7 +75,7 @@ public readonly struct Object : IObject
         }
 
         public readonly Member Current =>
-            next == first ? new(string.Empty, default) : new(doc.MemberName(next - 2), new Value(new Native.Value(doc, next - 1)));
+            next == first ? new(string.Empty, default) : new(doc.MemberName(next - 2, (next - first) / 2 - 1), new Value(new Native.Value(doc, next - 1)));
 
         readonly object IEnumerator.Current => Current;
 
