@@ -133,6 +133,7 @@ public class RelayRoundTripBench
 
     private RawPingPong raw = null!;
     private RawPingPong? spinningRaw;
+    private RawForwarder? forwarder;
 
     [GlobalSetup]
     public void Setup()
@@ -156,6 +157,16 @@ public class RelayRoundTripBench
     /// </summary>
     public void SetupSpinningEcho() => spinningRaw ??= new RawPingPong(raw.Size, new QormpsRelayOptions().LiveReadSpinMicroseconds);
 
+    /// <summary>
+    /// The relay's floor: the relay trip's four loopback hops through one thread that owns both
+    /// connections and, after each forward, looks for the answer without blocking for as long as
+    /// the relay's readers do in a live exchange; it does no work of its own (--relay-trips prints it beside the others).
+    /// </summary>
+    public void SetupForwarder() => forwarder ??= new RawForwarder(raw.Size, new QormpsRelayOptions().LiveReadSpinMicroseconds);
+
+    /// <summary>The four hops of <see cref="SetupForwarder"/>: A to the forwarder to B, B's answer back to A.</summary>
+    public int RawTcpForwardTrip() => forwarder!.Trip();
+
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -164,6 +175,7 @@ public class RelayRoundTripBench
         relay.Dispose();
         raw.Dispose();
         spinningRaw?.Dispose();
+        forwarder?.Dispose();
     }
 
     /// <summary>
@@ -245,15 +257,17 @@ internal static class Dispatch
 
 /// <summary>
 /// The relay round trip and the raw ping-pong of <see cref="RelayRoundTripBench"/>, alternated
-/// trip by trip in one process, each trip timed alone: --relay-trips [trips] [spin]. Prints the
-/// median and the 10th and 90th percentiles of each and the ratio of the medians, so that a
+/// trip by trip in one process, each trip timed alone: --relay-trips [trips] [spin|floor]. Prints
+/// the median and the 10th and 90th percentiles of each and the ratio of the medians, so that a
 /// stretch of bad scheduling weighs on both sides alike and a few slow trips move neither figure.
 /// With "spin" a third side joins the alternation: the raw ping-pong whose echo looks for the next
-/// message as the relay's readers do in a live exchange.
+/// message as the relay's readers do in a live exchange. With "floor" the third side is the
+/// relay's four hops through a forwarder that does no work (<see cref="RelayRoundTripBench.SetupForwarder"/>):
+/// no relay can beat it, and its ratio to the raw trip is the floor of the relay's.
 /// </summary>
 public static class RelayTrips
 {
-    public static void Run(int trips, bool spinningEcho = false)
+    public static void Run(int trips, bool spinningEcho = false, bool floor = false)
     {
         var bench = new RelayRoundTripBench();
         bench.Setup();
@@ -261,11 +275,15 @@ public static class RelayTrips
         {
             bench.SetupSpinningEcho();
         }
+        else if (floor)
+        {
+            bench.SetupForwarder();
+        }
 
-        Func<int>[] sides = spinningEcho
-            ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpPingPongSpinningEcho]
+        Func<int>[] sides = spinningEcho ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpPingPongSpinningEcho]
+            : floor ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpForwardTrip]
             : [bench.RawTcpPingPong, Relay(bench)];
-        string[] names = ["raw", "relay", "raw with a spinning echo"];
+        string[] names = ["raw", "relay", floor ? "forwarded (the floor)" : "raw with a spinning echo"];
         try
         {
             for (var i = 0; i < 2_000; i++)
@@ -304,6 +322,10 @@ public static class RelayTrips
             if (spinningEcho)
             {
                 line.Append(CultureInfo.InvariantCulture, $", against the spinning echo {At(times[1], 0.5) / At(times[2], 0.5):F2}×");
+            }
+            else if (floor)
+            {
+                line.Append(CultureInfo.InvariantCulture, $", the floor {At(times[2], 0.5) / At(times[0], 0.5):F2}× raw, relay against the floor {At(times[1], 0.5) / At(times[2], 0.5):F2}×");
             }
 
             Console.WriteLine(line.ToString());
@@ -421,5 +443,132 @@ internal sealed class RawPingPong : IDisposable
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
         }
+    }
+}
+
+/// <summary>
+/// Two plain loopback TCP pairs joined by one forwarding thread: what comes on either connection
+/// goes out on the other as it is. The caller writes on A and reads it on B, answers on B and reads
+/// the answer on A, polling as the relay's clients do. The forwarder owns both connections: after
+/// each forward it looks for more without blocking for its spin window, then waits on both.
+/// </summary>
+internal sealed class RawForwarder : IDisposable
+{
+    private readonly Socket a;
+    private readonly Socket b;
+    private readonly Socket fromA;
+    private readonly Socket fromB;
+    private readonly Thread thread;
+    private readonly byte[] buffer;
+    private volatile bool stopped;
+
+    public RawForwarder(int size, int spinMicroseconds)
+    {
+        buffer = new byte[size];
+        var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        try
+        {
+            a = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            a.Connect((IPEndPoint)listener.LocalEndpoint);
+            fromA = listener.AcceptSocket();
+            b = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            b.Connect((IPEndPoint)listener.LocalEndpoint);
+            fromB = listener.AcceptSocket();
+        }
+        finally
+        {
+            listener.Stop();
+        }
+
+        fromA.NoDelay = true;
+        fromB.NoDelay = true;
+        thread = new Thread(() => Forward(spinMicroseconds)) { IsBackground = true };
+        thread.Start();
+    }
+
+    public int Trip()
+    {
+        var deadline = Environment.TickCount64 + 10_000;
+        a.Send(buffer);
+        Read(b, deadline);
+        b.Send(buffer);
+        Read(a, deadline);
+        return buffer.Length;
+    }
+
+    public void Dispose()
+    {
+        stopped = true;
+        thread.Join(2000);
+        a.Dispose();
+        b.Dispose();
+        fromA.Dispose();
+        fromB.Dispose();
+    }
+
+    private void Read(Socket socket, long deadline)
+    {
+        for (var got = 0; got < buffer.Length;)
+        {
+            if (socket.Poll(0, SelectMode.SelectRead))
+            {
+                got += socket.Receive(buffer, got, buffer.Length - got, SocketFlags.None);
+                continue;
+            }
+
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException("the forwarder did not pass the message on in time");
+            }
+
+            Thread.SpinWait(20);
+        }
+    }
+
+    private void Forward(int spinMicroseconds)
+    {
+        var message = new byte[8192];
+        var ready = new List<Socket>(2);
+        try
+        {
+            while (!stopped)
+            {
+                var window = new SpinWindow(spinMicroseconds);
+                bool moved;
+                do
+                {
+                    moved = Pass(fromA, fromB, message) | Pass(fromB, fromA, message);
+                }
+                while (!moved && !stopped && window.Spin());
+
+                if (!moved)
+                {
+                    ready.Clear();
+                    ready.Add(fromA);
+                    ready.Add(fromB);
+                    Socket.Select(ready, null, null, 100_000);
+                }
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private static bool Pass(Socket from, Socket to, byte[] message)
+    {
+        if (!from.Poll(0, SelectMode.SelectRead))
+        {
+            return false;
+        }
+
+        var n = from.Receive(message);
+        if (n > 0)
+        {
+            to.Send(message, n, SocketFlags.None);
+        }
+
+        return n > 0;
     }
 }

@@ -773,4 +773,34 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.NotNull(r.Describe(ids[0]));
         Assert.NotNull(r.Describe(ids[1]));
     }
+
+    [Theory]
+    [InlineData("an error of its own")]
+    [InlineData("a socket error")]
+    public void A_token_check_that_fails_closes_that_connection_alone_and_the_others_are_served_on(string failure)
+    {
+        // The check asks the game's other stand-ins (rooms, accounts), which may fail while they stop
+        // or restart; a failure of any kind drops the one connection it came on, with a line.
+        var r = Start(new QormpsRelayOptions
+        {
+            TokenValidator = token => token switch
+            {
+                "broken" when failure == "a socket error" => throw new System.Net.Sockets.SocketException(10054),
+                "broken" => throw new InvalidOperationException("the token store is closed"),
+                _ => token == "good",
+            },
+        });
+        var a = Connect("good");
+        var b = Connect("good");
+        a.Client.Subscribe(["room"]);
+        b.Client.Subscribe(["room"]);
+        Assert.True(Until(() => r.Subscribers("room").Length == 2), "both joined");
+
+        Assert.ThrowsAny<Exception>(() => new Peer(r.Port, "broken"));
+        Assert.True(Until(() => Logged("could not be handled")), "the relay says why the connection was closed");
+
+        a.Client.PublishAsync(["room"], 0x8000, [7]);
+        Assert.True(Pump.Until(() => b.PublishedAsync.Count == 1, 30_000, a, b), "the others' exchange goes on");
+        Assert.Equal(SessionState.CONNECTED, Connect("good").Client.GetSessionState());
+    }
 }

@@ -319,6 +319,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             RelayConnection connection;
             lock (gate)
             {
+                if (disposed)
+                {
+                    // Accepted as the relay stops: nobody would close it.
+                    client.Dispose();
+                    return;
+                }
+
                 // Connections that have not finished their handshake never keep a new one out: over
                 // their own bound, or with every slot taken, the oldest of them makes room.
                 var now = QormpsTime.GetUnixTimeMilliseconds();
@@ -525,8 +532,27 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
-    /// <summary>Handles one read (on the connection's reader, without the relay's lock); false when the connection was closed for breaking the protocol.</summary>
+    /// <summary>
+    /// Handles one read (on the connection's reader, without the relay's lock); false when the
+    /// connection is to be closed: it broke the protocol, or its handling failed (a token check
+    /// or a topic's admission that asks another service, a write that failed under it). A failure
+    /// ends only the connection it came on, never the program.
+    /// </summary>
     private bool Received(RelayConnection connection, int count)
+    {
+        try
+        {
+            return Handled(connection, count);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var who = connection.Session is { } s ? $"client {s.ClientId}" : "a client";
+            Log(QormpsLogLevel.Warning, $"relay: a message of {who} could not be handled and its connection is closed: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    private bool Handled(RelayConnection connection, int count)
     {
         var now = QormpsTime.GetUnixTimeMilliseconds();
         try

@@ -548,9 +548,11 @@ internal sealed class RelayConnection : IDisposable
         }
 
         signal.Release();
-        client.Dispose();
         lock (pipeLock)
         {
+            // Under the pipe lock, which every write from a sender holds from its look at the closed
+            // flag to the socket's write: none of them writes to a socket closed under it.
+            client.Dispose();
             memory.Add(-pendingCount);
             pendingCount = 0;
         }
