@@ -412,7 +412,7 @@ public sealed class Transform
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => PoseMath.TransformPoint(local, LocalToWorld);
 
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
@@ -777,7 +777,7 @@ public sealed class Transform
     private void Recompute()
     {
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);
-        _world = _parent == null ? local : local * _parent.LocalToWorld;
+        _world = _parent == null ? local : PoseMath.Multiply(local, _parent.LocalToWorld);
         _dirty = false;
     }
 
