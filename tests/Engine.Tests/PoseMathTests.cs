@@ -36,11 +36,14 @@ public class PoseMathTests
         return bits;
     }
 
+    private static int[] Bits(Quaternion q) =>
+        [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+
     private static int[] Bits(Vector3 v) =>
         [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
 
     [Fact]
-    public void The_pose_products_give_the_runtimes_bits_for_products_and_points()
+    public void The_pose_products_give_the_runtimes_bits_for_products_points_and_turns()
     {
         // The poses hash into every battle's state: the products must round as the runtime's do (a
         // plain multiply and add per step rounds differently in some 90 % of these).
@@ -53,6 +56,13 @@ public class PoseMathTests
 
             var point = new Vector3(Entry(random), Entry(random), Entry(random));
             Assert.Equal(Bits(Vector3.Transform(point, right)), Bits(PoseMath.TransformPoint(point, right)));
+
+            var turn = new Quaternion(Entry(random), Entry(random), Entry(random), Entry(random));
+            var other = new Quaternion(Entry(random), Entry(random), Entry(random), Entry(random));
+            Assert.Equal(Bits(turn * other), Bits(PoseMath.Multiply(turn, other)));
+            Assert.Equal(Bits(Vector3.Transform(point, turn)), Bits(PoseMath.Rotate(point, turn)));
+            var unit = Quaternion.Normalize(turn);
+            Assert.Equal(Bits(Vector3.Transform(point, unit)), Bits(PoseMath.Rotate(point, unit)));
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Engine;
 
 /// <summary>
 /// The matrix products of the transforms' poses, with the same bits as the runtime's own
-/// (<c>Matrix4x4</c>'s product and <c>Vector3.Transform</c> by a matrix): each lane is the runtime's
+/// (<c>Matrix4x4</c>'s and <c>Quaternion</c>'s products and <c>Vector3.Transform</c> by a matrix or a rotation): each lane is the runtime's
 /// multiply-add estimate, which is one fused step on a processor that has one and a multiply and an
 /// add on any other. The ahead-of-time images leave the runtime's estimate out of line (its result
 /// depends on the processor), so there every product made some fifty calls to code at the JIT's quick
@@ -39,6 +39,25 @@ internal static class PoseMath
         r = MultiplyAdd(Vector128.LoadUnsafe(ref Unsafe.AsRef(in matrix.M31)), Vector128.Create(point.Z), r);
         r += Vector128.LoadUnsafe(ref Unsafe.AsRef(in matrix.M41));
         return r.AsVector3();
+    }
+
+    /// <summary><c>value1 * value2</c>, to the bit: the runtime's estimates there multiply by one or minus one, which is exact, so each is an add.</summary>
+    public static Quaternion Multiply(Quaternion value1, Quaternion value2)
+    {
+        var l = value1.AsVector128();
+        var r = value2.AsVector128();
+        var result = r * l.GetElement(3);
+        result += Vector128.Shuffle(r, Vector128.Create(3, 2, 1, 0)) * l.GetElement(0) * Vector128.Create(1f, -1f, 1f, -1f);
+        result += Vector128.Shuffle(r, Vector128.Create(2, 3, 0, 1)) * l.GetElement(1) * Vector128.Create(1f, 1f, -1f, -1f);
+        result += Vector128.Shuffle(r, Vector128.Create(1, 0, 3, 2)) * l.GetElement(2) * Vector128.Create(-1f, 1f, 1f, -1f);
+        return result.AsQuaternion();
+    }
+
+    /// <summary><c>Vector3.Transform(value, rotation)</c>, to the bit: the rotation's conjugate, then the rotation, about the point with a w of one.</summary>
+    public static Vector3 Rotate(Vector3 value, Quaternion rotation)
+    {
+        var turned = Multiply(rotation, Multiply(new Quaternion(value, 1f), Quaternion.Conjugate(rotation)));
+        return new Vector3(turned.X, turned.Y, turned.Z);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
