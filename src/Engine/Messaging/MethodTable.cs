@@ -42,9 +42,6 @@ public sealed class MethodTable
 
     public static MethodTable For(Type type) => Cache.GetOrAdd(type, static t => new MethodTable(t));
 
-    /// <summary>Told of each type and name bound for the first time (on the thread that binds), when set: a recording of what a run binds, which a later run binds ahead on a worker.</summary>
-    public static Action<Type, string>? BindRecorder { get; set; }
-
     public MessageMethods? Find(string name)
     {
         if (_byName.TryGetValue(name, out var found))
@@ -58,7 +55,6 @@ public sealed class MethodTable
             {
                 found = Build(name);
                 _byName[name] = found;
-                BindRecorder?.Invoke(_type, name);
             }
 
             return found;

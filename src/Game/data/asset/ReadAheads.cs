@@ -6,9 +6,8 @@ namespace Game.Data;
 /// <summary>
 /// The content a battle reads first that a worker can read ahead of it, each named by its kind and
 /// name: an animator controller with its clips ("controller", a menu model's "controller_home"), a
-/// file of the bundle folders ("bundle", named "bundle|file"), a built-in resource's file
-/// ("resource." and the asset kind asked for, or "resource.any") and the methods a message, delayed
-/// call or animation event binds by name on a component type ("message", named "type, assembly|method"). A recording run lists what the main
+/// file of the bundle folders ("bundle", named "bundle|file") and a built-in resource's file
+/// ("resource." and the asset kind asked for, or "resource.any"). A recording run lists what the main
 /// thread reads first (<see cref="Recorder"/>); a later run of the same content reads the list on a
 /// worker (<see cref="Run"/>) while the main thread sets up the battle, and the first use takes what
 /// was read when it is what it would read itself.
@@ -20,7 +19,6 @@ public static class ReadAheads
     public const string BundleFile = "bundle";
     public const string ResourcePrefix = "resource.";
     public const string Template = ResourcePrefix + nameof(AssetKind.Template);
-    public const string Message = "message";
     private const string AnyKind = "any";
 
     private static Action<string, string>? _recorder;
@@ -37,7 +35,6 @@ public static class ReadAheads
         {
             _recorder = value;
             Engine.Assets.Resources.LoadRecorder = value is null ? null : (path, kind) => value(ResourcePrefix + (kind?.ToString() ?? AnyKind), path);
-            Engine.Messaging.MethodTable.BindRecorder = value is null ? null : (type, method) => value(Message, MessageName(type, method));
         }
     }
 
@@ -70,35 +67,7 @@ public static class ReadAheads
     public static bool IsResource(string kind) => ResourceKind(kind, out _);
 
     /// <summary>Whether <paramref name="kind"/> is a kind <see cref="Run"/> reads.</summary>
-    public static bool IsKind(string kind) => kind is Controller or HomeController or BundleFile or Message || ResourceKind(kind, out _);
-
-    // A component type's method name as a message line names it: "type, assembly|method".
-    private static string MessageName(Type type, string method) => type.FullName + ", " + type.Assembly.GetName().Name + "|" + method;
-
-    // The methods of a name on a component type, bound as the first message, delayed call or animation
-    // event of that name binds them: the binding reads the type's methods through reflection and makes
-    // their delegates (some milliseconds for a fighter's types), and changes nothing the game sees.
-    private static bool BindAhead(string name)
-    {
-        var bar = name.LastIndexOf('|');
-        Type? type;
-        try
-        {
-            type = bar > 0 && bar < name.Length - 1 ? Type.GetType(name[..bar], throwOnError: false) : null;
-        }
-        catch (Exception ex) when (ex is ArgumentException or IOException or BadImageFormatException or TypeLoadException)
-        {
-            type = null;
-        }
-
-        if (type is null || !typeof(Engine.Component).IsAssignableFrom(type))
-        {
-            return false;
-        }
-
-        _ = Engine.Messaging.MethodTable.For(type).Find(name[(bar + 1)..]);
-        return true;
-    }
+    public static bool IsKind(string kind) => kind is Controller or HomeController or BundleFile || ResourceKind(kind, out _);
 
     private static bool ResourceKind(string kind, out AssetKind? assetKind)
     {
@@ -132,8 +101,6 @@ public static class ReadAheads
                 return BattleAnimators.ReadAhead(name);
             case HomeController:
                 return BattleAnimators.ReadAhead(name, home: true);
-            case Message:
-                return BindAhead(name);
             case BundleFile:
                 var bar = name.IndexOf('|');
                 return bar > 0 && GMAssetBundleManager.Source is DirectoryBundleSource source && source.ReadAhead(name[..bar], name[(bar + 1)..]);

@@ -138,82 +138,8 @@ public sealed class ReadAheadTests : BundleFolderTestBase
     [InlineData("resource.1", false)]
     [InlineData("resource.template", false)]
     [InlineData("resource.", false)]
-    [InlineData("message", true)]
     [InlineData("picture", false)]
     public void The_kinds_a_read_ahead_takes(string kind, bool taken) => Assert.Equal(taken, ReadAheads.IsKind(kind));
-
-    private sealed class RecordedProbe : Component
-    {
-        public int Hits { get; private set; }
-
-        public void probe_hit() => Hits++;
-
-        public void probe_hit(int power) => Hits += power;
-    }
-
-    private sealed class BoundAheadProbe : Component
-    {
-        public int Hits { get; private set; }
-
-        public void probe_hit(int power) => Hits += power;
-    }
-
-    [Fact]
-    public void A_recording_names_each_first_binding_of_a_message_and_its_line_binds_it_ahead_on_another_thread()
-    {
-        var noted = new List<(string Kind, string Name)>();
-        var recording = Environment.CurrentManagedThreadId;
-        ReadAheads.Recorder = (kind, what) =>
-        {
-            if (Environment.CurrentManagedThreadId == recording)
-            {
-                lock (noted)
-                {
-                    noted.Add((kind, what));
-                }
-            }
-        };
-        try
-        {
-            // The first binding of a name is noted, the same name again and another type's are their own.
-            Assert.NotNull(Engine.Messaging.MethodTable.For(typeof(RecordedProbe)).Find("probe_hit"));
-            Assert.NotNull(Engine.Messaging.MethodTable.For(typeof(RecordedProbe)).Find("probe_hit"));
-            Assert.Null(Engine.Messaging.MethodTable.For(typeof(RecordedProbe)).Find("probe_none"));
-            var line = Assert.Single(noted, n => n.Name.EndsWith("|probe_hit", StringComparison.Ordinal));
-            var assembly = ", " + typeof(RecordedProbe).Assembly.GetName().Name;
-            Assert.Equal((ReadAheads.Message, typeof(RecordedProbe).FullName + assembly + "|probe_hit"), line);
-            Assert.Contains((ReadAheads.Message, typeof(RecordedProbe).FullName + assembly + "|probe_none"), noted);
-
-            // A line of the other type, run on a worker, binds it there: its first use here binds nothing more.
-            var name = typeof(BoundAheadProbe).FullName + assembly + "|probe_hit";
-            var ran = false;
-            var worker = new Thread(() => ran = ReadAheads.Run(ReadAheads.Message, name));
-            worker.Start();
-            Assert.True(worker.Join(TimeSpan.FromMinutes(2)));
-            Assert.True(ran);
-            noted.Clear();
-            _ = new Engine.Loop.HeadlessHost();
-            var probe = new SceneObject("probe").AddComponent<BoundAheadProbe>();
-            var bound = Engine.Messaging.MethodTable.For(typeof(BoundAheadProbe)).Find("probe_hit");
-            bound!.Int!(probe, 3);
-            Assert.Equal(3, probe.Hits);
-            Assert.Empty(noted);
-        }
-        finally
-        {
-            ReadAheads.Recorder = null;
-        }
-    }
-
-    [Theory]
-    [InlineData("Game.Battle.NoSuchType, Game|update")]
-    [InlineData("System.String, System.Private.CoreLib|Trim")]
-    [InlineData("Game.Battle.Unit, Game|")]
-    [InlineData("|update")]
-    [InlineData("no bar at all")]
-    [InlineData("Game.Battle.Unit[[, Game|update")]
-    public void A_message_line_of_no_component_type_or_method_binds_nothing(string name) =>
-        Assert.False(ReadAheads.Run(ReadAheads.Message, name));
 
     [Fact]
     public void A_recording_names_a_controller_once_and_not_its_files_and_other_bundle_files_each()
