@@ -278,7 +278,7 @@ public sealed class Transform
     /// </summary>
     public bool SetScaleAndRotationUnlessSame(Vector3 localScale, Quaternion rotation)
     {
-        var local = Quaternion.Normalize(_parent == null ? rotation : Quaternion.Inverse(_parent.Rotation) * rotation);
+        var local = Quaternion.Normalize(_parent == null ? rotation : PoseMath.Multiply(Quaternion.Inverse(_parent.Rotation), rotation));
         if (SameBits(localScale, _localScale) && SameBits(local, _localRotation))
         {
             return false;
@@ -379,7 +379,7 @@ public sealed class Transform
 
             return _worldRotation;
         }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set => LocalRotation = _parent == null ? value : PoseMath.Multiply(Quaternion.Inverse(_parent.Rotation), value);
     }
 
     public Vector3 EulerAngles
@@ -399,35 +399,35 @@ public sealed class Transform
             return;
         }
 
-        SetLocalPose(_parent.InverseTransformPoint(position), Quaternion.Inverse(_parent.Rotation) * rotation);
+        SetLocalPose(_parent.InverseTransformPoint(position), PoseMath.Multiply(Quaternion.Inverse(_parent.Rotation), rotation));
     }
 
     public Vector3 Forward
     {
-        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        get => PoseMath.Rotate(Vector3.UnitZ, Rotation);
         set => Rotation = MathX.LookRotation(value, Vector3.UnitY);
     }
 
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Right => PoseMath.Rotate(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => PoseMath.Rotate(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformPoint(Vector3 local) => PoseMath.TransformPoint(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world) => PoseMath.TransformPoint(world, WorldToLocal);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => PoseMath.Rotate(world, Quaternion.Inverse(Rotation));
 
     public void Rotate(Vector3 eulerDegrees, bool inWorldSpace = false)
     {
         var q = MathX.Euler(eulerDegrees);
         if (inWorldSpace)
         {
-            Rotation = q * Rotation;
+            Rotation = PoseMath.Multiply(q, Rotation);
         }
         else
         {
-            LocalRotation = _localRotation * q;
+            LocalRotation = PoseMath.Multiply(_localRotation, q);
         }
     }
 
@@ -490,7 +490,7 @@ public sealed class Transform
         {
             var ps = parent.LossyScale;
             _localPosition = parent.InverseTransformPoint(worldPos);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * worldRot);
+            _localRotation = Quaternion.Normalize(PoseMath.Multiply(Quaternion.Inverse(parent.Rotation), worldRot));
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         else if (worldPositionStays)
@@ -777,14 +777,14 @@ public sealed class Transform
     private void Recompute()
     {
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);
-        _world = _parent == null ? local : local * _parent.LocalToWorld;
+        _world = _parent == null ? local : PoseMath.Multiply(local, _parent.LocalToWorld);
         _dirty = false;
     }
 
     // Only on a transform whose matrix is worked out, so its parents' are too.
     private void RecomputeRotation()
     {
-        _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        _worldRotation = _parent == null ? _localRotation : Quaternion.Normalize(PoseMath.Multiply(_parent.Rotation, _localRotation));
         _rotationDirty = false;
     }
 

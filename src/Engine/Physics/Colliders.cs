@@ -103,7 +103,7 @@ public sealed class CapsuleCollider : RoundCollider
         var r = _radius * across;
         var half = MathF.Max(0f, _height * along * 0.5f - r);
         var axisLocal = _direction == 0 ? Vector3.UnitX : _direction == 2 ? Vector3.UnitZ : Vector3.UnitY;
-        var axis = Vector3.Transform(axisLocal, t.Rotation);
+        var axis = PoseMath.Rotate(axisLocal, t.Rotation);
         var c = t.TransformPoint(_center);
         _shape = Convex.Segment(c - axis * half, c + axis * half, r);
     }
@@ -146,7 +146,7 @@ public sealed class BoxCollider : Collider
     {
         var s = AbsScale(t);
         var r = t.Rotation;
-        _shape = Convex.Box(t.TransformPoint(_center), Vector3.Transform(Vector3.UnitX, r), Vector3.Transform(Vector3.UnitY, r), Vector3.Transform(Vector3.UnitZ, r), _size * s * 0.5f);
+        _shape = Convex.Box(t.TransformPoint(_center), PoseMath.Rotate(Vector3.UnitX, r), PoseMath.Rotate(Vector3.UnitY, r), PoseMath.Rotate(Vector3.UnitZ, r), _size * s * 0.5f);
     }
 }
 
@@ -212,7 +212,7 @@ public sealed class MeshCollider : Collider
         var w = t.LocalToWorld;
         for (var i = 0; i < _worldVerts.Length; i++)
         {
-            _worldVerts[i] = Vector3.Transform(m.Vertices[i], w);
+            _worldVerts[i] = PoseMath.TransformPoint(m.Vertices[i], w);
         }
 
         for (var k = 0; k < _tris.Length / 3; k++)

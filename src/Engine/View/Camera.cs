@@ -194,7 +194,7 @@ public class Camera : Component
             _inverseKept = true;
         }
 
-        return Vector3.Transform(world - Transform.Position, _inverse);
+        return PoseMath.Rotate(world - Transform.Position, _inverse);
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) =>
@@ -208,7 +208,7 @@ public class Camera : Component
     private Quaternion _inverse;
     private bool _inverseKept;
 
-    private Vector3 FromCamera(Vector3 local) => Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    private Vector3 FromCamera(Vector3 local) => Transform.Position + PoseMath.Rotate(local, Transform.Rotation);
 
     // The tangent of half the view angle, worked out again only when the angle changes (a panel
     // placed over each fighter projects several points a frame through the same camera).
