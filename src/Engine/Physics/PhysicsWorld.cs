@@ -152,7 +152,7 @@ public sealed class PhysicsWorld : IEngineSystem
         c._bodyParentSeen = null;
         _colliders.Add(c);
         StaleSlot(c._slot);
-        _ownedStale = true;
+        Regroup(c);
         _sweepStale = true;
         _ranksStale |= c._rankStamp != _rankStamp || _rankStamp == 0 || RankEveryChange;
         var t = c.Transform;
@@ -178,13 +178,15 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        // The last collider took the slot (none when it was the last).
+        // The last collider took the slot (none when it was the last): its body's colliders may
+        // stand in another order now.
         if (slot < _colliders.Count)
         {
             StaleSlot(slot);
+            Regroup(_colliders[slot]);
         }
 
-        _ownedStale = true;
+        RegroupBody(c._body);
         _sweepStale = true;
         _ranksStale |= RankEveryChange;
         if (c._rankStamp == _rankStamp && c._awayStamp != _rankStamp && !c._destroyed)
@@ -734,7 +736,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private void Attach()
     {
         _attachDirty = false;
-        _ownedStale = true;
         var chains = Volatile.Read(ref _chainChanges);
         var all = _attachAll || chains != _attachChains || AttachEveryCollider;
         _attachAll = false;
@@ -742,6 +743,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var moved = false;
         if (all)
         {
+            _ownedStale = true;
             foreach (var c in _colliders)
             {
                 moved |= FindBody(c);
@@ -753,7 +755,9 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 if (c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
                 {
+                    RegroupBody(c._body);
                     moved |= FindBody(c);
+                    Regroup(c);
                 }
             }
         }
@@ -1379,6 +1383,10 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             GroupByBody();
         }
+        else if (_regroupBodies.Count > 0)
+        {
+            RegroupMarked();
+        }
 
         var solids = b._ownedSolids;
         if (b._solidsStale)
@@ -1403,6 +1411,13 @@ public sealed class PhysicsWorld : IEngineSystem
     private void GroupByBody()
     {
         _ownedStale = false;
+        foreach (var b in _regroupBodies)
+        {
+            b._regroup = false;
+        }
+
+        _regroupBodies.Clear();
+        _regroupJoined.Clear();
         foreach (var b in _bodies)
         {
             b._owned.Clear();
@@ -1423,6 +1438,102 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
             }
         }
+    }
+
+    // A crowd's colliders come and go at most steps (its blades shown and hidden), each a change
+    // of its own body's colliders alone: the bodies so touched are grouped again by themselves, as
+    // the whole grouping would group them, where grouping every collider at each change made
+    // each step's cost the crowd's. A body's list holds every collider here whose body it is,
+    // but those listed in `_regroupJoined` since its last grouping (they came, or found it).
+    private readonly List<Rigidbody> _regroupBodies = [];
+    private readonly List<Collider> _regroupJoined = [];
+
+    /// <summary>Tests' switch: every change of the colliders groups every body's colliders again, as before a change grouped only the bodies it touched.</summary>
+    internal bool GroupEveryChange { get; set; }
+
+    // The collider came here or found its body: its body is grouped again, with it.
+    private void Regroup(Collider c)
+    {
+        RegroupBody(c._body);
+        if (c._body != null && !_ownedStale)
+        {
+            _regroupJoined.Add(c);
+        }
+    }
+
+    private void RegroupBody(Rigidbody? b)
+    {
+        if (GroupEveryChange)
+        {
+            _ownedStale = true;
+        }
+
+        if (b == null || b._regroup || _ownedStale)
+        {
+            return;
+        }
+
+        b._regroup = true;
+        _regroupBodies.Add(b);
+    }
+
+    // The bodies marked, each with its colliders here in the world's order and its solids among
+    // them, as GroupByBody leaves them.
+    private void RegroupMarked()
+    {
+        foreach (var c in _regroupJoined)
+        {
+            if (c._body is { _slot: >= 0, _regroup: true } b && !b._owned.Contains(c))
+            {
+                b._owned.Add(c);
+            }
+        }
+
+        _regroupJoined.Clear();
+        var n = _colliders.Count;
+        foreach (var b in _regroupBodies)
+        {
+            b._regroup = false;
+            if (b._slot < 0)
+            {
+                continue;
+            }
+
+            var owned = b._owned;
+            var kept = 0;
+            for (var i = 0; i < owned.Count; i++)
+            {
+                var c = owned[i];
+                if (c._body == b && c._slot >= 0 && c._slot < n && _colliders[c._slot] == c)
+                {
+                    // By insertion into slot order (a body holds a few).
+                    var j = kept;
+                    while (j > 0 && owned[j - 1]._slot > c._slot)
+                    {
+                        owned[j] = owned[j - 1];
+                        j--;
+                    }
+
+                    owned[j] = c;
+                    kept++;
+                }
+            }
+
+            owned.RemoveRange(kept, owned.Count - kept);
+            var solids = b._ownedSolids;
+            solids.Clear();
+            foreach (var c in owned)
+            {
+                if (!c.IsTrigger && c is not MeshCollider)
+                {
+                    solids.Add(c);
+                }
+            }
+
+            b._solidsStale = false;
+        }
+
+        _regroupBodies.Clear();
     }
 
     // The solids that may push the body, in the tree walk's order. Every awake body asks once a

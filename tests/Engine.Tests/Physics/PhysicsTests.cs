@@ -640,6 +640,74 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Bodies_grouped_again_by_themselves_as_their_colliders_come_and_go_move_as_a_whole_grouping_moves_them()
+    {
+        // Dynamic bodies of three solid balls each pile on a tilted floor, their solids pushed out in
+        // the order of the world's slots; each step colliders are switched off and on (the last slot
+        // takes a freed one, so a body's balls change their order), a ball turns trigger and back, a
+        // ball moves to another body, a body is switched off and on. Grouping only the bodies a
+        // change touched must leave every position with the bits a grouping of every collider gives.
+        var whole = PileThroughRegroups(groupEveryChange: true);
+        Assert.Equal(whole, PileThroughRegroups(groupEveryChange: false));
+        Assert.NotEqual(whole[0], whole[^1]);
+    }
+
+    private static List<string> PileThroughRegroups(bool groupEveryChange)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        PhysicsWorld.For(host)!.GroupEveryChange = groupEveryChange;
+        var floor = new SceneObject("Floor");
+        floor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 4);
+        var bodies = new List<Rigidbody>();
+        var balls = new List<SphereCollider>();
+        for (var i = 0; i < 6; i++)
+        {
+            var o = new SceneObject("Body" + i);
+            o.Transform.Position = new Vector3(-3f + (1.1f * i), 1.2f + (0.3f * i), 0.1f * i);
+            bodies.Add(o.AddComponent<Rigidbody>());
+            for (var k = 0; k < 3; k++)
+            {
+                var part = new SceneObject("Ball" + i + k, o.Transform);
+                part.Transform.LocalPosition = new Vector3((0.35f * k) - 0.35f, 0.2f * k, 0.15f * (k - 1));
+                var ball = part.AddComponent<SphereCollider>();
+                ball.Radius = 0.3f + (0.05f * k);
+                balls.Add(ball);
+            }
+        }
+
+        var log = new List<string>();
+        for (var step = 0; step < 60; step++)
+        {
+            var ball = balls[(step * 7) % balls.Count];
+            ball.Enabled = false;
+            balls[(step * 5 + 3) % balls.Count].Enabled = step % 3 != 0;
+            if (step % 4 == 1)
+            {
+                balls[(step * 11) % balls.Count].IsTrigger = true;
+            }
+            else if (step % 4 == 3)
+            {
+                balls[(step * 11 - 22) % balls.Count].IsTrigger = false;
+            }
+
+            if (step == 20)
+            {
+                balls[4].Transform.SetParent(bodies[3].Transform, true);
+            }
+
+            bodies[step % bodies.Count].Enabled = step % 5 != 2;
+            host.Step();
+            ball.Enabled = true;
+            bodies[step % bodies.Count].Enabled = true;
+            host.Step();
+            log.Add(string.Join(" ", bodies.Select(b => $"{BitConverter.SingleToInt32Bits(b.Transform.Position.X):x8},{BitConverter.SingleToInt32Bits(b.Transform.Position.Y):x8}")));
+        }
+
+        return log;
+    }
+
+    [Fact]
     public void Colliders_find_their_bodies_as_parents_above_them_move_and_bodies_come_and_go_between_set_changes()
     {
         // Each step a post standing alone is switched on and off (a set change, so the bodies are
