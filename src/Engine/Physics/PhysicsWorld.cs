@@ -159,6 +159,7 @@ public sealed class PhysicsWorld : IEngineSystem
         t._physics = this;
         t._physicsColliders++;
         _setChanged = true;
+        SetSlotChanged(c._slot);
         _attachDirty = true;
         if (_attachNew.Count < _colliders.Count)
         {
@@ -205,6 +206,12 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _setChanged = true;
+        if (slot < _colliders.Count)
+        {
+            SetSlotChanged(slot);
+        }
+
+        SetSlotChanged(_colliders.Count);
         _attachDirty = true;
         WakeTouching(c);
     }
@@ -456,7 +463,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // Whether this ray may leave the moves waiting to the next sync (see `_rayLeft`).
     private bool LeaveMovesFor(ulong filter)
     {
-        if (SyncEveryRay || _rebuild || _attachDirty || _innerStale || _setChanged || _raySync)
+        if (SyncEveryRay || _rebuild || _innerStale || _raySync || ((_attachDirty || _setChanged) && !LeaveSetChangeFor(filter)))
         {
             return false;
         }
@@ -482,6 +489,92 @@ public sealed class PhysicsWorld : IEngineSystem
         _rayFilters = filters;
         _rayLeft = _moved.Count;
         _refitted |= moved;
+        return true;
+    }
+
+    // The slots whose collider came, went or was given another since the tree was last built or
+    // patched, and the vacated slots past the last: their leaves in the tree are another's or none.
+    // A ray whose filter misses every such leaf as the tree holds it and every collider now there
+    // meets the same colliders in the tree as patched (the leaves it can meet are the same, and
+    // their colliders at the same slots), and nearest first, ties by id, it answers alike: it
+    // leaves the change of the set to the next sync, as it leaves the moves apart from it. The
+    // crowd's blades shown and hidden are changes of the set most frames, and each floor ray after
+    // one patched the tree, taking every fighter moved since: the crowd's moves were taken a few
+    // times a frame where the step alone took them once. The first `_setLeft` slots are apart
+    // from every filter in `_setFilters`.
+    private int[] _setSlots = new int[16];
+    private int _setSlotCount;
+    private int _setLeft;
+    private ulong _setFilters;
+    private bool _setSlotsWhole = true;
+
+    /// <summary>Tests' switch: a ray after a change of the set patches the tree first, as before rays left changes apart from them to the next sync.</summary>
+    internal bool PatchEveryRay { get; set; }
+
+    /// <summary>The rays that left a change of the set to the next sync (for tests).</summary>
+    internal int SetChangesLeft { get; private set; }
+
+    private void SetSlotChanged(int slot)
+    {
+        if (_setSlotCount == _setSlots.Length)
+        {
+            if (_setSlotCount >= 4096)
+            {
+                // Left far too long: the next ray patches.
+                _setSlotsWhole = false;
+                return;
+            }
+
+            Array.Resize(ref _setSlots, _setSlotCount * 2);
+        }
+
+        _setSlots[_setSlotCount++] = slot;
+    }
+
+    private void NoSetSlots()
+    {
+        _setSlotCount = 0;
+        _setLeft = 0;
+        _setFilters = 0;
+        _setSlotsWhole = true;
+    }
+
+    private bool LeaveSetChangeFor(ulong filter)
+    {
+        // A body come or gone, or a parent changed: every collider finds its body again first.
+        if (PatchEveryRay || !_setSlotsWhole || _attachAll || Volatile.Read(ref _chainChanges) != _attachChains || AttachEveryCollider)
+        {
+            return false;
+        }
+
+        var from = (filter & ~_setFilters) != 0 ? 0 : _setLeft;
+        var n = _colliders.Count;
+        var leaves = _tree.Count;
+        for (var k = from; k < _setSlotCount; k++)
+        {
+            var i = _setSlots[k];
+            if (i < leaves)
+            {
+                _tree.Leaf(i, out _, out _, out var bits);
+                if ((bits & filter) != 0)
+                {
+                    return false;
+                }
+            }
+
+            if (i < n)
+            {
+                var c = _colliders[i];
+                if (((c._treeMask | TreeMask(c)) & filter) != 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        _setFilters |= filter;
+        _setLeft = _setSlotCount;
+        SetChangesLeft++;
         return true;
     }
 
@@ -529,6 +622,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _setChanged = false;
+        NoSetSlots();
         _buildOwed = true;
         _refitted = false;
         _innerStale = false;
@@ -555,6 +649,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void RebuildTree()
     {
         _setChanged = false;
+        NoSetSlots();
         _buildOwed = false;
         var n = _colliders.Count;
         SnapshotBoxes(n);
