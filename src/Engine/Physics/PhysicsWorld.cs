@@ -796,14 +796,6 @@ public sealed class PhysicsWorld : IEngineSystem
         _rayLeft = 0;
         _rayFilters = 0;
         _raySync = false;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _colliders[i];
-            Refresh(c);
-            c.UpdateShape();
-            c._shapeAhead = false;
-        }
-
         if (_mins.Length < n)
         {
             _mins = new Vector3[Math.Max(n, 16) * 2];
@@ -811,9 +803,14 @@ public sealed class PhysicsWorld : IEngineSystem
             _leafMasks = new ulong[_mins.Length];
         }
 
+        // One pass: a collider's shape is its own (a body found again by another's refresh
+        // changes no shape), so each is kept as soon as it is made, while it is at hand.
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
+            Refresh(c);
+            c.UpdateShape();
+            c._shapeAhead = false;
             _mins[i] = c._min;
             _maxs[i] = c._max;
             c._treeMask = TreeMask(c);
@@ -2274,6 +2271,13 @@ public sealed class PhysicsWorld : IEngineSystem
 
         var byPlace = _sweepByPlace;
         Array.Fill(byPlace, -1, 0, last);
+        if (_sweepFresh.Length < n)
+        {
+            _sweepFresh = new int[_sweep.Length];
+        }
+
+        // The new ones' slots, in slot order, kept from the one pass over the colliders.
+        var freshSlots = _sweepFresh;
         var fresh = 0;
         for (var slot = 0; slot < n; slot++)
         {
@@ -2284,7 +2288,7 @@ public sealed class PhysicsWorld : IEngineSystem
             }
             else
             {
-                fresh++;
+                freshSlots[fresh++] = slot;
             }
         }
 
@@ -2297,16 +2301,7 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        var at = kept;
-        for (var slot = 0; slot < n; slot++)
-        {
-            var c = _colliders[slot];
-            if (!(c._sweepStamp == _sweepStamp && c._sweepAt < last))
-            {
-                order[at++] = slot;
-            }
-        }
-
+        Array.Copy(freshSlots, 0, order, kept, fresh);
         return fresh;
     }
 
@@ -2408,6 +2403,7 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private SweepEdge[] _mergeEdges = [];
+    private int[] _sweepFresh = [];
 
     // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early;
     // so is the look at y and z before a pair is tried (the try tests exactly).
