@@ -152,13 +152,14 @@ public sealed class PhysicsWorld : IEngineSystem
         c._bodyParentSeen = null;
         _colliders.Add(c);
         StaleSlot(c._slot);
-        _ownedStale = true;
+        Regroup(c);
         _sweepStale = true;
         _ranksStale |= c._rankStamp != _rankStamp || _rankStamp == 0 || RankEveryChange;
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
         _setChanged = true;
+        SetSlotChanged(c._slot);
         _attachDirty = true;
         if (_attachNew.Count < _colliders.Count)
         {
@@ -178,13 +179,15 @@ public sealed class PhysicsWorld : IEngineSystem
             return;
         }
 
-        // The last collider took the slot (none when it was the last).
+        // The last collider took the slot (none when it was the last): its body's colliders may
+        // stand in another order now.
         if (slot < _colliders.Count)
         {
             StaleSlot(slot);
+            Regroup(_colliders[slot]);
         }
 
-        _ownedStale = true;
+        RegroupBody(c._body);
         _sweepStale = true;
         _ranksStale |= RankEveryChange;
         if (c._rankStamp == _rankStamp && c._awayStamp != _rankStamp && !c._destroyed)
@@ -203,6 +206,12 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _setChanged = true;
+        if (slot < _colliders.Count)
+        {
+            SetSlotChanged(slot);
+        }
+
+        SetSlotChanged(_colliders.Count);
         _attachDirty = true;
         WakeTouching(c);
     }
@@ -454,7 +463,7 @@ public sealed class PhysicsWorld : IEngineSystem
     // Whether this ray may leave the moves waiting to the next sync (see `_rayLeft`).
     private bool LeaveMovesFor(ulong filter)
     {
-        if (SyncEveryRay || _rebuild || _attachDirty || _innerStale || _setChanged || _raySync)
+        if (SyncEveryRay || _rebuild || _innerStale || _raySync || ((_attachDirty || _setChanged) && !LeaveSetChangeFor(filter)))
         {
             return false;
         }
@@ -480,6 +489,92 @@ public sealed class PhysicsWorld : IEngineSystem
         _rayFilters = filters;
         _rayLeft = _moved.Count;
         _refitted |= moved;
+        return true;
+    }
+
+    // The slots whose collider came, went or was given another since the tree was last built or
+    // patched, and the vacated slots past the last: their leaves in the tree are another's or none.
+    // A ray whose filter misses every such leaf as the tree holds it and every collider now there
+    // meets the same colliders in the tree as patched (the leaves it can meet are the same, and
+    // their colliders at the same slots), and nearest first, ties by id, it answers alike: it
+    // leaves the change of the set to the next sync, as it leaves the moves apart from it. The
+    // crowd's blades shown and hidden are changes of the set most frames, and each floor ray after
+    // one patched the tree, taking every fighter moved since: the crowd's moves were taken a few
+    // times a frame where the step alone took them once. The first `_setLeft` slots are apart
+    // from every filter in `_setFilters`.
+    private int[] _setSlots = new int[16];
+    private int _setSlotCount;
+    private int _setLeft;
+    private ulong _setFilters;
+    private bool _setSlotsWhole = true;
+
+    /// <summary>Tests' switch: a ray after a change of the set patches the tree first, as before rays left changes apart from them to the next sync.</summary>
+    internal bool PatchEveryRay { get; set; }
+
+    /// <summary>The rays that left a change of the set to the next sync (for tests).</summary>
+    internal int SetChangesLeft { get; private set; }
+
+    private void SetSlotChanged(int slot)
+    {
+        if (_setSlotCount == _setSlots.Length)
+        {
+            if (_setSlotCount >= 4096)
+            {
+                // Left far too long: the next ray patches.
+                _setSlotsWhole = false;
+                return;
+            }
+
+            Array.Resize(ref _setSlots, _setSlotCount * 2);
+        }
+
+        _setSlots[_setSlotCount++] = slot;
+    }
+
+    private void NoSetSlots()
+    {
+        _setSlotCount = 0;
+        _setLeft = 0;
+        _setFilters = 0;
+        _setSlotsWhole = true;
+    }
+
+    private bool LeaveSetChangeFor(ulong filter)
+    {
+        // A body come or gone, or a parent changed: every collider finds its body again first.
+        if (PatchEveryRay || !_setSlotsWhole || _attachAll || Volatile.Read(ref _chainChanges) != _attachChains || AttachEveryCollider)
+        {
+            return false;
+        }
+
+        var from = (filter & ~_setFilters) != 0 ? 0 : _setLeft;
+        var n = _colliders.Count;
+        var leaves = _tree.Count;
+        for (var k = from; k < _setSlotCount; k++)
+        {
+            var i = _setSlots[k];
+            if (i < leaves)
+            {
+                _tree.Leaf(i, out _, out _, out var bits);
+                if ((bits & filter) != 0)
+                {
+                    return false;
+                }
+            }
+
+            if (i < n)
+            {
+                var c = _colliders[i];
+                if (((c._treeMask | TreeMask(c)) & filter) != 0)
+                {
+                    return false;
+                }
+            }
+        }
+
+        _setFilters |= filter;
+        _setLeft = _setSlotCount;
+        SetChangesLeft++;
         return true;
     }
 
@@ -527,6 +622,7 @@ public sealed class PhysicsWorld : IEngineSystem
         }
 
         _setChanged = false;
+        NoSetSlots();
         _buildOwed = true;
         _refitted = false;
         _innerStale = false;
@@ -553,6 +649,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private void RebuildTree()
     {
         _setChanged = false;
+        NoSetSlots();
         _buildOwed = false;
         var n = _colliders.Count;
         SnapshotBoxes(n);
@@ -699,14 +796,6 @@ public sealed class PhysicsWorld : IEngineSystem
         _rayLeft = 0;
         _rayFilters = 0;
         _raySync = false;
-        for (var i = 0; i < n; i++)
-        {
-            var c = _colliders[i];
-            Refresh(c);
-            c.UpdateShape();
-            c._shapeAhead = false;
-        }
-
         if (_mins.Length < n)
         {
             _mins = new Vector3[Math.Max(n, 16) * 2];
@@ -714,9 +803,14 @@ public sealed class PhysicsWorld : IEngineSystem
             _leafMasks = new ulong[_mins.Length];
         }
 
+        // One pass: a collider's shape is its own (a body found again by another's refresh
+        // changes no shape), so each is kept as soon as it is made, while it is at hand.
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
+            Refresh(c);
+            c.UpdateShape();
+            c._shapeAhead = false;
             _mins[i] = c._min;
             _maxs[i] = c._max;
             c._treeMask = TreeMask(c);
@@ -734,7 +828,6 @@ public sealed class PhysicsWorld : IEngineSystem
     private void Attach()
     {
         _attachDirty = false;
-        _ownedStale = true;
         var chains = Volatile.Read(ref _chainChanges);
         var all = _attachAll || chains != _attachChains || AttachEveryCollider;
         _attachAll = false;
@@ -742,6 +835,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var moved = false;
         if (all)
         {
+            _ownedStale = true;
             foreach (var c in _colliders)
             {
                 moved |= FindBody(c);
@@ -753,7 +847,9 @@ public sealed class PhysicsWorld : IEngineSystem
             {
                 if (c._slot >= 0 && c._slot < _colliders.Count && _colliders[c._slot] == c)
                 {
+                    RegroupBody(c._body);
                     moved |= FindBody(c);
+                    Regroup(c);
                 }
             }
         }
@@ -1379,6 +1475,10 @@ public sealed class PhysicsWorld : IEngineSystem
         {
             GroupByBody();
         }
+        else if (_regroupBodies.Count > 0)
+        {
+            RegroupMarked();
+        }
 
         var solids = b._ownedSolids;
         if (b._solidsStale)
@@ -1403,6 +1503,13 @@ public sealed class PhysicsWorld : IEngineSystem
     private void GroupByBody()
     {
         _ownedStale = false;
+        foreach (var b in _regroupBodies)
+        {
+            b._regroup = false;
+        }
+
+        _regroupBodies.Clear();
+        _regroupJoined.Clear();
         foreach (var b in _bodies)
         {
             b._owned.Clear();
@@ -1423,6 +1530,102 @@ public sealed class PhysicsWorld : IEngineSystem
                 }
             }
         }
+    }
+
+    // A crowd's colliders come and go at most steps (its blades shown and hidden), each a change
+    // of its own body's colliders alone: the bodies so touched are grouped again by themselves, as
+    // the whole grouping would group them, where grouping every collider at each change made
+    // each step's cost the crowd's. A body's list holds every collider here whose body it is,
+    // but those listed in `_regroupJoined` since its last grouping (they came, or found it).
+    private readonly List<Rigidbody> _regroupBodies = [];
+    private readonly List<Collider> _regroupJoined = [];
+
+    /// <summary>Tests' switch: every change of the colliders groups every body's colliders again, as before a change grouped only the bodies it touched.</summary>
+    internal bool GroupEveryChange { get; set; }
+
+    // The collider came here or found its body: its body is grouped again, with it.
+    private void Regroup(Collider c)
+    {
+        RegroupBody(c._body);
+        if (c._body != null && !_ownedStale)
+        {
+            _regroupJoined.Add(c);
+        }
+    }
+
+    private void RegroupBody(Rigidbody? b)
+    {
+        if (GroupEveryChange)
+        {
+            _ownedStale = true;
+        }
+
+        if (b == null || b._regroup || _ownedStale)
+        {
+            return;
+        }
+
+        b._regroup = true;
+        _regroupBodies.Add(b);
+    }
+
+    // The bodies marked, each with its colliders here in the world's order and its solids among
+    // them, as GroupByBody leaves them.
+    private void RegroupMarked()
+    {
+        foreach (var c in _regroupJoined)
+        {
+            if (c._body is { _slot: >= 0, _regroup: true } b && !b._owned.Contains(c))
+            {
+                b._owned.Add(c);
+            }
+        }
+
+        _regroupJoined.Clear();
+        var n = _colliders.Count;
+        foreach (var b in _regroupBodies)
+        {
+            b._regroup = false;
+            if (b._slot < 0)
+            {
+                continue;
+            }
+
+            var owned = b._owned;
+            var kept = 0;
+            for (var i = 0; i < owned.Count; i++)
+            {
+                var c = owned[i];
+                if (c._body == b && c._slot >= 0 && c._slot < n && _colliders[c._slot] == c)
+                {
+                    // By insertion into slot order (a body holds a few).
+                    var j = kept;
+                    while (j > 0 && owned[j - 1]._slot > c._slot)
+                    {
+                        owned[j] = owned[j - 1];
+                        j--;
+                    }
+
+                    owned[j] = c;
+                    kept++;
+                }
+            }
+
+            owned.RemoveRange(kept, owned.Count - kept);
+            var solids = b._ownedSolids;
+            solids.Clear();
+            foreach (var c in owned)
+            {
+                if (!c.IsTrigger && c is not MeshCollider)
+                {
+                    solids.Add(c);
+                }
+            }
+
+            b._solidsStale = false;
+        }
+
+        _regroupBodies.Clear();
     }
 
     // The solids that may push the body, in the tree walk's order. Every awake body asks once a
@@ -2068,6 +2271,13 @@ public sealed class PhysicsWorld : IEngineSystem
 
         var byPlace = _sweepByPlace;
         Array.Fill(byPlace, -1, 0, last);
+        if (_sweepFresh.Length < n)
+        {
+            _sweepFresh = new int[_sweep.Length];
+        }
+
+        // The new ones' slots, in slot order, kept from the one pass over the colliders.
+        var freshSlots = _sweepFresh;
         var fresh = 0;
         for (var slot = 0; slot < n; slot++)
         {
@@ -2078,7 +2288,7 @@ public sealed class PhysicsWorld : IEngineSystem
             }
             else
             {
-                fresh++;
+                freshSlots[fresh++] = slot;
             }
         }
 
@@ -2091,16 +2301,7 @@ public sealed class PhysicsWorld : IEngineSystem
             }
         }
 
-        var at = kept;
-        for (var slot = 0; slot < n; slot++)
-        {
-            var c = _colliders[slot];
-            if (!(c._sweepStamp == _sweepStamp && c._sweepAt < last))
-            {
-                order[at++] = slot;
-            }
-        }
-
+        Array.Copy(freshSlots, 0, order, kept, fresh);
         return fresh;
     }
 
@@ -2202,6 +2403,7 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     private SweepEdge[] _mergeEdges = [];
+    private int[] _sweepFresh = [];
 
     // The stop is wider than the test (twice the skin) so that rounding never ends a sweep early;
     // so is the look at y and z before a pair is tried (the try tests exactly).

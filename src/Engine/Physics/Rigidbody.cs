@@ -64,6 +64,9 @@ public sealed class Rigidbody : Component
     // are grouped again or a trigger setting of one of them changes.
     internal readonly List<Collider> _ownedSolids = [];
     internal bool _solidsStale = true;
+
+    // Marked for its colliders to be grouped again by themselves (see PhysicsWorld.RegroupMarked).
+    internal bool _regroup;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
     private float _mass = 1f;

@@ -456,12 +456,13 @@ public class PhysicsTests : HostTest
     // may come with nothing moved and a later one with only the posts' moves left to it.
     // With `patchSlots`, a blade is also opened or closed after every fourth floor ray (so the next
     // ray patches the tree again in the same frame), and the slots each patch took are listed.
-    private static List<string> CrowdUnderFloorRays(bool syncEveryRay, bool snapshotEveryPatch = false, List<int>? patchSlots = null)
+    private static List<string> CrowdUnderFloorRays(bool syncEveryRay, bool snapshotEveryPatch = false, List<int>? patchSlots = null, bool patchEveryRay = false, List<int>? changesLeft = null)
     {
         var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
         var world = PhysicsWorld.For(host)!;
         world.SyncEveryRay = syncEveryRay;
         world.SnapshotEveryPatch = snapshotEveryPatch;
+        world.PatchEveryRay = patchEveryRay;
         const int crowd = 9;
         foreach (var (name, x, top) in new[] { ("Low", -4f, 0f), ("High", 4.5f, 0.4f) })
         {
@@ -590,6 +591,7 @@ public class PhysicsTests : HostTest
             }
 
             log.Add($"{frame}:owed:{world.BuildOwed}:refitted:{world.RefittedSinceBuild}");
+            changesLeft?.Add(world.SetChangesLeft);
             host.Step();
             log.Add($"{frame}:" + string.Join(",", bodies.Select(b => Bits(b.Transform.Position) + (b.IsSleeping() ? "z" : ""))));
         }
@@ -616,6 +618,85 @@ public class PhysicsTests : HostTest
     }
 
     [Fact]
+    public void Floor_rays_that_leave_the_blades_come_and_gone_to_the_next_sync_answer_and_move_the_pile_as_patching_rays_do()
+    {
+        // The crowd's blades are opened and closed among its floor rays, whose filter meets neither a
+        // blade nor the fighter given a blade's slot; the rays across meet them. Rays that leave such a
+        // change of the set to the next sync, in place of patching the tree for it, must answer, and
+        // leave the overlaps, the owed builds and the pile, as rays patching at each change do.
+        var patched = new List<int>();
+        var left = new List<int>();
+        var patching = CrowdUnderFloorRays(syncEveryRay: false, patchSlots: [], patchEveryRay: true, changesLeft: patched);
+        Assert.Equal(patching, CrowdUnderFloorRays(syncEveryRay: false, patchSlots: [], changesLeft: left));
+        Assert.Equal(0, patched[^1]);
+        Assert.True(left[^1] > 0);
+
+        // Blades shown and hidden among rays of three filters: the floors', the blades' (which meet a
+        // blade come, and the leaf of one gone, whose slot another collider took), the bodies' (which
+        // meet the body given a blade's slot). Only the floors' rays may leave the change.
+        var bladesLeft = new List<int>();
+        var bladesPatching = BladesAmongRays(patchEveryRay: true, bladesLeft);
+        Assert.Equal(bladesPatching, BladesAmongRays(patchEveryRay: false, bladesLeft));
+        Assert.Equal(0, bladesLeft[0]);
+        Assert.True(bladesLeft[1] > 0);
+        Assert.Contains(bladesPatching, l => l.Contains(":Blade", StringComparison.Ordinal));
+        Assert.Contains(bladesPatching, l => l.Contains(":Body", StringComparison.Ordinal));
+    }
+
+    private static List<string> BladesAmongRays(bool patchEveryRay, List<int> changesLeft)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        var world = PhysicsWorld.For(host)!;
+        world.PatchEveryRay = patchEveryRay;
+        const int crowd = 9;
+        const int edges = 10;
+        var floor = new SceneObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 4);
+        var blades = new List<BoxCollider>();
+        for (var i = 0; i < 8; i++)
+        {
+            var body = new SceneObject("Body" + i) { Layer = crowd };
+            body.Transform.Position = new Vector3(-7f + (2f * i), 1f, 0);
+            body.AddComponent<CapsuleCollider>().Height = 2f;
+            body.AddComponent<Rigidbody>().IsKinematic = true;
+            var blade = new SceneObject("Blade" + i, body.Transform) { Layer = edges };
+            blade.Transform.LocalPosition = new Vector3(0.8f, 0.5f, 0);
+            var box = blade.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.8f, 0.2f, 0.2f);
+            box.IsTrigger = true;
+            box.Enabled = i % 2 == 0;
+            blades.Add(box);
+        }
+
+        var random = new Random(5);
+        var log = new List<string>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            for (var k = 0; k < 12; k++)
+            {
+                blades[random.Next(blades.Count)].Enabled ^= true;
+                var x = -7.9f + (random.Next(0, 32) * 0.5f);
+                var (mask, y, name) = random.Next(3) switch
+                {
+                    0 => (1 << Layers.Default, 3f, "floor"),
+                    1 => (1 << edges, 1.5f, "blade"),
+                    _ => (1 << crowd, 1.2f, "body"),
+                };
+                var dir = name == "floor" ? -Vector3.UnitY : Vector3.UnitX;
+                var from = name == "floor" ? new Vector3(x, y, 0) : new Vector3(-9f, y, 0);
+                var met = Engine.Physics.Physics.Raycast(from, dir, out var hit, 30f, mask, QueryTriggerInteraction.Collide);
+                log.Add($"{frame}.{k}:{name}:{met}:{hit.Collider?.Name}:{Bits(hit.Point)}");
+            }
+
+            host.Step();
+        }
+
+        changesLeft.Add(world.SetChangesLeft);
+        return log;
+    }
+
+    [Fact]
     public void Patches_of_the_tree_that_take_only_the_slots_changed_since_answer_and_move_the_pile_as_whole_snapshots_do()
     {
         // The same crowd under floor rays, its blades opened and closed before the rays (each first
@@ -637,6 +718,74 @@ public class PhysicsTests : HostTest
         // in the frame the fighters moved since and the blade (of 35 colliders).
         Assert.Contains(slots, n => n == -1);
         Assert.Contains(slots, n => n is > 0 and < 17);
+    }
+
+    [Fact]
+    public void Bodies_grouped_again_by_themselves_as_their_colliders_come_and_go_move_as_a_whole_grouping_moves_them()
+    {
+        // Dynamic bodies of three solid balls each pile on a tilted floor, their solids pushed out in
+        // the order of the world's slots; each step colliders are switched off and on (the last slot
+        // takes a freed one, so a body's balls change their order), a ball turns trigger and back, a
+        // ball moves to another body, a body is switched off and on. Grouping only the bodies a
+        // change touched must leave every position with the bits a grouping of every collider gives.
+        var whole = PileThroughRegroups(groupEveryChange: true);
+        Assert.Equal(whole, PileThroughRegroups(groupEveryChange: false));
+        Assert.NotEqual(whole[0], whole[^1]);
+    }
+
+    private static List<string> PileThroughRegroups(bool groupEveryChange)
+    {
+        var host = new Engine.Loop.HeadlessHost { FrameDelta = 0.02f };
+        PhysicsWorld.For(host)!.GroupEveryChange = groupEveryChange;
+        var floor = new SceneObject("Floor");
+        floor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 4);
+        var bodies = new List<Rigidbody>();
+        var balls = new List<SphereCollider>();
+        for (var i = 0; i < 6; i++)
+        {
+            var o = new SceneObject("Body" + i);
+            o.Transform.Position = new Vector3(-3f + (1.1f * i), 1.2f + (0.3f * i), 0.1f * i);
+            bodies.Add(o.AddComponent<Rigidbody>());
+            for (var k = 0; k < 3; k++)
+            {
+                var part = new SceneObject("Ball" + i + k, o.Transform);
+                part.Transform.LocalPosition = new Vector3((0.35f * k) - 0.35f, 0.2f * k, 0.15f * (k - 1));
+                var ball = part.AddComponent<SphereCollider>();
+                ball.Radius = 0.3f + (0.05f * k);
+                balls.Add(ball);
+            }
+        }
+
+        var log = new List<string>();
+        for (var step = 0; step < 60; step++)
+        {
+            var ball = balls[(step * 7) % balls.Count];
+            ball.Enabled = false;
+            balls[(step * 5 + 3) % balls.Count].Enabled = step % 3 != 0;
+            if (step % 4 == 1)
+            {
+                balls[(step * 11) % balls.Count].IsTrigger = true;
+            }
+            else if (step % 4 == 3)
+            {
+                balls[(step * 11 - 22) % balls.Count].IsTrigger = false;
+            }
+
+            if (step == 20)
+            {
+                balls[4].Transform.SetParent(bodies[3].Transform, true);
+            }
+
+            bodies[step % bodies.Count].Enabled = step % 5 != 2;
+            host.Step();
+            ball.Enabled = true;
+            bodies[step % bodies.Count].Enabled = true;
+            host.Step();
+            log.Add(string.Join(" ", bodies.Select(b => $"{BitConverter.SingleToInt32Bits(b.Transform.Position.X):x8},{BitConverter.SingleToInt32Bits(b.Transform.Position.Y):x8}")));
+        }
+
+        return log;
     }
 
     [Fact]
