@@ -46,6 +46,9 @@ public sealed partial class GMUnitManager : GMMasterManager<GMUnitManager>
     /// <summary>One unit changed; the argument is its id. Raising it never finds it empty.</summary>
     public event InfoChangeDelegate OnChangeInfo = delegate { };
 
+    /// <summary>Whom <see cref="OnChangeInfo"/> calls, past its empty first handler (a closed screen is none of them).</summary>
+    internal IEnumerable<object?> ChangeListeners => OnChangeInfo.GetInvocationList().Skip(1).Select(d => d.Target);
+
     /// <summary>The detail shows a character that is not owned (<see cref="UnitMasterForDetail"/>).</summary>
     public bool IsViewUnitMasterDetail { get; set; }
 

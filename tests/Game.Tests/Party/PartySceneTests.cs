@@ -60,6 +60,36 @@ public sealed class PartySceneTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void A_closed_party_and_its_unit_detail_no_longer_hear_unit_changes()
+    {
+        var units = GMUnitManager.Instance;
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home && GMSceneManager.Instance.canTransitionScene, "home");
+        var atHome = units.ChangeListeners.Count();
+
+        var scene = OpenParty(waitForSlots: false);
+        Pump(() => scene.Slots.Any(s => s.GetUnitData() != null) && Engine.Net.BackgroundOperation.PendingCount == 0, "the slots");
+        Pump(() => scene.Slots.All(s => !s.reject_click) && GMSceneManager.Instance.canTransitionScene, "the models in place");
+        var slot = scene.Slots[0];
+        Tap(slot, 0.1f);
+        Pump(() => addSceneUnitInfo.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the detail");
+        Assert.Contains(slot, units.ChangeListeners);
+        var detail = addSceneUnitInfo.Find()!;
+        detail.NextAction();
+        detail.PrevAction();
+        units.ShareChangeInfo(slot.GetUnitData()!.id!);
+        detail.CloseAction();
+        Pump(() => !GMSceneManager.Instance.isLoadedSceneAdditive(GMAdditiveSceneID.add_scene_unit_detail), "the detail closed");
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home && GMSceneManager.Instance.canTransitionScene, "home again");
+        Host.RunSeconds(0.5f);
+
+        var closed = units.ChangeListeners.OfType<Component>().Where(c => !c.IsAlive).Select(c => c.GetType().Name).ToList();
+        Assert.Empty(closed);
+        Assert.Equal(atHome, units.ChangeListeners.Count());
+    }
+
+    [Fact]
     public void Entry_asks_bonds_units_and_weapons_then_the_decks_and_fills_the_slots_only_then_quietly()
     {
         var release = new TaskCompletionSource();

@@ -85,6 +85,37 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task A_climb_keeps_its_partys_state_only_while_it_is_in_play()
+    {
+        var token = await PlayerTokenAsync();
+        static int[] Hp(JsonObject body) => [.. body["tower"]!["unit_statuses"]!.AsArray().Select(s => (int)s!["hp"]!)];
+        async Task<int[]> InfoHp() => [.. (await TowerCallAsync(TowerArea.Info, token, null))["towers"]![0]!["unit_statuses"]!.AsArray().Select(s => (int)s!["hp"]!)];
+
+        // Mid-climb the last floor's report is kept (a resumed climb reads it back).
+        await TowerCallAsync(TowerArea.Start, token, Floor(1));
+        for (var floor = 1; floor < 5; floor++)
+        {
+            await TowerCallAsync(TowerArea.End, token, Clear(50 - floor));
+        }
+
+        Assert.Equal(new[] { 46 }, await InfoHp());
+
+        // The check point ends the climb: its reply answers the floor's report, and nothing keeps it after.
+        var checkPoint = await TowerCallAsync(TowerArea.End, token, Clear(0));
+        Assert.Equal([0], Hp(checkPoint));
+        Assert.Empty(await InfoHp());
+
+        // An abandoned climb keeps nothing either.
+        await TowerCallAsync(TowerArea.Start, token, Floor(6));
+        await TowerCallAsync(TowerArea.Abandon, token, null);
+        await TowerCallAsync(TowerArea.Start, token, Floor(1));
+        await TowerCallAsync(TowerArea.End, token, Clear(30));
+        Assert.Equal(new[] { 30 }, await InfoHp());
+        await TowerCallAsync(TowerArea.Abandon, token, null);
+        Assert.Empty(await InfoHp());
+    }
+
+    [Fact]
     public async Task Requests_outside_a_climb_or_beyond_the_reached_floor_are_refused()
     {
         var (device, token) = await PlayerAsync();

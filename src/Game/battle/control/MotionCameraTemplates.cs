@@ -16,7 +16,9 @@ public static class MotionCameraTemplates
     public const string Bundle = "cameras";
     public const string Prefix = "cameras/";
 
+    // The built cuts by path, a path without one kept as none, for one bundle source and one loaded cut bundle.
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
+    private static readonly BundleOrigin BuiltFrom = new(Bundle);
 
     /// <summary>The template of a "cameras/" path from the cut bundle; nothing for other paths or when missing.</summary>
     public static SceneObject? Load(string path)
@@ -24,6 +26,11 @@ public static class MotionCameraTemplates
         if (!path.StartsWith(Prefix, StringComparison.Ordinal))
         {
             return null;
+        }
+
+        if (BuiltFrom.Moved())
+        {
+            Built.Clear();
         }
 
         if (Built.TryGetValue(path, out var cached) && (cached == null || cached.IsAlive))

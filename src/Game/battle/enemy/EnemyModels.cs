@@ -24,7 +24,7 @@ public static class EnemyModels
     // one loaded enemy bundle, as the controller texts are: a template built from another source would
     // put that source's enemy (or its absence) into a battle reading this one.
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
-    private static (Data.IBundleDataSource? Source, Engine.Assets.AssetBundle? Loaded) _builtFrom;
+    private static readonly BundleOrigin BuiltFrom = new(Bundle);
 
     /// <summary>The enemy scripts a model may name.</summary>
     public static readonly Dictionary<string, Func<SceneObject, BaseEnemy>> Scripts = Generated.TemplateKinds.EnemyScript();
@@ -39,11 +39,9 @@ public static class EnemyModels
         }
 
         var type = path[prefix.Length..];
-        var from = (Data.GMAssetBundleManager.Source, Data.GMAssetBundleManager.GetInstance().GetAssetBundleOp(Bundle)?.bundleCache);
-        if (!ReferenceEquals(from.Source, _builtFrom.Source) || !ReferenceEquals(from.bundleCache, _builtFrom.Loaded))
+        if (BuiltFrom.Moved())
         {
             Built.Clear();
-            _builtFrom = from;
         }
 
         if (Built.TryGetValue(type, out var cached) && (cached == null || cached.IsAlive))
@@ -209,17 +207,15 @@ public static class EnemyModels
     // it does not hold. Kept for one bundle source and one loaded enemy bundle.
     private static readonly Dictionary<string, string?> OwnControllerTexts = new(StringComparer.Ordinal);
     private static readonly HashSet<string> ReportedControllers = new(StringComparer.Ordinal);
-    private static (Data.IBundleDataSource? Source, Engine.Assets.AssetBundle? Loaded) _controllersFrom;
+    private static readonly BundleOrigin ControllersFrom = new(Bundle);
 
     /// <summary>The text of the enemy bundle's "name.controller", looked up once per name; nothing when the bundle lacks it.</summary>
     private static string? OwnControllerText(string name)
     {
         var manager = Data.GMAssetBundleManager.GetInstance();
-        var from = (Data.GMAssetBundleManager.Source, manager.GetAssetBundleOp(Bundle)?.bundleCache);
-        if (!ReferenceEquals(from.Source, _controllersFrom.Source) || !ReferenceEquals(from.bundleCache, _controllersFrom.Loaded))
+        if (ControllersFrom.Moved())
         {
             ForgetControllers();
-            _controllersFrom = from;
         }
 
         if (!OwnControllerTexts.TryGetValue(name, out var json))

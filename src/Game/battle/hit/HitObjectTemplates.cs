@@ -19,11 +19,18 @@ public static class HitObjectTemplates
     /// <summary>The hit-object classes with behaviour of their own that a template may name as its "script".</summary>
     public static readonly Dictionary<string, Func<SceneObject, effect_attack>> Scripts = Generated.TemplateKinds.HitObjectScript();
 
+    // The built templates by name, a name without one kept as none, for one bundle source and one loaded hit-object bundle.
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly BundleOrigin BuiltFrom = new(Bundle);
 
     /// <summary>The template of that name from the bundle (built once); nothing when missing or malformed.</summary>
     public static SceneObject? Get(string name)
     {
+        if (BuiltFrom.Moved())
+        {
+            Built.Clear();
+        }
+
         if (Built.TryGetValue(name, out var cached) && (cached == null || cached.IsAlive))
         {
             return cached;

@@ -20,7 +20,9 @@ public static class WeaponTemplates
 
     private const string Prefix = "weapons/";
 
+    // The built templates by path, a path without one kept as none, for one bundle source and one loaded weapon bundle.
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
+    private static readonly BundleOrigin BuiltFrom = new(BundleName);
 
     /// <summary>The component classes a weapon template may name.</summary>
     public static readonly Dictionary<string, Type> Classes = Generated.TemplateKinds.WeaponClassTypes();
@@ -40,6 +42,11 @@ public static class WeaponTemplates
         if (!path.StartsWith(Prefix, StringComparison.Ordinal))
         {
             return null;
+        }
+
+        if (BuiltFrom.Moved())
+        {
+            Built.Clear();
         }
 
         if (Built.TryGetValue(path, out var cached))

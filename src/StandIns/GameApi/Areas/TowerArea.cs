@@ -218,12 +218,14 @@ public sealed class TowerArea : IGameApiArea
         var climbRewards = section[ClimbRewards] as JsonArray ?? [];
         section[ClimbRewards] = climbRewards;
         var received = new JsonObject();
+        JsonArray? reported = null;
         JsonArray rewards;
         if (complete)
         {
             progress["challenging_level"] = Math.Max(Int(progress, "challenging_level"), floor + 1);
             progress["challenged_now"] = floor;
-            progress["unit_statuses"] = call.Body!["unit_statuses"] is JsonArray statuses ? statuses.DeepClone() : new JsonArray();
+            reported = call.Body!["unit_statuses"] is JsonArray statuses ? statuses.DeepClone().AsArray() : [];
+            progress["unit_statuses"] = reported.DeepClone();
             progress["used_unit_ids"] = Fallen(progress);
             progress["last_end"] = call.Body.DeepClone();
             var coins = BattleBoost.Raise(FloorCoins * floor, BattleBoost.Running(call.Player!, call.Now).Coin);
@@ -248,7 +250,6 @@ public sealed class TowerArea : IGameApiArea
             rewards = climbRewards.DeepClone().AsArray();
             progress["last_end"] = call.Body?.DeepClone();
             progress["challenged_now"] = floor;
-            progress["unit_statuses"] = new JsonArray();
             EndClimb(section);
         }
 
@@ -258,7 +259,14 @@ public sealed class TowerArea : IGameApiArea
             opened.Add(id + 1);
         }
 
-        reply["tower"] = TowerObject(section, progress, id);
+        var tower = TowerObject(section, progress, id);
+        if (reported != null)
+        {
+            // The floor's own report is answered also when it ended the climb, which keeps it no more.
+            tower["unit_statuses"] = reported;
+        }
+
+        reply["tower"] = tower;
         reply["received_logs"] = received;
         reply["rewards"] = rewards;
         reply["new_tower_master_ids"] = opened;
@@ -394,14 +402,17 @@ public sealed class TowerArea : IGameApiArea
 
     /// <summary>
     /// Ends the climb in play: it has used up no unit any more ("used_unit_ids"), so the next start may
-    /// take any unit, and its floors' rewards are answered no more; the party of the last start stays
-    /// as "last_used_unit_ids".
+    /// take any unit, its party's life and skill points ("unit_statuses") are kept no more, so a later
+    /// "tower/info" puts no ended climb's fallen unit back into the owned units, and its floors' rewards
+    /// are answered no more; the party of the last start stays as "last_used_unit_ids".
     /// </summary>
     private static void EndClimb(JsonObject section)
     {
         if (Towers.ContainsKey(Int(section, "playing")))
         {
-            Progress(section, Int(section, "playing"))["used_unit_ids"] = new JsonArray();
+            var progress = Progress(section, Int(section, "playing"));
+            progress["used_unit_ids"] = new JsonArray();
+            progress["unit_statuses"] = new JsonArray();
         }
 
         section.Remove("playing");

@@ -12,7 +12,7 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         base.Dispose();
     }
 
-    private ResultWindowTower ClearCheckPoint(int entries, int roster = 3)
+    private ResultWindowTower ClearCheckPoint(int entries, int roster = 3, Func<int, int>? count = null)
     {
         StartTower(roster);
         var floor = new GMRewardData();
@@ -22,7 +22,7 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         GMTowerManager.Instance.reward_temp_list.Clear();
         for (var i = 0; i < entries; i++)
         {
-            GMTowerManager.Instance.reward_temp_list.Add(new GMTowerManager.RewardDataTemp { _floor = 6 + (i / 3), _reward_data = new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = 10 + i } });
+            GMTowerManager.Instance.reward_temp_list.Add(new GMTowerManager.RewardDataTemp { _floor = 6 + (i / 3), _reward_data = new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = count?.Invoke(i) ?? 10 + i } });
         }
 
         var info = GmGameRepository.Instance.GameInfo;
@@ -53,6 +53,26 @@ public sealed class TowerResultTemplateTests : TowerTestBase
         Assert.NotNull(window.rank_progress!.progress_bar_image); // the rank row's gauge, as the quest result shows it
         Assert.True(window.HomeBottonObject!.ActiveSelf);
         Assert.False(window.NotExistMask!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_floor_rewards_count_stands_over_its_own_ball_clear_of_the_next_ones()
+    {
+        // A floor's coins run to three digits from floor 10 on; the digits stood spread over a row wider than the ball.
+        var window = ClearCheckPoint(3, count: i => 100 * (i + 1));
+        Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END && window.icon_list!.mList.Count == 3, 30 * 30));
+        Battle.Run(2);
+        for (var i = 0; i < 3; i++)
+        {
+            var digits = window.icon_list!.mList[i].Transform.FindDeep("Digits")!;
+            var ball = digits.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.Equal(3, digits.Children.Count);
+            foreach (var digit in digits.Children)
+            {
+                var box = digit.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                Assert.True(box.XMin >= ball.XMin && box.XMax <= ball.XMax, $"a digit of ball {i} at {box} stands outside its ball {ball}");
+            }
+        }
     }
 
     [Fact]
