@@ -130,6 +130,28 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void Past_the_first_check_point_the_floor_rows_labels_read_at_the_windows_size()
+    {
+        // Floors 1 to 5 cleared: the list stands on floor 6 with floor 5's check-point row under it.
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(TowerArea.Section)["towers"] = new JsonObject
+            {
+                ["1"] = new JsonObject { ["challenging_level"] = 6, ["challenged_now"] = 5, ["used_unit_ids"] = new JsonArray(), ["last_used_unit_ids"] = new JsonArray(), ["unit_statuses"] = new JsonArray() },
+            };
+            return 0;
+        });
+        var scene = Open();
+        Pump(() => scene._FocusFloor == 6, "the list on the check point");
+        PumpFor(0.5);
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("TowerFloorList", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.Contains(scene.Transform.DepthFirst(), t => t.Object.Name == "CheckPoint" && t.Object.ActiveInHierarchy);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
     public void The_floor_select_plays_its_own_music_from_the_start()
     {
         GmSelfRepository.Instance.UserInfo.is_bgm_playable = true;

@@ -19,13 +19,12 @@ public sealed class TextSizeTests : HudTestBase
         "ui/action/Greeting", "ui/action/Greeting4vs", "ui/action/OverheadGauge", "ui/action/infocanvas", "ui/action/timer_panel/EnemyCount",
     ];
 
-    [Theory]
-    [MemberData(nameof(Templates))]
-    public void Each_text_of_the_template_is_at_least_fourteen_pixels_high_in_the_window(string path)
+    /// <summary>
+    /// The labels below <paramref name="made"/> (shown or not) drawn under fourteen pixels high at the
+    /// window's size, each with its height.
+    /// </summary>
+    internal static List<string> TooSmall(SceneObject made)
     {
-        StartQuest();
-        var made = Scene.hud_obj(path);
-        Assert.True(made != null, path + " has no template");
         var small = new List<string>();
         foreach (var t in made.Transform.DepthFirst())
         {
@@ -41,11 +40,22 @@ public sealed class TextSizeTests : HudTestBase
 
                 if (size * scale * WindowScale < LegiblePixels)
                 {
-                    small.Add($"{t.Object.Name}: {size * scale * WindowScale:0.#} px");
+                    small.Add($"{t.Object.Name} \"{text.Value}\": {size * scale * WindowScale:0.#} px");
                 }
             }
         }
 
+        return small;
+    }
+
+    [Theory]
+    [MemberData(nameof(Templates))]
+    public void Each_text_of_the_template_is_at_least_fourteen_pixels_high_in_the_window(string path)
+    {
+        StartQuest();
+        var made = Scene.hud_obj(path);
+        Assert.True(made != null, path + " has no template");
+        var small = TooSmall(made);
         Assert.True(small.Count == 0, path + ": " + string.Join(", ", small));
     }
 }

@@ -16,6 +16,15 @@ public sealed class TowerPartyCanvasTests : TowerTestBase
         [.. list.unitIconPanels.OfType<UnitIconPanelTower>().Where(p => p.Object.ActiveInHierarchy)];
 
     [Fact]
+    public void The_reserve_caption_and_the_panels_balloons_read_at_the_windows_size()
+    {
+        StartTower(5);
+        Battle.Run(2);
+        var small = Game.Tests.Battle.Hud.TextSizeTests.TooSmall(Field.Transform.Parent!.Object);
+        Assert.True(small.Count == 0, string.Join(", ", small));
+    }
+
+    [Fact]
     public void The_lists_come_from_the_template_wired_to_each_other_with_faces_gauges_and_panels_side_by_side()
     {
         // The template builds without faults (a field it cannot set is logged with the template's path).

@@ -76,20 +76,27 @@ public sealed class TowerResultTemplateTests : TowerTestBase
     }
 
     [Fact]
-    public void Each_floor_reward_shows_its_count_inside_the_page_and_the_coin_total_its_coin_picture()
+    public void Each_floor_reward_shows_its_count_over_itself_inside_the_page_in_legible_labels_and_the_coin_total_its_coin_picture()
     {
-        var window = ClearCheckPoint(3);
+        var window = ClearCheckPoint(3, count: i => 100 + i);
         Assert.True(Battle.RunUntil(() => window.trans_state == ResultWindowTower.TransState.END && window.icon_list!.mList.Count == 3, 30 * 30));
         Battle.Run(2);
+        var small = Game.Tests.Battle.Hud.TextSizeTests.TooSmall(window.Object);
+        Assert.True(small.Count == 0, string.Join(", ", small));
         var page = window.PagingScrollViewController!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
         for (var i = 0; i < 3; i++)
         {
-            var digits = window.icon_list!.mList[i].Transform.FindDeep("Digits")!;
-            Assert.Equal((10 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), string.Concat(digits.Children.Select(d => d.Object.GetComponent<Engine.UI.Text>()!.Value)));
+            var ball = window.icon_list!.mList[i];
+            var digits = ball.Transform.FindDeep("Digits")!;
+            Assert.Equal((100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), string.Concat(digits.Children.Select(d => d.Object.GetComponent<Engine.UI.Text>()!.Value)));
+            var own = ball.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
             foreach (var digit in digits.Children)
             {
                 var box = digit.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
                 Assert.True(box.YMin >= page.YMin && box.YMax <= page.YMax, $"a digit {box} is cut off by the page {page}");
+
+                // The count stands over its own reward: spread wider, it runs into the next one's.
+                Assert.True(box.XMin >= own.XMin - 0.5f && box.XMax <= own.XMax + 0.5f, $"a digit {box} of the count {i} stands beyond its reward {own}");
             }
         }
 
