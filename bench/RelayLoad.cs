@@ -20,9 +20,10 @@ public class RelayLoadBench
     public void TwoHundredClientsAtFiftyASecond() => Console.WriteLine(RelayLoad.Run(new RelayLoad.Settings()).Describe());
 }
 
-internal static class RelayLoad
+internal static partial class RelayLoad
 {
-    public sealed record Settings(int Clients = 200, int RoomSize = 10, int PerSecond = 50, int Seconds = 60, bool Numbered = true);
+    /// <param name="Sessions">Whether each player is a full client session (its own threads, as the game runs it) rather than a lean player of a loop thread.</param>
+    public sealed record Settings(int Clients = 200, int RoomSize = 10, int PerSecond = 50, int Seconds = 60, bool Numbered = true, bool Sessions = false);
 
     public sealed record Result(Settings Settings, long Sent, long Expected, long Delivered, long Lost, long Duplicates, long OutOfOrder,
         double P50, double P99, double Max, int Ended, string Relay, string Clients)
@@ -102,7 +103,7 @@ internal static class RelayLoad
             for (var first = 0; first < settings.Clients; first += chunk)
             {
                 var file = Path.GetTempFileName();
-                children.Add((StartBench(false, "--relay-load-part", port, first, Math.Min(chunk, settings.Clients - first), settings.RoomSize, settings.PerSecond, settings.Seconds, settings.Numbered ? "numbered" : "async", file), file));
+                children.Add((StartBench(false, "--relay-load-part", port, first, Math.Min(chunk, settings.Clients - first), settings.RoomSize, settings.PerSecond, settings.Seconds, settings.Numbered ? "numbered" : "async", settings.Sessions ? "sessions" : "lean", file), file));
             }
 
             foreach (var (child, file) in children)
@@ -126,7 +127,8 @@ internal static class RelayLoad
         double At(double q) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
         var expected = parts.Sum(x => x.Expected);
         var delivered = parts.Sum(x => x.Delivered);
-        var processes = parts.Count == 1 ? "clients' process" : $"clients' {parts.Count} processes";
+        var players = settings.Sessions ? "client sessions" : "lean players";
+        var processes = parts.Count == 1 ? $"{players}' process" : $"{players}' {parts.Count} processes";
         return new Result(settings, parts.Sum(x => x.Sent), expected, delivered, expected - delivered, parts.Sum(x => x.Duplicates), parts.Sum(x => x.OutOfOrder),
             At(0.5), At(0.99), all.Length == 0 ? double.NaN : all[^1], parts.Sum(x => x.Ended), relayLine,
             string.Create(CultureInfo.InvariantCulture, $"{processes}: processor {parts.Sum(x => x.Processor):F1} s over {parts.Max(x => x.Elapsed):F1} s"));
@@ -140,7 +142,10 @@ internal static class RelayLoad
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{part.Sent} {part.Expected} {part.Delivered} {part.Duplicates} {part.OutOfOrder} {part.Ended} {part.Processor:F1} {part.Elapsed:F1}"));
     }
 
-    private static Part RunPart(int port, int firstClient, int n, Settings settings)
+    private static Part RunPart(int port, int firstClient, int n, Settings settings) =>
+        settings.Sessions ? RunSessions(port, firstClient, n, settings) : RunLean(port, firstClient, n, settings);
+
+    private static Part RunSessions(int port, int firstClient, int n, Settings settings)
     {
         using var me = Process.GetCurrentProcess();
         var processorAtStart = me.TotalProcessorTime;
