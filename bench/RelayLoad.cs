@@ -26,12 +26,12 @@ internal static partial class RelayLoad
     public sealed record Settings(int Clients = 200, int RoomSize = 10, int PerSecond = 50, int Seconds = 60, bool Numbered = true, bool Sessions = false);
 
     public sealed record Result(Settings Settings, long Sent, long Expected, long Delivered, long Lost, long Duplicates, long OutOfOrder,
-        double P50, double P99, double Max, int Ended, string Relay, string Clients)
+        double P50, double P99, double Max, int Ended, string Relay, string Clients, string Scheduler)
     {
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
             $"relay load: {Settings.Clients} clients, rooms of {Settings.RoomSize}, {Settings.PerSecond}/s {(Settings.Numbered ? "PUBLISH" : "PUBLISH_ASYNC")} for {Settings.Seconds} s: "
             + $"sent {Sent}, expected {Expected}, delivered {Delivered}, lost {Lost} ({100.0 * Lost / Math.Max(1, Expected):F2} %), duplicates {Duplicates}, out of order {OutOfOrder}, "
-            + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; {Clients}");
+            + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; {Clients}; {Scheduler}");
     }
 
     /// <summary>
@@ -93,8 +93,11 @@ internal static partial class RelayLoad
         var port = int.Parse(server.StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
         var chunk = Math.Max(1, ClientsPerProcess / settings.RoomSize) * settings.RoomSize;
         var parts = new List<Part>();
+        using var scheduler = new RunQueueWatch();
+        scheduler.Add("relay", server.Id);
         if (settings.Clients <= chunk)
         {
+            scheduler.Add("players", Environment.ProcessId);
             parts.Add(RunPart(port, 0, settings.Clients, settings));
         }
         else
@@ -104,6 +107,7 @@ internal static partial class RelayLoad
             {
                 var file = Path.GetTempFileName();
                 children.Add((StartBench(false, "--relay-load-part", port, first, Math.Min(chunk, settings.Clients - first), settings.RoomSize, settings.PerSecond, settings.Seconds, settings.Numbered ? "numbered" : "async", settings.Sessions ? "sessions" : "lean", file), file));
+                scheduler.Add("players", children[^1].Process.Id);
             }
 
             foreach (var (child, file) in children)
@@ -119,6 +123,7 @@ internal static partial class RelayLoad
             }
         }
 
+        var waits = scheduler.Describe("relay") + "; " + scheduler.Describe("players");
         server.StandardInput.Close();
         var relayLine = server.StandardOutput.ReadToEnd().Trim();
         server.WaitForExit(10_000);
@@ -131,7 +136,7 @@ internal static partial class RelayLoad
         var processes = parts.Count == 1 ? $"{players}' process" : $"{players}' {parts.Count} processes";
         return new Result(settings, parts.Sum(x => x.Sent), expected, delivered, expected - delivered, parts.Sum(x => x.Duplicates), parts.Sum(x => x.OutOfOrder),
             At(0.5), At(0.99), all.Length == 0 ? double.NaN : all[^1], parts.Sum(x => x.Ended), relayLine,
-            string.Create(CultureInfo.InvariantCulture, $"{processes}: processor {parts.Sum(x => x.Processor):F1} s over {parts.Max(x => x.Elapsed):F1} s"));
+            string.Create(CultureInfo.InvariantCulture, $"{processes}: processor {parts.Sum(x => x.Processor):F1} s over {parts.Max(x => x.Elapsed):F1} s"), waits);
     }
 
     /// <summary>One process's players (<paramref name="count"/> of them from player <paramref name="firstClient"/> on): prints its counts and writes its latencies to <paramref name="file"/>.</summary>
