@@ -67,8 +67,10 @@ internal static partial class RelayLoad
             peakHeld = Math.Max(peakHeld, relay.BufferedBytes);
             if (++ticks % 10 == 0)
             {
-                // Once a second: the list of a thousand threads is no light thing to take.
-                peakThreads = Math.Max(peakThreads, self.Threads.Count);
+                // Once a second, and on Linux from the task directory's names alone: the process's
+                // list of threads reads each thread's status file, a thousand files a second that
+                // took about 7 % of the relay's processor at a thousand players.
+                peakThreads = Math.Max(peakThreads, Directory.Exists("/proc/self/task") ? Directory.GetDirectories("/proc/self/task").Length : self.Threads.Count);
             }
         }, null, 0, 100);
         Console.In.ReadToEnd();
