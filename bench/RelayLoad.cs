@@ -76,7 +76,8 @@ internal static partial class RelayLoad
         Console.In.ReadToEnd();
         using var me = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s"));
+            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s, "
+            + $"lock waits {Monitor.LockContentionCount}, allocated {GC.GetTotalAllocatedBytes() / (1 << 20)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalSeconds:F1} s"));
     }
 
     /// <summary>
