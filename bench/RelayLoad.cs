@@ -47,6 +47,7 @@ internal static partial class RelayLoad
     /// <summary>The relay's side: serves on a free port, prints it, and on stdin's end prints its peak memory and processor time.</summary>
     public static void Serve()
     {
+        using var collections = new GcPauseWatch();
         // The relay's bounds of sessions and connections in all are raised for the thousands of
         // players of the load; the bound of each address stays as it is.
         using var relay = QormpsRelay.Start(new QormpsRelayOptions
@@ -77,7 +78,7 @@ internal static partial class RelayLoad
         using var me = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s, "
-            + $"lock waits {Monitor.LockContentionCount}, allocated {GC.GetTotalAllocatedBytes() / (1 << 20)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalSeconds:F1} s"));
+            + $"lock waits {Monitor.LockContentionCount}, allocated {GC.GetTotalAllocatedBytes() / (1 << 20)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalSeconds:F1} s ({collections.Describe()})"));
     }
 
     /// <summary>
