@@ -36,7 +36,8 @@ public static class BenchProgram
             return;
         }
 
-        // The relay load on its own, without the harness: --relay-load [clients] [per second] [seconds] [room size] [async].
+        // The relay load on its own, without the harness: --relay-load [clients] [per second] [seconds] [room size] [async] [sessions]
+        // (lean players by default, or each player a full client session).
         if (args is ["--relay-serve", ..])
         {
             RelayLoad.Serve();
@@ -44,17 +45,17 @@ public static class BenchProgram
         }
 
         // One process of the load's players (started by --relay-load for each few hundred of them).
-        if (args is ["--relay-load-part", var partPort, var partFirst, var partCount, var partRoom, var partRate, var partSeconds, var partKind, var partFile])
+        if (args is ["--relay-load-part", var partPort, var partFirst, var partCount, var partRoom, var partRate, var partSeconds, var partKind, var partPlayers, var partFile])
         {
             static int I(string text) => int.Parse(text, System.Globalization.CultureInfo.InvariantCulture);
-            RelayLoad.RunPart(I(partPort), I(partFirst), I(partCount), new RelayLoad.Settings(I(partCount), I(partRoom), I(partRate), I(partSeconds), partKind == "numbered"), partFile);
+            RelayLoad.RunPart(I(partPort), I(partFirst), I(partCount), new RelayLoad.Settings(I(partCount), I(partRoom), I(partRate), I(partSeconds), partKind == "numbered", partPlayers == "sessions"), partFile);
             return;
         }
 
         if (args is ["--relay-load", .. var rest])
         {
             int At(int i, int fallback) => rest.Length > i ? int.Parse(rest[i], System.Globalization.CultureInfo.InvariantCulture) : fallback;
-            var settings = new RelayLoad.Settings(At(0, 200), At(3, 10), At(1, 50), At(2, 60), Numbered: !rest.Contains("async"));
+            var settings = new RelayLoad.Settings(At(0, 200), At(3, 10), At(1, 50), At(2, 60), Numbered: !rest.Contains("async"), Sessions: rest.Contains("sessions"));
             Console.WriteLine(RelayLoad.Run(settings).Describe());
             return;
         }

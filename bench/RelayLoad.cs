@@ -20,17 +20,18 @@ public class RelayLoadBench
     public void TwoHundredClientsAtFiftyASecond() => Console.WriteLine(RelayLoad.Run(new RelayLoad.Settings()).Describe());
 }
 
-internal static class RelayLoad
+internal static partial class RelayLoad
 {
-    public sealed record Settings(int Clients = 200, int RoomSize = 10, int PerSecond = 50, int Seconds = 60, bool Numbered = true);
+    /// <param name="Sessions">Whether each player is a full client session (its own threads, as the game runs it) rather than a lean player of a loop thread.</param>
+    public sealed record Settings(int Clients = 200, int RoomSize = 10, int PerSecond = 50, int Seconds = 60, bool Numbered = true, bool Sessions = false);
 
     public sealed record Result(Settings Settings, long Sent, long Expected, long Delivered, long Lost, long Duplicates, long OutOfOrder,
-        double P50, double P99, double Max, int Ended, string Relay, string Clients)
+        double P50, double P99, double Max, int Ended, string Relay, string Clients, string Scheduler)
     {
         public string Describe() => string.Create(CultureInfo.InvariantCulture,
             $"relay load: {Settings.Clients} clients, rooms of {Settings.RoomSize}, {Settings.PerSecond}/s {(Settings.Numbered ? "PUBLISH" : "PUBLISH_ASYNC")} for {Settings.Seconds} s: "
             + $"sent {Sent}, expected {Expected}, delivered {Delivered}, lost {Lost} ({100.0 * Lost / Math.Max(1, Expected):F2} %), duplicates {Duplicates}, out of order {OutOfOrder}, "
-            + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; {Clients}");
+            + $"latency p50 {P50:F1} ms p99 {P99:F1} ms max {Max:F1} ms, sessions ended {Ended}; relay process: {Relay}; {Clients}; {Scheduler}");
     }
 
     /// <summary>
@@ -46,6 +47,7 @@ internal static class RelayLoad
     /// <summary>The relay's side: serves on a free port, prints it, and on stdin's end prints its peak memory and processor time.</summary>
     public static void Serve()
     {
+        using var collections = new GcPauseWatch();
         // The relay's bounds of sessions and connections in all are raised for the thousands of
         // players of the load; the bound of each address stays as it is.
         using var relay = QormpsRelay.Start(new QormpsRelayOptions
@@ -66,14 +68,17 @@ internal static class RelayLoad
             peakHeld = Math.Max(peakHeld, relay.BufferedBytes);
             if (++ticks % 10 == 0)
             {
-                // Once a second: the list of a thousand threads is no light thing to take.
-                peakThreads = Math.Max(peakThreads, self.Threads.Count);
+                // Once a second, and on Linux from the task directory's names alone: the process's
+                // list of threads reads each thread's status file, a thousand files a second that
+                // took about 7 % of the relay's processor at a thousand players.
+                peakThreads = Math.Max(peakThreads, Directory.Exists("/proc/self/task") ? Directory.GetDirectories("/proc/self/task").Length : self.Threads.Count);
             }
         }, null, 0, 100);
         Console.In.ReadToEnd();
         using var me = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s"));
+            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s, "
+            + $"lock waits {Monitor.LockContentionCount}, allocated {GC.GetTotalAllocatedBytes() / (1 << 20)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalSeconds:F1} s ({collections.Describe()})"));
     }
 
     /// <summary>
@@ -92,8 +97,11 @@ internal static class RelayLoad
         var port = int.Parse(server.StandardOutput.ReadLine()!, CultureInfo.InvariantCulture);
         var chunk = Math.Max(1, ClientsPerProcess / settings.RoomSize) * settings.RoomSize;
         var parts = new List<Part>();
+        using var scheduler = new RunQueueWatch();
+        scheduler.Add("relay", server.Id);
         if (settings.Clients <= chunk)
         {
+            scheduler.Add("players", Environment.ProcessId);
             parts.Add(RunPart(port, 0, settings.Clients, settings));
         }
         else
@@ -102,7 +110,8 @@ internal static class RelayLoad
             for (var first = 0; first < settings.Clients; first += chunk)
             {
                 var file = Path.GetTempFileName();
-                children.Add((StartBench(false, "--relay-load-part", port, first, Math.Min(chunk, settings.Clients - first), settings.RoomSize, settings.PerSecond, settings.Seconds, settings.Numbered ? "numbered" : "async", file), file));
+                children.Add((StartBench(false, "--relay-load-part", port, first, Math.Min(chunk, settings.Clients - first), settings.RoomSize, settings.PerSecond, settings.Seconds, settings.Numbered ? "numbered" : "async", settings.Sessions ? "sessions" : "lean", file), file));
+                scheduler.Add("players", children[^1].Process.Id);
             }
 
             foreach (var (child, file) in children)
@@ -118,6 +127,7 @@ internal static class RelayLoad
             }
         }
 
+        var waits = scheduler.Describe("relay") + "; " + scheduler.Describe("players");
         server.StandardInput.Close();
         var relayLine = server.StandardOutput.ReadToEnd().Trim();
         server.WaitForExit(10_000);
@@ -126,10 +136,11 @@ internal static class RelayLoad
         double At(double q) => all.Length == 0 ? double.NaN : all[Math.Min(all.Length - 1, (int)(q * all.Length))];
         var expected = parts.Sum(x => x.Expected);
         var delivered = parts.Sum(x => x.Delivered);
-        var processes = parts.Count == 1 ? "clients' process" : $"clients' {parts.Count} processes";
+        var players = settings.Sessions ? "client sessions" : "lean players";
+        var processes = parts.Count == 1 ? $"{players}' process" : $"{players}' {parts.Count} processes";
         return new Result(settings, parts.Sum(x => x.Sent), expected, delivered, expected - delivered, parts.Sum(x => x.Duplicates), parts.Sum(x => x.OutOfOrder),
             At(0.5), At(0.99), all.Length == 0 ? double.NaN : all[^1], parts.Sum(x => x.Ended), relayLine,
-            string.Create(CultureInfo.InvariantCulture, $"{processes}: processor {parts.Sum(x => x.Processor):F1} s over {parts.Max(x => x.Elapsed):F1} s"));
+            string.Create(CultureInfo.InvariantCulture, $"{processes}: processor {parts.Sum(x => x.Processor):F1} s over {parts.Max(x => x.Elapsed):F1} s"), waits);
     }
 
     /// <summary>One process's players (<paramref name="count"/> of them from player <paramref name="firstClient"/> on): prints its counts and writes its latencies to <paramref name="file"/>.</summary>
@@ -140,7 +151,10 @@ internal static class RelayLoad
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{part.Sent} {part.Expected} {part.Delivered} {part.Duplicates} {part.OutOfOrder} {part.Ended} {part.Processor:F1} {part.Elapsed:F1}"));
     }
 
-    private static Part RunPart(int port, int firstClient, int n, Settings settings)
+    private static Part RunPart(int port, int firstClient, int n, Settings settings) =>
+        settings.Sessions ? RunSessions(port, firstClient, n, settings) : RunLean(port, firstClient, n, settings);
+
+    private static Part RunSessions(int port, int firstClient, int n, Settings settings)
     {
         using var me = Process.GetCurrentProcess();
         var processorAtStart = me.TotalProcessorTime;
