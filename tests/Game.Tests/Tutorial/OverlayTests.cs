@@ -389,6 +389,35 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         }
     }
 
+    /// <summary>The shipped steps that end their chain with a message and the button that leads on ("次へ").</summary>
+    public static TheoryData<int> LastStepsLeadingOn => new(Content<TutorialScenario>("TutorialScenario").Where(r => r.next_id == 0 && r.window > 0 && addSceneTutorial.LeadsOn(r.skip)).Select(r => r.id));
+
+    // A step that ends its tutorial's chain and leads on only by its button (home after the tutorial
+    // gacha, the quest detail, the battle) keeps its message and that button through taps on the
+    // message: were the message to close, the step would end with the button, and the player would be
+    // left on the screen with nothing pointing the way on.
+    [Theory]
+    [MemberData(nameof(LastStepsLeadingOn))]
+    public void A_last_step_that_leads_on_by_its_button_keeps_the_message_and_the_button_through_taps_on_the_message(int id)
+    {
+        using var content = Game.Tests.Master.BundleScope.Use(DirectoryBundleSource.ForContentTree(Game.Tests.Master.Repo.Content));
+        Game.Tests.Units.MasterSet.Reload();
+        var row = Tutorials.GetTutorialScenarioMasterFromId(id);
+        _overlay.StartTutorial(row);
+        _host.RunSeconds(row.delay_time + 0.2f);
+        Assert.True(Window.Object.ActiveInHierarchy && _overlay._SkipButton!.Object.ActiveInHierarchy, $"step {id}: its message and button");
+
+        for (var tap = 0; tap < 3; tap++)
+        {
+            Game.Tests.Api.DialogPresses.Tap(Window.bgButton);
+            _host.RunSeconds(GmTutorialMessageWindowUI.TapBlock + GmTutorialMessageWindowUI.CloseDelay + 0.1f);
+        }
+
+        Assert.True(Window.Object.ActiveInHierarchy, $"step {id}: the message closed");
+        Assert.True(_overlay._SkipButton.Object.ActiveInHierarchy, $"step {id}: the button went with the message");
+        Assert.Equal(addSceneTutorial.NextLabel, _overlay._SkipButton.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
     /// <summary>The shipped message steps of the tutorials that show the drag hint, with the hint's kind there.</summary>
     public static TheoryData<int, GMTutorialManager.SCENE_TUTORIAL_TYPE> StepsWithTheDragHint
     {
