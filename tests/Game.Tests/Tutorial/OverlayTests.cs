@@ -445,8 +445,9 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
 
     // The drag hint of each kind, over each shipped message step of its tutorial, on screens of 16:9,
     // 16:10, 4:3, 2:1 and 21:9: its backing and both its lines stand clear of the step's message box and
-    // of the header bar's Home and Menu, and the backing lies under the lines it carries (the party's
-    // single line gets a lower backing of its own, which stays with its line).
+    // of the header bar's Home and Menu (at 16:9, the window's shape, of the whole bar with its counters),
+    // and the backing lies under the lines it carries (the party's single line gets a lower backing of
+    // its own, which stays with its line).
     [Theory]
     [MemberData(nameof(StepsWithTheDragHint))]
     public void The_drag_hint_stands_clear_of_its_steps_message_box_and_the_header_bar(int id, GMTutorialManager.SCENE_TUTORIAL_TYPE type)
@@ -471,7 +472,10 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
                 static Engine.UI.Rect At(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
                 foreach (var o in lines.Append(back))
                 {
-                    foreach (var other in new[] { box, bar._HomeButton!.Object, bar._MenuButton!.Object })
+                    // The window keeps 16:9 (another shape is letterboxed to it), where the whole bar
+                    // stays clear; on the other shapes at least Home and Menu do.
+                    var clear = w * 9 == h * 16 ? new[] { box, bar._HomeButton!.Transform.Parent!.Object } : [box, bar._HomeButton!.Object, bar._MenuButton!.Object];
+                    foreach (var other in clear)
                     {
                         Assert.False(At(o).Overlaps(At(other)), $"step {id}, {type}, {w}x{h}: the hint's {o.Name} {At(o)} lies over {other.Name} {At(other)}");
                     }
