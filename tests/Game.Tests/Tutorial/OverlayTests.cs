@@ -389,6 +389,111 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         }
     }
 
+    /// <summary>The shipped steps that end their chain with a message and the button that leads on ("次へ").</summary>
+    public static TheoryData<int> LastStepsLeadingOn => new(Content<TutorialScenario>("TutorialScenario").Where(r => r.next_id == 0 && r.window > 0 && addSceneTutorial.LeadsOn(r.skip)).Select(r => r.id));
+
+    // A step that ends its tutorial's chain and leads on only by its button (home after the tutorial
+    // gacha, the quest detail, the battle) keeps its message and that button through taps on the
+    // message: were the message to close, the step would end with the button, and the player would be
+    // left on the screen with nothing pointing the way on.
+    [Theory]
+    [MemberData(nameof(LastStepsLeadingOn))]
+    public void A_last_step_that_leads_on_by_its_button_keeps_the_message_and_the_button_through_taps_on_the_message(int id)
+    {
+        using var content = Game.Tests.Master.BundleScope.Use(DirectoryBundleSource.ForContentTree(Game.Tests.Master.Repo.Content));
+        Game.Tests.Units.MasterSet.Reload();
+        var row = Tutorials.GetTutorialScenarioMasterFromId(id);
+        _overlay.StartTutorial(row);
+        _host.RunSeconds(row.delay_time + 0.2f);
+        Assert.True(Window.Object.ActiveInHierarchy && _overlay._SkipButton!.Object.ActiveInHierarchy, $"step {id}: its message and button");
+
+        for (var tap = 0; tap < 3; tap++)
+        {
+            Game.Tests.Api.DialogPresses.Tap(Window.bgButton);
+            _host.RunSeconds(GmTutorialMessageWindowUI.TapBlock + GmTutorialMessageWindowUI.CloseDelay + 0.1f);
+        }
+
+        Assert.True(Window.Object.ActiveInHierarchy, $"step {id}: the message closed");
+        Assert.True(_overlay._SkipButton.Object.ActiveInHierarchy, $"step {id}: the button went with the message");
+        Assert.Equal(addSceneTutorial.NextLabel, _overlay._SkipButton.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+    }
+
+    /// <summary>The shipped message steps of the tutorials that show the drag hint, with the hint's kind there.</summary>
+    public static TheoryData<int, GMTutorialManager.SCENE_TUTORIAL_TYPE> StepsWithTheDragHint
+    {
+        get
+        {
+            var data = new TheoryData<int, GMTutorialManager.SCENE_TUTORIAL_TYPE>();
+            foreach (var row in Content<TutorialScenario>("TutorialScenario").Where(r => r.window > 0))
+            {
+                GMTutorialManager.SCENE_TUTORIAL_TYPE? type = row.tutorial_master_id switch
+                {
+                    8 => GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY,
+                    9 => GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON,
+                    11 => GMTutorialManager.SCENE_TUTORIAL_TYPE.UNIT_LVUP,
+                    _ => null,
+                };
+                if (type is { } kind)
+                {
+                    data.Add(row.id, kind);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    // The drag hint of each kind, over each shipped message step of its tutorial, on screens of 16:9,
+    // 16:10, 4:3, 2:1 and 21:9: its backing and both its lines stand clear of the step's message box and
+    // of the header bar's Home and Menu (at 16:9, the window's shape, of the whole bar with its counters),
+    // and the backing lies under the lines it carries (the party's single line gets a lower backing of
+    // its own, which stays with its line).
+    [Theory]
+    [MemberData(nameof(StepsWithTheDragHint))]
+    public void The_drag_hint_stands_clear_of_its_steps_message_box_and_the_header_bar(int id, GMTutorialManager.SCENE_TUTORIAL_TYPE type)
+    {
+        using var content = Game.Tests.Master.BundleScope.Use(DirectoryBundleSource.ForContentTree(Game.Tests.Master.Repo.Content));
+        Game.Tests.Units.MasterSet.Reload();
+        var bar = GmTemplates.InstantiateResource(GmTemplates.StatusBarPath)!.GetComponent<GmTitleUserStatusUI>()!;
+        var row = Tutorials.GetTutorialScenarioMasterFromId(id);
+        _overlay.StartTutorial(row);
+        _host.RunSeconds(row.delay_time + 0.2f);
+        var hint = GmUIFactory.CreateTutorialIconUI(type, _overlay._BackGround!.Transform)!;
+        var box = Window.contentsNode!.Find("MessageBox")!.Object;
+        var (back, lines) = (hint.m_backImage!.Object, new[] { hint.m_messageText1!, hint.m_messageText2! }.Where(t => t.Value.Length > 0).Select(t => t.Object).ToList());
+        Assert.NotEmpty(lines);
+        var (width, height) = (Engine.Screen.Width, Engine.Screen.Height);
+        try
+        {
+            foreach (var (w, h) in new[] { (1920, 1080), (1920, 1200), (1440, 1080), (2160, 1080), (2560, 1080) })
+            {
+                (Engine.Screen.Width, Engine.Screen.Height) = (w, h);
+                _host.Step();
+                static Engine.UI.Rect At(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                foreach (var o in lines.Append(back))
+                {
+                    // The window keeps 16:9 (another shape is letterboxed to it), where the whole bar
+                    // stays clear; on the other shapes at least Home and Menu do.
+                    var clear = w * 9 == h * 16 ? new[] { box, bar._HomeButton!.Transform.Parent!.Object } : [box, bar._HomeButton!.Object, bar._MenuButton!.Object];
+                    foreach (var other in clear)
+                    {
+                        Assert.False(At(o).Overlaps(At(other)), $"step {id}, {type}, {w}x{h}: the hint's {o.Name} {At(o)} lies over {other.Name} {At(other)}");
+                    }
+                }
+
+                foreach (var line in lines)
+                {
+                    var (b, l) = (At(back), At(line));
+                    Assert.True(b.Contains(l.Min) && b.Contains(l.Max), $"step {id}, {type}, {w}x{h}: the hint's {line.Name} {l} leaves its backing {b}");
+                }
+            }
+        }
+        finally
+        {
+            (Engine.Screen.Width, Engine.Screen.Height) = (width, height);
+        }
+    }
+
     [Theory]
     [InlineData(Game.Battle.enemy_slime_new.PracticeScenario)]
     [InlineData(Game.Battle.enemy_slime_new.PracticeQuestScenario)]

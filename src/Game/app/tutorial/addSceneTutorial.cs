@@ -377,9 +377,12 @@ public class addSceneTutorial : ui_base
     {
         if (_SkipButton?.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
         {
-            label.Value = skip is 7 or 8 or 9 or 11 or 12 or 14 or 15 or 18 or 130 or 131 or 132 or 161 ? NextLabel : SkipLabel;
+            label.Value = LeadsOn(skip) ? NextLabel : SkipLabel;
         }
     }
+
+    /// <summary>The skip code only goes on with the tutorial (the button reads "次へ").</summary>
+    public static bool LeadsOn(int skip) => skip is 7 or 8 or 9 or 11 or 12 or 14 or 15 or 18 or 130 or 131 or 132 or 161;
 
     public void SetInteractableBackGroundButton(bool interactable)
     {
