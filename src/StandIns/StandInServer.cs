@@ -95,7 +95,10 @@ public interface IStandInModule
     /// <summary>Starts whatever the module runs beside HTTP (sockets, timers).</summary>
     Task StartAsync(StandInServer server, CancellationToken cancellationToken) => Task.CompletedTask;
 
-    /// <summary>Stops it again.</summary>
+    /// <summary>
+    /// Stops it again: called once the server's port is closed and the requests it was serving have
+    /// been answered, so no request meets a module that has stopped.
+    /// </summary>
     Task StopAsync() => Task.CompletedTask;
 }
 
@@ -337,6 +340,12 @@ public sealed class StandInServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await _stopping.CancelAsync().ConfigureAwait(false);
+
+        // The port closes first and the requests being served are answered in full; only then do
+        // the modules stop. A player's request from here on is refused, which its client offers to
+        // send again once the servers are back; stopping the modules first left the port open
+        // for a moment to requests that their stopped state could only answer with a 500.
+        await _app.StopAsync().ConfigureAwait(false);
         foreach (var module in _modules)
         {
             try
@@ -349,7 +358,6 @@ public sealed class StandInServer : IAsyncDisposable
             }
         }
 
-        await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
         _stopping.Dispose();
     }

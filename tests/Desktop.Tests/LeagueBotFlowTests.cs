@@ -76,4 +76,30 @@ public sealed class LeagueBotFlowTests
         Assert.Equal((1, win > 0 ? 1 : 0), (battles, wins));
         Assert.Single(Directory.GetFiles(Path.Combine(state, "replays"), "vm_distribution_*_info", SearchOption.AllDirectories));
     }
+
+    /// <summary>
+    /// The end report answered with HTTP 500: the player is shown the unknown-error dialog with the
+    /// status, whose button leads back to the title; the battle's screen is not left silent.
+    /// </summary>
+    [Fact]
+    public async Task An_end_report_the_server_answers_with_a_500_shows_the_unknown_error_dialog_whose_button_leads_to_the_title()
+    {
+        using var scratch = new ScratchFolder("league-bot-500");
+        await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
+        var api = FirstRunFlowTests.UnlockAll(server);
+        api.Answer("room/end", 500, "INTERNAL ERROR", contentType: "text/plain");
+        var full = File.ReadAllText(FlowWith(scratch.FullName, "league-bot-battle.txt"));
+        var flow = Path.Combine(scratch.FullName, "league-bot-500.txt");
+        File.WriteAllText(flow, full[..(full.IndexOf("0 wait gm_scene_game\n", StringComparison.Ordinal) + "0 wait gm_scene_game\n".Length)] + """
+            0 tap GmBaseConfirmPanel(Clone)/Confirm
+            0 wait gm_scene_title
+
+            """);
+
+        var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), flow, "--verbose");
+
+        Assert.True(code == 0, output);
+        Assert.Contains("network dialog: " + Game.Api.GMNetwork.UnknownErrorTitle + ": " + Game.Api.GMNetwork.UnknownErrorBody.Replace('\n', ' ') + " エラーコード:500", output, StringComparison.Ordinal);
+        Assert.Contains(api.Requests, r => r.Path == "room/end");
+    }
 }

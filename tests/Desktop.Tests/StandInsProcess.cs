@@ -10,8 +10,12 @@ internal sealed class StandInsProcess : IDisposable
 {
     private readonly Process _process;
     private readonly Task<string> _rest;
+    private readonly ErrorLines _errors;
 
-    private StandInsProcess(Process process, string url, int realtimePort, Task<string> rest) => (_process, Url, RealtimePort, _rest) = (process, url, realtimePort, rest);
+    private StandInsProcess(Process process, string url, int realtimePort, Task<string> rest, ErrorLines errors) => (_process, Url, RealtimePort, _rest, _errors) = (process, url, realtimePort, rest, errors);
+
+    /// <summary>What the stand-ins wrote on their error output so far (their own lines of refusals and failures).</summary>
+    public string Errors => _errors.Text;
 
     public string Url { get; }
 
@@ -37,7 +41,7 @@ internal sealed class StandInsProcess : IDisposable
         }
 
         var process = Process.Start(start)!;
-        var errors = process.StandardError.ReadToEndAsync();
+        var errors = new ErrorLines(process.StandardError);
 
         // The first line names the address the stand-ins listen on; a later one the real-time port.
         var first = process.StandardOutput.ReadLine() ?? "";
@@ -46,7 +50,8 @@ internal sealed class StandInsProcess : IDisposable
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            Assert.Fail("the stand-ins did not start: " + first + errors.Result);
+            errors.Ended.Wait(TimeSpan.FromMinutes(1));
+            Assert.Fail("the stand-ins did not start: " + first + errors.Text);
         }
 
         var realtime = 0;
@@ -58,7 +63,40 @@ internal sealed class StandInsProcess : IDisposable
             }
         }
 
-        return new StandInsProcess(process, first[Lead.Length..].Trim().TrimEnd('/'), realtime, process.StandardOutput.ReadToEndAsync());
+        return new StandInsProcess(process, first[Lead.Length..].Trim().TrimEnd('/'), realtime, process.StandardOutput.ReadToEndAsync(), errors);
+    }
+
+    /// <summary>An error output read line by line as it comes, readable at any moment.</summary>
+    private sealed class ErrorLines
+    {
+        private readonly System.Text.StringBuilder _text = new();
+
+        public ErrorLines(StreamReader reader) => Ended = ReadAsync(reader);
+
+        /// <summary>Completes once the output has ended (the program exited).</summary>
+        public Task Ended { get; }
+
+        public string Text
+        {
+            get
+            {
+                lock (_text)
+                {
+                    return _text.ToString();
+                }
+            }
+        }
+
+        private async Task ReadAsync(StreamReader reader)
+        {
+            while (await reader.ReadLineAsync() is { } line)
+            {
+                lock (_text)
+                {
+                    _text.Append(line).Append('\n');
+                }
+            }
+        }
     }
 
     /// <summary>Stops the stand-ins as a system stops a service (SIGTERM) and waits for them to end.</summary>

@@ -1,16 +1,19 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using StandIns.GameApi;
 using StandIns.GameApi.Areas;
+using Xunit.Abstractions;
 
 namespace Desktop.Tests;
 
 /// <summary>
 /// A league match of two built programs, headless, against the stand-ins run as a program of their
-/// own: once both fight, the stand-ins are stopped (SIGTERM) and, once each program has had a
-/// request fail, started again over the same state on the same ports; each taps リトライ on its
-/// network dialog. The relay went down with the stand-ins, so neither can tell what the other did
-/// after it: both show the room's one result, no contest, and the stand-in holds both reports so.
+/// own: once both fight, the stand-ins are stopped (SIGTERM) and, once each program shows its failed
+/// panel (its end report found no server), started again over the same state on the same ports;
+/// each taps リトライ on that panel until its report is answered. The relay went down with the
+/// stand-ins, so neither can tell what the other did after it: both show the room's one result, no
+/// contest, and the stand-in holds both reports so.
 /// </summary>
 public sealed partial class TwoProgramVersusFlowTests
 {
@@ -41,6 +44,13 @@ public sealed partial class TwoProgramVersusFlowTests
 
         """;
 
+    private readonly ITestOutputHelper _output;
+
+    public TwoProgramVersusFlowTests(ITestOutputHelper output) => _output = output;
+
+    /// <summary>The line a program logs when its failed panel (retry or give up) comes up.</summary>
+    private const string FailedPanelLine = "server-error canvas: Failed panel shown";
+
     [Fact]
     public async Task The_stand_ins_stopped_mid_league_battle_and_started_again_leave_both_screens_and_the_stand_in_one_no_contest()
     {
@@ -50,20 +60,33 @@ public sealed partial class TwoProgramVersusFlowTests
         // No bot: the first program's entry waits for the second's.
         var options = new[] { "--unlock-all", "--bot-wait", "3600" };
         var standIns = StandInsProcess.Start(state, options);
+        var stoppedLog = "";
         try
         {
             var started = new ConcurrentDictionary<string, bool>();
-            var failed = new ConcurrentDictionary<string, bool>();
+            var retry = new ConcurrentDictionary<string, bool>();
+            var other = new ConcurrentDictionary<string, string>();
+            var lines = new ConcurrentDictionary<string, ConcurrentQueue<string>>();
             var stopped = new TaskCompletionSource();
+
+            // What each player is shown once the stand-ins have stopped: the failed panel, whose
+            // retry the walk taps until the report is answered; any other panel or dialog of the
+            // network (a server error, the unknown-error dialog that leads to the title) is a
+            // failure the walk cannot pass, told at once.
             Action<string> Watch(string who) => line =>
             {
+                lines.GetOrAdd(who, _ => new ConcurrentQueue<string>()).Enqueue(line);
                 if (line.EndsWith("] versus_start", StringComparison.Ordinal))
                 {
                     started[who] = true;
                 }
-                else if (stopped.Task.IsCompleted && line.StartsWith("[info] result://", StringComparison.Ordinal) && line.EndsWith("] error", StringComparison.Ordinal))
+                else if (stopped.Task.IsCompleted && line.Contains(FailedPanelLine, StringComparison.Ordinal))
                 {
-                    failed[who] = true;
+                    retry[who] = true;
+                }
+                else if (stopped.Task.IsCompleted && (line.Contains("server-error canvas: ", StringComparison.Ordinal) || line.Contains("network dialog: ", StringComparison.Ordinal)))
+                {
+                    other.TryAdd(who, line);
                 }
             };
 
@@ -76,19 +99,32 @@ public sealed partial class TwoProgramVersusFlowTests
 
             var a = Run("a", "プレイヤーA");
             var b = Run("b", "プレイヤーB");
-            async Task<string> Outputs() => a.IsCompleted && b.IsCompleted ? "A:\n" + (await a).Output + "\nB:\n" + (await b).Output : "(still running)";
+            string Outputs()
+            {
+                string Of(string who) => FirstRunFlowTests.Shorten(string.Join("\n", lines.TryGetValue(who, out var q) ? q : []));
+                return "A:\n" + Of("a") + "\nB:\n" + Of("b") + "\nstand-ins (stopped):\n" + stoppedLog + "\nstand-ins:\n" + standIns.Errors;
+            }
 
-            // Both fight: the stand-ins stop. Each program then has a request fail; the stand-ins start again.
+            // Both fight: the stand-ins stop. Each player is then shown the failed panel (the end
+            // report found no server); the stand-ins start again, and the walks' retries reach them.
             await Until(() => started.Count == 2 || a.IsCompleted || b.IsCompleted, "both programs in the battle", Outputs);
-            Assert.True(started.Count == 2, "the battle did not start on both:\n" + await Outputs());
-            standIns.Terminate();
+            Assert.True(started.Count == 2, "the battle did not start on both:\n" + Outputs());
+            // Marked before the stop: a program meets it as soon as the relay goes, before the
+            // stand-ins' program has ended.
             stopped.SetResult();
-            await Until(() => failed.Count == 2 || a.IsCompleted || b.IsCompleted, "a failed request on both programs", Outputs);
-            standIns = StandInsProcess.StartAgain(standIns, state, options);
+            standIns.Terminate();
+            stoppedLog = standIns.Errors;
+            await Until(() => retry.Count == 2 || !other.IsEmpty || a.IsCompleted || b.IsCompleted, "the failed panel on both programs", Outputs);
+            Assert.True(other.IsEmpty && retry.Count == 2, "with the stand-ins stopped, a player was not shown the failed panel: " + string.Join(" | ", other.Select(o => o.Key + ": " + o.Value)) + "\n" + Outputs());
+            var before = standIns;
+            standIns = StandInsProcess.StartAgain(before, state, options);
+            before.Dispose();
 
+            await Until(() => (a.IsCompleted && b.IsCompleted) || !other.IsEmpty, "both programs through the retry to the result and home", Outputs);
+            Assert.True(other.IsEmpty, "after the stand-ins came back, a player was shown: " + string.Join(" | ", other.Select(o => o.Key + ": " + o.Value)) + "\n" + Outputs());
             var ((codeA, outA), (codeB, outB)) = (await a, await b);
-            Assert.True(codeA == 0, "A:\n" + outA);
-            Assert.True(codeB == 0, "B:\n" + outB);
+            Assert.True(codeA == 0, "A:\n" + outA + "\nstand-ins:\n" + standIns.Errors);
+            Assert.True(codeB == 0, "B:\n" + outB + "\nstand-ins:\n" + standIns.Errors);
 
             // One result on both screens: no contest, nothing scored for either.
             foreach (var output in new[] { outA, outB })
@@ -111,19 +147,32 @@ public sealed partial class TwoProgramVersusFlowTests
         Assert.Equal([0L, 0L], reports);
     }
 
-    /// <summary>Waits (a generous bound, for a loaded machine) until <paramref name="done"/> holds.</summary>
-    private static async Task Until(Func<bool> done, string what, Func<Task<string>> outputs)
+    /// <summary>
+    /// Waits (a generous bound, for a loaded machine) until <paramref name="done"/> holds, saying in
+    /// the test's output what it waits for, every half minute how long it has waited, and when it held.
+    /// </summary>
+    private async Task Until(Func<bool> done, string what, Func<string> outputs)
     {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
+        var waited = Stopwatch.StartNew();
+        var said = TimeSpan.Zero;
+        _output.WriteLine("waiting for " + what);
         while (!done())
         {
             if (waited.Elapsed > TimeSpan.FromMinutes(10))
             {
-                Assert.Fail("waited ten minutes for " + what + ":\n" + await outputs());
+                Assert.Fail("waited ten minutes for " + what + ":\n" + outputs());
+            }
+
+            if (waited.Elapsed - said >= TimeSpan.FromSeconds(30))
+            {
+                said = waited.Elapsed;
+                _output.WriteLine($"still waiting for {what} ({(int)said.TotalSeconds} s)");
             }
 
             await Task.Delay(200);
         }
+
+        _output.WriteLine($"{what}: after {(int)waited.Elapsed.TotalSeconds} s");
     }
 
     /// <summary>The stand-ins' kept state, read in this process once their program has stopped.</summary>

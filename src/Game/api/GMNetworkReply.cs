@@ -308,6 +308,7 @@ public sealed partial class GMNetwork
 
         var panel = GmUIFactory.CreateConfirmDialog(root, title, ToTitleButton, body, BackToTitle, BackToTitle);
         panel?.SetActiveWindow(true);
+        Log.Info("network dialog: " + title + ": " + body.Replace('\n', ' ') + (panel == null ? " (no dialog canvas: not shown)" : ""));
         return panel;
     }
 

@@ -362,6 +362,8 @@ public sealed class GmServerErrorCanvas : Component, IServerErrorCanvas
     // panel registers it again, so no guard outlives its panel and holds the key for ever.
     private void Show(Panel panel, bool guard = false)
     {
+        // One line a panel shown: a walk's log tells what the player was shown after a failed request.
+        Log.Info("server-error canvas: " + panel + " panel shown");
         var index = Index(panel);
         _showing[index] = true;
         var shown = PanelObject(index);

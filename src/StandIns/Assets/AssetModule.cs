@@ -68,7 +68,12 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
         routes.MapMethods(Prefix + "/{**path}", ["GET", "HEAD"], (HttpContext context, string? path) => ServeAsync(context, path ?? ""));
     }
 
-    public Task StartAsync(StandInServer server, CancellationToken cancellationToken) => Task.CompletedTask;
+    /// <summary>A stalled download ends as soon as the server begins to stop, so it does not hold the server's stop up.</summary>
+    public Task StartAsync(StandInServer server, CancellationToken cancellationToken)
+    {
+        cancellationToken.Register(_stopping.Cancel);
+        return Task.CompletedTask;
+    }
 
     public async Task StopAsync()
     {

@@ -1,3 +1,4 @@
+using System.Net;
 using System.Text.Json.Nodes;
 using StandIns.GameApi;
 using StandIns.GameApi.Areas;
@@ -72,6 +73,53 @@ public sealed partial class GameApiModuleTests
 
         Assert.Equal(coinsA + 1, Coins(deviceA));
         Assert.True(Coins(deviceB) > coinsB);
+    }
+
+    [Fact]
+    public async Task A_request_in_its_handler_when_the_stand_ins_stop_is_answered_and_kept_and_the_port_refuses_what_comes_after()
+    {
+        var state = StateFolder();
+        var server = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
+        var area = new OwnArea();
+        server.Module<GameApiModule>().AddArea(area);
+        var (device, token) = await PlayerAsync(server);
+        var coins = server.Module<GameApiModule>().WithState(p => p.Find(device)!.Holding(Holding.CoinFree));
+        var port = server.HttpPort;
+
+        var held = CallAsync("probe/held", token, server: server);
+        await area.Entered.Task.WaitAsync(Bound);
+        var stopping = Task.Run(async () => await server.DisposeAsync());
+
+        // A player's request from now on finds the port closed (its client offers to send it again
+        // later), never a server still listening that can no longer serve it.
+        await Eventually.HoldsAsync(() => RefusedAsync(port));
+        area.Release.TrySetResult();
+        var reply = await held;
+        await stopping.WaitAsync(Bound);
+
+        Assert.Equal(HttpStatusCode.OK, reply.Status);
+        Assert.Equal(0, Code(reply));
+        await using var again = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
+        Assert.Equal(coins + 1, again.Module<GameApiModule>().WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
+    }
+
+    private static async Task<bool> RefusedAsync(int port)
+    {
+        using var client = new System.Net.Sockets.TcpClient();
+        try
+        {
+            await client.ConnectAsync(System.Net.IPAddress.Loopback, port);
+            return false;
+        }
+        catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.ConnectionRefused)
+        {
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException e) when (e.SocketErrorCode == System.Net.Sockets.SocketError.ConnectionReset)
+        {
+            // Reset in the queue of the port as it closed: the next try finds it closed.
+            return false;
+        }
     }
 
     [Fact]

@@ -81,6 +81,35 @@ public sealed partial class GameApiModuleTests
         Assert.DoesNotContain(tokens[0], server.Module<GameApiModule>().WithState(p => p.World(RoomArea.World).ToJsonString()), StringComparison.Ordinal);
     }
 
+    /// <summary>Bodies naming no room the stand-in knows (one gone with a restart, a wrong type, none at all).</summary>
+    public static TheoryData<string> UnknownRoomBodies => new()
+    {
+        """{"room_id":987654321,"entry_id":987654321}""",
+        """{"room_id":"B123","entry_id":"x","players":"x","deck_no":"1","confirm":"yes"}""",
+        """{"room_id":-1,"entry_id":-1,"players":[{"uid":"x","win":"1"},7,null]}""",
+        "{}",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnknownRoomBodies))]
+    public async Task Every_room_request_for_a_room_the_stand_in_does_not_know_is_answered_with_an_envelope_never_a_500(string body)
+    {
+        var (_, token) = await PlayerAsync(Server);
+        string[] paths =
+        [
+            "room/confirm", "room/status", "room/info", "room/ready", "room/fail", "room/end", "room/cancel",
+            "room/nt_confirm", "room/nt_cancel", "room/guild_confirm", "room/guild_cancel",
+            "room_br/confirm", "room_br/info", "room_br/ready", "room_br/end", "room_br/cancel", "room_br/force_start", "polling/polling",
+        ];
+
+        foreach (var path in paths)
+        {
+            var (status, text) = await CallAsync(path, token, JsonNode.Parse(body)!.AsObject());
+            Assert.True(status == HttpStatusCode.OK, $"{path} {body}: HTTP {(int)status} {text}");
+            Assert.NotNull(JsonNode.Parse(text)?["error"]?["code"]);
+        }
+    }
+
     [Fact]
     public async Task Two_league_entries_pair_confirm_open_and_report_and_the_points_move_once()
     {
