@@ -18,6 +18,12 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p => p.GetOrCreate(device));
 
+        // Many of these matches end by going home, and the home sends this unregistered client on to
+        // registration: that stands as a plain scene. The game's own would start the first tutorial
+        // of the stand-in's shared player, and every later test would find that player in its
+        // tutorial (offered the tutorial's gacha alone, say).
+        Host.Scenes.Registry.Register(GMSceneID.gm_scene_register, scene => GmPlaceholderScenes.BuildFull(scene.Name));
+
         // The room information writes the replay's info file into the cache folder: a folder of this test's.
         Directory.CreateDirectory(_cache);
         Application.TemporaryCachePath = _cache;
