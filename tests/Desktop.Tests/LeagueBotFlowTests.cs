@@ -78,28 +78,37 @@ public sealed class LeagueBotFlowTests
     }
 
     /// <summary>
-    /// The end report answered with HTTP 500: the player is shown the unknown-error dialog with the
-    /// status, whose button leads back to the title; the battle's screen is not left silent.
+    /// The end report refused: answered with HTTP 500, the player is shown the unknown-error dialog
+    /// with the status, whose button leads back to the title; answered with an error code (a room
+    /// the server no longer knows), the server-error panel with the code over home, where its button
+    /// leaves the player. Neither leaves the player on a battle that is over.
     /// </summary>
-    [Fact]
-    public async Task An_end_report_the_server_answers_with_a_500_shows_the_unknown_error_dialog_whose_button_leads_to_the_title()
+    [Theory]
+    [InlineData(500, "0 tap GmBaseConfirmPanel(Clone)/Confirm", "gm_scene_title", "network dialog: 予期せぬエラー: 予期せぬエラーが発生しました タイトルに戻ります エラーコード:500")]
+    [InlineData(RoomArea.InvalidCode, "0 tap ServerErrorPanel/Box/Ok", "gm_scene_home", "server-error canvas: ServerError panel shown")]
+    public async Task An_end_report_the_server_refuses_shows_its_dialog_whose_button_leads_off_the_battle(int refusal, string tap, string scene, string shown)
     {
-        using var scratch = new ScratchFolder("league-bot-500");
+        using var scratch = new ScratchFolder("league-bot-refused");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
         var api = FirstRunFlowTests.UnlockAll(server);
-        api.Answer("room/end", 500, "INTERNAL ERROR", contentType: "text/plain");
-        var full = File.ReadAllText(FlowWith(scratch.FullName, "league-bot-battle.txt"));
-        var flow = Path.Combine(scratch.FullName, "league-bot-500.txt");
-        File.WriteAllText(flow, full[..(full.IndexOf("0 wait gm_scene_game\n", StringComparison.Ordinal) + "0 wait gm_scene_game\n".Length)] + """
-            0 tap GmBaseConfirmPanel(Clone)/Confirm
-            0 wait gm_scene_title
+        if (refusal == 500)
+        {
+            api.Answer("room/end", 500, "INTERNAL ERROR", contentType: "text/plain");
+        }
+        else
+        {
+            api.FailWith("room/end", refusal, "no such room");
+        }
 
-            """);
+        var full = File.ReadAllText(FlowWith(scratch.FullName, "league-bot-battle.txt"));
+        const string Battle = "0 wait gm_scene_game\n";
+        var flow = Path.Combine(scratch.FullName, "league-bot-refused.txt");
+        File.WriteAllText(flow, full[..(full.IndexOf(Battle, StringComparison.Ordinal) + Battle.Length)] + tap + "\n0 wait " + scene + "\n");
 
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), flow, "--verbose");
 
         Assert.True(code == 0, output);
-        Assert.Contains("network dialog: " + Game.Api.GMNetwork.UnknownErrorTitle + ": " + Game.Api.GMNetwork.UnknownErrorBody.Replace('\n', ' ') + " エラーコード:500", output, StringComparison.Ordinal);
+        Assert.Contains(shown, output, StringComparison.Ordinal);
         Assert.Contains(api.Requests, r => r.Path == "room/end");
     }
 }

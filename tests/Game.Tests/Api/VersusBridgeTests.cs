@@ -18,6 +18,12 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p => p.GetOrCreate(device));
 
+        // Many of these matches end by going home, and the home sends this unregistered client on to
+        // registration: that stands as a plain scene. The game's own would start the first tutorial
+        // of the stand-in's shared player, and every later test would find that player in its
+        // tutorial (offered the tutorial's gacha alone, say).
+        Host.Scenes.Registry.Register(GMSceneID.gm_scene_register, scene => GmPlaceholderScenes.BuildFull(scene.Name));
+
         // The room information writes the replay's info file into the cache folder: a folder of this test's.
         Directory.CreateDirectory(_cache);
         Application.TemporaryCachePath = _cache;
@@ -257,7 +263,7 @@ public sealed class VersusBridgeTests : ApiTestBase
     }
 
     [Fact]
-    public void The_end_report_goes_once_a_mutex_error_resends_it_and_a_cancelled_league_match_is_entered_again_twice()
+    public void The_end_report_goes_once_and_a_mutex_error_resends_it()
     {
         var bridge = Bridge();
         Pump(() => Count(GMNetAPIRoom.ENTRY) == 1, "the league entry");
@@ -270,12 +276,40 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Contains("MUTEX ERROR:room_end", Errors);
 
         // The mutex handling asks the battle to report again (no battle here, so the bridge is called as the battle would).
-        Api.FailWith(GMNetAPIRoom.END, 10001);
         bridge.ConnectBattleFinishAPI(false, [0, 0, 0], 1, 1, 1, 30, 30, 30, [], []);
         Pump(() => Answered(GMNetAPIRoom.END) == 2, "the resent report's answer");
+        Assert.Equal(2, Count(GMNetAPIRoom.END));
+    }
+
+    /// <summary>
+    /// The end report refused for good (a room the server no longer knows): the server-error panel
+    /// tells the player, nothing is sent again, and the match ends there: the real-time controller
+    /// goes, the room is forgotten and the player is taken home, not left on a battle that is over.
+    /// </summary>
+    [Fact]
+    public void An_end_report_refused_with_an_error_code_ends_the_match_and_takes_the_player_home()
+    {
+        var bridge = Bridge();
+        Pump(() => Count(GMNetAPIRoom.ENTRY) == 1, "the league entry");
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 45;
+        Api.FailWith(GMNetAPIRoom.END, 10001);
+        bridge.ConnectBattleFinishAPI(false, [0, 0, 0], 1, 1, 1, 30, 30, 30, [], []);
+        Pump(() => Answered(GMNetAPIRoom.END) == 1, "the end report's answer");
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the controller");
+        Assert.True(Canvas.CheckErrorPanel());
+        Assert.True(bridge.ForceAPIStop);
+        Assert.Equal(0, GmGameRepository.Instance.battleRoomDescriptor.RoomId);
+
         bridge.ConnectBattleFinishAPI(false, [0, 0, 0], 1, 1, 1, 30, 30, 30, [], []);
         PumpFor(0.2);
-        Assert.Equal(2, Count(GMNetAPIRoom.END));
+        Assert.Single(Sent(GMNetAPIRoom.END));
+    }
+
+    [Fact]
+    public void A_cancelled_league_match_is_entered_again_twice_and_the_third_cancel_shows_the_unmatched_dialog()
+    {
+        var bridge = Bridge();
+        Pump(() => Count(GMNetAPIRoom.ENTRY) == 1, "the league entry");
 
         // The server cancels three times: two fresh entries, then the unmatched dialog.
         for (var i = 0; i < 3; i++)

@@ -57,6 +57,17 @@ public sealed partial class GmQormApiBridge
                     }
                 });
                 break;
+            case GMNetAPIRoom.END or GMNetAPIRoom.BR_END:
+                // Refused for good (a room the server no longer knows, a report it will not take):
+                // the network's panel has told the player, and nothing is sent again. The match
+                // ends here and the player goes home beneath that panel, not left on a battle that
+                // is over and waits for a result that will never come.
+                Log.Error("the end report " + path + " was refused (" + code.ToString(CultureInfo.InvariantCulture) + "); the match ends without its result");
+                ForceAPIStop = true;
+                CancelInvoke();
+                GmGameRepository.Instance.ResetBattleRoom();
+                CancelBattle();
+                break;
             default:
                 break;
         }
