@@ -5,13 +5,16 @@ using static Game.Battle.Unit;
 
 namespace Game.Tests.Battle.Party;
 
-/// <summary>The content party's slashing skills in quest 1: each quick slash and jump slash hurts the enemy in front of its fighter.</summary>
+/// <summary>The content party's slashing skills in quest 1: each quick slash, whirlwind slash and jump slash hurts the enemy in front of its fighter.</summary>
 public sealed class StrikingSkillTests : PartyTestBase
 {
     [Theory]
     [InlineData(0, 0)] // the quick slashes ("前方を素早く斬りつける")
     [InlineData(1, 0)]
     [InlineData(2, 0)]
+    [InlineData(0, 1)] // the whirlwind slashes ("回転しながら周りの敵を斬る"), besides the party's attack rise
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
     [InlineData(0, 2)] // the jump slashes ("跳び上がって斬り下ろす")
     [InlineData(1, 2)]
     [InlineData(2, 2)]
