@@ -610,7 +610,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var m = buffer.AsSpan(offset, size);
-        if (BinaryPrimitives.ReadUInt16BigEndian(m) != QormpsMessageType.PUBLISH_ASYNC)
+        var type = BinaryPrimitives.ReadUInt16BigEndian(m);
+        if (type is QormpsMessageType.MESSAGE_ACK or QormpsMessageType.RESEND_REQUEST)
+        {
+            return ForwardAcknowledgement(connection, s, m, type);
+        }
+
+        if (type != QormpsMessageType.PUBLISH_ASYNC)
         {
             return false;
         }
@@ -718,6 +724,36 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                         CheckBounds(target);
                     }
                 }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A MESSAGE_ACK or RESEND_REQUEST (one number, nothing else) is taken from its wire bytes:
+    /// every receiver of a room's publications sends them, so a parse each would cost a message
+    /// object per delivery. Anything not of exactly that form goes the parsed way.
+    /// </summary>
+    private bool ForwardAcknowledgement(RelayConnection connection, RelaySession s, ReadOnlySpan<byte> m, int type)
+    {
+        const int size = QormpsMessageBuilder.HEADER_SIZE + 8;
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        if (m.Length != size || BinaryPrimitives.ReadUInt16BigEndian(m[2..]) != 8
+            || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != QormpsSectionType.MessageID || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
+        {
+            return false;
+        }
+
+        var number = BinaryPrimitives.ReadInt32BigEndian(m[(at + 4)..]);
+        var now = connection.ReadNow;
+        lock (s.Sync)
+        {
+            MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), now);
+            Acknowledged(s, number, now);
+            if (type == QormpsMessageType.RESEND_REQUEST)
+            {
+                Resend(s, now, force: false);
             }
         }
 
