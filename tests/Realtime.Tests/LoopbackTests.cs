@@ -323,6 +323,54 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Fact]
+    public void A_resend_after_acknowledged_window_entries_were_reused_carries_the_later_publications()
+    {
+        var a = Connect();
+        Join("room", a);
+        using var raw = new RawClient(relay.Port);
+        var b = new QormpsMessageBuilder();
+        var rawId = raw.Connect().Sections[0].ClientID;
+        raw.Send(b.Subscribe(raw.Rtt, 1, ["room"]));
+        Pump.Must(() => relay.Subscribers("room").Contains(rawId), "raw member", a);
+
+        List<(int Number, int From, byte Payload)> ReadPublished(int count)
+        {
+            var got = new List<(int, int, byte)>();
+            while (got.Count < count)
+            {
+                var m = raw.Read();
+                if (m.MessageType == QormpsMessageType.PUBLISHED)
+                {
+                    got.Add((m.Sections[0].MessageID, m.Sections[2].ClientID, m.Sections[3].ByteValue!.Single()));
+                }
+            }
+
+            return got;
+        }
+
+        // The first three are acknowledged, so their window entries are free for the next two.
+        for (byte n = 1; n <= 3; n++)
+        {
+            a.Client.Publish(["room"], 0x8000, [n]);
+        }
+
+        var first = ReadPublished(3);
+        Assert.Equal([1, 2, 3], first.Select(x => x.Payload));
+        raw.Send(b.MessageAck(raw.Rtt, first[^1].Number));
+        Pump.Must(() => relay.Describe(rawId)!.WaitingAcks == 0, "the acknowledgement taken", a);
+
+        a.Client.Publish(["room"], 0x8000, [4]);
+        a.Client.Publish(["room"], 0x8000, [5]);
+        var later = ReadPublished(2);
+        Assert.Equal(2, relay.Describe(rawId)!.WaitingAcks);
+
+        // Asked again, the window holds what it sent last, under the same numbers.
+        raw.Send(b.ResendRequest(raw.Rtt, first[^1].Number));
+        Assert.Equal(later, ReadPublished(2));
+        Assert.Equal([(first[^1].Number + 1, a.Id, (byte)4), (first[^1].Number + 2, a.Id, (byte)5)], later);
+    }
+
+    [Fact]
     public void Bursts_of_mixed_publications_arrive_intact_across_receive_buffers_and_reused_messages()
     {
         // Sizes that make messages straddle the receiver's buffers, reliable and unnumbered ones

@@ -1515,9 +1515,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.ResentBytesWithoutProgress = 0;
         }
 
-        var entry = new RelaySession.InFlight(number, message, wire, size, now);
-        s.Waiting.AddLast(entry);
-        SendTcp(s, entry);
+        var node = s.TakeEntry(number, message, wire, size, now);
+        s.Waiting.AddLast(node);
+        SendTcp(s, node.Value);
     }
 
     private void SendTcp(RelaySession s, RelaySession.InFlight entry)
@@ -1697,6 +1697,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.KeptBytes -= first.Value.Size;
             memory.Add(-first.Value.Size);
             s.Waiting.RemoveFirst();
+            s.ReturnEntry(first);
             progressed = true;
         }
 
