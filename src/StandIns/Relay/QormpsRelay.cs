@@ -616,13 +616,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return ForwardAcknowledgement(connection, s, m, type);
         }
 
-        if (type != QormpsMessageType.PUBLISH_ASYNC)
+        if (type is not (QormpsMessageType.PUBLISH_ASYNC or QormpsMessageType.PUBLISH))
         {
             return false;
         }
 
+        // The first section is the quality of service of an unnumbered one, the number of a numbered one.
         var at = QormpsMessageBuilder.HEADER_SIZE;
-        if (size < at + 8 || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != QormpsSectionType.QoS || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
+        var first = type == QormpsMessageType.PUBLISH ? QormpsSectionType.MessageID : QormpsSectionType.QoS;
+        if (size < at + 8 || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != first || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
         {
             return false;
         }
@@ -659,6 +661,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var user = m[at..];
+        if (type == QormpsMessageType.PUBLISH)
+        {
+            return ForwardNumbered(connection, s, m, qos, topicAt[..count], topicLength[..count], user);
+        }
+
         s.LastActiveAt = connection.ReadNow;
         lock (s.Sync)
         {
@@ -728,6 +735,110 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// A PUBLISH of the canonical form, checked by <see cref="ForwardFramed"/>: taken in its
+    /// number's order and published as the parsed way does, each topic's PUBLISHED made once from
+    /// the publication's own topic and user sections and shared by the topic's receivers. One
+    /// with a topic over the bounds goes the parsed way (nothing has been done with it yet).
+    /// </summary>
+    private bool ForwardNumbered(RelayConnection connection, RelaySession s, ReadOnlySpan<byte> m, int number, ReadOnlySpan<int> topicAt, ReadOnlySpan<int> topicLength, ReadOnlySpan<byte> user)
+    {
+        for (var i = 0; i < topicAt.Length; i++)
+        {
+            var topic = m.Slice(topicAt[i], topicLength[i]);
+            if (topic.Length - 4 - 1 - topic[^1] > options.MaxTopicBytes || 8 + topic.Length + 8 + user.Length > QormpsMessageBuilder.MAX_BODY_SIZE)
+            {
+                return false;
+            }
+        }
+
+        var now = connection.ReadNow;
+        s.LastActiveAt = now;
+        bool next;
+        lock (s.Sync)
+        {
+            if (s.Ended)
+            {
+                return true;
+            }
+
+            MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), now);
+            next = ReceiveNumbered(s, number, now);
+        }
+
+        if (!next)
+        {
+            return true;
+        }
+
+        Span<char> chars = stackalloc char[256];
+        for (var i = 0; i < topicAt.Length; i++)
+        {
+            var topic = m.Slice(topicAt[i], topicLength[i]);
+            var duplicate = false;
+            for (var j = 0; j < i && !duplicate; j++)
+            {
+                duplicate = m.Slice(topicAt[j], topicLength[j]).SequenceEqual(topic);
+            }
+
+            if (duplicate)
+            {
+                continue; // the same topic twice in one publication is delivered once
+            }
+
+            Utf8.ToUtf16(topic.Slice(4, topic.Length - 4 - 1 - topic[^1]), chars, out _, out var written);
+            var found = topicLookup.TryGetValue(chars[..written], out var name, out var members);
+            name ??= new string(chars[..written]);
+            if (!CanPublish(s, name))
+            {
+                SendNumbered(s, builder.PublishPermissionError(s.Rtt, 0, name));
+                continue;
+            }
+
+            if (!found)
+            {
+                continue;
+            }
+
+            byte[]? wire = null;
+            foreach (var target in members!)
+            {
+                if (target == s && !options.EchoToPublisher)
+                {
+                    continue;
+                }
+
+                wire ??= PublishedTemplate(s, topic, user);
+                SendNumbered(target, null, wire);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A PUBLISHED of number 0 from a publication's topic and user sections (each receiver's send writes its number and stamps).</summary>
+    private static byte[] PublishedTemplate(RelaySession s, ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection)
+    {
+        var wire = new byte[QormpsMessageBuilder.HEADER_SIZE + 8 + topicSection.Length + 8 + userSection.Length];
+        var stamp = s.Rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+        var destination = wire.AsSpan();
+        BinaryPrimitives.WriteUInt16BigEndian(destination, QormpsMessageType.PUBLISHED);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[2..], (ushort)(wire.Length - QormpsMessageBuilder.HEADER_SIZE));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        BinaryPrimitives.WriteUInt16BigEndian(destination[at..], QormpsSectionType.MessageID);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[(at + 2)..], 4);
+        at += 8;
+        topicSection.CopyTo(destination[at..]);
+        at += topicSection.Length;
+        BinaryPrimitives.WriteUInt16BigEndian(destination[at..], QormpsSectionType.ClientID);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[(at + 2)..], 4);
+        BinaryPrimitives.WriteInt32BigEndian(destination[(at + 4)..], s.ClientId);
+        userSection.CopyTo(destination[(at + 8)..]);
+        return wire;
     }
 
     /// <summary>
@@ -1186,9 +1297,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     // ---- the client's numbered requests ----
 
     /// <summary>Takes a numbered request in its order; true when it is the next one and is to be carried out. Under the session's lock.</summary>
-    private bool ReceiveNumbered(RelaySession s, QormpsMessage m, long now)
+    private bool ReceiveNumbered(RelaySession s, QormpsMessage m, long now) => ReceiveNumbered(s, m.Sections[0].MessageID, now);
+
+    private bool ReceiveNumbered(RelaySession s, int number, long now)
     {
-        var number = m.Sections[0].MessageID;
         switch (s.Expected.CompareTo(number, Threshold))
         {
             case 0:
