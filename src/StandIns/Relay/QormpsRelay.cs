@@ -587,7 +587,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 {
                     // One cumulative acknowledgement per read: the client's window stays small under load.
                     due.AckDue = false;
-                    SendTcp(due, builder.MessageAck(due.Rtt, due.Expected.AddNew(-1).Get()));
+                    SendAck(due, due.Expected.AddNew(-1).Get());
                 }
             }
         }
@@ -1927,6 +1927,30 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     // ---- sending ----
 
+    /// <summary>A MESSAGE_ACK of <paramref name="number"/>, written straight into the connection's output.</summary>
+    private void SendAck(RelaySession s, int number)
+    {
+        lock (s.Sync)
+        {
+            if (s.Connection is not { } c)
+            {
+                return;
+            }
+
+            if (!c.SendNumber(QormpsMessageType.MESSAGE_ACK, number, s.Rtt))
+            {
+                if (!c.Closed)
+                {
+                    Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                }
+
+                return;
+            }
+
+            CheckBounds(s);
+        }
+    }
+
     private void SendTcp(RelaySession s, QormpsMessage message)
     {
         lock (s.Sync)
@@ -2212,7 +2236,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         if (now >= s.NextAckAt)
         {
             s.NextAckAt = now + options.AckInterval;
-            SendTcp(s, builder.MessageAck(s.Rtt, s.Expected.AddNew(-1).Get()));
+            SendAck(s, s.Expected.AddNew(-1).Get());
         }
 
         if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)
