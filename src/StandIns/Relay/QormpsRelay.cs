@@ -2178,6 +2178,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    private readonly List<RelayConnection> tickConnections = [];
+    private readonly List<RelaySession> tickSessions = [];
+
     private void Tick(long now)
     {
         ticks++;
@@ -2195,7 +2198,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         // Under a flood of connections that say nothing, the wait for a handshake is shorter.
         var handshakeLimit = PendingHandshakes().Count * 2 >= options.MaxPendingHandshakes ? Math.Min(options.HandshakeTimeout, options.HandshakeTimeoutUnderPressure) : options.HandshakeTimeout;
-        foreach (var c in connections.ToArray())
+        // Copied to lists kept for the purpose (the work below may remove some): a tick makes no array.
+        tickConnections.Clear();
+        tickConnections.AddRange(connections);
+        foreach (var c in tickConnections)
         {
             if (c.Closed)
             {
@@ -2212,13 +2218,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
-        foreach (var s in sessions.Values.ToArray())
+        tickConnections.Clear();
+        tickSessions.Clear();
+        tickSessions.AddRange(sessions.Values);
+        foreach (var s in tickSessions)
         {
             lock (s.Sync)
             {
                 TickSession(s, now);
             }
         }
+
+        tickSessions.Clear();
     }
 
     private void TickSession(RelaySession s, long now)
