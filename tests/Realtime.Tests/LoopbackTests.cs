@@ -323,6 +323,114 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Fact]
+    public void Numbered_publications_arrive_in_order_and_intact_whichever_way_they_are_read()
+    {
+        var b = new QormpsMessageBuilder();
+        using var receiver = new RawClient(relay.Port);
+        var receiverId = receiver.Connect().Sections[0].ClientID;
+        receiver.Send(b.Subscribe(receiver.Rtt, 1, ["room"]));
+        using var publisher = new RawClient(relay.Port);
+        var publisherId = publisher.Connect().Sections[0].ClientID;
+        publisher.Send(b.Subscribe(publisher.Rtt, 1, ["room"]));
+        Pump.Must(() => relay.Subscribers("room").Contains(receiverId) && relay.Subscribers("room").Contains(publisherId), "both in the room");
+
+        // Payloads of every padding, the topic twice (delivered once), a topic nobody is in, one
+        // number sent again (a duplicate, not delivered), one oddly padded (read the parsed way).
+        var sent = new List<(int Type, byte[] Payload)>();
+        for (var n = 0; n < 6; n++)
+        {
+            sent.Add((0x8000 + n, [.. Enumerable.Range(1, n).Select(i => (byte)i)]));
+            publisher.Send(b.Publish(publisher.Rtt, n + 2, n == 2 ? ["room", "empty", "room"] : ["room"], sent[^1].Type, sent[^1].Payload));
+        }
+
+        publisher.Send(b.Publish(publisher.Rtt, 7, ["room"], 0x9000, [9]));
+        var odd = b.MessageToBytes(b.Publish(publisher.Rtt, 8, ["room"], 0x8123, [9]));
+        odd[^2] = 7; // a padding byte that is not zero
+        publisher.Send(odd);
+        sent.Add((0x8123, [9]));
+
+        var got = new List<(int Number, string Topic, int From, int Type, byte[] Payload)>();
+        while (got.Count < sent.Count)
+        {
+            var m = receiver.Read();
+            if (m.MessageType == QormpsMessageType.PUBLISHED)
+            {
+                var s = m.Sections;
+                got.Add((s[0].MessageID, s[1].Topic!, s[2].ClientID, s[3].SectionType, s[3].ByteValue!));
+            }
+        }
+
+        for (var i = 0; i < sent.Count; i++)
+        {
+            Assert.Equal((got[0].Number + i, "room", publisherId, sent[i].Type), (got[i].Number, got[i].Topic, got[i].From, got[i].Type));
+            Assert.Equal(sent[i].Payload, got[i].Payload);
+        }
+
+        // The publisher hears each of its numbers acknowledged, the last one last.
+        var acknowledged = 0;
+        while (acknowledged < 8)
+        {
+            var m = publisher.Read();
+            if (m.MessageType == QormpsMessageType.MESSAGE_ACK)
+            {
+                Assert.InRange(m.Sections[0].MessageID, acknowledged, 8);
+                acknowledged = m.Sections[0].MessageID;
+            }
+        }
+
+        receiver.Send(b.MessageAck(receiver.Rtt, got[^1].Number));
+        Pump.Must(() => relay.Describe(receiverId)!.WaitingAcks == 0, "the receiver's acknowledgement");
+    }
+
+    [Fact]
+    public void A_resend_after_acknowledged_window_entries_were_reused_carries_the_later_publications()
+    {
+        var a = Connect();
+        Join("room", a);
+        using var raw = new RawClient(relay.Port);
+        var b = new QormpsMessageBuilder();
+        var rawId = raw.Connect().Sections[0].ClientID;
+        raw.Send(b.Subscribe(raw.Rtt, 1, ["room"]));
+        Pump.Must(() => relay.Subscribers("room").Contains(rawId), "raw member", a);
+
+        List<(int Number, int From, byte Payload)> ReadPublished(int count)
+        {
+            var got = new List<(int, int, byte)>();
+            while (got.Count < count)
+            {
+                var m = raw.Read();
+                if (m.MessageType == QormpsMessageType.PUBLISHED)
+                {
+                    got.Add((m.Sections[0].MessageID, m.Sections[2].ClientID, m.Sections[3].ByteValue!.Single()));
+                }
+            }
+
+            return got;
+        }
+
+        // The first three are acknowledged, so their window entries are free for the next two.
+        for (byte n = 1; n <= 3; n++)
+        {
+            a.Client.Publish(["room"], 0x8000, [n]);
+        }
+
+        var first = ReadPublished(3);
+        Assert.Equal([1, 2, 3], first.Select(x => x.Payload));
+        raw.Send(b.MessageAck(raw.Rtt, first[^1].Number));
+        Pump.Must(() => relay.Describe(rawId)!.WaitingAcks == 0, "the acknowledgement taken", a);
+
+        a.Client.Publish(["room"], 0x8000, [4]);
+        a.Client.Publish(["room"], 0x8000, [5]);
+        var later = ReadPublished(2);
+        Assert.Equal(2, relay.Describe(rawId)!.WaitingAcks);
+
+        // Asked again, the window holds what it sent last, under the same numbers.
+        raw.Send(b.ResendRequest(raw.Rtt, first[^1].Number));
+        Assert.Equal(later, ReadPublished(2));
+        Assert.Equal([(first[^1].Number + 1, a.Id, (byte)4), (first[^1].Number + 2, a.Id, (byte)5)], later);
+    }
+
+    [Fact]
     public void Bursts_of_mixed_publications_arrive_intact_across_receive_buffers_and_reused_messages()
     {
         // Sizes that make messages straddle the receiver's buffers, reliable and unnumbered ones

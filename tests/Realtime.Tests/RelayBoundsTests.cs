@@ -575,6 +575,35 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.False(Logged("broke the protocol"));
     }
 
+    [Theory]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, "a second number")]
+    [InlineData(QormpsMessageType.RESEND_REQUEST, "a second number")]
+    [InlineData(QormpsMessageType.MESSAGE_ACK, "a number of two bytes")]
+    public void An_acknowledgement_of_the_wrong_form_breaks_the_protocol(int type, string fault)
+    {
+        var r = Start(new QormpsRelayOptions());
+        var raw = Own(new RawClient(r.Port));
+        var id = raw.Connect().Sections[0].ClientID;
+        var bytes = B.MessageToBytes(type == QormpsMessageType.MESSAGE_ACK ? B.MessageAck(raw.Rtt, 1) : B.ResendRequest(raw.Rtt, 1));
+        byte[] wrong;
+        if (fault == "a second number")
+        {
+            wrong = [.. bytes, .. bytes.AsSpan(QormpsMessageBuilder.HEADER_SIZE)];
+            BinaryPrimitives.WriteUInt16BigEndian(wrong.AsSpan(2), 16);
+        }
+        else
+        {
+            wrong = [.. bytes[..^2]];
+            BinaryPrimitives.WriteUInt16BigEndian(wrong.AsSpan(2), 6);
+            BinaryPrimitives.WriteUInt16BigEndian(wrong.AsSpan(QormpsMessageBuilder.HEADER_SIZE + 2), 2);
+        }
+
+        raw.Send(wrong);
+        Assert.True(Until(raw.ClosedByRelay));
+        Assert.True(Until(() => r.Describe(id) == null));
+        Assert.True(Logged("broke the protocol"));
+    }
+
     [Fact]
     public async Task The_stand_alone_relay_writes_its_drops_and_closes_where_the_other_stand_ins_write()
     {

@@ -587,7 +587,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 {
                     // One cumulative acknowledgement per read: the client's window stays small under load.
                     due.AckDue = false;
-                    SendTcp(due, builder.MessageAck(due.Rtt, due.Expected.AddNew(-1).Get()));
+                    SendAck(due, due.Expected.AddNew(-1).Get());
                 }
             }
         }
@@ -610,13 +610,21 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var m = buffer.AsSpan(offset, size);
-        if (BinaryPrimitives.ReadUInt16BigEndian(m) != QormpsMessageType.PUBLISH_ASYNC)
+        var type = BinaryPrimitives.ReadUInt16BigEndian(m);
+        if (type is QormpsMessageType.MESSAGE_ACK or QormpsMessageType.RESEND_REQUEST)
+        {
+            return ForwardAcknowledgement(connection, s, m, type);
+        }
+
+        if (type is not (QormpsMessageType.PUBLISH_ASYNC or QormpsMessageType.PUBLISH))
         {
             return false;
         }
 
+        // The first section is the quality of service of an unnumbered one, the number of a numbered one.
         var at = QormpsMessageBuilder.HEADER_SIZE;
-        if (size < at + 8 || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != QormpsSectionType.QoS || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
+        var first = type == QormpsMessageType.PUBLISH ? QormpsSectionType.MessageID : QormpsSectionType.QoS;
+        if (size < at + 8 || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != first || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
         {
             return false;
         }
@@ -653,6 +661,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var user = m[at..];
+        if (type == QormpsMessageType.PUBLISH)
+        {
+            return ForwardNumbered(connection, s, m, qos, topicAt[..count], topicLength[..count], user);
+        }
+
         s.LastActiveAt = connection.ReadNow;
         lock (s.Sync)
         {
@@ -718,6 +731,140 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                         CheckBounds(target);
                     }
                 }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// A PUBLISH of the canonical form, checked by <see cref="ForwardFramed"/>: taken in its
+    /// number's order and published as the parsed way does, each topic's PUBLISHED made once from
+    /// the publication's own topic and user sections and shared by the topic's receivers. One
+    /// with a topic over the bounds goes the parsed way (nothing has been done with it yet).
+    /// </summary>
+    private bool ForwardNumbered(RelayConnection connection, RelaySession s, ReadOnlySpan<byte> m, int number, ReadOnlySpan<int> topicAt, ReadOnlySpan<int> topicLength, ReadOnlySpan<byte> user)
+    {
+        for (var i = 0; i < topicAt.Length; i++)
+        {
+            var topic = m.Slice(topicAt[i], topicLength[i]);
+            if (topic.Length - 4 - 1 - topic[^1] > options.MaxTopicBytes || 8 + topic.Length + 8 + user.Length > QormpsMessageBuilder.MAX_BODY_SIZE)
+            {
+                return false;
+            }
+        }
+
+        var now = connection.ReadNow;
+        s.LastActiveAt = now;
+        bool next;
+        lock (s.Sync)
+        {
+            if (s.Ended)
+            {
+                return true;
+            }
+
+            MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), now);
+            next = ReceiveNumbered(s, number, now);
+        }
+
+        if (!next)
+        {
+            return true;
+        }
+
+        Span<char> chars = stackalloc char[256];
+        for (var i = 0; i < topicAt.Length; i++)
+        {
+            var topic = m.Slice(topicAt[i], topicLength[i]);
+            var duplicate = false;
+            for (var j = 0; j < i && !duplicate; j++)
+            {
+                duplicate = m.Slice(topicAt[j], topicLength[j]).SequenceEqual(topic);
+            }
+
+            if (duplicate)
+            {
+                continue; // the same topic twice in one publication is delivered once
+            }
+
+            Utf8.ToUtf16(topic.Slice(4, topic.Length - 4 - 1 - topic[^1]), chars, out _, out var written);
+            var found = topicLookup.TryGetValue(chars[..written], out var name, out var members);
+            name ??= new string(chars[..written]);
+            if (!CanPublish(s, name))
+            {
+                SendNumbered(s, builder.PublishPermissionError(s.Rtt, 0, name));
+                continue;
+            }
+
+            if (!found)
+            {
+                continue;
+            }
+
+            byte[]? wire = null;
+            foreach (var target in members!)
+            {
+                if (target == s && !options.EchoToPublisher)
+                {
+                    continue;
+                }
+
+                wire ??= PublishedTemplate(s, topic, user);
+                SendNumbered(target, null, wire);
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>A PUBLISHED of number 0 from a publication's topic and user sections (each receiver's send writes its number and stamps).</summary>
+    private static byte[] PublishedTemplate(RelaySession s, ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection)
+    {
+        var wire = new byte[QormpsMessageBuilder.HEADER_SIZE + 8 + topicSection.Length + 8 + userSection.Length];
+        var stamp = s.Rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+        var destination = wire.AsSpan();
+        BinaryPrimitives.WriteUInt16BigEndian(destination, QormpsMessageType.PUBLISHED);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[2..], (ushort)(wire.Length - QormpsMessageBuilder.HEADER_SIZE));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
+        BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        BinaryPrimitives.WriteUInt16BigEndian(destination[at..], QormpsSectionType.MessageID);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[(at + 2)..], 4);
+        at += 8;
+        topicSection.CopyTo(destination[at..]);
+        at += topicSection.Length;
+        BinaryPrimitives.WriteUInt16BigEndian(destination[at..], QormpsSectionType.ClientID);
+        BinaryPrimitives.WriteUInt16BigEndian(destination[(at + 2)..], 4);
+        BinaryPrimitives.WriteInt32BigEndian(destination[(at + 4)..], s.ClientId);
+        userSection.CopyTo(destination[(at + 8)..]);
+        return wire;
+    }
+
+    /// <summary>
+    /// A MESSAGE_ACK or RESEND_REQUEST (one number, nothing else) is taken from its wire bytes:
+    /// every receiver of a room's publications sends them, so a parse each would cost a message
+    /// object per delivery. Anything not of exactly that form goes the parsed way.
+    /// </summary>
+    private bool ForwardAcknowledgement(RelayConnection connection, RelaySession s, ReadOnlySpan<byte> m, int type)
+    {
+        const int size = QormpsMessageBuilder.HEADER_SIZE + 8;
+        var at = QormpsMessageBuilder.HEADER_SIZE;
+        if (m.Length != size || BinaryPrimitives.ReadUInt16BigEndian(m[2..]) != 8
+            || BinaryPrimitives.ReadUInt16BigEndian(m[at..]) != QormpsSectionType.MessageID || BinaryPrimitives.ReadUInt16BigEndian(m[(at + 2)..]) != 4)
+        {
+            return false;
+        }
+
+        var number = BinaryPrimitives.ReadInt32BigEndian(m[(at + 4)..]);
+        var now = connection.ReadNow;
+        lock (s.Sync)
+        {
+            MeasureRtt(s, BinaryPrimitives.ReadUInt32BigEndian(m[4..]), BinaryPrimitives.ReadUInt32BigEndian(m[8..]), now);
+            Acknowledged(s, number, now);
+            if (type == QormpsMessageType.RESEND_REQUEST)
+            {
+                Resend(s, now, force: false);
             }
         }
 
@@ -1150,9 +1297,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     // ---- the client's numbered requests ----
 
     /// <summary>Takes a numbered request in its order; true when it is the next one and is to be carried out. Under the session's lock.</summary>
-    private bool ReceiveNumbered(RelaySession s, QormpsMessage m, long now)
+    private bool ReceiveNumbered(RelaySession s, QormpsMessage m, long now) => ReceiveNumbered(s, m.Sections[0].MessageID, now);
+
+    private bool ReceiveNumbered(RelaySession s, int number, long now)
     {
-        var number = m.Sections[0].MessageID;
         switch (s.Expected.CompareTo(number, Threshold))
         {
             case 0:
@@ -1479,9 +1627,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.ResentBytesWithoutProgress = 0;
         }
 
-        var entry = new RelaySession.InFlight(number, message, wire, size, now);
-        s.Waiting.AddLast(entry);
-        SendTcp(s, entry);
+        var node = s.TakeEntry(number, message, wire, size, now);
+        s.Waiting.AddLast(node);
+        SendTcp(s, node.Value);
     }
 
     private void SendTcp(RelaySession s, RelaySession.InFlight entry)
@@ -1661,6 +1809,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.KeptBytes -= first.Value.Size;
             memory.Add(-first.Value.Size);
             s.Waiting.RemoveFirst();
+            s.ReturnEntry(first);
             progressed = true;
         }
 
@@ -1777,6 +1926,30 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     public long ResentMessages => Interlocked.Read(ref resentMessages);
 
     // ---- sending ----
+
+    /// <summary>A MESSAGE_ACK of <paramref name="number"/>, written straight into the connection's output.</summary>
+    private void SendAck(RelaySession s, int number)
+    {
+        lock (s.Sync)
+        {
+            if (s.Connection is not { } c)
+            {
+                return;
+            }
+
+            if (!c.SendNumber(QormpsMessageType.MESSAGE_ACK, number, s.Rtt))
+            {
+                if (!c.Closed)
+                {
+                    Drop(s, $"does not read its messages: {c.PendingBytes} bytes wait to be written", remove: false);
+                }
+
+                return;
+            }
+
+            CheckBounds(s);
+        }
+    }
 
     private void SendTcp(RelaySession s, QormpsMessage message)
     {
@@ -2005,6 +2178,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    private readonly List<RelayConnection> tickConnections = [];
+    private readonly List<RelaySession> tickSessions = [];
+
     private void Tick(long now)
     {
         ticks++;
@@ -2022,7 +2198,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         // Under a flood of connections that say nothing, the wait for a handshake is shorter.
         var handshakeLimit = PendingHandshakes().Count * 2 >= options.MaxPendingHandshakes ? Math.Min(options.HandshakeTimeout, options.HandshakeTimeoutUnderPressure) : options.HandshakeTimeout;
-        foreach (var c in connections.ToArray())
+        // Copied to lists kept for the purpose (the work below may remove some): a tick makes no array.
+        tickConnections.Clear();
+        tickConnections.AddRange(connections);
+        foreach (var c in tickConnections)
         {
             if (c.Closed)
             {
@@ -2039,13 +2218,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
         }
 
-        foreach (var s in sessions.Values.ToArray())
+        tickConnections.Clear();
+        tickSessions.Clear();
+        tickSessions.AddRange(sessions.Values);
+        foreach (var s in tickSessions)
         {
             lock (s.Sync)
             {
                 TickSession(s, now);
             }
         }
+
+        tickSessions.Clear();
     }
 
     private void TickSession(RelaySession s, long now)
@@ -2063,7 +2247,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         if (now >= s.NextAckAt)
         {
             s.NextAckAt = now + options.AckInterval;
-            SendTcp(s, builder.MessageAck(s.Rtt, s.Expected.AddNew(-1).Get()));
+            SendAck(s, s.Expected.AddNew(-1).Get());
         }
 
         if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)

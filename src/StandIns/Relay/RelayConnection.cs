@@ -335,6 +335,37 @@ internal sealed class RelayConnection : IDisposable
         return true;
     }
 
+    /// <summary>Queues a message of one number and nothing else (an acknowledgement), stamped for this connection; allocates nothing.</summary>
+    public bool SendNumber(int messageType, int number, QormpsRtt rtt)
+    {
+        const int size = QormpsMessageBuilder.HEADER_SIZE + 8;
+        if (Closed)
+        {
+            return false;
+        }
+
+        lock (pipeLock)
+        {
+            if (Closed || !Reserve(size))
+            {
+                return false;
+            }
+
+            var destination = pending.AsSpan(pendingCount, size);
+            var stamp = rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
+            BinaryPrimitives.WriteUInt16BigEndian(destination, (ushort)messageType);
+            BinaryPrimitives.WriteUInt16BigEndian(destination[2..], 8);
+            BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
+            BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
+            BinaryPrimitives.WriteUInt16BigEndian(destination[QormpsMessageBuilder.HEADER_SIZE..], QormpsSectionType.MessageID);
+            BinaryPrimitives.WriteUInt16BigEndian(destination[(QormpsMessageBuilder.HEADER_SIZE + 2)..], 4);
+            BinaryPrimitives.WriteInt32BigEndian(destination[(QormpsMessageBuilder.HEADER_SIZE + 4)..], number);
+            Commit(size);
+        }
+
+        return true;
+    }
+
     public static int PublishedAsyncSize(ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection) =>
         QormpsMessageBuilder.HEADER_SIZE + topicSection.Length + 8 + userSection.Length;
 

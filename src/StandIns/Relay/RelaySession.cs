@@ -156,17 +156,46 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     /// One numbered message kept until acknowledged: a message, or (a publication, which one
     /// template serves for every receiver) its wire bytes, written with this number and fresh time stamps.
     /// </summary>
-    public sealed class InFlight(int number, QormpsMessage? message, byte[]? wire, int size, long sentAt)
+    /// <summary>
+    /// A window entry for a message about to be sent: one given back by <see cref="ReturnEntry"/>
+    /// once acknowledged when there is one, so a steady stream makes no entry per message.
+    /// </summary>
+    public LinkedListNode<InFlight> TakeEntry(int number, QormpsMessage? message, byte[]? wire, int size, long sentAt)
     {
-        public int Number { get; } = number;
+        var node = freeEntries.Count > 0 ? freeEntries.Pop() : new LinkedListNode<InFlight>(new InFlight());
+        node.Value.Set(number, message, wire, size, sentAt);
+        return node;
+    }
 
-        public QormpsMessage? Message { get; } = message;
+    /// <summary>Takes back an entry already out of <see cref="Waiting"/>; it keeps nothing of its message.</summary>
+    public void ReturnEntry(LinkedListNode<InFlight> node)
+    {
+        node.Value.Set(0, null, null, 0, 0);
+        freeEntries.Push(node);
+    }
 
-        public byte[]? Wire { get; } = wire;
+    private readonly Stack<LinkedListNode<InFlight>> freeEntries = new();
 
-        public int Size { get; } = size;
+    public sealed class InFlight
+    {
+        public int Number { get; private set; }
 
-        public long SentAt { get; set; } = sentAt;
+        public QormpsMessage? Message { get; private set; }
+
+        public byte[]? Wire { get; private set; }
+
+        public int Size { get; private set; }
+
+        public long SentAt { get; set; }
+
+        public void Set(int number, QormpsMessage? message, byte[]? wire, int size, long sentAt)
+        {
+            Number = number;
+            Message = message;
+            Wire = wire;
+            Size = size;
+            SentAt = sentAt;
+        }
     }
 
     public sealed class RttNotice(int interval, long nextAt)
