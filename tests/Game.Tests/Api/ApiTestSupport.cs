@@ -210,6 +210,7 @@ public abstract class ApiTestBase : IDisposable
     private readonly int _connectingShowsAtStart;
     private readonly Master.BundleScope _bundles;
     private readonly string _root = TestFolders.Fresh("game-api-test");
+    private readonly int _selectedQuestBefore = GMQuestManager.SelectedQuestIfCreated;
 
     protected ApiTestBase(GameApiServer server)
     {
@@ -441,6 +442,12 @@ public abstract class ApiTestBase : IDisposable
         Vrx.Device.DeviceInfo.Source = _previousSystem;
         Server.Api.ClearSwitches();
         Server.Account.ClearAnswers();
+        // The quest a screen selected here (the detail's start) would steer a later test's quest map to its map.
+        if (GMQuestManager.SelectedQuestIfCreated != _selectedQuestBefore)
+        {
+            GMQuestManager.Instance.SetSelectedQuest(_selectedQuestBefore);
+        }
+
         DropRepositories();
         Application.PersistentDataPath = _previousPersistentPath;
         TestFolders.Remove(_root);

@@ -46,6 +46,7 @@ public abstract class BattleTestBase : IDisposable
     private readonly string _previousPersistent;
     private readonly IBundleDataSource _previousSource = GMAssetBundleManager.Source;
     private readonly GMDeckData? _party;
+    private readonly int _selectedQuestBefore = GMQuestManager.SelectedQuestIfCreated;
     private HeadlessBattle? _battle;
 
     protected BattleTestBase()
@@ -198,6 +199,12 @@ public abstract class BattleTestBase : IDisposable
         GMTextRepository.Instance.ReloadAll();
         HeadlessBattle.Party = null;
         Game.App.GMTutorialManager.ResetForTests();
+        // The battle selected its record's quest (a tutorial one's map is no story map): a later quest
+        // map would open on that quest's map.
+        if (GMQuestManager.SelectedQuestIfCreated != _selectedQuestBefore)
+        {
+            GMQuestManager.Instance.SetSelectedQuest(_selectedQuestBefore);
+        }
 
         // The party's deck goes back to what it was, so later battles do not build this party.
         if (_decksBefore != null)
