@@ -366,12 +366,14 @@ public sealed class LoopbackTests : IDisposable
             Assert.Equal(sent[i].Payload, got[i].Payload);
         }
 
-        // The publisher hears each of its numbers acknowledged, the last one last.
+        // The publisher hears each of its numbers acknowledged, the last one last. The relay's timed
+        // acknowledgement may have gone out before the subscription was read: it names the number
+        // before the first (nothing received yet) and is passed over.
         var acknowledged = 0;
         while (acknowledged < 8)
         {
             var m = publisher.Read();
-            if (m.MessageType == QormpsMessageType.MESSAGE_ACK)
+            if (m.MessageType == QormpsMessageType.MESSAGE_ACK && m.Sections[0].MessageID != QormpsMessage.MAX_MESSAGE_ID)
             {
                 Assert.InRange(m.Sections[0].MessageID, acknowledged, 8);
                 acknowledged = m.Sections[0].MessageID;
