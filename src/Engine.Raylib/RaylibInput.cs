@@ -7,7 +7,8 @@ namespace Engine.Raylib;
 /// <summary>
 /// Samples keyboard, mouse and touch from the window once per frame. Positions are flipped to
 /// bottom-left origin. The mouse buttons' every press and release comes from the X server where it
-/// can be read (<see cref="XPointerButtons"/>), so a click quicker than a frame still counts.
+/// can be read (<see cref="XPointerButtons"/>), so a click quicker than a frame still counts, where it
+/// was made.
 /// </summary>
 public sealed class RaylibInput : IInputSource, IDisposable
 {
@@ -158,11 +159,11 @@ public sealed class RaylibInput : IInputSource, IDisposable
     }
 
     /// <summary>
-    /// The button changes the server saw since the last frame, at the pointer's place now. The server
-    /// tells of presses anywhere on the screen: a press counts only while the pointer is over the
-    /// game's window, and a release only of a press that counted.
+    /// The button changes the server saw since the last frame, each where the pointer was when it
+    /// came. The server tells of presses anywhere on the screen: a press counts only where it fell
+    /// inside the game's window, and a release only of a press that counted.
     /// </summary>
-    private void ReadButtonChanges(RawInput into, Vector2 position)
+    private void ReadButtonChanges(RawInput into, (int Width, int Height) window)
     {
         if (!_buttonsOpened)
         {
@@ -177,22 +178,42 @@ public sealed class RaylibInput : IInputSource, IDisposable
 
         _buttonChanges.Clear();
         _buttons.Read(_buttonChanges);
-        TakeButtonChanges(into, _buttonChanges, Raylib_cs.Raylib.IsCursorOnScreen(), position, _pressedOnWindow);
+        if (_buttonChanges.Count == 0)
+        {
+            return;
+        }
+
+        // The window's client area on the screen; the pointer inside it with the window saying it is
+        // not over it means another window covers that part: a press made there is that window's.
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+        var pointer = Raylib_cs.Raylib.GetMousePosition();
+        var covered = Inside(pointer, window) && !Raylib_cs.Raylib.IsCursorOnScreen();
+        TakeButtonChanges(into, _buttonChanges, origin, window, covered, _pressedOnWindow);
     }
 
-    internal static void TakeButtonChanges(RawInput into, IReadOnlyList<XPointerButtons.Change> changes, bool overWindow, Vector2 position, bool[] pressedOnWindow)
+    /// <summary>
+    /// Puts the server's button changes into the frame's input at their places in the frame (pixels
+    /// from its bottom left), given the window's client area origin on the screen and its size.
+    /// </summary>
+    internal static void TakeButtonChanges(RawInput into, IReadOnlyList<XPointerButtons.Change> changes, Vector2 origin, (int Width, int Height) window, bool covered, bool[] pressedOnWindow)
     {
-        foreach (var (button, down) in changes)
+        var height = Letterbox.Area(window).Height;
+        foreach (var (button, down, root) in changes)
         {
-            if (down ? !overWindow : !pressedOnWindow[button])
+            var inWindow = root - origin;
+            if (down ? covered || !Inside(inWindow, window) : !pressedOnWindow[button])
             {
                 continue;
             }
 
             pressedOnWindow[button] = down;
-            into.MouseChanges.Add(new MouseButtonChange(button, down, position));
+            var inFrame = Letterbox.ToFrame(inWindow, window);
+            into.MouseChanges.Add(new MouseButtonChange(button, down, new Vector2(inFrame.X, height - inFrame.Y)));
         }
     }
+
+    private static bool Inside(Vector2 point, (int Width, int Height) window) =>
+        point.X >= 0 && point.Y >= 0 && point.X < window.Width && point.Y < window.Height;
 
     public void Dispose()
     {
@@ -214,7 +235,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
         into.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         into.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
         into.ScrollDelta = Raylib_cs.Raylib.GetMouseWheelMoveV();
-        ReadButtonChanges(into, into.MousePosition);
+        ReadButtonChanges(into, window);
 
         // On a desktop the mouse also shows up as touch point 0; take real touches only when there are several.
         var touches = Raylib_cs.Raylib.GetTouchPointCount();

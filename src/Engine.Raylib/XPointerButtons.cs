@@ -7,8 +7,11 @@ namespace Engine.Raylib;
 /// extension on a connection of our own. The window library reads the buttons' held state once a
 /// frame, so a click whose press and release both fall between two frames (a touchpad's tap, a
 /// quick click) never shows there; the server's raw button events, which it sends to any client that
-/// asks for them on the root window, carry each one. Off X (another platform, no extension, a
-/// display that does not open) <see cref="Open"/> gives null and the held state is all there is.
+/// asks for them on the root window, carry each one. They carry no place: a thread of its own takes
+/// each event as it comes and asks the server where the pointer is then, so a click in a slow frame
+/// counts where it was made, not where the pointer has gone by the frame's end. Off X (another
+/// platform, no extension, a display that does not open) <see cref="Open"/> gives null and the held
+/// state is all there is.
 /// </summary>
 internal sealed partial class XPointerButtons : IDisposable
 {
@@ -26,31 +29,53 @@ internal sealed partial class XPointerButtons : IDisposable
     private const int CookieData = 48;
     private const int RawDetail = 56;
     private const int XEventSize = 192;
+    private const short PollIn = 1;
+
+    // How long the reader waits on the connection before it looks whether it is to stop.
+    private const int WaitMilliseconds = 100;
 
     private readonly IntPtr _display;
     private readonly int _opcode;
+    private readonly nuint _root;
     private readonly IntPtr _event = Marshal.AllocHGlobal(XEventSize);
+    private readonly List<Change> _taken = [];
+    private readonly Lock _takenLock = new();
+    private readonly Thread _reader;
+    private volatile bool _stop;
+    private int _seen;
 
     private XPointerButtons(IntPtr display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        _root = XDefaultRootWindow(display);
+
+        // From here on only the reader uses the connection (Xlib's connections are not shared between threads here).
+        _reader = new Thread(ReadEvents) { IsBackground = true, Name = "pointer buttons" };
+        _reader.Start();
     }
 
-    /// <summary>A button (0 left, 1 right, 2 middle, as the window library counts them) went down or up.</summary>
-    public readonly record struct Change(int Button, bool Down);
+    /// <summary>
+    /// A button (0 left, 1 right, 2 middle, as the window library counts them) went down or up, with
+    /// the pointer at <paramref name="Root"/> (pixels from the screen's top left) when the server's
+    /// event came.
+    /// </summary>
+    public readonly record struct Change(int Button, bool Down, System.Numerics.Vector2 Root);
 
-    /// <summary>Connects to the window's X display and asks for the raw button events; null where that cannot be.</summary>
-    public static XPointerButtons? Open()
+    /// <summary>The button changes the reader has taken so far (for tests that wait on it).</summary>
+    public int Seen => Volatile.Read(ref _seen);
+
+    /// <summary>Connects to the window's X display (or the one named) and asks for the raw button events; null where that cannot be.</summary>
+    public static XPointerButtons? Open(string? displayName = null)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(displayName ?? Environment.GetEnvironmentVariable("DISPLAY")))
         {
             return null;
         }
 
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = displayName == null ? XOpenDisplay(IntPtr.Zero) : XOpenDisplayNamed(displayName);
             if (display == IntPtr.Zero)
             {
                 return null;
@@ -89,8 +114,26 @@ internal sealed partial class XPointerButtons : IDisposable
     /// <summary>Hands over, in order, the button changes the server has sent since the last call.</summary>
     public void Read(List<Change> into)
     {
-        while (XPending(_display) > 0)
+        lock (_takenLock)
         {
+            into.AddRange(_taken);
+            _taken.Clear();
+        }
+    }
+
+    /// <summary>The reader: waits on the connection and takes each raw button event with the pointer's place at once.</summary>
+    private void ReadEvents()
+    {
+        var poll = new PollFd { Fd = XConnectionNumber(_display), Events = PollIn };
+        while (!_stop)
+        {
+            if (XPending(_display) == 0)
+            {
+                poll.Revents = 0;
+                _ = Poll(ref poll, 1, WaitMilliseconds);
+                continue;
+            }
+
             _ = XNextEvent(_display, _event);
             if (Marshal.ReadInt32(_event) != GenericEvent || Marshal.ReadInt32(_event, CookieExtension) != _opcode)
             {
@@ -106,10 +149,21 @@ internal sealed partial class XPointerButtons : IDisposable
             var data = Marshal.ReadIntPtr(_event, CookieData);
             var button = ButtonOf(data == IntPtr.Zero ? 0 : Marshal.ReadInt32(data, RawDetail));
             XFreeEventData(_display, _event);
-            if (button >= 0)
+            if (button < 0)
             {
-                into.Add(new Change(button, type == XIRawButtonPress));
+                continue;
             }
+
+            // Off this screen the place is unknown: far outside every window, so a press there does not count.
+            var at = XQueryPointer(_display, _root, out _, out _, out var x, out var y, out _, out _, out _) != 0
+                ? new System.Numerics.Vector2(x, y)
+                : new System.Numerics.Vector2(float.MinValue, float.MinValue);
+            lock (_takenLock)
+            {
+                _taken.Add(new Change(button, type == XIRawButtonPress, at));
+            }
+
+            Interlocked.Increment(ref _seen);
         }
     }
 
@@ -124,8 +178,24 @@ internal sealed partial class XPointerButtons : IDisposable
 
     public void Dispose()
     {
+        _stop = true;
+        if (!_reader.Join(TimeSpan.FromSeconds(5)))
+        {
+            // A reader stuck in the connection keeps it: closing it under the reader would crash the program.
+            Log.Warning("input: the pointer buttons' reader did not stop; its X connection is left open");
+            return;
+        }
+
         _ = XCloseDisplay(_display);
         Marshal.FreeHGlobal(_event);
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -139,8 +209,20 @@ internal sealed partial class XPointerButtons : IDisposable
     [LibraryImport(X11)]
     private static partial IntPtr XOpenDisplay(IntPtr name);
 
+    [LibraryImport(X11, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr XOpenDisplayNamed(string name);
+
     [LibraryImport(X11)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XConnectionNumber(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
+
+    [LibraryImport("libc.so.6", EntryPoint = "poll")]
+    private static partial int Poll(ref PollFd fds, nuint count, int timeout);
 
     [LibraryImport(X11)]
     private static partial nuint XDefaultRootWindow(IntPtr display);

@@ -56,10 +56,12 @@ public sealed class TutorialGachaShotTests
     [Fact]
     public async Task The_tutorial_gachas_draw_step_shows_the_raised_draw_button_clear_of_the_guides_message()
     {
-        // The first run up to the draw step: the tutorial gacha opened and its two messages tapped through.
+        // The first run up to the draw step: the tutorial gacha opened and its two messages tapped
+        // through (until the raised draw button can be tapped).
         var lines = File.ReadAllLines(Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs", "first-run.txt"));
-        var at = Array.FindIndex(lines, l => l.Trim() == "0 wait gm_scene_tutorial_gacha");
-        var image = await FirstRunFlowTests.Shot("tutorial-gacha", string.Join('\n', lines.Take(at + 5)) + "\n", 200);
+        var at = Array.FindIndex(lines, l => l.Trim() == "0 taps TutorialMessage HighlightNode/DrawButton");
+        Assert.True(at > 0, "first-run.txt no longer taps the tutorial gacha's messages until its draw button");
+        var image = await FirstRunFlowTests.Shot("tutorial-gacha", string.Join('\n', lines.Take(at + 1)) + "\n", 200);
 
         // The free draw's green button at the bottom left of the middle, lit above the grey background
         // (not under the message window), and the guide's message window in the upper half.

@@ -45,4 +45,27 @@ public class RaylibInputTests
         RaylibInput.ReadStrokes(raw, [], [0x1F600], k => k == KeyboardKey.Backspace);
         Assert.Equal("\U0001F600[Backspace]", Strokes(raw));
     }
+
+    // The server's button changes, each with the pointer's place on the screen when it came: D or U
+    // (left button down or up) at a screen point, for a window whose client area stands at (100, 50).
+    // What the frame gets: each change at its place in the frame (from the bottom left), or nothing.
+    [Theory]
+    [InlineData(960, 540, "D400,250 U400,250", false, "D300,340 U300,340")] // a click, wherever the pointer is by the frame
+    [InlineData(960, 540, "D50,20 U400,250", false, "")] // pressed outside the window: neither counts
+    [InlineData(960, 540, "D400,250 U2000,900", false, "D300,340 U1900,-310")] // let go outside: the release counts
+    [InlineData(960, 540, "D400,250 U400,250", true, "")] // another window covers the game there
+    [InlineData(1280, 800, "D740,490", false, "D640,320")] // a taller window: the frame's bars above and below
+    public void The_servers_button_changes_count_at_their_places_inside_the_window(int width, int height, string changes, bool covered, string expected)
+    {
+        var raw = new RawInput();
+        var list = changes.Split(' ').Select(c =>
+        {
+            var xy = c[1..].Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            return new XPointerButtons.Change(0, c[0] == 'D', new System.Numerics.Vector2(xy[0], xy[1]));
+        }).ToList();
+
+        RaylibInput.TakeButtonChanges(raw, list, new System.Numerics.Vector2(100, 50), (width, height), covered, new bool[3]);
+
+        Assert.Equal(expected, string.Join(' ', raw.MouseChanges.Select(m => FormattableString.Invariant($"{(m.Down ? "D" : "U")}{m.Position.X},{m.Position.Y}"))));
+    }
 }

@@ -32,10 +32,7 @@ public sealed partial class TwoProgramVersusFlowTests
         0 wait add_scene_tutorial
         0 tap HighlightNode/Versus
         0 wait add_scene_select_versus
-        0 tap TutorialMessage
-        0 tap TutorialMessage
-        0 tap TutorialMessage
-        0 tap TutorialMessage
+        0 taps TutorialMessage VersusRoomCell
         0 tap VersusLeagueCell
         0 wait gm_scene_battle_matching
         0 wait gm_scene_game

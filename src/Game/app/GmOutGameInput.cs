@@ -37,7 +37,7 @@ public enum GmInputAction
     /// <summary>Taps a named object each time it can be tapped, until a second named object can be (which it leaves for the next line).</summary>
     TapsUntil,
 
-    /// <summary>Taps a screen point each time nothing on the screens covers it (the battle field), until a named object can be tapped.</summary>
+    /// <summary>Taps a screen point each time nothing on the screens covers it (the battle field), until a named object can be tapped; with a name before the point, that object (the guide's message) is tapped whenever it can be, before the point.</summary>
     TapsPointUntil,
 }
 
@@ -61,7 +61,7 @@ public sealed record GmInputLine(int Line, int Frame, GmInputAction Action, stri
         GmInputAction.Text => $"line {Line}: text {Target}",
         GmInputAction.Drag => $"line {Line}: drag {Target} {Text}",
         GmInputAction.TapsUntil => $"line {Line}: taps {Target} {Text}",
-        GmInputAction.TapsPointUntil => $"line {Line}: taps {Point.X.ToString(CultureInfo.InvariantCulture)} {Point.Y.ToString(CultureInfo.InvariantCulture)} {Text}",
+        GmInputAction.TapsPointUntil => $"line {Line}: taps {(Target.Length > 0 ? Target + " " : "")}{Point.X.ToString(CultureInfo.InvariantCulture)} {Point.Y.ToString(CultureInfo.InvariantCulture)} {Text}",
         GmInputAction.Battle => $"line {Line}: battle {Target}",
         GmInputAction.Idle => $"line {Line}: idle",
         _ => $"line {Line}: {Action.ToString().ToLowerInvariant()} {Target}",
@@ -124,13 +124,14 @@ public static class GmOutGameInputFile
                 "drag" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.Drag, args[0], Text: args[1]),
                 "taps" when args.Length == 2 => new GmInputLine(number, frame, GmInputAction.TapsUntil, args[0], Text: args[1]),
                 "taps" when args.Length == 3 && Number(args[0]) is { } px && Number(args[1]) is { } py => new GmInputLine(number, frame, GmInputAction.TapsPointUntil, Point: new Vector2(px, py), Text: args[2]),
+                "taps" when args.Length == 4 && Number(args[1]) is { } nx && Number(args[2]) is { } ny => new GmInputLine(number, frame, GmInputAction.TapsPointUntil, args[0], new Vector2(nx, ny), args[3]),
                 "battle" when args.Length == 1 => new GmInputLine(number, frame, GmInputAction.Battle, args[0]),
                 "idle" when args.Length == 0 => new GmInputLine(number, frame, GmInputAction.Idle),
                 _ => null,
             };
             if (parsed == null)
             {
-                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, taps NAME NAME, taps X Y NAME, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE, idle)";
+                error = $"{number}: \"{line}\" is not an action (tap NAME, tap X Y, taps NAME NAME, taps X Y NAME, taps NAME X Y NAME, back, text NAME TEXT, wait SCENE, drag NAME NAME, battle FILE, idle)";
                 return null;
             }
 
@@ -310,6 +311,19 @@ public sealed class GmOutGameInputPlayer : IEngineSystem
                 }
 
                 var waiting = line.Text + ": " + WaitReason;
+
+                // The guide's messages over the field are read on (tapped) as they come, however many
+                // taps each takes; the field is tapped only while none covers it.
+                foreach (var name in line.Target.Split('|', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    if (Tappable(name) is { } message)
+                    {
+                        Press(message);
+                        WaitReason = "tapped " + name + "; " + waiting;
+                        return false;
+                    }
+                }
+
                 if (TopAt(line.Point) is { } cover)
                 {
                     WaitReason = waiting + "; the point is covered by " + PathOf(cover);

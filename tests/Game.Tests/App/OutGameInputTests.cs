@@ -9,7 +9,7 @@ public sealed class OutGameInputTests
     [Fact]
     public void Each_action_reads_with_its_frame_and_comments_and_blank_lines_are_passed_over()
     {
-        var lines = GmOutGameInputFile.Parse("# start\n0 tap TapToStart\n\n0 tap Window/Ok # the window's\n12 tap 640.5 360\n12 back\n40 text NameField  ゆう しゃ \n40 wait gm_scene_home\n41 idle\n41 taps TutorialMessage VsBottom/Home\n41 taps 900 360.5 DemoTap\n", out var error);
+        var lines = GmOutGameInputFile.Parse("# start\n0 tap TapToStart\n\n0 tap Window/Ok # the window's\n12 tap 640.5 360\n12 back\n40 text NameField  ゆう しゃ \n40 wait gm_scene_home\n41 idle\n41 taps TutorialMessage VsBottom/Home\n41 taps 900 360.5 DemoTap\n41 taps TutorialMessage 900 360 DemoTap\n", out var error);
 
         Assert.Equal("", error);
         Assert.Equal(
@@ -23,6 +23,7 @@ public sealed class OutGameInputTests
                 new GmInputLine(9, 41, GmInputAction.Idle),
                 new GmInputLine(10, 41, GmInputAction.TapsUntil, "TutorialMessage", Text: "VsBottom/Home"),
                 new GmInputLine(11, 41, GmInputAction.TapsPointUntil, Point: new Vector2(900f, 360.5f), Text: "DemoTap"),
+                new GmInputLine(12, 41, GmInputAction.TapsPointUntil, "TutorialMessage", new Vector2(900f, 360f), "DemoTap"),
             ],
             lines);
     }
@@ -39,6 +40,7 @@ public sealed class OutGameInputTests
     [InlineData("3 tap 1 nan", "1: \"3 tap 1 nan\" is not an action")]
     [InlineData("3 taps TutorialMessage", "1: \"3 taps TutorialMessage\" is not an action")]
     [InlineData("3 taps 900 nan DemoTap", "1: \"3 taps 900 nan DemoTap\" is not an action")]
+    [InlineData("3 taps TutorialMessage 900 nan DemoTap", "1: \"3 taps TutorialMessage 900 nan DemoTap\" is not an action")]
     public void A_malformed_line_refuses_the_file_with_its_number(string text, string reason)
     {
         Assert.Null(GmOutGameInputFile.Parse(text, out var error));

@@ -99,6 +99,7 @@ public abstract class UnitsTestBase : IDisposable
     private readonly IBundleDataSource _previousSource;
     private readonly string _previousPersistent;
     private readonly string _root;
+    private readonly int _selectedQuestBefore = GMQuestManager.SelectedQuestIfCreated;
 
     protected UnitsTestBase()
     {
@@ -168,6 +169,13 @@ public abstract class UnitsTestBase : IDisposable
         using (BundleScope.UseContent())
         {
             MasterSet.Reload();
+        }
+
+        // A quest selected here (the battle loading's quest 3 or versus unlock quest) would steer a
+        // later test's quest map or battle to it.
+        if (GMQuestManager.SelectedQuestIfCreated != _selectedQuestBefore)
+        {
+            GMQuestManager.Instance.SetSelectedQuest(_selectedQuestBefore);
         }
 
         Application.PersistentDataPath = _previousPersistent;
