@@ -657,6 +657,14 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal([100, 200, 300, 400, 500], show.Balls.Select(b => b.Reward.Add));
         Assert.False(show._TargetPanel!.ActiveSelf);
 
+        // Each ball's coins read at the window's size and fit their boxes (the shrunk ball's digits were about 8 px).
+        Assert.Equal(["100", "200", "300", "400", "500"], show.Balls.Select(b => b.BallBase!.Digits));
+        PumpFor(1.5); // the last ball's drop to its size
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("RewardContent", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
         show._OkButton!.OnClick.Invoke();
         Pump(() => show._TransState == towerAutoReward.TransState.NONE, "the end of the show");
         Assert.False(scene.IsAutoView);
