@@ -452,9 +452,15 @@ public static class GuildScenes
     // ---- the guild info window ----------------------------------------------------------------
 
     /// <summary>The guild info window on a canvas of its own, shown.</summary>
+    /// <summary>The drawing order of the guild info window's canvas.</summary>
+    public const int InfoCanvasOrder = 120;
+
+    /// <summary>The drawing order of the guild home's done window: over the guild info window.</summary>
+    public const int InfoPopupOrder = InfoCanvasOrder + 10;
+
     public static SceneObject BuildInfoCanvas()
     {
-        var canvas = UiFactory.Canvas("GuildInfoCanvas", 120, TitleUi.Reference);
+        var canvas = UiFactory.Canvas("GuildInfoCanvas", InfoCanvasOrder, TitleUi.Reference);
         canvas.Object.SetActive(false);
         canvas.Object.AddComponent<GMNetwork>();
         canvas.Object.AddComponent<GMNetAPIGuild>();
@@ -582,7 +588,11 @@ public static class GuildScenes
         (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(canvas, scene);
         frame.Object.SetActive(true);
         scene._RightFrame = right;
-        (scene._DoneWindow, _) = Window(canvas, "GuildInfoSceneDoneWindow");
+        // The scene's done window on a canvas of its own over the guild info window's, whose member rows
+        // send supports through the scene too: drawn under that window, its OK could not be reached, so
+        // the rows were never refreshed and a sent support's button still looked usable.
+        var popups = UiFactory.Canvas("GuildInfoScenePopups", InfoPopupOrder, TitleUi.Reference, root.Transform);
+        (scene._DoneWindow, _) = Window(popups.Transform, "GuildInfoSceneDoneWindow");
 
         // The donation notices of the guild's poll, one at a time in a strip over the scene.
         var strip = TitleUi.Box("GuildDonationStrip", s, new Vector2(900, 90), new Vector2(0, 440), new Color(0.1f, 0.3f, 0.2f, 0.95f));
