@@ -164,6 +164,25 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.Equal(home.TargetGraphic.Tint, there._SupportButton.TargetGraphic!.Tint);
     }
 
+    /// <summary>An officer's rank change pressed on a row of the guild info window opens the officer window over it (it opened under it, out of reach).</summary>
+    [Fact]
+    public void The_officer_window_opened_from_the_info_windows_list_lies_over_it()
+    {
+        JoinGuildOfSeven(officer: 3);
+        var scene = OpenHome();
+        scene._RightFrame!.OnClickInfo();
+        Pump(() => scene._RightFrame._InfoCanvas is { ActiveInHierarchy: true }, "the guild info window");
+        PumpFor(0.5);
+        var info = scene._RightFrame._InfoCanvas!;
+        var row = info.GetComponent<GuildInfoCanvas>()!._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>()
+            .First(c => c.Object.ActiveInHierarchy && c._OfficerChangeButton!.Interactable);
+        DialogPresses.Tap(row._OfficerChangeButton);
+        Pump(() => scene._OfficerWindow is { ActiveInHierarchy: true }, "the officer window");
+
+        static int Order(SceneObject o) => o.GetComponentInParent<Engine.UI.Canvas>()!.EffectiveSortingOrder;
+        Assert.True(Order(scene._OfficerWindow!) > Order(info), "the officer window lies under the guild info window");
+    }
+
     [Fact]
     public void The_member_rows_read_whole_at_the_window_s_size()
     {

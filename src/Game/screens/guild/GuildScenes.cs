@@ -585,13 +585,15 @@ public static class GuildScenes
         right._GuildBox = GuildBoxScenes.BuildWidget(frame.Transform, scene, new Vector2(0, -230));
         right._SearchCanvas = BuildHomeSearch(canvas);
         BuildMiniInfo(s, new Vector2(-640, -430));
-        (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(canvas, scene);
+        // The scene's windows that the guild info window's member rows open (the officer window, the
+        // done window) lie on a canvas of their own over that window's: under it, they could not be reached.
+        var popups = UiFactory.Canvas("GuildInfoScenePopups", InfoPopupOrder, TitleUi.Reference, root.Transform);
+        (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(popups.Transform, scene);
         frame.Object.SetActive(true);
         scene._RightFrame = right;
-        // The scene's done window on a canvas of its own over the guild info window's, whose member rows
-        // send supports through the scene too: drawn under that window, its OK could not be reached, so
-        // the rows were never refreshed and a sent support's button still looked usable.
-        var popups = UiFactory.Canvas("GuildInfoScenePopups", InfoPopupOrder, TitleUi.Reference, root.Transform);
+        // A support sent from the info window's rows ends in this done window: drawn under that window,
+        // its OK could not be reached, so the rows were never refreshed and the sent support's button
+        // still looked usable.
         (scene._DoneWindow, _) = Window(popups.Transform, "GuildInfoSceneDoneWindow");
 
         // The donation notices of the guild's poll, one at a time in a strip over the scene.
