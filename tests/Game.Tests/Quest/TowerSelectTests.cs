@@ -73,36 +73,6 @@ public sealed class TowerSelectTests : ApiTestBase
         Assert.Equal([open, locked], plates);
     }
 
-    /// <summary>
-    /// The line that says how a tower opens ("…の6階をクリアすると解放されます") stands on the grey cell
-    /// while that tower is locked, and leaves once it is open: tower 2's cell still said it after tower
-    /// 1's top floor had opened it.
-    /// </summary>
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_second_cell_says_how_its_tower_opens_only_while_it_is_locked(bool first_complete)
-    {
-        if (first_complete)
-        {
-            SessionPlayer.With(Server, p =>
-            {
-                p.Section(TowerArea.Section)["towers"] = new System.Text.Json.Nodes.JsonObject
-                {
-                    ["1"] = new System.Text.Json.Nodes.JsonObject { ["challenging_level"] = 7, ["challenged_now"] = 0, ["last_used_unit_ids"] = new System.Text.Json.Nodes.JsonArray() },
-                };
-                return 0;
-            });
-        }
-
-        var cell = Open()._TowerWindow!.tower_cells[1];
-        var second = new GMTowerData { master_id = 2 };
-        Assert.Equal(first_complete, cell.button!.Interactable);
-        Assert.Equal(second.name, cell.title!.Value);
-        Assert.NotEqual("", second.GetOpenConditionTypeName());
-        Assert.Equal(first_complete ? "" : second.GetOpenConditionTypeName(), cell.condition1!.Value);
-    }
-
     [Fact]
     public void The_latest_floor_block_names_the_held_towers_check_point_and_its_zone_once_the_list_shows()
     {

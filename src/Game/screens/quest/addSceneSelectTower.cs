@@ -167,26 +167,13 @@ public class GmTowerWindowUI : ui_base
     public void InitTowerSelectCell()
     {
         var towers = GMTowerManager.Instance.getEntityData();
-        using var locked = LockedTowers(towers).GetEnumerator();
         for (var i = 0; i < tower_cells.Length; i++)
         {
-            var tower = i < towers.Count ? towers[i] : null;
-            tower_cells[i].SetTowerData(scene, tower);
-            if (tower == null && locked.MoveNext())
-            {
-                tower_cells[i].SetLockedTower(locked.Current);
-            }
+            tower_cells[i].SetTowerData(scene, i < towers.Count ? towers[i] : null);
         }
 
         setTowerStamina();
     }
-
-    /// <summary>The towers the server lists not yet (they are not open), in the order of their ids; event towers aside.</summary>
-    private static IEnumerable<GMTowerData> LockedTowers(List<GMTowerData> held) =>
-        GMTowerManager.Instance.GetMasterList()
-            .Where(row => row.id > 0 && row.event_type != 1 && held.TrueForAll(t => t.master_id != row.id))
-            .OrderBy(row => row.id)
-            .Select(row => new GMTowerData { master_id = row.id });
 
     public void setTowerStamina()
     {
@@ -238,18 +225,13 @@ public class GmTowerSelectCell : ui_base
             entry_title.Value = "";
         }
 
-        // A listed tower is open (the server lists the open ones, and its cell plays it): the line that
-        // says how it opens is no more true of it, and the grey cell of a locked one says it instead.
-        condition1?.Value = "";
-        condition2?.Value = tower?.GetPlayConditionTypeName() ?? "";
-    }
+        if (tower == null)
+        {
+            return;
+        }
 
-    /// <summary>A cell with no open tower behind it: the next locked tower's name in grey and what opens it.</summary>
-    public void SetLockedTower(GMTowerData locked)
-    {
-        ArgumentNullException.ThrowIfNull(locked);
-        title?.Value = locked.name;
-        condition1?.Value = locked.GetOpenConditionTypeName();
+        condition1?.Value = tower.GetOpenConditionTypeName();
+        condition2?.Value = tower.GetPlayConditionTypeName();
     }
 
     public void OnClickTowerButton()
