@@ -297,10 +297,6 @@ public partial class GmQormController : Component
     {
         StartServerTime = ServerTime();
         scene.setTimeLimit(BATTLE_TIME);
-
-        // The battle starts with the room's length (the scene took the length of the last room, or
-        // the default one, before this room's handler set it).
-        scene.time_limit_origin = BATTLE_TIME;
     }
 
     /// <summary>Leaves the room and closes it for this client; the other members hear that it left.</summary>

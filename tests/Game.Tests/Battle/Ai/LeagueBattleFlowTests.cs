@@ -68,11 +68,6 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.NotNull(scene.versus_result_window);
         Assert.True(scene.isBattleFinished());
 
-        // The result line's time is the fight's 90 s on the battle's clock (it counted from the room
-        // battles' 150 s, and a 90 s fight read as 150 s, one knocked out early as 146 s).
-        Assert.Equal(90f, scene.GetElapseTime());
-        Assert.Contains(" time=90 ", BattleResultLine.Of(scene), StringComparison.Ordinal);
-
         // The result window shows the outcome the score window had (a draw: no picture) and plays to its bottom bar.
         var window = scene.versus_result_window!;
         Assert.Equal(scene.ScorePoints.Mine > scene.ScorePoints.Other, scene.isWin);

@@ -126,12 +126,6 @@ public sealed partial class stage_script
                     // The limit a time-up continue gives back: without it the continue would leave the quest with no limit and no timer.
                     scene.time_limit_store = limit;
                 }
-                else if (s.scene is { battle_finished_flag: false } versus)
-                {
-                    // A versus against a bot runs by its stage's limit: the battle starts with it, so its
-                    // elapsed time counts from it (from the room's length, a 90 s battle read as 146 s).
-                    versus.time_limit_origin = limit;
-                }
 
                 return false;
             },
