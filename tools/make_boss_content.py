@@ -113,7 +113,8 @@ def attack_row(id_, kind, rate, damage, **over):
 def quest_row(qid, idx, script, name):
     rows = json.load(open(os.path.join(C, "master", "Quest.json"), encoding="utf-8"))
     r = dict(next(x for x in rows if x["id"] == 75009))
-    r.update({"id": qid, "name": name, "name2": name, "idx": idx, "hint_message": "GS_QUEST_HINT_%d" % qid})
+    # Each quest of the first area opens the next: the clear of the quest before this one opens it.
+    r.update({"id": qid, "name": name, "name2": name, "idx": idx, "hint_message": "GS_QUEST_HINT_%d" % qid, "con_type": 1, "con_param_1": qid - 1})
     return r
 
 

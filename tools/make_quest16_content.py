@@ -398,7 +398,8 @@ append_rows("StateAbnormal", [resist])
 def quest_rows(quest_id, from_quest, idx, wave_id):
     quest = row("Quest", from_quest)
     name = "GS_QUEST_%d" % quest_id
-    quest.update(id=quest_id, idx=idx, name=name, name2=name)
+    # Each quest of the first area opens the next: the clear of the quest before this one opens it.
+    quest.update(id=quest_id, idx=idx, name=name, name2=name, con_type=1, con_param_1=quest_id - 1)
     append_rows("Quest", [quest])
     append_rows("Wave", [{"id": wave_id, "quest_master_id": quest_id, "idx": 1, "wave_object_name": "wave_%d_01" % quest_id, "enemy_level": 5,
                           "map": 1, "area": 1, "difficulty": 1, "stage": 1, "quest": quest_id}])

@@ -258,7 +258,7 @@ write(os.path.join(ROOT, "bundles", "vfx_battle", "FLAG_DATA.prefab"), {"format"
 # ---- the quest ---------------------------------------------------------------------------------
 
 quest = row("Quest", 75019)
-quest.update(id=75020, idx=25, name="GS_QUEST_75020", name2="GS_QUEST_75020", stage_name="stage_75020")
+quest.update(id=75020, idx=25, name="GS_QUEST_75020", name2="GS_QUEST_75020", stage_name="stage_75020", con_param_1=75019)  # quest 19 opens it
 append_rows("Quest", [quest])
 append_rows("Wave", [{"id": 79610, "quest_master_id": 75020, "idx": 1, "wave_object_name": "wave_75020_01", "enemy_level": 5, "map": 1,
                       "area": 1, "difficulty": 1, "stage": 1, "quest": 75020}])

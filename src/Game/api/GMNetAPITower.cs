@@ -171,14 +171,18 @@ public class GMNetAPITower : GMNetAPIStamina
     {
         var towers = GMTowerManager.Instance;
         towers.ClearEntityData();
+        var game = GmGameRepository.Instance;
         foreach (var element in GMNetJson.Array(body, "towers"))
         {
             var tower = new GMTowerData(element, true);
             towers.AddEntityData(tower);
-            if (!tower.is_event_tower && !IsPartyWindowOpen())
+
+            // The chosen party becomes the selected tower's own last party; each tower keeps its own,
+            // so another tower's (whose units this tower's floors may refuse) never takes its place.
+            if (!tower.is_event_tower && tower.master_id == game.GameInfo.SelectTowerId && !IsPartyWindowOpen())
             {
-                GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower = [.. tower.last_used_unit_ids];
-                GmGameRepository.Instance.Save();
+                game.GameInfo.SelectedUnitIdsForTower = [.. tower.last_used_unit_ids];
+                game.Save();
             }
         }
 

@@ -111,6 +111,78 @@ public sealed class GuildHomeTests : GuildTestBase
         Assert.Equal(other._MyData!.uid, Body(Sent(GMNetAPIGuild.SEND_SUPPORT).Single())["member_uid"]!.GetValue<int>());
     }
 
+    /// <summary>
+    /// A support sent from the guild info window's member list, or from the guild home's list before
+    /// the info window opens: once its done window is closed, that member's support button in the
+    /// info window is out of use and looks it, as the same member's row of the home's list does (the
+    /// info window's still looked usable, and a press did nothing).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_support_the_info_windows_button_looks_as_out_of_use_as_the_home_lists(bool from_info)
+    {
+        JoinGuildOfSeven();
+        var scene = OpenHome();
+        static GmGuildUserCellTableViewCell? Row(GmGuildUserCellTableViewController list, int uid) =>
+            list.Cells.OfType<GmGuildUserCellTableViewCell>().SingleOrDefault(c => c.Object.ActiveInHierarchy && c._MyData?.uid == uid);
+        GuildInfoCanvas OpenInfo()
+        {
+            scene._RightFrame!.OnClickInfo();
+            Pump(() => scene._RightFrame._InfoCanvas is { ActiveInHierarchy: true }, "the guild info window");
+            PumpFor(0.5);
+            return scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+        }
+
+        var info = from_info ? OpenInfo() : null;
+        var list = info?._MemberController ?? scene._MemberController!;
+        var offered = list.Cells.OfType<GmGuildUserCellTableViewCell>().First(c => c.Object.ActiveInHierarchy && c._SupportButton!.Object.ActiveSelf);
+        var uid = offered._MyData!.uid;
+        Assert.True(offered._SupportButton!.Interactable);
+        var usable = offered._SupportButton.TargetGraphic!.Tint;
+
+        DialogPresses.Tap(offered._SupportButton);
+        AwaitReply(GMNetAPIGuild.SEND_SUPPORT, 0);
+        Pump(() => scene._DoneWindow is { } done && done.IsOpen() && done.IsCloseElapsedTime, "the support's done window");
+        if (info != null)
+        {
+            // The done window is drawn over the info window, so its OK can be reached.
+            static int Order(SceneObject o) => o.GetComponentInParent<Engine.UI.Canvas>()!.EffectiveSortingOrder;
+            Assert.True(Order(scene._DoneWindow!.Object) > Order(info.Object), "the done window lies under the guild info window");
+        }
+
+        scene._DoneWindow!.PressYes();
+        PumpFor(1);
+        info ??= OpenInfo();
+
+        var home = Row(scene._MemberController!, uid)!._SupportButton!;
+        var there = Row(info._MemberController!, uid);
+        Assert.NotNull(there);
+        Assert.False(home.Interactable);
+        Assert.False(there._SupportButton!.Interactable);
+        Assert.NotEqual(usable, home.TargetGraphic!.Tint);
+        Assert.Equal(home.TargetGraphic.Tint, there._SupportButton.TargetGraphic!.Tint);
+    }
+
+    /// <summary>An officer's rank change pressed on a row of the guild info window opens the officer window over it (it opened under it, out of reach).</summary>
+    [Fact]
+    public void The_officer_window_opened_from_the_info_windows_list_lies_over_it()
+    {
+        JoinGuildOfSeven(officer: 3);
+        var scene = OpenHome();
+        scene._RightFrame!.OnClickInfo();
+        Pump(() => scene._RightFrame._InfoCanvas is { ActiveInHierarchy: true }, "the guild info window");
+        PumpFor(0.5);
+        var info = scene._RightFrame._InfoCanvas!;
+        var row = info.GetComponent<GuildInfoCanvas>()!._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>()
+            .First(c => c.Object.ActiveInHierarchy && c._OfficerChangeButton!.Interactable);
+        DialogPresses.Tap(row._OfficerChangeButton);
+        Pump(() => scene._OfficerWindow is { ActiveInHierarchy: true }, "the officer window");
+
+        static int Order(SceneObject o) => o.GetComponentInParent<Engine.UI.Canvas>()!.EffectiveSortingOrder;
+        Assert.True(Order(scene._OfficerWindow!) > Order(info), "the officer window lies under the guild info window");
+    }
+
     [Fact]
     public void The_member_rows_read_whole_at_the_window_s_size()
     {

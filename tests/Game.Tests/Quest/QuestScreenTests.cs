@@ -147,14 +147,18 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
     /// <summary>
     /// The first area's chips stand in the order of their quest numbers and light as the quest records
     /// open them: a new player's map lights quest 1 and the running festival's quest 9 (chip 10), whose
-    /// record asks nothing; the event quests on chips 06 to 09 wait for quest 2 as their records say
-    /// (they were lit and marked new at once, before quest 2 could be played, and the chips read 01 to
-    /// 05, 10, 11, 06, 07, 08).
+    /// record asks nothing; each quest opens the next, so the event quests on chips 06 to 09 wait one
+    /// by one for the chip before them, the first for quest 5 (they were lit and marked new at once,
+    /// before quest 2 could be played, and the chips read 01 to 05, 10, 11, 06, 07, 08; then all four
+    /// lit with quest 2, while quests 4 and 5 still waited for quest 3).
     /// </summary>
     [Theory]
     [InlineData("", "1 9")]
     [InlineData("1", "1 2 9")]
-    [InlineData("1 2", "1 2 3 75006 75007 75008 75009 9")]
+    [InlineData("1 2", "1 2 3 9")]
+    [InlineData("1 2 3 4", "1 2 3 4 5 9")]
+    [InlineData("1 2 3 4 5", "1 2 3 4 5 75006 9")]
+    [InlineData("1 2 3 4 5 75006 75007", "1 2 3 4 5 75006 75007 75008 9")]
     public void The_first_areas_chips_light_in_the_order_the_quest_records_open_them(string cleared, string lit)
     {
         FreshPlayer(100);

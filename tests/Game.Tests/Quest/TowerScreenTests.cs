@@ -657,6 +657,14 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal([100, 200, 300, 400, 500], show.Balls.Select(b => b.Reward.Add));
         Assert.False(show._TargetPanel!.ActiveSelf);
 
+        // Each ball's coins read at the window's size and fit their boxes (the shrunk ball's digits were about 8 px).
+        Assert.Equal(["100", "200", "300", "400", "500"], show.Balls.Select(b => b.BallBase!.Digits));
+        PumpFor(1.5); // the last ball's drop to its size
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("RewardContent", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
         show._OkButton!.OnClick.Invoke();
         Pump(() => show._TransState == towerAutoReward.TransState.NONE, "the end of the show");
         Assert.False(scene.IsAutoView);
@@ -917,6 +925,40 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         panel._CheckPointButton.OnClick.Invoke();
         Assert.Equal(6, list._Scene.ViewFloor);
         Assert.True(panel._NextButton.Object.ActiveSelf && panel._CheckPointButton.Object.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Tower 1 complete and tower 2 open, each with the party of its last climb: the party window of
+    /// each starts with that tower's own party; a tower never climbed starts with the owned units its
+    /// floor takes (tower 2's first floors take ranks 2 and 3: the third starter unit, of rank 4, is
+    /// left out). The window started with the last listed tower's party, and tower 2's first with the
+    /// three starters, the third refused at the start.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "unit-1 unit-3", "unit-2", "unit-1 unit-3")]
+    [InlineData(2, "unit-1 unit-2 unit-3", "", "unit-1 unit-2")]
+    [InlineData(2, "unit-1 unit-2 unit-3", "unit-2", "unit-2")]
+    public void Each_towers_party_window_starts_with_its_own_last_party_or_with_units_its_floor_takes(int tower, string first, string second, string party)
+    {
+        static JsonArray Ids(string ids) => [.. ids.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(id => (JsonNode)id)];
+        static JsonObject Climb(int level, string last) => new()
+        {
+            ["challenging_level"] = level, ["challenged_now"] = 0, ["used_unit_ids"] = new JsonArray(), ["last_used_unit_ids"] = Ids(last), ["unit_statuses"] = new JsonArray(),
+        };
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(TowerArea.Section)["towers"] = new JsonObject { ["1"] = Climb(7, first), ["2"] = Climb(1, second) };
+            return 0;
+        });
+        GmGameRepository.Instance.GameInfo.SelectTowerId = tower;
+
+        var scene = Open();
+        Assert.Equal(2, GMTowerManager.Instance.getEntityData().Count);
+        Assert.True(scene.OnClickNextButton(1, false));
+        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        Assert.Equal(party, string.Join(" ", ids));
+        var units = ids.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)!).ToList();
+        Assert.True(GMTowerManager.Instance.GetEntityDataFromMasterId(tower)!.JudgeCanPlayFloor(1, units), "floor 1 refuses the party " + party);
     }
 
     [Fact]

@@ -406,17 +406,21 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
-    public async Task An_event_s_quests_with_an_unlock_are_listed_in_its_order_once_that_quest_is_cleared()
+    public async Task An_event_s_quests_with_an_unlock_are_listed_in_its_order_one_by_one_as_the_quest_before_each_is_cleared()
     {
         var (_, token) = await QuestPlayerAsync();
         var row = GameMaster.EventQuests.Single(e => GameMaster.EventQuestIds(e).Contains(75007));
         var ids = GameMaster.EventQuestIds(row).ToList();
-        var unlock = GameMaster.Int(GameMaster.Quest(ids[0])!, "con_param_1");
-        Assert.All(ids, id => Assert.Equal(unlock, GameMaster.Int(GameMaster.Quest(id)!, "con_param_1")));
+        Assert.Equal(ids, ids.OrderBy(id => GameMaster.Int(GameMaster.Quest(id)!, "idx")));
+
+        // Each quest opens the next: the event's first waits for quest 5, each later one for the one
+        // before it (all of them waited for quest 2, and opened before quests 4 and 5).
+        Assert.Equal(5, GameMaster.Int(GameMaster.Quest(ids[0])!, "con_param_1"));
+        Assert.All(ids.Skip(1).Zip(ids), q => Assert.Equal(q.Second, GameMaster.Int(GameMaster.Quest(q.First)!, "con_param_1")));
 
         async Task<List<int>> ListedAsync() =>
             (await QuestCallAsync(QuestArea.Info, token, null))["event_quests"]!.AsArray().OfType<JsonObject>()
-                .Single(e => (int)e["master_id"]! == GameMaster.Int(row, "id"))["quests"]!.AsArray().Select(q => (int)q!["id"]!).ToList();
+                .SingleOrDefault(e => (int)e["master_id"]! == GameMaster.Int(row, "id"))?["quests"]!.AsArray().Select(q => (int)q!["id"]!).ToList() ?? [];
 
         // The event list offers them only with the unlock met too (the client makes every quest it lists playable).
         async Task<List<int>> OfferedAsync() =>
@@ -425,18 +429,21 @@ public sealed partial class GameApiModuleTests
         // Running, but its quests wait for their unlock: none listed, a start refused.
         Assert.Empty(await ListedAsync());
         Assert.Empty(await OfferedAsync());
-        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 75007 }, QuestArea.InvalidCode);
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = ids[0] }, QuestArea.InvalidCode);
 
-        for (var quest = 1; quest <= unlock; quest++)
+        for (var quest = 1; quest <= 5; quest++)
         {
             await PlayAsync(token, quest);
         }
 
-        // Listed in the order of their places on the map, and playable.
-        Assert.Equal(ids, await ListedAsync());
-        Assert.Equal(ids, await OfferedAsync());
-        Assert.Equal(ids, ids.OrderBy(id => GameMaster.Int(GameMaster.Quest(id)!, "idx")));
-        await PlayAsync(token, 75007);
+        // The first is listed and playable; the next waits for it.
+        Assert.Equal([ids[0]], await ListedAsync());
+        Assert.Equal([ids[0]], await OfferedAsync());
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = ids[1] }, QuestArea.InvalidCode);
+        await PlayAsync(token, ids[0]);
+        Assert.Equal(ids.Take(2), await ListedAsync());
+        Assert.Equal(ids.Take(2), await OfferedAsync());
+        await PlayAsync(token, ids[1]);
     }
 
     [Theory]
@@ -474,9 +481,11 @@ public sealed partial class GameApiModuleTests
             clock.Advance(TimeSpan.FromSeconds(now - clock.GetUtcNow().ToUnixTimeSeconds()));
             var (_, token) = await PlayerAsync(server);
 
-            // Past quest 2, which the quests of an event with an unlock wait for (the list leaves those out before).
-            await PlayAsync(token, 1, server: server);
-            await PlayAsync(token, 2, server: server);
+            // Past quest 5, which the first quest of an event with an unlock waits for (the list leaves it out before).
+            for (var quest = 1; quest <= 5; quest++)
+            {
+                await PlayAsync(token, quest, server: server);
+            }
             var info = await QuestCallAsync(EventArea.Info, token, null, server: server);
             var quests = info["quests"]!.AsArray().OfType<JsonObject>().ToList();
             foreach (var ev in repeating)

@@ -452,9 +452,15 @@ public static class GuildScenes
     // ---- the guild info window ----------------------------------------------------------------
 
     /// <summary>The guild info window on a canvas of its own, shown.</summary>
+    /// <summary>The drawing order of the guild info window's canvas.</summary>
+    public const int InfoCanvasOrder = 120;
+
+    /// <summary>The drawing order of the guild home's done window: over the guild info window.</summary>
+    public const int InfoPopupOrder = InfoCanvasOrder + 10;
+
     public static SceneObject BuildInfoCanvas()
     {
-        var canvas = UiFactory.Canvas("GuildInfoCanvas", 120, TitleUi.Reference);
+        var canvas = UiFactory.Canvas("GuildInfoCanvas", InfoCanvasOrder, TitleUi.Reference);
         canvas.Object.SetActive(false);
         canvas.Object.AddComponent<GMNetwork>();
         canvas.Object.AddComponent<GMNetAPIGuild>();
@@ -579,10 +585,16 @@ public static class GuildScenes
         right._GuildBox = GuildBoxScenes.BuildWidget(frame.Transform, scene, new Vector2(0, -230));
         right._SearchCanvas = BuildHomeSearch(canvas);
         BuildMiniInfo(s, new Vector2(-640, -430));
-        (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(canvas, scene);
+        // The scene's windows that the guild info window's member rows open (the officer window, the
+        // done window) lie on a canvas of their own over that window's: under it, they could not be reached.
+        var popups = UiFactory.Canvas("GuildInfoScenePopups", InfoPopupOrder, TitleUi.Reference, root.Transform);
+        (scene._OfficerCanvas, scene._OfficerWindow) = BuildOfficerCanvas(popups.Transform, scene);
         frame.Object.SetActive(true);
         scene._RightFrame = right;
-        (scene._DoneWindow, _) = Window(canvas, "GuildInfoSceneDoneWindow");
+        // A support sent from the info window's rows ends in this done window: drawn under that window,
+        // its OK could not be reached, so the rows were never refreshed and the sent support's button
+        // still looked usable.
+        (scene._DoneWindow, _) = Window(popups.Transform, "GuildInfoSceneDoneWindow");
 
         // The donation notices of the guild's poll, one at a time in a strip over the scene.
         var strip = TitleUi.Box("GuildDonationStrip", s, new Vector2(900, 90), new Vector2(0, 440), new Color(0.1f, 0.3f, 0.2f, 0.95f));

@@ -345,6 +345,7 @@ public class towerAutoReward : ui_base
                 }
 
                 ball.Setup(reward.reward_type, reward.master_id, reward.num);
+                LegibleCounts(ball);
                 Balls.Add(ball);
                 while (!ball.IsReady)
                 {
@@ -370,6 +371,39 @@ public class towerAutoReward : ui_base
         {
             yield return null;
             left -= Engine.Loop.Time.DeltaTime;
+        }
+    }
+
+    /// <summary>The size of a ball's count and digits: what still reads at the window's size once the ball is shrunk to <see cref="BallScale"/>.</summary>
+    public static readonly int CountFontSize = (int)MathF.Ceiling(Game.Screens.Title.TitleUi.MinimumFontSize / BallScale);
+
+    /// <summary>
+    /// Grows the ball's count and its digits (their boxes with them) to <see cref="CountFontSize"/>:
+    /// drawn at the ball's size, the shrunk ball showed its coins in digits of about 8 px.
+    /// </summary>
+    private static void LegibleCounts(GmTreasureRewardNode ball)
+    {
+        if (ball.BallBase is not { } holder)
+        {
+            return;
+        }
+
+        foreach (var text in holder.Object.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (text.FontSize >= CountFontSize || text.FontSize <= 0)
+            {
+                continue;
+            }
+
+            var grow = (float)CountFontSize / text.FontSize;
+            text.FontSize = CountFontSize;
+            text.RectTransform.SizeDelta *= grow;
+        }
+
+        if (holder._RewardNumNode?.Object.GetComponent<RectTransform>() is { } row)
+        {
+            // The digits' row (the ball's width) grows in height with its digits.
+            row.SizeDelta = new Vector2(row.SizeDelta.X, MathF.Max(row.SizeDelta.Y, holder._RewardNumNode.Children.Select(d => d.Object.GetComponent<RectTransform>()?.SizeDelta.Y ?? 0f).DefaultIfEmpty(0f).Max()));
         }
     }
 

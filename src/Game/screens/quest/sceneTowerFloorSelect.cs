@@ -356,10 +356,15 @@ public class sceneTowerFloorSelect : VMScene
         return true;
     }
 
-    /// <summary>The party of the window: the chosen units, else the tower's last-used ones, else the first owned units up to the tower's limit.</summary>
+    /// <summary>
+    /// The party of the window: the chosen units (the tower's own last party, which "tower/info" puts
+    /// there), else the tower's last-used ones, else the first owned units that may play the window's
+    /// floor, up to the tower's limit.
+    /// </summary>
     private void FillParty()
     {
-        var ids = GmGameRepository.Instance.GameInfo.SelectedUnitIdsForTower;
+        var info = GmGameRepository.Instance.GameInfo;
+        var ids = info.SelectedUnitIdsForTower;
         if (ids.Count == 0 && _TowerData != null)
         {
             ids.AddRange(_TowerData.last_used_unit_ids.Where(id => GMUnitManager.Instance.GetUnitDataWithID(id) != null));
@@ -368,7 +373,10 @@ public class sceneTowerFloorSelect : VMScene
         if (ids.Count == 0)
         {
             var limit = _TowerData is { usable_unit_num: > 0 } t ? t.usable_unit_num : 3;
-            ids.AddRange(GMUnitManager.Instance.GetUnitDataList().Take(limit).Select(u => u.id).OfType<string>());
+            var floor = info.SelectTowerFloorIndex + 1;
+            ids.AddRange(GMUnitManager.Instance.GetUnitDataList()
+                .Where(u => _TowerData == null || _TowerData.JudgeCanPlayFloor(floor, [u]))
+                .Take(limit).Select(u => u.id).OfType<string>());
         }
 
         if (_PartyCandidateList != null && _PartySelectedList != null)
