@@ -158,6 +158,11 @@ public sealed class RelayLoadTests(ITestOutputHelper output) : IDisposable
         Assert.True(complete, $"incomplete after {watch.Elapsed}: {sent.Sum()} sent");
         Assert.All(peers, p => Assert.Empty(p.Ends));
         Assert.True(sent.Min() > 0, "every client published");
+        if (OperatingSystem.IsLinux())
+        {
+            // Two hundred players are read by a few threads, not one each.
+            Assert.InRange(relay.ReaderThreads, 1, Math.Max(2, Environment.ProcessorCount / 2));
+        }
 
         // Beside the read buffers, the trickler pins one message of its declared size, and the
         // sleeper at most its own bound.

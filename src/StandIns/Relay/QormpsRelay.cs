@@ -69,7 +69,33 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         this.udp = udp;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         topicLookup = topics.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (RelayPoller.Supported)
+        {
+            poller = new RelayPoller(
+                new RelayPoller.Handlers(
+                    Received,
+                    Finished,
+                    () =>
+                    {
+                        if (dropsWaiting || overTotal)
+                        {
+                            lock (gate)
+                            {
+                                FlushDrops();
+                            }
+                        }
+                    },
+                    () => options.ReadSpinMicroseconds,
+                    () => options.LiveReadSpinMicroseconds,
+                    readSpinLimit,
+                    CrowdedLookMicroseconds,
+                    CrowdedBackOffMicroseconds),
+                Math.Max(2, Environment.ProcessorCount));
+        }
     }
+
+    /// <summary>Reads the connections a few threads at a time where the system allows it; null: a thread per connection.</summary>
+    private readonly RelayPoller? poller;
 
     /// <summary>The TCP and UDP port on 127.0.0.1.</summary>
     public int Port { get; }
@@ -157,6 +183,23 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// output not yet written, and its own numbered messages kept until acknowledged.
     /// </summary>
     public long BufferedBytes => memory.Bytes;
+
+    /// <summary>The threads that read the connections: a few for any number where the system allows it, else one per connection.</summary>
+    public int ReaderThreads
+    {
+        get
+        {
+            if (poller != null)
+            {
+                return poller.Threads;
+            }
+
+            lock (gate)
+            {
+                return connections.Count;
+            }
+        }
+    }
 
     /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
     public int SpinningReaders => readSpinLimit.Count;
@@ -321,7 +364,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             {
                 if (disposed)
                 {
-                    // Accepted as the relay stops: nobody would close it.
+                    // Accepted as the relay stops: nobody would read it or close it.
                     client.Dispose();
                     return;
                 }
@@ -344,12 +387,19 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                     continue;
                 }
 
-                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory);
+                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory, polled: poller != null);
                 connections.Add(connection);
             }
 
             _ = Task.Run(() => connection.WriteLoopAsync(cts.Token));
-            new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
+            if (poller != null)
+            {
+                poller.Add(connection);
+            }
+            else
+            {
+                new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
+            }
         }
     }
 
@@ -523,12 +573,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
         finally
         {
-            lock (gate)
-            {
-                LoseConnection(connection, "closed");
-                connection.ReleaseInput();
-                FlushDrops();
-            }
+            Finished(connection);
+        }
+    }
+
+    /// <summary>A connection has been read for the last time.</summary>
+    private void Finished(RelayConnection connection)
+    {
+        lock (gate)
+        {
+            LoseConnection(connection, "closed");
+            connection.ReleaseInput();
+            FlushDrops();
         }
     }
 
@@ -536,7 +592,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// Handles one read (on the connection's reader, without the relay's lock); false when the
     /// connection is to be closed: it broke the protocol, or its handling failed (a token check
     /// or a topic's admission that asks another service, a write that failed under it). A failure
-    /// ends only the connection it came on, never the program.
+    /// ends only the connection it came on: its reader goes on reading the others.
     /// </summary>
     private bool Received(RelayConnection connection, int count)
     {
@@ -2412,6 +2468,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             connections.Clear();
         }
 
+        poller?.Dispose();
         try
         {
             Task.WaitAll([.. loops], 2000);
