@@ -201,6 +201,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Which of the polling threads reads a client's connection (from 0); -1: none, or a thread of its own.</summary>
+    public int ReaderOf(int clientId)
+    {
+        lock (gate)
+        {
+            return sessions.TryGetValue(clientId, out var s) && s.Connection?.PolledBy is { } loop ? loop.Index : -1;
+        }
+    }
+
     /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
     public int SpinningReaders => readSpinLimit.Count;
 
@@ -1493,6 +1502,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         {
             s.Topics.Add(topic);
             s.TopicOrder.Add(topic);
+        }
+
+        // A room's members are read by one thread where connections are polled.
+        if (poller != null && members.Length is > 0 and < RelayPoller.RoomMembers && s.Connection is { } joining
+            && Array.Find(members, m => m.Connection is { Closed: false })?.Connection is { } first)
+        {
+            poller.ReadBeside(joining, first);
         }
     }
 

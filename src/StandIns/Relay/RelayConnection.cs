@@ -83,6 +83,12 @@ internal sealed class RelayConnection : IDisposable
     /// <summary>The connection's key in its poller's set.</summary>
     public long PolledKey { get; set; }
 
+    /// <summary>The poller's thread that reads this connection (null: a thread of its own).</summary>
+    public RelayPoller.Loop? PolledBy { get; set; }
+
+    /// <summary>The poller's thread this connection is to move to once the read being handled is done.</summary>
+    public RelayPoller.Loop? MoveTo { get; set; }
+
     /// <summary>When the poller last read bytes of this connection (Stopwatch ticks; 0: never).</summary>
     public long LastReadTicks { get; set; }
 

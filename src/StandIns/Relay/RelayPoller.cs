@@ -14,12 +14,17 @@ namespace StandIns.Relay;
 /// quiet connections cost no thread each and no wake-up each per message. While one of a
 /// thread's connections is in a live exchange (a read within the live window of its last) the
 /// thread looks again without blocking for that long, so a rapid back and forth through one
-/// thread pays no wake-up at all.
+/// thread pays no wake-up at all. A room's members are read by one thread (a newcomer moves to
+/// the thread of the room's first member): the room's publications and acknowledgements then
+/// meet no other thread at its members' locks, and those that come together leave in one write.
 /// </summary>
 internal sealed unsafe partial class RelayPoller : IDisposable
 {
     /// <summary>Connections a thread takes before the next thread is started (up to <see cref="maxThreads"/>).</summary>
     public const int ConnectionsPerThread = 32;
+
+    /// <summary>A topic of more members than this is no room: joining it moves nobody (a lobby of everyone would draw them all to one thread).</summary>
+    public const int RoomMembers = 32;
 
     private const int EpollIn = 0x001;
     private const int EpollErr = 0x008;
@@ -38,6 +43,7 @@ internal sealed unsafe partial class RelayPoller : IDisposable
     private readonly Handlers handlers;
     private readonly int maxThreads;
     private readonly List<Loop> loops = [];
+    private volatile Loop[] started = [];
     private volatile bool stopped;
 
     public RelayPoller(Handlers handlers, int maxThreads)
@@ -93,8 +99,9 @@ internal sealed unsafe partial class RelayPoller : IDisposable
             var least = loops.Count == 0 ? null : loops.MinBy(l => l.Count);
             if (least == null || (least.Count >= ConnectionsPerThread && loops.Count < maxThreads))
             {
-                least = new Loop(this);
+                least = new Loop(this, loops.Count);
                 loops.Add(least);
+                started = [.. loops];
                 least.Start();
             }
 
@@ -116,6 +123,34 @@ internal sealed unsafe partial class RelayPoller : IDisposable
         foreach (var loop in all)
         {
             loop.Join();
+        }
+    }
+
+    /// <summary>
+    /// Has <paramref name="connection"/> read from now on by the thread that reads <paramref name="companion"/>
+    /// (a member of the room it joins), when called on the connection's own thread and that thread
+    /// holds no more than twice its share of the connections. The move is made once the read being
+    /// handled is done; until then the connection is read where it is.
+    /// </summary>
+    public void ReadBeside(RelayConnection connection, RelayConnection companion)
+    {
+        if (connection.PolledBy is not { } from || companion.PolledBy is not { } to || from == to || Loop.Current != from || companion.Closed)
+        {
+            return;
+        }
+
+        // Without the loops' lock: a reader may hold the relay's lock here, which the loops' lock
+        // never waits for.
+        var all = started;
+        var total = 0;
+        foreach (var loop in all)
+        {
+            total += loop.Count;
+        }
+
+        if (to.Count < 2 * ((total + all.Length - 1) / all.Length))
+        {
+            connection.MoveTo = to;
         }
     }
 
@@ -144,8 +179,12 @@ internal sealed unsafe partial class RelayPoller : IDisposable
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int Close(int fd);
 
-    private sealed class Loop
+    internal sealed class Loop
     {
+        /// <summary>The loop whose thread this is (null on any other thread).</summary>
+        [ThreadStatic]
+        private static Loop? current;
+
         private readonly RelayPoller poller;
         private readonly int epoll;
         private readonly ConcurrentDictionary<long, RelayConnection> connections = new();
@@ -154,9 +193,10 @@ internal sealed unsafe partial class RelayPoller : IDisposable
         private int count;
         private bool ended;
 
-        public Loop(RelayPoller poller)
+        public Loop(RelayPoller poller, int index)
         {
             this.poller = poller;
+            Index = index;
             epoll = EpollCreate(EpollCloexec);
             if (epoll < 0)
             {
@@ -168,6 +208,11 @@ internal sealed unsafe partial class RelayPoller : IDisposable
 
         public int Count => Volatile.Read(ref count);
 
+        public static Loop? Current => current;
+
+        /// <summary>The thread's place among the poller's, from 0 in the order they started.</summary>
+        public int Index { get; }
+
         public void Start() => thread.Start();
 
         public void Join() => thread.Join(2000);
@@ -176,6 +221,7 @@ internal sealed unsafe partial class RelayPoller : IDisposable
         {
             var key = Interlocked.Increment(ref nextKey);
             connection.PolledKey = key;
+            connection.PolledBy = this;
             connections[key] = connection;
             Interlocked.Increment(ref count);
             var ev = stackalloc byte[16];
@@ -203,6 +249,7 @@ internal sealed unsafe partial class RelayPoller : IDisposable
             var events = (byte*)NativeMemory.Alloc((nuint)(MaxEvents * EventSize));
             long liveUntil = 0;
             long crowdedUntil = 0;
+            current = this;
             try
             {
                 while (!poller.stopped)
@@ -261,6 +308,11 @@ internal sealed unsafe partial class RelayPoller : IDisposable
                             if (connections.TryGetValue(key, out var connection))
                             {
                                 ReadReady(connection, handlers, ref liveUntil);
+                                if (connection.MoveTo is { } to)
+                                {
+                                    connection.MoveTo = null;
+                                    Move(connection, to);
+                                }
                             }
                         }
 
@@ -330,6 +382,21 @@ internal sealed unsafe partial class RelayPoller : IDisposable
             // Bytes came: the client is not silent, however long the relay's lock keeps it waiting.
             connection.LastReceivedAt = QormpsTime.GetUnixTimeMilliseconds();
             return handlers.Received(connection, n);
+        }
+
+        /// <summary>Hands a connection of this thread to another loop (on this thread, between two of its reads: it is never read by two at once).</summary>
+        private void Move(RelayConnection connection, Loop to)
+        {
+            if (!connections.TryRemove(connection.PolledKey, out _))
+            {
+                return; // finished by its last read
+            }
+
+            Interlocked.Decrement(ref count);
+            EpollCtl(epoll, EpollCtlDel, (int)connection.SocketHandle, null);
+
+            // Bytes that came meanwhile wait in the socket: the new set reports them at once.
+            to.Add(connection);
         }
 
         private void Finish(RelayConnection connection)
