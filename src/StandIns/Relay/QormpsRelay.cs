@@ -413,6 +413,24 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     }
 
     /// <summary>How many connections wait for their handshake, and the oldest of them a test does not hold. Under the relay's lock.</summary>
+    /// <summary>
+    /// Whether a test holds the connection's reconnect. A loop of its own: a lambda over the loop's
+    /// connection made an object for every connection each tick (a hundred thousand a second at a
+    /// thousand players), whether or not it was asked.
+    /// </summary>
+    private bool HeldByTest(RelayConnection c)
+    {
+        foreach (var h in heldReconnects)
+        {
+            if (h.Connection == c && h.ByTest)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private (int Count, RelayConnection? Oldest) PendingHandshakes()
     {
         var count = 0;
@@ -425,7 +443,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
 
             count++;
-            if ((oldest == null || c.OpenedAt < oldest.OpenedAt) && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            if ((oldest == null || c.OpenedAt < oldest.OpenedAt) && !HeldByTest(c))
             {
                 oldest = c;
             }
@@ -2279,7 +2297,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             {
                 LoseConnection(c, "closed");
             }
-            else if (c.Session == null && now - c.OpenedAt > handshakeLimit && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            else if (c.Session == null && now - c.OpenedAt > handshakeLimit && !HeldByTest(c))
             {
                 c.Dispose();
                 connections.Remove(c);
