@@ -171,7 +171,7 @@ public sealed class RelayLoadTests(ITestOutputHelper output) : IDisposable
         if (OperatingSystem.IsLinux())
         {
             // Two hundred players are read by a few threads, not one each.
-            Assert.InRange(relay.ReaderThreads, 1, Math.Max(2, Environment.ProcessorCount));
+            Assert.InRange(relay.ReaderThreads, 1, Math.Max(2, Environment.ProcessorCount / 2));
         }
 
         // Beside the read buffers, the trickler pins one message of its declared size, and the

@@ -90,7 +90,11 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                     readSpinLimit,
                     CrowdedLookMicroseconds,
                     CrowdedBackOffMicroseconds),
-                Math.Max(2, Environment.ProcessorCount));
+
+                // Half the processors: the players' own programs need the rest, and at a thousand
+                // players a reader for each processor stood twice as long waiting for one (its
+                // live spins kept the others from theirs), with a p99 half again as long.
+                Math.Max(2, Environment.ProcessorCount / 2));
         }
     }
 
