@@ -49,6 +49,16 @@ public sealed class RelayLoadTests(ITestOutputHelper output) : IDisposable
         }
 
         Pump.Must(() => Enumerable.Range(0, Clients / RoomSize).All(r => relay.Subscribers($"load{r}").Length == RoomSize), "every room full", peers);
+        if (OperatingSystem.IsLinux())
+        {
+            // Each room is read by one thread: its publications and acknowledgements meet no other
+            // reader at its members' locks (the players connected in order, a few threads' share
+            // at a time, so rooms straddled two threads until their members moved).
+            string Readers() => string.Join(" ", Enumerable.Range(0, Clients / RoomSize).Select(r => string.Join(",", peers.Skip(r * RoomSize).Take(RoomSize).Select(p => relay.ReaderOf(p.Id)))));
+            Assert.True(
+                Pump.Until(() => Enumerable.Range(0, Clients / RoomSize).All(r => peers.Skip(r * RoomSize).Take(RoomSize).Select(p => relay.ReaderOf(p.Id)).Distinct().Count() == 1), 30_000, peers),
+                "a room is read by more than one thread: " + Readers());
+        }
 
         // One client trickles a large message a byte at a time; one joins a busy room and never reads or acknowledges.
         var trickler = new RawClient(relay.Port);
@@ -158,6 +168,11 @@ public sealed class RelayLoadTests(ITestOutputHelper output) : IDisposable
         Assert.True(complete, $"incomplete after {watch.Elapsed}: {sent.Sum()} sent");
         Assert.All(peers, p => Assert.Empty(p.Ends));
         Assert.True(sent.Min() > 0, "every client published");
+        if (OperatingSystem.IsLinux())
+        {
+            // Two hundred players are read by a few threads, not one each.
+            Assert.InRange(relay.ReaderThreads, 1, Math.Max(2, Environment.ProcessorCount / 2));
+        }
 
         // Beside the read buffers, the trickler pins one message of its declared size, and the
         // sleeper at most its own bound.

@@ -69,7 +69,37 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         this.udp = udp;
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         topicLookup = topics.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (RelayPoller.Supported)
+        {
+            poller = new RelayPoller(
+                new RelayPoller.Handlers(
+                    Received,
+                    Finished,
+                    () =>
+                    {
+                        if (dropsWaiting || overTotal)
+                        {
+                            lock (gate)
+                            {
+                                FlushDrops();
+                            }
+                        }
+                    },
+                    () => options.ReadSpinMicroseconds,
+                    () => options.LiveReadSpinMicroseconds,
+                    readSpinLimit,
+                    CrowdedLookMicroseconds,
+                    CrowdedBackOffMicroseconds),
+
+                // Half the processors: the players' own programs need the rest, and at a thousand
+                // players a reader for each processor stood twice as long waiting for one (its
+                // live spins kept the others from theirs), with a p99 half again as long.
+                Math.Max(2, Environment.ProcessorCount / 2));
+        }
     }
+
+    /// <summary>Reads the connections a few threads at a time where the system allows it; null: a thread per connection.</summary>
+    private readonly RelayPoller? poller;
 
     /// <summary>The TCP and UDP port on 127.0.0.1.</summary>
     public int Port { get; }
@@ -157,6 +187,32 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// output not yet written, and its own numbered messages kept until acknowledged.
     /// </summary>
     public long BufferedBytes => memory.Bytes;
+
+    /// <summary>The threads that read the connections: a few for any number where the system allows it, else one per connection.</summary>
+    public int ReaderThreads
+    {
+        get
+        {
+            if (poller != null)
+            {
+                return poller.Threads;
+            }
+
+            lock (gate)
+            {
+                return connections.Count;
+            }
+        }
+    }
+
+    /// <summary>Which of the polling threads reads a client's connection (from 0); -1: none, or a thread of its own.</summary>
+    public int ReaderOf(int clientId)
+    {
+        lock (gate)
+        {
+            return sessions.TryGetValue(clientId, out var s) && s.Connection?.PolledBy is { } loop ? loop.Index : -1;
+        }
+    }
 
     /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
     public int SpinningReaders => readSpinLimit.Count;
@@ -321,7 +377,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             {
                 if (disposed)
                 {
-                    // Accepted as the relay stops: nobody would close it.
+                    // Accepted as the relay stops: nobody would read it or close it.
                     client.Dispose();
                     return;
                 }
@@ -344,16 +400,41 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                     continue;
                 }
 
-                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory);
+                connection = new RelayConnection(client, options.MaxPendingOutputBytes, QormpsTime.GetUnixTimeMilliseconds(), memory, polled: poller != null);
                 connections.Add(connection);
             }
 
             _ = Task.Run(() => connection.WriteLoopAsync(cts.Token));
-            new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
+            if (poller != null)
+            {
+                poller.Add(connection);
+            }
+            else
+            {
+                new Thread(() => ReadLoop(connection)) { IsBackground = true, Name = "relay reader" }.Start();
+            }
         }
     }
 
     /// <summary>How many connections wait for their handshake, and the oldest of them a test does not hold. Under the relay's lock.</summary>
+    /// <summary>
+    /// Whether a test holds the connection's reconnect. A loop of its own: a lambda over the loop's
+    /// connection made an object for every connection each tick (a hundred thousand a second at a
+    /// thousand players), whether or not it was asked.
+    /// </summary>
+    private bool HeldByTest(RelayConnection c)
+    {
+        foreach (var h in heldReconnects)
+        {
+            if (h.Connection == c && h.ByTest)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private (int Count, RelayConnection? Oldest) PendingHandshakes()
     {
         var count = 0;
@@ -366,7 +447,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             }
 
             count++;
-            if ((oldest == null || c.OpenedAt < oldest.OpenedAt) && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            if ((oldest == null || c.OpenedAt < oldest.OpenedAt) && !HeldByTest(c))
             {
                 oldest = c;
             }
@@ -523,12 +604,18 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
         finally
         {
-            lock (gate)
-            {
-                LoseConnection(connection, "closed");
-                connection.ReleaseInput();
-                FlushDrops();
-            }
+            Finished(connection);
+        }
+    }
+
+    /// <summary>A connection has been read for the last time.</summary>
+    private void Finished(RelayConnection connection)
+    {
+        lock (gate)
+        {
+            LoseConnection(connection, "closed");
+            connection.ReleaseInput();
+            FlushDrops();
         }
     }
 
@@ -536,7 +623,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// Handles one read (on the connection's reader, without the relay's lock); false when the
     /// connection is to be closed: it broke the protocol, or its handling failed (a token check
     /// or a topic's admission that asks another service, a write that failed under it). A failure
-    /// ends only the connection it came on, never the program.
+    /// ends only the connection it came on: its reader goes on reading the others.
     /// </summary>
     private bool Received(RelayConnection connection, int count)
     {
@@ -1438,6 +1525,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.Topics.Add(topic);
             s.TopicOrder.Add(topic);
         }
+
+        // A room's members are read by one thread where connections are polled.
+        if (poller != null && members.Length is > 0 and < RelayPoller.RoomMembers && s.Connection is { } joining
+            && Array.Find(members, m => m.Connection is { Closed: false })?.Connection is { } first)
+        {
+            poller.ReadBeside(joining, first);
+        }
     }
 
     private void Unsubscribe(RelaySession s, string topic)
@@ -2207,7 +2301,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             {
                 LoseConnection(c, "closed");
             }
-            else if (c.Session == null && now - c.OpenedAt > handshakeLimit && !heldReconnects.Exists(h => h.Connection == c && h.ByTest))
+            else if (c.Session == null && now - c.OpenedAt > handshakeLimit && !HeldByTest(c))
             {
                 c.Dispose();
                 connections.Remove(c);
@@ -2412,6 +2506,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             connections.Clear();
         }
 
+        poller?.Dispose();
         try
         {
             Task.WaitAll([.. loops], 2000);

@@ -48,19 +48,23 @@ internal sealed class RelayConnection : IDisposable
     [ThreadStatic]
     private static long currentBatch;
     private int closed;
+    private readonly bool polled;
 
     // A message that spans reads: its bytes so far and its whole size (the header's 12 until the header is in).
     private byte[]? partial;
     private int partialFill;
     private int partialSize;
 
-    public RelayConnection(TcpClient client, int maxPending, long now, RelayMemory memory)
+    /// <param name="polled">Read by a <see cref="RelayPoller"/> thread, which alone closes the socket once it has stopped watching it.</param>
+    public RelayConnection(TcpClient client, int maxPending, long now, RelayMemory memory, bool polled = false)
     {
         this.client = client;
         this.maxPending = maxPending;
         this.memory = memory;
+        this.polled = polled;
         client.NoDelay = true;
         socket = client.Client;
+        SocketHandle = socket.Handle;
 
         // Sends never wait: what the socket does not take at once goes to the writer task.
         socket.Blocking = false;
@@ -72,6 +76,21 @@ internal sealed class RelayConnection : IDisposable
     }
 
     public QormpsMessageParser Parser { get; } = new();
+
+    /// <summary>The socket's descriptor, kept from the start: a poller unwatches it even after the connection was closed.</summary>
+    public nint SocketHandle { get; }
+
+    /// <summary>The connection's key in its poller's set.</summary>
+    public long PolledKey { get; set; }
+
+    /// <summary>The poller's thread that reads this connection (null: a thread of its own).</summary>
+    public RelayPoller.Loop? PolledBy { get; set; }
+
+    /// <summary>The poller's thread this connection is to move to once the read being handled is done.</summary>
+    public RelayPoller.Loop? MoveTo { get; set; }
+
+    /// <summary>When the poller last read bytes of this connection (Stopwatch ticks; 0: never).</summary>
+    public long LastReadTicks { get; set; }
 
     public RelaySession? Session { get; set; }
 
@@ -173,6 +192,25 @@ internal sealed class RelayConnection : IDisposable
             {
                 spinLimit.Exit();
             }
+        }
+    }
+
+    /// <summary>One read into the connection's buffer without waiting: the bytes read, -1 when none wait, 0 when the peer has closed or the connection failed or was closed here.</summary>
+    public int TryReceive()
+    {
+        if (Closed)
+        {
+            return 0;
+        }
+
+        try
+        {
+            var n = socket.Receive(readBuffer, 0, ReadBufferSize, SocketFlags.None, out var error);
+            return error == SocketError.WouldBlock ? -1 : error == SocketError.Success ? n : 0;
+        }
+        catch (ObjectDisposedException)
+        {
+            return 0;
         }
     }
 
@@ -583,9 +621,41 @@ internal sealed class RelayConnection : IDisposable
         {
             // Under the pipe lock, which every write from a sender holds from its look at the closed
             // flag to the socket's write: none of them writes to a socket closed under it.
-            client.Dispose();
+            CloseSocket();
             memory.Add(-pendingCount);
             pendingCount = 0;
+        }
+    }
+
+    private void CloseSocket()
+    {
+        if (polled)
+        {
+            // The poller closes it once it has stopped watching it (a closed descriptor leaves its
+            // set unannounced, and its number may be given to the next connection): until then
+            // the socket is only shut, which the poller sees as the peer's end.
+            try
+            {
+                socket.Shutdown(SocketShutdown.Both);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                // Not connected any more: the poller sees that too.
+            }
+        }
+        else
+        {
+            client.Dispose();
+        }
+    }
+
+    /// <summary>Closes the socket of a polled connection; called by its poller once it has stopped watching it.</summary>
+    public void ReleaseSocket()
+    {
+        Dispose();
+        lock (pipeLock)
+        {
+            client.Dispose();
         }
     }
 
