@@ -211,6 +211,7 @@ public abstract class ApiTestBase : IDisposable
     private readonly Master.BundleScope _bundles;
     private readonly string _root = TestFolders.Fresh("game-api-test");
     private readonly int _selectedQuestBefore = GMQuestManager.SelectedQuestIfCreated;
+    private readonly (bool, int) _chatViewBefore = (GMUserRelateManager.Instance.IsOpenTimelineWindow, GMUserRelateManager.Instance.ChatTableViewType);
 
     protected ApiTestBase(GameApiServer server)
     {
@@ -428,6 +429,19 @@ public abstract class ApiTestBase : IDisposable
         // starts: with them, every earlier test's world would stay in memory, and every full
         // collection (the screens unload unused assets) would walk it again.
         Game.Battle.ObjectBase.ObjectList.Clear();
+
+        // What is left of this test's world goes as leaving its scene would take it, each object's
+        // destroy hooks run: so the process-wide managers let go of what its parts listened with (the
+        // header bar's gacha listener and the weapon detail's equip listener kept every earlier test's
+        // world, some 100 worlds an assembly, for every later full collection to walk). What those
+        // hooks remember for the next time (the chat's last view) is put back as this test found it.
+        foreach (var root in Host.World.Objects.Where(o => o.IsAlive && o.Transform.Parent == null).ToList())
+        {
+            SceneObject.DestroyNow(root);
+        }
+
+        var relate = GMUserRelateManager.Instance;
+        (relate.IsOpenTimelineWindow, relate.ChatTableViewType) = _chatViewBefore;
         _sink.Dispose();
         _bundles.Dispose();
         GmAppController.DropInstance();

@@ -25,12 +25,15 @@ public sealed class PartyFrameHostTests(GameApiServer server) : PartyTestBase(se
     [Fact]
     public void A_side_button_selects_its_party_and_every_side_button_then_shows_the_new_selection()
     {
-        var scene = OpenParty();
-        Assert.Equal([true, false, false], Selected(scene));
-
-        // Each button rests after a change of its state; then the second one switches to party 2.
+        // Each button rests after a change of its state, its first one as the scene makes it: seen at once,
+        // since the game time the slots then take depends on how soon the stand-ins answer.
+        var scene = OpenParty(waitForSlots: false);
         var second = All<RightFramePartyButton>(scene).Single(b => b._index == 1);
         Assert.False(ButtonOf(second).Interactable);
+        WaitForSlots(scene);
+        Assert.Equal([true, false, false], Selected(scene));
+
+        // Then the second one switches to party 2.
         Host.RunSeconds(RightFramePartyButton.ReenableTime + 0.1f);
         Assert.True(ButtonOf(second).Interactable);
         Press(ButtonOf(second));

@@ -100,11 +100,18 @@ public abstract class PartyTestBase : ApiTestBase
         var scene = SceneParty.Find()!;
         if (waitForSlots)
         {
-            Pump(() => Sent("deck/list").Count == 1 && scene.Slots.Any(s => s.GetUnitData() != null) && Engine.Net.BackgroundOperation.PendingCount == 0, "the slots");
-            Pump(() => scene.Slots.All(s => !s.reject_click) && GMSceneManager.Instance.canTransitionScene, "the models in place");
+            WaitForSlots(scene);
         }
 
         return scene;
+    }
+
+    /// <summary>Steps frames until the party's slots show their units and the models stand in place.</summary>
+    protected void WaitForSlots(SceneParty scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        Pump(() => Sent("deck/list").Count == 1 && scene.Slots.Any(s => s.GetUnitData() != null) && Engine.Net.BackgroundOperation.PendingCount == 0, "the slots");
+        Pump(() => scene.Slots.All(s => !s.reject_click) && GMSceneManager.Instance.canTransitionScene, "the models in place");
     }
 
     /// <summary>A finger on a unit panel of the list for <paramref name="seconds"/>, then up, then its click.</summary>

@@ -155,6 +155,9 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     public void The_floor_select_plays_its_own_music_from_the_start()
     {
         GmSelfRepository.Instance.UserInfo.is_bgm_playable = true;
+        // The sound controller of this test's own world: an earlier test's, left alive, is not to be counted on.
+        VMSoundController.ResetForTests();
+        GmTemplates.InstantiateResource(VMSoundController.ResourcePath);
         VMSoundController.playBGM("BGM_Top"); // the tower entrance's music, playing as the player comes in
         Assert.Equal("BGM_Top", VMSoundController.MusicSource?.CueName);
         Open();
