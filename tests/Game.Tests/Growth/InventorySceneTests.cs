@@ -583,6 +583,24 @@ public sealed class InventorySceneTests : PartyTestBase
     }
 
     [Fact]
+    public void The_frame_round_the_selected_item_leaves_its_picture_in_its_own_colours()
+    {
+        Holds((StandIns.GameApi.Areas.Rewards.LimitBreakerKind, 2, 3));
+        var scene = Open(ItemTabType.STAR_UP);
+        var frame = scene._TargetFrame!;
+        Assert.True(frame.ActiveSelf);
+
+        // Nothing the frame draws lies over the middle of the item's picture.
+        foreach (var image in frame.GetComponentsInChildren<Engine.UI.Image>(includeInactive: false))
+        {
+            var rect = image.GetComponent<Engine.UI.RectTransform>()!;
+            var at = image.Object == frame ? System.Numerics.Vector2.Zero : rect.AnchoredPosition;
+            var overMiddle = Math.Abs(at.X) < rect.SizeDelta.X / 2 && Math.Abs(at.Y) < rect.SizeDelta.Y / 2;
+            Assert.False(overMiddle && image.Color.A > 0, image.Object.Name);
+        }
+    }
+
+    [Fact]
     public void The_breaker_tab_opens_on_a_held_first_breaker_by_its_own_id_with_use_white_and_its_count()
     {
         Holds((StandIns.GameApi.Areas.Rewards.LimitBreakerKind, 2, 3));

@@ -147,6 +147,20 @@ public sealed class MysteryBookFrameTests : UiTestBase
     }
 
     [Fact]
+    public void The_result_windows_mark_a_rise_with_an_arrow_and_not_a_flat_box()
+    {
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<RectTransform>();
+        var set = MysteryBookScene.CoreSetWindowTemplate(canvas.Transform);
+        var levelUp = MysteryBookScene.LvUpWindowTemplate(canvas.Transform, null);
+        foreach (var mark in new[] { set._HpUpImg!, set._CritUpImg!, levelUp._LevelUpImage!, levelUp._StatusUpImg[0]! })
+        {
+            Assert.Equal("▲", mark.GetComponent<Text>()?.Value);
+            Assert.Null(mark.GetComponent<Image>());
+        }
+    }
+
+    [Fact]
     public void The_set_window_counts_a_critical_gain_of_three_on_a_total_of_five_from_20_to_50()
     {
         var canvas = new SceneObject("canvas");

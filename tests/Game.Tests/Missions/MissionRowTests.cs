@@ -54,6 +54,22 @@ public sealed class MissionRowTests : UiTestBase
     private GmMissionPanel Row(int id, int progress, Status status = Status.CHALLENGE_NOW, int timeout = -1) =>
         GmMissionPanel.Create(_parent.Transform, new GMMissionData(id, status) { progress_num = progress, timeout = timeout }, 1500);
 
+    [Fact]
+    public void The_reward_count_stands_inside_the_reward_icon_and_the_progress_count_apart_from_the_bar()
+    {
+        var row = Row(1, 0);
+        var icon = row._Content!;
+        var count = row._ValueText!.GetComponent<RectTransform>()!;
+        Assert.Equal("x10", row._ValueText.Value);
+        Assert.True(count.AnchoredPosition.Y - (count.SizeDelta.Y / 2) >= icon.AnchoredPosition.Y - (icon.SizeDelta.Y / 2), "the count's foot lies below the icon's");
+        Assert.True(count.SizeDelta.X <= icon.SizeDelta.X);
+
+        // The progress count stands apart from the bar's end, not against it.
+        var bar = row._ProgressUnderBar!.GetComponent<RectTransform>()!;
+        var progress = row._ProgressText!.GetComponent<RectTransform>()!;
+        Assert.True(progress.AnchoredPosition.X - (progress.SizeDelta.X / 2) > bar.AnchoredPosition.X + (bar.SizeDelta.X / 2), "the progress count touches the bar");
+    }
+
     [Theory]
     [InlineData(1, 0, "0/4", 0f)] // star count: the first star is held already
     [InlineData(1, 3, "2/4", 0.5f)]

@@ -107,6 +107,26 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
+    public void A_level_show_left_untapped_leaves_with_its_level_up_page()
+    {
+        var screen = Open("w-1");
+        HoldSwordStones(10);
+        Api.WithState(p => { p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.SetHolding(ItemArea.EstoneKind, 10, SwordStone); return 0; });
+        screen.ClickLvUpButton();
+        var cell = Assert.Single(screen._WeaponInfoLevelUpFrame!.Cells);
+        cell.OnPointerDown();
+        Host.RunSeconds(0.7f);
+        cell.OnPointerUp();
+        Pump(() => Sent("weapon/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the level up");
+        var show = screen._LevelUpActionCanvas!;
+        Assert.True(show.Object.ActiveSelf);
+
+        screen.OnClickCloseLvUpButton();
+        Assert.False(show.Object.ActiveSelf);
+        Assert.True(GmAppController.Instance is not { isUseBackKey: false });
+    }
+
+    [Fact]
     public void A_stone_cell_held_over_two_levels_sounds_twice_and_its_release_sends_one_level_up_whose_gains_show_for_two_seconds()
     {
         var screen = Open("w-1");

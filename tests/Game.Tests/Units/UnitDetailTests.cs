@@ -393,6 +393,25 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Skill_buttons_that_cannot_be_pressed_look_greyed_and_take_their_colours_again_when_they_can()
+    {
+        var screen = Open("unit-1");
+        var faces = screen._ActiveSkillCells.Where(c => c.Object.ActiveSelf)
+            .SelectMany(c => new[] { c._ButtonBlue!, c._ButtonRed! }).Select(f => f.GetComponent<Engine.UI.Image>()!).ToList();
+        var own = faces.Select(f => f.Color).ToList();
+        Assert.NotEmpty(faces);
+
+        Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1")!.Clone());
+        Units.IsViewOtherUnitDetail = true;
+        screen.SetupUnitAllInfo();
+        Assert.Equal(own.Select(addSceneUnitInfo.AwakeGreyed), faces.Select(f => f.Color));
+
+        Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1"));
+        screen.SetupUnitAllInfo();
+        Assert.Equal(own, faces.Select(f => f.Color));
+    }
+
+    [Fact]
     public void Another_players_unit_is_read_only_with_the_default_weapon_and_an_owned_one_next_shows_all_again()
     {
         var screen = Open("unit-1");

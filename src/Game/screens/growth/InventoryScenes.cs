@@ -113,10 +113,37 @@ public static class InventoryScenes
         scene.mScrollViewControll = scroll.Object.AddComponent<GmVerticalScrollViewController>();
         scene.mScrollViewControll.mScrollRect = scroll;
         scene._CreatePrefab = IconTemplate();
-        var frame = TitleUi.Box("InventoryTargetFrame", screen.Transform, new Vector2(112, 112), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.45f));
-        frame.RaycastTarget = false;
-        scene._TargetFrame = frame.Object;
+        scene._TargetFrame = TargetFrame(screen.Transform);
         scene._NothingText = TitleUi.Label("InventoryNothing", screen.Transform, "", 34, new Vector2(900, 60), new Vector2(-360, -110), Color.White);
+    }
+
+    /// <summary>Side of the frame around the selected item.</summary>
+    internal const float TargetFrameSize = 112;
+
+    /// <summary>
+    /// The frame around the selected item: a gold border only, so the item's picture keeps its own
+    /// colours (a gold wash over it made a copper spirit look gold and a fire stone orange).
+    /// </summary>
+    private static SceneObject TargetFrame(Transform parent)
+    {
+        const float edge = 6;
+        const float side = TargetFrameSize;
+        var frame = TitleUi.Box("InventoryTargetFrame", parent, new Vector2(side, side), Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        frame.RaycastTarget = false;
+        var gold = new Color(1f, 0.85f, 0.3f, 1f);
+        var edges = new (string Name, Vector2 Size, Vector2 At)[]
+        {
+            ("Top", new Vector2(side, edge), new Vector2(0, (side - edge) / 2)),
+            ("Bottom", new Vector2(side, edge), new Vector2(0, -(side - edge) / 2)),
+            ("Left", new Vector2(edge, side), new Vector2(-(side - edge) / 2, 0)),
+            ("Right", new Vector2(edge, side), new Vector2((side - edge) / 2, 0)),
+        };
+        foreach (var (name, size, at) in edges)
+        {
+            TitleUi.Box(name, frame.Transform, size, at, gold).RaycastTarget = false;
+        }
+
+        return frame.Object;
     }
 
     /// <summary>One icon cell of the grid: a 240-unit item icon (the scene scales it down) with its picture and count.</summary>

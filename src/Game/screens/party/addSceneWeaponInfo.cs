@@ -474,6 +474,9 @@ namespace Game
             CloseView(_LevelUpCloseButton);
             Trigger("Synth", "OnLevelUpClose");
 
+            // A level-up show the player did not tap away leaves with its page, as on the unit detail.
+            _LevelUpActionCanvas?.Hide();
+
             // The level-up view closes before the screen does.
             _LevelUpPage?.SetActive(false);
         }

@@ -445,14 +445,19 @@ public class GmMissionPanel : ui_base
         UiFactory.Place(icon, new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(80, 0));
         icon.SizeDelta = new Vector2(110, 110);
         panel._Content = icon;
-        panel._ValueText = QuestUi.Label("Value", root.Transform, "", 26, new Vector2(110, 36), new Vector2((-width / 2) + 80, -52), Color.White);
+        // The reward's count stands on a dark band across the foot of its icon, inside the frame (across
+        // the frame's edge it was hard to read).
+        var band = QuestUi.Box("ValueBand", root.Transform, new Vector2(92, 30), new Vector2((-width / 2) + 80, -35), new Color(0f, 0f, 0f, 0.6f));
+        band.RaycastTarget = false;
+        panel._ValueText = QuestUi.Label("Value", root.Transform, "", 28, new Vector2(110, 40), new Vector2((-width / 2) + 80, -35), Color.White);
         panel._DescriptionText = QuestUi.Label("Description", root.Transform, "", 32, new Vector2(width - 620, 50), new Vector2(-170, 36), Color.White, TextAnchor.MiddleLeft);
         var under = QuestUi.Box("ProgressUnderBar", root.Transform, new Vector2(520, 18), new Vector2(-300, -26), new Color(0f, 0f, 0f, 0.5f));
         panel._ProgressUnderBar = under;
         var bar = QuestUi.Box("ProgressBar", under.Transform, new Vector2(520, 18), Vector2.Zero, QuestUi.Gold);
         (bar.Type, bar.FillMethod) = (ImageType.Filled, FillMethod.Horizontal);
         panel._ProgressBar = bar;
-        panel._ProgressText = QuestUi.Label("Progress", root.Transform, "", 28, new Vector2(200, 40), new Vector2(60, -26), QuestUi.Gold, TextAnchor.MiddleLeft);
+        // The count of the progress reads a little apart from the bar's end.
+        panel._ProgressText = QuestUi.Label("Progress", root.Transform, "", 28, new Vector2(200, 40), new Vector2(72, -26), QuestUi.Gold, TextAnchor.MiddleLeft);
         var rest = QuestUi.Layer("RestLine", root.Transform);
         panel._RestText = QuestUi.Label("Rest", rest.Transform, "", 24, new Vector2(360, 36), new Vector2(260, -26), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
         var clear = QuestUi.Box("Clear", root.Transform, new Vector2(120, 44), new Vector2((width / 2) - 400, 36), new Color(0.85f, 0.3f, 0.2f, 1f));

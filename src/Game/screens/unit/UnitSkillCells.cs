@@ -140,6 +140,26 @@ namespace Game
                 _ButtonBlue.SetActive(!lvup);
                 _ButtonRed.SetActive(lvup);
             }
+
+            // The faces cover the button's own picture, so its disabled look would never show:
+            // a button that cannot be pressed greys its faces instead.
+            _BlueColour = ShowPressable(_ButtonBlue, _BlueColour, buttonActive);
+            _RedColour = ShowPressable(_ButtonRed, _RedColour, buttonActive);
+        }
+
+        private Color? _BlueColour, _RedColour;
+
+        /// <summary>Gives <paramref name="face"/> its own colour, greyed when the button cannot be pressed; returns that own colour.</summary>
+        private static Color? ShowPressable(SceneObject? face, Color? own, bool pressable)
+        {
+            if (face?.GetComponent<Image>() is not { } image)
+            {
+                return own;
+            }
+
+            var colour = own ?? image.Color;
+            image.Color = pressable ? colour : addSceneUnitInfo.AwakeGreyed(colour);
+            return colour;
         }
 
         /// <summary>The skill's icon and name.</summary>

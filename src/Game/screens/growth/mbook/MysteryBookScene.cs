@@ -484,9 +484,9 @@ public static class MysteryBookScene
         TitleUi.Label("LevelCaption", panel, "Lv.", 30, new Vector2(80, 44), new Vector2(-200, 140), Soft);
         window._LevelBeforeText = TitleUi.Label("LevelBefore", panel, "", 34, new Vector2(120, 44), new Vector2(-90, 140), Color.White).Object.AddComponent<GmMysteryRelateTextUI>();
         window._LevelAddText = TitleUi.Label("LevelAdd", panel, "", 30, new Vector2(120, 44), new Vector2(60, 140), new Color(0.3f, 1f, 0.6f));
-        var up = TitleUi.Box("LevelUp", panel, new Vector2(30, 30), new Vector2(150, 140), new Color(0.3f, 1f, 0.6f));
-        window._LevelUpImage = up.Object;
-        up.Object.SetActive(false);
+        var up = RiseMark("LevelUp", panel, 150, 140);
+        window._LevelUpImage = up;
+        up.SetActive(false);
         for (var i = 0; i < 4; i++)
         {
             var row = TitleUi.Box("StatusRow" + i.ToString(CultureInfo.InvariantCulture), panel, new Vector2(700, 44), new Vector2(0, 70 - (i * 50)), Clear);
@@ -530,9 +530,16 @@ public static class MysteryBookScene
         var name = TitleUi.Label(key + "Name", parent, "", 26, new Vector2(300, 40), new Vector2(-220, y), Soft, TextAnchor.MiddleLeft);
         var before = TitleUi.Label(key + "Before", parent, "", 28, new Vector2(180, 40), new Vector2(40, y), Color.White, TextAnchor.MiddleRight).Object.AddComponent<GmMysteryRelateTextUI>();
         var value = TitleUi.Label(key + "Value", parent, "", 26, new Vector2(150, 40), new Vector2(220, y), new Color(0.3f, 1f, 0.6f), TextAnchor.MiddleLeft);
-        var up = TitleUi.Box(key + "Up", parent, new Vector2(26, 26), new Vector2(320, y), new Color(0.3f, 1f, 0.6f));
-        up.RaycastTarget = false;
-        up.Object.SetActive(false);
-        return (name, before, value, up.Object);
+        var up = RiseMark(key + "Up", parent, 320, y);
+        up.SetActive(false);
+        return (name, before, value, up);
+    }
+
+    /// <summary>The green rise mark beside a gain: an arrow, as the other growth windows draw it.</summary>
+    private static SceneObject RiseMark(string name, Transform parent, float x, float y)
+    {
+        var mark = TitleUi.Label(name, parent, "▲", 28, new Vector2(30, 40), new Vector2(x, y), new Color(0.3f, 1f, 0.6f));
+        mark.RaycastTarget = false;
+        return mark.Object;
     }
 }
