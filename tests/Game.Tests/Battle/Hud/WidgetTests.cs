@@ -417,6 +417,18 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void An_enemys_drop_taken_counts_on_the_pause_screen_as_an_item_there_was()
+    {
+        // A drop used to count as acquired but never as made: the pause read "1/0".
+        StartQuest();
+        var fighter = Scene.getCurrentPlayer()!;
+        Scene.getDropItem((int)GMRewardManager.RewardType.COIN, 1, 100, fighter.getPosition(), fighter);
+        Hud.pause();
+        Frames(1);
+        Assert.Equal("1/1", World.Current.FindComponents<pause_screen>().Single()._item_num_text!.Value);
+    }
+
+    [Fact]
     public void The_quest_number_reads_area_and_index_with_two_digits() =>
         Assert.Equal("Area 03-12", pause_screen.QuestNumber(3, 12));
 
