@@ -62,6 +62,20 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void A_count_down_longer_than_99_99_seconds_reads_99_99_until_it_falls_below()
+    {
+        // Quest 5's instant mission counts from past 100 s: its tens digit picked no picture, a white block.
+        var panel = Timer(120f);
+        panel.count_stop();
+        Frames(1);
+        Assert.Equal([9, 9, 9, 9], Enumerable.Range(0, 4).Select(panel.Digit));
+        Assert.Same(panel.numbers[9], panel.figures[0]!.Sprite);
+        panel.setCount(42.5f);
+        Frames(1);
+        Assert.Equal([4, 2, 5, 0], Enumerable.Range(0, 4).Select(panel.Digit));
+    }
+
+    [Fact]
     public void A_paused_count_down_does_not_advance()
     {
         var panel = Timer(30f);
