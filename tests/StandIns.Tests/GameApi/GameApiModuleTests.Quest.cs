@@ -75,7 +75,9 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(GameMaster.Int(quest, "coin"), (int)first["complete_coins"]!["coin_free"]!["add"]!);
         Assert.Equal(Held(device, Holding.PlatinumFree), (long)first["first_complete_rewards"]!["platinum_free_common"]!["to"]!);
         Assert.Equal(Held(device, Holding.Exp), (long)first["rewards"]!["rank_exp"]!["exp"]!["to"]!);
-        Assert.Equal(Held(device, ItemArea.EstoneKind, 7611), (long)first["rewards"]!["estone"]![0]!["to"]!);
+        // The rows are the clear reward, which the result window lists with its clear tag: in "complete_rewards", not beside the experience.
+        Assert.Equal(Held(device, ItemArea.EstoneKind, 7611), (long)first["complete_rewards"]!["estone"]![0]!["to"]!);
+        Assert.Null(first["rewards"]!["estone"]);
         Assert.Equal(["2"], first["new_ids"]!.AsArray().Select(n => (string)n!));
         Assert.True((bool)first["missions"]![0]!["complete"]!);
         Assert.False((bool)first["missions"]![1]!["complete"]!);
@@ -167,7 +169,7 @@ public sealed partial class GameApiModuleTests
         foreach (var stone in granted.Where(d => d.Type == 5).GroupBy(d => d.Id))
         {
             // The quest's own rewards may hold the same stone.
-            var rewarded = (end["rewards"]?["estone"] as JsonArray ?? []).OfType<JsonObject>().Where(r => (int)r["master_id"]! == stone.Key).Sum(r => (int)r["add"]!);
+            var rewarded = (end["complete_rewards"]?["estone"] as JsonArray ?? []).OfType<JsonObject>().Where(r => (int)r["master_id"]! == stone.Key).Sum(r => (int)r["add"]!);
             Assert.Equal(stones[stone.Key] + stone.Sum(d => d.Num) + rewarded, Held(device, ItemArea.EstoneKind, stone.Key));
         }
 

@@ -749,7 +749,7 @@ public partial class BaseEnemy : BasePlayer
             return false;
         }
 
-        SceneObject.Find("itemManager")?.GetComponent<itemManager>()?.getItem(Object, attacker, item_drop_type, item_drop_id, item_drop_value);
+        SceneObject.Find("itemManager")?.GetComponent<itemManager>()?.getDropItem(Object, attacker, item_drop_type, item_drop_id, item_drop_value);
         return true;
     }
 }

@@ -26,8 +26,16 @@ public class count_panel : Component
     private readonly int[] _digits = new int[4];
     private bool _started;
 
+    /// <summary>The longest count the two digits of seconds show; a longer one reads this until it falls below.</summary>
+    public const float LongestShown = 99.99f;
+
     public void setStartCount(float seconds)
     {
+        if (seconds > LongestShown)
+        {
+            Log.Warning("count_panel: a count-down of " + seconds.ToString(CultureInfo.InvariantCulture) + " s is longer than its two digits of seconds show; it reads 99.99 until it falls below");
+        }
+
         start_count = seconds;
         count = seconds;
         _started = true;
@@ -91,8 +99,10 @@ public class count_panel : Component
             }
         }
 
-        var whole = (int)MathF.Floor(count);
-        var hundredths = (int)MathF.Floor(count * 100f);
+        // The tens digit picks one of ten pictures: past 99.99 s it would pick none (a blank block).
+        var shown = MathF.Min(count, LongestShown);
+        var whole = (int)MathF.Floor(shown);
+        var hundredths = (int)MathF.Floor(shown * 100f);
         _digits[0] = whole / 10;
         _digits[1] = whole % 10;
         _digits[2] = hundredths % 100 / 10;

@@ -220,7 +220,7 @@ public partial class sceneGame
     {
         if (unit != null)
         {
-            getItemManager()?.getItem(Object, unit, drop_item_type, drop_item_no, num);
+            getItemManager()?.getDropItem(Object, unit, drop_item_type, drop_item_no, num);
         }
     }
 

@@ -432,9 +432,9 @@ public sealed class QuestArea : IGameApiArea
 
     /// <summary>
     /// A cleared report counts the clear, completes the missions the battle reports and grants: the
-    /// quest's experience and the QuestReward rows of this clear ("rewards"), the first-clear row on
-    /// the first clear ("first_complete_rewards"), each newly completed mission's reward, the quest's
-    /// coins ("complete_coins"), its bonus coins while every mission is complete ("complete_rewards"),
+    /// quest's experience ("rewards"), the first-clear row on the first clear ("first_complete_rewards"),
+    /// each newly completed mission's reward, the quest's coins ("complete_coins"), the QuestReward
+    /// rows of this clear and its bonus coins while every mission is complete ("complete_rewards"),
     /// the treasure boxes' contents and the defeated enemies' drops ("treasures") and the instant
     /// mission's coins by its rank ("instant_mission_rewards"). The boosts running when the report
     /// arrives raise the experience, the coins and the treasures (<see cref="BattleBoost"/>); the
@@ -468,8 +468,10 @@ public sealed class QuestArea : IGameApiArea
         progress["last_end"] = call.Body?.DeepClone();
         reply["new_ids"] = new JsonArray([.. OpenQuests(section).Select(q => GameMaster.Int(q, "id")).Where(n => !openBefore.Contains(n)).Select(n => (JsonNode)Key(n))]);
 
-        var rewards = ClearReward(player, quest, before, deckNo, withCoins: false, boost);
-        reply["rewards"] = rewards;
+        // The rows of this clear are its clear reward, which the result lists with the clear tag
+        // beside the bonus coins; "rewards" keeps the experience.
+        var rows = ClearRows(player, quest, before);
+        reply["rewards"] = ClearReward(player, quest, before, deckNo, withCoins: false, boost, withRows: false);
         if (before == 0 && FirstClearRow(id) is { } first)
         {
             reply["first_complete_rewards"] = Grant(player, [(GameMaster.Int(first, "reward_type"), GameMaster.Int(first, "master_id"), GameMaster.Int(first, "num"))]);
@@ -508,8 +510,10 @@ public sealed class QuestArea : IGameApiArea
         var bonus = BattleBoost.Raise(GameMaster.Int(quest, "bonus_coin"), boost.Coin);
         if (bonus > 0 && Enumerable.Range(1, 3).All(i => GameMaster.Int(quest, $"mission_{i}_type") == 0 || MissionDone(progress, i)))
         {
-            reply["complete_rewards"] = new JsonObject { ["coin_free"] = PresentArea.GrantCoins(player, bonus) };
+            rows["coin_free"] = Sum(rows["coin_free"] as JsonObject, PresentArea.GrantCoins(player, bonus));
         }
+
+        reply["complete_rewards"] = rows;
 
         return GameApiReply.Ok(reply);
     }
@@ -548,9 +552,9 @@ public sealed class QuestArea : IGameApiArea
     /// one), in slot order, each levelled by the level tables. The experience boost of
     /// <paramref name="boost"/> raises both experiences, its coin boost the quest's coins.
     /// </summary>
-    private static JsonObject ClearReward(GamePlayer player, JsonObject quest, int clearedBefore, long deckNo, bool withCoins, BattleBoost boost)
+    private static JsonObject ClearReward(GamePlayer player, JsonObject quest, int clearedBefore, long deckNo, bool withCoins, BattleBoost boost, bool withRows = true)
     {
-        var reward = Grant(player, [.. RewardRows(GameMaster.Int(quest, "id"), clearedBefore).Select(r => (GameMaster.Int(r, "reward_type"), GameMaster.Int(r, "master_id"), GameMaster.Int(r, "num")))]);
+        var reward = withRows ? ClearRows(player, quest, clearedBefore) : new JsonObject();
         var coins = BattleBoost.Raise(GameMaster.Int(quest, "coin"), boost.Coin);
         if (coins > 0 && withCoins)
         {
@@ -569,6 +573,10 @@ public sealed class QuestArea : IGameApiArea
         reward["unit_exp"] = unitExp;
         return reward;
     }
+
+    /// <summary>Grants the QuestReward rows of a clear at <paramref name="clearedBefore"/> clears before it.</summary>
+    private static JsonObject ClearRows(GamePlayer player, JsonObject quest, int clearedBefore) =>
+        Grant(player, [.. RewardRows(GameMaster.Int(quest, "id"), clearedBefore).Select(r => (GameMaster.Int(r, "reward_type"), GameMaster.Int(r, "master_id"), GameMaster.Int(r, "num")))]);
 
     /// <summary>The first QuestReward row of the quest whose "con_end" is 1 (the first-clear reward), or null.</summary>
     public static JsonObject? FirstClearRow(long questId) =>

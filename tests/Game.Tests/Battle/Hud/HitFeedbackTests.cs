@@ -64,11 +64,13 @@ public sealed class HitFeedbackTests : HudTestBase
     {
         StartQuest();
         Frames(5);
-        var panel = Scene.member_panel_root!.Transform;
-        var popUp = Scene.popTextUI!.changeObj[0]!.Transform;
-        Assert.Same(panel.Parent, popUp.Parent);
-        Assert.True(panel.SiblingIndex < popUp.SiblingIndex, "the member buttons draw over the change pop-up");
-        Assert.True(panel.SiblingIndex < damage_value.PoolRoot!.Transform.SiblingIndex, "the member buttons draw over the damage numbers");
+        var panel = Scene.member_panel_root!.GetComponent<Engine.UI.Canvas>()!;
+        var popUp = Scene.popTextUI!.changeObj[0]!.GetComponentInParent<Engine.UI.Canvas>()!;
+        var numbers = damage_value.PoolRoot!.GetComponentInParent<Engine.UI.Canvas>()!;
+        // Canvases draw in ascending order: the buttons' own one below those of the pop-ups and numbers.
+        Assert.True(panel.IsSortingRoot);
+        Assert.True(panel.EffectiveSortingOrder < popUp.EffectiveSortingOrder, "the member buttons draw over the change pop-up");
+        Assert.True(panel.EffectiveSortingOrder < numbers.EffectiveSortingOrder, "the member buttons draw over the damage numbers");
     }
 
     private IEnumerable<BaseEnemy> Enemies() =>

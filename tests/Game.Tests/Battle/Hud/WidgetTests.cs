@@ -62,6 +62,20 @@ public sealed class WidgetTests : HudTestBase
     }
 
     [Fact]
+    public void A_count_down_longer_than_99_99_seconds_reads_99_99_until_it_falls_below()
+    {
+        // Quest 5's instant mission counts from past 100 s: its tens digit picked no picture, a white block.
+        var panel = Timer(120f);
+        panel.count_stop();
+        Frames(1);
+        Assert.Equal([9, 9, 9, 9], Enumerable.Range(0, 4).Select(panel.Digit));
+        Assert.Same(panel.numbers[9], panel.figures[0]!.Sprite);
+        panel.setCount(42.5f);
+        Frames(1);
+        Assert.Equal([4, 2, 5, 0], Enumerable.Range(0, 4).Select(panel.Digit));
+    }
+
+    [Fact]
     public void A_paused_count_down_does_not_advance()
     {
         var panel = Timer(30f);
@@ -414,6 +428,18 @@ public sealed class WidgetTests : HudTestBase
         Assert.Equal("アイテム", caption?.Value);
         Assert.True(caption!.Object.ActiveInHierarchy);
         Assert.Same(caption.Transform.Parent, screen._item_num_text.Transform.Parent);
+    }
+
+    [Fact]
+    public void An_enemys_drop_taken_counts_on_the_pause_screen_as_an_item_there_was()
+    {
+        // A drop used to count as acquired but never as made: the pause read "1/0".
+        StartQuest();
+        var fighter = Scene.getCurrentPlayer()!;
+        Scene.getDropItem((int)GMRewardManager.RewardType.COIN, 1, 100, fighter.getPosition(), fighter);
+        Hud.pause();
+        Frames(1);
+        Assert.Equal("1/1", World.Current.FindComponents<pause_screen>().Single()._item_num_text!.Value);
     }
 
     [Fact]

@@ -35,6 +35,26 @@ public sealed class MemberPanelTests : PartyTestBase
     }
 
     [Fact]
+    public void A_mouse_click_on_a_partners_face_reaches_its_button_and_switches_fighters()
+    {
+        // The battle canvas takes no touches, and the buttons on it never heard a click: a player's
+        // click on a face fell through to the field as a tap.
+        StartQuest();
+        var events = EventSystem.Current!;
+        var hits = new List<RaycastResult>();
+        foreach (var slot in new[] { 1, 2 })
+        {
+            var face = Scene.member_panels[slot]!.face_image!;
+            events.RaycastAll(new PointerEventData(events) { Position = face.GetComponent<RectTransform>()!.WorldBounds().Center }, hits);
+            Assert.True(hits.Count > 0 && hits[0].Object == face.Object, $"nothing takes a click on member {slot}'s face");
+        }
+
+        Battle.Keyboard.MousePosition = Scene.member_panels[2]!.face_image!.GetComponent<RectTransform>()!.WorldBounds().Center;
+        Battle.Keyboard.Click();
+        Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() == Member(2), 600), "the click on the third member's face switched nobody");
+    }
+
+    [Fact]
     public void A_member_button_takes_the_look_of_the_shared_enable_and_disable_materials()
     {
         StartQuest();

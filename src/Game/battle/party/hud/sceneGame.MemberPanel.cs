@@ -63,21 +63,13 @@ public partial class sceneGame
         panel.Name = "MemberPanel";
         member_panel_root = panel;
 
-        // Just behind the "Change!" and "ASSIST!" pop-ups and the damage numbers: a fighter near the edge keeps them in front.
-        var front = int.MaxValue;
-        IEnumerable<SceneObject?> popUps = popTextUI == null ? [] : [.. popTextUI.changeObj, .. popTextUI.AssistObj];
-        foreach (var o in popUps.Append(damage_value.PoolRoot))
-        {
-            if (o is { IsAlive: true } && o.Transform.Parent == panel.Transform.Parent)
-            {
-                front = Math.Min(front, o.Transform.SiblingIndex);
-            }
-        }
-
-        if (front != int.MaxValue)
-        {
-            panel.Transform.SiblingIndex = front;
-        }
+        // The battle canvas takes no touches (its pop-ups and numbers must not catch the taps on the
+        // field), so the buttons sort as a canvas of their own that does, just under it: the "Change!"
+        // and "ASSIST!" pop-ups and the damage numbers of a fighter near the edge stay in front.
+        var own = panel.AddComponent<Engine.UI.Canvas>();
+        own.OverrideSorting = true;
+        own.SortingOrder = (canvas.GetComponent<Engine.UI.Canvas>()?.SortingOrder ?? 0) - 1;
+        panel.AddComponent<Engine.UI.GraphicRaycaster>();
 
         // The banner manager was enabled before the panel existed: its banners go just behind it from here on.
         if (mess_man != null)

@@ -91,6 +91,16 @@ public sealed class itemManager : baseManager
     // ---- pick-ups ------------------------------------------------------------------------------
 
     /// <summary>
+    /// A defeated enemy's drop, which goes straight to <paramref name="unit"/>: counted as made as it
+    /// is taken, so the pause screen's acquired count never runs past the items there were.
+    /// </summary>
+    public bool getDropItem(SceneObject obj, Unit unit, int type, int master_id, int num)
+    {
+        create_value++;
+        return getItem(obj, unit, type, master_id, num);
+    }
+
+    /// <summary>
     /// Fighter <paramref name="unit"/> takes item <paramref name="obj"/>: counted as acquired whatever
     /// follows; a recovery item heals at once (false), an SP item does nothing (false), anything else is
     /// booked with its wave and spawner (true).
