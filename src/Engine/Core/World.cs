@@ -219,12 +219,20 @@ public sealed class World
 
     // ---- frame phases --------------------------------------------------------------------------
 
+    // How many components ahead the walks of the hooks ask for the next one (see Ahead).
+    private const int FetchAhead = 4;
+
     internal void RunFixedUpdates()
     {
         var list = _fixedUpdates;
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
+            if (i + FetchAhead < list.Count)
+            {
+                Ahead.Fetch(list[i + FetchAhead]);
+            }
+
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
             {
@@ -265,6 +273,11 @@ public sealed class World
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
+            if (i + FetchAhead < list.Count)
+            {
+                Ahead.Fetch(list[i + FetchAhead]);
+            }
+
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
             {
@@ -286,6 +299,11 @@ public sealed class World
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
+            if (i + FetchAhead < list.Count)
+            {
+                Ahead.Fetch(list[i + FetchAhead]);
+            }
+
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
             {
