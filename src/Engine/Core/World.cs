@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Loop;
 using Engine.Routines;
 using Engine.Scenes;
@@ -219,8 +220,28 @@ public sealed class World
 
     // ---- frame phases --------------------------------------------------------------------------
 
-    // How many components ahead the walks of the hooks ask for the next one (see Ahead).
-    private const int FetchAhead = 4;
+    // The walks of the hooks ask ahead (see Ahead) for the component eight on, the object of the
+    // one four on (its component asked for four steps ago) and the transform of the one two on,
+    // which most hooks read.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void FetchAheadOf(List<Component> list, int i)
+    {
+        var n = list.Count;
+        if (i + 8 < n)
+        {
+            Ahead.FetchTwo(list[i + 8]);
+        }
+
+        if (i + 4 < n)
+        {
+            Ahead.FetchTwo(list[i + 4]._object);
+        }
+
+        if (i + 2 < n && list[i + 2]._object is { } o)
+        {
+            Ahead.FetchTwo(o.Transform);
+        }
+    }
 
     internal void RunFixedUpdates()
     {
@@ -228,10 +249,7 @@ public sealed class World
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            if (i + FetchAhead < list.Count)
-            {
-                Ahead.Fetch(list[i + FetchAhead]);
-            }
+            FetchAheadOf(list, i);
 
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
@@ -273,10 +291,7 @@ public sealed class World
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            if (i + FetchAhead < list.Count)
-            {
-                Ahead.Fetch(list[i + FetchAhead]);
-            }
+            FetchAheadOf(list, i);
 
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
@@ -299,10 +314,7 @@ public sealed class World
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            if (i + FetchAhead < list.Count)
-            {
-                Ahead.Fetch(list[i + FetchAhead]);
-            }
+            FetchAheadOf(list, i);
 
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
