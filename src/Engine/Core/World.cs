@@ -222,7 +222,11 @@ public sealed class World
 
     // The walks of the hooks ask ahead (see Ahead) for the component eight on, the object of the
     // one four on (its component asked for four steps ago) and the transform of the one two on,
-    // which most hooks read.
+    // which most hooks read. A short walk does without: what its hooks read stays in the cache from
+    // frame to frame (a field of ten enemies has some 160 updates), and the asking costs a few loads
+    // a component.
+    private const int FetchAheadFrom = 192;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void FetchAheadOf(List<Component> list, int i)
     {
@@ -247,9 +251,13 @@ public sealed class World
     {
         var list = _fixedUpdates;
         var n = list.Count;
+        var ahead = n >= FetchAheadFrom;
         for (var i = 0; i < n; i++)
         {
-            FetchAheadOf(list, i);
+            if (ahead)
+            {
+                FetchAheadOf(list, i);
+            }
 
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
@@ -289,9 +297,13 @@ public sealed class World
     {
         var list = _updates;
         var n = list.Count;
+        var ahead = n >= FetchAheadFrom;
         for (var i = 0; i < n; i++)
         {
-            FetchAheadOf(list, i);
+            if (ahead)
+            {
+                FetchAheadOf(list, i);
+            }
 
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
@@ -312,9 +324,13 @@ public sealed class World
     {
         var list = _lateUpdates;
         var n = list.Count;
+        var ahead = n >= FetchAheadFrom;
         for (var i = 0; i < n; i++)
         {
-            FetchAheadOf(list, i);
+            if (ahead)
+            {
+                FetchAheadOf(list, i);
+            }
 
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
