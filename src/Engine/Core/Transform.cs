@@ -739,14 +739,25 @@ public sealed class Transform
             var children = _children;
             for (var i = 0; i < children.Count; i++)
             {
+                if (i + 4 < children.Count)
+                {
+                    Ahead.Fetch(children[i + 4]);
+                }
+
                 MarkChild(children[i]);
             }
 
             return;
         }
 
-        // At most eight here: read from the copy's start, as ChildAt does.
+        // At most eight here: read from the copy's start, as ChildAt does. Every child is asked
+        // for first, so that their loads overlap (in a crowd they are rarely in the cache).
         ref var first = ref Unsafe.As<FirstChildren, Transform?>(ref _firstChildren);
+        for (var i = 0; i < n; i++)
+        {
+            Ahead.Fetch(Unsafe.Add(ref first, i));
+        }
+
         for (var i = 0; i < n; i++)
         {
             MarkChild(Unsafe.Add(ref first, i)!);

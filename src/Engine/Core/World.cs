@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Loop;
 using Engine.Routines;
 using Engine.Scenes;
@@ -219,12 +220,45 @@ public sealed class World
 
     // ---- frame phases --------------------------------------------------------------------------
 
+    // The walks of the hooks ask ahead (see Ahead) for the component eight on, the object of the
+    // one four on (its component asked for four steps ago) and the transform of the one two on,
+    // which most hooks read. A short walk does without: what its hooks read stays in the cache from
+    // frame to frame (a field of ten enemies has some 160 updates), and the asking costs a few loads
+    // a component.
+    private const int FetchAheadFrom = 192;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void FetchAheadOf(List<Component> list, int i)
+    {
+        var n = list.Count;
+        if (i + 8 < n)
+        {
+            Ahead.FetchTwo(list[i + 8]);
+        }
+
+        if (i + 4 < n)
+        {
+            Ahead.FetchTwo(list[i + 4]._object);
+        }
+
+        if (i + 2 < n && list[i + 2]._object is { } o)
+        {
+            Ahead.FetchTwo(o.Transform);
+        }
+    }
+
     internal void RunFixedUpdates()
     {
         var list = _fixedUpdates;
         var n = list.Count;
+        var ahead = n >= FetchAheadFrom;
         for (var i = 0; i < n; i++)
         {
+            if (ahead)
+            {
+                FetchAheadOf(list, i);
+            }
+
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
             {
@@ -263,8 +297,14 @@ public sealed class World
     {
         var list = _updates;
         var n = list.Count;
+        var ahead = n >= FetchAheadFrom;
         for (var i = 0; i < n; i++)
         {
+            if (ahead)
+            {
+                FetchAheadOf(list, i);
+            }
+
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
             {
@@ -284,8 +324,14 @@ public sealed class World
     {
         var list = _lateUpdates;
         var n = list.Count;
+        var ahead = n >= FetchAheadFrom;
         for (var i = 0; i < n; i++)
         {
+            if (ahead)
+            {
+                FetchAheadOf(list, i);
+            }
+
             var c = list[i];
             if (c._started && c._enabledHookRaised && !c._destroyed)
             {

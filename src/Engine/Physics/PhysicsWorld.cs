@@ -351,6 +351,17 @@ public sealed class PhysicsWorld : IEngineSystem
         // Only the shapes whose transforms changed since the last sync are refitted.
         for (var k = 0; k < _moved.Count; k++)
         {
+            // The transform four on and the object of the one two on asked for ahead (see Ahead).
+            if (k + 4 < _moved.Count)
+            {
+                Ahead.FetchTwo(_moved[k + 4]);
+            }
+
+            if (k + 2 < _moved.Count)
+            {
+                Ahead.Fetch(_moved[k + 2].Object);
+            }
+
             var t = _moved[k];
             t._physicsQueued = false;
             if (t._physics != this)
@@ -784,6 +795,28 @@ public sealed class PhysicsWorld : IEngineSystem
         return true;
     }
 
+    // The passes over every collider by slot ask ahead (see Ahead) for the collider eight slots on,
+    // the object of the one four on (its collider asked for four slots ago) and the transform of
+    // the one two on: a crowd's colliders, objects and transforms are rarely in the cache.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FetchCollider(int i, int n)
+    {
+        if (i + 8 < n)
+        {
+            Ahead.FetchTwo(_colliders[i + 8]);
+        }
+
+        if (i + 4 < n)
+        {
+            Ahead.Fetch(_colliders[i + 4]._object);
+        }
+
+        if (i + 2 < n && _colliders[i + 2]._object is { } o)
+        {
+            Ahead.FetchTwo(o.Transform);
+        }
+    }
+
     // Every collider's shape brought up to date and its box and filter bits kept for a build.
     private void SnapshotBoxes(int n)
     {
@@ -807,6 +840,7 @@ public sealed class PhysicsWorld : IEngineSystem
         // changes no shape), so each is kept as soon as it is made, while it is at hand.
         for (var i = 0; i < n; i++)
         {
+            FetchCollider(i, n);
             var c = _colliders[i];
             Refresh(c);
             c.UpdateShape();
@@ -962,8 +996,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void ApplyMoves(float dt)
     {
-        foreach (var b in _bodies)
+        for (var bi = 0; bi < _bodies.Count; bi++)
         {
+            if (bi + 4 < _bodies.Count)
+            {
+                Ahead.FetchTwo(_bodies[bi + 4]);
+            }
+
+            var b = _bodies[bi];
             if (b._moveTarget is { } target)
             {
                 var from = b.Transform.Position;
@@ -989,6 +1029,28 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
+    // The passes over every body ask ahead (see Ahead) for the body four on, the object of the one
+    // two on and the transform of the next.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void FetchBody(int i)
+    {
+        var n = _bodies.Count;
+        if (i + 4 < n)
+        {
+            Ahead.FetchTwo(_bodies[i + 4]);
+        }
+
+        if (i + 2 < n)
+        {
+            Ahead.Fetch(_bodies[i + 2]._object);
+        }
+
+        if (i + 1 < n && _bodies[i + 1]._object is { } o)
+        {
+            Ahead.FetchTwo(o.Transform);
+        }
+    }
+
     private void Integrate(float dt)
     {
         var gravity = Physics.Gravity;
@@ -996,6 +1058,7 @@ public sealed class PhysicsWorld : IEngineSystem
         _steps++;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
+            FetchBody(bi);
             var b = _bodies[bi];
             b._stepStart = b.Transform.Position;
             b._pushStep = -1f;
@@ -1090,8 +1153,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
         // Pushes shared with other dynamic bodies land after every body moved, walked against
         // the fixed solids as the body's own push-outs are (a crowd's shares reach metres).
-        foreach (var b in _bodies)
+        for (var bi = 0; bi < _bodies.Count; bi++)
         {
+            if (bi + 4 < _bodies.Count)
+            {
+                Ahead.FetchTwo(_bodies[bi + 4]);
+            }
+
+            var b = _bodies[bi];
             b._shift = Vector3.Zero;
             if (b._correction != Vector3.Zero)
             {
@@ -2163,6 +2232,11 @@ public sealed class PhysicsWorld : IEngineSystem
         var edges = _sweepEdges;
         for (var i = 0; i < n; i++)
         {
+            if (i + 8 < n)
+            {
+                Ahead.Fetch(ref _colliders[order[i + 8]]._min);
+            }
+
             edges[i] = new SweepEdge(_colliders[order[i]]._min.X, order[i]);
         }
 
@@ -2191,6 +2265,20 @@ public sealed class PhysicsWorld : IEngineSystem
         _sweepCount = n;
         for (var i = 0; i < n; i++)
         {
+            // What a box reads ahead (see Ahead): the collider eight places on, the object and
+            // body of the one four on.
+            if (i + 8 < n)
+            {
+                Ahead.FetchTwo(_colliders[edges[i + 8].Slot]);
+            }
+
+            if (i + 4 < n)
+            {
+                var ahead = _colliders[edges[i + 4].Slot];
+                Ahead.Fetch(ahead._object);
+                Ahead.Fetch(ahead._body);
+            }
+
             var slot = edges[i].Slot;
             order[i] = slot;
             var c = _colliders[slot];
