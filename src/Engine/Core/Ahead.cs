@@ -43,4 +43,38 @@ internal static class Ahead
             Sse.Prefetch0(p + 64);
         }
     }
+
+    /// <summary>
+    /// For a walk over components standing at <paramref name="i"/>: the component <paramref name="far"/>
+    /// steps on, its object <paramref name="mid"/> on (one line of the cache, or two when
+    /// <paramref name="twoOfObject"/>) and the transform of the one <paramref name="near"/> on, so each
+    /// is in the cache about when the walk reaches it.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Walk<T>(List<T> list, int i, int far, int mid, int near, bool twoOfObject)
+        where T : Component
+    {
+        var n = list.Count;
+        if (i + far < n)
+        {
+            FetchTwo(list[i + far]);
+        }
+
+        if (i + mid < n)
+        {
+            if (twoOfObject)
+            {
+                FetchTwo(list[i + mid]._object);
+            }
+            else
+            {
+                Fetch(list[i + mid]._object);
+            }
+        }
+
+        if (i + near < n && list[i + near]._object is { } o)
+        {
+            FetchTwo(o.Transform);
+        }
+    }
 }

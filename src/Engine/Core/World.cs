@@ -227,26 +227,6 @@ public sealed class World
     // a component.
     private const int FetchAheadFrom = 192;
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void FetchAheadOf(List<Component> list, int i)
-    {
-        var n = list.Count;
-        if (i + 8 < n)
-        {
-            Ahead.FetchTwo(list[i + 8]);
-        }
-
-        if (i + 4 < n)
-        {
-            Ahead.FetchTwo(list[i + 4]._object);
-        }
-
-        if (i + 2 < n && list[i + 2]._object is { } o)
-        {
-            Ahead.FetchTwo(o.Transform);
-        }
-    }
-
     internal void RunFixedUpdates()
     {
         var list = _fixedUpdates;
@@ -256,7 +236,7 @@ public sealed class World
         {
             if (ahead)
             {
-                FetchAheadOf(list, i);
+                Ahead.Walk(list, i, 8, 4, 2, twoOfObject: true);
             }
 
             var c = list[i];
@@ -302,7 +282,7 @@ public sealed class World
         {
             if (ahead)
             {
-                FetchAheadOf(list, i);
+                Ahead.Walk(list, i, 8, 4, 2, twoOfObject: true);
             }
 
             var c = list[i];
@@ -329,7 +309,7 @@ public sealed class World
         {
             if (ahead)
             {
-                FetchAheadOf(list, i);
+                Ahead.Walk(list, i, 8, 4, 2, twoOfObject: true);
             }
 
             var c = list[i];

@@ -795,28 +795,6 @@ public sealed class PhysicsWorld : IEngineSystem
         return true;
     }
 
-    // The passes over every collider by slot ask ahead (see Ahead) for the collider eight slots on,
-    // the object of the one four on (its collider asked for four slots ago) and the transform of
-    // the one two on: a crowd's colliders, objects and transforms are rarely in the cache.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void FetchCollider(int i, int n)
-    {
-        if (i + 8 < n)
-        {
-            Ahead.FetchTwo(_colliders[i + 8]);
-        }
-
-        if (i + 4 < n)
-        {
-            Ahead.Fetch(_colliders[i + 4]._object);
-        }
-
-        if (i + 2 < n && _colliders[i + 2]._object is { } o)
-        {
-            Ahead.FetchTwo(o.Transform);
-        }
-    }
-
     // Every collider's shape brought up to date and its box and filter bits kept for a build.
     private void SnapshotBoxes(int n)
     {
@@ -840,7 +818,9 @@ public sealed class PhysicsWorld : IEngineSystem
         // changes no shape), so each is kept as soon as it is made, while it is at hand.
         for (var i = 0; i < n; i++)
         {
-            FetchCollider(i, n);
+            // Ahead (a crowd's colliders, objects and transforms are rarely in the cache): the collider
+            // eight slots on, the object of the one four on, the transform of the one two on.
+            Ahead.Walk(_colliders, i, 8, 4, 2, twoOfObject: false);
             var c = _colliders[i];
             Refresh(c);
             c.UpdateShape();
@@ -1029,28 +1009,6 @@ public sealed class PhysicsWorld : IEngineSystem
         }
     }
 
-    // The passes over every body ask ahead (see Ahead) for the body four on, the object of the one
-    // two on and the transform of the next.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void FetchBody(int i)
-    {
-        var n = _bodies.Count;
-        if (i + 4 < n)
-        {
-            Ahead.FetchTwo(_bodies[i + 4]);
-        }
-
-        if (i + 2 < n)
-        {
-            Ahead.Fetch(_bodies[i + 2]._object);
-        }
-
-        if (i + 1 < n && _bodies[i + 1]._object is { } o)
-        {
-            Ahead.FetchTwo(o.Transform);
-        }
-    }
-
     private void Integrate(float dt)
     {
         var gravity = Physics.Gravity;
@@ -1058,7 +1016,8 @@ public sealed class PhysicsWorld : IEngineSystem
         _steps++;
         for (var bi = 0; bi < _bodies.Count; bi++)
         {
-            FetchBody(bi);
+            // Ahead: the body four on, the object of the one two on, the transform of the next.
+            Ahead.Walk(_bodies, bi, 4, 2, 1, twoOfObject: false);
             var b = _bodies[bi];
             b._stepStart = b.Transform.Position;
             b._pushStep = -1f;
