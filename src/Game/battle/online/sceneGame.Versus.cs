@@ -460,6 +460,18 @@ public partial class sceneGame
     /// <summary>Seconds of battle time played: the limit at the start less what remains.</summary>
     public float GetElapseTime() => time_limit_origin - time_limit;
 
+    /// <summary>The limit the stage script's TIMELIMIT last gave the battle; -1 before one.</summary>
+    public float StageLimitGiven { get; set; } = -1f;
+
+    /// <summary>
+    /// Seconds the fight has run, as its result line tells them. A room battle's clock is the room's:
+    /// its battle time less what remains. A battle against a bot has no room clock: the league stage's
+    /// TIMELIMIT starts its clock (90 s), so the room's 150 s the scene began with would count the
+    /// fight a minute too long.
+    /// </summary>
+    public float FightTimePlayed() =>
+        mQormController?.StartServerTime is null && StageLimitGiven >= 0f ? StageLimitGiven - time_limit : GetElapseTime();
+
     /// <summary>
     /// Ends the battle at once because a link failed (once): fighting stops; before the start the
     /// battle is cancelled; after it the losing side's fighters count as rung out (the rival's when

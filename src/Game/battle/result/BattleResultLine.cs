@@ -29,7 +29,7 @@ public static class BattleResultLine
             var verdict = scene.VersusOutcome > 0 ? "win" : scene.VersusOutcome < 0 ? "lose" : "draw";
             // The battle's length on its clock (the room's, in a room battle), not the time since the
             // scene began: that counted each program's own opening, so one battle printed two lengths.
-            return string.Create(CultureInfo.InvariantCulture, $"result: versus={verdict} score={mine}-{other} time={scene.GetElapseTime():0.###} kills={kills}");
+            return string.Create(CultureInfo.InvariantCulture, $"result: versus={verdict} score={mine}-{other} time={scene.FightTimePlayed():0.###} kills={kills}");
         }
 
         return string.Create(CultureInfo.InvariantCulture, $"result: cleared={(scene.isGameClear ? "true" : "false")} time={scene.GameDuration:0.###} kills={kills}");

@@ -28,6 +28,10 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         return record;
     }
 
+    private static float TimeOf(sceneGame scene) => float.Parse(
+        System.Text.RegularExpressions.Regex.Match(BattleResultLine.Of(scene), " time=([0-9.]+) ").Groups[1].Value,
+        System.Globalization.CultureInfo.InvariantCulture);
+
     [Fact]
     public void The_opening_hands_both_sides_to_their_ai_modes_and_a_90_second_fight_ends_in_the_versus_result()
     {
@@ -58,6 +62,9 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.True(battle.RunUntil(() => scene.Exits.Items.Contains("score window"), 30 * (90 + 5)), "the fight never ended");
         Assert.InRange(scene.GameDuration - started, 89.5f, 90.5f);
         Assert.Equal((0f, (0, 0), false), (scene.getTimeLimit(), scene.ScorePoints, scene.isWin));
+
+        // The result line tells the fight's 90 s, not the 150 s a room battle's clock would start from.
+        Assert.Equal(90f, TimeOf(scene), 0.01f);
         Assert.DoesNotContain("versus result window", scene.Exits.Items);
 
         // The score window's 8 s later the versus result is open; the run is over for the shell.
@@ -114,6 +121,7 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.True(battle.RunUntil(() => scene.Exits.Items.Contains("score window"), 30 * 5), "the knock-out did not end the fight");
         Assert.True(scene.getTimeLimit() > 80f);
         Assert.Equal(((3, 0), true), (scene.ScorePoints, scene.isWin));
+        Assert.Equal(90f - scene.getTimeLimit(), TimeOf(scene), 0.01f);
         Assert.StartsWith("VO_WIN_", scene.getCurrentPlayer()!.LastSoundCue, StringComparison.Ordinal);
         Assert.True(battle.RunUntil(() => BattleResultLine.IsOver(scene), 30 * 10), "no versus result");
         var won = scene.versus_result_window!;

@@ -121,6 +121,7 @@ public sealed partial class stage_script
             {
                 var limit = s.scene?.StageTimeLimit(Float(t, 1)) ?? Float(t, 1);
                 s.scene?.setTimeLimit(limit);
+                s.scene?.StageLimitGiven = limit;
                 if (s.scene is { } scene && !scene.isGameModeBattle())
                 {
                     // The limit a time-up continue gives back: without it the continue would leave the quest with no limit and no timer.
