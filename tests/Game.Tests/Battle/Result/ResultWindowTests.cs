@@ -119,6 +119,12 @@ public sealed class ResultWindowTests : BattleTestBase
         {
             Assert.False(box.Overlaps(Box(b)), $"the share button {box} lies over {b.Name} {Box(b)}");
         }
+
+        // In the row itself: standing beside the panel's corner, half above the row, it read as laid
+        // over the window's bottom edge.
+        var home = Box(w.HomeButton.Object);
+        Assert.InRange(box.Center.Y, home.YMin, home.YMax);
+        Assert.True(box.XMin >= 0f && box.XMax <= Engine.Screen.Width && box.YMin >= 0f && box.YMax <= Engine.Screen.Height, $"the share button {box} leaves the screen");
     }
 
     [Fact]
