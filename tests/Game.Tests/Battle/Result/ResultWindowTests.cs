@@ -318,6 +318,38 @@ public sealed class ResultWindowTests : BattleTestBase
         GMRewardManager.Instance.ClearRewardData();
     }
 
+    /// <summary>
+    /// The reward list reaches the shown slots beside it and takes the room of the hidden ones: a
+    /// quest cleared before (no first-clear reward) left an empty place at the row's left end where
+    /// its hidden slot stood, as the hidden mission slots did at its right.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reward_list_fills_the_row_up_to_the_slots_that_show(bool first)
+    {
+        var w = OpenWindow();
+        if (first)
+        {
+            GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) }));
+        }
+
+        StepUntil(w, ResultWindow.TransState.END);
+        Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var items = w.received_item_list!;
+        var row = Box(items.Object);
+        var list = Box(w.ScrollRect!.Object);
+        var slack = ResultWindow.RewardSlotGap * row.Width / items.GetComponent<Engine.UI.RectTransform>()!.Rect.Width + 1f;
+        Assert.Equal(first, items.FirstRewardIconObject!.ActiveSelf);
+        var shown = items.MissionRewardIconList.Append(items.FirstRewardIconObject).Where(o => o.ActiveSelf).Select(Box).ToList();
+        Assert.All(shown, slot => Assert.False(slot.Overlaps(list), $"the reward list {list} lies over a slot {slot}"));
+        var leftEnd = shown.Where(b => b.XMax <= list.XMin).Select(b => b.XMax).DefaultIfEmpty(row.XMin).Max();
+        var rightEnd = shown.Where(b => b.XMin >= list.XMax).Select(b => b.XMin).DefaultIfEmpty(row.XMax).Min();
+        Assert.True(list.XMin - leftEnd <= slack, $"an empty place of {list.XMin - leftEnd} before the reward list {list} in the row {row}");
+        Assert.True(rightEnd - list.XMax <= slack, $"an empty place of {rightEnd - list.XMax} after the reward list {list} in the row {row}");
+        GMRewardManager.Instance.ClearRewardData();
+    }
+
     [Fact]
     public void Coins_are_the_clear_coins_and_the_instant_missions_and_each_treasure_adds_its_box_icons()
     {
