@@ -124,7 +124,13 @@ public sealed class ResultWindowTests : BattleTestBase
         // over the window's bottom edge.
         var home = Box(w.HomeButton.Object);
         Assert.InRange(box.Center.Y, home.YMin, home.YMax);
-        Assert.True(box.XMin >= 0f && box.XMax <= Engine.Screen.Width && box.YMin >= 0f && box.YMax <= Engine.Screen.Height, $"the share button {box} leaves the screen");
+        var row = Box(w.BottonObject!);
+        Assert.True(row.XMin > 0f && row.XMax < Engine.Screen.Width, $"the button row {row} reaches the screen's edge");
+        foreach (var b in new[] { share, w.HomeButton.Object, w.ReChallengeButton.Object, w.MissionDetailButton.Object })
+        {
+            var each = Box(b);
+            Assert.True(each.XMin >= row.XMin - 0.5f && each.XMax <= row.XMax + 0.5f, $"{b.Name} {each} stands out of the button row {row}");
+        }
     }
 
     [Fact]
