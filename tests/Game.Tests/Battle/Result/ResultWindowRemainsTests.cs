@@ -127,6 +127,10 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             Assert.True(w.MissionDetailButton!.Object.ActiveSelf);
             w.MissionDetailButton.OnClick.Invoke();
             Assert.True(w.MissionDetailWindow.ActiveSelf);
+
+            // It hides the result under it: through a see-through panel the coins, the rank's next
+            // experience and the units' marks stood among its lines.
+            Assert.Equal(1f, w.MissionDetailWindow.GetComponent<Engine.UI.Image>()!.Color.A);
         }
     }
 
