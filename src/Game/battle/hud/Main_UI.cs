@@ -227,6 +227,7 @@ public class Main_UI : Component
         {
             case sceneGame.GAME_MODE.SINGLE:
                 UpdateOwnLives();
+                scene.RefreshMemberPanel();
                 UpdateCoins();
                 UpdateBossGauge();
                 UpdateTreasure();

@@ -270,10 +270,12 @@ public class GmContinueSingleModeUI : Component
         HudAssets.Show(PanelRetire, false);
     }
 
+    /// <summary>The retire question takes the place of the panel it was asked from (the continue or the time-up one), whose back button brings that panel back.</summary>
     public void OpenRetire()
     {
         HudAssets.Show(PanelRetire, true);
         HudAssets.Show(PanelContinue, false);
+        HudAssets.Show(PanelTimeUp, false);
         if (_scene is { } scene && scene.isGameModeBattle() && !scene.IsReplayMode)
         {
             // A versus given up is a loss, not a quest left without its rewards.

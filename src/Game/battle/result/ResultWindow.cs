@@ -206,6 +206,57 @@ public class ResultWindow : ui_base
         }
     }
 
+    /// <summary>Room kept between the reward scroll and a reward slot beside it.</summary>
+    public const float RewardSlotGap = 10f;
+
+    /// <summary>
+    /// The reward scroll takes the room of the slots beside it that stay hidden (the first-clear slot
+    /// of a quest cleared before, the mission slots of missions that gave nothing now), so the row
+    /// keeps no empty place where a hidden slot stands: it reaches from the shown first-clear slot
+    /// (else the row's left end) to the first shown mission slot (else the row's right end).
+    /// </summary>
+    public void FitRewardRow()
+    {
+        if (ScrollRect?.GetComponent<RectTransform>() is not { } scroll || scroll.Parent is not { } row || received_item_list == null)
+        {
+            return;
+        }
+
+        var rowBox = row.WorldBounds();
+        if (rowBox.Width <= 0f || row.Rect.Width <= 0f)
+        {
+            return;
+        }
+
+        var scale = rowBox.Width / row.Rect.Width;
+        var left = rowBox.XMin;
+        if (received_item_list.FirstRewardIconObject is { ActiveSelf: true } first && first.GetComponent<RectTransform>() is { } firstRect)
+        {
+            left = firstRect.WorldBounds().XMax + RewardSlotGap * scale;
+        }
+
+        var right = rowBox.XMax;
+        foreach (var slot in received_item_list.MissionRewardIconList)
+        {
+            if (slot.ActiveSelf && slot.GetComponent<RectTransform>() is { } slotRect)
+            {
+                right = MathF.Min(right, slotRect.WorldBounds().XMin - RewardSlotGap * scale);
+            }
+        }
+
+        if (right <= left)
+        {
+            return;
+        }
+
+        // The scroll stands on the row's middle: its width and its offset from there, in the row's units.
+        scroll.AnchorMin = new Vector2(0.5f, scroll.AnchorMin.Y);
+        scroll.AnchorMax = new Vector2(0.5f, scroll.AnchorMax.Y);
+        scroll.Pivot = new Vector2(0.5f, scroll.Pivot.Y);
+        scroll.SizeDelta = new Vector2((right - left) / scale, scroll.SizeDelta.Y);
+        scroll.AnchoredPosition = new Vector2(((left + right) * 0.5f - rowBox.Center.X) / scale, scroll.AnchoredPosition.Y);
+    }
+
     /// <summary>The reward scroll: placed at its start, then slid so that the last icons come into view.</summary>
     public void UpdatePozition()
     {
@@ -397,15 +448,30 @@ public class ResultWindow : ui_base
             return;
         }
 
-        if (trans_state == TransState.END)
-        {
-            RestorePartyRecords();
-            SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.APIReStartQuest();
-        }
-        else
+        if (trans_state != TransState.END)
         {
             IsSkip = true;
+            return;
         }
+
+        // A retry leaves the result as home does: the clear's end windows come first, and the last
+        // one's close starts the quest again.
+        if (!GMTutorialManager.Instance.PlayTutorial && !EndWindowsShown)
+        {
+            EndWindowsShown = true;
+            if (Battle.QuestEndWindowOpener.Open(null, Retry))
+            {
+                return;
+            }
+        }
+
+        Retry();
+    }
+
+    private void Retry()
+    {
+        RestorePartyRecords();
+        SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.APIReStartQuest();
     }
 
     public const string LevelUpWindowMissing = "quest result: the level-up window's template \"dialog_resource/GmLvUpWindow\" is missing; the level-up is not shown";
@@ -691,6 +757,7 @@ public class ResultWindow : ui_base
 
                 return IsWaitingNewItems ? s : TransState.ITEM_START;
             case TransState.ITEM_START:
+                FitRewardRow();
                 if (Contents?.GetComponent<GridLayoutGroup>() is { } grid)
                 {
                     width = Contents.Size.X + grid.Spacing.X;

@@ -397,6 +397,32 @@ public sealed class WidgetTests : HudTestBase
         Assert.Equal(title, panel.Transform.Find("Title")?.Object.GetComponent<Engine.UI.Text>()?.Value);
     }
 
+    /// <summary>
+    /// The retire question stands alone: the time-up panel stayed up under it, and its texts showed
+    /// through the retire panel's. Backing out brings the panel it came from back in its place.
+    /// </summary>
+    [Theory]
+    [InlineData(GmContinueSingleModeUI.panel_type.CONTINUE)]
+    [InlineData(GmContinueSingleModeUI.panel_type.TIMEUP)]
+    public void The_retire_question_replaces_the_panel_it_was_asked_from(GmContinueSingleModeUI.panel_type type)
+    {
+        StartQuest();
+        Scene.pause(true, false);
+        Scene.setUIContinue(type);
+        Frames(1);
+        var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
+        var from = type == GmContinueSingleModeUI.panel_type.CONTINUE ? dialog.PanelContinue! : dialog.PanelTimeUp!;
+        from.Transform.Find("Retire")!.Object.GetComponent<Button>()!.OnSubmit(new BaseEventData(null)); // a press, as the template wires it
+        Frames(1);
+        Assert.True(dialog.PanelRetire!.ActiveSelf);
+        Assert.False(from.ActiveSelf, "the panel the retire was asked from stays under the question");
+
+        dialog._continue_retire_button!.OnClick.Invoke();
+        Frames(1);
+        Assert.True(from.ActiveSelf);
+        Assert.False(dialog.PanelRetire.ActiveSelf);
+    }
+
     [Fact]
     public void Backing_out_of_a_continue_dialog_shows_the_continue_panel_again_and_stays_paused()
     {

@@ -29,9 +29,12 @@ public sealed class MemberPanelTests : PartyTestBase
         Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() == Member(1), 600), "the partner never took over");
         Assert.NotSame(leader, Scene.getCurrentPlayer());
 
-        // The buttons follow: the new current member's is disabled, the leader's usable again.
+        // The buttons follow: the new current member's is disabled, the third member's usable, and the
+        // leader's waits for its cool-down.
+        Battle.Run(1);
         Assert.False(buttons[1]!.IsEnabled);
-        Assert.True(buttons[0]!.IsEnabled);
+        Assert.True(buttons[2]!.IsEnabled);
+        Assert.Equal(leader.common.change_cooltime <= 0f, buttons[0]!.IsEnabled);
     }
 
     [Fact]
@@ -52,6 +55,39 @@ public sealed class MemberPanelTests : PartyTestBase
         Battle.Keyboard.MousePosition = Scene.member_panels[2]!.face_image!.GetComponent<RectTransform>()!.WorldBounds().Center;
         Battle.Keyboard.Click();
         Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() == Member(2), 600), "the click on the third member's face switched nobody");
+    }
+
+    [Fact]
+    public void A_member_who_cannot_come_in_has_a_dark_face_that_takes_no_press_until_it_can()
+    {
+        // The faces stayed bright while a press was refused: the leader cooling down after a switch,
+        // a knocked-out partner.
+        var leader = StartQuest();
+        var dark = AbnormalMessage.MaterialColour(member_panel.Material(member_panel.DisableMaterial));
+        var bright = AbnormalMessage.MaterialColour(member_panel.Material(member_panel.EnableMaterial));
+        var buttons = Scene.member_panels;
+        void Looks(int slot, bool usable, string when)
+        {
+            Assert.True(usable == buttons[slot]!.IsEnabled, $"member {slot} {when}: usable {buttons[slot]!.IsEnabled}");
+            Assert.Equal(usable, buttons[slot]!.face_image!.GetComponent<Button>()!.Interactable);
+            Assert.Equal(usable ? bright : dark, buttons[slot]!.face_image!.Color);
+        }
+
+        buttons[1]!.face_image!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() == Member(1) && leader.common.change_cooltime > 0f, 600), "the partner never took over");
+        Battle.Run(1);
+        Looks(0, false, "cooling down after its change");
+        Looks(2, true, "waiting");
+
+        Assert.True(Battle.RunUntil(() => leader.common.change_cooltime <= 0f, 30 * 60), "the leader's cool-down never ended");
+        Battle.Run(1);
+        Looks(0, true, "after its cool-down");
+
+        Member(1).dead(false, false);
+        Assert.True(Battle.RunUntil(() => Scene.getCurrentPlayer() is { } u && u != Member(1) && u.common.action == Unit.ACTION_STATE.NONE, 600), "nobody came in after the knock-out");
+        Battle.Run(1);
+        Looks(1, false, "knocked out");
+        Looks(2, Scene.getCurrentPlayer() != Member(2), "beside a knocked-out partner");
     }
 
     [Fact]

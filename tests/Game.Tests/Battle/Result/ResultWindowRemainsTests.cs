@@ -127,6 +127,10 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
             Assert.True(w.MissionDetailButton!.Object.ActiveSelf);
             w.MissionDetailButton.OnClick.Invoke();
             Assert.True(w.MissionDetailWindow.ActiveSelf);
+
+            // It hides the result under it: through a see-through panel the coins, the rank's next
+            // experience and the units' marks stood among its lines.
+            Assert.Equal(1f, w.MissionDetailWindow.GetComponent<Engine.UI.Image>()!.Color.A);
         }
     }
 
@@ -144,8 +148,8 @@ public sealed class ResultWindowRemainsTests : BattleTestBase
 
     [Theory]
     [InlineData(12, true)]
-    [InlineData(4, true)]
-    [InlineData(4, false)] // played out: the icons join the list after the pass has begun
+    [InlineData(8, true)]
+    [InlineData(8, false)] // played out: the icons join the list after the pass has begun
     public void A_reward_list_wider_than_its_view_is_placed_at_its_start_and_slides_to_show_its_last_icons(int count, bool tapped)
     {
         var w = OpenWindow(() =>

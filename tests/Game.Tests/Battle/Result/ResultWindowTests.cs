@@ -119,6 +119,18 @@ public sealed class ResultWindowTests : BattleTestBase
         {
             Assert.False(box.Overlaps(Box(b)), $"the share button {box} lies over {b.Name} {Box(b)}");
         }
+
+        // In the row itself: standing beside the panel's corner, half above the row, it read as laid
+        // over the window's bottom edge.
+        var home = Box(w.HomeButton.Object);
+        Assert.InRange(box.Center.Y, home.YMin, home.YMax);
+        var row = Box(w.BottonObject!);
+        Assert.True(row.XMin > 0f && row.XMax < Engine.Screen.Width, $"the button row {row} reaches the screen's edge");
+        foreach (var b in new[] { share, w.HomeButton.Object, w.ReChallengeButton.Object, w.MissionDetailButton.Object })
+        {
+            var each = Box(b);
+            Assert.True(each.XMin >= row.XMin - 0.5f && each.XMax <= row.XMax + 0.5f, $"{b.Name} {each} stands out of the button row {row}");
+        }
     }
 
     [Fact]
@@ -149,6 +161,47 @@ public sealed class ResultWindowTests : BattleTestBase
 
         w.pushHome()();
         Assert.Equal("gm_scene_game_select", Scene.Exits.Items[^1]);
+    }
+
+    /// <summary>A retry from a first clear shows the clear's end windows as home does (it went straight to the quest start); the last one's close starts the quest again.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_retry_at_the_end_of_a_first_clear_shows_the_clear_bonus_and_the_opened_quests_first(bool retry)
+    {
+        var w = OpenWindow();
+        GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300 } }));
+        GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [2];
+        try
+        {
+            w.OnClickInnerButton();
+            StepUntil(w, ResultWindow.TransState.END);
+            var exits = Scene.Exits.Items.Count;
+            if (retry)
+            {
+                w.pushRetry();
+            }
+            else
+            {
+                w.pushHome()();
+            }
+
+            var bonus = Assert.Single(Engine.World.Current.FindComponents<ClearBonusWindow>(), c => c.Object.ActiveInHierarchy);
+            Assert.Equal(exits, Scene.Exits.Items.Count);
+            bonus.ClickCloseButton();
+            Battle.Step();
+            var quests = Assert.Single(Engine.World.Current.FindComponents<NewQuestWindow>(), c => c.Object.ActiveInHierarchy);
+            Assert.Equal(exits, Scene.Exits.Items.Count);
+            quests.ClickCloseButton();
+            Battle.Step();
+            Assert.True(Scene.Exits.Items.Count > exits, "closing the last end window left nothing");
+            Assert.StartsWith(retry ? "quest/start " : "gm_scene_game_select", Scene.Exits.Items[^1]);
+        }
+        finally
+        {
+            GMRewardManager.Instance.ClearRewardData();
+            GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [];
+        }
     }
 
     private static JsonObject Coin() => new() { ["coin_free"] = new JsonObject { ["add"] = 100 } };
@@ -309,6 +362,38 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.True(items.FirstRewardIconObject!.ActiveSelf);
         Assert.Single(items.FirstRewardIconObject.Transform.Children);
         Assert.Single(items.created_icons); // the clear reward was revealed in the main list
+        GMRewardManager.Instance.ClearRewardData();
+    }
+
+    /// <summary>
+    /// The reward list reaches the shown slots beside it and takes the room of the hidden ones: a
+    /// quest cleared before (no first-clear reward) left an empty place at the row's left end where
+    /// its hidden slot stood, as the hidden mission slots did at its right.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reward_list_fills_the_row_up_to_the_slots_that_show(bool first)
+    {
+        var w = OpenWindow();
+        if (first)
+        {
+            GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) }));
+        }
+
+        StepUntil(w, ResultWindow.TransState.END);
+        Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var items = w.received_item_list!;
+        var row = Box(items.Object);
+        var list = Box(w.ScrollRect!.Object);
+        var slack = ResultWindow.RewardSlotGap * row.Width / items.GetComponent<Engine.UI.RectTransform>()!.Rect.Width + 1f;
+        Assert.Equal(first, items.FirstRewardIconObject!.ActiveSelf);
+        var shown = items.MissionRewardIconList.Append(items.FirstRewardIconObject).Where(o => o.ActiveSelf).Select(Box).ToList();
+        Assert.All(shown, slot => Assert.False(slot.Overlaps(list), $"the reward list {list} lies over a slot {slot}"));
+        var leftEnd = shown.Where(b => b.XMax <= list.XMin).Select(b => b.XMax).DefaultIfEmpty(row.XMin).Max();
+        var rightEnd = shown.Where(b => b.XMin >= list.XMax).Select(b => b.XMin).DefaultIfEmpty(row.XMax).Min();
+        Assert.True(list.XMin - leftEnd <= slack, $"an empty place of {list.XMin - leftEnd} before the reward list {list} in the row {row}");
+        Assert.True(rightEnd - list.XMax <= slack, $"an empty place of {rightEnd - list.XMax} after the reward list {list} in the row {row}");
         GMRewardManager.Instance.ClearRewardData();
     }
 

@@ -205,6 +205,7 @@ public sealed class member_panel : Component
         {
             face_image.Sprite = sprite;
             face_image.Color = Engine.Color.White;
+            _shown = null;
         }
 
         if (face_image?.GetComponent<Button>() is { } button)
@@ -230,9 +231,19 @@ public sealed class member_panel : Component
     /// <summary>Whether the face button takes presses now.</summary>
     public bool IsEnabled { get; private set; } = true;
 
+    private bool? _shown;
+
     private void SetButton(bool on)
     {
         IsEnabled = on;
+
+        // Asked every frame: the material is looked up only when the look changes.
+        if (_shown == on)
+        {
+            return;
+        }
+
+        _shown = on;
         if (face_image?.GetComponent<Button>() is { } button)
         {
             button.Interactable = on;

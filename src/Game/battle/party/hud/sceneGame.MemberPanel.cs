@@ -15,10 +15,16 @@ public partial class sceneGame
     /// <summary>The panel holding the member buttons; none outside single play.</summary>
     public SceneObject? member_panel_root { get; private set; }
 
-    /// <summary>The current member's button is disabled, every other one enabled.</summary>
+    /// <summary>
+    /// A member's button takes presses (and the bright look) only while a press would bring that
+    /// member in: the current member's, a knocked-out or rung-out member's, one still cooling down from
+    /// its last change, one out as an assist or in a unite, and every one while the current member is
+    /// cursed, are disabled. The HUD asks once per frame, so a cool-down's end lights its face again.
+    /// </summary>
     public void RefreshMemberPanel()
     {
         var current = getCurrentPlayer();
+        var cursed = current != null && current.isEnabledBadStatus(Unit.STATUS_TYPE.CURSED) && !current.isDead();
         for (var slot = 0; slot < member_panels.Length; slot++)
         {
             if (member_panels[slot] is not { } button)
@@ -26,13 +32,16 @@ public partial class sceneGame
                 continue;
             }
 
-            if (getUnit(slot, myRegId) is { } unit && unit == current)
+            var unit = getUnit(slot, myRegId);
+            var ready = unit != null && unit != current && !cursed && !unit.isDead() && !unit.common.isRingout
+                && !(current != null && unit.common.change_cooltime > 0f) && !unit.common.IsAssist && !unit.common.isUnite;
+            if (ready)
             {
-                button.disable();
+                button.enable();
             }
             else
             {
-                button.enable();
+                button.disable();
             }
         }
     }
