@@ -509,6 +509,21 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void The_tips_a_towers_loading_shows_name_no_single_tower()
+    {
+        // The loading before any tower's floor draws from the basic tips and the tower's (kinds 1 and
+        // 4): a tip titled after one tower reads wrong before the others.
+        using var _ = BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        var m = Manager.Instance;
+        var towers = m.ReadMaster<Tower>("Tower").Select(t => GMGameScriptTextManager.Instance.Get(t.name)).ToList();
+        Assert.True(towers.Count >= 2);
+        var tips = m.ReadMaster<LoadingTips>("LoadingTips").Where(t => t.kind is 1 or 4).ToList();
+        Assert.Contains(tips, t => t.kind == 4);
+        Assert.All(tips, t => Assert.DoesNotContain(towers, name => (t.title + " " + t.explain).Contains(name, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_shops_goods_carry_the_names_their_cells_show_as_they_are()
     {
         // A goods cell shows the master's name itself (only the item buy dialog looks it up in the
