@@ -152,6 +152,25 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void Back_from_a_failed_run_the_floor_select_shows_its_advice_once_and_its_close_button_hides_it()
+    {
+        GMTowerManager.Instance.IsShowAdviceWindow = true;
+        var scene = Open();
+        Pump(() => scene._AdviceWindow is { ActiveSelf: true }, "the advice window");
+        Assert.False(GMTowerManager.Instance.IsShowAdviceWindow);
+        var texts = scene._AdviceWindow!.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains(GMSystemTextManager.Instance.Get("TOWER_RETIRE_ADVICE"), texts);
+        Assert.DoesNotContain("TOWER_RETIRE_ADVICE", texts);
+        scene._AdviceWindow.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Object.Name == "TowerAdviceClose").OnClick.Invoke();
+        Assert.False(scene._AdviceWindow.ActiveSelf);
+
+        // Coming back again without a failed run shows no advice.
+        var again = Open();
+        PumpFor(0.5);
+        Assert.False(again._AdviceWindow!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_floor_select_plays_its_own_music_from_the_start()
     {
         GmSelfRepository.Instance.UserInfo.is_bgm_playable = true;

@@ -220,6 +220,13 @@ public static class QuestScenes
         checkPoint.Shade.Object.SetActive(false);
         scene._ErrCheckPointWindow = checkPoint.Shade.Object;
 
+        // Shown once when the player comes back from a failed run.
+        var advice = QuestUi.Frame("TowerAdviceWindow", canvas.Transform, new Vector2(1000, 420), "");
+        QuestUi.Label("Message", advice.Panel.Transform, GMSystemTextManager.Instance.Get("TOWER_RETIRE_ADVICE"), 34, new Vector2(900, 200), new Vector2(0, 40));
+        QuestUi.Button("TowerAdviceClose", advice.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -140), () => advice.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        advice.Shade.Object.SetActive(false);
+        scene._AdviceWindow = advice.Shade.Object;
+
         var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 640), "");
         var shade = recharge.Shade.Object;
         shade.AddComponent<GMNetwork>();
