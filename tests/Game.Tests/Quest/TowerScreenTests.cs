@@ -152,6 +152,29 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void A_climbed_tower_stands_on_its_top_floor_with_the_top_floor_window_and_its_ok_closes_it()
+    {
+        // Tower 1 of our content has six floors; a challenging level past them is a climbed tower.
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(TowerArea.Section)["towers"] = new JsonObject
+            {
+                ["1"] = new JsonObject { ["challenging_level"] = 7, ["challenged_now"] = 6, ["used_unit_ids"] = new JsonArray(), ["last_used_unit_ids"] = new JsonArray(), ["unit_statuses"] = new JsonArray() },
+            };
+            return 0;
+        });
+        var scene = Open();
+        Pump(() => SceneObject.Find("GmTowerTopFloorWindow") is { ActiveInHierarchy: true }, "the top-floor window");
+        Assert.Equal(6, scene._tower_floor_info!._FocusFloor);
+        var window = SceneObject.Find("GmTowerTopFloorWindow")!;
+        Assert.Contains(window.GetComponentsInChildren<Engine.UI.Text>(), t => t.Value.Contains(GMSystemTextManager.Instance.Get("TOP_FLOOR"), StringComparison.Ordinal));
+        // A window takes its close only once it has been open a moment.
+        Pump(() => window.GetComponent<GmBaseWindowUI>()!.IsCloseElapsedTime, "the window open long enough to close");
+        window.Transform.Find("Panel/Yes")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Pump(() => !window.IsAlive || !window.ActiveInHierarchy, "the window closed");
+    }
+
+    [Fact]
     public void Back_from_a_failed_run_the_floor_select_shows_its_advice_once_and_its_close_button_hides_it()
     {
         GMTowerManager.Instance.IsShowAdviceWindow = true;
