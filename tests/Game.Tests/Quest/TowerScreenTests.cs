@@ -152,6 +152,28 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void Home_during_a_run_asks_to_retire_in_its_window_and_retiring_sends_the_retire_and_goes_home()
+    {
+        RunInProgress();
+        Open();
+        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponentInChildren<GmTitleUserStatusUI>() != null, "the header bar");
+        SceneObject.Find("CanvasStatusBar")!.GetComponentInChildren<GmTitleUserStatusUI>()!.OnClickHomeButton();
+        Pump(() => SceneObject.Find("GmChallengeRetireWindowUI") is { ActiveInHierarchy: true }, "the retire window");
+        var window = SceneObject.Find("GmChallengeRetireWindowUI")!;
+        var texts = window.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        foreach (var key in new[] { "TOWER_RETIRE_TITLE", "TOWER_RETIRE_MESSAGE", "TOWER_RETIRE_ATTENTION", "YES" })
+        {
+            Assert.Contains(GMSystemTextManager.Instance.Get(key), texts);
+        }
+
+        Assert.Empty(Sent(TowerArea.Retire));
+        Pump(() => window.GetComponent<GmBaseWindowUI>()!.IsCloseElapsedTime, "the window open long enough to close");
+        window.GetComponentInChildren<Game.TowerChallengeRetireContents>()!._RetireButton!.OnClick.Invoke();
+        Pump(() => Sent(TowerArea.Retire).Count == 1, "the retire request");
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
+    }
+
+    [Fact]
     public void A_climbed_tower_stands_on_its_top_floor_with_the_top_floor_window_and_its_ok_closes_it()
     {
         // Tower 1 of our content has six floors; a challenging level past them is a climbed tower.
