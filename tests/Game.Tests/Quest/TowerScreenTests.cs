@@ -173,6 +173,45 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
     }
 
+    [Theory]
+    [InlineData(GMItemManager.ItemType.TOWER_STAMINA)]
+    [InlineData(GMItemManager.ItemType.TOWER_AUTORECEIVE)]
+    public void A_ticket_icon_of_the_floor_detail_opens_the_tickets_detail_with_its_name_and_description(GMItemManager.ItemType type)
+    {
+        var scene = Open();
+        var detail = scene._FloorDetailPanel!;
+        var ticket = TowerFloorDetailPanel.TicketMaster(type);
+        Assert.NotNull(ticket);
+        (type == GMItemManager.ItemType.TOWER_STAMINA ? detail._TowerTicketButton : detail._TowerAutoReceiveButton)!.OnClick.Invoke();
+        Pump(() => SceneObject.Find("GmItemDetailWindowUI") is { ActiveInHierarchy: true }, "the item detail window");
+        var window = SceneObject.Find("GmItemDetailWindowUI")!;
+        var item = new GMItemData(ticket!);
+        var texts = window.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains(item.name, texts);
+        Assert.Contains(item.explain, texts);
+        Assert.Contains(GMSystemTextManager.Instance.Get("HAVE_NUM"), texts);
+        Assert.NotNull(window.GetComponentInChildren<GmItemIcon>());
+        Pump(() => window.GetComponent<GmBaseWindowUI>()!.IsCloseElapsedTime, "the window open long enough to close");
+        window.Transform.Find("Panel/Yes")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Pump(() => !window.ActiveInHierarchy, "the window closed");
+    }
+
+    [Fact]
+    public void A_floor_rewards_detail_window_shows_the_rewards_icon_name_and_held_amount()
+    {
+        Open();
+        var made = GmUIFactory.CreateRewardDetailDialog(GMRewardManager.RewardType.COIN, 0, 600);
+        Assert.NotNull(made);
+        Assert.True(made!.ActiveInHierarchy);
+        var contents = made.GetComponent<GmRewardDetailContents>()!;
+        var icon = contents._RewardIconNode!.GetScript();
+        Assert.NotNull(icon);
+        Assert.False(string.IsNullOrEmpty(icon!._name));
+        Assert.Equal(icon._name, contents._ItemNameText!.Value);
+        Assert.Equal(GMRewardManager.Instance.GetHaveNum(GMRewardManager.RewardType.COIN, 0).WithComma(), contents._HaveNumText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("HAVE_NUM"), contents._HaveNumLabel!.Value);
+    }
+
     [Fact]
     public void A_climbed_tower_stands_on_its_top_floor_with_the_top_floor_window_and_its_ok_closes_it()
     {
