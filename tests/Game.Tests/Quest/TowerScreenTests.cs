@@ -210,6 +210,13 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(icon._name, contents._ItemNameText!.Value);
         Assert.Equal(GMRewardManager.Instance.GetHaveNum(GMRewardManager.RewardType.COIN, 0).WithComma(), contents._HaveNumText!.Value);
         Assert.Equal(GMSystemTextManager.Instance.Get("HAVE_NUM"), contents._HaveNumLabel!.Value);
+
+        // The icon sits inside the window's panel, not across its corner.
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var panel = made.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var shown = contents._RewardIconNode.GetComponentsInChildren<Engine.UI.RectTransform>().Where(r => r.Object != contents._RewardIconNode.Object).Select(r => r.WorldBounds()).First();
+        Assert.True(shown.XMin >= panel.XMin && shown.XMax <= panel.XMax && shown.YMin >= panel.YMin && shown.YMax <= panel.YMax, $"the icon {shown} leaves the panel {panel}");
     }
 
     [Fact]
