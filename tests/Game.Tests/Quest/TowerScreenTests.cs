@@ -607,6 +607,13 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal((caption, "3/3"), (done._ChallengeNumLabel!.Value, done._ChallengeNumText!.Value));
         Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_RECHARGE_DONE"), recharge._ConfirmBuyScript!.MessageLabel!.Value);
         Pump(() => Sent(UserArea.Data).Count > userData, "the record asked for again");
+
+        // The confirmation shows its close button, which closes it.
+        var close = recharge._ConfirmBuyWindow!.Transform.Find("Panel/Close")!.Object;
+        Assert.True(close.ActiveInHierarchy);
+        Pump(() => recharge._ConfirmBuyScript!.IsCloseElapsedTime, "the confirmation open long enough to close");
+        close.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Pump(() => !recharge._ConfirmBuyWindow.ActiveInHierarchy, "the confirmation closed");
     }
 
     [Fact]

@@ -289,7 +289,12 @@ public static class QuestScenes
         result._ChallengeNumLabel = QuestUi.Label("ChallengeNumLabel", panel.Transform, "", 32, new Vector2(380, 56), new Vector2(-120, 40), QuestUi.Gold, TextAnchor.MiddleRight);
         result._ChallengeNumText = QuestUi.Label("ChallengeNumText", panel.Transform, "", 32, new Vector2(240, 56), new Vector2(200, 40), Color.White, TextAnchor.MiddleLeft);
         result._AttentionLabel = QuestUi.Label("AttentionLabel", panel.Transform, "", 24, new Vector2(820, 50), new Vector2(0, -30), new Color(0.8f, 0.85f, 0.95f));
-        if (window.GetComponent<GmBaseWindowUI>() == null)
+        if (window.GetComponent<GmBaseWindowUI>() is { } common)
+        {
+            // The common window hides its close button unless asked: without it the player would not know how to leave.
+            common.SetActiveForCloseButton(true);
+        }
+        else
         {
             QuestUi.Button("TowerRechargeDoneClose", panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -150), () => window.SetActive(false), QuestUi.Blue, 34);
         }
