@@ -318,6 +318,139 @@ public sealed class MasterContentTests
         Assert.Empty(faults);
     }
 
+    [Fact]
+    public void A_quests_texts_and_enemy_list_name_only_enemies_it_brings_and_an_enemy_mission_counts_one_a_player_meets()
+    {
+        // What a quest brings: the enemies of its wave files, those their models bring along (a
+        // fortress's pods, a shield soldier's shield), and the summons of its own party's units (an
+        // enemy row sharing a unit's master id). Its name and hint may name only enemies among them
+        // and speak of a boss only beside a boss spawner; its enemy list (the where-to-get search)
+        // lists only them; an enemy-count mission counts an enemy some quest or tower floor brings.
+        using var _ = BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        var m = Manager.Instance;
+        var waveFolder = Path.Combine(Repo.Content, "bundles", "stage_default", "wave_object");
+        var modelFolder = Path.Combine(Repo.Content, "bundles", "enemy_model");
+        var enemyKey = new System.Text.RegularExpressions.Regex("^ENEMY_([0-9]+)$");
+        var enemies = m.ReadMaster<Enemy>("Enemy");
+        var names = enemies.Select(e => GMGameScriptTextManager.Instance.Get(e.name)).Where(n => n.Length >= 2 && !n.StartsWith("ENEMY_", StringComparison.Ordinal)).Distinct().ToList();
+        string NameOf(int id) => enemies.FirstOrDefault(e => e.id == id) is { } e ? GMGameScriptTextManager.Instance.Get(e.name) : "";
+
+        static void Strings(JsonElement node, Action<string, string> found, string key = "")
+        {
+            switch (node.ValueKind)
+            {
+                case JsonValueKind.Object:
+                    foreach (var field in node.EnumerateObject())
+                    {
+                        Strings(field.Value, found, field.Name);
+                    }
+
+                    break;
+                case JsonValueKind.Array:
+                    foreach (var item in node.EnumerateArray())
+                    {
+                        Strings(item, found, key);
+                    }
+
+                    break;
+                case JsonValueKind.String:
+                    found(key, node.GetString()!);
+                    break;
+            }
+        }
+
+        var brought = new Dictionary<int, HashSet<int>>();
+        HashSet<int> Brings(int id)
+        {
+            if (brought.TryGetValue(id, out var known))
+            {
+                return known;
+            }
+
+            var set = brought[id] = [id];
+            var model = Path.Combine(modelFolder, "ENEMY_" + id.ToString(CultureInfo.InvariantCulture) + ".prefab");
+            if (File.Exists(model))
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(model));
+                var named = new List<int>();
+                Strings(document.RootElement, (_, s) =>
+                {
+                    if (enemyKey.Match(s) is { Success: true } match)
+                    {
+                        named.Add(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture));
+                    }
+                });
+                foreach (var other in named.Where(o => o != id))
+                {
+                    set.UnionWith(Brings(other));
+                }
+            }
+
+            return set;
+        }
+
+        var faults = new List<string>();
+        var met = new HashSet<int>();
+        var infos = m.ReadMaster<QuestInfo>("QuestInfo").Select(i => i.id).ToHashSet();
+        foreach (var quest in m.ReadMaster<Quest>("Quest"))
+        {
+            var has = new HashSet<int>();
+            var boss = false;
+            foreach (var file in Directory.GetFiles(waveFolder, FormattableString.Invariant($"wobject_{quest.id:D9}_*.json")))
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(file));
+                Strings(document.RootElement, (key, s) =>
+                {
+                    if (key == "enemy_name" && enemyKey.Match(s) is { Success: true } match)
+                    {
+                        has.UnionWith(Brings(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture)));
+                    }
+                });
+                boss |= System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(file), "\"boss_flag\"\\s*:\\s*true");
+            }
+
+            met.UnionWith(has);
+            var deck = Path.Combine(Repo.Content, "records", FormattableString.Invariant($"deck_quest{quest.id}.json"));
+            if (File.Exists(deck))
+            {
+                using var document = JsonDocument.Parse(File.ReadAllText(deck));
+                has.UnionWith(document.RootElement.GetProperty("unit").EnumerateArray().Select(u => u.GetProperty("master_id").GetInt32()));
+            }
+
+            var theirs = has.Select(NameOf).ToList();
+            foreach (var (what, key) in new[] { ("name", quest.name), ("hint", quest.hint_message) }.Where(t => t.Item2.Length > 0))
+            {
+                var text = GMGameScriptTextManager.Instance.Get(key);
+                faults.AddRange(names.Where(n => text.Contains(n, StringComparison.Ordinal) && !theirs.Any(t => t.Contains(n, StringComparison.Ordinal)))
+                    .Select(n => $"quest {quest.id}: its {what} \"{text}\" names {n}, which it does not bring"));
+                if (!boss && text.Contains("ボス", StringComparison.Ordinal))
+                {
+                    faults.Add($"quest {quest.id}: its {what} \"{text}\" speaks of a boss, but no wave has one");
+                }
+            }
+
+            if (infos.Contains(quest.id))
+            {
+                faults.AddRange(new GMQuestInfoData(quest.id).enemy_master_ids.Where(id => !has.Contains(id))
+                    .Select(id => $"quest {quest.id}: its enemy list names enemy {id}, which it does not bring"));
+            }
+        }
+
+        foreach (var floor in m.ReadMaster<TowerQuestInfo>("TowerQuestInfo"))
+        {
+            var pairs = floor.enemy_master_ids.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+            for (var i = 0; i + 1 < pairs.Length; i += 2)
+            {
+                met.UnionWith(Brings(int.Parse(pairs[i], CultureInfo.InvariantCulture)));
+            }
+        }
+
+        faults.AddRange(m.ReadMaster<Mission>("Mission").Where(r => r.end_con_type == 404 && r.end_con_param_1 != 0 && !met.Contains(r.end_con_param_1))
+            .Select(r => $"mission {r.id} counts enemy {r.end_con_param_1} ({NameOf(r.end_con_param_1)}), which no quest or tower floor brings"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>The names of the spawners of a wave file, at any depth; none when the file is missing.</summary>
     private static HashSet<string> SpawnerNames(string path)
     {
@@ -373,6 +506,21 @@ public sealed class MasterContentTests
         Check(GMTutorialTextManager.Instance, m.ReadMaster<TutorialWindow>("TutorialWindow").Select(w => w.message_key));
         Check(GMDefaultNameTextManager.Instance, m.ReadMaster<DefaultName>("DefaultName").Select(n => n.localize));
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_tips_a_towers_loading_shows_name_no_single_tower()
+    {
+        // The loading before any tower's floor draws from the basic tips and the tower's (kinds 1 and
+        // 4): a tip titled after one tower reads wrong before the others.
+        using var _ = BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        var m = Manager.Instance;
+        var towers = m.ReadMaster<Tower>("Tower").Select(t => GMGameScriptTextManager.Instance.Get(t.name)).ToList();
+        Assert.True(towers.Count >= 2);
+        var tips = m.ReadMaster<LoadingTips>("LoadingTips").Where(t => t.kind is 1 or 4).ToList();
+        Assert.Contains(tips, t => t.kind == 4);
+        Assert.All(tips, t => Assert.DoesNotContain(towers, name => (t.title + " " + t.explain).Contains(name, StringComparison.Ordinal)));
     }
 
     [Fact]

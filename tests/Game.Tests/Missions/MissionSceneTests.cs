@@ -352,14 +352,14 @@ public sealed class MissionSceneFlowTests : ApiTestBase
         // Each place's button is a challenge, not a count of challenges.
         Assert.All(places, c => Assert.Equal("挑戦", c._ChallengeButton!.Object.GetComponentInChildren<Engine.UI.Text>(includeInactive: true)!.Value));
 
-        // Enemy 1 of our content appears in the opening quests; the item window gives way.
+        // The enemy the mission counts appears in the opening quests; the item window gives way.
         var enemy = scene._normal_script.Panels.Select(p => p.getMissionData()!).First(m => m.mission_master_id == 7304);
         scene.setEnemyQuestDialog(enemy);
         Assert.False(itemWindow.Object.ActiveSelf);
         var enemyWindow = scene._quest_list_dialog.GetComponentInChildren<GmSearchEnemyWindowUI>()!;
         Assert.Same(enemy, enemyWindow._data);
         Assert.NotEmpty(enemyWindow._MissionFrame!._enemyCells);
-        Assert.All(enemyWindow._MissionFrame._enemyCells, c => Assert.Contains(1, GMQuestManager.Instance.CreateInfoData(c._QuestData!.id).enemy_master_ids));
+        Assert.All(enemyWindow._MissionFrame._enemyCells, c => Assert.Contains(enemy.end_con_param_1, GMQuestManager.Instance.CreateInfoData(c._QuestData!.id).enemy_master_ids));
 
         // Its lines and its enemy's cell keep clear of the dialog's title and of its close button.
         static Engine.UI.Rect Box(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();

@@ -152,6 +152,116 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
     }
 
     [Fact]
+    public void Home_during_a_run_asks_to_retire_in_its_window_and_retiring_sends_the_retire_and_goes_home()
+    {
+        RunInProgress();
+        Open();
+        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponentInChildren<GmTitleUserStatusUI>() != null, "the header bar");
+        SceneObject.Find("CanvasStatusBar")!.GetComponentInChildren<GmTitleUserStatusUI>()!.OnClickHomeButton();
+        Pump(() => SceneObject.Find("GmChallengeRetireWindowUI") is { ActiveInHierarchy: true }, "the retire window");
+        var window = SceneObject.Find("GmChallengeRetireWindowUI")!;
+        var texts = window.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        foreach (var key in new[] { "TOWER_RETIRE_TITLE", "TOWER_RETIRE_MESSAGE", "TOWER_RETIRE_ATTENTION", "YES" })
+        {
+            Assert.Contains(GMSystemTextManager.Instance.Get(key), texts);
+        }
+
+        Assert.Empty(Sent(TowerArea.Retire));
+        Pump(() => window.GetComponent<GmBaseWindowUI>()!.IsCloseElapsedTime, "the window open long enough to close");
+        window.GetComponentInChildren<Game.TowerChallengeRetireContents>()!._RetireButton!.OnClick.Invoke();
+        Pump(() => Sent(TowerArea.Retire).Count == 1, "the retire request");
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
+    }
+
+    [Theory]
+    [InlineData(GMItemManager.ItemType.TOWER_STAMINA)]
+    [InlineData(GMItemManager.ItemType.TOWER_AUTORECEIVE)]
+    public void A_ticket_icon_of_the_floor_detail_opens_the_tickets_detail_with_its_name_and_description(GMItemManager.ItemType type)
+    {
+        var scene = Open();
+        var detail = scene._FloorDetailPanel!;
+        var ticket = TowerFloorDetailPanel.TicketMaster(type);
+        Assert.NotNull(ticket);
+        (type == GMItemManager.ItemType.TOWER_STAMINA ? detail._TowerTicketButton : detail._TowerAutoReceiveButton)!.OnClick.Invoke();
+        Pump(() => SceneObject.Find("GmItemDetailWindowUI") is { ActiveInHierarchy: true }, "the item detail window");
+        var window = SceneObject.Find("GmItemDetailWindowUI")!;
+        var item = new GMItemData(ticket!);
+        var texts = window.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains(item.name, texts);
+        Assert.Contains(item.explain, texts);
+        Assert.Contains(GMSystemTextManager.Instance.Get("HAVE_NUM"), texts);
+        Assert.NotNull(window.GetComponentInChildren<GmItemIcon>());
+        Pump(() => window.GetComponent<GmBaseWindowUI>()!.IsCloseElapsedTime, "the window open long enough to close");
+        window.Transform.Find("Panel/Yes")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Pump(() => !window.ActiveInHierarchy, "the window closed");
+    }
+
+    [Fact]
+    public void A_floor_rewards_detail_window_shows_the_rewards_icon_name_and_held_amount()
+    {
+        Open();
+        var made = GmUIFactory.CreateRewardDetailDialog(GMRewardManager.RewardType.COIN, 0, 600);
+        Assert.NotNull(made);
+        Assert.True(made!.ActiveInHierarchy);
+        var contents = made.GetComponent<GmRewardDetailContents>()!;
+        var icon = contents._RewardIconNode!.GetScript();
+        Assert.NotNull(icon);
+        Assert.False(string.IsNullOrEmpty(icon!._name));
+        Assert.Equal(icon._name, contents._ItemNameText!.Value);
+        Assert.Equal(GMRewardManager.Instance.GetHaveNum(GMRewardManager.RewardType.COIN, 0).WithComma(), contents._HaveNumText!.Value);
+        Assert.Equal(GMSystemTextManager.Instance.Get("HAVE_NUM"), contents._HaveNumLabel!.Value);
+
+        // The icon sits inside the window's panel, not across its corner.
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var panel = made.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var shown = contents._RewardIconNode.GetComponentsInChildren<Engine.UI.RectTransform>().Where(r => r.Object != contents._RewardIconNode.Object).Select(r => r.WorldBounds()).First();
+        Assert.True(shown.XMin >= panel.XMin && shown.XMax <= panel.XMax && shown.YMin >= panel.YMin && shown.YMax <= panel.YMax, $"the icon {shown} leaves the panel {panel}");
+    }
+
+    [Fact]
+    public void A_climbed_tower_stands_on_its_top_floor_with_the_top_floor_window_and_its_ok_closes_it()
+    {
+        // Tower 1 of our content has six floors; a challenging level past them is a climbed tower.
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(TowerArea.Section)["towers"] = new JsonObject
+            {
+                ["1"] = new JsonObject { ["challenging_level"] = 7, ["challenged_now"] = 6, ["used_unit_ids"] = new JsonArray(), ["last_used_unit_ids"] = new JsonArray(), ["unit_statuses"] = new JsonArray() },
+            };
+            return 0;
+        });
+        var scene = Open();
+        Pump(() => SceneObject.Find("GmTowerTopFloorWindow") is { ActiveInHierarchy: true }, "the top-floor window");
+        Assert.Equal(6, scene._tower_floor_info!._FocusFloor);
+        var window = SceneObject.Find("GmTowerTopFloorWindow")!;
+        Assert.Contains(window.GetComponentsInChildren<Engine.UI.Text>(), t => t.Value.Contains(GMSystemTextManager.Instance.Get("TOP_FLOOR"), StringComparison.Ordinal));
+        // A window takes its close only once it has been open a moment.
+        Pump(() => window.GetComponent<GmBaseWindowUI>()!.IsCloseElapsedTime, "the window open long enough to close");
+        window.Transform.Find("Panel/Yes")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Pump(() => !window.IsAlive || !window.ActiveInHierarchy, "the window closed");
+    }
+
+    [Fact]
+    public void Back_from_a_failed_run_the_floor_select_shows_its_advice_once_and_its_close_button_hides_it()
+    {
+        GMTowerManager.Instance.IsShowAdviceWindow = true;
+        var scene = Open();
+        Pump(() => scene._AdviceWindow is { ActiveSelf: true }, "the advice window");
+        Assert.False(GMTowerManager.Instance.IsShowAdviceWindow);
+        var texts = scene._AdviceWindow!.GetComponentsInChildren<Engine.UI.Text>().Select(t => t.Value).ToList();
+        Assert.Contains(GMSystemTextManager.Instance.Get("TOWER_RETIRE_ADVICE"), texts);
+        Assert.DoesNotContain("TOWER_RETIRE_ADVICE", texts);
+        scene._AdviceWindow.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Object.Name == "TowerAdviceClose").OnClick.Invoke();
+        Assert.False(scene._AdviceWindow.ActiveSelf);
+
+        // Coming back again without a failed run shows no advice.
+        var again = Open();
+        PumpFor(0.5);
+        Assert.False(again._AdviceWindow!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_floor_select_plays_its_own_music_from_the_start()
     {
         GmSelfRepository.Instance.UserInfo.is_bgm_playable = true;
@@ -497,6 +607,13 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal((caption, "3/3"), (done._ChallengeNumLabel!.Value, done._ChallengeNumText!.Value));
         Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_RECHARGE_DONE"), recharge._ConfirmBuyScript!.MessageLabel!.Value);
         Pump(() => Sent(UserArea.Data).Count > userData, "the record asked for again");
+
+        // The confirmation shows its close button, which closes it.
+        var close = recharge._ConfirmBuyWindow!.Transform.Find("Panel/Close")!.Object;
+        Assert.True(close.ActiveInHierarchy);
+        Pump(() => recharge._ConfirmBuyScript!.IsCloseElapsedTime, "the confirmation open long enough to close");
+        close.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Pump(() => !recharge._ConfirmBuyWindow.ActiveInHierarchy, "the confirmation closed");
     }
 
     [Fact]

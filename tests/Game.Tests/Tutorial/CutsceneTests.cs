@@ -213,6 +213,27 @@ public sealed class CutsceneTests : UnitsTestBase, IDisposable
         Assert.Equal(1f, View.fadeImage!.Color.A);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_speakers_name_is_written_once_on_the_name_tag_and_not_again_on_the_speakers_frame(int character)
+    {
+        var row = Row(1);
+        row.char_id_1 = character;
+        row.focus_num = 1;
+        row.message_name_id = character;
+        Play(row);
+        SecondsUntil(() => View.bgButton!.Interactable);
+
+        var name = GMTutorialTextManager.Instance.Get("CHARA_NAME_" + character.ToString("000", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(name, View.NameText!.Value);
+        var frame = View.FramePanel(0);
+        Assert.NotNull(frame);
+        var written = frame!.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Where(t => t.Value.Length > 0).Select(t => t.Object.Name + ": " + t.Value);
+        Assert.Empty(written);
+    }
+
     [Fact]
     public void A_frame_leaving_to_the_right_plays_its_exit_then_goes_a_second_later_and_the_story_steps_on_at_once()
     {

@@ -14,6 +14,7 @@ namespace Game;
 /// shows an item inside its own rectangle. Owned records turn the icon's count on; master rows and
 /// bare ids turn it off (the id with a count leaves the count label as it was).
 /// </summary>
+[TemplateComponent]
 public class ItemIconNode : Component
 {
     public const string TemplateBundle = "common_resource";
@@ -233,6 +234,7 @@ public class GmItemCell : ui_base
 }
 
 /// <summary>The contents of the reward detail pop-up: the reward's icon, name, held amount and description.</summary>
+[TemplateComponent]
 public class GmRewardDetailContents : ui_base
 {
     public RewardIconNode? _RewardIconNode;
@@ -265,6 +267,7 @@ public class GmRewardDetailContents : ui_base
 }
 
 /// <summary>The contents of the item detail pop-up: the reward detail's texts filled from an item row.</summary>
+[TemplateComponent]
 public class GmItemDetailContents : GmRewardDetailContents
 {
     public ItemIconNode? _ItemIconNode;

@@ -220,6 +220,13 @@ public static class QuestScenes
         checkPoint.Shade.Object.SetActive(false);
         scene._ErrCheckPointWindow = checkPoint.Shade.Object;
 
+        // Shown once when the player comes back from a failed run.
+        var advice = QuestUi.Frame("TowerAdviceWindow", canvas.Transform, new Vector2(1000, 420), "");
+        QuestUi.Label("Message", advice.Panel.Transform, GMSystemTextManager.Instance.Get("TOWER_RETIRE_ADVICE"), 34, new Vector2(900, 200), new Vector2(0, 40));
+        QuestUi.Button("TowerAdviceClose", advice.Panel.Transform, "閉じる", new Vector2(300, 90), new Vector2(0, -140), () => advice.Shade.Object.SetActive(false), QuestUi.Grey, 34);
+        advice.Shade.Object.SetActive(false);
+        scene._AdviceWindow = advice.Shade.Object;
+
         var recharge = QuestUi.Frame("TowerRechargeWindow", canvas.Transform, new Vector2(1100, 640), "");
         var shade = recharge.Shade.Object;
         shade.AddComponent<GMNetwork>();
@@ -282,7 +289,12 @@ public static class QuestScenes
         result._ChallengeNumLabel = QuestUi.Label("ChallengeNumLabel", panel.Transform, "", 32, new Vector2(380, 56), new Vector2(-120, 40), QuestUi.Gold, TextAnchor.MiddleRight);
         result._ChallengeNumText = QuestUi.Label("ChallengeNumText", panel.Transform, "", 32, new Vector2(240, 56), new Vector2(200, 40), Color.White, TextAnchor.MiddleLeft);
         result._AttentionLabel = QuestUi.Label("AttentionLabel", panel.Transform, "", 24, new Vector2(820, 50), new Vector2(0, -30), new Color(0.8f, 0.85f, 0.95f));
-        if (window.GetComponent<GmBaseWindowUI>() == null)
+        if (window.GetComponent<GmBaseWindowUI>() is { } common)
+        {
+            // The common window hides its close button unless asked: without it the player would not know how to leave.
+            common.SetActiveForCloseButton(true);
+        }
+        else
         {
             QuestUi.Button("TowerRechargeDoneClose", panel.Transform, "OK", new Vector2(300, 90), new Vector2(0, -150), () => window.SetActive(false), QuestUi.Blue, 34);
         }

@@ -163,6 +163,7 @@ namespace Game
     /// The contents of the retire window of a tower run: its retire button closes the window, and once
     /// it has closed the retire action runs; a window closed otherwise does nothing more.
     /// </summary>
+    [TemplateComponent]
     public class TowerChallengeRetireContents : GmBaseContentsUI
     {
         public Text? _MessageText;
