@@ -366,6 +366,32 @@ public sealed class InventorySceneTests : PartyTestBase
         RowsKeepTheirHeight(window._StarUpFrame._CellList);
     }
 
+    /// <summary>
+    /// The limit-break window says what to choose, and each row's star-up button reads as one: the
+    /// window's message had no text to go to, and the button, its label emptied, was a blank box.
+    /// </summary>
+    [Fact]
+    public void The_limit_break_window_says_what_to_choose_and_each_star_up_button_reads_as_one()
+    {
+        OpenParty(); // the party's units, listed on the window's unit tab
+        var scene = Open();
+        GMItemManager.Instance.ClearLBreakerList();
+        GMItemManager.Instance.AddLBreakerData(new GMLimitBreakerData(GMItemManager.Instance.GetLBreakerMasterFromId(2)) { id = "limit_breaker-2", master_id = 2, num = 2 });
+        scene.OnClickStarUp();
+        Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == 2).OnClickFrame();
+        scene.OnClickUseConfirmButton();
+        Host.Step();
+        var window = scene._use_limit_window!;
+        Assert.True(window.MessageLabel?.Object.ActiveInHierarchy);
+        Assert.Equal(GMSystemTextManager.Instance.Get("INVENTORY_LIMITBREAK_UNIT_MESSAGE"), window.MessageLabel!.Value);
+        Assert.NotEmpty(window._StarUpFrame!._CellList);
+        Assert.All(window._StarUpFrame._CellList, c =>
+        {
+            Assert.Equal("", c._StarUpLabel!.Value);
+            Assert.Contains(c._StarUpObject!.GetComponentsInChildren<Engine.UI.Text>(), t => t.Object.ActiveInHierarchy && t.Value.Length > 0);
+        });
+    }
+
     /// <summary>A list's rows keep their own height, however few there are (one row does not fill the list).</summary>
     private static void RowsKeepTheirHeight(IEnumerable<ui_base> rows) => Assert.All(rows, r =>
         Assert.Equal(r.GetComponent<Engine.UI.LayoutElement>()!.PreferredHeight, r.GetComponent<Engine.UI.RectTransform>()!.Size.Y));

@@ -42,6 +42,25 @@ public sealed class PartyWidgetTests(GameApiServer server) : PartyTestBase(serve
         Assert.Equal(inForce, buttons._kizuna_button2!.ActiveSelf);
     }
 
+    /// <summary>A unit dropped into the bond's party breaks the bond: the button no longer says it is in force.</summary>
+    [Fact]
+    public void After_an_edit_the_bond_buttons_follow_the_party_sent()
+    {
+        GmGameRepository.Instance.GameInfo.SelectDeckIndex = 1;
+        var scene = OpenParty();
+        GMDeckManager.Instance.SetPassiveKizunaSkill(new KizunaData { kizuna_skill_master_id = 1, next_date = int.MaxValue - 10 });
+        var buttons = scene._party_kizuna_button_script!;
+        buttons.UpdateKizunaRelate();
+        Assert.True(buttons._kizuna_button2!.ActiveSelf);
+
+        scene.Slots[0].SetUnitAll(GMUnitManager.Instance.GetUnitDataWithID("unit-4"), true);
+        scene.decideParty();
+        Pump(() => Sent("deck/edit").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the edit");
+        Host.Step();
+        Assert.False(buttons._kizuna_button2.ActiveSelf);
+        Assert.True(buttons._kizuna_button!.Object.ActiveSelf);
+    }
+
     [Fact]
     public void Without_any_bond_the_button_cannot_be_pressed()
     {

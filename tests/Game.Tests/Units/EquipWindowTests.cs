@@ -63,6 +63,28 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
     }
 
     /// <summary>
+    /// The held weapon's "装備中" reads over its panel: the panel's icon, built after the template's
+    /// marks, covered it whole.
+    /// </summary>
+    [Fact]
+    public void The_held_weapons_mark_is_drawn_over_its_panels_icon()
+    {
+        var (_, window) = Open();
+        var panel = window._WeaponIconList.Single(p => p.GetWeaponData()?.id == "w-1");
+        Assert.NotNull(panel.WeaponIcon);
+        var mark = panel.Transform.Find(EquipWindow.EquippedMarkName)!;
+        Assert.True(mark.Object.ActiveSelf);
+        var icon = panel.WeaponIcon!.Transform;
+        Assert.NotSame(panel.Transform, icon);
+        while (icon.Parent != panel.Transform)
+        {
+            icon = icon.Parent!;
+        }
+
+        Assert.True(mark.SiblingIndex > icon.SiblingIndex, $"the mark (at {mark.SiblingIndex}) is drawn under the icon (at {icon.SiblingIndex})");
+    }
+
+    /// <summary>
     /// By taps and buttons alone: a tap chooses a weapon (marked, its differences shown, no detail
     /// opened), the equip button equips it, the remove button takes it off again, and a tap on the
     /// chosen weapon opens its detail. The tap opened the detail at once, nothing was chosen, the

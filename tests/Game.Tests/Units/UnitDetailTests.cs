@@ -730,6 +730,24 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void Without_a_held_stone_the_level_up_pages_line_stands_clear_of_the_listed_cells()
+    {
+        var screen = Open("unit-1");
+        HoldStones(0);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        var frame = screen._LevelUpFrame!;
+        Assert.True(frame._EmptyText!.Object.ActiveInHierarchy);
+        Assert.True(frame.Cells.Count >= 2, "the kind lists its stones held or not");
+        var line = frame._EmptyText.RectTransform.WorldBounds();
+        foreach (var cell in frame.Cells)
+        {
+            var box = cell.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.False(line.Overlaps(box), $"{cell.Object.Name}: the line {line} runs over the cell {box}");
+        }
+    }
+
+    [Fact]
     public void Each_stone_cell_shows_its_stones_picture_beside_its_name()
     {
         var screen = Open("unit-1");

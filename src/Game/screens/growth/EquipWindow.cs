@@ -228,7 +228,12 @@ namespace Game
             foreach (var panel in _WeaponIconList)
             {
                 panel.Transform.Find(SelectMarkName)?.Object.SetActive(IdOf(panel) == _SelectWeaponId);
-                panel.Transform.Find(EquippedMarkName)?.Object.SetActive(IdOf(panel) == held);
+                if (panel.Transform.Find(EquippedMarkName) is { } equipped)
+                {
+                    // The panel builds its icon after the template's marks, so the mark is raised over it.
+                    equipped.Object.SetActive(IdOf(panel) == held);
+                    equipped.SetAsLastSibling();
+                }
             }
 
             _UnitStatus?.SetupDiff(_UnitData, Owned(_SelectWeaponId));

@@ -461,7 +461,7 @@ public static class InventoryScenes
         var (shade, panel, title) = Game.Screens.Quest.QuestUi.Frame("InventoryLimitBreakWindow", canvas, new Vector2(1400, 860), "");
         shade.Object.SetActive(false);
         var window = shade.Object.AddComponent<GmStarUpWindow>();
-        _ = title;
+        window.SetMessageLabel(title); // the tab's message ("INVENTORY_LIMITBREAK_UNIT_MESSAGE") heads the window
         window._UnitButton = TitleUi.Button("LimitBreakUnitTab", panel.Transform, "", new Vector2(260, 70), new Vector2(-450, 300), () => { }, TitleUi.ButtonGrey, 26);
         window._WeaponButton = TitleUi.Button("LimitBreakWeaponTab", panel.Transform, "", new Vector2(260, 70), new Vector2(-170, 300), () => { }, TitleUi.ButtonGrey, 26);
         (window._UnitButtonText, window._WeaponButtonText) = (TitleUi.LabelOf(window._UnitButton), TitleUi.LabelOf(window._WeaponButton));
@@ -483,6 +483,9 @@ public static class InventoryScenes
         return window;
     }
 
+    /// <summary>The caption drawn on a limit-break row's star-up button.</summary>
+    public const string StarUpCaptionName = "StarUpCaption";
+
     private static SceneObject StarUpCellTemplate()
     {
         var template = SceneObject.CreateTemplate("GmStarUpCell");
@@ -497,6 +500,10 @@ public static class InventoryScenes
         UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(180, 0));
         var starUp = UiFactory.Button("StarUpButton", template.Transform, "", null, new Vector2(180, 70), 26);
         UiFactory.Place(starUp.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(340, 0));
+        // The cell empties the button's own label when it starts: what the button does is its face,
+        // the detail screens' star-up colour with the caption drawn on it.
+        starUp.TargetGraphic?.Color = TitleUi.ButtonOrange;
+        TitleUi.Label(StarUpCaptionName, starUp.Transform, "限界突破", 26, new Vector2(170, 60), Vector2.Zero, Color.White).RaycastTarget = false;
         var cell = template.AddComponent<GmStarUpCell>();
         cell._CharaNameText = label;
         cell._StarIcon = star.Object.AddComponent<StarIconUI>();

@@ -424,6 +424,8 @@ namespace Game
                     UpdateUnitEstablishIcon();
                     UpdateWeaponEstablishIcon();
                     _PartyLeftFrame?.Setup(GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex));
+                    // The bond in force is the sent party's: a unit dropped in or out makes or breaks it.
+                    _party_kizuna_button_script?.UpdateKizunaRelate();
                     if (GMTutorialManager.Instance.PlayTutorial)
                     {
                         Invoke(nameof(TutorialAddStep), 1f);

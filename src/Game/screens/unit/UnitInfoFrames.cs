@@ -111,7 +111,14 @@ namespace Game
 
             _SynthCellList.Clear();
             var items = GMItemManager.Instance;
-            _EmptyText?.Object.SetActive(!rows.Exists(r => (items.GetEStoneDataWithMasterID(r.id)?.num ?? 0) > 0));
+            if (_EmptyText != null)
+            {
+                _EmptyText.Object.SetActive(!rows.Exists(r => (items.GetEStoneDataWithMasterID(r.id)?.num ?? 0) > 0));
+                // Every stone of the kind is listed, held or not, so the line stands under the last cell.
+                var under = StoneCellTop - (Math.Max(rows.Count - 1, 0) * StoneCellStep) - (StoneCellHeight / 2) - _EmptyText.RectTransform.SizeDelta.Y;
+                _EmptyText.RectTransform.AnchoredPosition = new System.Numerics.Vector2(_EmptyText.RectTransform.AnchoredPosition.X, rows.Count == 0 ? 0 : under);
+            }
+
             for (var index = 0; index < rows.Count; index++)
             {
                 var cell = MakeCell(parent, rows[index], index);
@@ -130,6 +137,11 @@ namespace Game
             }
         }
 
+        /// <summary>Where the first built stone cell stands, how far each next one stands under it, and a cell's height.</summary>
+        private const float StoneCellTop = 160f;
+        private const float StoneCellStep = 105f;
+        private const float StoneCellHeight = 90f;
+
         /// <summary>The side of a built stone cell's picture.</summary>
         public const float StoneIconSize = 72f;
 
@@ -144,8 +156,8 @@ namespace Game
             }
 
             var name = GMItemTextManager.Instance.Get(row.name);
-            var box = UiFactory.Button("StoneCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, name, null, new System.Numerics.Vector2(420, 90), 28);
-            UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 160 - (index * 105)));
+            var box = UiFactory.Button("StoneCell" + row.id.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, name, null, new System.Numerics.Vector2(420, StoneCellHeight), 28);
+            UiFactory.Place(box.GetComponent<RectTransform>()!, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, StoneCellTop - (index * StoneCellStep)));
             // A dark cell under light texts, so the name and the gold count read clearly. The dark is the
             // cell's picture, not its colour: a tutorial greys a cell out by tinting it, which keeps a
             // picture dark where it would turn a plain colour into a light grey under the gold count.
