@@ -455,6 +455,66 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.Equal(1, r.ResentMessages);
     }
 
+    /// <summary>
+    /// A publication's bytes serve all of its receivers and are used again for later publications
+    /// once the last receiver lets them go: one that acknowledged it and one whose session ended
+    /// must not give them back while a third still waits for it, or its resend carries another's payload.
+    /// </summary>
+    [Fact]
+    public void A_publication_kept_for_a_client_behind_goes_again_with_its_own_bytes_after_the_others_let_it_go()
+    {
+        var r = Start(new QormpsRelayOptions { AckLossDelay = 50, RetransmitTimeout = 600_000, AckInterval = 600_000, ResendProbeInterval = 600_000 });
+        var behind = Own(new RawClient(r.Port));
+        behind.Connect(keepAlive: 20000);
+        behind.Send(B.Subscribe(behind.Rtt, 1, ["room"]));
+        var leaver = Own(new RawClient(r.Port));
+        leaver.Connect(keepAlive: 20000);
+        leaver.Send(B.Subscribe(leaver.Rtt, 1, ["room"]));
+        var quick = Own(new Peer(r.Port, config: Peer.PatientKeepAlive));
+        quick.Client.Subscribe(["room"]);
+        var publisher = Connect();
+        publisher.Client.Subscribe(["room"]);
+        Assert.True(Until(() => r.Subscribers("room").Length == 4), "all four joined");
+
+        var first = Enumerable.Repeat((byte)0xA1, 64).ToArray();
+        publisher.Client.Publish(["room"], 0x8000, first);
+        Pump.Must(() => quick.Published.Count == 1 && r.Describe(quick.Id) is { WaitingAcks: 0 }, "the quick receiver took and acknowledged it", quick);
+        leaver.Dispose();
+        Assert.True(Until(() => r.Subscribers("room").Length == 3), "the leaver's session ended");
+
+        // Later publications of the same size take buffers from the pool while the client behind still holds the first.
+        for (var i = 0; i < 50; i++)
+        {
+            publisher.Client.Publish(["room"], 0x8000, Enumerable.Repeat((byte)i, 64).ToArray());
+        }
+
+        Pump.Must(() => quick.Published.Count == 51 && r.Describe(quick.Id) is { WaitingAcks: 0 }, "the quick receiver took them all", quick);
+
+        // The client behind reads what came, acknowledges what came before the first publication, twice: the first publication goes again.
+        var read = new List<QormpsMessage>();
+        while (read.Count(m => m.MessageType == QormpsMessageType.PUBLISHED) < 51)
+        {
+            read.Add(behind.Read());
+        }
+
+        var original = read.First(m => m.MessageType == QormpsMessageType.PUBLISHED);
+        var number = original.Sections[0].MessageID;
+        Assert.Equal(first, original.Sections[3].ByteValue);
+        behind.Send(B.MessageAck(behind.Rtt, number - 1));
+        behind.Send(B.MessageAck(behind.Rtt, number - 1));
+        QormpsMessage again;
+        do
+        {
+            again = behind.Read();
+        }
+        while (again.MessageType != QormpsMessageType.PUBLISHED);
+
+        Assert.Equal(number, again.Sections[0].MessageID);
+        Assert.Equal("room", again.Sections[1].Topic);
+        Assert.Equal(publisher.Id, again.Sections[2].ClientID);
+        Assert.Equal(first, again.Sections[3].ByteValue);
+    }
+
     [Fact]
     public void A_client_whose_round_trip_shows_it_behind_is_given_that_long_before_its_messages_go_again()
     {
