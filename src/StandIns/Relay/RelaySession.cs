@@ -187,7 +187,15 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     /// </summary>
     public sealed class SentWindow
     {
-        private InFlight[] ring = new InFlight[16];
+        /// <summary>
+        /// Room for what a player of a full room keeps in flight between two of its acknowledgements
+        /// (a session acknowledges a steady stream once a second; nine others publishing fifty a
+        /// second send it 450): made with the session, so a room that starts playing does not grow
+        /// every member's ring through five sizes while its first second of messages is collected.
+        /// </summary>
+        public const int InitialCapacity = 512;
+
+        private InFlight[] ring = new InFlight[InitialCapacity];
         private int head;
 
         public int Count { get; private set; }
