@@ -60,21 +60,30 @@ internal sealed class RelayWire
 
 /// <summary>
 /// The relay's buffers for <see cref="RelayWire"/>s, in classes of powers of two from 64 bytes to
-/// the largest message; each class keeps at most a bounded number of bytes idle.
+/// the largest message. Each class is split in one stripe per processor, each under a lock of its
+/// own: a buffer goes back to the stripe of the processor its last holder runs on and is taken from
+/// the taker's (or the next one's), so the readers of many rooms, taking and giving back tens of
+/// thousands a second, seldom meet at one lock. Each stripe keeps a bounded number of bytes idle.
 /// </summary>
 internal sealed class RelayWirePool
 {
     private const int SmallestShift = 6;
     private const int IdleBytesPerClass = 16 << 20;
 
-    private readonly Pool<RelayWire>[] classes;
+    // [stripe][class]
+    private readonly Pool<RelayWire>[][] stripes;
 
     public RelayWirePool()
     {
-        classes = new Pool<RelayWire>[ClassOf(QormpsMessageBuilder.HEADER_SIZE + QormpsMessageBuilder.MAX_BODY_SIZE) + 1];
-        for (var i = 0; i < classes.Length; i++)
+        var count = ClassOf(QormpsMessageBuilder.HEADER_SIZE + QormpsMessageBuilder.MAX_BODY_SIZE) + 1;
+        stripes = new Pool<RelayWire>[Math.Max(1, Environment.ProcessorCount)][];
+        for (var i = 0; i < stripes.Length; i++)
         {
-            classes[i] = new Pool<RelayWire>(Math.Max(16, IdleBytesPerClass >> (SmallestShift + i)));
+            stripes[i] = new Pool<RelayWire>[count];
+            for (var c = 0; c < count; c++)
+            {
+                stripes[i][c] = new Pool<RelayWire>(Math.Max(16, IdleBytesPerClass / stripes.Length >> (SmallestShift + c)));
+            }
         }
     }
 
@@ -82,16 +91,21 @@ internal sealed class RelayWirePool
     public RelayWire Take(int length)
     {
         var c = ClassOf(length);
-        if (c >= classes.Length)
+        if (c >= stripes[0].Length)
         {
             return new RelayWire(new byte[length], null).Begin(length);
         }
 
-        var wire = classes[c].TryTake() ?? new RelayWire(new byte[1 << (SmallestShift + c)], this);
+        var home = Stripe();
+        var wire = stripes[home][c].TryTake()
+            ?? stripes[(home + 1) % stripes.Length][c].TryTake()
+            ?? new RelayWire(new byte[1 << (SmallestShift + c)], this);
         return wire.Begin(length);
     }
 
-    public void Give(RelayWire wire) => classes[ClassOf(wire.Buffer.Length)].Give(wire);
+    public void Give(RelayWire wire) => stripes[Stripe()][ClassOf(wire.Buffer.Length)].Give(wire);
+
+    private int Stripe() => (int)((uint)Thread.GetCurrentProcessorId() % (uint)stripes.Length);
 
     private static int ClassOf(int length) =>
         length <= 1 << SmallestShift ? 0 : 32 - SmallestShift - int.LeadingZeroCount(length - 1);
