@@ -77,7 +77,7 @@ internal static partial class RelayLoad
         Console.In.ReadToEnd();
         using var me = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s, "
+            $"collector {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} {(AppContext.TryGetSwitch("System.GC.Concurrent", out var concurrent) && !concurrent ? "blocking" : "background")}, peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s, "
             + $"lock waits {Monitor.LockContentionCount}, allocated {GC.GetTotalAllocatedBytes() / (1 << 20)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalSeconds:F1} s ({collections.Describe()})"));
     }
 
@@ -315,10 +315,24 @@ internal static partial class RelayLoad
             (me.TotalProcessorTime - processorAtStart).TotalSeconds, clock.Elapsed.TotalSeconds);
     }
 
-    private static Process StartServer() => StartBench(true, "--relay-serve");
+    /// <summary>
+    /// The relay's process runs with the runtime settings of the stand-ins' own host (its collector
+    /// above all), copied beside the bench by the project reference: what is measured is the relay
+    /// as that program runs it, not as the bench's players run.
+    /// </summary>
+    private static Process StartServer() => StartBenchWith(StandInsRuntimeConfig(), true, "--relay-serve");
+
+    private static string? StandInsRuntimeConfig()
+    {
+        var file = Path.Combine(Path.GetDirectoryName(typeof(RelayLoad).Assembly.Location)!, "StandIns.runtimeconfig.json");
+        return File.Exists(file) ? file : null;
+    }
+
+    private static Process StartBench(bool input, params object[] arguments) => StartBenchWith(null, input, arguments);
 
     /// <summary>The bench's own entry point in a process of its own (also from a BenchmarkDotNet child, whose entry point is another).</summary>
-    private static Process StartBench(bool input, params object[] arguments)
+    /// <param name="runtimeConfig">The runtime settings of another program to run it with (null: the bench's own).</param>
+    private static Process StartBenchWith(string? runtimeConfig, bool input, params object[] arguments)
     {
         var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
         var info = new ProcessStartInfo(host)
@@ -327,6 +341,13 @@ internal static partial class RelayLoad
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        if (runtimeConfig != null)
+        {
+            info.ArgumentList.Add("exec");
+            info.ArgumentList.Add("--runtimeconfig");
+            info.ArgumentList.Add(runtimeConfig);
+        }
+
         info.ArgumentList.Add(typeof(RelayLoad).Assembly.Location);
         foreach (var argument in arguments)
         {

@@ -455,6 +455,123 @@ public sealed class RelayBoundsTests : IDisposable
         Assert.Equal(1, r.ResentMessages);
     }
 
+    /// <summary>
+    /// A publication's bytes serve all of its receivers and are used again for later publications
+    /// once the last receiver lets them go: one that acknowledged it and one whose session ended
+    /// must not give them back while a third still waits for it, or its resend carries another's payload.
+    /// </summary>
+    [Fact]
+    public void A_publication_kept_for_a_client_behind_goes_again_with_its_own_bytes_after_the_others_let_it_go()
+    {
+        var r = Start(new QormpsRelayOptions { AckLossDelay = 50, RetransmitTimeout = 600_000, AckInterval = 600_000, ResendProbeInterval = 600_000 });
+        var behind = Own(new RawClient(r.Port));
+        behind.Connect(keepAlive: 20000);
+        behind.Send(B.Subscribe(behind.Rtt, 1, ["room"]));
+        var leaver = Own(new RawClient(r.Port));
+        leaver.Connect(keepAlive: 20000);
+        leaver.Send(B.Subscribe(leaver.Rtt, 1, ["room"]));
+        var quick = Own(new Peer(r.Port, config: Peer.PatientKeepAlive));
+        quick.Client.Subscribe(["room"]);
+        var publisher = Connect();
+        publisher.Client.Subscribe(["room"]);
+        Assert.True(Until(() => r.Subscribers("room").Length == 4), "all four joined");
+
+        var first = Enumerable.Repeat((byte)0xA1, 64).ToArray();
+        publisher.Client.Publish(["room"], 0x8000, first);
+        Pump.Must(() => quick.Published.Count == 1 && r.Describe(quick.Id) is { WaitingAcks: 0 }, "the quick receiver took and acknowledged it", quick);
+        leaver.Dispose();
+        Assert.True(Until(() => r.Subscribers("room").Length == 3), "the leaver's session ended");
+
+        // Later publications of the same size take buffers from the pool while the client behind still holds the first.
+        for (var i = 0; i < 50; i++)
+        {
+            publisher.Client.Publish(["room"], 0x8000, Enumerable.Repeat((byte)i, 64).ToArray());
+        }
+
+        Pump.Must(() => quick.Published.Count == 51 && r.Describe(quick.Id) is { WaitingAcks: 0 }, "the quick receiver took them all", quick);
+
+        // The client behind reads what came, acknowledges what came before the first publication, twice: the first publication goes again.
+        var read = new List<QormpsMessage>();
+        while (read.Count(m => m.MessageType == QormpsMessageType.PUBLISHED) < 51)
+        {
+            read.Add(behind.Read());
+        }
+
+        var original = read.First(m => m.MessageType == QormpsMessageType.PUBLISHED);
+        var number = original.Sections[0].MessageID;
+        Assert.Equal(first, original.Sections[3].ByteValue);
+        behind.Send(B.MessageAck(behind.Rtt, number - 1));
+        behind.Send(B.MessageAck(behind.Rtt, number - 1));
+        QormpsMessage again;
+        do
+        {
+            again = behind.Read();
+        }
+        while (again.MessageType != QormpsMessageType.PUBLISHED);
+
+        Assert.Equal(number, again.Sections[0].MessageID);
+        Assert.Equal("room", again.Sections[1].Topic);
+        Assert.Equal(publisher.Id, again.Sections[2].ClientID);
+        Assert.Equal(first, again.Sections[3].ByteValue);
+    }
+
+    /// <summary>
+    /// What a client has not acknowledged is kept in a ring that wraps as acknowledgements move its
+    /// start and grows when more is in flight than it holds: asked again, the client must get all of
+    /// it, once, in its numbers' order, whatever the ring did meanwhile.
+    /// </summary>
+    [Fact]
+    public void A_client_asking_again_gets_its_whole_window_in_order_after_the_window_wrapped_and_grew()
+    {
+        var r = Start(new QormpsRelayOptions { AckLossDelay = 600_000, RetransmitTimeout = 600_000, AckInterval = 600_000, ResendProbeInterval = 600_000 });
+        var behind = Own(new RawClient(r.Port));
+        var behindId = behind.Connect(keepAlive: 20000).Sections[0].ClientID;
+        behind.Send(B.Subscribe(behind.Rtt, 1, ["room"]));
+        var publisher = Own(new Peer(r.Port, config: Peer.PatientKeepAlive));
+        publisher.Client.Subscribe(["room"]);
+        Assert.True(Until(() => r.Subscribers("room").Length == 2), "both joined");
+
+        List<(int Number, byte[] Payload)> ReadPublished(int count)
+        {
+            var got = new List<(int, byte[])>();
+            while (got.Count < count)
+            {
+                var m = behind.Read();
+                if (m.MessageType == QormpsMessageType.PUBLISHED)
+                {
+                    got.Add((m.Sections[0].MessageID, m.Sections[3].ByteValue!));
+                }
+            }
+
+            return got;
+        }
+
+        void Publish(int from, int to)
+        {
+            for (var i = from; i < to; i++)
+            {
+                publisher.Client.Publish(["room"], 0x8000, BitConverter.GetBytes((long)i));
+            }
+        }
+
+        // A first stretch read and acknowledged moves the ring's start well into it.
+        Publish(0, 300);
+        var acknowledged = ReadPublished(300)[^1].Number;
+        behind.Send(B.MessageAck(behind.Rtt, acknowledged));
+        Assert.True(Until(() => r.Describe(behindId) is { WaitingAcks: 0 }), "the first stretch is acknowledged");
+
+        // More than the ring holds, from there: it wraps past its end and then grows.
+        Publish(300, 1000);
+        var sent = ReadPublished(700);
+        Assert.Equal(Enumerable.Range(300, 700), sent.Select(p => (int)BitConverter.ToInt64(p.Payload)));
+        Assert.True(Until(() => r.Describe(behindId) is { WaitingAcks: 700 }), "all of it waits for the client");
+
+        behind.Send(B.ResendRequest(behind.Rtt, acknowledged));
+        var again = ReadPublished(700);
+        Assert.Equal(sent.Select(p => p.Number), again.Select(p => p.Number));
+        Assert.Equal(sent.Select(p => p.Payload), again.Select(p => p.Payload));
+    }
+
     [Fact]
     public void A_client_whose_round_trip_shows_it_behind_is_given_that_long_before_its_messages_go_again()
     {

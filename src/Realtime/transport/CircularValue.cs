@@ -42,8 +42,14 @@ public sealed class CircularValue
 
     public void Add(int n)
     {
+        value = Peek(n);
+    }
+
+    /// <summary>The value <paramref name="n"/> steps on (wrapping), this one left as it is; makes no new value.</summary>
+    public int Peek(int n)
+    {
         var steps = ((value - (long)min + n) % Range + Range) % Range;
-        value = (int)(min + steps);
+        return (int)(min + steps);
     }
 
     public CircularValue AddNew(int n)

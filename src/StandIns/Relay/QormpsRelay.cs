@@ -46,6 +46,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly Socket udp;
     private readonly List<Task> loops = [];
     private readonly RelayMemory memory = new();
+    private readonly RelayWirePool wires = new();
     private readonly ConcurrentDictionary<string, RelaySession[]>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
     private Action<RelayConnection, QormpsMessage>? handleFramed;
     private Func<RelayConnection, byte[], int, int, bool>? forwardFramed;
@@ -674,7 +675,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 {
                     // One cumulative acknowledgement per read: the client's window stays small under load.
                     due.AckDue = false;
-                    SendAck(due, due.Expected.AddNew(-1).Get());
+                    SendAck(due, due.Expected.Peek(-1));
                 }
             }
         }
@@ -889,7 +890,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 continue;
             }
 
-            byte[]? wire = null;
+            RelayWire? wire = null;
             foreach (var target in members!)
             {
                 if (target == s && !options.EchoToPublisher)
@@ -900,23 +901,27 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                 wire ??= PublishedTemplate(s, topic, user);
                 SendNumbered(target, null, wire);
             }
+
+            // The receivers' windows hold it now; what none of them took goes back at once.
+            wire?.Release();
         }
 
         return true;
     }
 
     /// <summary>A PUBLISHED of number 0 from a publication's topic and user sections (each receiver's send writes its number and stamps).</summary>
-    private static byte[] PublishedTemplate(RelaySession s, ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection)
+    private RelayWire PublishedTemplate(RelaySession s, ReadOnlySpan<byte> topicSection, ReadOnlySpan<byte> userSection)
     {
-        var wire = new byte[QormpsMessageBuilder.HEADER_SIZE + 8 + topicSection.Length + 8 + userSection.Length];
+        var wire = wires.Take(QormpsMessageBuilder.HEADER_SIZE + 8 + topicSection.Length + 8 + userSection.Length);
         var stamp = s.Rtt.MakeTimestamp(QormpsTime.GetUnixTimeMilliseconds());
-        var destination = wire.AsSpan();
+        var destination = wire.Writable;
         BinaryPrimitives.WriteUInt16BigEndian(destination, QormpsMessageType.PUBLISHED);
         BinaryPrimitives.WriteUInt16BigEndian(destination[2..], (ushort)(wire.Length - QormpsMessageBuilder.HEADER_SIZE));
         BinaryPrimitives.WriteUInt32BigEndian(destination[4..], unchecked((uint)stamp.Sender));
         BinaryPrimitives.WriteUInt32BigEndian(destination[8..], unchecked((uint)stamp.Receiver));
         var at = QormpsMessageBuilder.HEADER_SIZE;
         BinaryPrimitives.WriteUInt16BigEndian(destination[at..], QormpsSectionType.MessageID);
+        BinaryPrimitives.WriteInt32BigEndian(destination[(at + 4)..], 0);
         BinaryPrimitives.WriteUInt16BigEndian(destination[(at + 2)..], 4);
         at += 8;
         topicSection.CopyTo(destination[at..]);
@@ -1333,7 +1338,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             SendTcp(resumed, builder.ConnackSuccess(resumed.Rtt, resumed.ClientId, resumed.SessionId));
             // What was in flight may be lost with the old connection: send it again, and ask for the client's.
             Resend(resumed, now, force: true);
-            SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.AddNew(-1).Get()));
+            SendTcp(resumed, builder.ResendRequest(resumed.Rtt, resumed.Expected.Peek(-1)));
         }
     }
 
@@ -1418,7 +1423,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     {
         s.LastGapRequestAt = now;
         s.GapExpected = s.Expected.Get();
-        SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+        SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.Peek(-1)));
     }
 
     private void Execute(RelaySession s, QormpsMessage m, long now)
@@ -1620,7 +1625,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             // One unnumbered copy serves every target: each send re-stamps and serialises it at once.
             // A numbered one is serialised once too, and each target's copy gets its number as it is written.
             QormpsMessage? published = null;
-            byte[]? wire = null;
+            RelayWire? wire = null;
             foreach (var target in members)
             {
                 if (target == s && !options.EchoToPublisher)
@@ -1630,7 +1635,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                 if (numbered)
                 {
-                    wire ??= builder.MessageToBytes(builder.Published(s.Rtt, 0, topic, s.ClientId, user.SectionType, payload));
+                    wire ??= RelayWire.Of(builder.MessageToBytes(builder.Published(s.Rtt, 0, topic, s.ClientId, user.SectionType, payload)));
                     SendNumbered(target, null, wire);
                 }
                 else
@@ -1649,6 +1654,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
                     }
                 }
             }
+
+            wire?.Release();
         }
     }
 
@@ -1669,7 +1676,8 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     private void SendNumbered(RelaySession s, QormpsMessage message) => SendNumbered(s, message, null);
 
-    private void SendNumbered(RelaySession s, QormpsMessage? message, byte[]? wire)
+    /// <param name="wire">Held by the caller; the receiver's window takes a hold of its own.</param>
+    private void SendNumbered(RelaySession s, QormpsMessage? message, RelayWire? wire)
     {
         lock (s.Sync)
         {
@@ -1677,12 +1685,15 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
-    private void SendNumberedLocked(RelaySession s, QormpsMessage? message, byte[]? wire)
+    private void SendNumberedLocked(RelaySession s, QormpsMessage? message, RelayWire? wire)
     {
         if (s.Ended)
         {
             return;
         }
+
+        // Let go once acknowledged, or when the session ends (the hold moves from the backlog to the window).
+        wire?.Hold();
 
         var size = wire?.Length ?? builder.GetMessageSize(message!);
         s.KeptBytes += size;
@@ -1704,7 +1715,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         CheckBounds(s);
     }
 
-    private void Launch(RelaySession s, QormpsMessage? message, byte[]? wire, int size, long now)
+    private void Launch(RelaySession s, QormpsMessage? message, RelayWire? wire, int size, long now)
     {
         var number = s.NextNumber.Get();
         s.NextNumber.Add(1);
@@ -1721,12 +1732,10 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.ResentBytesWithoutProgress = 0;
         }
 
-        var node = s.TakeEntry(number, message, wire, size, now);
-        s.Waiting.AddLast(node);
-        SendTcp(s, node.Value);
+        SendTcp(s, s.Waiting.Add(new RelaySession.InFlight(number, message, wire, size, now)));
     }
 
-    private void SendTcp(RelaySession s, RelaySession.InFlight entry)
+    private void SendTcp(RelaySession s, in RelaySession.InFlight entry)
     {
         if (entry.Message is { } message)
         {
@@ -1739,7 +1748,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        if (!c.SendNumbered(entry.Wire!, entry.Number, s.Rtt))
+        if (!c.SendNumbered(entry.Wire!.Bytes, entry.Number, s.Rtt))
         {
             if (!c.Closed)
             {
@@ -1898,12 +1907,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
 
         var progressed = false;
-        while (s.Waiting.First is { } first && !IsAfter(first.Value.Number, number))
+        while (s.Waiting.Count > 0 && !IsAfter(s.Waiting.First.Number, number))
         {
-            s.KeptBytes -= first.Value.Size;
-            memory.Add(-first.Value.Size);
+            var size = s.Waiting.First.Size;
+            s.KeptBytes -= size;
+            memory.Add(-size);
             s.Waiting.RemoveFirst();
-            s.ReturnEntry(first);
             progressed = true;
         }
 
@@ -1934,11 +1943,12 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         // has that one); the whole window again made a thousand such clients behind by seconds
         // (two million messages resent in twenty seconds), and the time-out without progress
         // still sends them all.
-        if (!progressed && s.Waiting.First is { } oldest && now - oldest.Value.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
+        if (!progressed && s.Waiting.Count > 0 && now - s.Waiting.First.SentAt >= options.AckLossDelay + (2 * s.RttMillis))
         {
-            oldest.Value.SentAt = now;
+            ref var oldest = ref s.Waiting.First;
+            oldest.SentAt = now;
             Interlocked.Increment(ref resentMessages);
-            SendTcp(s, oldest.Value);
+            SendTcp(s, oldest);
         }
     }
 
@@ -1978,7 +1988,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             return;
         }
 
-        var head = s.Waiting.First!.Value.Number;
+        var head = s.Waiting.First.Number;
         if (!force && head == s.LastResendHead && now - s.LastResendAt < Math.Max(options.ResendRequestInterval, 2 * s.RttMillis))
         {
             // The same loss asked for again right after its resend: once more later, not once per request.
@@ -1989,9 +1999,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         // A client that never acknowledges would be sent the same messages for as long as it stays
         // connected: the resends without progress are bounded in number and in bytes.
         long bytes = 0;
-        foreach (var entry in s.Waiting)
+        for (var i = 0; i < s.Waiting.Count; i++)
         {
-            bytes += entry.Size;
+            bytes += s.Waiting[i].Size;
         }
 
         if (s.ResendsWithoutProgress >= options.MaxResendsWithoutProgress || s.ResentBytesWithoutProgress + bytes > options.MaxResentBytesWithoutProgress)
@@ -2007,8 +2017,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         s.LastResendAt = now;
         s.LastProgressAt = now;
         Interlocked.Add(ref resentMessages, s.Waiting.Count);
-        foreach (var entry in s.Waiting)
+        for (var i = 0; i < s.Waiting.Count; i++)
         {
+            ref var entry = ref s.Waiting[i];
             entry.SentAt = now;
             SendTcp(s, entry);
         }
@@ -2341,13 +2352,13 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         if (now >= s.NextAckAt)
         {
             s.NextAckAt = now + options.AckInterval;
-            SendAck(s, s.Expected.AddNew(-1).Get());
+            SendAck(s, s.Expected.Peek(-1));
         }
 
         if (now >= s.NextProbeAt && now - s.LastInOrderAt >= 200)
         {
             s.NextProbeAt = now + options.ResendProbeInterval;
-            SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.AddNew(-1).Get()));
+            SendTcp(s, builder.ResendRequest(s.Rtt, s.Expected.Peek(-1)));
         }
 
         if (s.Waiting.Count > 0 && now - s.AckedAt > options.AckTimeout)
@@ -2452,8 +2463,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
             s.Ended = true;
             memory.Add(-s.KeptBytes);
             s.KeptBytes = 0;
-            s.Waiting.Clear();
-            s.Backlog.Clear();
+            s.ClearKept();
             joined = [.. s.TopicOrder];
         }
 

@@ -30,8 +30,10 @@ internal sealed class RelayConnection : IDisposable
     private readonly int maxPending;
     private readonly RelayMemory memory;
     private byte[] readBuffer;
-    private byte[] pending = new byte[4096];
-    private byte[] spare = new byte[4096];
+    // Both from the shared pool; what a closed connection still holds is left to the collector (its
+    // writer may still be sending one of them).
+    private byte[] pending = ArrayPool<byte>.Shared.Rent(4096);
+    private byte[] spare = ArrayPool<byte>.Shared.Rent(4096);
     private int pendingCount;
     private bool signalled;
     private bool writing;
@@ -347,7 +349,7 @@ internal sealed class RelayConnection : IDisposable
     /// Queues a numbered message from its wire bytes (a template shared by every receiver): the
     /// number of its first section and the time stamps are this connection's; allocates nothing.
     /// </summary>
-    public bool SendNumbered(byte[] wire, int number, QormpsRtt rtt)
+    public bool SendNumbered(ReadOnlySpan<byte> wire, int number, QormpsRtt rtt)
     {
         if (Closed)
         {
@@ -434,8 +436,11 @@ internal sealed class RelayConnection : IDisposable
 
         if (pending.Length < pendingCount + size)
         {
-            var grown = new byte[Math.Max(pending.Length * 2, pendingCount + size)];
+            // Grown from the shared pool, and the outgrown one given back to it: no writer's send
+            // holds this buffer (the writer sends the other one), so nobody reads it any more.
+            var grown = ArrayPool<byte>.Shared.Rent(Math.Max(pending.Length * 2, pendingCount + size));
             pending.AsSpan(0, pendingCount).CopyTo(grown);
+            ArrayPool<byte>.Shared.Return(pending);
             pending = grown;
         }
 
@@ -584,7 +589,8 @@ internal sealed class RelayConnection : IDisposable
                     // A burst grew the buffers: give the memory back once it has gone out.
                     if (spare.Length > KeptOutputCapacity)
                     {
-                        spare = new byte[4096];
+                        ArrayPool<byte>.Shared.Return(spare);
+                        spare = ArrayPool<byte>.Shared.Rent(4096);
                     }
 
                     if (pendingCount > 0)

@@ -89,9 +89,9 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public CircularValue NextNumber { get; } = new(1, QormpsMessage.MAX_MESSAGE_ID, 1);
 
-    public LinkedList<InFlight> Waiting { get; } = new();
+    public SentWindow Waiting { get; } = new();
 
-    public Queue<(QormpsMessage? Message, byte[]? Wire, int Size)> Backlog { get; } = new();
+    public Queue<(QormpsMessage? Message, RelayWire? Wire, int Size)> Backlog { get; } = new();
 
     /// <summary>Serialised bytes of the numbered messages kept for this client (in flight and behind the window).</summary>
     public long KeptBytes { get; set; }
@@ -152,49 +152,107 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public bool Ended { get; set; }
 
+    /// <summary>Lets go of every message kept for the client, in the window and behind it (the session ends).</summary>
+    public void ClearKept()
+    {
+        Waiting.Clear();
+        while (Backlog.TryDequeue(out var kept))
+        {
+            kept.Wire?.Release();
+        }
+    }
+
     /// <summary>
     /// One numbered message kept until acknowledged: a message, or (a publication, which one
     /// template serves for every receiver) its wire bytes, written with this number and fresh time stamps.
     /// </summary>
+    public struct InFlight(int number, QormpsMessage? message, RelayWire? wire, int size, long sentAt)
+    {
+        public int Number { get; } = number;
+
+        public QormpsMessage? Message { get; } = message;
+
+        public RelayWire? Wire { get; } = wire;
+
+        public int Size { get; } = size;
+
+        public long SentAt { get; set; } = sentAt;
+    }
+
     /// <summary>
-    /// A window entry for a message about to be sent: one given back by <see cref="ReturnEntry"/>
-    /// once acknowledged when there is one, so a steady stream makes no entry per message.
+    /// The numbered messages sent and not acknowledged yet, oldest first, in one ring of entries
+    /// that grows to the most the window has held and stays that size: a steady stream makes no
+    /// object per message, and the collector has one array per session to look at, not an object
+    /// per message in flight.
     /// </summary>
-    public LinkedListNode<InFlight> TakeEntry(int number, QormpsMessage? message, byte[]? wire, int size, long sentAt)
+    public sealed class SentWindow
     {
-        var node = freeEntries.Count > 0 ? freeEntries.Pop() : new LinkedListNode<InFlight>(new InFlight());
-        node.Value.Set(number, message, wire, size, sentAt);
-        return node;
-    }
+        /// <summary>
+        /// Room for what a player of a full room keeps in flight between two of its acknowledgements
+        /// (a session acknowledges a steady stream once a second; nine others publishing fifty a
+        /// second send it 450): made with the session, so a room that starts playing does not grow
+        /// every member's ring through five sizes while its first second of messages is collected.
+        /// </summary>
+        public const int InitialCapacity = 512;
 
-    /// <summary>Takes back an entry already out of <see cref="Waiting"/>; it keeps nothing of its message.</summary>
-    public void ReturnEntry(LinkedListNode<InFlight> node)
-    {
-        node.Value.Set(0, null, null, 0, 0);
-        freeEntries.Push(node);
-    }
+        private InFlight[] ring = new InFlight[InitialCapacity];
+        private int head;
 
-    private readonly Stack<LinkedListNode<InFlight>> freeEntries = new();
+        public int Count { get; private set; }
 
-    public sealed class InFlight
-    {
-        public int Number { get; private set; }
+        /// <summary>The oldest entry; the window must not be empty.</summary>
+        public ref InFlight First => ref this[0];
 
-        public QormpsMessage? Message { get; private set; }
-
-        public byte[]? Wire { get; private set; }
-
-        public int Size { get; private set; }
-
-        public long SentAt { get; set; }
-
-        public void Set(int number, QormpsMessage? message, byte[]? wire, int size, long sentAt)
+        /// <summary>The entry <paramref name="i"/> places after the oldest.</summary>
+        public ref InFlight this[int i]
         {
-            Number = number;
-            Message = message;
-            Wire = wire;
-            Size = size;
-            SentAt = sentAt;
+            get
+            {
+                if ((uint)i >= (uint)Count)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(i));
+                }
+
+                return ref ring[(head + i) & (ring.Length - 1)];
+            }
+        }
+
+        public ref InFlight Add(in InFlight entry)
+        {
+            if (Count == ring.Length)
+            {
+                var grown = new InFlight[ring.Length * 2];
+                for (var i = 0; i < Count; i++)
+                {
+                    grown[i] = ring[(head + i) & (ring.Length - 1)];
+                }
+
+                ring = grown;
+                head = 0;
+            }
+
+            ref var slot = ref ring[(head + Count) & (ring.Length - 1)];
+            slot = entry;
+            Count++;
+            return ref slot;
+        }
+
+        /// <summary>Takes the oldest entry out and lets go of its wire.</summary>
+        public void RemoveFirst()
+        {
+            ref var first = ref First;
+            first.Wire?.Release();
+            first = default;
+            head = (head + 1) & (ring.Length - 1);
+            Count--;
+        }
+
+        public void Clear()
+        {
+            while (Count > 0)
+            {
+                RemoveFirst();
+            }
         }
     }
 
