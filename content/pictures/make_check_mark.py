@@ -1,12 +1,15 @@
 #!/usr/bin/env python3
 """Draws the check boxes' mark into "common_ui_resource": check_tick.png, 32 x 32 (about the size a
 check box of the options draws its mark at 960 x 540), a green tick with a light edge, smoothed; the
-box behind it stays the template's."""
+box behind it stays the template's. The same tick goes into the program's resources
+(common/check_tick.png): the options open on the title too, before any bundle is loaded."""
 import os, sys
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 from flatpng import smooth_png, hexc
 from make_mode_cells import on_blade
 from make_tower_cells import HERE
+
+RESOURCES = os.path.join(os.path.dirname(os.path.dirname(os.path.abspath(__file__))), "resources", "common")
 
 S = 32
 GREEN, LIGHT, EDGE = hexc("#4cd070"), hexc("#c8ffd8"), hexc("#0e3a1c")
@@ -25,3 +28,4 @@ def sample(x, y):
 
 if __name__ == "__main__":
     smooth_png(os.path.join(HERE, "check_tick.png"), S, S, sample, 4)
+    smooth_png(os.path.join(RESOURCES, "check_tick.png"), S, S, sample, 4)

@@ -5,7 +5,9 @@
   hole at its left end as on a hanging tag, and a face kept between 85 % and 91 % grey, where the
   category's ink (white or black, whichever reads better) keeps 4.5:1 on every category colour;
 - "common_ui_resource" check_box.png, 44 x 44: the check boxes' socket, a dark inset square with a
-  steel rim and a shadow under its top edge, on which the green tick (make_check_mark.py) sits;
+  steel rim and a shadow under its top edge, on which the green tick (make_check_mark.py) sits, and
+  the same socket in the program's resources (common/check_box.png) for the options, which open on
+  the title too, before any bundle is loaded;
 - "common_ui_resource" new_badge.png, 84 x 36: the "NEW" mark of the news list's notices and of the
   friend rows, a red rounded badge with a light rim and a darker lip, its face dark enough that
   white "NEW" keeps 4.5:1 on every part of it."""
@@ -77,4 +79,5 @@ def badge(x, y):
 if __name__ == "__main__":
     smooth_png(os.path.join(ROOT, "notice_resource", "news_tag.png"), TW, TH, tag, 4)
     smooth_png(os.path.join(ROOT, "common_ui_resource", "check_box.png"), CB, CB, box, 4)
+    smooth_png(os.path.normpath(os.path.join(ROOT, "..", "resources", "common", "check_box.png")), CB, CB, box, 4)
     smooth_png(os.path.join(ROOT, "common_ui_resource", "new_badge.png"), BW, BH, badge, 4)

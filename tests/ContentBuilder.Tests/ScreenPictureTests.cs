@@ -849,22 +849,28 @@ public sealed class ScreenPictureTests
 
     /// <summary>
     /// A check box of the player's screens that marks itself with the drawn tick sits on the drawn
-    /// socket, not on a flat square of colour (the developer menus keep their plain boxes).
+    /// socket, not on a flat square of colour (the developer menus keep their plain boxes): the
+    /// bundle's tick on the bundle's socket, the built-in tick (the options, which open on the title
+    /// before any bundle is loaded) on the built-in socket.
     /// </summary>
     [Fact]
     public void Every_check_box_with_the_drawn_tick_sits_on_the_drawn_socket()
     {
-        const string Tick = "bundle:common_ui_resource/check_tick", Socket = "bundle:common_ui_resource/check_box";
+        var sockets = new Dictionary<string, string>
+        {
+            ["bundle:common_ui_resource/check_tick"] = "bundle:common_ui_resource/check_box",
+            ["resources:common/check_tick"] = "resources:common/check_box",
+        };
         var flat = new List<string>();
         var ticked = 0;
         foreach (var file in Directory.EnumerateFiles(Path.Combine(Content, "resources"), "*.prefab", SearchOption.AllDirectories)
             .Where(f => !Path.GetFileName(f).Contains("Debug", StringComparison.Ordinal)))
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
-            foreach (var toggle in Toggles(doc.RootElement).Where(t => Sprite(t, "checkmark") == Tick))
+            foreach (var toggle in Toggles(doc.RootElement).Where(t => Sprite(t, "checkmark") is { } tick && sockets.ContainsKey(tick)))
             {
                 ticked++;
-                if (Sprite(toggle, "box") != Socket)
+                if (Sprite(toggle, "box") != sockets[Sprite(toggle, "checkmark")!])
                 {
                     flat.Add(Path.GetRelativePath(Content, file) + ": " + toggle.GetProperty("name").GetString());
                 }

@@ -267,6 +267,36 @@ public sealed class NewsTests : HomeTestBase
         Assert.Equal(GmHomeFlowController.HomeFlowEventKey.News, home.HomeFlowController!.GetCurrentKey());
     }
 
+    /// <summary>
+    /// The news opens by itself once per pass through the title: a visit that left the home with its
+    /// queue still waiting (a news link, a tutorial leading to another screen) does not bring it back
+    /// when the player returns to the home after a battle or another screen.
+    /// </summary>
+    [Theory]
+    [InlineData("PRESENT")]
+    [InlineData("QUEST_TOP")]
+    public void A_visit_left_by_a_news_link_does_not_open_the_news_again_on_the_next_visit(string link)
+    {
+        GmGameRepository.Instance.IsTransViaTitle = true;
+        AnswerWith("notice/info", new JsonObject { ["1"] = new JsonArray(Notice(5, read: true)) });
+        var home = OpenHome();
+        Pump(() => addSceneNews.Find() is { IsAlive: true } n && n.script_list.Count == 4 && Panels(n).Count == 1
+            && home.HomeFlowController!.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.News, "the news from the flow");
+        var news = addSceneNews.Find()!;
+        DialogPresses.Tap(Panels(news)[0].button);
+        news.PageView!.WebViewCallBack(link);
+        Pump(() => !NewsLoaded && GMSceneManager.Instance.canTransitionScene && !GMSceneManager.Instance.IsLoadingNow(), "the news closed by its link");
+        Assert.Equal(GmHomeFlowController.HomeFlowEventKey.News, home.HomeFlowController!.GetCurrentKey());
+
+        AnswerWith("notice/info", new JsonObject { ["1"] = new JsonArray(Notice(5, read: true)) });
+        // Another screen, and home again.
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_mission);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_mission && GMSceneManager.Instance.canTransitionScene, "the missions");
+        var again = OpenHome();
+        Pump(() => NewsLoaded || again.HomeFlowController?.GetCurrentKey() == GmHomeFlowController.HomeFlowEventKey.End, "the second visit's flow");
+        Assert.False(NewsLoaded, "the news opened again on the next visit");
+    }
+
     [Fact]
     public void An_invitation_link_sets_the_start_flag_without_the_menu_and_asks_the_open_menu_at_once()
     {

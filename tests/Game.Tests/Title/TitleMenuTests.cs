@@ -196,7 +196,7 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
     }
 
     [Fact]
-    public void The_options_opened_on_the_title_show_each_switch_on_or_off_before_the_ui_bundle_is_loaded()
+    public void The_options_opened_on_the_title_show_each_switch_on_or_off_in_its_drawn_box_before_the_ui_bundle_is_loaded()
     {
         GmTutorialRepository.Instance.AddProgressData(1, 19);
         GmTutorialRepository.Instance.Save();
@@ -217,8 +217,12 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         foreach (var toggle in switches)
         {
             var (box, tick) = (toggle.TargetGraphic!, toggle.Graphic!);
+
+            // The box and the tick are the drawn socket and tick, as on the home, not plain squares of colour.
+            Assert.True(box is Engine.UI.Image { Sprite: not null }, $"{toggle.Object.Transform.Path}: its box has no picture");
+            Assert.True(tick is Engine.UI.Image { Sprite: not null }, $"{toggle.Object.Transform.Path}: its tick has no picture");
             var shown = tick.Object.ActiveInHierarchy && tick.Color.A * tick.TargetTint.A > 0.5f;
-            Assert.True(box.Color != tick.Color, $"{toggle.Object.Transform.Path}: its tick is drawn as its box");
+            Assert.True(((Engine.UI.Image)box).Sprite!.Texture != ((Engine.UI.Image)tick).Sprite!.Texture, $"{toggle.Object.Transform.Path}: its tick is drawn as its box");
             Assert.True(shown == toggle.IsOn, $"{toggle.Object.Transform.Path}: on {toggle.IsOn}, tick shown {shown}");
         }
 

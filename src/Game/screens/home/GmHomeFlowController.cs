@@ -409,6 +409,10 @@ public class GmHomeFlowController : ui_base
             return;
         }
 
+        // The news opens by itself once per pass through the title. The visit may leave the home before
+        // its queue ends (a news link, a tutorial that leads to another screen), so the pass is taken
+        // now, not at the end: the next visit, after a battle or another screen, does not open it again.
+        GmGameRepository.Instance.IsTransViaTitle = false;
         GMNoticeManager.Instance.ClearReadTodayPickupIDList();
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_news);
         HomeFlowDeleteOpenNews();

@@ -53,12 +53,6 @@ public class addSceneOption : ui_base
 
     private static GmGameRepository.GmGameInfo Game => GmGameRepository.Instance.GameInfo;
 
-    /// <summary>A switch's box drawn without its picture: a slate square that reads on the window.</summary>
-    public static readonly Color PlainBox = new(0.28f, 0.32f, 0.42f);
-
-    /// <summary>A switch's tick drawn without its picture: a green square inside the box.</summary>
-    public static readonly Color PlainTick = new(0.35f, 0.85f, 0.45f);
-
     /// <summary>
     /// The switch is here as soon as anytime matching opens, before the home has shown it. A player
     /// who set it here has met it: the home's showing of the switch (which turns it on) is then not
@@ -79,7 +73,6 @@ public class addSceneOption : ui_base
     public override void OnCreate()
     {
         base.OnCreate();
-        DrawSwitchesWithoutPictures();
         InvoScript = SceneObject.FindWithTag("VERSUS_INVOCATION_UI")?.GetComponent<GmVersusNotificationUI>();
         if (GmSelfRepository.Instance.UserInfo.LockControll.AnytimeMatching && mAlwaysMattingToggle != null)
         {
@@ -174,27 +167,6 @@ public class addSceneOption : ui_base
     }
 
     public override void Start() => GmAppController.Instance?.AddEscapeAction(ClickEscapeAction);
-
-    /// <summary>
-    /// The switches' box and tick pictures come from the common UI bundle, which the title has not loaded
-    /// yet (nor after a cache clear): without them a box and its tick would both be plain white, on or off
-    /// alike. Such a switch keeps its state readable in plain colours.
-    /// </summary>
-    private void DrawSwitchesWithoutPictures()
-    {
-        foreach (var toggle in Object.GetComponentsInChildren<Toggle>(includeInactive: true))
-        {
-            if (toggle.TargetGraphic is Image { Sprite: null } box)
-            {
-                box.Color = PlainBox;
-            }
-
-            if (toggle.Graphic is Image { Sprite: null } tick)
-            {
-                tick.Color = PlainTick;
-            }
-        }
-    }
 
     public override void OnDestroy()
     {
