@@ -144,6 +144,28 @@ public sealed class TreasureShowTests : UiTestBase
         Assert.True(show._ConfirmWindow!.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_opened_boxs_label_stands_clear_of_the_lid_thrown_open(int group)
+    {
+        Response._coin_free_number = 10;
+        var show = Open(group);
+        StepUntil(() => show._RewardTreasureBox!.ActiveSelf, "the opened box");
+        for (var i = 0; i < 30; i++)
+        {
+            Host.Step(); // past the end of the lid's swing
+        }
+
+        var label = show._RewardTreasureBox!.Transform.Find("Label")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var lid = show._BoxNode!.Object.GetComponentsInChildren<Engine.UI.RectTransform>().Single(r => r.Object.Name == "Lid").WorldBounds();
+        Assert.False(label.Overlaps(lid), $"the lid {lid} lies over the label {label}");
+    }
+
     [Fact]
     public void Coins_with_an_overflow_show_one_node_of_both_and_a_box_without_rewards_confirms_at_once()
     {
