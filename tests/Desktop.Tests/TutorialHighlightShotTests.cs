@@ -19,8 +19,11 @@ public class TutorialHighlightShotTests
         var backdrop = image[300, 500];
         Assert.True(backdrop.B < 60, $"grey background over the screen (the backdrop alone is 87 blue): {backdrop}");
 
-        // The focus arrow (yellow) stands above the button, its text between them.
-        Assert.True(Count(image, 465, 280, 495, 345, c => c.R > 200 && c.G > 170 && c.B < 120) > 100, "the focus arrow is missing");
+        // The focus arrow (yellow) runs from its text, above, down into the button's top; nothing yellow
+        // stands higher up, where the arrow once pointed from far above its button.
+        static bool Yellow((byte R, byte G, byte B) c) => c.R > 200 && c.G > 170 && c.B < 120;
+        Assert.True(Count(image, 465, 378, 495, 405, Yellow) > 100, "the focus arrow is missing between its text and the button");
+        Assert.True(Count(image, 465, 280, 495, 345, Yellow) < 10, "the focus arrow stands above its text");
         Assert.True(Light(image, 440, 350, 540, 367) > 20, "the arrow text is missing");
     }
 }

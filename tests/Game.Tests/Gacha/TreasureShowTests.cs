@@ -144,6 +144,47 @@ public sealed class TreasureShowTests : UiTestBase
         Assert.True(show._ConfirmWindow!.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_opened_boxs_label_stands_clear_of_the_lid_thrown_open(int group)
+    {
+        Response._coin_free_number = 10;
+        var show = Open(group);
+        StepUntil(() => show._RewardTreasureBox!.ActiveSelf, "the opened box");
+        for (var i = 0; i < 30; i++)
+        {
+            Host.Step(); // past the end of the lid's swing
+        }
+
+        var label = show._RewardTreasureBox!.Transform.Find("Label")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var lid = show._BoxNode!.Object.GetComponentsInChildren<Engine.UI.RectTransform>().Single(r => r.Object.Name == "Lid").WorldBounds();
+        Assert.False(label.Overlaps(lid), $"the lid {lid} lies over the label {label}");
+    }
+
+    [Fact]
+    public void The_rising_copy_of_a_ball_is_its_node_at_half_size_with_its_count_under_its_icon()
+    {
+        (Response._coin_free_number, Response._platinum_number) = (10, 5);
+        var show = Open();
+        var node = show._CreatedRewardObjectList[0];
+        StepUntil(() => node.UpperBase is { } up && up.Object.ActiveInHierarchy, "the rising copy");
+
+        // The node's own rectangle (its rarity clip may be scaling it), halved, on the canvas's scale.
+        var upper = node.UpperBase!.Object;
+        var scale = upper.Transform.Parent!.LossyScale.X;
+        var own = node.Object.GetComponent<Engine.UI.RectTransform>()!.Rect;
+        var copy = upper.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.Equal(own.Width * scale / 2, copy.Width, 1f);
+        Assert.Equal(own.Height * scale / 2, copy.Height, 1f);
+        var count = node.UpperBase._RewardNumText!.RectTransform.WorldBounds();
+        Assert.InRange(copy.Y - (count.Y + count.Height), -copy.Height / 2, copy.Height / 2);
+    }
+
     [Fact]
     public void Coins_with_an_overflow_show_one_node_of_both_and_a_box_without_rewards_confirms_at_once()
     {

@@ -256,6 +256,46 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         }
     }
 
+    [Theory]
+    [InlineData(TutorialGuides.TowerTutorial)]
+    [InlineData(TutorialGuides.LeagueTutorial)]
+    [InlineData(TutorialGuides.UnitLevelUpTutorial)]
+    public void A_shortcut_buttons_arrow_head_lies_over_its_button(int master)
+    {
+        FinishTutorials(except: master);
+        if (master == TutorialGuides.UnitLevelUpTutorial)
+        {
+            var user = GmSelfRepository.Instance.UserInfo;
+            (user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateRecommendList, user.needUpdateDeckList) =
+                (false, false, false, false, false, false);
+            user.needUpdateUnitList = true;
+            GMItemManager.Instance.ClearEStoneList();
+            GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("stone-7601", 7601, 5));
+        }
+
+        AnswerWith("user/check", Check(battle: master == TutorialGuides.LeagueTutorial, tower: master == TutorialGuides.TowerTutorial));
+        var home = OpenHome();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial && tutorial.GetTutorialNum() == master, "the tutorial's home step");
+        var bar = home.UserShortCut!;
+        var button = master switch
+        {
+            TutorialGuides.TowerTutorial => bar.Tower_button,
+            TutorialGuides.LeagueTutorial => bar.Versus_button,
+            _ => bar.Chara_button,
+        };
+        var control = button!.Object.GetComponent<GmTutorialControll>()!;
+        Pump(() => GMSceneManager.Instance.canTransitionScene && control.FocusArrow != null, "the arrow at the button");
+        PumpFor(GmTutorialFocusButton.MoveDelay + 0.5);
+
+        // Moved onto the overlay by now: the head, wherever the arrow's words stand, is over the button.
+        var arrow = control.FocusArrow!;
+        Assert.Same(tutorial.getScene()!.getCanvasTransform(), arrow.Transform.Parent);
+        var head = arrow.arrow_image!.Transform.Find("Head")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        var target = button.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(target.Contains(head), $"the arrow's head {head} lies outside its button {target}");
+    }
+
     [Fact]
     public void Battle_and_tower_opened_together_announce_battle_now_and_tower_on_the_next_pass()
     {

@@ -131,12 +131,16 @@ public sealed class HighlightControllerTests : UiTestBase
         Assert.False(start.FocusArrow?.Object.ActiveSelf ?? false);
     }
 
-    // The arrow offsets the screens give: above a button, above the home bar's plates, at the right of a battle button.
+    // The arrow offsets the screens give (above a button, above the home bar's plates, at the right of a battle button), and slanting ones.
     [Theory]
-    [InlineData(0f, 120f)]
-    [InlineData(0f, 190f)]
+    [InlineData(0f, 165f)]
+    [InlineData(0f, 185f)]
+    [InlineData(0f, 195f)]
+    [InlineData(0f, 170f)]
     [InlineData(0f, 50f)]
+    [InlineData(420f, 0f)]
     [InlineData(240f, -90f)]
+    [InlineData(-200f, 120f)]
     public void The_focus_arrows_shaft_and_head_stand_clear_of_its_caption(float x, float y)
     {
         var start = Widget<GmTutorialControll>("Start", 0, Entry(Step, "長押しで強化！"));

@@ -135,6 +135,9 @@ public sealed class TutorialBattleTests : Game.Tests.Battle.BattleTestBase
         Assert.False(Flag("tutorial_1503"), "the swap step ended before the tap");
 
         Assert.False(button.Transform.IsChildOf(button.Panel!.Transform), "the guide did not raise the unit button");
+        var head = button.FocusArrow!.arrow_image!.Transform.Find("Head")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        var target = button.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(target.Contains(head), $"the arrow's head {head} lies outside the unit button {target}");
         var tap = button.Object.GetComponent<Engine.UI.Button>()!;
         tap.OnClick.Owner = tap.Object; // a click as the button raises it: its bindings are looked up from the button
         tap.OnClick.Invoke();

@@ -73,6 +73,7 @@ public class GmTutorialFocusButton : ui_base
             }
 
             SetTextPosition((unit * -30f) + new Vector2(arrow_angle < 180f ? -30f : 30f, 0f));
+            PlaceArrowPastText();
         }
 
         if (IsActiveAndEnabled)
@@ -86,6 +87,75 @@ public class GmTutorialFocusButton : ui_base
     {
         var degrees = MathF.Atan2(v.Y, v.X) * 180f / MathF.PI;
         return degrees < 0f ? degrees + 360f : degrees;
+    }
+
+    /// <summary>
+    /// The arrow hangs from the button's place towards the widget, its tail a little way out (the
+    /// picture's pivot). The words stand beside that place, so an arrow leaving sideways would run
+    /// under them: it is moved out along its own line until it (its head as wide as it is) leaves the words' box.
+    /// </summary>
+    private void PlaceArrowPastText()
+    {
+        if (arrow_image == null)
+        {
+            return;
+        }
+
+        var shaft = arrow_image.RectTransform;
+        var radians = arrow_angle * MathF.PI / 180f;
+        var along = new Vector2(-MathF.Sin(radians), MathF.Cos(radians));
+        var beyond = 0f;
+        if (tap_text != null)
+        {
+            var words = tap_text.RectTransform;
+            var at = new Vector2(words.Transform.LocalPosition.X, words.Transform.LocalPosition.Y);
+            var width = shaft.Rect.Width;
+            foreach (var part in shaft.Transform.Children)
+            {
+                if (part.Object.GetComponent<RectTransform>() is { } piece)
+                {
+                    width = MathF.Max(width, piece.Rect.Width);
+                }
+            }
+
+            var halfWidth = width / 2f;
+            var reach = new Vector2(
+                (words.Rect.Width / 2f) + (halfWidth * MathF.Abs(along.Y)),
+                (words.Rect.Height / 2f) + (halfWidth * MathF.Abs(along.X)));
+            beyond = ExitAlong(along, at, reach) - (-shaft.Pivot.Y * shaft.Rect.Height);
+        }
+
+        var place = along * MathF.Max(0f, beyond);
+        shaft.Transform.LocalPosition = new Vector3(place.X, place.Y, shaft.Transform.LocalPosition.Z);
+    }
+
+    /// <summary>How far along <paramref name="along"/> from the origin a ray has left the box at <paramref name="centre"/> of half size <paramref name="half"/> (0 when it never enters).</summary>
+    private static float ExitAlong(Vector2 along, Vector2 centre, Vector2 half)
+    {
+        var enter = float.NegativeInfinity;
+        var exit = float.PositiveInfinity;
+        for (var axis = 0; axis < 2; axis++)
+        {
+            var d = axis == 0 ? along.X : along.Y;
+            var c = axis == 0 ? centre.X : centre.Y;
+            var h = axis == 0 ? half.X : half.Y;
+            if (MathF.Abs(d) < 1e-5f)
+            {
+                if (MathF.Abs(c) > h)
+                {
+                    return 0f;
+                }
+
+                continue;
+            }
+
+            var a = (c - h) / d;
+            var b = (c + h) / d;
+            enter = MathF.Max(enter, MathF.Min(a, b));
+            exit = MathF.Min(exit, MathF.Max(a, b));
+        }
+
+        return enter > exit || exit < 0f ? 0f : exit;
     }
 
     private void SetTextPosition(Vector2 at)

@@ -45,15 +45,18 @@ public static class TutorialGuides
     /// <summary>The event quest's battle step (scenario <see cref="AssistScenario"/>) that the second unit's drag onto the field finishes; a tap does not.</summary>
     public static readonly (int Sequence, int Step) EventAssistStep = (2, 110);
 
-    private static readonly Vector2 Above = new(0, 120);
+    // The arrow hangs from its place towards the widget (its head some 145 away), with the words at
+    // its place: 165 above a widget's middle puts the head just inside the top of a button 76 high.
+    private static readonly Vector2 Above = new(0, 165);
 
     // The home's shortcut bar lies under the party slots' name plates, which are wider than the gaps
-    // between them: the arrow and text of a bar button stand higher, above the plates, which stay readable.
-    private static readonly Vector2 AbovePlates = new(0, 190);
+    // between them: the words of a bar button stand a little higher, above the plates, which stay
+    // readable; the arrow runs past the plates' edge with its head inside the button's top.
+    private static readonly Vector2 AbovePlates = new(0, 170);
 
-    // The battle HUD's unit buttons stand in a column at the screen's left edge: the arrow points
-    // from their right (the arrow's picture sits 90 above its place, so the place is that much lower).
-    private static readonly Vector2 RightOf = new(240, -90);
+    // The battle HUD's unit buttons (250 wide) stand in a column at the screen's left edge: the arrow
+    // points from their right, leaving its words at its tail, its head inside the button's right end.
+    private static readonly Vector2 RightOf = new(420, 0);
 
     private static GMTutorialSequenceTap Tap(int master, (int Sequence, int Step) at, string text, bool tap = true, bool frame = false) =>
         new() { master_id = master, progress = at.Sequence, step = at.Step, tapString = text, isTap = tap, isFrameOn = frame };
@@ -86,7 +89,7 @@ public static class TutorialGuides
 
     /// <summary>An event banner: in the event tutorial's step only the tutorial's event is raised.</summary>
     public static void EventBanner(SceneObject banner) =>
-        Attach<GmTutorialEventCellControll>(banner, new Vector2(0, 140), Tap(EventTutorial, EventBannerStep, "タップしてね"));
+        Attach<GmTutorialEventCellControll>(banner, new Vector2(0, 185), Tap(EventTutorial, EventBannerStep, "タップしてね"));
 
     /// <summary>A quest row's challenge button of the event detail: only the tutorial's quest is raised.</summary>
     public static void EventQuestRow(Game.Screens.Quest.GmEventDetailPanel panel)

@@ -110,7 +110,7 @@ public static class GachaScenes
         {
             var (master, sequence, step) = GmSceneTutorialGacha.DrawStep;
             var guide = draw.Object.AddComponent<GmTutorialControll>();
-            guide._OffsetPosition = new Vector2(0, 120);
+            guide._OffsetPosition = new Vector2(0, 165);
             guide.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = master, progress = sequence, step = step, tapString = "ここをタップ！", isTap = true });
         }
     }

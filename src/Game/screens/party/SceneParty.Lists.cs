@@ -215,7 +215,7 @@ namespace Game
             // the level-up tutorial's step: a unit that can level is opened (the panel's own opening finishes the step);
             // the skill-up tutorial's: the first character is opened (the same way).
             var control = panel.Object.AddComponent<GmTutorialUnitIconPanelControll>();
-            control._OffsetPosition = new Vector2(0, 120);
+            control._OffsetPosition = new Vector2(0, 165);
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = PartyTutorialMaster, progress = 1, step = PartyTutorialDragStep, isTap = false });
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.UnitLevelUpTutorial, progress = 1, step = TutorialPartyStep, tapString = "タップ！", isTap = false });
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.MysteryBookTutorial, progress = TutorialGuides.MysteryIconStep.Sequence, step = TutorialGuides.MysteryIconStep.Step, tapString = "タップ！", isTap = false });

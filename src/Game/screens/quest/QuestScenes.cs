@@ -700,7 +700,7 @@ public static class QuestScenes
 
         // The first tutorial's third battle points at the start (its guide's button goes on with the step).
         var start = detail._PrepareButton.Object.AddComponent<GmQuestDetailTutorialButton>();
-        start._OffsetPosition = new Vector2(0, 170);
+        start._OffsetPosition = new Vector2(0, 195);
         var (master, sequence, step) = TutorialGuides.FirstTutorialQuestStart;
         start.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = master, progress = sequence, step = step, tapString = "ここから出撃！", isTap = false });
         start.tutorial_sequence_list.Add(TutorialGuides.EventQuestStart());

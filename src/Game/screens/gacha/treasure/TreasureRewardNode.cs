@@ -590,6 +590,19 @@ public class GmTreasureRewardNode : ui_base
         if (createUpper && Transform.Parent?.Parent is { } grand)
         {
             var upper = SceneObject.Instantiate(prefab.Object, grand);
+
+            // The ball base fills its node; the copy sits beside the node's parent, so it takes the
+            // node's own rectangle there (stretched over the whole canvas it drew a ball as wide as
+            // the screen, its count a small line far below the icon).
+            if (upper.GetComponent<RectTransform>() is { } copy && GetComponent<RectTransform>() is { } own)
+            {
+                copy.AnchorMin = copy.AnchorMax = new Vector2(0.5f, 0.5f);
+                copy.SizeDelta = new Vector2(own.Rect.Width, own.Rect.Height);
+                var at = upper.Transform.LocalPosition;
+                upper.Transform.Position = Transform.Position;
+                upper.Transform.LocalPosition = upper.Transform.LocalPosition with { Z = at.Z };
+            }
+
             upper.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
             upper.SetActive(false);
             _UpperBase = upper.GetComponent<GmTreasureBallBase>();
