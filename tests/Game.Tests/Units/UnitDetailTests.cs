@@ -1556,6 +1556,26 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_profile_details_keep_their_rows_clear_of_the_unit_icon()
+    {
+        var detail = OpenProfile()._Frame!._DetailFrame!;
+        var drawn = detail._UnitIconNode!.Object.GetComponentsInChildren<Engine.UI.Graphic>()
+            .Where(g => g.Object.ActiveInHierarchy && g.Enabled)
+            .Select(g => g.RectTransform.WorldBounds())
+            .ToList();
+        Assert.NotEmpty(drawn);
+        var icon = Engine.UI.Rect.MinMax(drawn.Min(r => r.XMin), drawn.Min(r => r.YMin), drawn.Max(r => r.XMax), drawn.Max(r => r.YMax));
+        Engine.UI.Text[] rows = [detail._AttributeLabel!, detail._TypeLabel!, detail._Type2Label!, detail._GenderLabel!, detail._StoryLabel!];
+        foreach (var row in rows)
+        {
+            var box = row.RectTransform.WorldBounds();
+            // Some air between the icon's frame and the caption under it.
+            var spaced = new Engine.UI.Rect(box.X, box.Y - 8, box.Width, box.Height + 16);
+            Assert.False(spaced.Overlaps(icon), $"{row.Object.Name} {box} touches the unit icon {icon}");
+        }
+    }
+
+    [Fact]
     public void The_profile_pages_stop_at_both_ends_and_start_again_at_the_details()
     {
         var window = OpenProfile();
