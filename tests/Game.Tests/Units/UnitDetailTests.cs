@@ -1795,6 +1795,38 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         }
     }
 
+    [Theory]
+    [InlineData("unit-1", "WeaponIcon")] // holds a weapon of its own
+    [InlineData("unit-2", "WeaponIcon")] // fights with its style's default weapon
+    [InlineData("unit-1", "UnitIcon")] // the party lists' window of a unit
+    public void The_mini_window_holds_its_icon_inside_its_panel(string unit, string slot)
+    {
+        var screen = Open(unit);
+        Engine.SceneObject window;
+        if (slot == "WeaponIcon")
+        {
+            screen.OnClickEquipButton();
+            window = screen.EquipMiniWindow!;
+        }
+        else
+        {
+            window = GmUIFactory.CreateUnitInWindow(MiniWindowType.PARTY, CombatTabType.UNIT, unit, 0, null, null)!;
+            window.Transform.SetParent(screen._UICanvas!.Transform, false);
+        }
+
+        Host.RunFrames(2);
+        var panel = window.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var drawn = window.Transform.Find("Panel/" + slot)!.Object.GetComponentsInChildren<Engine.UI.Graphic>()
+            .Where(g => g.Object.ActiveInHierarchy && g.Enabled && g.Object.Name != "RarityEf")
+            .Select(g => (g.Object.Name, Box: g.RectTransform.WorldBounds()))
+            .ToList();
+        Assert.NotEmpty(drawn);
+        foreach (var (name, box) in drawn)
+        {
+            Assert.True(box.XMin >= panel.XMin && box.XMax <= panel.XMax && box.YMin >= panel.YMin && box.YMax <= panel.YMax, $"{name} {box} hangs out of the panel {panel}");
+        }
+    }
+
     [Fact]
     public void Equip_for_a_unit_without_a_weapon_offers_its_style_s_default_weapon_and_the_detail_shows_that_row()
     {
