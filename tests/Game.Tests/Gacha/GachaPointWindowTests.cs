@@ -121,6 +121,41 @@ public sealed class GachaPointWindowTests : UiTestBase
         }
     }
 
+    [Theory]
+    [InlineData(false)] // the tutorial still to come: no skip from the start
+    [InlineData(true)] // the skip shows while the gain plays and goes when it ends
+    public void The_ok_button_stands_in_the_window_s_middle_once_the_skip_is_gone(bool done)
+    {
+        if (done)
+        {
+            GmTutorialRepository.Instance.AddProgressData(24, 1);
+        }
+
+        Earned(60, 0, 0, (Place.QuestFirst, 20));
+        var contents = Open(Place.None);
+        var panel = contents.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!;
+        Engine.UI.Rect Box(Component c) => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        void Settle()
+        {
+            Host.Step();
+            Engine.UI.UiSystem.Of(Host).Refresh();
+        }
+
+        Settle();
+        if (done)
+        {
+            var (ok, skip, middle) = (Box(contents._OkButton!), Box(contents._SkipButton!), panel.WorldBounds().Center.X);
+            Assert.False(ok.Overlaps(skip), $"the OK {ok} and the skip {skip} overlap");
+            Assert.Equal(middle - skip.Center.X, ok.Center.X - middle, 1f);
+        }
+
+        PlayToEnd(contents);
+        Settle();
+        Assert.False(contents._SkipButtonObject!.ActiveSelf);
+        Assert.Equal(panel.WorldBounds().Center.X, Box(contents._OkButton!).Center.X, 1f);
+        GMTutorialManager.Instance.ClearTutorial();
+    }
+
     [Fact]
     public void From_80_a_gain_of_50_fills_the_gauge_adds_a_ticket_and_refills_to_30()
     {

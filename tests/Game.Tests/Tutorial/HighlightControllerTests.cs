@@ -166,6 +166,42 @@ public sealed class HighlightControllerTests : UiTestBase
         return (new Vector2(c.Min(p => p.X), c.Min(p => p.Y)), new Vector2(c.Max(p => p.X), c.Max(p => p.Y)));
     }
 
+    [Fact]
+    public void The_weapon_tutorials_captions_over_neighbouring_weapons_of_the_party_list_stay_apart()
+    {
+        // Every weapon of the deck's styles is pointed at together: the captions of two neighbours must not run into each other.
+        var guide = new SceneObject("Guide").AddComponent<WeaponIconPanel>();
+        TutorialGuides.WeaponIcon(guide);
+        var attached = guide.GetComponent<GmTutorialWeaponIconPanelControll>()!;
+        var caption = attached.tutorial_sequence_list.First(e => e.tapString.Length > 0).tapString;
+        var party = UiFactory.Canvas("PartyLike", 12, new Vector2(1920, 1080));
+        var row = UiFactory.Panel("Content", party.Transform, new Vector2(1480, 180)).Transform;
+        var panels = new[] { 0f, SceneParty.PanelSpacing }.Select(x =>
+        {
+            var image = UiFactory.Image("Weapon" + x, row, null, Color.White);
+            image.RectTransform.SizeDelta = new Vector2(140, 140);
+            image.Transform.LocalPosition = new Vector3(x, 0, 0);
+            image.Object.AddComponent<Button>().TargetGraphic = image;
+            var control = image.Object.AddComponent<GmTutorialControll>();
+            control.tutorial_sequence_list.Add(Entry(Step, caption));
+            control._OffsetPosition = attached._OffsetPosition;
+            return control;
+        }).ToList();
+        StartStep();
+        RunFor(0.2f);
+
+        var inks = panels.Select(p =>
+        {
+            var text = p.FocusArrow!.tap_text!;
+            var box = Bounds(text.RectTransform);
+            var scale = (box.Max.X - box.Min.X) / text.RectTransform.Rect.Width;
+            var half = Math.Min(text.PreferredWidth, text.RectTransform.Rect.Width) * scale / 2f;
+            var middle = (box.Min.X + box.Max.X) / 2f;
+            return (Min: middle - half, Max: middle + half);
+        }).ToList();
+        Assert.True(inks[0].Max < inks[1].Min, $"\"{caption}\" over one weapon ({inks[0]}) runs into its neighbour's ({inks[1]})");
+    }
+
     [Theory]
     [InlineData(1280f, 720f)]
     [InlineData(1920f, 1080f)]

@@ -1556,6 +1556,26 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_profile_details_keep_their_rows_clear_of_the_unit_icon()
+    {
+        var detail = OpenProfile()._Frame!._DetailFrame!;
+        var drawn = detail._UnitIconNode!.Object.GetComponentsInChildren<Engine.UI.Graphic>()
+            .Where(g => g.Object.ActiveInHierarchy && g.Enabled)
+            .Select(g => g.RectTransform.WorldBounds())
+            .ToList();
+        Assert.NotEmpty(drawn);
+        var icon = Engine.UI.Rect.MinMax(drawn.Min(r => r.XMin), drawn.Min(r => r.YMin), drawn.Max(r => r.XMax), drawn.Max(r => r.YMax));
+        Engine.UI.Text[] rows = [detail._AttributeLabel!, detail._TypeLabel!, detail._Type2Label!, detail._GenderLabel!, detail._StoryLabel!];
+        foreach (var row in rows)
+        {
+            var box = row.RectTransform.WorldBounds();
+            // Some air between the icon's frame and the caption under it.
+            var spaced = new Engine.UI.Rect(box.X, box.Y - 8, box.Width, box.Height + 16);
+            Assert.False(spaced.Overlaps(icon), $"{row.Object.Name} {box} touches the unit icon {icon}");
+        }
+    }
+
+    [Fact]
     public void The_profile_pages_stop_at_both_ends_and_start_again_at_the_details()
     {
         var window = OpenProfile();
@@ -1772,6 +1792,38 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         finally
         {
             debug.IsDisplayCreatorFrame = true;
+        }
+    }
+
+    [Theory]
+    [InlineData("unit-1", "WeaponIcon")] // holds a weapon of its own
+    [InlineData("unit-2", "WeaponIcon")] // fights with its style's default weapon
+    [InlineData("unit-1", "UnitIcon")] // the party lists' window of a unit
+    public void The_mini_window_holds_its_icon_inside_its_panel(string unit, string slot)
+    {
+        var screen = Open(unit);
+        Engine.SceneObject window;
+        if (slot == "WeaponIcon")
+        {
+            screen.OnClickEquipButton();
+            window = screen.EquipMiniWindow!;
+        }
+        else
+        {
+            window = GmUIFactory.CreateUnitInWindow(MiniWindowType.PARTY, CombatTabType.UNIT, unit, 0, null, null)!;
+            window.Transform.SetParent(screen._UICanvas!.Transform, false);
+        }
+
+        Host.RunFrames(2);
+        var panel = window.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var drawn = window.Transform.Find("Panel/" + slot)!.Object.GetComponentsInChildren<Engine.UI.Graphic>()
+            .Where(g => g.Object.ActiveInHierarchy && g.Enabled && g.Object.Name != "RarityEf")
+            .Select(g => (g.Object.Name, Box: g.RectTransform.WorldBounds()))
+            .ToList();
+        Assert.NotEmpty(drawn);
+        foreach (var (name, box) in drawn)
+        {
+            Assert.True(box.XMin >= panel.XMin && box.XMax <= panel.XMax && box.YMin >= panel.YMin && box.YMax <= panel.YMax, $"{name} {box} hangs out of the panel {panel}");
         }
     }
 

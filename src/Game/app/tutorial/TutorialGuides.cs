@@ -134,10 +134,11 @@ public static class TutorialGuides
         Attach<GmTutorialControll>(button?.Object, Above, Tap(UnitLevelUpTutorial, LevelUpButtonStep, "レベルアップ！", tap: false));
 
     /// <summary>A weapon icon of the party's weapon list: the weapon tutorial's pick (the equip judgement advances the step), and its status frame from step 25.</summary>
+    /// <remarks>Every weapon of the deck's styles is pointed at together, so the caption stays shorter than the list's spacing of panels.</remarks>
     public static void WeaponIcon(Game.WeaponIconPanel panel)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, WeaponDragStep, "装備しよう！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
+        Attach<GmTutorialWeaponIconPanelControll>(panel.Object, Above, Tap(WeaponTutorial, WeaponDragStep, "装備！", tap: false), Tap(WeaponTutorial, (1, 25), "", tap: false));
     }
 
     // ---- the league tutorial: home's versus button, then the versus modes' league cell -----------------

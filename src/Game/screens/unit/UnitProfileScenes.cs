@@ -142,7 +142,7 @@ public static class UnitProfileScenes
         name._ViewType = GmUnitRelateTextUI.ViewType.NAME;
         frame._NameText = name;
         var icon = UiFactory.Panel("UnitIconNode", page, new Vector2(150, 150));
-        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-420, 300));
+        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-420, 330));
         frame._UnitIconNode = icon.Object.AddComponent<UnitIconNode>();
         frame._UnitIconNode.LoadIcon();
         T Row<T>(string key, int i, out Text label)
