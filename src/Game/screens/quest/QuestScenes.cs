@@ -642,7 +642,7 @@ public static class QuestScenes
     }
 
     /// <summary>The dim star a mission line shows in its star's place until the mission is done.</summary>
-    public static readonly Color MissionStarBase = new(0.32f, 0.34f, 0.42f, 1f);
+    public static readonly Color MissionStarBase = new(0.38f, 0.4f, 0.5f, 1f);
 
     [Overlay(nameof(GMAdditiveSceneID.add_scene_quest_detail))]
     public static void BuildQuestDetail()
