@@ -657,6 +657,29 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void Every_main_quests_detail_shows_a_reward_before_its_first_clear()
+    {
+        // A main quest's detail lists what a clear may give; an empty reward box reads as a quest
+        // that gives nothing. The tutorial quests (difficulty 0) are left out.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var rewards = m.ReadMaster<QuestReward>("QuestReward");
+        var treasures = m.ReadMaster<Treasure>("Treasure");
+        var patterns = m.ReadMaster<DropPattern>("DropPattern");
+        var empty = m.ReadMaster<Quest>("Quest")
+            .Where(q => q.quest_type == 0 && q.difficulty > 0)
+            .Where(q =>
+            {
+                var own = rewards.Where(r => r.quest_master_id == q.id).ToList();
+                var drops = Game.Screens.Quest.QuestDetailRewards.Patterns(treasures.Where(t => t.quest_master_id == q.id), id => patterns.FirstOrDefault(p => p.id == id));
+                return Game.Screens.Quest.QuestDetailRewards.Build(own.FirstOrDefault(r => r.con_end == 1), own.Where(r => r.con_start == 0), drops, cleared_count: 0).Count == 0;
+            })
+            .Select(q => q.id)
+            .ToList();
+        Assert.Empty(empty);
+    }
+
+    [Fact]
     public void Every_ticket_row_names_the_date_its_tickets_end()
     {
         // The ticket list shows each ticket with its expiry date and the time left, so a ticket

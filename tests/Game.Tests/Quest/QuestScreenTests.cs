@@ -440,6 +440,30 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.Equal(kinds.Distinct().Count(), kinds.Zip(pictures).DistinctBy(p => p.Second).Count());
     }
 
+    /// <summary>
+    /// Before any mission is done each mission line still starts at its star's place: the lines sat
+    /// behind a blank where only an earned star would show.
+    /// </summary>
+    [Fact]
+    public void Each_mission_line_starts_at_its_stars_place_before_the_star_is_earned()
+    {
+        FreshPlayer(100);
+        var detail = OpenDetail(OpenMap());
+        Host.Step();
+        Assert.All(detail._mission_star_list, s => Assert.False(s.ActiveInHierarchy));
+        var shown = detail._QuestMissionPanel!.GetComponentsInChildren<Engine.UI.Graphic>()
+            .Where(g => g.Object != detail._QuestMissionPanel && g.Object.ActiveInHierarchy && g is not Engine.UI.Text { Value.Length: 0 })
+            .Select(g => g.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())
+            .ToList();
+        foreach (var line in detail._mission_text_list)
+        {
+            Assert.NotEmpty(line.Value);
+            var box = line.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var mid = box.Y + (box.Height / 2);
+            Assert.Contains(shown, b => b.Y < mid && mid < b.Y + b.Height && box.X - (b.X + b.Width) is >= -10f and <= 20f);
+        }
+    }
+
     [Fact]
     public void The_detail_names_the_play_and_clear_conditions_each_clear_of_the_headline()
     {

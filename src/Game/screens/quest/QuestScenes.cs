@@ -641,6 +641,9 @@ public static class QuestScenes
         return info;
     }
 
+    /// <summary>The dim star a mission line shows in its star's place until the mission is done.</summary>
+    public static readonly Color MissionStarBase = new(0.38f, 0.4f, 0.5f, 1f);
+
     [Overlay(nameof(GMAdditiveSceneID.add_scene_quest_detail))]
     public static void BuildQuestDetail()
     {
@@ -678,9 +681,13 @@ public static class QuestScenes
         for (var i = 0; i < 3; i++)
         {
             var y = 40 - (i * 60);
-            detail._mission_text_list.Add(QuestUi.Label("Mission" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), missions.Transform, "", 30, new Vector2(1200, 50), new Vector2(40, y), Color.White, TextAnchor.MiddleLeft));
-            var star = QuestUi.Label("MissionStar" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), missions.Transform, "★", 34, new Vector2(50, 50), new Vector2(-640, y), QuestUi.Gold);
+            var n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+            // Each line starts with its star's place: a dim star until the mission is done, under the gold one.
+            QuestUi.Label("MissionStarBase" + n, missions.Transform, "★", 34, new Vector2(50, 50), new Vector2(-670, y), MissionStarBase).RaycastTarget = false;
+            var star = QuestUi.Label("MissionStar" + n, missions.Transform, "★", 34, new Vector2(50, 50), new Vector2(-670, y), QuestUi.Gold);
             detail._mission_star_list.Add(star.Object);
+            detail._mission_text_list.Add(QuestUi.Label("Mission" + n, missions.Transform, "", 30, new Vector2(1260, 50), new Vector2(-10, y), Color.White, TextAnchor.MiddleLeft));
         }
 
         var ticket = QuestUi.Box("SPTicketPanel", panel.Transform, new Vector2(1440, 250), new Vector2(0, 120), new Color(0.1f, 0.2f, 0.35f, 0.6f));
