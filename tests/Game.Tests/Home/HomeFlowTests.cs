@@ -94,12 +94,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
     public void A_unit_that_can_level_starts_the_level_up_tutorial_at_the_chara_button_whose_tap_opens_the_party_at_its_step()
     {
         FinishTutorials(except: TutorialGuides.UnitLevelUpTutorial);
-        var user = GmSelfRepository.Instance.UserInfo;
-        (user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateRecommendList, user.needUpdateDeckList) =
-            (false, false, false, false, false, false);
-        user.needUpdateUnitList = true;
-        GMItemManager.Instance.ClearEStoneList();
-        GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("stone-7601", 7601, 5));
+        HoldAStoneForAUnitToLevel();
         AnswerWith("user/check", Check());
         var home = OpenHome();
         var tutorial = GMTutorialManager.Instance;
@@ -265,12 +260,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         FinishTutorials(except: master);
         if (master == TutorialGuides.UnitLevelUpTutorial)
         {
-            var user = GmSelfRepository.Instance.UserInfo;
-            (user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateRecommendList, user.needUpdateDeckList) =
-                (false, false, false, false, false, false);
-            user.needUpdateUnitList = true;
-            GMItemManager.Instance.ClearEStoneList();
-            GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("stone-7601", 7601, 5));
+            HoldAStoneForAUnitToLevel();
         }
 
         AnswerWith("user/check", Check(battle: master == TutorialGuides.LeagueTutorial, tower: master == TutorialGuides.TowerTutorial));
@@ -544,6 +534,17 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Assert.False(window.ActiveSelf);
         Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
         Assert.Equal(handlers, app.EscapeActions.Count);
+    }
+
+    /// <summary>The check's reply asks for the unit list alone, and a stone is held: a unit can level, so the level-up tutorial is due.</summary>
+    private static void HoldAStoneForAUnitToLevel()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.needUpdateWeaponList, user.needUpdateItemList, user.needUpdateMBookList, user.needUpdateBlackList, user.needUpdateRecommendList, user.needUpdateDeckList) =
+            (false, false, false, false, false, false);
+        user.needUpdateUnitList = true;
+        GMItemManager.Instance.ClearEStoneList();
+        GMItemManager.Instance.AddEStoneData(new GMEnergyStoneData("stone-7601", 7601, 5));
     }
 }
 
