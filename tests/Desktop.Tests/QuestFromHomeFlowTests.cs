@@ -86,8 +86,7 @@ public sealed class QuestFromHomeFlowTests
         // Quest 1 as from home, then the result's retry instead of its home button.
         var inputs = Path.Combine(DependencyRuleTests.RepoRoot(), "content", "inputs");
         var lines = File.ReadAllLines(Path.Combine(inputs, "quest-from-home.txt")).TakeWhile(l => !l.Contains("Buttons/Home", StringComparison.Ordinal)).ToList();
-        // A first clear's retry shows the clear bonus and the opened quest first, as its home button does.
-        lines.AddRange(["0 tap Buttons/Retry", "0 tap ClearBonusWindow/Window/Close", "0 tap NewQuestWindow/Window/Close", "0 wait gm_scene_asset_loading", "0 wait gm_scene_game"]);
+        lines.AddRange(["0 tap Buttons/Retry", "0 wait gm_scene_asset_loading", "0 wait gm_scene_game"]);
         var input = Path.Combine(run.Folder, "quest-retry.txt");
         await File.WriteAllLinesAsync(input, lines);
         File.Copy(Path.Combine(inputs, "quest1.txt"), Path.Combine(run.Folder, "quest1.txt"));

@@ -448,30 +448,15 @@ public class ResultWindow : ui_base
             return;
         }
 
-        if (trans_state != TransState.END)
+        if (trans_state == TransState.END)
+        {
+            RestorePartyRecords();
+            SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.APIReStartQuest();
+        }
+        else
         {
             IsSkip = true;
-            return;
         }
-
-        // A retry leaves the result as home does: the clear's end windows come first, and the last
-        // one's close starts the quest again.
-        if (!GMTutorialManager.Instance.PlayTutorial && !EndWindowsShown)
-        {
-            EndWindowsShown = true;
-            if (Battle.QuestEndWindowOpener.Open(null, Retry))
-            {
-                return;
-            }
-        }
-
-        Retry();
-    }
-
-    private void Retry()
-    {
-        RestorePartyRecords();
-        SceneObject.Find("sceneGame")?.GetComponent<sceneGame>()?.APIReStartQuest();
     }
 
     public const string LevelUpWindowMissing = "quest result: the level-up window's template \"dialog_resource/GmLvUpWindow\" is missing; the level-up is not shown";

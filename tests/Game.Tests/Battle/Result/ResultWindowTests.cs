@@ -163,47 +163,6 @@ public sealed class ResultWindowTests : BattleTestBase
         Assert.Equal("gm_scene_game_select", Scene.Exits.Items[^1]);
     }
 
-    /// <summary>A retry from a first clear shows the clear's end windows as home does (it went straight to the quest start); the last one's close starts the quest again.</summary>
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_retry_at_the_end_of_a_first_clear_shows_the_clear_bonus_and_the_opened_quests_first(bool retry)
-    {
-        var w = OpenWindow();
-        GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(new JsonObject { ["coin_free"] = new JsonObject { ["add"] = 300 } }));
-        GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [2];
-        try
-        {
-            w.OnClickInnerButton();
-            StepUntil(w, ResultWindow.TransState.END);
-            var exits = Scene.Exits.Items.Count;
-            if (retry)
-            {
-                w.pushRetry();
-            }
-            else
-            {
-                w.pushHome()();
-            }
-
-            var bonus = Assert.Single(Engine.World.Current.FindComponents<ClearBonusWindow>(), c => c.Object.ActiveInHierarchy);
-            Assert.Equal(exits, Scene.Exits.Items.Count);
-            bonus.ClickCloseButton();
-            Battle.Step();
-            var quests = Assert.Single(Engine.World.Current.FindComponents<NewQuestWindow>(), c => c.Object.ActiveInHierarchy);
-            Assert.Equal(exits, Scene.Exits.Items.Count);
-            quests.ClickCloseButton();
-            Battle.Step();
-            Assert.True(Scene.Exits.Items.Count > exits, "closing the last end window left nothing");
-            Assert.StartsWith(retry ? "quest/start " : "gm_scene_game_select", Scene.Exits.Items[^1]);
-        }
-        finally
-        {
-            GMRewardManager.Instance.ClearRewardData();
-            GmGameRepository.Instance.GameInfo.open_quest_master_id_list = [];
-        }
-    }
-
     private static JsonObject Coin() => new() { ["coin_free"] = new JsonObject { ["add"] = 100 } };
 
     [Fact]
