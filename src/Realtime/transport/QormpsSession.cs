@@ -712,13 +712,18 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         }
     }
 
-    /// <summary>The worker's write of what the owner's thread left; a failure is the connection's loss, as in <see cref="Send"/>.</summary>
+    /// <summary>
+    /// The worker's write of what the owner's thread left; a failure is the connection's loss, as
+    /// in <see cref="Send"/>. The bytes are the current channel's (a new channel starts without
+    /// any), and a message begun is finished on its channel whether or not the handshake is through
+    /// (a reconnect's own request may be among them).
+    /// </summary>
     private void WriteUnsentOrLose()
     {
         QormpsTcpClient? channel;
         lock (sessionLock)
         {
-            channel = tcpConnected ? tcpClient : null;
+            channel = terminated ? null : tcpClient;
         }
 
         if (channel == null)
