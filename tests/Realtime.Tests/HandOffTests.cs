@@ -285,7 +285,9 @@ public class HandOffTests
     public void An_owner_write_the_full_socket_takes_in_part_leaves_its_rest_to_the_worker_before_everything_after_it()
     {
         using var server = new ScriptedServer();
-        using var peer = server.Connect();
+        // A write left waiting for room may wait as long as the test needs (the default second
+        // would end the session on a loaded machine before the server reads again).
+        using var peer = server.Connect(writeTimeout: 600_000);
         var session = peer.Client.Session;
 
         // The server stops reading: the socket fills, and the owner's thread, which never waits for
@@ -309,8 +311,7 @@ public class HandOffTests
             Assert.Equal(SessionState.CONNECTED, peer.Client.GetSessionState());
         }
 
-        // The server reads again at once (the worker waits for room for up to the channel's I/O
-        // time-out): every request comes whole, once, in order, the reliable ones numbered in order.
+        // The server reads again: every request comes whole, once, in order, the reliable ones numbered in order.
         server.Reading.Set();
         var requests = server.WaitFor(m => m.Count(IsRequest) == sent).Where(IsRequest).ToList();
         Assert.Equal(Enumerable.Range(0, sent), requests.Select(m => BinaryPrimitives.ReadInt32LittleEndian(m.Sections[^1].ByteValue)));
@@ -414,8 +415,8 @@ public class HandOffTests
         /// <summary>Set while the server reads what the client writes (reset: the client's bytes pile up in the socket).</summary>
         public ManualResetEventSlim Reading { get; } = new(true);
 
-        /// <summary>A client of this server; <paramref name="after"/> goes out in the same write as the connect's answer.</summary>
-        public Peer Connect(QormpsMessage[]? after = null)
+        /// <summary>A client of this server; <paramref name="after"/> goes out in the same write as the connect's answer; <paramref name="writeTimeout"/> its session's "write_timeout" when given.</summary>
+        public Peer Connect(QormpsMessage[]? after = null, int? writeTimeout = null)
         {
             var accepted = Task.Run(() =>
             {
@@ -440,7 +441,13 @@ public class HandOffTests
                 reader = new Thread(() => Read(s, parser)) { IsBackground = true };
                 reader.Start();
             });
-            var peer = new Peer(((IPEndPoint)listener.LocalEndpoint).Port, "", Peer.PatientKeepAlive);
+            var config = Peer.PatientKeepAlive;
+            if (writeTimeout is { } timeout)
+            {
+                config["write_timeout"] = timeout;
+            }
+
+            var peer = new Peer(((IPEndPoint)listener.LocalEndpoint).Port, "", config);
             Assert.True(accepted.Wait(30_000), "the client did not connect");
             return peer;
         }

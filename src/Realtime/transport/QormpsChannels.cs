@@ -69,6 +69,7 @@ public sealed class QormpsTcpClient : IDisposable
 
     private readonly IQormpsChannelOwner session;
     private readonly int receiveSpinMicroseconds;
+    private readonly int writeTimeout;
     private readonly TcpClient client;
     private readonly Socket socket;
     private readonly ThreadRunner receiverThread;
@@ -94,10 +95,12 @@ public sealed class QormpsTcpClient : IDisposable
 
     /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
     /// <param name="localAddress">The address the connection goes out from (null: the one the system chooses).</param>
-    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0, IPAddress? localAddress = null)
+    /// <param name="writeTimeout">How long a write waiting for room may see the socket take nothing before the connection counts as lost, ms.</param>
+    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0, IPAddress? localAddress = null, int writeTimeout = IoTimeout)
     {
         this.session = session;
         this.receiveSpinMicroseconds = receiveSpinMicroseconds;
+        this.writeTimeout = writeTimeout;
         client = localAddress == null ? new TcpClient { NoDelay = true } : new TcpClient(new IPEndPoint(localAddress, 0)) { NoDelay = true };
         try
         {
@@ -155,7 +158,7 @@ public sealed class QormpsTcpClient : IDisposable
 
     /// <summary>
     /// Writes all of it, waiting for room while the socket is full; an <see cref="IOException"/>
-    /// when the socket takes nothing for <see cref="IoTimeout"/>, a <see cref="SocketException"/>
+    /// when the socket takes nothing for the write time-out, a <see cref="SocketException"/>
     /// when the connection has failed.
     /// </summary>
     public void Send(byte[] buf, int offset, int length)
@@ -165,10 +168,10 @@ public sealed class QormpsTcpClient : IDisposable
             var sent = TrySend(buf, offset, length);
             offset += sent;
             length -= sent;
-            if (length > 0 && sent == 0 && !socket.Poll(IoTimeout * 1000, SelectMode.SelectWrite))
+            if (length > 0 && sent == 0 && !socket.Poll(writeTimeout * 1000, SelectMode.SelectWrite))
             {
                 writeFailed = true;
-                throw new IOException($"the connection took no bytes for {IoTimeout} ms");
+                throw new IOException($"the connection took no bytes for {writeTimeout} ms");
             }
         }
     }

@@ -46,6 +46,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly int udpPort;
     private readonly int lifecycleTimeout;
     private readonly int receiveSpinMicroseconds;
+    private readonly int writeTimeout;
     private readonly System.Net.IPAddress? localAddress;
     private readonly object sessionLock = new();
 
@@ -115,6 +116,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         var refreshInterval = GetPositive(config, "lifecycle_refresh_interval", 5000);
         lifecycleTimeout = GetPositive(config, "lifecycle_timeout", 20000);
         receiveSpinMicroseconds = Math.Max(0, Get(config, "receive_spin_microseconds", 0));
+        writeTimeout = GetPositive(config, "write_timeout", QormpsTcpClient.IoTimeout);
         localAddress = Get<string?>(config, "local_address", null) is { } local
             ? System.Net.IPAddress.TryParse(local, out var parsed) ? parsed : throw new ArgumentException($"\"local_address\" must be an IP address, not \"{local}\"", nameof(config))
             : null;
@@ -445,7 +447,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     private QormpsMessage Connect()
     {
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress, writeTimeout);
         lock (sessionLock)
         {
             tcpClient = channel;
@@ -971,7 +973,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
         tcpParser = new QormpsMessageParser(messages);
         retiredBuffers.Clear();
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress, writeTimeout);
         lock (writeLock)
         {
             // Nor may the end of a message the old socket did not take (reliable ones go again on their own).
