@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using Qormps;
@@ -280,6 +281,62 @@ public class HandOffTests
         Assert.Equal(Enumerable.Range(1, 150).Select(i => (byte)i), peer.Published.Select(p => p.Payload[0]));
     }
 
+    [Fact]
+    public void An_owner_write_the_full_socket_takes_in_part_leaves_its_rest_to_the_worker_before_everything_after_it()
+    {
+        using var server = new ScriptedServer();
+        // A write left waiting for room may wait as long as the test needs (the default second
+        // would end the session on a loaded machine before the server reads again).
+        using var peer = server.Connect(writeTimeout: 600_000);
+        var session = peer.Client.Session;
+
+        // The server stops reading: the socket fills, and the owner's thread, which never waits for
+        // room, leaves the end of one write to the worker. Requests after it queue behind it.
+        server.Reading.Reset();
+        var sent = 0;
+        while (session.WritesLeftToWorker == 0 && sent < 4000)
+        {
+            Publish(peer.Client, sent++);
+        }
+
+        Assert.True(session.WritesLeftToWorker > 0, "the socket took every write whole");
+
+        // While the worker waits for room the owner's requests, dispatches and looks at the state
+        // go on without waiting for it (a wait would last until the write times out and the
+        // session, which has no token, ends).
+        for (var i = 0; i < 5; i++)
+        {
+            Publish(peer.Client, sent++);
+            peer.Client.DispatchIncomingMessages();
+            Assert.Equal(SessionState.CONNECTED, peer.Client.GetSessionState());
+        }
+
+        // The server reads again: every request comes whole, once, in order, the reliable ones numbered in order.
+        server.Reading.Set();
+        var requests = server.WaitFor(m => m.Count(IsRequest) == sent).Where(IsRequest).ToList();
+        Assert.Equal(Enumerable.Range(0, sent), requests.Select(m => BinaryPrimitives.ReadInt32LittleEndian(m.Sections[^1].ByteValue)));
+        var numbered = requests.Where(m => m.MessageType == QormpsMessageType.PUBLISH).Select(m => m.Sections[0].MessageID).ToList();
+        Assert.Equal(Enumerable.Range(1, numbered.Count), numbered);
+        Pump.Until(() => peer.Ends.Count > 0, 200, peer);
+        Assert.Empty(peer.Ends);
+        Assert.Equal(SessionState.CONNECTED, peer.Client.GetSessionState());
+
+        static void Publish(QormpsClient client, int tag)
+        {
+            // 16 kB each, tagged with its place; every tenth reliable.
+            var payload = new byte[16_000];
+            BinaryPrimitives.WriteInt32LittleEndian(payload, tag);
+            if (tag % 10 == 9)
+            {
+                client.Publish(["t"], Type, payload);
+            }
+            else
+            {
+                client.PublishAsync(["t"], Type, payload);
+            }
+        }
+    }
+
     /// <summary>Dispatches without pause until <paramref name="done"/>; fails after 30 s.</summary>
     private static void Dispatch(Peer peer, Func<bool> done, string what)
     {
@@ -342,6 +399,7 @@ public class HandOffTests
         private readonly object sendLock = new();
         private Socket? socket;
         private Thread? reader;
+        private string? broken;
 
         /// <param name="clockStart">When the server's clock started (now unless given), which its stamps count from.</param>
         public ScriptedServer(long? clockStart = null)
@@ -354,8 +412,11 @@ public class HandOffTests
 
         public QormpsRtt Rtt { get; }
 
-        /// <summary>A client of this server; <paramref name="after"/> goes out in the same write as the connect's answer.</summary>
-        public Peer Connect(QormpsMessage[]? after = null)
+        /// <summary>Set while the server reads what the client writes (reset: the client's bytes pile up in the socket).</summary>
+        public ManualResetEventSlim Reading { get; } = new(true);
+
+        /// <summary>A client of this server; <paramref name="after"/> goes out in the same write as the connect's answer; <paramref name="writeTimeout"/> its session's "write_timeout" when given.</summary>
+        public Peer Connect(QormpsMessage[]? after = null, int? writeTimeout = null)
         {
             var accepted = Task.Run(() =>
             {
@@ -380,7 +441,13 @@ public class HandOffTests
                 reader = new Thread(() => Read(s, parser)) { IsBackground = true };
                 reader.Start();
             });
-            var peer = new Peer(((IPEndPoint)listener.LocalEndpoint).Port, "", Peer.PatientKeepAlive);
+            var config = Peer.PatientKeepAlive;
+            if (writeTimeout is { } timeout)
+            {
+                config["write_timeout"] = timeout;
+            }
+
+            var peer = new Peer(((IPEndPoint)listener.LocalEndpoint).Port, "", config);
             Assert.True(accepted.Wait(30_000), "the client did not connect");
             return peer;
         }
@@ -413,6 +480,7 @@ public class HandOffTests
                 var deadline = Environment.TickCount64 + 30_000;
                 while (!done(seen))
                 {
+                    Assert.True(broken == null, "the client's stream broke: " + broken);
                     var left = deadline - Environment.TickCount64;
                     Assert.True(left > 0, "the client did not write what was awaited");
                     Monitor.Wait(seen, (int)left);
@@ -426,7 +494,9 @@ public class HandOffTests
         {
             socket?.Dispose();
             listener.Stop();
+            Reading.Set();
             reader?.Join(5000);
+            Reading.Dispose();
         }
 
         private void Read(Socket s, QormpsMessageParser parser)
@@ -444,6 +514,7 @@ public class HandOffTests
                         }
                     }
 
+                    Reading.Wait();
                     var buffer = new byte[4096];
                     var n = s.Receive(buffer);
                     if (n == 0)
@@ -456,6 +527,14 @@ public class HandOffTests
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
+            }
+            catch (QormpsProtocolException e)
+            {
+                lock (seen)
+                {
+                    broken = e.Message;
+                    Monitor.PulseAll(seen);
+                }
             }
         }
     }

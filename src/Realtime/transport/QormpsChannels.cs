@@ -45,7 +45,10 @@ public interface IQormpsChannelOwner
 /// One TCP connection to the server with its receiver loop on a pooled runner. Replaced, never
 /// reopened: a reconnect makes a new channel. Besides the receiver, the owner may read what the
 /// socket already holds (<see cref="TryReadNow"/>); one read at a time, under the read gate, so the
-/// bytes reach the session in the order they came.
+/// bytes reach the session in the order they came. The socket itself never blocks: a read comes
+/// only after a poll found bytes, and a write either waits for room in polls of its own
+/// (<see cref="Send"/>) or takes what fits now and returns (<see cref="TrySend"/>), so a writer
+/// that must not wait needs no look at the socket before it writes.
 /// </summary>
 public sealed class QormpsTcpClient : IDisposable
 {
@@ -66,8 +69,9 @@ public sealed class QormpsTcpClient : IDisposable
 
     private readonly IQormpsChannelOwner session;
     private readonly int receiveSpinMicroseconds;
+    private readonly int writeTimeout;
     private readonly TcpClient client;
-    private readonly NetworkStream stream;
+    private readonly Socket socket;
     private readonly ThreadRunner receiverThread;
     private readonly object gate = new();
 
@@ -81,6 +85,9 @@ public sealed class QormpsTcpClient : IDisposable
     // A read on the owner's thread failed: the receiver reports the closure.
     private volatile bool ownerReadFailed;
 
+    // A write failed (timed out or broke): the stream may end inside a message.
+    private volatile bool writeFailed;
+
     // When the owner last looked at the socket and how long before that it had looked (Stopwatch ticks).
     private long ownerLookedAt;
     private long ownerLookGap = long.MaxValue;
@@ -88,10 +95,12 @@ public sealed class QormpsTcpClient : IDisposable
 
     /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
     /// <param name="localAddress">The address the connection goes out from (null: the one the system chooses).</param>
-    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0, IPAddress? localAddress = null)
+    /// <param name="writeTimeout">How long a write waiting for room may see the socket take nothing before the connection counts as lost, ms.</param>
+    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0, IPAddress? localAddress = null, int writeTimeout = IoTimeout)
     {
         this.session = session;
         this.receiveSpinMicroseconds = receiveSpinMicroseconds;
+        this.writeTimeout = writeTimeout;
         client = localAddress == null ? new TcpClient { NoDelay = true } : new TcpClient(new IPEndPoint(localAddress, 0)) { NoDelay = true };
         try
         {
@@ -123,9 +132,8 @@ public sealed class QormpsTcpClient : IDisposable
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
             }
 
-            stream = client.GetStream();
-            stream.ReadTimeout = IoTimeout;
-            stream.WriteTimeout = IoTimeout;
+            socket = client.Client;
+            socket.Blocking = false;
         }
         catch
         {
@@ -148,24 +156,60 @@ public sealed class QormpsTcpClient : IDisposable
         }
     }
 
-    public void Send(byte[] buf, int offset, int length) => stream.Write(buf, offset, length);
+    /// <summary>
+    /// Writes all of it, waiting for room while the socket is full; an <see cref="IOException"/>
+    /// when the socket takes nothing for the write time-out, a <see cref="SocketException"/>
+    /// when the connection has failed.
+    /// </summary>
+    public void Send(byte[] buf, int offset, int length)
+    {
+        while (length > 0)
+        {
+            var sent = TrySend(buf, offset, length);
+            offset += sent;
+            length -= sent;
+            if (length > 0 && sent == 0 && !socket.Poll(writeTimeout * 1000, SelectMode.SelectWrite))
+            {
+                writeFailed = true;
+                throw new IOException($"the connection took no bytes for {writeTimeout} ms");
+            }
+        }
+    }
 
     /// <summary>
-    /// Whether a write now would not wait for the socket to drain. True also for a failed or
-    /// closed connection, whose write fails at once.
+    /// Writes what the socket takes now, without waiting: the bytes taken (fewer than
+    /// <paramref name="length"/> when it is full). A <see cref="SocketException"/> when the
+    /// connection has failed. After a failed write every write fails: the stream may end inside
+    /// a message, and nothing written after that could be read.
     /// </summary>
-    public bool CanWriteNow
+    public int TrySend(byte[] buf, int offset, int length)
     {
-        get
+        if (writeFailed)
         {
-            try
-            {
-                return disposed || client.Client.Poll(0, SelectMode.SelectWrite);
-            }
-            catch (Exception e) when (e is ObjectDisposedException or SocketException)
-            {
-                return true;
-            }
+            throw new IOException("an earlier write on this connection failed");
+        }
+
+        int sent;
+        SocketError error;
+        try
+        {
+            sent = socket.Send(buf, offset, length, SocketFlags.None, out error);
+        }
+        catch
+        {
+            writeFailed = true;
+            throw;
+        }
+
+        switch (error)
+        {
+            case SocketError.Success:
+                return sent;
+            case SocketError.WouldBlock:
+                return 0;
+            default:
+                writeFailed = true;
+                throw new SocketException((int)error);
         }
     }
 
@@ -179,7 +223,6 @@ public sealed class QormpsTcpClient : IDisposable
         }
 
         disposed = true;
-        stream.Dispose();
         client.Dispose();
         ThreadRunnerPool.Instance.Return(receiverThread);
     }
@@ -211,7 +254,6 @@ public sealed class QormpsTcpClient : IDisposable
 
         try
         {
-            var socket = client.Client;
             var read = false;
 
             // What came while the owner was away, a bounded number of reads at a time. It looks
@@ -224,6 +266,11 @@ public sealed class QormpsTcpClient : IDisposable
             {
                 var room = ReceiveBufferSize - readFill;
                 var count = ReadAndHandOver(owner: true);
+                if (count < 0)
+                {
+                    break;
+                }
+
                 if (count == 0)
                 {
                     // The peer's end: the receiver (woken by it, or done with its nap) reports it.
@@ -265,42 +312,40 @@ public sealed class QormpsTcpClient : IDisposable
         {
             while (!disposed && !session.Terminated && !ownerReadFailed)
             {
-                int count;
-                try
+                if (OwnerLooksOften())
                 {
-                    if (OwnerLooksOften())
-                    {
-                        // The owner takes the bytes as they come: a receiver waiting on the socket
-                        // too would only be woken for each of them (and the writer on the far side
-                        // would pay for that wake-up). It looks again once the owner stops.
-                        Thread.Sleep(OwnerNapMilliseconds);
-                        justRead = false;
-                        continue;
-                    }
-
-                    if (!AwaitBytes(justRead))
-                    {
-                        // Idle: only look at the session's flag again.
-                        justRead = false;
-                        continue;
-                    }
-
-                    lock (readGate)
-                    {
-                        // A poll reads the socket's state without taking its lock (Available takes it).
-                        if (!client.Client.Poll(0, SelectMode.SelectRead))
-                        {
-                            // The owner has read what woke this thread.
-                            justRead = false;
-                            continue;
-                        }
-
-                        count = ReadAndHandOver(owner: false);
-                    }
+                    // The owner takes the bytes as they come: a receiver waiting on the socket
+                    // too would only be woken for each of them (and the writer on the far side
+                    // would pay for that wake-up). It looks again once the owner stops.
+                    Thread.Sleep(OwnerNapMilliseconds);
+                    justRead = false;
+                    continue;
                 }
-                catch (IOException e) when (IsTimeout(e) && !disposed)
+
+                if (!AwaitBytes(justRead))
                 {
                     // Idle: only look at the session's flag again.
+                    justRead = false;
+                    continue;
+                }
+
+                int count;
+                lock (readGate)
+                {
+                    // A poll reads the socket's state without taking its lock (Available takes it).
+                    if (!socket.Poll(0, SelectMode.SelectRead))
+                    {
+                        // The owner has read what woke this thread.
+                        justRead = false;
+                        continue;
+                    }
+
+                    count = ReadAndHandOver(owner: false);
+                }
+
+                if (count < 0)
+                {
+                    // Nothing to read after all: look again.
                     justRead = false;
                     continue;
                 }
@@ -331,11 +376,21 @@ public sealed class QormpsTcpClient : IDisposable
         SetPhase(TcpPhase.TERMINATE);
     }
 
-    /// <summary>One read into the receive buffer, handed to the session (0: the peer's end). Under the read gate.</summary>
+    /// <summary>One read into the receive buffer, handed to the session (0: the peer's end; -1: nothing to read after all). Under the read gate.</summary>
     private int ReadAndHandOver(bool owner)
     {
         var buffer = readBuffer!;
-        var count = stream.Read(buffer, readFill, ReceiveBufferSize - readFill);
+        var count = socket.Receive(buffer, readFill, ReceiveBufferSize - readFill, SocketFlags.None, out var error);
+        if (error == SocketError.WouldBlock)
+        {
+            return -1;
+        }
+
+        if (error != SocketError.Success)
+        {
+            throw new SocketException((int)error);
+        }
+
         if (count == 0)
         {
             return 0;
@@ -370,7 +425,6 @@ public sealed class QormpsTcpClient : IDisposable
     /// </summary>
     private bool AwaitBytes(bool justRead)
     {
-        var socket = client.Client;
         if (justRead && receiveSpinMicroseconds > 0 && SpinLimit.Shared.TryEnter())
         {
             try
@@ -399,9 +453,6 @@ public sealed class QormpsTcpClient : IDisposable
         var often = SpinWindow.TicksOf(OwnerLooksOftenMicroseconds);
         return Volatile.Read(ref ownerLookGap) <= often && Stopwatch.GetTimestamp() - Volatile.Read(ref ownerLookedAt) <= often;
     }
-
-    private static bool IsTimeout(IOException e) =>
-        e.InnerException is SocketException { SocketErrorCode: SocketError.TimedOut or SocketError.WouldBlock };
 }
 
 /// <summary>

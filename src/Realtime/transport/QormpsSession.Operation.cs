@@ -23,6 +23,7 @@ public sealed partial class QormpsSession
         MessageReceived = 9,
         SessionClosed = 10,
         SessionError = 11,
+        WriteUnsent = 12,
     }
 
     public enum ConnectionType

@@ -46,6 +46,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private readonly int udpPort;
     private readonly int lifecycleTimeout;
     private readonly int receiveSpinMicroseconds;
+    private readonly int writeTimeout;
     private readonly System.Net.IPAddress? localAddress;
     private readonly object sessionLock = new();
 
@@ -71,9 +72,22 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private int lifecycleTRef;
     private byte[] sessionID = [];
     private bool disconnectRequested;
-    private bool terminated;
+    private volatile bool terminated;
+    // Held for a write on the TCP stream and its buffers (taken after the others, never before).
+    private readonly object writeLock = new();
     private byte[] tcpBuffer = new byte[256];
     private byte[] udpBuffer = new byte[256];
+
+    // Bytes the owner's thread began on the TCP stream and the socket did not take at once (under
+    // the write lock): they go before anything else written after them, by a thread that may wait.
+    private byte[] unsent = [];
+    private int unsentCount;
+
+    // The owner's thread runs the protocol (under protocolLock): its writes never wait for the socket.
+    private bool ownerRuns;
+
+    // How many times the owner's write left bytes for the worker.
+    private long writesLeftToWorker;
 
     // Until the worker runs, read bytes go through the queue (the handshake takes them there).
     private volatile bool receiveInline;
@@ -102,6 +116,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         var refreshInterval = GetPositive(config, "lifecycle_refresh_interval", 5000);
         lifecycleTimeout = GetPositive(config, "lifecycle_timeout", 20000);
         receiveSpinMicroseconds = Math.Max(0, Get(config, "receive_spin_microseconds", 0));
+        writeTimeout = GetPositive(config, "write_timeout", QormpsTcpClient.IoTimeout);
         localAddress = Get<string?>(config, "local_address", null) is { } local
             ? System.Net.IPAddress.TryParse(local, out var parsed) ? parsed : throw new ArgumentException($"\"local_address\" must be an IP address, not \"{local}\"", nameof(config))
             : null;
@@ -168,16 +183,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         }
     }
 
-    public bool Terminated
-    {
-        get
-        {
-            lock (sessionLock)
-            {
-                return terminated;
-            }
-        }
-    }
+    /// <summary>Whether the session has ended (read without the session's lock, which a write may hold for a while).</summary>
+    public bool Terminated => terminated;
 
     /// <summary>The 16-byte id the server gave this session (a copy).</summary>
     public byte[] SessionID => (byte[])sessionID.Clone();
@@ -200,7 +207,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         request.SectionType = sectionType;
         request.Data = data;
         var op = new Operation(OperationType.SendMessage, request);
-        if (!TryRunForOwner(op, qos, false))
+        if (!TryRunForOwner(op, false))
         {
             EnqueueNoError(op);
         }
@@ -210,7 +217,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     public void Publish(int qos, string[] topics, int sectionType, byte[] data)
     {
         var op = new Operation(OperationType.SendMessage, [QormpsMessageType.PUBLISH, Box(qos), topics, sectionType, data]);
-        if (!TryRunForOwner(op, qos, true))
+        if (!TryRunForOwner(op, true))
         {
             EnqueueNoError(op);
         }
@@ -250,8 +257,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             return;
         }
 
-        // What the owner queued while this thread held the lock runs now, not after a wake-up of the worker.
-        if (!queue.IsEmpty && Monitor.TryEnter(protocolLock))
+        // What the owner queued while the receiver held the lock runs now, not after a wake-up of
+        // the worker. (Never on the owner's thread: the queue may hold writes that wait for room.)
+        if (mayWait && !queue.IsEmpty && Monitor.TryEnter(protocolLock))
         {
             try
             {
@@ -282,6 +290,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     /// <summary>Owner requests that ran on the owner's thread so far.</summary>
     internal long RunsOnOwner => Interlocked.Read(ref runsOnOwner);
+
+    /// <summary>Writes on the owner's thread the socket did not take whole, whose rest the worker wrote.</summary>
+    internal long WritesLeftToWorker => Interlocked.Read(ref writesLeftToWorker);
 
     /// <summary>Runs <paramref name="action"/> while holding the protocol, as a busy worker or receiver would.</summary>
     internal void WhileProtocolHeld(Action action)
@@ -318,27 +329,26 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             return;
         }
 
-        QormpsTcpClient? lost = null;
+        QormpsTcpClient? channel;
         lock (sessionLock)
         {
-            if (tcpConnected)
-            {
-                try
-                {
-                    SendTcp(message);
-                }
-                catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
-                {
-                    // The connection went under the write before its closure was read: it is handled
-                    // as that closure (a session with a token reconnects; reliable messages are resent).
-                    lost = tcpClient;
-                }
-            }
+            channel = tcpConnected ? tcpClient : null;
         }
 
-        if (lost != null)
+        if (channel == null)
         {
-            TcpClosed(lost);
+            return;
+        }
+
+        try
+        {
+            SendTcp(message, channel);
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            // The connection went under the write before its closure was read: it is handled
+            // as that closure (a session with a token reconnects; reliable messages are resent).
+            TcpClosed(channel);
         }
     }
 
@@ -346,7 +356,25 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     public void SendTcp(QormpsMessage message)
     {
+        QormpsTcpClient? channel;
         lock (sessionLock)
+        {
+            channel = tcpClient;
+        }
+
+        SendTcp(message, channel ?? throw new InvalidOperationException("no TCP channel"));
+    }
+
+    /// <summary>
+    /// Writes one message on the TCP stream after whatever the stream holds back. The owner's
+    /// thread never waits: what the socket does not take at once is kept, in order, for the
+    /// worker to write. Any other thread waits for room (and first writes what was kept). The
+    /// wait holds only the write lock, never the session's: the owner's look at the session's
+    /// state, its dispatch and its queued requests go on meanwhile.
+    /// </summary>
+    private void SendTcp(QormpsMessage message, QormpsTcpClient channel)
+    {
+        lock (writeLock)
         {
             var size = builder.GetMessageSize(message);
             if (tcpBuffer.Length < size)
@@ -355,8 +383,52 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             }
 
             builder.WriteMessage(message, tcpBuffer);
-            (tcpClient ?? throw new InvalidOperationException("no TCP channel")).Send(tcpBuffer, 0, size);
+            if (!ownerRuns)
+            {
+                WriteUnsent(channel);
+                channel.Send(tcpBuffer, 0, size);
+                return;
+            }
+
+            var sent = unsentCount == 0 ? channel.TrySend(tcpBuffer, 0, size) : 0;
+            if (sent < size)
+            {
+                if (unsentCount == 0)
+                {
+                    Interlocked.Increment(ref writesLeftToWorker);
+                    EnqueueNoError(new Operation(OperationType.WriteUnsent));
+                }
+
+                Keep(tcpBuffer.AsSpan(sent, size - sent));
+            }
         }
+    }
+
+    /// <summary>Keeps bytes behind those already kept. Under the write lock.</summary>
+    private void Keep(ReadOnlySpan<byte> bytes)
+    {
+        if (unsent.Length < unsentCount + bytes.Length)
+        {
+            var grown = new byte[Math.Max(unsentCount + bytes.Length, unsent.Length * 2)];
+            unsent.AsSpan(0, unsentCount).CopyTo(grown);
+            unsent = grown;
+        }
+
+        bytes.CopyTo(unsent.AsSpan(unsentCount));
+        unsentCount += bytes.Length;
+    }
+
+    /// <summary>Writes what the owner's thread left, waiting for room. Under the write lock, on a thread that may wait.</summary>
+    private void WriteUnsent(QormpsTcpClient channel)
+    {
+        if (unsentCount == 0)
+        {
+            return;
+        }
+
+        var count = unsentCount;
+        unsentCount = 0;
+        channel.Send(unsent, 0, count);
     }
 
     public void SendUdp(QormpsMessage message)
@@ -375,7 +447,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     private QormpsMessage Connect()
     {
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress, writeTimeout);
         lock (sessionLock)
         {
             tcpClient = channel;
@@ -525,11 +597,13 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
                 readsOnOwner++;
             }
 
+            ownerRuns = !mayWait;
             RunOrEnd(op);
             return true;
         }
         finally
         {
+            ownerRuns = false;
             Monitor.Exit(protocolLock);
         }
     }
@@ -537,10 +611,11 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     /// <summary>
     /// The owner's publication on the owner's thread, when that costs it no wait: no other thread
     /// runs the protocol, nothing waits in the queue before it (so it keeps its place after the
-    /// owner's earlier requests, and its number), a reliable one finds the window of unacknowledged
-    /// messages open, and the socket takes bytes now. False: the caller queues it for the worker.
+    /// owner's earlier requests, and its number), and a reliable one finds the window of
+    /// unacknowledged messages open. Its write waits for no room in the socket (what does not fit
+    /// is left to the worker, see <see cref="SendTcp"/>). False: the caller queues it for the worker.
     /// </summary>
-    private bool TryRunForOwner(in Operation op, int qos, bool numbered)
+    private bool TryRunForOwner(in Operation op, bool numbered)
     {
         if (!Monitor.TryEnter(protocolLock))
         {
@@ -549,7 +624,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
         try
         {
-            if (!queue.IsEmpty || (numbered && !sender.WindowOpen) || !((qos == QormpsMessage.QOS0 && udpConnected) || (tcpClient?.CanWriteNow ?? true)))
+            if (!queue.IsEmpty || (numbered && !sender.WindowOpen))
             {
                 return false;
             }
@@ -557,6 +632,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             if (!Terminated)
             {
                 runsOnOwner++;
+                ownerRuns = true;
                 RunOrEnd(op);
             }
 
@@ -564,6 +640,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         }
         finally
         {
+            ownerRuns = false;
             Monitor.Exit(protocolLock);
         }
     }
@@ -631,6 +708,41 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             case OperationType.TimeoutLifecycle:
                 ConnectUdp();
                 break;
+            case OperationType.WriteUnsent:
+                WriteUnsentOrLose();
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The worker's write of what the owner's thread left; a failure is the connection's loss, as
+    /// in <see cref="Send"/>. The bytes are the current channel's (a new channel starts without
+    /// any), and a message begun is finished on its channel whether or not the handshake is through
+    /// (a reconnect's own request may be among them).
+    /// </summary>
+    private void WriteUnsentOrLose()
+    {
+        QormpsTcpClient? channel;
+        lock (sessionLock)
+        {
+            channel = terminated ? null : tcpClient;
+        }
+
+        if (channel == null)
+        {
+            return;
+        }
+
+        try
+        {
+            lock (writeLock)
+            {
+                WriteUnsent(channel);
+            }
+        }
+        catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+        {
+            TcpClosed(channel);
         }
     }
 
@@ -861,7 +973,13 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
         tcpParser = new QormpsMessageParser(messages);
         retiredBuffers.Clear();
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress);
+        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress, writeTimeout);
+        lock (writeLock)
+        {
+            // Nor may the end of a message the old socket did not take (reliable ones go again on their own).
+            unsentCount = 0;
+        }
+
         lock (sessionLock)
         {
             tcpClient = channel;
@@ -902,6 +1020,22 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             terminated = true;
             tcpConnected = false;
             tcp = tcpClient;
+        }
+
+        if (success && tcp != null)
+        {
+            // A clean end first writes what the owner's thread began (the DISCONNECT among it).
+            try
+            {
+                lock (writeLock)
+                {
+                    WriteUnsent(tcp);
+                }
+            }
+            catch (Exception e) when (e is IOException or SocketException or ObjectDisposedException)
+            {
+                // Gone already: nothing more to say to the server.
+            }
         }
 
         udpConnected = false;
