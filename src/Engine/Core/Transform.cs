@@ -175,9 +175,9 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>
-    /// Bumped on every change of this transform or one above it (renderers cache against it). Only
-    /// its changes tell: a change below a moved transform whose child was bumped already and not
-    /// read since may leave the child's count as it is.
+    /// Bumped on every change of this transform or one above it (renderers cache against it). Compare
+    /// it for equality, no more: a move of a parent may leave the count of a child bumped already and
+    /// not read since as it is, where no reader could tell one bump from two.
     /// </summary>
     public int Version
     {
