@@ -59,6 +59,70 @@ public class HierarchyTests : HostTest
         Near(new Vector3(19f, 0f, 0f), leaf.Position);
     }
 
+    // A parent moved twice, read between the moves but its children not: a child bumped by the
+    // first move and left to be worked out may keep its version at the second, so long as nothing
+    // saw the version it has. Whatever looked at a child between the two moves (its version, its
+    // pose, a ray meeting its collider, a child put first in the list) sees the second move too.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("version")]
+    [InlineData("position")]
+    [InlineData("ray")]
+    [InlineData("new first child")]
+    public void A_child_looked_at_between_two_moves_of_its_parent_sees_the_second(string between)
+    {
+        var body = new SceneObject("body").Transform;
+        var bone = new SceneObject("bone", body).Transform;
+        var other = new SceneObject("other", body).Transform;
+        var tip = new SceneObject("tip", bone).Transform;
+        bone.LocalPosition = new Vector3(0f, 1f, 0f);
+        other.LocalPosition = new Vector3(0f, -1f, 0f);
+        tip.LocalPosition = new Vector3(0f, 0f, 1f);
+        bone.Object.AddComponent<Engine.Physics.SphereCollider>().Radius = 0.25f;
+        var late = new SceneObject("late").Transform;
+        late.LocalPosition = new Vector3(2f, 0f, 0f);
+        foreach (var t in (Transform[])[body, bone, other, tip, late])
+        {
+            _ = t.Position;
+        }
+
+        var first = bone.Version;
+        body.Position = new Vector3(10f, 0f, 0f);
+        _ = body.Position;
+        var seen = first;
+        switch (between)
+        {
+            case "version":
+                seen = bone.Version;
+                Assert.NotEqual(first, seen);
+                break;
+            case "position":
+                Near(new Vector3(10f, 1f, 0f), bone.Position);
+                break;
+            case "ray":
+                Assert.True(Engine.Physics.Physics.Raycast(new Vector3(10f, 1f, -5f), Vector3.UnitZ, out var hit, 10f));
+                Assert.Equal("bone", hit.Collider!.Name);
+                break;
+            case "new first child":
+                late.SetParent(body, false);
+                Near(new Vector3(12f, 0f, 0f), late.Position);
+                late.SetAsFirstSibling();
+                break;
+        }
+
+        body.Position = new Vector3(20f, 0f, 0f);
+        Assert.NotEqual(seen, bone.Version);
+        Near(new Vector3(20f, 1f, 0f), bone.Position);
+        Near(new Vector3(20f, 1f, 1f), tip.Position);
+        Near(new Vector3(20f, -1f, 0f), other.Position);
+        Assert.True(Engine.Physics.Physics.Raycast(new Vector3(20f, 1f, -5f), Vector3.UnitZ, out var after, 10f), between);
+        Assert.Equal("bone", after.Collider!.Name);
+        if (between == "new first child")
+        {
+            Near(new Vector3(22f, 0f, 0f), late.Position);
+        }
+    }
+
     // A parent's move reaches the children it has now, whatever came, went or moved among them
     // since (a parent keeps a few of them apart from its list), and none it had before.
     [Fact]

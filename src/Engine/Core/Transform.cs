@@ -26,6 +26,19 @@ public sealed class Transform
     // children (the UI's, where many wait hidden) passes over the inactive ones without reaching
     // them.
     private byte _firstActive;
+
+    // Which of those first children this transform's last marking below it bumped, one bit each,
+    // whose versions no one has read since, whose matrices are still to be worked out and which
+    // still wait in their physics' queue (or have none): marking them again would only bump a
+    // version no one has seen, so a moved transform passes over them without reaching them. Every
+    // change of the list clears the bits; a child clears its own (see VersionSeen) at whatever
+    // would make marking it again tell.
+    private byte _unseenChildren;
+
+    // This transform's bit in its parent's `_unseenChildren` may be set, and its place among the
+    // parent's first children (kept with every change of the parent's list while it is among them).
+    private bool _unseenInParent;
+    private byte _slotInParent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -161,8 +174,49 @@ public sealed class Transform
 
     public Transform GetChild(int index) => _children[index];
 
-    /// <summary>Bumped on every change of this transform or one above it (renderers cache against it).</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Bumped on every change of this transform or one above it (renderers cache against it). Compare
+    /// it for equality, no more: a move of a parent may leave the count of a child bumped already and
+    /// not read since as it is, where no reader could tell one bump from two.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_unseenInParent)
+            {
+                Seen();
+            }
+
+            return _version;
+        }
+    }
+
+    private int _version;
+
+    /// <summary>
+    /// What a reader of this transform's state that reads no version (its physics' queue taking it
+    /// off, or a physics taking it on) calls: a move of the parent after it bumps and queues it again.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void VersionSeen()
+    {
+        if (_unseenInParent)
+        {
+            Seen();
+        }
+    }
+
+    // A stale place (a child past the first eight) clears another child's bit: that one is only
+    // marked again, as it would be without the bits.
+    private void Seen()
+    {
+        _unseenInParent = false;
+        if (_parent is { } parent)
+        {
+            parent._unseenChildren &= (byte)~(1 << _slotInParent);
+        }
+    }
 
     /// <summary>
     /// Bumped when a component is attached to this object or one below it, or a transform comes
@@ -679,13 +733,18 @@ public sealed class Transform
         var n = list.Count;
         _childCount = n;
         var active = 0;
+        _unseenChildren = 0;
         for (var i = 0; i < InlineChildren; i++)
         {
             var child = i < n ? list[i] : null;
             _firstChildren[i] = child;
-            if (child != null && child.Object.ActiveInHierarchy)
+            if (child != null)
             {
-                active |= 1 << i;
+                child._slotInParent = (byte)i;
+                if (child.Object.ActiveInHierarchy)
+                {
+                    active |= 1 << i;
+                }
             }
         }
 
@@ -710,7 +769,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
+        _version++;
         if (_physics != null && !_physicsQueued)
         {
             _physicsQueued = true;
@@ -751,23 +810,35 @@ public sealed class Transform
         }
 
         // At most eight here: read from the copy's start, as ChildAt does. Every child is asked
-        // for first, so that their loads overlap (in a crowd they are rarely in the cache).
+        // for first, so that their loads overlap (in a crowd they are rarely in the cache). The
+        // children bumped by the last marking and unseen since are left as they are.
         ref var first = ref Unsafe.As<FirstChildren, Transform?>(ref _firstChildren);
+        var unseen = (uint)_unseenChildren;
         for (var i = 0; i < n; i++)
         {
-            Ahead.Fetch(Unsafe.Add(ref first, i));
+            if ((unseen & (1u << i)) == 0)
+            {
+                Ahead.Fetch(Unsafe.Add(ref first, i));
+            }
         }
 
         for (var i = 0; i < n; i++)
         {
-            MarkChild(Unsafe.Add(ref first, i)!);
+            if ((unseen & (1u << i)) == 0)
+            {
+                var child = Unsafe.Add(ref first, i)!;
+                MarkChild(child);
+                child._unseenInParent = true;
+            }
         }
+
+        _unseenChildren = (byte)((1 << n) - 1);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void MarkChild(Transform child)
     {
-        child.Version++;
+        child._version++;
         if (child._physics != null && !child._physicsQueued)
         {
             child._physicsQueued = true;
@@ -790,6 +861,7 @@ public sealed class Transform
         var local = LocalMatrix(_localScale, _localRotation, _localPosition);
         _world = _parent == null ? local : PoseMath.Multiply(local, _parent.LocalToWorld);
         _dirty = false;
+        VersionSeen();
     }
 
     // Only on a transform whose matrix is worked out, so its parents' are too.

@@ -158,6 +158,7 @@ public sealed class PhysicsWorld : IEngineSystem
         var t = c.Transform;
         t._physics = this;
         t._physicsColliders++;
+        t.VersionSeen();
         _setChanged = true;
         SetSlotChanged(c._slot);
         _attachDirty = true;
@@ -364,6 +365,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
             var t = _moved[k];
             t._physicsQueued = false;
+            t.VersionSeen();
             if (t._physics != this)
             {
                 continue;
@@ -748,6 +750,7 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var t in _moved)
         {
             t._physicsQueued = false;
+            t.VersionSeen();
             if (t._physics == this)
             {
                 foreach (var c in t.Object._colliderComponents)
@@ -801,6 +804,7 @@ public sealed class PhysicsWorld : IEngineSystem
         foreach (var t in _moved)
         {
             t._physicsQueued = false;
+            t.VersionSeen();
         }
 
         _moved.Clear();
