@@ -7,7 +7,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// A guild joined from home by the built program headless (content/inputs/guild.txt), after a first run
 /// on the same data folder: the player reaches rank 5 (the guild opens), the stand-in holds one Open
-/// guild, and it keeps the player as its member with the joined notice in its chat.
+/// guild, and it keeps the player as its member with the joined notice in its chat. The guild tutorial plays on
+/// the way, and the next home tutorial it leads to is skipped.
 /// </summary>
 public sealed class GuildFromHomeFlowTests
 {
@@ -20,13 +21,21 @@ public sealed class GuildFromHomeFlowTests
         var api = run.Api;
         var uid = SeedGuild(api, "Open Door", member: false);
 
-        var (code, output) = run.Play("guild.txt", "--input-by", by);
+        var (code, output) = run.Play("guild.txt", "--input-by", by, "--verbose");
 
         Assert.True(code == 0, output);
-        var lines = output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
+        var all = output.Split('\n').Select(l => l.Trim()).ToList();
+        var lines = all.Where(l => l.StartsWith("scene: ", StringComparison.Ordinal)).ToList();
         Assert.True(
-            FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "scene: gm_scene_guild", "scene: gm_scene_guild_info", "scene: gm_scene_home"),
+            FirstRunFlowTests.InOrder(lines, "scene: gm_scene_home", "scene: gm_scene_guild", "scene: gm_scene_home", "scene: gm_scene_guild", "scene: gm_scene_guild_info", "scene: gm_scene_home"),
             string.Join("\n", lines));
+
+        // The guild opened: home's guild tutorial points at the guild button, goes on in the guild scene and is reported
+        // there; its end calls the player home for the next tutorial due.
+        var steps = all.Where(l => l.StartsWith("[info] AddStepNumber:21-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["[info] AddStepNumber:21-1-5", "[info] AddStepNumber:21-1-15", "[info] AddStepNumber:21-1-16"], steps);
+        Assert.DoesNotContain(Game.Screens.Guild.GmSceneGuild.NoGuildTutorialLine, output, StringComparison.Ordinal);
+        Assert.Contains("\"master_id\":21,\"progress\":{\"from\":0,\"to\":1}", output, StringComparison.Ordinal);
         Assert.Equal(1, api.WithState(players => GuildArea.GuildIdOf(players, uid)));
         // The joined notice goes out before the guild home asks for its guild, then its members and the ranking event (sent together).
         var handled = api.Handled.ToList();

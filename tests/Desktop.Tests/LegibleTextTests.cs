@@ -82,7 +82,7 @@ public sealed class LegibleTextTests
         Assert.True(code == 0, output);
         if (walk == GuildWalk)
         {
-            // The review prompt is closed beside its buttons: its yes would have opened the store page.
+            // The walk opens no store page (a review prompt's yes would).
             Assert.DoesNotContain("not opened in a browser", output, StringComparison.Ordinal);
         }
         return (run.FirstOutput, output);

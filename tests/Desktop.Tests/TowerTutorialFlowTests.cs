@@ -25,8 +25,8 @@ public sealed class TowerTutorialFlowTests
         Assert.True(FirstRunFlowTests.InOrder(scenes, "scene: gm_scene_home", "overlay: add_scene_select_tower", "scene: gm_scene_tower_floor_select", "scene: gm_scene_home"), string.Join("\n", scenes));
         var steps = lines.Where(l => l.StartsWith("[info] AddStepNumber:16-", StringComparison.Ordinal)).ToList();
         Assert.Equal(["[info] AddStepNumber:16-1-1", "[info] AddStepNumber:16-1-15", "[info] AddStepNumber:16-1-16", "[info] AddStepNumber:16-1-25", "[info] AddStepNumber:16-1-26"], steps);
-        // The tower tutorial's own rows are all there (home's flow goes on to the guild's, which our content lacks).
-        Assert.DoesNotContain(lines, l => l.Contains("no TutorialScenario row", StringComparison.Ordinal) && !l.Contains("for master 21,", StringComparison.Ordinal));
+        // Every step the walk meets has its rows.
+        Assert.DoesNotContain(lines, l => l.Contains("no TutorialScenario row", StringComparison.Ordinal));
 
         // Each message leaves the widget it asks for in sight (the first tower's cell lies high on the overlay).
         var covered = lines.Where(l => l.StartsWith("tutorial: ", StringComparison.Ordinal)).ToList();

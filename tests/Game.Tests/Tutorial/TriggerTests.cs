@@ -170,6 +170,20 @@ public class TriggerTests : TutorialTestBase
         Assert.Equal((sequence, step, started), (Tutorials.GetTutorialSequence(), Tutorials.GetStepNumber(), Tutorials.RequestTutorial));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, false)] // a member's guild button opens his guild's home, where the tutorial would not go on
+    public void The_guild_tutorial_is_due_at_home_once_guilds_open_for_a_player_without_a_guild(int guildId, bool due)
+    {
+        InstallTutorials([.. StartedSteps.Select((k, i) => Row(1000 + i, k.Master, k.Sequence, k.Step)), Row(2105, TutorialGuides.GuildTutorial, 1, 5)]);
+        Locks.Guild = true;
+        Player.guild_id = guildId;
+
+        Assert.Equal(due, Tutorials.IsHomeTutorial(11));
+        Assert.Equal(due, Tutorials.IsStartHomeTutorial());
+        Assert.Equal(due ? (21, 1, 5, true) : (0, 0, 0, false), (Tutorials.GetTutorialNum(), Tutorials.GetTutorialSequence(), Tutorials.GetStepNumber(), Tutorials.SceneTutorialflag));
+    }
+
     [Fact]
     public void A_due_home_step_without_rows_starts_nothing_so_the_home_goes_on()
     {

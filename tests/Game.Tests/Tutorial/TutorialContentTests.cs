@@ -255,6 +255,7 @@ public sealed class TutorialContentTests
     [InlineData(TutorialGuides.UnitLevelUpTutorial, 1, 10)]
     [InlineData(TutorialGuides.LeagueTutorial, 1, 15)]
     [InlineData(TutorialGuides.TowerTutorial, 1, 25)]
+    [InlineData(TutorialGuides.GuildTutorial, 1, 15)]
     public void A_feature_tutorial_played_from_where_its_screen_starts_it_ends_reporting_its_last_sequence(int master, int sequence, int step)
     {
         var max = (int)Table("Tutorial").Single(t => (int)t!["id"]! == master)!["progress_max"]!;
@@ -306,6 +307,18 @@ public sealed class TutorialContentTests
         Assert.False(at.Save || at.Local);
         Assert.Equal(TutorialGuides.TowerCellStep, keys[^1]);
         Assert.All(keys, k => Assert.True(k.Item2 < TutorialGuides.TowerFloorStep.Step, $"{k} lies at or past the floor select's step"));
+    }
+
+    [Theory]
+    [InlineData(TutorialGuides.TowerTutorial, 1, 1)]
+    [InlineData(TutorialGuides.GuildTutorial, 1, 5)]
+    public void A_tutorials_home_step_at_a_raised_bar_button_ends_there_unreported_so_that_the_screen_it_opens_may_go_on(int master, int sequence, int step)
+    {
+        // The screen the button opens starts the tutorial again only while its first sequence is unreported.
+        var rows = Table("TutorialScenario").Where(r => (int)r!["tutorial_master_id"]! == master)
+            .ToDictionary(r => ((int)r!["tutorial_sequence"]!, (int)r["step"]!), r => (Next: (int)r!["next_id"]!, Save: (bool)r["save_flag"]!, Local: (bool)r["local_save_flag"]!));
+        Assert.True(rows.TryGetValue((sequence, step), out var home), $"tutorial {master} has no home step ({sequence}, {step})");
+        Assert.Equal((0, false, false), home);
     }
 
     [Fact]

@@ -85,10 +85,12 @@ public sealed partial class GMTutorialManager
         {
             StartTutorialAbsolute(16, 1, 1);
         }
-        else if (Locks.Guild && IsBefore(21, 1))
+        else if (Locks.Guild && IsBefore(21, 1) && !InGuild)
         {
             // The guild screen takes over only a tutorial that started: one without its steps leaves
             // nothing pending there, and a flag left set would hold back the anytime-matching switch.
+            // A member's guild button opens his guild's home, where it would not go on: it would stop
+            // at home's step on every visit.
             StartTutorialAbsolute(21, 1, 5);
             _Scene_Tutorial_flag = _PlayTutorial;
         }
@@ -114,6 +116,9 @@ public sealed partial class GMTutorialManager
 
         return StartedOrRefused();
     }
+
+    /// <summary>The player belongs to a guild (the guild tutorial teaches finding one).</summary>
+    private static bool InGuild => GmSelfRepository.Instance.UserInfo.guild_id >= 1;
 
     /// <summary>Starts the quest-select step that is due; false when none is.</summary>
     public bool IsStartGameSelectTutorial()
@@ -173,7 +178,7 @@ public sealed partial class GMTutorialManager
             }
         }
 
-        if (Locks.Guild && CanPlayAtHome(21) && Repo.isEnableStartTutorial(21, 1, 5))
+        if (Locks.Guild && !InGuild && CanPlayAtHome(21) && Repo.isEnableStartTutorial(21, 1, 5))
         {
             _Scene_Tutorial_Type = SCENE_TUTORIAL_TYPE.GUILD;
             return true;

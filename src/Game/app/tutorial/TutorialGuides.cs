@@ -19,6 +19,7 @@ public static class TutorialGuides
     public const int UnitLevelUpTutorial = 11;
     public const int LeagueTutorial = 14;
     public const int TowerTutorial = 16;
+    public const int GuildTutorial = 21;
     public const int GachaPointTutorial = 24;
     public const int TimeBoxTutorial = 19;
     public const int MysteryBookTutorial = 26;
@@ -178,6 +179,18 @@ public static class TutorialGuides
     /// <summary>The tower overlay's first tower cell: its tap ends the overlay's step as it opens the tower's floor select.</summary>
     public static void FirstTowerCell(Button? button) =>
         Attach<GmTutorialControll>(button?.Object, Above, Tap(TowerTutorial, TowerCellStep, "ここをタップ！"));
+
+    // ---- the guild tutorial: home's guild button, then the guild scene's own steps ------------------------
+
+    /// <summary>The guild tutorial's home step: the guild button (its tap ends it; the guild scene starts its step 15).</summary>
+    public static readonly (int Sequence, int Step) GuildHomeStep = (1, 5);
+
+    /// <summary>Where the guild scene of a player without a guild starts it.</summary>
+    public static readonly (int Sequence, int Step) GuildSceneStep = (1, 15);
+
+    /// <summary>The home's guild button: the guild tutorial's way to the guild scene.</summary>
+    public static void HomeGuildButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(GuildTutorial, GuildHomeStep, "ギルドへ！"));
 
     // ---- widgets of tutorials whose steps our tables do not hold (they start no step) ------------------
 

@@ -138,6 +138,7 @@ public class GmUserShortCut : ui_base
         Bind(_shop_button, OnClickShop);
         Bind(_mission_button, OnClickMission);
         Bind(_guild_button, OnClickGuild);
+        TutorialGuides.HomeGuildButton(_guild_button);
         Bind(_tv_button, OnClickTV);
         Bind(_present_button, OnClickPresent);
         Bind(_message_button, OnClickMessage);

@@ -171,6 +171,19 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.Equal((GMRewardManager.RewardType.ITEM, KeyItem, 1), (shown._reward_type, shown._master_id, shown._num));
     }
 
+    [Fact]
+    public void A_key_item_the_room_held_but_the_battle_did_not_win_shows_no_caption_over_an_empty_place()
+    {
+        LeagueWin(loseBox: false);
+        var b = GMBattleManager.Instance;
+        (b.reward_type, b.reward_master_id, b.reward_num) = (GMRewardManager.RewardType.NONE, 0, 0);
+        var w = Open();
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+
+        Assert.DoesNotContain(GotItemCaption, VisibleTexts(w));
+        Assert.False(w._orb_progress!.orb_image!.Object.ActiveInHierarchy);
+    }
+
     private static string GotItemCaption => GMSystemTextManager.Instance.Get("GOT_ITEM");
 
     private static IEnumerable<string> VisibleTexts(VsResultWindow w) =>

@@ -314,7 +314,10 @@ public class VsResultWindow : ui_base
             };
         }
 
-        _orb_progress?.Setup((int)Battle.item_type, Battle.item_master_id, Battle.item_num);
+        // The key item the room held shows only when the battle won it: the result's run passes the
+        // item's steps for a won one alone, so another would leave its heading over an empty place.
+        var won = Battle.reward_num >= 1;
+        _orb_progress?.Setup(won ? (int)Battle.item_type : 0, Battle.item_master_id, Battle.item_num);
     }
 
     public void StartAnimation() => _trans_state = TransState.BOX_START;
