@@ -2030,6 +2030,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     /// <summary>Numbered messages the relay has sent again so far (to every session).</summary>
     public long ResentMessages => Interlocked.Read(ref resentMessages);
 
+    /// <summary>Buffers of publications made so far: once the rooms play, those given back serve the next ones.</summary>
+    public long PublicationBuffersMade => wires.Made;
+
     // ---- sending ----
 
     /// <summary>A MESSAGE_ACK of <paramref name="number"/>, written straight into the connection's output.</summary>

@@ -62,8 +62,13 @@ internal sealed class RelayWire
 /// The relay's buffers for <see cref="RelayWire"/>s, in classes of powers of two from 64 bytes to
 /// the largest message. Each class is split in one stripe per processor, each under a lock of its
 /// own: a buffer goes back to the stripe of the processor its last holder runs on and is taken from
-/// the taker's (or the next one's), so the readers of many rooms, taking and giving back tens of
-/// thousands a second, seldom meet at one lock. Each stripe keeps a bounded number of bytes idle.
+/// the taker's, so the readers of many rooms, taking and giving back tens of thousands a second,
+/// seldom meet at one lock. A stripe found empty (or full) sends the taker (or giver) on to the
+/// next ones: a publication's reader and the reader of its last acknowledgement run on different
+/// processors, and with each keeping to its own stripe and its neighbour's the buffers drifted to
+/// the givers' stripes, up to their bounds and past them to the collector, while the takers' made
+/// new ones (a few thousand a second at a thousand players, and a collection every few seconds).
+/// A class keeps a bounded number of bytes idle in all its stripes together.
 /// </summary>
 internal sealed class RelayWirePool
 {
@@ -71,21 +76,34 @@ internal sealed class RelayWirePool
     private const int IdleBytesPerClass = 16 << 20;
 
     // [stripe][class]
-    private readonly Pool<RelayWire>[][] stripes;
+    private readonly Stripe[][] stripes;
+    private readonly Func<int> stripeOfCaller;
+    private long made;
 
     public RelayWirePool()
+        : this(Math.Max(1, Environment.ProcessorCount), null)
+    {
+    }
+
+    /// <param name="stripeOfCaller">The stripe of the calling thread (null: by its processor).</param>
+    public RelayWirePool(int stripeCount, Func<int>? stripeOfCaller)
     {
         var count = ClassOf(QormpsMessageBuilder.HEADER_SIZE + QormpsMessageBuilder.MAX_BODY_SIZE) + 1;
-        stripes = new Pool<RelayWire>[Math.Max(1, Environment.ProcessorCount)][];
+        stripes = new Stripe[stripeCount][];
         for (var i = 0; i < stripes.Length; i++)
         {
-            stripes[i] = new Pool<RelayWire>[count];
+            stripes[i] = new Stripe[count];
             for (var c = 0; c < count; c++)
             {
-                stripes[i][c] = new Pool<RelayWire>(Math.Max(16, IdleBytesPerClass / stripes.Length >> (SmallestShift + c)));
+                stripes[i][c] = new Stripe(Math.Max(16, IdleBytesPerClass / stripes.Length >> (SmallestShift + c)));
             }
         }
+
+        this.stripeOfCaller = stripeOfCaller ?? (() => (int)((uint)Thread.GetCurrentProcessorId() % (uint)stripes.Length));
     }
+
+    /// <summary>Buffers made so far (the rest of the takes were served by buffers given back).</summary>
+    public long Made => Interlocked.Read(ref made);
 
     /// <summary>A wire of <paramref name="length"/> bytes (their values left over from its last use), held once by the caller.</summary>
     public RelayWire Take(int length)
@@ -96,17 +114,74 @@ internal sealed class RelayWirePool
             return new RelayWire(new byte[length], null).Begin(length);
         }
 
-        var home = Stripe();
-        var wire = stripes[home][c].TryTake()
-            ?? stripes[(home + 1) % stripes.Length][c].TryTake()
-            ?? new RelayWire(new byte[1 << (SmallestShift + c)], this);
-        return wire.Begin(length);
+        var home = stripeOfCaller();
+        for (var i = 0; i < stripes.Length; i++)
+        {
+            if (stripes[(home + i) % stripes.Length][c].TryTake() is { } kept)
+            {
+                return kept.Begin(length);
+            }
+        }
+
+        Interlocked.Increment(ref made);
+        return new RelayWire(new byte[1 << (SmallestShift + c)], this).Begin(length);
     }
 
-    public void Give(RelayWire wire) => stripes[Stripe()][ClassOf(wire.Buffer.Length)].Give(wire);
-
-    private int Stripe() => (int)((uint)Thread.GetCurrentProcessorId() % (uint)stripes.Length);
+    public void Give(RelayWire wire)
+    {
+        var c = ClassOf(wire.Buffer.Length);
+        var home = stripeOfCaller();
+        for (var i = 0; i < stripes.Length && !stripes[(home + i) % stripes.Length][c].TryGive(wire); i++)
+        {
+        }
+    }
 
     private static int ClassOf(int length) =>
         length <= 1 << SmallestShift ? 0 : 32 - SmallestShift - int.LeadingZeroCount(length - 1);
+
+    /// <summary>One stripe of one class: a bounded stack under its own lock, whose count may be looked at without it.</summary>
+    private sealed class Stripe(int capacity)
+    {
+        private readonly Stack<RelayWire> items = new();
+        private volatile int count;
+
+        public RelayWire? TryTake()
+        {
+            if (count == 0)
+            {
+                return null;
+            }
+
+            lock (items)
+            {
+                if (items.Count == 0)
+                {
+                    return null;
+                }
+
+                count = items.Count - 1;
+                return items.Pop();
+            }
+        }
+
+        public bool TryGive(RelayWire wire)
+        {
+            if (count >= capacity)
+            {
+                return false;
+            }
+
+            lock (items)
+            {
+                if (items.Count >= capacity)
+                {
+                    return false;
+                }
+
+                items.Push(wire);
+                count = items.Count;
+                return true;
+            }
+        }
+    }
 }
