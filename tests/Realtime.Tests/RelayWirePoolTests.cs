@@ -27,6 +27,14 @@ public sealed class RelayWirePoolTests
         var first = Enumerable.Range(0, count).Select(_ => pool.Take(Length)).ToList();
         Assert.Equal(count, pool.Made);
 
+        // New buffers are cut from shared arrays: each its own bytes.
+        for (var i = 0; i < count; i++)
+        {
+            first[i].Writable.Fill((byte)i);
+        }
+
+        Assert.All(first.Select((w, i) => (w, i)), x => Assert.True(x.w.Bytes.IndexOfAnyExcept((byte)x.i) < 0, $"buffer {x.i} shares bytes with another"));
+
         stripe = giveOn;
         first.ForEach(w => w.Release());
         stripe = 0;

@@ -17,27 +17,40 @@ internal sealed class RelayWire
     private int holds;
 
     public RelayWire(byte[] buffer, RelayWirePool? pool)
+        : this(buffer, 0, buffer.Length, pool)
+    {
+    }
+
+    /// <param name="offset">Where the wire's bytes begin in <paramref name="buffer"/> (a stretch of a larger array).</param>
+    /// <param name="capacity">The bytes of <paramref name="buffer"/> from <paramref name="offset"/> on that are the wire's.</param>
+    public RelayWire(byte[] buffer, int offset, int capacity, RelayWirePool? pool)
     {
         Buffer = buffer;
+        Offset = offset;
+        Capacity = capacity;
         this.pool = pool;
     }
 
     /// <summary>A wire of a message serialised on its own (not from the pool), held once by the caller.</summary>
     public static RelayWire Of(byte[] bytes) => new RelayWire(bytes, null).Begin(bytes.Length);
 
-    /// <summary>At least <see cref="Length"/> bytes; those past it mean nothing.</summary>
-    public byte[] Buffer { get; }
+    /// <summary>Holds the wire's <see cref="Capacity"/> bytes from <see cref="Offset"/> on; those past <see cref="Length"/> mean nothing.</summary>
+    private byte[] Buffer { get; }
+
+    private int Offset { get; }
+
+    public int Capacity { get; }
 
     public int Length { get; private set; }
 
-    public ReadOnlySpan<byte> Bytes => Buffer.AsSpan(0, Length);
+    public ReadOnlySpan<byte> Bytes => Buffer.AsSpan(Offset, Length);
 
-    public Span<byte> Writable => Buffer.AsSpan(0, Length);
+    public Span<byte> Writable => Buffer.AsSpan(Offset, Length);
 
     /// <summary>Readies a buffer taken from the pool for a message of <paramref name="length"/> bytes, held once by its taker.</summary>
     public RelayWire Begin(int length)
     {
-        Debug.Assert(Volatile.Read(ref holds) == 0 && length <= Buffer.Length, "a wire still held was handed out again");
+        Debug.Assert(Volatile.Read(ref holds) == 0 && length <= Capacity, "a wire still held was handed out again");
         Length = length;
         Volatile.Write(ref holds, 1);
         return this;
@@ -75,8 +88,14 @@ internal sealed class RelayWirePool
     private const int SmallestShift = 6;
     private const int IdleBytesPerClass = 16 << 20;
 
+    /// <summary>Bytes of the smallest array buffers are cut from: past the runtime's bound for large objects.</summary>
+    private const int SlabBytes = 128 << 10;
+
     // [stripe][class]
     private readonly Stripe[][] stripes;
+
+    // [class]: the array being cut and the offset of its next buffer.
+    private readonly (byte[]? Array, int Next)[] slabs;
     private readonly Func<int> stripeOfCaller;
     private long made;
 
@@ -90,6 +109,7 @@ internal sealed class RelayWirePool
     {
         var count = ClassOf(QormpsMessageBuilder.HEADER_SIZE + QormpsMessageBuilder.MAX_BODY_SIZE) + 1;
         stripes = new Stripe[stripeCount][];
+        slabs = new (byte[]?, int)[count];
         for (var i = 0; i < stripes.Length; i++)
         {
             stripes[i] = new Stripe[count];
@@ -124,12 +144,35 @@ internal sealed class RelayWirePool
         }
 
         Interlocked.Increment(ref made);
-        return new RelayWire(new byte[1 << (SmallestShift + c)], this).Begin(length);
+        return Cut(c).Begin(length);
+    }
+
+    /// <summary>
+    /// A new buffer of class <paramref name="c"/>, cut from an array of at least 128 kB kept with the
+    /// runtime's large objects: the rooms' first second (and a room behind) made tens of thousands of
+    /// small arrays in the youngest generation, each copied by the next two collections. The arrays
+    /// live as long as the relay; their stretches go round the stripes like any buffer.
+    /// </summary>
+    private RelayWire Cut(int c)
+    {
+        var size = 1 << (SmallestShift + c);
+        lock (slabs)
+        {
+            ref var slab = ref slabs[c];
+            if (slab.Array == null || slab.Next + size > slab.Array.Length)
+            {
+                slab = (new byte[Math.Max(SlabBytes, size)], 0);
+            }
+
+            var wire = new RelayWire(slab.Array, slab.Next, size, this);
+            slab.Next += size;
+            return wire;
+        }
     }
 
     public void Give(RelayWire wire)
     {
-        var c = ClassOf(wire.Buffer.Length);
+        var c = ClassOf(wire.Capacity);
         var home = stripeOfCaller();
         for (var i = 0; i < stripes.Length && !stripes[(home + i) % stripes.Length][c].TryGive(wire); i++)
         {
