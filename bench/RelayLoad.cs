@@ -61,13 +61,19 @@ internal static partial class RelayLoad
         long peakHeld = 0;
         var peakThreads = 0;
         var ticks = 0;
+
+        // The peak working set is the kernel's where it keeps one: a look at the process every
+        // tenth of a second made some 300 kB of strings a second in the relay's process, enough
+        // for a collection of the bench's own every few seconds in a relay that makes next to nothing.
+        var kernelPeak = File.Exists("/proc/self/status");
         using var sampler = new Timer(_ =>
         {
-            using var self = Process.GetCurrentProcess();
-            peak = Math.Max(peak, self.WorkingSet64);
             peakHeld = Math.Max(peakHeld, relay.BufferedBytes);
             if (++ticks % 10 == 0)
             {
+                using var self = Process.GetCurrentProcess();
+                peak = kernelPeak ? 0 : Math.Max(peak, self.WorkingSet64);
+
                 // Once a second, and on Linux from the task directory's names alone: the process's
                 // list of threads reads each thread's status file, a thousand files a second that
                 // took about 7 % of the relay's processor at a thousand players.
@@ -76,8 +82,13 @@ internal static partial class RelayLoad
         }, null, 0, 100);
         Console.In.ReadToEnd();
         using var me = Process.GetCurrentProcess();
+        if (kernelPeak && File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("VmHWM:", StringComparison.Ordinal)) is { } hwm)
+        {
+            peak = long.Parse(hwm.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) << 10;
+        }
+
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"collector {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} {(AppContext.TryGetSwitch("System.GC.Concurrent", out var concurrent) && !concurrent ? "blocking" : "background")}, peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s, "
+            $"collector {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} {(AppContext.TryGetSwitch("System.GC.Concurrent", out var concurrent) && !concurrent ? "blocking" : "background")}, peak working set {peak / (1 << 20)} MB, peak held {peakHeld / (1 << 20)} MB, resent {relay.ResentMessages}, publication buffers made {relay.PublicationBuffersMade}, threads at most {peakThreads}, processor {me.TotalProcessorTime.TotalSeconds:F1} s over {(DateTime.Now - me.StartTime).TotalSeconds:F1} s, "
             + $"lock waits {Monitor.LockContentionCount}, allocated {GC.GetTotalAllocatedBytes() / (1 << 20)} MB, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} paused {GC.GetTotalPauseDuration().TotalSeconds:F1} s ({collections.Describe()})"));
     }
 

@@ -47,6 +47,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
     private readonly List<Task> loops = [];
     private readonly RelayMemory memory = new();
     private readonly RelayWirePool wires = new();
+    private readonly RelayRings rings = new();
     private readonly ConcurrentDictionary<string, RelaySession[]>.AlternateLookup<ReadOnlySpan<char>> topicLookup;
     private Action<RelayConnection, QormpsMessage>? handleFramed;
     private Func<RelayConnection, byte[], int, int, bool>? forwardFramed;
@@ -1215,7 +1216,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
         // A fresh connect with the token of a session that lives, or waits for its client to come
         // back, gets a session of its own: a token alone never takes a session from its owner.
-        var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now, options)
+        var session = new RelaySession(NextClientId(), RandomNumberGenerator.GetBytes(16), token, keepAlive, now, options, rings)
         {
             Connection = connection,
             PeerAddress = connection.PeerAddress,
@@ -2029,6 +2030,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
     /// <summary>Numbered messages the relay has sent again so far (to every session).</summary>
     public long ResentMessages => Interlocked.Read(ref resentMessages);
+
+    /// <summary>Buffers of publications made so far: once the rooms play, those given back serve the next ones.</summary>
+    public long PublicationBuffersMade => wires.Made;
 
     // ---- sending ----
 

@@ -21,7 +21,7 @@ public sealed record RelaySessionInfo(
     long KeptBytes);
 
 /// <summary>One client's session on the relay; its members are used under its own lock (<see cref="Sync"/>), and those that say who it is and where it is subscribed change under the relay's lock too.</summary>
-internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now, QormpsRelayOptions options)
+internal sealed class RelaySession(int clientId, byte[] sessionId, string token, int keepAlive, long now, QormpsRelayOptions options, RelayRings? rings = null)
 {
     public const int Window = 3600;
 
@@ -89,7 +89,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
 
     public CircularValue NextNumber { get; } = new(1, QormpsMessage.MAX_MESSAGE_ID, 1);
 
-    public SentWindow Waiting { get; } = new();
+    public SentWindow Waiting { get; } = new(rings);
 
     public Queue<(QormpsMessage? Message, RelayWire? Wire, int Size)> Backlog { get; } = new();
 
@@ -155,7 +155,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     /// <summary>Lets go of every message kept for the client, in the window and behind it (the session ends).</summary>
     public void ClearKept()
     {
-        Waiting.Clear();
+        Waiting.Release();
         while (Backlog.TryDequeue(out var kept))
         {
             kept.Wire?.Release();
@@ -183,9 +183,10 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
     /// The numbered messages sent and not acknowledged yet, oldest first, in one ring of entries
     /// that grows to the most the window has held and stays that size: a steady stream makes no
     /// object per message, and the collector has one array per session to look at, not an object
-    /// per message in flight.
+    /// per message in flight. The ring is a stretch of one of the relay's <see cref="RelayRings"/>
+    /// (or an array of its own without them), given back when the session ends.
     /// </summary>
-    public sealed class SentWindow
+    public sealed class SentWindow(RelayRings? rings)
     {
         /// <summary>
         /// Room for what a player of a full room keeps in flight between two of its acknowledgements
@@ -195,7 +196,8 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
         /// </summary>
         public const int InitialCapacity = 512;
 
-        private InFlight[] ring = new InFlight[InitialCapacity];
+        private RelayRings? rings = rings;
+        private RelayRings.Stretch ring = rings?.Take(InitialCapacity) ?? new(new InFlight[InitialCapacity], 0, InitialCapacity);
         private int head;
 
         public int Count { get; private set; }
@@ -213,25 +215,26 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
                     throw new ArgumentOutOfRangeException(nameof(i));
                 }
 
-                return ref ring[(head + i) & (ring.Length - 1)];
+                return ref ring.At(head + i);
             }
         }
 
         public ref InFlight Add(in InFlight entry)
         {
-            if (Count == ring.Length)
+            if (Count == ring.Capacity)
             {
-                var grown = new InFlight[ring.Length * 2];
+                var grown = rings?.Take(ring.Capacity * 2) ?? new(new InFlight[ring.Capacity * 2], 0, ring.Capacity * 2);
                 for (var i = 0; i < Count; i++)
                 {
-                    grown[i] = ring[(head + i) & (ring.Length - 1)];
+                    grown.At(i) = ring.At(head + i);
                 }
 
+                rings?.Give(ring);
                 ring = grown;
                 head = 0;
             }
 
-            ref var slot = ref ring[(head + Count) & (ring.Length - 1)];
+            ref var slot = ref ring.At(head + Count);
             slot = entry;
             Count++;
             return ref slot;
@@ -243,7 +246,7 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
             ref var first = ref First;
             first.Wire?.Release();
             first = default;
-            head = (head + 1) & (ring.Length - 1);
+            head = (head + 1) & (ring.Capacity - 1);
             Count--;
         }
 
@@ -252,6 +255,22 @@ internal sealed class RelaySession(int clientId, byte[] sessionId, string token,
             while (Count > 0)
             {
                 RemoveFirst();
+            }
+        }
+
+        /// <summary>
+        /// Lets go of every entry and gives the ring back for another session (the session ends);
+        /// should anything be added afterwards it goes to a small ring of this window's own.
+        /// </summary>
+        public void Release()
+        {
+            Clear();
+            if (rings != null)
+            {
+                rings.Give(ring);
+                rings = null;
+                ring = new(new InFlight[1], 0, 1);
+                head = 0;
             }
         }
     }
