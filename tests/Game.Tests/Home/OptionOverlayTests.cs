@@ -84,6 +84,26 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
         Assert.True(options.mDialogCanvas!.Transform.ChildCount > 0);
     }
 
+    /// <summary>The chosen half of each push switch is the lit plate: the ON plate stayed blue with the switch turned off.</summary>
+    [Fact]
+    public void Each_push_switch_lights_the_half_it_is_set_to()
+    {
+        Game.IsPushNotification = true;
+        (Game.IsPushNotification_Versus, Game.IsPushNotification_Guild, Game.IsPushNotification_News) = (true, false, true);
+        var options = OpenOptions(true);
+        NotificationToggle[] switches = [options.mPushNotisToggle_All!, options.mPushNotisToggle_Versus!, options.mPushNotisToggle_Guild!, options.mPushNotisToggle_News!];
+        static bool[] Lit(NotificationToggle[] all, Func<NotificationToggle, Engine.UI.Button?> half) =>
+            [.. all.Select(s => half(s)!.TargetGraphic!.Color == NotificationToggle.ChosenPlate)];
+
+        Assert.Equal([false, true, false, true], Lit(switches, s => s.OnButton));
+        Assert.Equal([true, false, true, false], Lit(switches, s => s.OffButton));
+
+        DialogPresses.Tap(options.mPushNotisToggle_Versus!.OffButton);
+        Assert.Equal([false, false, false, true], Lit(switches, s => s.OnButton));
+        Assert.Equal([true, true, true, false], Lit(switches, s => s.OffButton));
+        Assert.NotEqual(NotificationToggle.ChosenPlate, NotificationToggle.OtherPlate);
+    }
+
     /// <summary>
     /// A time-box notification waits (the box opens in ten minutes); the switch turned off, all of them
     /// or the news one, takes it back: the notifications follow the switch, not what it was when they

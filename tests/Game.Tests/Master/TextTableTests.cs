@@ -182,6 +182,23 @@ public sealed class TextTableTests
         Assert.True(missing.Count == 0, "not in the system text table: " + string.Join(", ", missing));
     }
 
+    /// <summary>
+    /// The paid currency is platinum everywhere, spent free first (as the servers take it): the takeover note spoke of
+    /// jewels the game has none of, and the platinum panel's note said the paid platinum went first.
+    /// </summary>
+    [Fact]
+    public void Every_system_text_names_the_currency_platinum_and_spends_the_free_first()
+    {
+        var root = Path.GetDirectoryName(TestFolders.ContentRoot())!;
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "content", "text", "localize_system_ja.json")));
+        var texts = table.RootElement.EnumerateObject().Where(p => p.Value.ValueKind == JsonValueKind.String).Select(p => (p.Name, Text: p.Value.GetString()!)).ToList();
+
+        Assert.Empty(texts.Where(t => t.Text.Contains("ジュエル", StringComparison.Ordinal)).Select(t => t.Name));
+        var firstSpent = texts.Where(t => t.Text.Contains("先に使われ", StringComparison.Ordinal) || t.Text.Contains("優先して消費", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(firstSpent);
+        Assert.Empty(firstSpent.Where(t => !t.Text.Contains("無償プラチナから", StringComparison.Ordinal)).Select(t => t.Name));
+    }
+
     /// <summary>A present that does not fit names the holding that is full: the dialog showed "DIALOG_PRESENT_OVER_FLOW_COIN".</summary>
     [Fact]
     public void Every_present_overflow_text_is_in_the_content()

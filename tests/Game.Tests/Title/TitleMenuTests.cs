@@ -25,6 +25,21 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         return title.mTitleMenuWindow!.GetComponent<TitleMenu>()!;
     }
 
+    /// <summary>The title's windows stand on solid panels: the title logo and the menu's entries read through the menu, terms and takeover windows.</summary>
+    [Fact]
+    public void The_titles_windows_stand_on_solid_panels()
+    {
+        var menu = OpenMenu();
+        var title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+        SceneObject[] windows = [menu.Object, title.mTermsWindouUI!.Object, title.mParamsWindouUI!.Object, title._QuitWindow!, menu.m_TakeOverNotes!, menu.m_CacheClearConfirm!];
+        var translucent = windows
+            .Select(w => w.Transform.Find("Panel")?.Object.GetComponent<Engine.UI.Image>())
+            .Where(p => p == null || p.Color.A < 1f)
+            .Select(p => p?.Object.Transform.Path ?? "a window without its panel")
+            .ToList();
+        Assert.Empty(translucent);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

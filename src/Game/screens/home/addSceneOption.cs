@@ -567,6 +567,23 @@ public class NotificationToggle : ui_base
         {
             OffButton_Checkmark.Enabled = !_isOn;
         }
+
+        // The chosen half reads as chosen: the ON plate stayed blue with the switch off.
+        Plate(OnButton, _isOn);
+        Plate(OffButton, !_isOn);
+    }
+
+    /// <summary>The plate of the chosen half and of the other one.</summary>
+    public static readonly Color ChosenPlate = new(0.24f, 0.48f, 0.85f);
+
+    public static readonly Color OtherPlate = new(0.32f, 0.38f, 0.49f);
+
+    private static void Plate(Button? button, bool chosen)
+    {
+        if (button?.TargetGraphic is { } plate)
+        {
+            plate.Color = chosen ? ChosenPlate : OtherPlate;
+        }
     }
 }
 

@@ -8,7 +8,7 @@ namespace Game.Screens.Title;
 internal static class TitleUi
 {
     public static readonly Vector2 Reference = new(1920f, 1080f);
-    public static readonly Color Window = new(0.09f, 0.12f, 0.22f, 0.96f);
+    public static readonly Color Window = new(0.09f, 0.12f, 0.22f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Gold = new(1f, 0.91f, 0.66f);
     /// <summary>The decide blue: white labels on it keep 4.5:1.</summary>
