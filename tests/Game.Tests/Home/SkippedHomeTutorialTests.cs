@@ -77,10 +77,11 @@ public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBas
     }
 
     /// <summary>
-    /// Every feature open and only the guild's tutorial left, a tutorial this content has no steps for:
-    /// the home announces the league, the tower and the guild on three visits, and the anytime-matching
-    /// switch opens on the next one, without a restart. A guild tutorial that never started leaves no
-    /// guild step pending to hold the switch back.
+    /// Every feature open and only the guild's tutorial left, for a player already in a guild (the
+    /// tutorial teaches finding one, and a member's guild button opens his own guild, where it would not
+    /// go on): the home announces the league, the tower and the guild on three visits, and the
+    /// anytime-matching switch opens on the next one, without a restart. A guild tutorial that never
+    /// started leaves no guild step pending to hold the switch back.
     /// </summary>
     [Fact]
     public void A_guild_tutorial_that_does_not_start_does_not_hold_back_the_anytime_matching_switch()
@@ -89,6 +90,21 @@ public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBas
         Api.WithState(p =>
         {
             StandIns.GameApi.Areas.UserArea.SetUnlockAll(p, true);
+            var world = p.World(StandIns.GameApi.Areas.GuildArea.World);
+            world["next_guild"] = 1;
+            world["guilds"] = new JsonObject
+            {
+                ["1"] = new JsonObject
+                {
+                    ["guild"] = new JsonObject
+                    {
+                        ["id"] = 1, ["search_id"] = "100001", ["name"] = "Home Guild", ["mark"] = 1, ["this_week_league_point"] = 0, ["last_week_league_point"] = 0,
+                        ["ranking"] = 0, ["best_ranking"] = 0, ["wanted_type"] = 1, ["policy_type"] = 1, ["required_league_point"] = 0, ["message"] = "welcome",
+                        ["boost_end"] = 0, ["count"] = 1, ["master_name"] = "", ["blacklisted_user"] = false,
+                    },
+                    ["members"] = new JsonArray(new JsonObject { ["uid"] = Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 }),
+                },
+            };
             return 0;
         });
         try
@@ -121,6 +137,7 @@ public sealed class SkippedHomeTutorialTests(GameApiServer server) : HomeTestBas
             Api.WithState(p =>
             {
                 StandIns.GameApi.Areas.UserArea.SetUnlockAll(p, false);
+                p.World(StandIns.GameApi.Areas.GuildArea.World)["guilds"] = new JsonObject();
                 return 0;
             });
         }
