@@ -65,6 +65,9 @@ public sealed class GamePlayer
 
     public string DeviceId { get; }
 
+    /// <summary>The server's now in Unix seconds when the player was read: what the player gains is dated by it.</summary>
+    internal long Now { get; init; }
+
     /// <summary>The areas' own state of this player, one member per area (every section parsed).</summary>
     public JsonObject Data
     {
@@ -557,7 +560,7 @@ public sealed class GamePlayers
 
             return held;
         }, ("$u", uid));
-        player = new GamePlayer(_tx, (int)uid, deviceId, stored, holdings, unread);
+        player = new GamePlayer(_tx, (int)uid, deviceId, stored, holdings, unread) { Now = Now };
         _read[deviceId] = player;
         return player;
     }
@@ -574,7 +577,7 @@ public sealed class GamePlayers
         // The new player is built and its sections written out as text before the writer is taken
         // (the first write below): while it holds the writer no other request writes.
         var seed = NewPlayer;
-        var player = new GamePlayer(_tx, 0, deviceId, new Dictionary<string, string>(StringComparer.Ordinal), []);
+        var player = new GamePlayer(_tx, 0, deviceId, new Dictionary<string, string>(StringComparer.Ordinal), []) { Now = Now };
         if (seed["holdings"] is JsonObject holdings)
         {
             foreach (var (kind, value) in holdings)
@@ -617,7 +620,14 @@ public sealed class GamePlayers
 
         if (seed["unit"] is JsonArray units)
         {
-            player.Section("unit")["unit"] = units.DeepClone();
+            // The starter units are the player's first: their "created" (the lists' 入手順) is the player's own.
+            var owned = units.DeepClone().AsArray();
+            foreach (var unit in owned.OfType<JsonObject>())
+            {
+                unit["created"] = Now;
+            }
+
+            player.Section("unit")["unit"] = owned;
         }
 
         // Welcome presents: "days" until the deadline, 0 for none.

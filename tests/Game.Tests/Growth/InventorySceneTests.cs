@@ -369,6 +369,8 @@ public sealed class InventorySceneTests : PartyTestBase
     /// <summary>
     /// The limit-break window says what to choose, and each row's star-up button reads as one: the
     /// window's message had no text to go to, and the button, its label emptied, was a blank box.
+    /// Each row's stars stand at their picture's own proportions, clear of the name and the button:
+    /// the row of stars was squeezed into a box a third as wide as its picture, thin spikes.
     /// </summary>
     [Fact]
     public void The_limit_break_window_says_what_to_choose_and_each_star_up_button_reads_as_one()
@@ -389,6 +391,12 @@ public sealed class InventorySceneTests : PartyTestBase
         {
             Assert.Equal("", c._StarUpLabel!.Value);
             Assert.Contains(c._StarUpObject!.GetComponentsInChildren<Engine.UI.Text>(), t => t.Object.ActiveInHierarchy && t.Value.Length > 0);
+            var star = c._StarIcon!._icon_image!;
+            var picture = star.Sprite!.Rect;
+            var box = star.RectTransform.Size;
+            Assert.Equal(picture.Width / picture.Height, box.X / box.Y, 2);
+            var starRect = star.RectTransform.WorldBounds();
+            Assert.True(starRect.XMax <= c._StarUpObject.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().XMin, "the stars reach into the star-up button");
         });
     }
 

@@ -404,6 +404,32 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
         Assert.Equal(weapon.back_ground, story);
     }
 
+    /// <summary>
+    /// The open passive list covers the status it stands for, not the status and profile tabs above
+    /// it: it hid their lower part, leaving a sliver of each tab peeking over its caption.
+    /// </summary>
+    [Fact]
+    public void The_open_passive_list_leaves_the_status_and_profile_tabs_clear()
+    {
+        var screen = Open("w-1");
+        screen._SkillButton!.OnClick.Invoke();
+        Host.Step();
+        static Engine.UI.Rect Box(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var panel = Box(screen._SkillPanel!);
+        var left = screen._WeaponInfoLeftFrame!;
+        foreach (var tab in new[] { left._StatusButton!, left._ProfileButton! })
+        {
+            var t = Box(tab.Object);
+            Assert.True(panel.YMax <= t.YMin || panel.YMin >= t.YMax, $"the passive list ({panel}) reaches over the tab {tab.Object.Name} ({t})");
+        }
+
+        Assert.All(screen._SkillPanel!.GetComponentsInChildren<Engine.UI.Text>(), text =>
+        {
+            var b = Box(text.Object);
+            Assert.True(b.YMax <= panel.YMax + 0.5f && b.YMin >= panel.YMin - 0.5f, $"{text.Object.Name} stands outside the passive list");
+        });
+    }
+
     [Fact]
     public void The_rarity_aura_glows_behind_the_weapon_and_goes_while_a_growth_view_is_open()
     {

@@ -163,6 +163,29 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         Assert.Equal("w-1", window._SelectWeaponId);
     }
 
+    /// <summary>
+    /// A weapon carried sideways to the unit leaves the list where it stands: the list, which only
+    /// ever grows downwards, slid along under the finger with every weapon dragged to the unit.
+    /// </summary>
+    [Fact]
+    public void A_weapon_dragged_sideways_to_the_unit_leaves_the_list_where_it_stands()
+    {
+        var (_, window) = Open();
+        var content = window._ScrollRect!.Content!;
+        var before = content.AnchoredPosition;
+        var panel = window._WeaponIconList[2];
+        var start = new System.Numerics.Vector2(600, 300);
+        panel.OnBeginDrag(new Engine.UI.PointerEventData(null) { Position = start });
+        for (var i = 1; i <= 8; i++)
+        {
+            panel.OnDrag(new Engine.UI.PointerEventData(null) { Position = start - new System.Numerics.Vector2(40 * i, 0) });
+            Host.Step();
+        }
+
+        Assert.Equal(before, content.AnchoredPosition);
+        panel.OnEndDrag(new Engine.UI.PointerEventData(null) { Position = start - new System.Numerics.Vector2(320, 0) });
+    }
+
     [Fact]
     public void Dropping_the_default_weapon_equips_it_with_an_empty_id_and_the_detail_shows_the_unit_unarmed()
     {

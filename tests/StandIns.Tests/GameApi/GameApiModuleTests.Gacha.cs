@@ -133,4 +133,40 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(GachaArea.NotEnoughTicketCode, (int)refused["error"]!["code"]!);
         Assert.Equal(2, api.WithState(p => p.Find(device)!.Holding(GachaArea.TicketKind, Ticket)));
     }
+    /// <summary>
+    /// Every owned unit and weapon is dated by when it was gained: the starter units by the player's
+    /// first call, a draw's cards by the draw. Without the date every figure read 0, and the lists'
+    /// 入手順, the order a new save starts with, left freshly drawn units among the starters.
+    /// </summary>
+    [Theory]
+    [InlineData(7101, true)] // the unit ten draw
+    [InlineData(7103, false)] // the weapon ten draw
+    public async Task Starter_units_and_drawn_cards_carry_when_they_were_gained(int gacha, bool unit)
+    {
+        var clock = new ManualClock();
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        var (device, token) = await PlayerAsync(server);
+        var joined = clock.GetUtcNow().ToUnixTimeSeconds();
+        server.Module<GameApiModule>().WithState(p =>
+        {
+            p.Find(device)!.SetHolding(Holding.PlatinumFree, 5000);
+            return 0;
+        });
+        async Task<Dictionary<string, long>> CreatedAsync(string path, string key) =>
+            JsonNode.Parse((await CallAsync(path, token, server: server)).Text)!["body"]![key]!.AsArray()
+                .ToDictionary(f => (string)f!["id"]!, f => (long?)f!["created"] ?? 0);
+
+        var starters = await CreatedAsync(UnitArea.List, "unit");
+        Assert.Equal([joined, joined, joined], starters.Values);
+
+        clock.Advance(TimeSpan.FromHours(2));
+        token = await TokenAsync(device, server);
+        var drawnAt = clock.GetUtcNow().ToUnixTimeSeconds();
+        Assert.Equal(0, Code(await CallAsync(GachaArea.Open, token, new JsonObject { ["master_id"] = gacha, ["cost_type"] = 1 }, server: server)));
+        var after = await CreatedAsync(unit ? UnitArea.List : WeaponArea.List, unit ? "unit" : "weapon");
+        var drawn = after.Where(f => !starters.ContainsKey(f.Key)).Select(f => f.Value).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, created => Assert.Equal(drawnAt, created));
+        Assert.All(starters, s => Assert.Equal(joined, after.GetValueOrDefault(s.Key, joined)));
+    }
 }

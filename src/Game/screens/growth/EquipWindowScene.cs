@@ -54,6 +54,9 @@ public static class EquipWindowScene
         var list = UiFactory.Panel("WeaponList", panel.Transform, new Vector2(940, 330));
         UiFactory.Place(list, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -150));
         window._ScrollRect = list.Object.AddComponent<ScrollRect>();
+
+        // The grid grows downwards only: a weapon carried sideways to the unit leaves it standing.
+        window._ScrollRect.Horizontal = false;
         var content = UiFactory.Panel("Content", list.Transform, new Vector2(940, 330));
         var grid = content.Object.AddComponent<GridLayoutGroup>();
         (grid.CellSize, grid.Spacing) = (new Vector2(140, 140), new Vector2(14, 14));

@@ -496,8 +496,9 @@ public static class InventoryScenes
         UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-150, 0));
         var label = name.Object.AddComponent<GmUnitRelateTextUI>();
         label._ViewType = GmUnitRelateTextUI.ViewType.NAME;
-        var star = UiFactory.Image("Star", template.Transform, null, Color.White, new Vector2(120, 40));
-        UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(180, 0));
+        // The stars' picture is a row eight times as wide as it is high: drawn at its own proportions.
+        var star = UiFactory.Image("Star", template.Transform, null, Color.White, new Vector2(240, 30));
+        UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 0));
         var starUp = UiFactory.Button("StarUpButton", template.Transform, "", null, new Vector2(180, 70), 26);
         UiFactory.Place(starUp.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(340, 0));
         // The cell empties the button's own label when it starts: what the button does is its face,

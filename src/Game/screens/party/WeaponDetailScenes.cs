@@ -193,10 +193,11 @@ public static class WeaponDetailScenes
         cell._CanLevelUpText = TitleUi.Label("CanLevelUp", progress.Transform, "強化可能", 20, new Vector2(200, 26), new Vector2(0, -18), new Color(1f, 0.45f, 0.4f)).Object;
         frame._SkillIcon = cell;
 
-        var panel = TitleUi.Box("WeaponSkillPanel", parent, new Vector2(880, 300), new Vector2(430, 145), new Color(0.06f, 0.08f, 0.16f, 0.98f));
+        // Over the status it stands for, below the status and profile tabs (their lower edge is at 263).
+        var panel = TitleUi.Box("WeaponSkillPanel", parent, new Vector2(880, 266), new Vector2(430, 128), new Color(0.06f, 0.08f, 0.16f, 0.98f));
         screen._SkillPanel = panel.Object;
-        TitleUi.Label("PassiveCaption", panel.Transform, "パッシブスキル", 24, new Vector2(820, 36), new Vector2(0, 124), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-        frame._SkillIconParent = WeaponProfileScenes.PassiveList(panel.Transform, new Vector2(860, 240), new Vector2(0, -22));
+        TitleUi.Label("PassiveCaption", panel.Transform, "パッシブスキル", 24, new Vector2(820, 36), new Vector2(0, 112), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+        frame._SkillIconParent = WeaponProfileScenes.PassiveList(panel.Transform, new Vector2(860, 226), new Vector2(0, -20));
         panel.Object.SetActive(false);
     }
 

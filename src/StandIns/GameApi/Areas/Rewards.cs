@@ -104,7 +104,10 @@ public static class Rewards
     public static bool Owns(GamePlayer player, bool unit, int masterId) =>
         Figures(player, unit).OfType<JsonObject>().Any(f => GameMaster.Int(f, "master_id") == masterId);
 
-    /// <summary>A new owned unit or weapon of that master id at level 1; its id, and whether none of that master id was owned before.</summary>
+    /// <summary>
+    /// A new owned unit or weapon of that master id at level 1, dated by the request ("created", the
+    /// lists' 入手順); its id, and whether none of that master id was owned before.
+    /// </summary>
     public static (string Id, bool IsNew) AddFigure(GamePlayer player, bool unit, int masterId)
     {
         var list = Figures(player, unit);
@@ -118,7 +121,7 @@ public static class Rewards
         }
 
         var id = prefix + n.ToString(CultureInfo.InvariantCulture);
-        var figure = new JsonObject { ["id"] = id, ["master_id"] = masterId, ["level"] = 1 };
+        var figure = new JsonObject { ["id"] = id, ["master_id"] = masterId, ["level"] = 1, ["created"] = player.Now };
         if (unit)
         {
             figure["a_skill_lvs"] = new JsonArray(1, 1, 1);
