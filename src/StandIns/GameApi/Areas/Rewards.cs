@@ -54,8 +54,14 @@ public static class Rewards
                 case Unit or Weapon:
                     for (var i = 0; i < num; i++)
                     {
+                        // "from" and "to" count the copies of the master id, as the lists' "num" does:
+                        // the client takes "to" as the record's new count.
+                        var from = Copies(player, type == Unit, masterId);
                         var (id, isNew) = AddFigure(player, type == Unit, masterId);
-                        List(reward, type == Unit ? "unit" : "weapon").Add(new JsonObject { ["master_id"] = masterId, ["id"] = id, ["add"] = 1, ["is_new"] = isNew });
+                        List(reward, type == Unit ? "unit" : "weapon").Add(new JsonObject
+                        {
+                            ["master_id"] = masterId, ["id"] = id, ["add"] = 1, ["from"] = from, ["to"] = from + 1, ["is_new"] = isNew,
+                        });
                     }
 
                     break;
@@ -99,6 +105,10 @@ public static class Rewards
             figure["num"] = copies[GameMaster.Long(figure, "master_id")];
         }
     }
+
+    /// <summary>How many units (or weapons) of that master id the player owns.</summary>
+    public static int Copies(GamePlayer player, bool unit, int masterId) =>
+        Figures(player, unit).OfType<JsonObject>().Count(f => GameMaster.Int(f, "master_id") == masterId);
 
     /// <summary>Whether the player owns a unit (or weapon) of that master id.</summary>
     public static bool Owns(GamePlayer player, bool unit, int masterId) =>
