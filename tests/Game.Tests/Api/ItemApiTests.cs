@@ -107,6 +107,39 @@ public sealed class ItemApiTests : ApiTestBase
         Assert.Equal(["p2"], presents.pbox_confirm_ids);
     }
 
+    /// <summary>
+    /// A present of a unit the player holds gives the stand-in a second copy; the client keeps one
+    /// record per unit, which must stay the one the parties name, with the copies counted. The reply
+    /// named the new copy's id, so the held record took it and the party's unit was gone until the
+    /// next unit list; and it carried no count, so the record's count fell to 0.
+    /// </summary>
+    [Fact]
+    public void A_present_of_a_unit_already_held_keeps_the_held_record_and_counts_the_copies()
+    {
+        SessionPlayer.Fresh(Server, StandIns.GameApi.Areas.UnitArea.Section, StandIns.GameApi.Areas.PresentArea.Section);
+        var units = GMUnitManager.Instance;
+        try
+        {
+            units.ClearList();
+            units.AddUnit(new GMUnitData(1) { id = "unit-1", num = 1 });
+            var sent = SessionPlayer.With(Server, p =>
+            {
+                StandIns.GameApi.Areas.PresentArea.Box(p).Clear();
+                return StandIns.GameApi.Areas.PresentArea.Send(p, StandIns.GameApi.Areas.Rewards.Unit, 1, 1, "", 0);
+            });
+            GMPresentManager.Instance.pbox_ids.Add(sent);
+            Screen.AddComponent<GMNetAPIPresent>().ConnOpen(Net);
+            Pump(() => Finished.Any(f => f.Path == GMNetAPIPresent.api_open), "the opening");
+
+            var held = Assert.Single(units.GetUnitDataList());
+            Assert.Equal(("unit-1", 1, 2), (held.id, held.master_id, held.num));
+        }
+        finally
+        {
+            units.ClearList();
+        }
+    }
+
     [Fact]
     public void A_book_set_for_a_unit_adds_its_bonus_values_and_the_new_power()
     {

@@ -92,6 +92,24 @@ public sealed class LineupDialogTests : HomeTestBase
         Assert.Equal(units.GetUnitDataWithMasterIDFromMaster(3).nick_name, rows[0]._Title!.Value);
     }
 
+    /// <summary>A weapon row shows no attribute picture (it showed a blank white square where a unit row has its attribute).</summary>
+    [Fact]
+    public void Weapon_rows_show_no_attribute_picture_and_unit_rows_show_their_attribute()
+    {
+        var scene = OpenGacha(Gacha(11, 1));
+        var weapon = GMWeaponManager.Instance.GetMasterFromId(1);
+        Assert.True(weapon.id > 0);
+        var rows = Reply(scene, new JsonObject { ["lineup"] = new JsonArray(Group(4, 50000, (2, weapon.id, 50000))) })
+            ._cell_list.Single().GetComponentsInChildren<GmGachaLineupDataCell>().ToList();
+        Assert.False(Assert.Single(rows)._AttributeImage!.Object.ActiveInHierarchy);
+
+        rows = Reply(scene, new JsonObject { ["lineup"] = new JsonArray(Group(4, 50000, (1, 1, 50000))) })
+            ._cell_list.Single().GetComponentsInChildren<GmGachaLineupDataCell>().ToList();
+        var attribute = Assert.Single(rows)._AttributeImage!;
+        Assert.True(attribute.Object.ActiveInHierarchy);
+        Assert.NotNull(attribute._icon_image!.Sprite);
+    }
+
     [Fact]
     public void A_weapon_line_up_orders_by_style_shuriken_first_and_writes_no_attribute()
     {

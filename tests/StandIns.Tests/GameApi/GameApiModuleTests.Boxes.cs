@@ -128,6 +128,29 @@ public sealed partial class GameApiModuleTests
         Assert.Empty((JsonArray)(await RoomCallAsync(server, "room/info", token, InRoom(other)))["room"]!["item"]!);
     }
 
+    /// <summary>
+    /// A unit or weapon a box grants counts its master id's copies before and after in "from" and
+    /// "to", which the client takes as the record's count, and the lists' "num" agrees with them: the
+    /// treasure show counted an owned unit's card from -1 to 0 while "to" was missing. A copy of a
+    /// held one names the held record's id, not the new copy's.
+    /// </summary>
+    [Fact]
+    public async Task A_granted_unit_or_weapon_counts_the_copies_of_its_master_id_as_the_lists_do()
+    {
+        var (device, token) = await PlayerAsync(Server);
+        var weapon = GameMaster.Int(GameMaster.Rows("Weapon")[0], "id");
+        var reward = Api.WithState(p => Rewards.Grant(p.Find(device)!, [(Rewards.Unit, 1, 2), (Rewards.Weapon, weapon, 1)]));
+        var owned = Api.WithState(p => Rewards.Copies(p.Find(device)!, false, weapon)) - 1;
+        // A copy of a held unit names the held record, which the client keeps as the one of its master id.
+        var units = ((JsonArray)reward["unit"]!).Select(e => ((string)e!["id"]!, (int)e["from"]!, (int)e["to"]!, (bool)e["is_new"]!));
+        Assert.Equal([("unit-1", 1, 2, false), ("unit-1", 2, 3, false)], units);
+        var granted = Assert.Single((JsonArray)reward["weapon"]!)!;
+        Assert.Equal((owned, owned + 1, owned == 0), ((int)granted["from"]!, (int)granted["to"]!, (bool)granted["is_new"]!));
+
+        var listed = (JsonArray)JsonNode.Parse((await CallAsync(UnitArea.List, token, new JsonObject())).Text)!["body"]!["unit"]!;
+        Assert.All(listed.Where(u => (int)u!["master_id"]! == 1), u => Assert.Equal(3, (int)u!["num"]!));
+    }
+
     [Fact]
     public async Task A_new_player_finds_one_time_box_kept_and_the_daily_box_names_its_reset_only_for_a_full_count()
     {

@@ -373,6 +373,9 @@ public class GmGachaLineupDataCell : Component
     public void Setup(GMWeaponData weapon_data)
     {
         ArgumentNullException.ThrowIfNull(weapon_data);
+        // A weapon has no attribute of its own: the row's attribute picture, which only a unit sets,
+        // would stand as a blank square.
+        _AttributeImage?.Object.SetActive(false);
         _StyleImage?.Setup(weapon_data);
         SetTitleText(weapon_data.nickname);
         SetNameText(weapon_data.name);

@@ -54,8 +54,17 @@ public static class Rewards
                 case Unit or Weapon:
                     for (var i = 0; i < num; i++)
                     {
+                        // "from" and "to" count the copies of the master id, as the lists' "num" does:
+                        // the client takes "to" as the record's new count. It keeps one record per
+                        // master id, so a copy of one held names the held one (the first copy, which
+                        // the lists send first); the new copy shows in the next list.
+                        var from = Copies(player, type == Unit, masterId);
+                        var held = FirstCopyId(player, type == Unit, masterId);
                         var (id, isNew) = AddFigure(player, type == Unit, masterId);
-                        List(reward, type == Unit ? "unit" : "weapon").Add(new JsonObject { ["master_id"] = masterId, ["id"] = id, ["add"] = 1, ["is_new"] = isNew });
+                        List(reward, type == Unit ? "unit" : "weapon").Add(new JsonObject
+                        {
+                            ["master_id"] = masterId, ["id"] = held ?? id, ["add"] = 1, ["from"] = from, ["to"] = from + 1, ["is_new"] = isNew,
+                        });
                     }
 
                     break;
@@ -99,6 +108,14 @@ public static class Rewards
             figure["num"] = copies[GameMaster.Long(figure, "master_id")];
         }
     }
+
+    /// <summary>How many units (or weapons) of that master id the player owns.</summary>
+    public static int Copies(GamePlayer player, bool unit, int masterId) =>
+        Figures(player, unit).OfType<JsonObject>().Count(f => GameMaster.Int(f, "master_id") == masterId);
+
+    /// <summary>The id of the first owned unit (or weapon) of that master id, or null when none is owned.</summary>
+    private static string? FirstCopyId(GamePlayer player, bool unit, int masterId) =>
+        Figures(player, unit).OfType<JsonObject>().FirstOrDefault(f => GameMaster.Int(f, "master_id") == masterId)?["id"]?.GetValue<string>();
 
     /// <summary>Whether the player owns a unit (or weapon) of that master id.</summary>
     public static bool Owns(GamePlayer player, bool unit, int masterId) =>
