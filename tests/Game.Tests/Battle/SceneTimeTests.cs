@@ -289,6 +289,30 @@ public sealed class SceneTimeTests : BattleTestBase
     }
 
     [Fact]
+    public void The_single_clock_stands_while_a_wiped_out_party_s_continue_window_waits()
+    {
+        // A player who takes time over the continue window after a wipe-out must not see the clock
+        // run out behind it and a time-up window open over it, offering more time to a fallen party.
+        Start(BattleRecords.SingleQuest1);
+        RegisterPanel("ui/action/GmContinueSingleModeCanvas");
+        AddFighter(0, 0, dead: true);
+        Scene.script = new stage_script();
+        Scene.setTimeLimit(1f);
+        Scene.openGameOver();
+        var window = Scene.continue_ui;
+        Battle.Run(60);
+        Assert.Equal((1f, 1, sceneGame.ContinuePanel.CONTINUE), (Scene.time_limit, Scene.continue_times, Scene.ContinuePanelType));
+        Assert.Same(window, Scene.continue_ui);
+        Assert.Equal(1, Copies("GmContinueSingleModeCanvas"));
+
+        // Once the window has gone (the continue was paid), the clock runs again.
+        Engine.SceneObject.Destroy(window!);
+        Scene.continue_ui = null;
+        Battle.Run(15);
+        Assert.Equal(0.5f, Scene.time_limit, 2);
+    }
+
+    [Fact]
     public void Without_a_limit_no_time_up_comes_but_elapsed_time_still_counts()
     {
         Start(BattleRecords.SingleQuest1);

@@ -680,6 +680,32 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void Every_quest_of_an_event_that_offers_a_reward_shows_a_reward_before_its_first_clear()
+    {
+        // The quest overlay's event cell shows the reward its event offers; a quest of that event
+        // whose detail box stands empty, and whose first clear gives nothing of it, breaks the offer.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var rewards = m.ReadMaster<QuestReward>("QuestReward");
+        var treasures = m.ReadMaster<Treasure>("Treasure");
+        var patterns = m.ReadMaster<DropPattern>("DropPattern");
+        var offering = m.ReadMaster<GmParam.EventInfo>("EventInfo").Where(i => i.reward_type >= 1).Select(i => i.id).ToHashSet();
+        var quests = m.ReadMaster<Quest>("Quest").ToDictionary(q => q.id);
+        var empty = m.ReadMaster<EventQuest>("EventQuest")
+            .Where(e => offering.Contains(e.event_info_id))
+            .SelectMany(e => e.master_ids.Split(',').Select(p => int.TryParse(p, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? id : 0))
+            .Where(quests.ContainsKey)
+            .Where(id =>
+            {
+                var own = rewards.Where(r => r.quest_master_id == id).ToList();
+                var drops = Game.Screens.Quest.QuestDetailRewards.Patterns(treasures.Where(t => t.quest_master_id == id), p => patterns.FirstOrDefault(d => d.id == p));
+                return Game.Screens.Quest.QuestDetailRewards.Build(own.FirstOrDefault(r => r.con_end == 1), own.Where(r => r.con_start == 0), drops, cleared_count: 0).Count == 0;
+            })
+            .ToList();
+        Assert.Empty(empty);
+    }
+
+    [Fact]
     public void Every_ticket_row_names_the_date_its_tickets_end()
     {
         // The ticket list shows each ticket with its expiry date and the time left, so a ticket

@@ -145,6 +145,11 @@ public sealed class SearchWindowTests : UiTestBase
         Assert.Contains(_frame.Cells, c => c._type == SearchType.TOWER);
         Assert.All(_frame.Cells, c => Assert.Equal(GmSearchBaseCell.IconName(c._type), c._IconImage!.Sprite?.Name));
 
+        // A quest's stamina cost stands beside the stamina picture, not a plain block.
+        var quests = _frame.Cells.Where(c => c._StaminaObj is { ActiveSelf: true }).ToList();
+        Assert.NotEmpty(quests);
+        Assert.All(quests, c => Assert.Equal("comon_icon_stamina", c._StaminaIcon!.Sprite?.Name));
+
         // Every kind a cell can be has its picture in our content.
         var folder = Path.Combine(Game.Tests.Master.Repo.Content, "bundles", GmSearchBaseCell.IconBundle);
         var missing = Enum.GetValues<SearchType>().Select(GmSearchBaseCell.IconName).OfType<string>().Distinct().Where(n => !File.Exists(Path.Combine(folder, n + ".png")));

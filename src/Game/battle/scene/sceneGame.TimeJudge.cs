@@ -68,8 +68,10 @@ public partial class sceneGame
 
         if (time_limit > 0f)
         {
+            // The clock also stands while a continue window waits for the player: after a wipe-out
+            // it would otherwise run out behind the window and open a time-up one over it.
             var noContinueFinished = script?.isNoContinueQuestFinish ?? false;
-            if (!noContinueFinished && !isGameClear)
+            if (!noContinueFinished && !isGameClear && continue_ui is not { IsAlive: true })
             {
                 time_limit -= Time.DeltaTime;
             }

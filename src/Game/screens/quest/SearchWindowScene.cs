@@ -109,7 +109,10 @@ public static class SearchWindowScene
         stamina.SizeDelta = new Vector2(160, 36);
         UiFactory.Place(stamina, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(210, -15));
         cell._StaminaObj = stamina.Object;
-        cell._StaminaIcon = QuestUi.Box("StaminaIcon", stamina.Transform, new Vector2(30, 30), new Vector2(-60, 0), QuestUi.Green);
+        // The stamina picture of the status bar and the rewards; a plain green block stood in its place.
+        cell._StaminaIcon = QuestUi.Box("StaminaIcon", stamina.Transform, new Vector2(30, 30), new Vector2(-60, 0), Color.White);
+        cell._StaminaIcon.Sprite = Game.Data.GMRewardManager.CreateSprite(Game.Data.GMRewardManager.RewardType.STAMINA, 0);
+        cell._StaminaIcon.PreserveAspect = true;
         cell._StaminaText = QuestUi.Label("StaminaText", stamina.Transform, "", 24, new Vector2(110, 36), new Vector2(20, 0), Color.White, TextAnchor.MiddleLeft);
         cell._MessageText = QuestUi.Label("Message", box.Transform, "", 24, new Vector2(620, 36), new Vector2(-100, -50), new Color(0.8f, 0.85f, 0.95f), TextAnchor.MiddleLeft);
         cell._ChallengeButton = QuestUi.Button("ChallengeButton", box.Transform, "", new Vector2(200, 90), new Vector2(400, 0), () => { }, QuestUi.Green, 30);

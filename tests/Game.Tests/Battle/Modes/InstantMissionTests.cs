@@ -39,7 +39,8 @@ public sealed class InstantMissionTests : BattleTestBase
 
         var battle = Start(BattleRecords.Load(record), seed: 1, input: input);
         battle.Scene.AnswerOffline = true;
-        Assert.True(battle.RunUntil(() => battle.Scene.script?.count_panel != null, 300), "the mission's timer never started");
+        // Quest 5's mission starts 55 s in, as its last foe draws near.
+        Assert.True(battle.RunUntil(() => battle.Scene.script?.count_panel != null, 30 * 70), "the mission's timer never started");
         var panel = battle.Scene.script!.count_panel!;
         var start = panel.start_count;
         Assert.True(panel.isCount);
@@ -63,6 +64,20 @@ public sealed class InstantMissionTests : BattleTestBase
         Assert.True(battle.Scene.isGameClear);
         Assert.False(panel.IsAlive);
         Assert.Equal(rank, battle.Scene.getSpecialMissionClearRank());
+    }
+
+    [Fact]
+    public void Every_stage_s_timed_mission_fits_the_two_digits_of_seconds_its_count_down_shows()
+    {
+        // The count-down shows tens and units of seconds: a longer count stood at 99.99 for its first
+        // seconds, which reads as a stopped clock.
+        var longer = Directory.EnumerateFiles(Path.Combine(Repo.Content, "bundles", "stage_default", "script"), "*.txt", SearchOption.AllDirectories)
+            .SelectMany(f => File.ReadLines(f).Select((line, i) => (f, i, parts: line.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries))))
+            .Where(l => l.parts.Length >= 2 && l.parts[0] == "TIMER")
+            .Where(l => !float.TryParse(l.parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s > count_panel.LongestShown)
+            .Select(l => $"{Path.GetRelativePath(Repo.Content, l.f)}:{l.i + 1}: {string.Join(' ', l.parts)}")
+            .ToList();
+        Assert.Empty(longer);
     }
 
     [Fact]
