@@ -58,9 +58,10 @@ public sealed class SceneTimeTests : BattleTestBase
     [Fact]
     public void The_battle_royale_s_extra_time_starts_its_music_again()
     {
+        // The sound controller comes after the battle's objects are set up, as the scene's own does.
+        Versus(sceneGame.GAME_MODE.BATTLE_BR4);
         Game.Data.VMSoundController.ResetForTests();
         GmTemplates.InstantiateResource(Game.Data.VMSoundController.ResourcePath);
-        Versus(sceneGame.GAME_MODE.BATTLE_BR4);
         RegisterPanel("ui/action/4VsExtraTime30");
         Scene.playBGM("BGM_30seconds");
         Scene.time_limit = 0f;
