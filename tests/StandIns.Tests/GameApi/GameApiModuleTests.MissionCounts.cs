@@ -231,4 +231,35 @@ public sealed partial class GameApiModuleTests
         await TryAsync();
         Assert.Equal(2, await TriedTodayAsync());
     }
+
+    /// <summary>
+    /// The first tutorial's quests, which the registration reports as started and cleared for a
+    /// player who skips them, count toward no mission of any quest: the daily "try three quests"
+    /// read 3/3 after the first real start, and "clear a quest" was done before any was played.
+    /// </summary>
+    [Fact]
+    public async Task The_first_tutorial_s_reported_quests_count_toward_no_mission_of_any_quest()
+    {
+        var (device, token) = await QuestPlayerAsync();
+        const int Tries = 2; // the daily "try quests" mission
+        Assert.Equal((409, 0), (GameMaster.Int(GameMaster.Row("Mission", Tries)!, "end_con_type"), GameMaster.Int(GameMaster.Row("Mission", Tries)!, "end_con_param_1")));
+        async Task<int> TriedTodayAsync() => (int)JsonNode.Parse((await CallAsync(MissionArea.Info, token)).Text)!["body"]!["daily_missions"]!
+            .AsArray().Single(m => (int)m!["mission_master_id"]! == Tries)!["progress_num"]!;
+        long Total(int condition, int param = 0) => Api.WithState(players =>
+            MissionArea.Total(players.Find(device)!, new JsonObject { ["end_con_type"] = condition, ["end_con_param_1"] = param, ["end_con_param_2"] = 1 }));
+
+        await TriedTodayAsync(); // the day's counts start here, before the registration's reports
+        foreach (var tutorial in new[] { 99900, 99901, 99902 })
+        {
+            Assert.Equal(0, GameMaster.Int(GameMaster.Quest(tutorial)!, "difficulty"));
+            await PlayAsync(token, tutorial);
+        }
+
+        Assert.Equal(0, await TriedTodayAsync());
+        Assert.Equal((0L, 0L), (Total(401), Total(409)));
+        Assert.Equal((1L, 1L), (Total(401, 99901), Total(409, 99901))); // a mission naming one still counts it
+
+        await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1, ["unit_id"] = "", ["help_uid"] = 0 });
+        Assert.Equal(1, await TriedTodayAsync());
+    }
 }

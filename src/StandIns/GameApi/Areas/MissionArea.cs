@@ -70,9 +70,12 @@ public sealed class MissionArea : IGameApiArea
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(row);
         var p = Int(row, "end_con_param_1");
-        long Sum(string area, string key, string counter) =>
-            player.Section(area)[key] is JsonObject all
-                ? all.Where(e => p == 0 || e.Key == Key(p)).Sum(e => e.Value is JsonObject o ? (long)Int(o, counter) : 0)
+        // A mission of any quest counts the quests a player picks on the quest map, not the first
+        // tutorial's: the registration reports those as started and cleared for a player who skips
+        // them too, which made "クエストに3回挑戦" complete by itself on a new player's first day.
+        long QuestSum(string counter) =>
+            player.Section(QuestArea.Section)["quests"] is JsonObject all
+                ? all.Where(e => p == 0 ? !QuestArea.IsTutorialQuest(e.Key) : e.Key == Key(p)).Sum(e => e.Value is JsonObject o ? (long)Int(o, counter) : 0)
                 : 0;
         long Counter(string area, string key) => player.Section(area)[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
         long Best(bool units, Func<JsonObject, int> value) =>
@@ -99,13 +102,13 @@ public sealed class MissionArea : IGameApiArea
             310 => Counter(TreasureBoxArea.Section, "opened_battle"),
             316 => LoginBonusArea.LoginDays(player),
             318 => Counter(RoomArea.Section, "ro_count"),
-            401 => Sum(QuestArea.Section, "quests", "cleared"),
+            401 => QuestSum("cleared"),
             402 => player.Section(QuestArea.Section)["quests"] is JsonObject quests
                 ? quests.Where(e => p == 0 || e.Key == Key(p)).Sum(e => e.Value?["missions"] is JsonArray m ? m.Count(d => d is JsonValue v && v.TryGetValue<bool>(out var done) && done) : 0)
                 : 0,
             403 => p == 0 ? player.Holdings(Holding.Item).Sum(h => h.Num) : player.Holding(Holding.Item, p),
             404 => Counted(player, DefeatedKey, p),
-            409 => Sum(QuestArea.Section, "quests", "tries"),
+            409 => QuestSum("tries"),
             414 => Counter(GachaArea.Section, "draws"),
             _ when Kept.Contains(condition) => Counted(player, Key(condition), Selects(condition) ? p : 0),
             _ => 0,

@@ -144,6 +144,13 @@ public sealed class QuestArea : IGameApiArea
         GameMaster.Int(quest, "con_type") != ReleaseByQuest || Cleared(section, GameMaster.Int(quest, "con_param_1")) > 0
         || DebugArea.IsSet(section, DebugArea.OpenAllKey);
 
+    /// <summary>
+    /// Whether the quest of a progress key is one of the first tutorial's: of difficulty 0, on no
+    /// difficulty of the quest map (the registration reports them as played, skipped or not).
+    /// </summary>
+    public static bool IsTutorialQuest(string id) =>
+        long.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && GameMaster.Quest(n) is { } quest && GameMaster.Int(quest, "difficulty") == 0;
+
     /// <summary>The release condition "clear the quest in con_param_1".</summary>
     private const int ReleaseByQuest = 1;
 

@@ -197,6 +197,30 @@ public sealed class HudControllerTests : HudTestBase
     [InlineData("UI/Action/main_ui_under_test")]
     [InlineData("UI/Action/versus_ui_top_test")]
     [InlineData("UI/Action/versus_ui_under_test")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    [InlineData("ui/action/main_ui_tower")]
+    public void Each_hud_writes_the_semi_auto_label_right_beside_its_box(string path)
+    {
+        // In the versus HUDs the label stood a wide gap past the box, which read as a blank square
+        // beside the pause button.
+        StartQuest();
+        var made = HudAssets.Instantiate(path)!;
+        Battle.Step();
+        var hud = made.GetComponent<Main_UI>()!;
+        var box = hud.semiAutoButton!.Transform.Find("Background")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var label = hud.semiAutoText!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var right = label.XMin >= box.XMax;
+        var gap = right ? label.XMin - box.XMax : box.XMin - label.XMax;
+        Assert.True(gap is >= 0f and <= 8f, $"{path}: the label {label} stands {gap} from its box {box}");
+        Assert.Equal(right ? Engine.UI.TextAnchor.MiddleLeft : Engine.UI.TextAnchor.MiddleRight, hud.semiAutoText.Alignment);
+    }
+
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("UI/Action/versus_ui_top_test")]
+    [InlineData("UI/Action/versus_ui_under_test")]
     [InlineData("UI/Action/br4_ui_top")]
     [InlineData("ui/action/main_ui_top_old")]
     [InlineData("ui/action/main_ui_under_old")]
