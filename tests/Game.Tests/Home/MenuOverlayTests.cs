@@ -126,23 +126,31 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
     }
 
+    /// <summary>Each page opens over the menu and covers the menu's window whole: no edge of it shows around the page.</summary>
     [Theory]
-    [InlineData("present", GMAdditiveSceneID.add_scene_present)]
-    [InlineData("option", GMAdditiveSceneID.add_scene_option)]
-    [InlineData("help", GMAdditiveSceneID.add_scene_help)]
-    public void Entries_open_their_pages(string entry, GMAdditiveSceneID page)
+    [InlineData("present", GMAdditiveSceneID.add_scene_present, "addScenePresent/Panel")]
+    [InlineData("option", GMAdditiveSceneID.add_scene_option, "addSceneOption/Panel")]
+    [InlineData("help", GMAdditiveSceneID.add_scene_help, "addSceneHelp/Window")]
+    [InlineData("other", GMAdditiveSceneID.add_scene_other, "addSceneOther/Panel")]
+    public void Entries_open_their_pages(string entry, GMAdditiveSceneID page, string window)
     {
         var menu = OpenMenu();
         DialogPresses.Tap(entry switch
         {
             "present" => menu._PresentButton,
             "option" => menu._OptionButton,
+            "other" => menu._OtherButton,
             _ => menu._HelpButton,
         });
 
         Pump(() => Loaded(page), page + " to open");
         Assert.Equal(entry == "option", Sent("user/get_push_setting").Count == 1);
         Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+
+        Host.Step();
+        Engine.UI.Rect Bounds(string path) => Engine.SceneObject.Find(path)!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var (over, under) = (Bounds(window), Bounds("addSceneMenu/Window"));
+        Assert.True(over.XMin <= under.XMin && under.XMax <= over.XMax && over.YMin <= under.YMin && under.YMax <= over.YMax, $"the page {over} leaves the menu's window {under} showing");
     }
 
     /// <summary>This desktop has neither the platform's achievements screen nor the live-streaming app: the press says so.</summary>
