@@ -266,6 +266,7 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Assert.Equal(GMSystemTextManager.Instance.Get("OTHER_TAB_POLICY"), other._PolicyTabLabel!.Value);
         Assert.Equal((true, false, false), (law.m_TermsScrollView!.Object.ActiveSelf, law.m_PolicyScrollView!.Object.ActiveSelf, law.m_ProhibitionScrollView!.Object.ActiveSelf));
         Assert.NotEmpty(law.m_TermsScrollView.TextList);
+        Assert.True(other._TermButton!.TargetGraphic!.Color == addScenePresent.SelectedTabColor && other._PolicyButton!.TargetGraphic!.Color != addScenePresent.SelectedTabColor, "the terms tab is not marked chosen");
         Assert.Equal(0f, law.TermsRect!.Content!.AnchoredPosition.Y, 0.5f);
 
         // Scrolled away, the prohibition view comes back at its top.
@@ -274,6 +275,10 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         DialogPresses.Tap(other._ProhibitionButton);
         Assert.Equal((false, false, true), (law.m_TermsScrollView.Object.ActiveSelf, law.m_PolicyScrollView.Object.ActiveSelf, law.m_ProhibitionScrollView!.Object.ActiveSelf));
         Assert.Equal(0f, content.AnchoredPosition.Y, 0.5f);
+
+        // The chosen tab alone wears the chosen look, first the terms', then the prohibitions'.
+        static bool Chosen(Engine.UI.Button? tab) => tab!.TargetGraphic!.Color == addScenePresent.SelectedTabColor;
+        Assert.Equal((false, false, true), (Chosen(other._TermButton), Chosen(other._PolicyButton), Chosen(other._ProhibitionButton)));
 
         var handlers = GmAppController.Instance!.EscapeActions.Count;
         Assert.True(GmAppController.Instance.EscapeActions[^1]());
