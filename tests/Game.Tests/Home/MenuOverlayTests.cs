@@ -126,23 +126,31 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
     }
 
+    /// <summary>Each page opens over the menu and covers the menu's window whole: no edge of it shows around the page.</summary>
     [Theory]
-    [InlineData("present", GMAdditiveSceneID.add_scene_present)]
-    [InlineData("option", GMAdditiveSceneID.add_scene_option)]
-    [InlineData("help", GMAdditiveSceneID.add_scene_help)]
-    public void Entries_open_their_pages(string entry, GMAdditiveSceneID page)
+    [InlineData("present", GMAdditiveSceneID.add_scene_present, "addScenePresent/Panel")]
+    [InlineData("option", GMAdditiveSceneID.add_scene_option, "addSceneOption/Panel")]
+    [InlineData("help", GMAdditiveSceneID.add_scene_help, "addSceneHelp/Window")]
+    [InlineData("other", GMAdditiveSceneID.add_scene_other, "addSceneOther/Panel")]
+    public void Entries_open_their_pages(string entry, GMAdditiveSceneID page, string window)
     {
         var menu = OpenMenu();
         DialogPresses.Tap(entry switch
         {
             "present" => menu._PresentButton,
             "option" => menu._OptionButton,
+            "other" => menu._OtherButton,
             _ => menu._HelpButton,
         });
 
         Pump(() => Loaded(page), page + " to open");
         Assert.Equal(entry == "option", Sent("user/get_push_setting").Count == 1);
         Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu));
+
+        Host.Step();
+        Engine.UI.Rect Bounds(string path) => Engine.SceneObject.Find(path)!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var (over, under) = (Bounds(window), Bounds("addSceneMenu/Window"));
+        Assert.True(over.XMin <= under.XMin && under.XMax <= over.XMax && over.YMin <= under.YMin && under.YMax <= over.YMax, $"the page {over} leaves the menu's window {under} showing");
     }
 
     /// <summary>This desktop has neither the platform's achievements screen nor the live-streaming app: the press says so.</summary>
@@ -258,6 +266,7 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Assert.Equal(GMSystemTextManager.Instance.Get("OTHER_TAB_POLICY"), other._PolicyTabLabel!.Value);
         Assert.Equal((true, false, false), (law.m_TermsScrollView!.Object.ActiveSelf, law.m_PolicyScrollView!.Object.ActiveSelf, law.m_ProhibitionScrollView!.Object.ActiveSelf));
         Assert.NotEmpty(law.m_TermsScrollView.TextList);
+        Assert.True(other._TermButton!.TargetGraphic!.Color == addScenePresent.SelectedTabColor && other._PolicyButton!.TargetGraphic!.Color != addScenePresent.SelectedTabColor, "the terms tab is not marked chosen");
         Assert.Equal(0f, law.TermsRect!.Content!.AnchoredPosition.Y, 0.5f);
 
         // Scrolled away, the prohibition view comes back at its top.
@@ -266,6 +275,10 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         DialogPresses.Tap(other._ProhibitionButton);
         Assert.Equal((false, false, true), (law.m_TermsScrollView.Object.ActiveSelf, law.m_PolicyScrollView.Object.ActiveSelf, law.m_ProhibitionScrollView!.Object.ActiveSelf));
         Assert.Equal(0f, content.AnchoredPosition.Y, 0.5f);
+
+        // The chosen tab alone wears the chosen look, first the terms', then the prohibitions'.
+        static bool Chosen(Engine.UI.Button? tab) => tab!.TargetGraphic!.Color == addScenePresent.SelectedTabColor;
+        Assert.Equal((false, false, true), (Chosen(other._TermButton), Chosen(other._PolicyButton), Chosen(other._ProhibitionButton)));
 
         var handlers = GmAppController.Instance!.EscapeActions.Count;
         Assert.True(GmAppController.Instance.EscapeActions[^1]());

@@ -44,6 +44,18 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         Assert.Equal((true, "3", true), (bar.Present_button.Object.ActiveSelf, bar.PresentNumText!.Value, bar.MenuBadge.Object.ActiveSelf));
     }
 
+    [Fact]
+    public void The_sale_and_grow_badges_wear_the_count_badges_red_with_a_mark()
+    {
+        var bar = OpenBar(out _);
+        var red = bar.PresentBadge!.Color;
+        foreach (var badge in new[] { bar.ShopBadge!, bar.CharaBadge! })
+        {
+            Assert.Equal(red, badge.GetComponent<Engine.UI.Image>()!.Color);
+            Assert.Equal("!", badge.Transform.Find("Mark")?.Object.GetComponent<Engine.UI.Text>()?.Value);
+        }
+    }
+
     /// <summary>The shown buttons of the bar, left to right: each the same step from the last.</summary>
     private static void AssertPacked(GmUserShortCut bar)
     {

@@ -196,7 +196,10 @@ public sealed class PickOverlayTests(GameApiServer server) : PartyTestBase(serve
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_boost);
         var overlay = Overlay<addSceneBoost>(GMAdditiveSceneID.add_scene_boost);
         var names = new[] { ExpBoost, CoinBoost }.Select(b => new GMBoostData(items.GetBoostMasterFromId(b)).name).ToArray();
-        Assert.Equal([names[0] + " ×2\n効果中", names[1] + " ×2"], Captions(overlay));
+        Assert.Equal([names[0] + "\n×2 効果中", names[1] + "\n×2"], Captions(overlay));
+
+        // A name of eight glyphs keeps to its line in the real font (about 0.7 em a glyph).
+        Assert.All(overlay.Entries, e => Assert.True(e.Caption.RectTransform.SizeDelta.X >= 8 * 0.7f * e.Caption.FontSize, "caption box " + e.Caption.RectTransform.SizeDelta));
 
         // The running kind's entry takes no click.
         Assert.False(overlay.Entries[0].Button.Interactable);

@@ -156,6 +156,27 @@ public sealed class TitleScreenTests : AppShellTestBase
         Assert.False(Title._TutorialSkipButton!.Object.ActiveInHierarchy);
     }
 
+    /// <summary>A player whose first tutorial has ended, played through or skipped, is not offered the skip again; one before its end still is.</summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(12, true)]
+    [InlineData(16, true)]
+    [InlineData(19, false)]
+    public void The_tutorial_skip_is_offered_until_the_first_tutorial_has_ended(int progress, bool offered)
+    {
+        GmSelfRepository.Instance.UserInfo.uid = progress == 0 ? 0 : 7;
+        if (progress > 0)
+        {
+            GmTutorialRepository.Instance.AddProgressData(1, progress);
+            GmTutorialRepository.Instance.Save();
+        }
+
+        Boot();
+        Host.RunFrames(2);
+
+        Assert.Equal(offered, SceneTitle.OffersTutorialSkip);
+    }
+
     [Fact]
     public void A_tap_before_the_start_routine_ends_does_nothing()
     {

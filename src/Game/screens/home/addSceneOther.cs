@@ -44,7 +44,7 @@ public class addSceneOther : ui_base
         SetLabel(_TermTabLabel, texts.Get("OTHER_TAB_TERM"));
         SetLabel(_PolicyTabLabel, texts.Get("OTHER_TAB_POLICY"));
         SetLabel(_ProhibitionLabel, texts.Get("OTHER_TAB_PROHIBITION"));
-        m_LawType?.TermsScrollActive();
+        OnClickTermButton();
     }
 
     public override void Start()
@@ -63,11 +63,32 @@ public class addSceneOther : ui_base
         base.OnDestroy();
     }
 
-    public void OnClickTermButton() => m_LawType?.TermsScrollActive();
+    public void OnClickTermButton()
+    {
+        m_LawType?.TermsScrollActive();
+        MarkTabs(_TermButton);
+    }
 
-    public void OnClickPolicyButton() => m_LawType?.PolicyScrollActive();
+    public void OnClickPolicyButton()
+    {
+        m_LawType?.PolicyScrollActive();
+        MarkTabs(_PolicyButton);
+    }
 
-    public void OnClickProhibitionButton() => m_LawType?.ProhibitionScrollActive();
+    public void OnClickProhibitionButton()
+    {
+        m_LawType?.ProhibitionScrollActive();
+        MarkTabs(_ProhibitionButton);
+    }
+
+    /// <summary>The tab of the text shown stands out as the present box's chosen tab does; the other two are dimmed.</summary>
+    private void MarkTabs(Button? shown)
+    {
+        foreach (var tab in new[] { _TermButton, _PolicyButton, _ProhibitionButton })
+        {
+            addScenePresent.MarkTab(tab, tab == shown);
+        }
+    }
 
     public void ClickBgButton()
     {

@@ -157,7 +157,8 @@ public class addScenePresent : ui_base
     /// <summary>The tab shown stands out in full colour with a gold caption; the others are dimmed.</summary>
     public static readonly Color SelectedTabColor = new(0.24f, 0.48f, 0.85f), OtherTabColor = new(0.2f, 0.25f, 0.34f), SelectedTabCaption = new(1f, 0.91f, 0.66f);
 
-    private static void MarkTab(Button? tab, bool selected)
+    /// <summary>Gives a tab the shown or the dimmed look (the other pages' tabs wear the same).</summary>
+    public static void MarkTab(Button? tab, bool selected)
     {
         if (tab == null)
         {

@@ -117,6 +117,13 @@ public abstract class GmPickOverlay : ui_base
         _InfoText?.Value = info;
     }
 
+    /// <summary>The width of an entry's caption: its cell and the gap beside it.</summary>
+    public const float CaptionWidth = CellWidth + CellGap;
+
+    public const float CellWidth = 150;
+
+    public const float CellGap = 20;
+
     /// <summary>One entry: an icon place filled by <paramref name="icon"/>, the caption under it, and the pick.</summary>
     protected void AddEntry(string caption, Func<Transform, Button?> icon, Action pick)
     {
@@ -126,7 +133,7 @@ public abstract class GmPickOverlay : ui_base
         }
 
         var n = Entries.Count.ToString(CultureInfo.InvariantCulture);
-        var cell = UiFactory.Panel("Entry" + n, _Content, new System.Numerics.Vector2(150, 204));
+        var cell = UiFactory.Panel("Entry" + n, _Content, new System.Numerics.Vector2(CellWidth, 204));
         var place = UiFactory.Panel("Icon", cell.Transform, new System.Numerics.Vector2(120, 120));
         UiFactory.Place(place, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 42));
         var button = icon(place.Transform) ?? TitleUi.Button("Pick", place.Transform, "", new System.Numerics.Vector2(120, 120), System.Numerics.Vector2.Zero, () => { }, TitleUi.ButtonGrey, 24);
@@ -138,7 +145,8 @@ public abstract class GmPickOverlay : ui_base
                 pick();
             }
         });
-        var label = TitleUi.Label("Caption", cell.Transform, caption, TitleUi.MinimumFontSize, new System.Numerics.Vector2(150, 80), new System.Numerics.Vector2(0, -62), Color.White);
+        // The caption may spread over the gap to the next cell, so a name of eight glyphs keeps to one line.
+        var label = TitleUi.Label("Caption", cell.Transform, caption, TitleUi.MinimumFontSize, new System.Numerics.Vector2(CaptionWidth, 80), new System.Numerics.Vector2(0, -62), Color.White);
         label.RaycastTarget = false;
         Entries.Add((button, label));
     }
@@ -401,7 +409,8 @@ public class addSceneBoost : GmPickOverlay
         {
             var master_id = boost.master_id;
             var ready = items.CanUseBoostItem(master_id);
-            AddEntry(boost.name + " ×" + boost.num.ToString(CultureInfo.InvariantCulture) + (ready ? "" : "\n効果中"), p =>
+            // The count has a line of its own (with the running mark), so a long name never splits it.
+            AddEntry(boost.name + "\n×" + boost.num.ToString(CultureInfo.InvariantCulture) + (ready ? "" : " 効果中"), p =>
             {
                 var icon = GMIconCreator.SetupItemIcon(p, boost.item_master_id);
                 return icon?._IconButton;
@@ -475,7 +484,7 @@ public static class PickOverlayScenes
         if (scroll.Content is { } content)
         {
             var grid = content.Object.AddComponent<GridLayoutGroup>();
-            (grid.CellSize, grid.Spacing) = (new System.Numerics.Vector2(150, 204), new System.Numerics.Vector2(20, 12));
+            (grid.CellSize, grid.Spacing) = (new System.Numerics.Vector2(GmPickOverlay.CellWidth, 204), new System.Numerics.Vector2(GmPickOverlay.CellGap, 12));
             grid.ChildAlignment = TextAnchor.UpperLeft;
             content.Object.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
             overlay._Content = content.Transform;

@@ -54,6 +54,9 @@ public class SceneTitle : VMScene
     public ParamsWindow? mParamsWindouUI;
     public SceneObject? mTitleMenuWindow;
     public Button? _TutorialSkipButton;
+
+    /// <summary>The title offers the tutorial skip until the saved records hold the first tutorial at its end (19, played through or skipped): after that there is nothing left to skip.</summary>
+    public static bool OffersTutorialSkip => !GmTutorialRepository.Instance.isFinishTutorial(1, 19);
     public SceneObject? _QuitWindow;
     public SceneObject? _Canvas;
     public SceneObject? _TitleLogo;
@@ -223,7 +226,7 @@ public class SceneTitle : VMScene
 
         // The skip shows with the tap to start, for a registered player too (one back at the title
         // mid-tutorial skips from here), never before taps are taken.
-        _TutorialSkipButton?.Object.SetActive(true);
+        _TutorialSkipButton?.Object.SetActive(OffersTutorialSkip);
         if (GmTutorialRepository.Instance.isFinishTutorial(1, 9))
         {
             _TavrikButton?.SetActive(false);
