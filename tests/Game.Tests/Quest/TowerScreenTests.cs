@@ -136,6 +136,10 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
             var box = part.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
             Assert.False(box.Overlaps(bar), $"{part.Name} {box} runs under the header bar {bar}");
         }
+
+        var detail = scene.Transform.DepthFirst().Single(t => t.Object.Name == "TowerFloorDetail").Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var backBox = back.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.False(backBox.Overlaps(detail), $"the back button {backBox} runs into the floor detail {detail}");
     }
 
     [Fact]

@@ -168,7 +168,8 @@ public static class QuestScenes
         // 1280x720, so 108 here; the strip runs from there down to the floor list's top.
         var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 74), new Vector2(0, 395), new Color(0, 0, 0, 0.45f));
         scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 70), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
-        QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 64), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        // The back button keeps clear of the bar above and of the floor detail's top (170 from the top) below.
+        QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 54), new Vector2(840, 6), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
         QuestUi.BoostButton(header.Transform, GMBoostData.SceneType.TOWER, new Vector2(840, -64));
         scene._tower_floor_info = FloorList(screen.Transform, scene);
         scene._FloorList = scene._tower_floor_info._ParentTrans;
