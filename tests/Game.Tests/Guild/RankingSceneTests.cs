@@ -49,6 +49,19 @@ public sealed class RankingSceneTests : GuildTestBase
         Assert.NotEqual("", scene._GuildRankingTitleText!.Value);
     }
 
+    [Fact]
+    public void The_chat_ticker_over_the_scene_covers_none_of_its_texts()
+    {
+        var scene = OpenRanking();
+        Pump(() => Engine.SceneObject.Find("ChatTicker") is { ActiveInHierarchy: true }, "the chat ticker");
+        Assert.NotEqual("", scene._GuildRankingTitleText!.Value);
+        var ticker = Engine.SceneObject.Find("ChatTicker")!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var covered = scene.Object.GetComponentsInChildren<Engine.UI.Text>()
+            .Where(t => t.Object.ActiveInHierarchy && t.Value.Length > 0 && t.RectTransform.WorldBounds().Overlaps(ticker))
+            .Select(t => $"{t.Object.Name} \"{t.Value}\"").ToList();
+        Assert.True(covered.Count == 0, "under the ticker " + ticker + ": " + string.Join(", ", covered));
+    }
+
     [Theory]
     [InlineData(GmSceneRanking.TabKind.MemberRanking)]
     [InlineData(GmSceneRanking.TabKind.BoxRanking)]

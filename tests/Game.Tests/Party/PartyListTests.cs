@@ -294,6 +294,19 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void The_list_header_counts_the_units_the_list_reply_brought()
+    {
+        // The scene starts before its lists have answered (with what the client held, here nothing):
+        // the header follows the replied list the strip shows, whichever tab.
+        var scene = OpenParty();
+        var held = GMUnitManager.Instance.GetUnitDataList().Count;
+        Assert.True(held > 0);
+        Pump(() => scene.UnitPanels.Count == held, "the strip of the replied list");
+        string Count(int owned, int total) => owned.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + total.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Count(held, GMCharaManager.Instance.GetPictureBookCount()), scene._CombatNumText!.Value);
+    }
+
+    [Fact]
     public void The_list_header_counts_the_owned_book_entries_over_a_book_that_holds_them()
     {
         var scene = OpenParty();

@@ -127,6 +127,19 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         var header = SceneObject.Find("CanvasStatusBar")!.GetComponent<Engine.UI.Canvas>()!;
         var floors = scene.Object.GetComponentInChildren<Engine.UI.Canvas>()!;
         Assert.True(header.EffectiveSortingOrder > floors.EffectiveSortingOrder, header + " is drawn under " + floors);
+
+        // Drawn over the scene, the bar must leave the scene's own buttons and title whole.
+        var bar = header.Transform.Find("Bar")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var back = scene.Transform.DepthFirst().Single(t => t.Object.Name == "TowerBackButton").Object;
+        foreach (var part in new[] { back, scene._TowerNameText!.Object })
+        {
+            var box = part.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.False(box.Overlaps(bar), $"{part.Name} {box} runs under the header bar {bar}");
+        }
+
+        var detail = scene.Transform.DepthFirst().Single(t => t.Object.Name == "TowerFloorDetail").Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var backBox = back.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.False(backBox.Overlaps(detail), $"the back button {backBox} runs into the floor detail {detail}");
     }
 
     [Fact]
@@ -1028,6 +1041,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal(tower.GetRecommendPower(6).WithComma(), panel._RecPowerText!.Value);
         Assert.True(panel._NextButton!.Object.ActiveSelf);
         Assert.False(panel._CheckPointButton!.Object.ActiveSelf);
+        Assert.False(panel._CheckPointText.Object.ActiveInHierarchy, "the check point's floor stands bare without its button");
         Assert.Equal(TowerFloorDetailPanel.ShowEnemiesText, panel._ChangeViewTypeText!.Value);
         Assert.True(panel._RewardListObject!.ActiveSelf);
 
@@ -1040,6 +1054,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal("5" + floorText, panel._FloorNumText.Value);
         Assert.False(panel._NextButton.Object.ActiveSelf);
         Assert.True(panel._CheckPointButton.Object.ActiveSelf);
+        Assert.True(panel._CheckPointText.Object.ActiveInHierarchy, "the check-point button shows its floor");
         Assert.True(panel._EnemyListObject.ActiveSelf, "the view kind stays when the floor changes");
 
         panel._CheckPointButton.OnClick.Invoke();

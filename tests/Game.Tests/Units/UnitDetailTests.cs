@@ -235,6 +235,27 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void The_skill_panel_and_the_level_up_and_star_up_pages_hide_the_status_behind_them()
+    {
+        // Each is a window over the status rows: drawn see-through, the rows read through its text.
+        var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION);
+        var windows = new[] { screen._SkillPanel!, screen._LevelUpPage!, screen._StarUpPage! };
+        foreach (var window in windows)
+        {
+            window.SetActive(true);
+        }
+
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var items = ui.SortedCanvases.SelectMany(c => c.DrawItems).Where(d => !d.Hidden).ToList();
+        foreach (var window in windows)
+        {
+            var drawn = items.Single(d => d.Graphic.Object == window);
+            Assert.True(drawn.Alpha * drawn.Graphic.Color.A >= 1f, $"{window.Name} is drawn with alpha {drawn.Alpha * drawn.Graphic.Color.A}");
+        }
+    }
+
+    [Fact]
     public void Opened_on_the_level_up_page_input_stays_off_until_the_frame_ends_and_the_mode_is_reset()
     {
         var screen = Open("unit-1", () => Units.DetailOpenMode = GMUnitManager.DETAIL_OPEN_MODE.EVOLUTION);

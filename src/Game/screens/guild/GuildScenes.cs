@@ -785,7 +785,8 @@ public static class GuildScenes
     {
         var (root, scene, canvas, screen) = Frame<GmSceneRanking>(GmSceneRanking.ObjectName, "Ranking", T("MENU_RANKING"), s => s.ClickEscapeAction());
         var s = screen.Transform;
-        scene._GuildRankingTitleText = Label(s, "RankingTitle", "", new Vector2(-200, 300), 34, 700, color: TitleUi.Gold);
+        // The chat ticker stands over the top left (up to x 460, y 268 from the top): the title starts right of it.
+        scene._GuildRankingTitleText = Label(s, "RankingTitle", "", new Vector2(-110, 300), 34, 700, color: TitleUi.Gold);
         scene._GuildRankingScheduleText = Label(s, "RankingSchedule", "", new Vector2(-200, 250), 24, 700);
         scene._GuildRankingLimitText = Label(s, "RankingLimit", "", new Vector2(300, 250), 24, 400);
         var summary = TitleUi.Box("GuildSimplePanel", s, new Vector2(480, 180), new Vector2(-680, 100), Row);

@@ -401,6 +401,9 @@ namespace Game
                     if (_CombatTabType == CombatTabType.UNIT)
                     {
                         onDecideUnitMethod();
+
+                        // The scene started on what the client held before this reply: count the replied list.
+                        UpdateListHeader();
                     }
 
                     break;
@@ -409,6 +412,7 @@ namespace Game
                     if (_CombatTabType == CombatTabType.WEAPON)
                     {
                         onDecideWeaponMethod();
+                        UpdateListHeader();
                     }
 
                     break;

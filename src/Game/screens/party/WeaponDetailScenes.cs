@@ -194,7 +194,7 @@ public static class WeaponDetailScenes
         frame._SkillIcon = cell;
 
         // Over the status it stands for, below the status and profile tabs (their lower edge is at 263).
-        var panel = TitleUi.Box("WeaponSkillPanel", parent, new Vector2(880, 266), new Vector2(430, 128), new Color(0.06f, 0.08f, 0.16f, 0.98f));
+        var panel = TitleUi.Box("WeaponSkillPanel", parent, new Vector2(880, 266), new Vector2(430, 128), new Color(0.06f, 0.08f, 0.16f));
         screen._SkillPanel = panel.Object;
         TitleUi.Label("PassiveCaption", panel.Transform, "パッシブスキル", 24, new Vector2(820, 36), new Vector2(0, 112), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
         frame._SkillIconParent = WeaponProfileScenes.PassiveList(panel.Transform, new Vector2(860, 226), new Vector2(0, -20));
@@ -227,7 +227,7 @@ public static class WeaponDetailScenes
     /// </summary>
     internal static WeaponInfoStarUpFrame StarUpBox(Transform parent, Vector2 position, bool breakers = true)
     {
-        var star = TitleUi.Box("WeaponInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
+        var star = TitleUi.Box("WeaponInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f));
         var starFrame = star.Object.AddComponent<WeaponInfoStarUpFrame>();
         starFrame._TitleLabel = TitleUi.Label("Title", star.Transform, "", 40, new Vector2(800, 60), new Vector2(0, 330), TitleUi.Gold);
         starFrame._CurrentStarIcon = UnitDetailScenes.StarPicture("CurrentStar", star.Transform, new Vector2(-200, 268));

@@ -164,11 +164,13 @@ public static class QuestScenes
         var scene = root.AddComponent<sceneTowerFloorSelect>();
         var canvas = QuestUi.Canvas("TowerFloorCanvas", root.Transform, 10);
         var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.1f, 0.12f, 0.24f));
-        // The tower title strip sits under the header bar (72 high), which this scene shows.
-        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 110), new Vector2(0, 413), new Color(0, 0, 0, 0.45f));
-        scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 90), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
-        QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 84), new Vector2(840, 0), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
-        QuestUi.BoostButton(header.Transform, GMBoostData.SceneType.TOWER, new Vector2(840, -82));
+        // The tower title strip sits under the header bar, which this scene shows: 72 high at its
+        // 1280x720, so 108 here; the strip runs from there down to the floor list's top.
+        var header = QuestUi.Box("Header", screen.Transform, new Vector2(1920, 74), new Vector2(0, 395), new Color(0, 0, 0, 0.45f));
+        scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 70), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
+        // The back button keeps clear of the bar above and of the floor detail's top (170 from the top) below.
+        QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 54), new Vector2(840, 6), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
+        QuestUi.BoostButton(header.Transform, GMBoostData.SceneType.TOWER, new Vector2(840, -64));
         scene._tower_floor_info = FloorList(screen.Transform, scene);
         scene._FloorList = scene._tower_floor_info._ParentTrans;
 
@@ -390,7 +392,8 @@ public static class QuestScenes
         panel._NextButton = QuestUi.Button("TowerNextButton", at, "挑戦する", new Vector2(420, 120), new Vector2(0, -190), () => { }, new Color(0.85f, 0.35f, 0.25f), 48);
         panel._CheckPointButton = QuestUi.Button("TowerCheckPointButton", at, "チェックポイントへ", new Vector2(420, 100), new Vector2(-200, -320), () => { }, QuestUi.Grey, 34);
         panel._CheckPointButton.Object.SetActive(false);
-        panel._CheckPointText = QuestUi.Label("CheckPointFloor", at, "", 26, new Vector2(420, 36), new Vector2(-200, -388), new Color(0.8f, 0.85f, 0.95f));
+        // The check point's floor is the button's caption: it shows and hides with the button.
+        panel._CheckPointText = QuestUi.Label("CheckPointFloor", panel._CheckPointButton.Transform, "", 26, new Vector2(420, 36), new Vector2(0, -68), new Color(0.8f, 0.85f, 0.95f));
         return panel;
     }
 

@@ -624,7 +624,8 @@ public static class UnitDetailScenes
         screen._PrevButton = TitleUi.Button("PrevButton", ui, "◀", new Vector2(90, 160), new Vector2(-900, 0), () => { }, TitleUi.ButtonGrey, 44);
         screen._NextButton = TitleUi.Button("NextButton", ui, "▶", new Vector2(90, 160), new Vector2(-140, 0), () => { }, TitleUi.ButtonGrey, 44);
 
-        var panel = TitleUi.Box("SkillPanel", parent, new Vector2(880, 520), new Vector2(430, 0), new Color(0.03f, 0.05f, 0.1f, 0.95f));
+        // A window over the status: solid, so the rows behind it do not show through its text.
+        var panel = TitleUi.Box("SkillPanel", parent, new Vector2(880, 520), new Vector2(430, 0), new Color(0.03f, 0.05f, 0.1f));
         TitleUi.Label("Title", panel.Transform, "スキル", 34, new Vector2(800, 60), new Vector2(0, 215), TitleUi.Gold);
         screen._SkillPanelText = TitleUi.Label("SkillText", panel.Transform, "", 24, new Vector2(820, 340), new Vector2(0, 10), Color.White, TextAnchor.UpperLeft);
         screen._SkillCloseButton = TitleUi.Button("SkillCloseButton", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2(0, -210), () => { }, TitleUi.ButtonGrey, 28);
@@ -694,7 +695,7 @@ public static class UnitDetailScenes
     /// </summary>
     internal static UnitInfoStarUpFrame StarUpBox(Transform parent, Vector2 position, bool breakers = true)
     {
-        var star = TitleUi.Box("UnitInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f, 0.97f));
+        var star = TitleUi.Box("UnitInfoStarUpFrame", parent, new Vector2(880, 760), position, new Color(0.12f, 0.08f, 0.2f));
         var starFrame = star.Object.AddComponent<UnitInfoStarUpFrame>();
         starFrame._TitleLabel = TitleUi.Label("Title", star.Transform, "限界突破", 40, new Vector2(800, 60), new Vector2(0, 330), TitleUi.Gold);
         starFrame._CurrentStarIcon = StarPicture("CurrentStar", star.Transform, new Vector2(-200, 268));
@@ -744,7 +745,8 @@ public static class UnitDetailScenes
     /// <summary>The level-up page of both detail screens: its title, the level, the stone cells' place and the close button; hidden.</summary>
     internal static (SceneObject Page, UnitInfoLevelUpFrame Frame, Button Close) LevelUpPage(string name, string closeName, Transform parent)
     {
-        var level = TitleUi.Box(name, parent, new Vector2(880, 760), new Vector2(430, 20), new Color(0.06f, 0.1f, 0.2f, 0.97f));
+        // A window over the status, solid as the skill panel is.
+        var level = TitleUi.Box(name, parent, new Vector2(880, 760), new Vector2(430, 20), new Color(0.06f, 0.1f, 0.2f));
         var title = TitleUi.Label("Title", level.Transform, "レベルアップ", 40, new Vector2(800, 70), new Vector2(0, 320), TitleUi.Gold);
         var frame = level.Object.AddComponent<UnitInfoLevelUpFrame>();
         frame._TitleLabel = title;
