@@ -176,14 +176,20 @@ public sealed class HudControllerTests : HudTestBase
         }
     }
 
+    /// <summary>Every battle HUD template with a semi-auto toggle.</summary>
+    public static TheoryData<string> SemiAutoHuds => new()
+    {
+        "UI/Action/main_ui_top_test",
+        "UI/Action/main_ui_under_test",
+        "UI/Action/versus_ui_top_test",
+        "UI/Action/versus_ui_under_test",
+        "ui/action/main_ui_top_old",
+        "ui/action/main_ui_under_old",
+        "ui/action/main_ui_tower",
+    };
+
     [Theory]
-    [InlineData("UI/Action/main_ui_top_test")]
-    [InlineData("UI/Action/main_ui_under_test")]
-    [InlineData("UI/Action/versus_ui_top_test")]
-    [InlineData("UI/Action/versus_ui_under_test")]
-    [InlineData("ui/action/main_ui_top_old")]
-    [InlineData("ui/action/main_ui_under_old")]
-    [InlineData("ui/action/main_ui_tower")]
+    [MemberData(nameof(SemiAutoHuds))]
     public void Each_hud_keeps_the_semi_auto_label_inside_its_toggle_so_disabling_the_toggle_hides_both(string path)
     {
         StartQuest();
@@ -193,13 +199,7 @@ public sealed class HudControllerTests : HudTestBase
     }
 
     [Theory]
-    [InlineData("UI/Action/main_ui_top_test")]
-    [InlineData("UI/Action/main_ui_under_test")]
-    [InlineData("UI/Action/versus_ui_top_test")]
-    [InlineData("UI/Action/versus_ui_under_test")]
-    [InlineData("ui/action/main_ui_top_old")]
-    [InlineData("ui/action/main_ui_under_old")]
-    [InlineData("ui/action/main_ui_tower")]
+    [MemberData(nameof(SemiAutoHuds))]
     public void Each_hud_writes_the_semi_auto_label_right_beside_its_box(string path)
     {
         // In the versus HUDs the label stood a wide gap past the box, which read as a blank square
