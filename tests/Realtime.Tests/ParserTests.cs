@@ -71,6 +71,55 @@ public class ParserTests
         Assert.Null(parser.Read());
     }
 
+    [Fact]
+    public void Messages_cut_in_two_at_every_byte_come_out_whole_and_in_order()
+    {
+        var stream = new[]
+        {
+            B.MessageToBytes(B.Published(Clock, 7, "room", 3, 0x8001, [.. Enumerable.Range(0, 20).Select(i => (byte)i)])),
+            B.MessageToBytes(B.PingRequest(Clock, 9)),
+            B.MessageToBytes(B.TimeResponse(Clock, 4, 1_700_000_000_123)),
+            B.MessageToBytes(B.InfoSubscriber(Clock, 8, "room", [1, 2])),
+        }.SelectMany(m => m).ToArray();
+        var expected = Describe(Drain(Parse(stream)));
+
+        for (var cut = 0; cut <= stream.Length; cut++)
+        {
+            // Each piece in a buffer of its own, the second from offset 0, as a receiver hands them over.
+            var parser = new QormpsMessageParser();
+            var first = new byte[cut + 5];
+            stream.AsSpan(0, cut).CopyTo(first.AsSpan(5));
+            parser.Add(first, 5, cut);
+            var read = Drain(parser);
+            parser.Add(stream[cut..], 0, stream.Length - cut);
+            read.AddRange(Drain(parser));
+            Assert.True(expected == Describe(read), $"cut at {cut}: {Describe(read)}");
+            Assert.Equal(0, parser.Pending);
+        }
+
+        static QormpsMessageParser Parse(byte[] bytes)
+        {
+            var parser = new QormpsMessageParser();
+            parser.Add(bytes, 0, bytes.Length);
+            return parser;
+        }
+
+        static List<QormpsMessage> Drain(QormpsMessageParser parser)
+        {
+            var messages = new List<QormpsMessage>();
+            while (parser.Read() is { } message)
+            {
+                messages.Add(message);
+            }
+
+            return messages;
+        }
+
+        static string Describe(List<QormpsMessage> messages) => string.Join(" | ", messages.Select(m =>
+            $"{QormpsMessageType.Name(m.MessageType)} {m.SenderTimestamp} {m.ReceiverTimestamp}: " + string.Join(", ", m.Sections.Select(x =>
+                $"{x.SectionType}={x.IntValue}/{x.LongValue}/{x.StringValue}/{(x.ByteValue == null ? "" : Convert.ToHexString(x.ByteValue))}"))));
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         // PING_REQUEST with two RequestID sections

@@ -22,6 +22,14 @@ public sealed class QormpsMessageParser
     private readonly Pool<QormpsMessage>? messages;
     private byte[] tmp = new byte[HEADER_SIZE];
 
+    // The header of a message whose body has not all arrived yet: the next read goes on from it
+    // instead of reading it again (a message cut by the end of a receive buffer comes in two reads).
+    private SectionPattern[]? pendingPatterns;
+    private int pendingType;
+    private int pendingBodyLength;
+    private long pendingSenderTimestamp;
+    private long pendingReceiverTimestamp;
+
     public QormpsMessageParser()
     {
     }
@@ -50,31 +58,43 @@ public sealed class QormpsMessageParser
     /// <summary>The next complete message, or null when more bytes are needed.</summary>
     public QormpsMessage? Read()
     {
-        if (stream.Size < HEADER_SIZE)
+        if (pendingPatterns == null)
         {
-            return null;
-        }
+            if (stream.Size < HEADER_SIZE)
+            {
+                return null;
+            }
 
-        stream.Position = 0;
-        stream.Read(tmp, 0, HEADER_SIZE);
-        var type = ReadShort(tmp, 0);
-        var bodyLength = ReadShort(tmp, 2);
-        long senderTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(4));
-        long receiverTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(8));
-
-        // An unknown type is refused at once instead of after waiting for a body of its length.
-        if (!sectionPatterns.TryGetValue(type, out var patterns))
-        {
             stream.Position = 0;
-            throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(type));
+            stream.Read(tmp, 0, HEADER_SIZE);
+            var headerType = ReadShort(tmp, 0);
+
+            // An unknown type is refused at once instead of after waiting for a body of its length.
+            if (!sectionPatterns.TryGetValue(headerType, out var headerPatterns))
+            {
+                stream.Position = 0;
+                throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(headerType));
+            }
+
+            pendingType = headerType;
+            pendingBodyLength = ReadShort(tmp, 2);
+            pendingSenderTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(4));
+            pendingReceiverTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(8));
+            pendingPatterns = headerPatterns;
         }
 
+        var type = pendingType;
+        var bodyLength = pendingBodyLength;
         if (stream.Size - HEADER_SIZE < bodyLength)
         {
-            stream.Position = 0;
             return null;
         }
 
+        var patterns = pendingPatterns;
+        pendingPatterns = null;
+        stream.Position = HEADER_SIZE;
+        var senderTimestamp = pendingSenderTimestamp;
+        var receiverTimestamp = pendingReceiverTimestamp;
         var message = messages?.TryTake()?.Reset(type, senderTimestamp, receiverTimestamp) ?? new QormpsMessage(type, senderTimestamp, receiverTimestamp, patterns.Length);
         var end = bodyLength + HEADER_SIZE;
         try
