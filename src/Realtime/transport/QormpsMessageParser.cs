@@ -217,11 +217,21 @@ public sealed class QormpsMessageParser
             case QormpsSectionType.Kind.Bytes:
                 {
                     var n = DataLength(length, start);
-                    var data = n == 0 ? [] : new byte[n];
                     stream.Position = start;
-                    stream.Read(data, 0, n);
+                    if (messages != null)
+                    {
+                        // A session's message: the bytes go into the message's own reused buffer.
+                        stream.Read(message.LendUserBytes(n));
+                        message.Sections.Add(QormpsSection.OfBytes(type, null));
+                    }
+                    else
+                    {
+                        var data = n == 0 ? [] : new byte[n];
+                        stream.Read(data, 0, n);
+                        message.Sections.Add(QormpsSection.OfBytes(type, data));
+                    }
+
                     stream.Position = start + length;
-                    message.Sections.Add(QormpsSection.OfBytes(type, data));
                     break;
                 }
 
