@@ -175,7 +175,7 @@ public sealed class QormpsMessage(int messageType, long senderTimestamp, long re
     public List<QormpsSection> Sections { get; } = new(sectionCapacity);
 
     /// <summary>
-    /// The user bytes of a message read by a session's parser, which keeps them in this message's
+    /// The user bytes of a message read by a parser that lends them (a session's), which keeps them in this message's
     /// own buffer (reused with the message) instead of an array of their own: their section's
     /// <see cref="QormpsSection.ByteValue"/> is then unset. Empty for any other message.
     /// </summary>

@@ -20,6 +20,7 @@ public sealed class QormpsMessageParser
     private readonly ChunkStream stream = new();
     private readonly TextCache texts = new();
     private readonly Pool<QormpsMessage>? messages;
+    private readonly bool lendUserBytes;
     private byte[] tmp = new byte[HEADER_SIZE];
 
     // The header of a message whose body has not all arrived yet: the next read goes on from it
@@ -36,6 +37,11 @@ public sealed class QormpsMessageParser
 
     /// <param name="messages">Where messages read earlier come back once their reader is done with them; each is reused for a later one.</param>
     public QormpsMessageParser(Pool<QormpsMessage> messages) => this.messages = messages;
+
+    /// <param name="messages">As above.</param>
+    /// <param name="lendUserBytes">Whether user bytes go into their message's own reused buffer (<see cref="QormpsMessage.LentUserBytes"/>, the section's <see cref="QormpsSection.ByteValue"/> unset) rather than an array of their own.</param>
+    public QormpsMessageParser(Pool<QormpsMessage> messages, bool lendUserBytes)
+        : this(messages) => this.lendUserBytes = lendUserBytes;
 
     public enum RepeatType
     {
@@ -218,7 +224,7 @@ public sealed class QormpsMessageParser
                 {
                     var n = DataLength(length, start);
                     stream.Position = start;
-                    if (messages != null)
+                    if (lendUserBytes)
                     {
                         // A session's message: the bytes go into the message's own reused buffer.
                         stream.Read(message.LendUserBytes(n));

@@ -112,8 +112,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         this.port = port;
         this.token = token ?? "";
         this.listenerQueue = listenerQueue;
-        udpParser = new QormpsMessageParser(messages);
-        tcpParser = new QormpsMessageParser(messages);
+        udpParser = new QormpsMessageParser(messages, lendUserBytes: true);
+        tcpParser = new QormpsMessageParser(messages, lendUserBytes: true);
 
         // Configuration first: a bad value fails before any thread or socket exists.
         udpPort = Get(config, "udp_port", port);
@@ -1009,7 +1009,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
         tcpClient?.Dispose();
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
-        tcpParser = new QormpsMessageParser(messages);
+        tcpParser = new QormpsMessageParser(messages, lendUserBytes: true);
         retiredBuffers.Clear();
         lock (writeLock)
         {
