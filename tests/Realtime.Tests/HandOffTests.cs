@@ -337,76 +337,6 @@ public class HandOffTests
         }
     }
 
-    /// <summary>Dispatches without pause until <paramref name="done"/>; fails after 30 s.</summary>
-    [Fact]
-    public void A_read_that_fills_the_receive_buffer_goes_on_into_the_next_and_is_handed_over_once()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var owner = new RecordingOwner();
-        using var channel = new QormpsTcpClient(owner, "127.0.0.1", ((IPEndPoint)listener.LocalEndpoint).Port, 30_000);
-        using var server = listener.AcceptTcpClient();
-        var wire = server.GetStream();
-        var sent = Enumerable.Range(0, 1100).Select(i => (byte)(i * 7)).ToArray();
-
-        // 1,000 bytes, then 100 that the buffer's last 24 cannot hold.
-        wire.Write(sent, 0, 1000);
-        Assert.True(SpinWait.SpinUntil(() => owner.Received == 1000, 30_000), "the first bytes");
-        var handOvers = owner.HandOvers.Count;
-        wire.Write(sent, 1000, 100);
-        Assert.True(SpinWait.SpinUntil(() => owner.Received == 1100, 30_000), "the bytes past the buffer");
-
-        Assert.Equal(["across 1000+24 0+76"], owner.HandOvers.Skip(handOvers).Select(h => h.What));
-        Assert.Equal(sent, owner.HandOvers.SelectMany(h => h.Bytes));
-    }
-
-    /// <summary>A channel's owner that keeps what each hand-over gave it.</summary>
-    private sealed class RecordingOwner : IQormpsChannelOwner
-    {
-        private readonly object gate = new();
-        private readonly List<(string What, byte[] Bytes)> handOvers = [];
-        private int received;
-
-        public bool Terminated => false;
-
-        public int Received => Volatile.Read(ref received);
-
-        public List<(string What, byte[] Bytes)> HandOvers
-        {
-            get
-            {
-                lock (gate)
-                {
-                    return [.. handOvers];
-                }
-            }
-        }
-
-        public void TcpReceived(QormpsTcpClient channel, byte[] buffer, int offset, int count) =>
-            Add($"read {offset}+{count}", buffer.AsSpan(offset, count).ToArray());
-
-        public void TcpReceivedAcross(QormpsTcpClient channel, byte[] buffer, int offset, byte[] next, int nextCount, bool mayWait) =>
-            Add($"across {offset}+{buffer.Length - offset} 0+{nextCount}", [.. buffer.AsSpan(offset).ToArray(), .. next.AsSpan(0, nextCount).ToArray()]);
-
-        public void TcpClosed(QormpsTcpClient channel)
-        {
-        }
-
-        public void UdpReceived(QormpsUdpClient channel, byte[] buffer, int offset, int count)
-        {
-        }
-
-        private void Add(string what, byte[] bytes)
-        {
-            lock (gate)
-            {
-                handOvers.Add((what, bytes));
-            }
-
-            Interlocked.Add(ref received, bytes.Length);
-        }
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -444,6 +374,7 @@ public class HandOffTests
         }
     }
 
+    /// <summary>Dispatches without pause until <paramref name="done"/>; fails after 30 s.</summary>
     private static void Dispatch(Peer peer, Func<bool> done, string what)
     {
         var deadline = Environment.TickCount64 + 30_000;

@@ -30,25 +30,6 @@ public interface IQormpsChannelOwner
     void TcpReceivedNoWait(QormpsTcpClient channel, byte[] buffer, int offset, int count) => TcpReceived(channel, buffer, offset, count);
 
     /// <summary>
-    /// One read that filled the rest of <paramref name="buffer"/> from <paramref name="offset"/>
-    /// and ran on into the start of <paramref name="next"/> (<paramref name="nextCount"/> bytes):
-    /// the two ranges in their order, handed over as one.
-    /// </summary>
-    void TcpReceivedAcross(QormpsTcpClient channel, byte[] buffer, int offset, byte[] next, int nextCount, bool mayWait)
-    {
-        if (mayWait)
-        {
-            TcpReceived(channel, buffer, offset, buffer.Length - offset);
-            TcpReceived(channel, next, 0, nextCount);
-        }
-        else
-        {
-            TcpReceivedNoWait(channel, buffer, offset, buffer.Length - offset);
-            TcpReceivedNoWait(channel, next, 0, nextCount);
-        }
-    }
-
-    /// <summary>
     /// A buffer for a TCP receiver to read into. A receiver never writes again into a range it
     /// has handed over, and moves to a new buffer once one is full; an owner may hand out a full
     /// buffer again once nothing it read from it is referenced any more.
@@ -98,11 +79,6 @@ public sealed class QormpsTcpClient : IDisposable
     private readonly object readGate = new();
     private byte[]? readBuffer;
     private int readFill;
-
-    // The buffer after the current one, taken ahead: a read that fills the current one's rest
-    // goes on into it in the same call, so a message cut by a buffer's end still comes in one read.
-    private byte[]? nextBuffer;
-    private readonly List<ArraySegment<byte>> segments = [default, default];
     private TcpPhase rawTcpPhase = TcpPhase.INITIALIZE;
     private volatile bool disposed;
 
@@ -329,7 +305,8 @@ public sealed class QormpsTcpClient : IDisposable
             // less than the room it was given emptied the socket: no second look is needed.
             for (var i = 0; i < OwnerReadsAtOnce && !disposed && readBuffer != null && socket.Poll(0, SelectMode.SelectRead); i++)
             {
-                var count = ReadAndHandOver(owner: true, out var room);
+                var room = ReceiveBufferSize - readFill;
+                var count = ReadAndHandOver(owner: true);
                 if (count < 0)
                 {
                     break;
@@ -404,7 +381,7 @@ public sealed class QormpsTcpClient : IDisposable
                         continue;
                     }
 
-                    count = ReadAndHandOver(owner: false, out _);
+                    count = ReadAndHandOver(owner: false);
                 }
 
                 if (count < 0)
@@ -440,57 +417,11 @@ public sealed class QormpsTcpClient : IDisposable
         SetPhase(TcpPhase.TERMINATE);
     }
 
-    /// <summary>
-    /// One read into the receive buffer's rest (and on into the next buffer when the rest is not a
-    /// whole buffer), handed to the session (0: the peer's end; -1: nothing to read after all);
-    /// <paramref name="room"/> is what the read could take. Under the read gate.
-    /// </summary>
-    private int ReadAndHandOver(bool owner, out int room)
+    /// <summary>One read into the receive buffer, handed to the session (0: the peer's end; -1: nothing to read after all). Under the read gate.</summary>
+    private int ReadAndHandOver(bool owner)
     {
         var buffer = readBuffer!;
-        var rest = ReceiveBufferSize - readFill;
-        int count;
-        SocketError error;
-        if (readFill == 0)
-        {
-            room = rest;
-            count = socket.Receive(buffer, 0, rest, SocketFlags.None, out error);
-        }
-        else
-        {
-            var next = nextBuffer ??= session.TakeReceiveBuffer(ReceiveBufferSize);
-            segments[0] = new ArraySegment<byte>(buffer, readFill, rest);
-            segments[1] = new ArraySegment<byte>(next);
-            room = rest + ReceiveBufferSize;
-            count = socket.Receive(segments, SocketFlags.None, out error);
-        }
-
-        if (count > rest && error == SocketError.Success)
-        {
-            // Ran on into the next buffer: both ranges go over at once.
-            var next = nextBuffer!;
-            var more = count - rest;
-            if (owner)
-            {
-                session.TcpReceivedAcross(this, buffer, readFill, next, more, mayWait: false);
-            }
-            else
-            {
-                session.TcpReceivedAcross(this, buffer, readFill, next, more, mayWait: true);
-            }
-
-            nextBuffer = null;
-            readBuffer = next;
-            readFill = more;
-            if (readFill == ReceiveBufferSize)
-            {
-                readBuffer = session.TakeReceiveBuffer(ReceiveBufferSize);
-                readFill = 0;
-            }
-
-            return count;
-        }
-
+        var count = socket.Receive(buffer, readFill, ReceiveBufferSize - readFill, SocketFlags.None, out var error);
         if (error == SocketError.WouldBlock)
         {
             return -1;
@@ -519,8 +450,7 @@ public sealed class QormpsTcpClient : IDisposable
         if (readFill == ReceiveBufferSize)
         {
             // The parser keeps references to handed-over ranges: never write them again.
-            readBuffer = nextBuffer ?? session.TakeReceiveBuffer(ReceiveBufferSize);
-            nextBuffer = null;
+            readBuffer = session.TakeReceiveBuffer(ReceiveBufferSize);
             readFill = 0;
         }
 

@@ -81,10 +81,5 @@ public sealed partial class QormpsSession
         public int Offset { get; set; }
 
         public int Count { get; set; }
-
-        /// <summary>Where a read that ran past <see cref="Buffer"/>'s end went on (from its start), or none.</summary>
-        public byte[]? Next { get; set; }
-
-        public int NextCount { get; set; }
     }
 }

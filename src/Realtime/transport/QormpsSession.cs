@@ -233,9 +233,6 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     public void TcpReceivedNoWait(QormpsTcpClient channel, byte[] buffer, int offset, int count) => Received(channel, buffer, offset, count, false);
 
-    public void TcpReceivedAcross(QormpsTcpClient channel, byte[] buffer, int offset, byte[] next, int nextCount, bool mayWait) =>
-        Received(channel, buffer, offset, buffer.Length - offset, mayWait, next, nextCount);
-
     /// <summary>
     /// Reads on the owner's thread what the TCP socket already holds, when no other thread is
     /// reading it: the bytes are parsed here when no other thread runs the protocol, else queued,
@@ -252,15 +249,13 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         channel?.TryReadNow();
     }
 
-    private void Received(QormpsTcpClient channel, byte[] buffer, int offset, int count, bool mayWait, byte[]? next = null, int nextCount = 0)
+    private void Received(QormpsTcpClient channel, byte[] buffer, int offset, int count, bool mayWait)
     {
         var bytes = tcpBytes.TryTake() ?? new TcpBytes();
         bytes.Channel = channel;
         bytes.Buffer = buffer;
         bytes.Offset = offset;
         bytes.Count = count;
-        bytes.Next = next;
-        bytes.NextCount = nextCount;
         var op = new Operation(OperationType.TcpReceived, bytes);
         if (!receiveInline || !TryRunNow(op, mayWait))
         {
@@ -775,20 +770,10 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
                 // The receiver has moved on from this buffer; it is free once the parser is done with it.
                 retiredBuffers.Add(bytes.Buffer);
             }
-
-            if (bytes.Next is { } next)
-            {
-                tcpParser.Add(next, 0, bytes.NextCount);
-                if (bytes.NextCount == next.Length)
-                {
-                    retiredBuffers.Add(next);
-                }
-            }
         }
 
         bytes.Channel = null!;
         bytes.Buffer = [];
-        bytes.Next = null;
         tcpBytes.Give(bytes);
         return current;
     }
