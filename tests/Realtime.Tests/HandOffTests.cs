@@ -337,6 +337,43 @@ public class HandOffTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Publications_of_every_size_reach_the_listener_with_their_own_bytes_whether_lent_or_owned(bool lent)
+    {
+        // Sizes that grow and shrink (a reused buffer must not show an earlier, longer payload),
+        // none, and more than a receive buffer; reliable and unnumbered ones by turns.
+        int[] sizes = [3, 700, 1, 2000, 0, 40, 1500, 2];
+        var payloads = sizes.Select((n, k) => Enumerable.Range(0, n).Select(i => (byte)((i * 13) + k)).ToArray()).ToArray();
+        using var server = new ScriptedServer();
+        QormpsMessage Message(int k) => k % 2 == 0
+            ? server.B.Published(server.Rtt, (k / 2) + 1, "t", 9, Type + k, payloads[k])
+            : server.B.PublishedAsync(server.Rtt, "t", 9, Type + k, payloads[k]);
+
+        // Half in the connect's answer (read before the first dispatch), half later.
+        using var peer = server.Connect(after: [.. Enumerable.Range(0, 4).Select(Message)], lent: lent);
+        server.Send([.. Enumerable.Range(4, 4).Select(Message)]);
+        Pump.Must(() => (lent ? peer.Lent.Count : peer.Published.Count + peer.PublishedAsync.Count) == sizes.Length, "every publication", peer);
+
+        var got = lent
+            ? peer.Lent.OrderBy(p => p.Type).Select(p => (p.Type, p.Payload)).ToList()
+            : peer.Published.Concat(peer.PublishedAsync).OrderBy(p => p.Type).Select(p => (p.Type, p.Payload)).ToList();
+        Assert.Equal(Enumerable.Range(0, sizes.Length).Select(k => Type + k), got.Select(p => p.Type));
+        for (var k = 0; k < sizes.Length; k++)
+        {
+            Assert.True(payloads[k].AsSpan().SequenceEqual(got[k].Payload), $"publication {k} of {sizes[k]} bytes");
+        }
+
+        if (lent)
+        {
+            // A listener that takes lent payloads is not also handed arrays.
+            Assert.Empty(peer.Published);
+            Assert.Empty(peer.PublishedAsync);
+            Assert.Equal(["reliable", "async", "reliable", "async", "reliable", "async", "reliable", "async"], peer.Lent.Select(p => p.Kind));
+        }
+    }
+
     /// <summary>Dispatches without pause until <paramref name="done"/>; fails after 30 s.</summary>
     private static void Dispatch(Peer peer, Func<bool> done, string what)
     {
@@ -416,7 +453,7 @@ public class HandOffTests
         public ManualResetEventSlim Reading { get; } = new(true);
 
         /// <summary>A client of this server; <paramref name="after"/> goes out in the same write as the connect's answer; <paramref name="writeTimeout"/> its session's "write_timeout" when given.</summary>
-        public Peer Connect(QormpsMessage[]? after = null, int? writeTimeout = null)
+        public Peer Connect(QormpsMessage[]? after = null, int? writeTimeout = null, bool lent = false)
         {
             var accepted = Task.Run(() =>
             {
@@ -447,7 +484,7 @@ public class HandOffTests
                 config["write_timeout"] = timeout;
             }
 
-            var peer = new Peer(((IPEndPoint)listener.LocalEndpoint).Port, "", config);
+            var peer = new Peer(((IPEndPoint)listener.LocalEndpoint).Port, "", config, lent);
             Assert.True(accepted.Wait(30_000), "the client did not connect");
             return peer;
         }

@@ -6,13 +6,16 @@ namespace Realtime.Tests;
 /// <summary>A transport client whose callbacks record what arrives, driven by the test's thread.</summary>
 internal sealed class Peer : IDisposable
 {
-    public Peer(int port, string token = "", Dictionary<string, object>? config = null)
+    /// <param name="lent">Also take publications with their payload lent (into <see cref="Lent"/>), as the room does.</param>
+    public Peer(int port, string token = "", Dictionary<string, object>? config = null, bool lent = false)
     {
         Client = new QormpsClient("127.0.0.1", port, token, new QormpsClientListener
         {
             TimeResponse = (id, time) => Times.Add((id, time)),
             Published = (topic, from, type, payload) => Published.Add((topic, from, type, payload)),
             PublishedAsync = (topic, from, type, payload) => PublishedAsync.Add((topic, from, type, payload)),
+            PublishedLent = lent ? (topic, from, type, payload) => Lent.Add(("reliable", topic, from, type, payload.ToArray())) : null,
+            PublishedAsyncLent = lent ? (topic, from, type, payload) => Lent.Add(("async", topic, from, type, payload.ToArray())) : null,
             AddSubscriber = (topic, id) => Events.Add($"add {topic} {id}"),
             RemoveSubscriber = (topic, id) => Events.Add($"remove {topic} {id}"),
             SubscribePermissionError = topic => Events.Add($"subscribe refused {topic}"),
@@ -41,6 +44,9 @@ internal sealed class Peer : IDisposable
     public List<(string Topic, int From, int Type, byte[] Payload)> PublishedAsync { get; } = [];
 
     public List<string> Events { get; } = [];
+
+    /// <summary>Publications taken with a lent payload (a copy of it), reliable and unnumbered ones in one list.</summary>
+    public List<(string Kind, string Topic, int From, int Type, byte[] Payload)> Lent { get; } = [];
 
     public List<(string Topic, int[] Ids)> Infos { get; } = [];
 

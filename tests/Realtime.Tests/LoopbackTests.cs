@@ -235,6 +235,80 @@ public sealed class LoopbackTests : IDisposable
     }
 
     [Fact]
+    public void A_reconnect_whose_connect_stands_holds_neither_the_owners_frames_nor_its_close()
+    {
+        relay.Options.AcceptedTokens.Add("token-a");
+        var a = Connect("token-a", Peer.PatientKeepAlive);
+        var b = Connect();
+        Join("room", a, b);
+        var id = a.Id;
+        var owner = Environment.CurrentManagedThreadId;
+        var held = new HeldConnect();
+        a.Client.Session.BeforeReconnectConnect = held.Hold;
+
+        // Told the server is unavailable, the client reconnects; its connect stands until released.
+        relay.SendToClient(id, QormpsMessageType.CONNACK_FAILED_UNAVAILABLE);
+        Pump.Must(() => held.Entered.IsSet, "the reconnect's connect", a);
+        Assert.NotEqual(owner, held.Thread);
+        Assert.Equal(SessionState.RECONNECTING, a.Client.GetSessionState());
+
+        // The owner's frames go on meanwhile; what it sends waits for the new connection.
+        a.Client.Publish(["room"], 0x8000, [1]);
+        for (var i = 0; i < 50; i++)
+        {
+            a.Client.DispatchIncomingMessages();
+        }
+
+        Assert.Equal(SessionState.RECONNECTING, a.Client.GetSessionState());
+        held.Release();
+        Pump.Must(() => a.Client.GetSessionState() == SessionState.CONNECTED, "reconnected", a);
+        Pump.Must(() => b.Published.Count == 1, "the publication made while reconnecting", a, b);
+        Assert.Equal(id, b.Published[0].From);
+        Assert.False(held.RanOut);
+
+        // A close while the connect stands ends the session at once; the late connection is let go.
+        held = new HeldConnect();
+        a.Client.Session.BeforeReconnectConnect = held.Hold;
+        relay.SendToClient(id, QormpsMessageType.CONNACK_FAILED_UNAVAILABLE);
+        Pump.Must(() => held.Entered.IsSet, "the second reconnect's connect", a);
+        using var closed = new ManualResetEventSlim();
+        new Thread(() =>
+        {
+            a.Client.Disconnect();
+            a.Client.Cleanup();
+            closed.Set();
+        }) { IsBackground = true }.Start();
+        Assert.True(closed.Wait(TimeSpan.FromSeconds(60)), "the close waited for the held connect");
+        Pump.Must(() => a.Ends.Count == 1, "the session's end", a);
+        Assert.Equal(["closed"], a.Ends);
+        Assert.Equal(SessionState.DISCONNECTED, a.Client.GetSessionState());
+        held.Release();
+        Assert.False(held.RanOut);
+    }
+
+    /// <summary>Holds a reconnect's connect on its thread until released (at most two minutes).</summary>
+    private sealed class HeldConnect
+    {
+        private readonly ManualResetEventSlim gate = new();
+
+        public ManualResetEventSlim Entered { get; } = new();
+
+        public int Thread { get; private set; }
+
+        /// <summary>The hold ended by its bound, not by the test.</summary>
+        public bool RanOut { get; private set; }
+
+        public void Hold()
+        {
+            Thread = Environment.CurrentManagedThreadId;
+            Entered.Set();
+            RanOut = !gate.Wait(TimeSpan.FromMinutes(2));
+        }
+
+        public void Release() => gate.Set();
+    }
+
+    [Fact]
     public void A_write_that_finds_the_connection_gone_reconnects_instead_of_ending_the_session()
     {
         relay.Options.AcceptedTokens.Add("token-a");

@@ -71,6 +71,67 @@ public class ParserTests
         Assert.Null(parser.Read());
     }
 
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("pooled")]
+    [InlineData("lending")]
+    public void Messages_cut_in_two_at_every_byte_come_out_whole_and_in_order(string kind)
+    {
+        // A pooled parser that does not lend still gives every user section its own array.
+        QormpsMessageParser New() => kind switch
+        {
+            "plain" => new QormpsMessageParser(),
+            "pooled" => new QormpsMessageParser(new Pool<QormpsMessage>(4)),
+            _ => new QormpsMessageParser(new Pool<QormpsMessage>(4), lendUserBytes: true),
+        };
+
+        var stream = new[]
+        {
+            B.MessageToBytes(B.Published(Clock, 7, "room", 3, 0x8001, [.. Enumerable.Range(0, 20).Select(i => (byte)i)])),
+            B.MessageToBytes(B.PingRequest(Clock, 9)),
+            B.MessageToBytes(B.TimeResponse(Clock, 4, 1_700_000_000_123)),
+            B.MessageToBytes(B.InfoSubscriber(Clock, 8, "room", [1, 2])),
+        }.SelectMany(m => m).ToArray();
+        var whole = new QormpsMessageParser();
+        whole.Add(stream, 0, stream.Length);
+        var expected = Describe(Drain(whole), false);
+
+        for (var cut = 0; cut <= stream.Length; cut++)
+        {
+            // Each piece in a buffer of its own, the second from offset 0, as a receiver hands them over.
+            var parser = New();
+            var first = new byte[cut + 5];
+            stream.AsSpan(0, cut).CopyTo(first.AsSpan(5));
+            parser.Add(first, 5, cut);
+            var read = Drain(parser);
+            parser.Add(stream[cut..], 0, stream.Length - cut);
+            read.AddRange(Drain(parser));
+            var got = Describe(read, kind == "lending");
+            Assert.True(expected == got, $"cut at {cut}: {got}");
+            Assert.Equal(0, parser.Pending);
+        }
+
+        static List<QormpsMessage> Drain(QormpsMessageParser parser)
+        {
+            var messages = new List<QormpsMessage>();
+            while (parser.Read() is { } message)
+            {
+                messages.Add(message);
+            }
+
+            return messages;
+        }
+
+        // User bytes as the parser gives them: lent ones in the message's buffer, else in the section's own array.
+        static string Describe(List<QormpsMessage> messages, bool lent) => string.Join(" | ", messages.Select(m =>
+            $"{QormpsMessageType.Name(m.MessageType)} {m.SenderTimestamp} {m.ReceiverTimestamp}: " + string.Join(", ", m.Sections.Select(x =>
+                $"{x.SectionType}={x.IntValue}/{x.LongValue}/{x.StringValue}/{Bytes(m, x, lent)}"))));
+
+        static string Bytes(QormpsMessage m, QormpsSection x, bool lent) =>
+            lent && x.SectionType >= 0x8000 ? (x.ByteValue == null ? Convert.ToHexString(m.LentUserBytes) : "an array of its own")
+            : x.ByteValue == null ? "none" : Convert.ToHexString(x.ByteValue);
+    }
+
     public static TheoryData<string, string> Refused => new()
     {
         // PING_REQUEST with two RequestID sections

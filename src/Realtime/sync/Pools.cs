@@ -33,8 +33,14 @@ public sealed class MemoryStreamPool
     public static MemoryStream Borrow(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        return Borrow(bytes.AsSpan());
+    }
+
+    /// <summary>A pooled stream holding a copy of <paramref name="bytes"/>, read from its start.</summary>
+    public static MemoryStream Borrow(ReadOnlySpan<byte> bytes)
+    {
         var m = pool.Pick();
-        m.Write(bytes, 0, bytes.Length);
+        m.Write(bytes);
         m.Position = 0;
         return m;
     }

@@ -90,6 +90,8 @@ public sealed class QormRoom
             TimeResponse = MessageTimeResponse,
             Published = MessagePublished,
             PublishedAsync = MessagePublishedAsync,
+            PublishedLent = MessagePublishedLent,
+            PublishedAsyncLent = MessagePublishedAsyncLent,
             AddSubscriber = MessageAddSubscriber,
             RemoveSubscriber = MessageRemoveSubscriber,
             SubscribePermissionError = MessageSubscribePermissionError,
@@ -391,7 +393,13 @@ public sealed class QormRoom
         operation?.Join(savedRoomName, RttNotifyInterval);
     }
 
-    private void MessagePublished(string topic, int clientId, int sectionType, byte[] payload)
+    private void MessagePublished(string topic, int clientId, int sectionType, byte[] payload) => MessagePublishedLent(topic, clientId, sectionType, payload);
+
+    private void MessagePublishedAsync(string topic, int clientId, int sectionType, byte[] payload) => MessagePublishedAsyncLent(topic, clientId, sectionType, payload);
+
+    // The archive is only read here (its messages come out as arrays of their own), so a
+    // transport may lend it.
+    private void MessagePublishedLent(string topic, int clientId, int sectionType, ReadOnlySpan<byte> payload)
     {
         if (omitPrependedMessages)
         {
@@ -404,7 +412,7 @@ public sealed class QormRoom
         }
     }
 
-    private void MessagePublishedAsync(string topic, int clientId, int sectionType, byte[] payload)
+    private void MessagePublishedAsyncLent(string topic, int clientId, int sectionType, ReadOnlySpan<byte> payload)
     {
         if (omitPrependedMessages)
         {
@@ -418,7 +426,7 @@ public sealed class QormRoom
     }
 
     /// <summary>A damaged archive is dropped with a line naming its sender; the rest of the frame goes on.</summary>
-    private List<byte[]> Parse(string topic, int clientId, byte[] payload)
+    private List<byte[]> Parse(string topic, int clientId, ReadOnlySpan<byte> payload)
     {
         try
         {

@@ -431,6 +431,13 @@ public sealed class MessageArchiver
     /// <summary>The messages of one archive, in order.</summary>
     public List<byte[]> parseMessageArchive(byte[] archive)
     {
+        ArgumentNullException.ThrowIfNull(archive);
+        return parseMessageArchive(archive.AsSpan());
+    }
+
+    /// <summary>The messages of one archive, in order, each an array of its own (the archive itself is not kept).</summary>
+    public List<byte[]> parseMessageArchive(ReadOnlySpan<byte> archive)
+    {
         var messages = new List<byte[]>();
         var m = MemoryStreamPool.Borrow(archive);
         try

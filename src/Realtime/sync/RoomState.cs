@@ -181,6 +181,12 @@ public sealed class OperationSet
     private readonly MessageArchiver asyncArchiver = new();
     private readonly QormSerializeContext serializeContext = new();
 
+    // Topics repeat from frame to frame: each member's private topic and each topic's one-element
+    // list are made once (for the room they were made in), not for every message.
+    private readonly Dictionary<int, string> privateTopics = [];
+    private readonly Dictionary<string, string[]> topicLists = [];
+    private string privateTopicsRoom = "";
+
     public OperationSet(AbstractQormpsClient client, StatusSet status)
     {
         this.client = client;
@@ -253,7 +259,7 @@ public sealed class OperationSet
     {
         if (CanSend())
         {
-            syncArchiver.Add(PrivateTopic(status.RoomName, targetClientId), messageType, message);
+            syncArchiver.Add(PrivateTopicOf(targetClientId), messageType, message);
         }
     }
 
@@ -264,7 +270,7 @@ public sealed class OperationSet
         {
             foreach (var a in syncArchiver.ToMessageArchive())
             {
-                client.Publish([a.topic], a.messageType, a.message);
+                client.Publish(TopicList(a.topic), a.messageType, a.message);
             }
 
             syncArchiver.Clear();
@@ -274,7 +280,7 @@ public sealed class OperationSet
         {
             foreach (var a in asyncArchiver.ToMessageArchive())
             {
-                client.PublishAsync(AbstractQormpsClient.QoS.QoS0, [a.topic], a.messageType, a.message);
+                client.PublishAsync(AbstractQormpsClient.QoS.QoS0, TopicList(a.topic), a.messageType, a.message);
             }
 
             asyncArchiver.Clear();
@@ -283,7 +289,44 @@ public sealed class OperationSet
 
     public List<byte[]> ParseArchive(byte[] payload) => syncArchiver.parseMessageArchive(payload);
 
+    public List<byte[]> ParseArchive(ReadOnlySpan<byte> payload) => syncArchiver.parseMessageArchive(payload);
+
     public static string PrivateTopic(string room, int clientId) => room + "/" + clientId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private bool CanSend() => ensureConnection() && status.IsInRoom;
+
+    private string PrivateTopicOf(int targetClientId)
+    {
+        var room = status.RoomName;
+        if (!string.Equals(room, privateTopicsRoom, StringComparison.Ordinal))
+        {
+            privateTopics.Clear();
+            privateTopicsRoom = room;
+        }
+
+        if (!privateTopics.TryGetValue(targetClientId, out var topic))
+        {
+            topic = PrivateTopic(room, targetClientId);
+            privateTopics[targetClientId] = topic;
+        }
+
+        return topic;
+    }
+
+    /// <summary>The one-topic list of <paramref name="topic"/>; the transport reads it and keeps no reference to it.</summary>
+    private string[] TopicList(string topic)
+    {
+        if (!topicLists.TryGetValue(topic, out var list))
+        {
+            if (topicLists.Count >= 64)
+            {
+                topicLists.Clear();
+            }
+
+            list = [topic];
+            topicLists[topic] = list;
+        }
+
+        return list;
+    }
 }

@@ -72,7 +72,7 @@ public sealed class QormpsTcpClient : IDisposable
     private readonly int writeTimeout;
     private readonly TcpClient client;
     private readonly Socket socket;
-    private readonly ThreadRunner receiverThread;
+    private ThreadRunner? receiverThread;
     private readonly object gate = new();
 
     // Held for a read and its hand-over; the receiver waits for it, the owner never does.
@@ -96,7 +96,8 @@ public sealed class QormpsTcpClient : IDisposable
     /// <param name="receiveSpinMicroseconds">How long the receiver keeps looking for more bytes after a read before it blocks (0: it blocks at once).</param>
     /// <param name="localAddress">The address the connection goes out from (null: the one the system chooses).</param>
     /// <param name="writeTimeout">How long a write waiting for room may see the socket take nothing before the connection counts as lost, ms.</param>
-    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0, IPAddress? localAddress = null, int writeTimeout = IoTimeout)
+    /// <param name="start">Whether the receiver starts now; otherwise at <see cref="Start"/>, once the owner has taken the channel as its own (what it reports before would be of no channel the owner knows).</param>
+    public QormpsTcpClient(IQormpsChannelOwner session, string host, int port, int millisecondsTimeout, int receiveSpinMicroseconds = 0, IPAddress? localAddress = null, int writeTimeout = IoTimeout, bool start = true)
     {
         this.session = session;
         this.receiveSpinMicroseconds = receiveSpinMicroseconds;
@@ -141,7 +142,25 @@ public sealed class QormpsTcpClient : IDisposable
             throw;
         }
 
-        receiverThread = ThreadRunnerPool.Instance.Borrow();
+        if (start)
+        {
+            Start();
+        }
+    }
+
+    /// <summary>Starts the receiver of a channel made without it (once; nothing after <see cref="Dispose"/>).</summary>
+    public void Start()
+    {
+        lock (gate)
+        {
+            if (disposed || receiverThread != null)
+            {
+                return;
+            }
+
+            receiverThread = ThreadRunnerPool.Instance.Borrow();
+        }
+
         receiverThread.AsyncExec(Receiver);
     }
 
@@ -213,18 +232,40 @@ public sealed class QormpsTcpClient : IDisposable
         }
     }
 
-    public void ApplyThreadMonitor(QormpsThreadMonitor monitor) => monitor.Add(receiverThread);
+    /// <summary>Adds the receiver's runner to the monitor (a channel not started has none yet).</summary>
+    public void ApplyThreadMonitor(QormpsThreadMonitor monitor)
+    {
+        ThreadRunner? runner;
+        lock (gate)
+        {
+            runner = receiverThread;
+        }
+
+        if (runner != null)
+        {
+            monitor.Add(runner);
+        }
+    }
 
     public void Dispose()
     {
-        if (disposed)
+        ThreadRunner? runner;
+        lock (gate)
         {
-            return;
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+            runner = receiverThread;
         }
 
-        disposed = true;
         client.Dispose();
-        ThreadRunnerPool.Instance.Return(receiverThread);
+        if (runner != null)
+        {
+            ThreadRunnerPool.Instance.Return(runner);
+        }
     }
 
     private void SetPhase(TcpPhase phase)

@@ -13,6 +13,16 @@ public sealed record QormpsClientListener
 
     public Action<string, int, int, byte[]>? PublishedAsync { get; init; }
 
+    /// <summary>
+    /// <see cref="Published"/> with the payload lent for the call only (a listener that keeps it
+    /// copies it). A client that can lend calls this one instead of <see cref="Published"/> when
+    /// both are set, and makes no array for the payload.
+    /// </summary>
+    public LentPublication? PublishedLent { get; init; }
+
+    /// <summary><see cref="PublishedAsync"/> with the payload lent, as <see cref="PublishedLent"/>.</summary>
+    public LentPublication? PublishedAsyncLent { get; init; }
+
     public Action<string, int>? AddSubscriber { get; init; }
 
     public Action<string, int>? RemoveSubscriber { get; init; }
@@ -29,6 +39,9 @@ public sealed record QormpsClientListener
 
     public required Action<Exception?> SessionError { get; init; }
 }
+
+/// <summary>A publication whose payload is lent to the callee for the call only.</summary>
+public delegate void LentPublication(string topic, int clientID, int sectionType, ReadOnlySpan<byte> payload);
 
 /// <summary>
 /// The transport as its owner (the room) sees it: requests return at once, results come back
@@ -259,6 +272,19 @@ public sealed class QormpsClient : AbstractQormpsClient
         }
     }
 
+    /// <summary>A publication to the lending entry when there is one, else as an array of its own.</summary>
+    private static void Publication(QormpsMessage m, QormpsSection topic, int clientID, QormpsSection user, LentPublication? lent, Action<string, int, int, byte[]>? owned)
+    {
+        if (lent != null)
+        {
+            lent(topic.Topic!, clientID, user.SectionType, user.ByteValue ?? m.LentUserBytes);
+        }
+        else
+        {
+            owned?.Invoke(topic.Topic!, clientID, user.SectionType, user.ByteValue ?? m.LentUserBytes.ToArray());
+        }
+    }
+
     private void Deliver(QormpsMessage m)
     {
         var s = m.Sections;
@@ -268,10 +294,10 @@ public sealed class QormpsClient : AbstractQormpsClient
                 listener.TimeResponse?.Invoke(s[0].RequestID, s[1].EpochTime);
                 break;
             case QormpsMessageType.PUBLISHED:
-                listener.Published?.Invoke(s[1].Topic!, s[2].ClientID, s[3].SectionType, s[3].ByteValue!);
+                Publication(m, s[1], s[2].ClientID, s[3], listener.PublishedLent, listener.Published);
                 break;
             case QormpsMessageType.PUBLISHED_ASYNC:
-                listener.PublishedAsync?.Invoke(s[0].Topic!, s[1].ClientID, s[2].SectionType, s[2].ByteValue!);
+                Publication(m, s[0], s[1].ClientID, s[2], listener.PublishedAsyncLent, listener.PublishedAsync);
                 break;
             case QormpsMessageType.ADD_SUBSCRIBER:
                 listener.AddSubscriber?.Invoke(s[1].Topic!, s[2].ClientID);

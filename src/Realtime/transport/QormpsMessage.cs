@@ -156,7 +156,7 @@ public record struct QormpsSection(int SectionType, string? StringValue, byte[]?
 
     public static QormpsSection OfString(int sectionType, string value) => new(sectionType, value, null, 0, 0);
 
-    public static QormpsSection OfBytes(int sectionType, byte[] value) => new(sectionType, null, value, 0, 0);
+    public static QormpsSection OfBytes(int sectionType, byte[]? value) => new(sectionType, null, value, 0, 0);
 }
 
 /// <summary>One framed message: a 12-byte header and its sections in wire order.</summary>
@@ -174,6 +174,28 @@ public sealed class QormpsMessage(int messageType, long senderTimestamp, long re
 
     public List<QormpsSection> Sections { get; } = new(sectionCapacity);
 
+    /// <summary>
+    /// The user bytes of a message read by a parser that lends them (a session's), which keeps them in this message's
+    /// own buffer (reused with the message) instead of an array of their own: their section's
+    /// <see cref="QormpsSection.ByteValue"/> is then unset. Empty for any other message.
+    /// </summary>
+    public ReadOnlySpan<byte> LentUserBytes => lentUserBytes.AsSpan(0, lentUserLength);
+
+    private byte[] lentUserBytes = [];
+    private int lentUserLength;
+
+    /// <summary>Room for <paramref name="length"/> lent user bytes (the buffer grows, never shrinks).</summary>
+    internal Span<byte> LendUserBytes(int length)
+    {
+        if (lentUserBytes.Length < length)
+        {
+            lentUserBytes = new byte[Math.Max(length, Math.Min(lentUserBytes.Length * 2, QormpsMessageBuilder.MAX_BODY_SIZE))];
+        }
+
+        lentUserLength = length;
+        return lentUserBytes.AsSpan(0, length);
+    }
+
     public override string ToString() => $"{QormpsMessageType.Name(MessageType)} ({Sections.Count} sections)";
 
     /// <summary>Makes a message no one uses any more a new one of <paramref name="messageType"/>, with no sections.</summary>
@@ -183,6 +205,7 @@ public sealed class QormpsMessage(int messageType, long senderTimestamp, long re
         SenderTimestamp = senderTimestamp;
         ReceiverTimestamp = receiverTimestamp;
         Sections.Clear();
+        lentUserLength = 0;
         return this;
     }
 }

@@ -20,7 +20,16 @@ public sealed class QormpsMessageParser
     private readonly ChunkStream stream = new();
     private readonly TextCache texts = new();
     private readonly Pool<QormpsMessage>? messages;
+    private readonly bool lendUserBytes;
     private byte[] tmp = new byte[HEADER_SIZE];
+
+    // The header of a message whose body has not all arrived yet: the next read goes on from it
+    // instead of reading it again (a message cut by the end of a receive buffer comes in two reads).
+    private SectionPattern[]? pendingPatterns;
+    private int pendingType;
+    private int pendingBodyLength;
+    private long pendingSenderTimestamp;
+    private long pendingReceiverTimestamp;
 
     public QormpsMessageParser()
     {
@@ -28,6 +37,11 @@ public sealed class QormpsMessageParser
 
     /// <param name="messages">Where messages read earlier come back once their reader is done with them; each is reused for a later one.</param>
     public QormpsMessageParser(Pool<QormpsMessage> messages) => this.messages = messages;
+
+    /// <param name="messages">As above.</param>
+    /// <param name="lendUserBytes">Whether user bytes go into their message's own reused buffer (<see cref="QormpsMessage.LentUserBytes"/>, the section's <see cref="QormpsSection.ByteValue"/> unset) rather than an array of their own.</param>
+    public QormpsMessageParser(Pool<QormpsMessage> messages, bool lendUserBytes)
+        : this(messages) => this.lendUserBytes = lendUserBytes;
 
     public enum RepeatType
     {
@@ -50,31 +64,43 @@ public sealed class QormpsMessageParser
     /// <summary>The next complete message, or null when more bytes are needed.</summary>
     public QormpsMessage? Read()
     {
-        if (stream.Size < HEADER_SIZE)
+        if (pendingPatterns == null)
         {
-            return null;
-        }
+            if (stream.Size < HEADER_SIZE)
+            {
+                return null;
+            }
 
-        stream.Position = 0;
-        stream.Read(tmp, 0, HEADER_SIZE);
-        var type = ReadShort(tmp, 0);
-        var bodyLength = ReadShort(tmp, 2);
-        long senderTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(4));
-        long receiverTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(8));
-
-        // An unknown type is refused at once instead of after waiting for a body of its length.
-        if (!sectionPatterns.TryGetValue(type, out var patterns))
-        {
             stream.Position = 0;
-            throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(type));
+            stream.Read(tmp, 0, HEADER_SIZE);
+            var headerType = ReadShort(tmp, 0);
+
+            // An unknown type is refused at once instead of after waiting for a body of its length.
+            if (!sectionPatterns.TryGetValue(headerType, out var headerPatterns))
+            {
+                stream.Position = 0;
+                throw new QormpsProtocolException("unknown message type " + QormpsMessageType.Name(headerType));
+            }
+
+            pendingType = headerType;
+            pendingBodyLength = ReadShort(tmp, 2);
+            pendingSenderTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(4));
+            pendingReceiverTimestamp = BinaryPrimitives.ReadUInt32BigEndian(tmp.AsSpan(8));
+            pendingPatterns = headerPatterns;
         }
 
+        var type = pendingType;
+        var bodyLength = pendingBodyLength;
         if (stream.Size - HEADER_SIZE < bodyLength)
         {
-            stream.Position = 0;
             return null;
         }
 
+        var patterns = pendingPatterns;
+        pendingPatterns = null;
+        stream.Position = HEADER_SIZE;
+        var senderTimestamp = pendingSenderTimestamp;
+        var receiverTimestamp = pendingReceiverTimestamp;
         var message = messages?.TryTake()?.Reset(type, senderTimestamp, receiverTimestamp) ?? new QormpsMessage(type, senderTimestamp, receiverTimestamp, patterns.Length);
         var end = bodyLength + HEADER_SIZE;
         try
@@ -197,11 +223,21 @@ public sealed class QormpsMessageParser
             case QormpsSectionType.Kind.Bytes:
                 {
                     var n = DataLength(length, start);
-                    var data = n == 0 ? [] : new byte[n];
                     stream.Position = start;
-                    stream.Read(data, 0, n);
+                    if (lendUserBytes)
+                    {
+                        // A session's message: the bytes go into the message's own reused buffer.
+                        stream.Read(message.LendUserBytes(n));
+                        message.Sections.Add(QormpsSection.OfBytes(type, null));
+                    }
+                    else
+                    {
+                        var data = n == 0 ? [] : new byte[n];
+                        stream.Read(data, 0, n);
+                        message.Sections.Add(QormpsSection.OfBytes(type, data));
+                    }
+
                     stream.Position = start + length;
-                    message.Sections.Add(QormpsSection.OfBytes(type, data));
                     break;
                 }
 

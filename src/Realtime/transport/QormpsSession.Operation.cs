@@ -24,6 +24,7 @@ public sealed partial class QormpsSession
         SessionClosed = 10,
         SessionError = 11,
         WriteUnsent = 12,
+        Reconnected = 13,
     }
 
     public enum ConnectionType

@@ -73,6 +73,12 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private byte[] sessionID = [];
     private bool disconnectRequested;
     private volatile bool terminated;
+
+    // A reconnect's connect runs on a thread of its own, so no thread that runs the protocol (the
+    // owner's among them) stands for it. While it runs (protocol only) the old channel's late
+    // bytes are dropped; its channel waits here (under the session lock) until the protocol takes it.
+    private bool reconnecting;
+    private QormpsTcpClient? connectedChannel;
     // Held for a write on the TCP stream and its buffers (taken after the others, never before).
     private readonly object writeLock = new();
     private byte[] tcpBuffer = new byte[256];
@@ -106,8 +112,8 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
         this.port = port;
         this.token = token ?? "";
         this.listenerQueue = listenerQueue;
-        udpParser = new QormpsMessageParser(messages);
-        tcpParser = new QormpsMessageParser(messages);
+        udpParser = new QormpsMessageParser(messages, lendUserBytes: true);
+        tcpParser = new QormpsMessageParser(messages, lendUserBytes: true);
 
         // Configuration first: a bad value fails before any thread or socket exists.
         udpPort = Get(config, "udp_port", port);
@@ -293,6 +299,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
     /// <summary>Writes on the owner's thread the socket did not take whole, whose rest the worker wrote.</summary>
     internal long WritesLeftToWorker => Interlocked.Read(ref writesLeftToWorker);
+
+    /// <summary>Runs on the thread of a reconnect's connect before it connects (a test holds the connect there).</summary>
+    internal Action? BeforeReconnectConnect { get; set; }
 
     /// <summary>Runs <paramref name="action"/> while holding the protocol, as a busy worker or receiver would.</summary>
     internal void WhileProtocolHeld(Action action)
@@ -711,6 +720,9 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             case OperationType.WriteUnsent:
                 WriteUnsentOrLose();
                 break;
+            case OperationType.Reconnected:
+                FinishReconnect(op.GetAs<Exception?>(0));
+                break;
         }
     }
 
@@ -749,7 +761,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     /// <summary>Gives read bytes of the current channel to its parser (false for a replaced channel's) and the record back to its pool.</summary>
     private bool AddTcpBytes(TcpBytes bytes)
     {
-        var current = bytes.Channel == tcpClient;
+        var current = bytes.Channel == tcpClient && !reconnecting;
         if (current)
         {
             tcpParser.Add(bytes.Buffer, bytes.Offset, bytes.Count);
@@ -944,7 +956,18 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
                 break;
             case QormpsMessageType.DGRAM_RESETUP_REQUEST:
-                ConnectUdp();
+                if (ownerRuns)
+                {
+                    // A new channel looks its host up, which may wait on the name service: not on
+                    // the owner's thread. QoS 0 goes over TCP until the set-up is done.
+                    udpConnected = false;
+                    EnqueueNoError(new Operation(OperationType.TimeoutLifecycle));
+                }
+                else
+                {
+                    ConnectUdp();
+                }
+
                 break;
             default:
                 PostToListener(new Operation(OperationType.MessageReceived, message));
@@ -971,20 +994,77 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
 
         tcpClient?.Dispose();
         // A new stream starts at a message boundary: the old stream's partial message must not prefix it.
-        tcpParser = new QormpsMessageParser(messages);
+        tcpParser = new QormpsMessageParser(messages, lendUserBytes: true);
         retiredBuffers.Clear();
-        var channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress, writeTimeout);
         lock (writeLock)
         {
             // Nor may the end of a message the old socket did not take (reliable ones go again on their own).
             unsentCount = 0;
         }
 
-        lock (sessionLock)
+        reconnecting = true;
+        var before = BeforeReconnectConnect;
+        new Thread(() => ConnectForReconnect(before)) { IsBackground = true, Name = "qormps reconnect" }.Start();
+    }
+
+    /// <summary>
+    /// The reconnect's connect, on its own thread: its channel (or its failure) goes to the
+    /// protocol as an operation, in the queue's order. A session that ended meanwhile closes it.
+    /// </summary>
+    private void ConnectForReconnect(Action? before)
+    {
+        QormpsTcpClient? channel = null;
+        Exception? failure = null;
+        try
         {
-            tcpClient = channel;
+            before?.Invoke();
+            channel = new QormpsTcpClient(this, host, port, ConnectTimeout, receiveSpinMicroseconds, localAddress, writeTimeout, start: false);
+        }
+        catch (Exception e)
+        {
+            failure = e;
         }
 
+        lock (sessionLock)
+        {
+            if (!terminated)
+            {
+                connectedChannel = channel;
+                channel = null;
+            }
+        }
+
+        // Ended meanwhile: nobody takes the channel.
+        channel?.Dispose();
+        EnqueueNoError(new Operation(OperationType.Reconnected, [failure]));
+    }
+
+    /// <summary>Takes the reconnect's channel and asks the server to resume the session on it; a failed connect ends the session.</summary>
+    private void FinishReconnect(Exception? failure)
+    {
+        QormpsTcpClient? channel;
+        lock (sessionLock)
+        {
+            channel = connectedChannel;
+            connectedChannel = null;
+            if (channel != null)
+            {
+                tcpClient = channel;
+            }
+        }
+
+        reconnecting = false;
+        if (channel == null)
+        {
+            if (failure != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+            }
+
+            throw new QormpsException(QormpsExceptionCategory.UNKNOWN, "the reconnect made no connection");
+        }
+
+        channel.Start();
         channel.ApplyThreadMonitor(monitor);
         SendTcp(builder.ReconnectToken(rtt, keepAlive, token, sessionID));
     }
@@ -1010,6 +1090,7 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     private void End(bool success, Exception? error)
     {
         QormpsTcpClient? tcp;
+        QormpsTcpClient? pending;
         lock (sessionLock)
         {
             if (terminated)
@@ -1020,7 +1101,11 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
             terminated = true;
             tcpConnected = false;
             tcp = tcpClient;
+            pending = connectedChannel;
+            connectedChannel = null;
         }
+
+        pending?.Dispose();
 
         if (success && tcp != null)
         {

@@ -105,6 +105,14 @@ public class RoomStateTests
         ops.sendMessage(0x8000, new byte[3]);
         ops.Join("B124", 5000);
         Assert.Equal(["publish B123 8000 7", "rtt stop B123", "unsubscribe B123 B123/7", "subscribe B124 B124/7", "rtt start B124 5000", "members B124"], client.Calls);
+
+        // The next room's messages go to its own topics, the private ones too.
+        status.InfoSubscriber("B124", [7, 8]);
+        client.Calls.Clear();
+        ops.sendPrivateMessage(8, 0x8000, new byte[5]);
+        ops.sendAsyncMessage(0x8000, new byte[10]);
+        ops.FlushArchives();
+        Assert.Equal(["publish B124/8 8000 9", "async B124 8000 14"], client.Calls);
     }
 
     [Fact]
