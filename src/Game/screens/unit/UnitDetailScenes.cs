@@ -284,6 +284,9 @@ public static class UnitDetailScenes
             var cell = up.Object.AddComponent<UnitInfoActiveSkillCell>();
             (cell._SelfButton, cell.mBaseScene, cell._SkillIndex) = (up, screen, i);
             (cell._ButtonBlue, cell._ButtonRed) = (Face("ButtonBlue", up, Green), Face("ButtonRed", up, Orange));
+            // The faces are the button's look: its own fill under them stays clear, so that a face the
+            // disabled tint makes see-through shows no colour of the fill beneath.
+            up.TargetGraphic!.Color = Color.Clear;
             var movie = TitleUi.Box("SkillMovie", up.Transform, new Vector2(200, 48), Vector2.Zero, new Color(0.75f, 0.2f, 0.25f));
             movie.RaycastTarget = false;
             TitleUi.Label("Play", movie.Transform, "▶ 動画", 22, new Vector2(200, 48), Vector2.Zero, Color.White);
