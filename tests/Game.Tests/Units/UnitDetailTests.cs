@@ -191,6 +191,10 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(chara.group_id >= 1);
         Assert.True(frame._CollaboFrame!.Object.ActiveInHierarchy);
         Assert.Equal("0", frame._CollaboFrame._HaveNumText!.Value);
+
+        // The collaboration plate stands whole inside the name frame.
+        var (plate, box) = (frame._CollaboFrame.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), frame.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
+        Assert.True(plate.X >= box.X && plate.XMax <= box.XMax && plate.Y >= box.Y && plate.YMax <= box.YMax, $"the collaboration plate {plate} runs over the name frame {box}");
     }
 
     [Fact]

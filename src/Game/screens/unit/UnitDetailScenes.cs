@@ -411,7 +411,8 @@ public static class UnitDetailScenes
         var image = plate.Object.AddComponent<RarityImageUI>();
         var rarity = Mark("RarityIcon", parent, new Vector2(MarksX, MarksY), 116, 36).Object.AddComponent<RarityIconUI>();
         var style = Mark("StyleIcon", parent, new Vector2(MarksX + 90, MarksY), 44).Object.AddComponent<StyleIconUI>();
-        var box = TitleUi.Box("CollaboFrame", parent, new Vector2(210, 36), new Vector2(350, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
+        // Its right edge 10 inside the frame's (880 wide), under the stars' right end.
+        var box = TitleUi.Box("CollaboFrame", parent, new Vector2(210, 36), new Vector2(325, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
         box.RaycastTarget = false;
         TitleUi.Label("Caption", box.Transform, "コラボ", 28, new Vector2(100, 36), new Vector2(-50, 0), new Color(0.85f, 0.8f, 1f), TextAnchor.MiddleLeft).RaycastTarget = false;
         var collabo = box.Object.AddComponent<CollaboFrame>();
