@@ -636,6 +636,12 @@ public sealed class GachaScreenTests : GachaTestBase
                 var named = GMItemManager.Instance.GetItemMasterIdFromLBreaker(cards[i]._item_master_id);
                 Assert.NotEqual(cards[i]._item_master_id, named);
                 Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, converted!._IconImage?.Sprite?.Name);
+
+                // The item stands below its card, clear of the card's corner and of a rare card's glow.
+                var item = converted.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                var card = window.Icons[i].Transform.DepthFirst().Where(t => t.Object.ActiveInHierarchy)
+                    .Select(t => t.Object.GetComponent<Engine.UI.RectTransform>()).OfType<Engine.UI.RectTransform>().Select(r => r.WorldBounds());
+                Assert.All(card, part => Assert.False(part.Overlaps(item), $"the converted item {item} of card {i} runs into the card's {part}"));
             }
 
             Assert.Same(window.Icons[i].Transform.Parent, reveal.Transform.Find("Canvas/" + slot + "/Node"));

@@ -53,6 +53,18 @@ public sealed class GuildSceneTests : GuildTestBase
     }
 
     [Fact]
+    public void The_note_keeps_to_the_column_of_the_buttons_above_it()
+    {
+        var scene = OpenGuild();
+        Assert.NotEmpty(scene._NoteText!.Value);
+        var note = Bounds(scene._NoteText);
+        foreach (var button in new[] { scene._CreateButton!, scene._SearchButton! })
+        {
+            Assert.Equal(Bounds(button).XMin, note.XMin, 1);
+        }
+    }
+
+    [Fact]
     public void The_create_confirm_puts_its_create_button_beside_cancel_on_one_line()
     {
         var scene = OpenGuild();

@@ -24,6 +24,11 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
         Assert.True(Paths.ToList().IndexOf("config/type") is >= 0 and var c && c < Paths.ToList().IndexOf("pbox/info"), string.Join(", ", Paths));
         Assert.True((bool)Body("pbox/info")["confirm"]!);
         Assert.True(menu._present_badge!.Object.ActiveSelf);
+
+        // It wears the bar's count badges' red and their mark, not a bare square.
+        var bar = sceneHome.Find()!.UserShortCut!;
+        Assert.Equal(bar.PresentBadge!.Color, menu._present_badge.Color);
+        Assert.Equal("!", menu._present_badge.Transform.Find("Mark")?.Object.GetComponent<Engine.UI.Text>()?.Value);
         Assert.Equal(GMSystemTextManager.Instance.Get("MENU_PRESENT"), menu._PresentButton!.GetComponentInChildren<Engine.UI.Text>()!.Value);
 
         // The badge follows the box while the menu is open.

@@ -45,11 +45,11 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
     }
 
     [Fact]
-    public void The_sale_and_grow_badges_wear_the_count_badges_red_with_a_mark()
+    public void The_sale_grow_and_menu_badges_wear_the_count_badges_red_with_a_mark()
     {
         var bar = OpenBar(out _);
         var red = bar.PresentBadge!.Color;
-        foreach (var badge in new[] { bar.ShopBadge!, bar.CharaBadge! })
+        foreach (var badge in new[] { bar.ShopBadge!, bar.CharaBadge!, bar.MenuBadge!.Object })
         {
             Assert.Equal(red, badge.GetComponent<Engine.UI.Image>()!.Color);
             Assert.Equal("!", badge.Transform.Find("Mark")?.Object.GetComponent<Engine.UI.Text>()?.Value);

@@ -131,15 +131,24 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         // Drawn over the scene, the bar must leave the scene's own buttons and title whole.
         var bar = header.Transform.Find("Bar")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
         var back = scene.Transform.DepthFirst().Single(t => t.Object.Name == "TowerBackButton").Object;
-        foreach (var part in new[] { back, scene._TowerNameText!.Object })
+        var boost = scene.Transform.DepthFirst().Single(t => t.Object.Name == "BoostButton").Object;
+        foreach (var part in new[] { back, boost, scene._TowerNameText!.Object })
         {
             var box = part.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
             Assert.False(box.Overlaps(bar), $"{part.Name} {box} runs under the header bar {bar}");
         }
 
+        // The back and boost buttons stand apart and clear of the floor detail, whole on the screen.
         var detail = scene.Transform.DepthFirst().Single(t => t.Object.Name == "TowerFloorDetail").Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-        var backBox = back.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-        Assert.False(backBox.Overlaps(detail), $"the back button {backBox} runs into the floor detail {detail}");
+        var screen = floors.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var (backBox, boostBox) = (back.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), boost.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
+        foreach (var (name, box) in new[] { ("back", backBox), ("boost", boostBox) })
+        {
+            Assert.False(box.Overlaps(detail), $"the {name} button {box} runs into the floor detail {detail}");
+            Assert.True(box.X >= screen.X && box.XMax <= screen.XMax && box.Y >= screen.Y && box.YMax <= screen.YMax, $"the {name} button {box} runs off the screen {screen}");
+        }
+
+        Assert.False(backBox.Overlaps(boostBox), $"the back button {backBox} and the boost button {boostBox} overlap");
     }
 
     [Fact]

@@ -191,6 +191,10 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Assert.True(chara.group_id >= 1);
         Assert.True(frame._CollaboFrame!.Object.ActiveInHierarchy);
         Assert.Equal("0", frame._CollaboFrame._HaveNumText!.Value);
+
+        // The collaboration plate stands whole inside the name frame.
+        var (plate, box) = (frame._CollaboFrame.GetComponent<Engine.UI.RectTransform>()!.WorldBounds(), frame.GetComponent<Engine.UI.RectTransform>()!.WorldBounds());
+        Assert.True(plate.X >= box.X && plate.XMax <= box.XMax && plate.Y >= box.Y && plate.YMax <= box.YMax, $"the collaboration plate {plate} runs over the name frame {box}");
     }
 
     [Fact]
@@ -417,19 +421,45 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     public void Skill_buttons_that_cannot_be_pressed_look_greyed_and_take_their_colours_again_when_they_can()
     {
         var screen = Open("unit-1");
-        var faces = screen._ActiveSkillCells.Where(c => c.Object.ActiveSelf)
-            .SelectMany(c => new[] { c._ButtonBlue!, c._ButtonRed! }).Select(f => f.GetComponent<Engine.UI.Image>()!).ToList();
-        var own = faces.Select(f => f.Color).ToList();
-        Assert.NotEmpty(faces);
+        var cells = screen._ActiveSkillCells.Where(c => c.Object.ActiveSelf).ToList();
+        Assert.NotEmpty(cells);
+        static Engine.UI.Image Shown(UnitInfoActiveSkillCell c) => (c._ButtonRed!.ActiveSelf ? c._ButtonRed : c._ButtonBlue!).GetComponent<Engine.UI.Image>()!;
+        static Engine.Color Drawn(Engine.UI.Graphic g) => g.Color * g.TargetTint;
+        var own = cells.Select(c => Shown(c).Color).ToList();
 
-        Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1")!.Clone());
-        Units.IsViewOtherUnitDetail = true;
-        screen.SetupUnitAllInfo();
-        Assert.Equal(own.Select(addSceneUnitInfo.AwakeGreyed), faces.Select(f => f.Color));
+        // As a plain button of the face's colour that cannot be pressed is drawn; the fill under the
+        // faces lets nothing show through.
+        Engine.Color Disabled(Engine.Color colour)
+        {
+            var plain = Game.Screens.Title.TitleUi.Button("PlainButton", screen.Transform, "", new Vector2(200, 48), Vector2.Zero, () => { }, colour);
+            plain.Interactable = false;
+            var drawn = Drawn(plain.TargetGraphic!);
+            Engine.SceneObject.DestroyNow(plain.Object);
+            return drawn;
+        }
+
+        Assert.All(own, colour => Assert.NotEqual(colour, Disabled(colour)));
+        Action[] views =
+        [
+            () =>
+            {
+                Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1")!.Clone());
+                Units.IsViewOtherUnitDetail = true;
+                screen.SetupUnitAllInfo();
+            },
+            () => screen.SetupUnitAllInfoWithMasterData(GMCharaManager.Instance.GetCharaMasterFromId(Units.GetUnitDataWithID("unit-1")!.master_id), false),
+        ];
+        foreach (var view in views)
+        {
+            view();
+            Assert.All(cells, c => Assert.False(c._SelfButton!.Interactable));
+            Assert.Equal(cells.Select(c => Disabled(Shown(c).Color)).ToList(), cells.Select(c => Drawn(Shown(c))));
+            Assert.All(cells, c => Assert.Equal(0f, c.GetComponent<Engine.UI.Image>()!.Color.A));
+        }
 
         Units.SetChoiceUnitData(Units.GetUnitDataWithID("unit-1"));
         screen.SetupUnitAllInfo();
-        Assert.Equal(own, faces.Select(f => f.Color));
+        Assert.Equal(own, cells.Select(c => Drawn(Shown(c))));
     }
 
     [Fact]

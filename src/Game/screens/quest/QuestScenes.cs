@@ -170,7 +170,8 @@ public static class QuestScenes
         scene._TowerNameText = QuestUi.Label("TowerName", header.Transform, "", 44, new Vector2(900, 70), new Vector2(-420, 0), QuestUi.Gold, TextAnchor.MiddleLeft);
         // The back button keeps clear of the bar above and of the floor detail's top (170 from the top) below.
         QuestUi.Button("TowerBackButton", header.Transform, "戻る", new Vector2(200, 54), new Vector2(840, 6), () => scene.ClickEscapeAction(), QuestUi.Grey, 34);
-        QuestUi.BoostButton(header.Transform, GMBoostData.SceneType.TOWER, new Vector2(840, -64));
+        // The boost button stands in the strip beside the back button, clear of the floor detail's corner.
+        QuestUi.BoostButton(header.Transform, GMBoostData.SceneType.TOWER, new Vector2(640, 6));
         scene._tower_floor_info = FloorList(screen.Transform, scene);
         scene._FloorList = scene._tower_floor_info._ParentTrans;
 

@@ -284,6 +284,9 @@ public static class UnitDetailScenes
             var cell = up.Object.AddComponent<UnitInfoActiveSkillCell>();
             (cell._SelfButton, cell.mBaseScene, cell._SkillIndex) = (up, screen, i);
             (cell._ButtonBlue, cell._ButtonRed) = (Face("ButtonBlue", up, Green), Face("ButtonRed", up, Orange));
+            // The faces are the button's look: its own fill under them stays clear, so that a face the
+            // disabled tint makes see-through shows no colour of the fill beneath.
+            up.TargetGraphic!.Color = Color.Clear;
             var movie = TitleUi.Box("SkillMovie", up.Transform, new Vector2(200, 48), Vector2.Zero, new Color(0.75f, 0.2f, 0.25f));
             movie.RaycastTarget = false;
             TitleUi.Label("Play", movie.Transform, "▶ 動画", 22, new Vector2(200, 48), Vector2.Zero, Color.White);
@@ -408,7 +411,8 @@ public static class UnitDetailScenes
         var image = plate.Object.AddComponent<RarityImageUI>();
         var rarity = Mark("RarityIcon", parent, new Vector2(MarksX, MarksY), 116, 36).Object.AddComponent<RarityIconUI>();
         var style = Mark("StyleIcon", parent, new Vector2(MarksX + 90, MarksY), 44).Object.AddComponent<StyleIconUI>();
-        var box = TitleUi.Box("CollaboFrame", parent, new Vector2(210, 36), new Vector2(350, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
+        // Its right edge 10 inside the frame's (880 wide), under the stars' right end.
+        var box = TitleUi.Box("CollaboFrame", parent, new Vector2(210, 36), new Vector2(325, -8), new Color(0.25f, 0.2f, 0.35f, 1f));
         box.RaycastTarget = false;
         TitleUi.Label("Caption", box.Transform, "コラボ", 28, new Vector2(100, 36), new Vector2(-50, 0), new Color(0.85f, 0.8f, 1f), TextAnchor.MiddleLeft).RaycastTarget = false;
         var collabo = box.Object.AddComponent<CollaboFrame>();

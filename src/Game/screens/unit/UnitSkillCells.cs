@@ -141,25 +141,12 @@ namespace Game
                 _ButtonRed.SetActive(lvup);
             }
 
-            // The faces cover the button's own picture, so its disabled look would never show:
-            // a button that cannot be pressed greys its faces instead.
-            _BlueColour = ShowPressable(_ButtonBlue, _BlueColour, buttonActive);
-            _RedColour = ShowPressable(_ButtonRed, _RedColour, buttonActive);
-        }
-
-        private Color? _BlueColour, _RedColour;
-
-        /// <summary>Gives <paramref name="face"/> its own colour, greyed when the button cannot be pressed; returns that own colour.</summary>
-        private static Color? ShowPressable(SceneObject? face, Color? own, bool pressable)
-        {
-            if (face?.GetComponent<Image>() is not { } image)
+            // The faces cover the button's own fill: the one shown is the graphic the button's states
+            // tint, so a cell that cannot be pressed looks as any button that cannot.
+            if ((lvup ? _ButtonRed : _ButtonBlue)?.GetComponent<Image>() is { } face && _SelfButton != null && _SelfButton.TargetGraphic != face)
             {
-                return own;
+                _SelfButton.TargetGraphic = face;
             }
-
-            var colour = own ?? image.Color;
-            image.Color = pressable ? colour : addSceneUnitInfo.AwakeGreyed(colour);
-            return colour;
         }
 
         /// <summary>The skill's icon and name.</summary>

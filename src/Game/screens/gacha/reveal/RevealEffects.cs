@@ -787,12 +787,13 @@ public class GmGachaResultWindow : Component
     public static readonly Vector3 NewIconPosition = new(0f, -108f, 0f);
 
     /// <summary>
-    /// The card icons' and the converted item's scale: 0.46 and 0.25 of icons 2.5 and 3 times the size
-    /// of our unit, weapon and item icon templates.
+    /// The card icons' and the converted item's scale: 0.46 and 0.25 of icons 2.2 and 2.4 times the size
+    /// of our unit, weapon and item icon templates, so that the item 100 below its card's middle and 50
+    /// to the left stands clear of the card and of a rare card's glow (some 120 and 60 wide).
     /// </summary>
-    public const float CardIconScale = 0.46f * 2.5f;
+    public const float CardIconScale = 0.46f * 2.2f;
 
-    public const float ItemIconScale = 0.25f * 3f;
+    public const float ItemIconScale = 0.25f * 2.4f;
 
     /// <summary>Seconds between one card frame's appearance and the next.</summary>
     public const float IconShowInterval = 0.1f;
