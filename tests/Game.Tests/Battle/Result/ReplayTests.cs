@@ -527,6 +527,30 @@ public sealed class ReplayTests : BattleTestBase
         Assert.Equal(endedLive, string.Join(" ", HudLives()));
     }
 
+    [Fact]
+    public void A_replays_clock_shows_the_battles_while_a_fighter_stood_unstepped_on_a_copy_it_filed_ahead()
+    {
+        // Both leaders stand in the fight from frame 0 while the clock runs down from 90 s; from frame 300
+        // the own leader is frozen by a rival's cut-in for 15 frames, so its layer keeps the copy it filed
+        // ahead at frame 300, with the clock of then, while the rival's goes on.
+        var recording = new PlayData();
+        for (var f = 0; f < 600; f++)
+        {
+            var clock = 90f - (f / 30f);
+            var own = f is >= 300 and < 315 ? 90f - (300 / 30f) : clock;
+            recording.AddPlayParam(0, f, Frame(-5f) with { scale = Vector3.One, motion = 0, layer = 0, clock = own });
+            recording.AddPlayParam(3, f, Frame(5f) with { scale = Vector3.One, motion = 0, layer = 0, clock = clock });
+        }
+
+        UseContentParty();
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = recording.ToText();
+        var replay = Start(record);
+        Assert.True(replay.RunUntil(() => Scene.isVersusStart && Scene.ReplayPlaybackFrame >= 310, 1200), "the replay never reached the freeze");
+        Assert.Equal(90f - (Scene.ReplayPlaybackFrame / 30f), Scene.getTimeLimit(), 3);
+    }
+
     [Theory]
     [InlineData("vm_distribution_100001")] // a storage key taken for the recording itself
     [InlineData("_\n_\n_\n_\n_\n_\n")]
