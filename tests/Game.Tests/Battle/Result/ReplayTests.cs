@@ -476,7 +476,7 @@ public sealed class ReplayTests : BattleTestBase
 
         var used = recorded.Values.SelectMany(v => v.Split(" | ")).Where(v => v != "off").ToList();
         Assert.True(used.Select(v => v.Split(' ')[4]).Distinct().Count() > 2, "no skill was used");
-        Assert.True(used.Select(v => v.Split(' ')[8]).Distinct().Count() > 1, "nobody took a hit");
+        Assert.True(used.Select(v => v.Split(' ')[6]).Distinct().Count() > 2, "nobody took a hit");
 
         var record = HeadlessBattle.RecordFor("ai", out _)!;
         record.game_mode = GmGameRepository.ModeGame.TV;
@@ -484,7 +484,7 @@ public sealed class ReplayTests : BattleTestBase
         var replay = Start(record);
         var played = new SortedDictionary<int, string>();
         var shownPlayed = new Dictionary<int, string>();
-        replay.RunUntil(() =>
+        var ended = replay.RunUntil(() =>
         {
             var frame = Scene.ReplayPlaybackFrame;
             if (Scene.isVersusStart && recorded.ContainsKey(frame) && !Scene.battle_finished_flag)
@@ -499,6 +499,7 @@ public sealed class ReplayTests : BattleTestBase
         // The replay plays each frame the battle stood in, and draws every fighter in it as the battle
         // filed it, or, where the frame's late work moved the fighter on (a skill ending there), as the
         // battle filed its next frame: that work ran in the battle's frame too.
+        Assert.True(ended, "the replay did not end");
         Assert.Equal(recorded.Keys, played.Keys);
         var wrong = new List<string>();
         foreach (var (frame, state) in recorded)
