@@ -563,7 +563,7 @@ public partial class Unit
             }
         }
 
-        if (common.isActivePlayer)
+        if (common.isActivePlayer && !PlacedByReplay)
         {
             AdjustUnitPosition();
             WallStop(FrameClock.FixedDeltaTime);
@@ -611,12 +611,18 @@ public partial class Unit
             setVelocity(Vector3.Zero, false);
         }
 
-        if (common.isActivePlayer)
+        if (common.isActivePlayer && !PlacedByReplay)
         {
             AdjustUnitPosition();
             WallStop(FrameClock.DeltaTime);
         }
     }
+
+    /// <summary>
+    /// A replay puts the fighter where the battle had it in each frame, already pushed clear of its
+    /// rival and the walls: pushed again, fighters that met stood apart where they had stood close.
+    /// </summary>
+    private bool PlacedByReplay => scene is { IsReplayMode: true };
 
     private bool InPushedGroup(sceneGame.ENABLE_GROUP group) => group switch
     {

@@ -154,7 +154,11 @@ public sealed class PlayData
         return -1;
     }
 
-    /// <summary>The battle's clock in <paramref name="frame"/> as any layer recorded it; -1 when none holds it.</summary>
+    /// <summary>
+    /// The battle's clock in <paramref name="frame"/>: the lowest any layer recorded there, -1 when none
+    /// holds it. A fighter not stepped in that frame (paused by a rival's cut-in, off the field) left
+    /// there the copy it filed ahead some frames before, with the clock of then.
+    /// </summary>
     public float ClockAt(int frame)
     {
         if (_playParams == null || frame < 0 || frame >= MaxFrame)
@@ -162,15 +166,16 @@ public sealed class PlayData
             return -1f;
         }
 
+        var clock = -1f;
         for (var p = 0; p < LayerCount; p++)
         {
-            if (_playParams[p, frame] is { flag: not 0, clock: >= 0f } d)
+            if (_playParams[p, frame] is { flag: not 0, clock: >= 0f } d && (clock < 0f || d.clock < clock))
             {
-                return d.clock;
+                clock = d.clock;
             }
         }
 
-        return -1f;
+        return clock;
     }
 
     public PlayParam GetPlayParam(int p, int frame) =>

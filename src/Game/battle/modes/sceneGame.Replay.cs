@@ -225,9 +225,15 @@ public partial class Unit
             return;
         }
 
-        if (!replayOnField && defaultScale == 0f)
+        // The recorded scale is nothing while the battle had the fighter shrunk away (a member waiting
+        // to come in, hidden until it lands): the replay hides and shows it in the same frames, as
+        // the facing below draws it at the scale it keeps.
+        if (p.scale.X == 0f)
         {
-            // A member that waited hidden comes in: the battle's change of member showed it again.
+            hide();
+        }
+        else if (defaultScale == 0f)
+        {
             show();
         }
 
@@ -256,7 +262,9 @@ public partial class Unit
         Transform.LocalScale = p.scale;
         setDirection((DIRECTION)p.direction);
         adjustRotate();
-        animator?.Play(p.motion, 0, p.motion_time);
+        FollowRecordedGround();
+        ClearMotionTriggers();
+        changeMotion(p.motion, p.motion_time);
         common.isActivePlayer = p.isActive == 1;
         if (common.isActivePlayer)
         {
@@ -272,6 +280,44 @@ public partial class Unit
 
         common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
         Object.Layer = p.layer; // the recorded layer holds over the one showing picks
+    }
+
+    /// <summary>
+    /// The replay runs none of the fighter's ground checks: one the recording puts on a floor (within the
+    /// check's own margin) stands on it, so what judges the ground in the frame (a skill ending there
+    /// lands or falls) judges it as in the battle, not from the ground of the replay's first frame.
+    /// </summary>
+    private void FollowRecordedGround()
+    {
+        var p = Transform.Position;
+        var cz = common.collider_body?.Center.Z ?? 0f;
+        var probe = new Vector3(common.Direction == DIRECTION.RIGHT ? p.X + cz : p.X - cz, p.Y + 0.5f, p.Z);
+        common.isGround = getFloorHeight(probe, out var h, true) && h > p.Y - 0.2f;
+        if (common.isGround)
+        {
+            common.ground_height = h;
+        }
+    }
+
+    /// <summary>
+    /// The recording gives the motion of every frame: a trigger the fighter's own steps left set (a fall
+    /// judged from a ground the replay never checks) would take the motion it plays on to another.
+    /// </summary>
+    private void ClearMotionTriggers()
+    {
+        if (animator == null)
+        {
+            return;
+        }
+
+        var parameters = animator.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            if (parameters[i].Type == Engine.Animation.ParameterType.Trigger)
+            {
+                animator.ResetTrigger(parameters[i].NameHash);
+            }
+        }
     }
 
     /// <summary>The recorded life, when the recording holds one; the fighter's overhead gauge follows a change.</summary>

@@ -38,12 +38,20 @@ public partial class sceneGame
         }
 
         bPause = val;
+        if (ui)
+        {
+            ViewerPaused = val;
+        }
+
         if (val || !unitPause)
         {
             pause_player(val);
             pause_enemy(val);
         }
     }
+
+    /// <summary>Paused with the pause screen (the player's pause), not by a timed freeze or the stage script.</summary>
+    public bool ViewerPaused { get; private set; }
 
     /// <summary>The pause button: toggles with the pause screen.</summary>
     public void pause() => pause(!bPause, true);

@@ -268,8 +268,10 @@ public partial class sceneGame : VMScene
         updatePauseCount();
 
         Trace("game duration");
-        // A replay plays its recording by this clock: paused, the replay holds where it stands.
-        if (!(IsReplayMode && bPause))
+        // A replay plays its recording by this clock: paused by its viewer, the replay holds where it
+        // stands. The battle's own pauses (a super skill's cut-in) are in the recording, whose clock
+        // ran on through them, so the replay's runs on too.
+        if (!(IsReplayMode && ViewerPaused))
         {
             GameDuration += dt;
         }

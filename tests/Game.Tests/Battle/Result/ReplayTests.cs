@@ -405,6 +405,153 @@ public sealed class ReplayTests : BattleTestBase
         Assert.True(replay.RunUntil(() => Scene.battle_finished_flag, 30), "the replay went on after its clock ran out");
     }
 
+    /// <summary>
+    /// What a frame line holds of a fighter as it stands: on the field its place (in hundredths, as
+    /// the file keeps it), facing mirror, action, facing, skill, motion, life, skill points and layer;
+    /// off it, only that it is off.
+    /// </summary>
+    private static string Shown(PlayData.PlayParam p, bool read = false) => p.isActive == 0 ? "off"
+        : FormattableString.Invariant($"{Hundredths(p.pos.X, read)},{Hundredths(p.pos.Y, read)} x{p.scale.X} a{p.state} d{p.direction} s{p.UseSkill} m{p.motion:X} l{p.life} sp{p.skill_point:G7} L{p.layer}");
+
+    /// <summary>A coordinate in the file's whole hundredths: as the file cuts the battle's, or, <paramref name="read"/>, one read back from them.</summary>
+    private static int Hundredths(float v, bool read) => read ? (int)MathF.Round(v * 100f) : (int)(v * 100f);
+
+    private static PlayData.PlayParam Standing(Unit u) => new()
+    {
+        isActive = u.common.isActivePlayer ? 1 : 0,
+        pos = u.getPosition(),
+        scale = u.Transform.LocalScale,
+        state = (byte)u.common.action,
+        direction = (byte)u.common.Direction,
+        UseSkill = u.useSkillNo,
+        motion = u.animator?.GetCurrentAnimatorStateInfo(0).FullPathHash ?? 0,
+        life = u.common.status.life,
+        skill_point = u.common.status.skill_point,
+        layer = u.Object.Layer,
+    };
+
+    /// <summary>Of a fighter's state as <see cref="Shown"/> gives it, its action, skill and motion; and the rest.</summary>
+    private static string Motion(string shown) => string.Join(' ', shown.Split(' ').Where(f => f[0] is 'a' or 'm' || (f[0] == 's' && f[1] != 'p')));
+
+    private static string Place(string shown) => string.Join(' ', shown.Split(' ').Except(Motion(shown).Split(' ')));
+
+    [Fact]
+    public void A_replay_shows_every_fighter_in_every_frame_of_the_fight_as_the_battle_recorded_it_and_ends_on_its_figures()
+    {
+        // The own leader walks, attacks, jumps, uses its skills and calls in its members while the
+        // rival's AI fights back: a league AI battle of 50 s from its start.
+        const int Frames = 1500;
+        var timeline = new System.Text.StringBuilder();
+        for (var f = 0; f < Frames; f += 100)
+        {
+            timeline.Append(FormattableString.Invariant($"{f} right\n{f + 20} right attack\n{f + 21} attack\n{f + 40} skill{1 + (f / 100 % 3)}\n{f + 41} -\n{f + 60} left jump\n{f + 61} left\n{f + 80} {(f % 300 == 200 ? "unit" + (1 + (f / 300 % 3)) : "guard")}\n{f + 81} -\n"));
+        }
+
+        UseContentParty();
+        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!, 1, BattleInputFile.Parse(timeline.ToString(), "timeline", out var why) ?? throw new InvalidOperationException(why));
+
+        // What each fighter's step filed for the frame it stood in (read at once: a later step of the
+        // same frame would file over it), with the clock and the HUD's lives.
+        var recorded = new SortedDictionary<int, string>();
+        var shownLive = new Dictionary<int, string>();
+        battle.Run(Frames, (_, _) =>
+        {
+            var frame = sceneGame.ReplayFrameOf(Scene.GameDuration);
+            if (Scene.playData.ClockAt(frame) >= 0f && !Scene.battle_finished_flag)
+            {
+                recorded[frame] = string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => Shown(Scene.GetPlayData(l, frame))));
+                shownLive[frame] = string.Join(" ", HudLives()) + " t" + Assert.IsType<Main_UI>(Scene.getMainUI()).timer_text?.Value;
+            }
+        });
+        Assert.True(recorded.Count > 600, "the fight lasted " + recorded.Count + " frames");
+        var endedLive = string.Join(" ", HudLives());
+        var text = Scene.playData.ToText();
+
+        // A knock-out files itself in the frames around it after they were stepped: the replay plays
+        // the recording as the battle left it.
+        foreach (var frame in recorded.Keys.ToList())
+        {
+            recorded[frame] = string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => Shown(Scene.GetPlayData(l, frame))));
+        }
+
+        var used = recorded.Values.SelectMany(v => v.Split(" | ")).Where(v => v != "off").ToList();
+        Assert.True(used.Select(v => v.Split(' ')[4]).Distinct().Count() > 2, "no skill was used");
+        Assert.True(used.Select(v => v.Split(' ')[6]).Distinct().Count() > 2, "nobody took a hit");
+
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = text;
+        var replay = Start(record);
+        var played = new SortedDictionary<int, string>();
+        var shownPlayed = new Dictionary<int, string>();
+        var ended = replay.RunUntil(() =>
+        {
+            var frame = Scene.ReplayPlaybackFrame;
+            if (Scene.isVersusStart && recorded.ContainsKey(frame) && !Scene.battle_finished_flag)
+            {
+                played[frame] = string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => Shown(Scene.getUnit(l % 3, l / 3) is { } u ? Standing(u) : default, read: true)));
+                shownPlayed[frame] = string.Join(" ", HudLives()) + " t" + Assert.IsType<Main_UI>(Scene.getMainUI()).timer_text?.Value;
+            }
+
+            return Scene.battle_finished_flag;
+        }, Frames * 2);
+
+        // The replay plays each frame the battle stood in, and draws every fighter in it as the battle
+        // filed it, or, where the frame's late work moved the fighter on (a skill ending there), as the
+        // battle filed its next frame: that work ran in the battle's frame too.
+        Assert.True(ended, "the replay did not end");
+        Assert.Equal(recorded.Keys, played.Keys);
+        var wrong = new List<string>();
+        foreach (var (frame, state) in recorded)
+        {
+            var (now, was, next) = (played[frame].Split(" | "), state.Split(" | "), recorded.GetValueOrDefault(frame + 1, state).Split(" | "));
+            wrong.AddRange(Enumerable.Range(0, PlayData.LayerCount).Where(l => now[l] != was[l] && !(Place(now[l]) == Place(was[l]) && Motion(now[l]) == Motion(next[l])))
+                .Select(l => "frame " + frame + " layer " + l + ": the battle " + was[l] + ", the replay " + now[l]));
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(20)));
+
+        // Its HUD shows the battle's lives and clock in each of them, and ends on the battle's figures. A
+        // knock-out's empty gauge may show up to two frames early (the recording files it in the
+        // fighter's last frame on the field), the clock a frame late once a cut-in's pause ends (the
+        // replay's pause starts with the caster's motion, a frame after the battle's).
+        foreach (var frame in recorded.Keys)
+        {
+            var now = shownPlayed[frame].Split(' ');
+            var was = Enumerable.Range(frame - 1, 4).Select(f => shownLive.GetValueOrDefault(f, shownLive[frame]).Split(' ')).ToList();
+            var last = frame + 2 > recorded.Keys.Last(); // the knock-out that ended the battle shows in no frame of the battle's after it
+            bool Shows(int i) => now[i] == was[1][i] || (i == now.Length - 1 ? now[i] == was[0][i] : now[i] == "0" && (last || was.Skip(2).Any(w => w[i] == "0")));
+            Assert.True(was.All(w => w.Length == now.Length) && Enumerable.Range(0, now.Length).All(Shows),
+                "frame " + frame + ": the battle's HUD " + shownLive[frame] + ", the replay's " + shownPlayed[frame]);
+        }
+
+        Assert.Equal(endedLive, string.Join(" ", HudLives()));
+    }
+
+    [Fact]
+    public void A_replays_clock_shows_the_battles_while_a_fighter_stood_unstepped_on_a_copy_it_filed_ahead()
+    {
+        // Both leaders stand in the fight from frame 0 while the clock runs down from 90 s; from frame 300
+        // the own leader is frozen by a rival's cut-in for 15 frames, so its layer keeps the copy it filed
+        // ahead at frame 300, with the clock of then, while the rival's goes on.
+        var recording = new PlayData();
+        for (var f = 0; f < 600; f++)
+        {
+            var clock = 90f - (f / 30f);
+            var own = f is >= 300 and < 315 ? 90f - (300 / 30f) : clock;
+            recording.AddPlayParam(0, f, Frame(-5f) with { scale = Vector3.One, motion = 0, layer = 0, clock = own });
+            recording.AddPlayParam(3, f, Frame(5f) with { scale = Vector3.One, motion = 0, layer = 0, clock = clock });
+        }
+
+        UseContentParty();
+        var record = HeadlessBattle.RecordFor("ai", out _)!;
+        record.game_mode = GmGameRepository.ModeGame.TV;
+        record.BattleReplayName = recording.ToText();
+        var replay = Start(record);
+        Assert.True(replay.RunUntil(() => Scene.isVersusStart && Scene.ReplayPlaybackFrame >= 310, 1200), "the replay never reached the freeze");
+        Assert.Equal(90f - (Scene.ReplayPlaybackFrame / 30f), Scene.getTimeLimit(), 3);
+    }
+
     [Theory]
     [InlineData("vm_distribution_100001")] // a storage key taken for the recording itself
     [InlineData("_\n_\n_\n_\n_\n_\n")]
