@@ -263,6 +263,38 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.True(GmSelfRepository.Instance.UserInfo.needPlayMovie);
     }
 
+    /// <summary>
+    /// Frames without progress are no stall until the wall clock has also gone on: a headless
+    /// program runs its frames as fast as it can, so 600 of them last well under a second while a
+    /// busy stand-in is still answering, and the loading must not give the movie up and stand there.
+    /// </summary>
+    [Fact]
+    public void A_movie_download_waits_out_frames_without_progress_until_the_wall_clock_has_gone_on_too()
+    {
+        var scene = Screen(1, out _);
+        GmSelfRepository.Instance.UserInfo.needPlayMovie = true;
+        scene._DemoZero = new SceneObject("demo zero");
+        scene._DemoScript = scene._DemoZero.AddComponent<GmSceneOpeningDemo>();
+        scene._DemoScript.isFinishedDemo = true;
+        var fetch = new Fetch(done: false);
+        GmAssetLoadingLinks.FetchMovie = _ => fetch;
+        var wall = 0.0;
+        GMAssetBundleManager.StallClock = () => wall;
+
+        scene.StartLoading("title");
+        _host.RunFrames(GmAssetLoadingScene.MovieStallFrames * 3);
+        Assert.False(scene.IsDisconnectedNetwork);
+        Assert.Empty(_dialog.Messages);
+        Assert.DoesNotContain(_logs.Lines, l => l.Message.StartsWith("DOWNLOAD BAD STATUS: ", StringComparison.Ordinal));
+
+        // Once the wall clock, too, has gone on past the bound, the stall is a stall.
+        wall = GmAssetLoadingScene.MovieStallSeconds;
+        Run(() => scene.IsDone);
+        Assert.True(scene.IsDisconnectedNetwork);
+        Assert.Equal([GmAssetLoadingScene.ConnectErrorMessage + " (restart)"], _dialog.Messages);
+        Assert.Empty(_scenes);
+    }
+
     [Fact]
     public void A_movie_already_on_the_device_is_not_fetched_again()
     {

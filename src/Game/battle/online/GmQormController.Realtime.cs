@@ -117,6 +117,9 @@ public partial class GmQormController : IQormRoomHandler
     /// <summary>Whether a client left the room (the user id does not matter).</summary>
     public bool IsClientLefted(int uid) => mIsClientLeft;
 
+    /// <summary>A member left while no battle scene was bound to this handler: a battle bound afterwards is cancelled before its start.</summary>
+    public bool LeftBeforeBattleScene { get; private set; }
+
     /// <summary>The team colour of a team index (the index is the colour).</summary>
     public static DvNet.DvNetGameTeamColor GetTeamColorFromIndex(int i) => (DvNet.DvNetGameTeamColor)i;
 
@@ -342,6 +345,9 @@ public partial class GmQormController : IQormRoomHandler
 
         if (_scene == null)
         {
+            // A change already under way (to the battle, when the leave came as it began) refuses
+            // this one: the battle scene it brings then cancels at its first keep-alive.
+            LeftBeforeBattleScene = true;
             GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_home);
             return;
         }

@@ -343,6 +343,14 @@ public partial class sceneGame
     /// <summary>The keep-alive before the start: the members' silence is checked, and every 2 s this client pokes.</summary>
     public void poking()
     {
+        if (mQormController is { LeftBeforeBattleScene: true })
+        {
+            // The leave came before this scene was bound (its way home refused by the change that
+            // brought the scene): nobody is left to wait for.
+            StartCancelBattle();
+            return;
+        }
+
         CheckPoke(false);
         PokeDuration += Engine.Loop.Time.DeltaTime;
         if (PokeDuration > 2f)

@@ -34,7 +34,7 @@ public partial class sceneGame
     /// The cancel routine: the scene's per-frame work stops, the room is left and the failed matching
     /// reported; once the reply has set the game record's <c>CancelBattle</c> the battle goes home. A
     /// reply that never comes does not hold the player: after <see cref="CancelReplyLimit"/> seconds
-    /// of real time it goes home all the same.
+    /// of real time it goes home all the same, once a scene change may start.
     /// </summary>
     public IEnumerator CancelBattle()
     {
@@ -52,6 +52,14 @@ public partial class sceneGame
                 break;
             }
 
+            yield return Wait.EndOfFrame;
+        }
+
+        // A scene change asked for while another runs is refused: a cancel that came while the
+        // change that brought this battle was still under way (the rival left as it loaded) waits
+        // for that change to end, or the player would stand in a battle nobody plays.
+        while (!Game.App.GMSceneManager.Instance.canTransitionScene)
+        {
             yield return Wait.EndOfFrame;
         }
 

@@ -166,7 +166,7 @@ public sealed class GMAssetBundleOperation
                 }
 
                 mProgress = request.Progress;
-                if (stall.Stalled(request.Progress))
+                if (stall.Stalled(request.Progress, GMAssetBundleManager.StallFrameLimit, GMAssetBundleManager.StallSeconds))
                 {
                     Log.Error("DOWNLOAD BAD STATUS: " + fullURL);
                     request.Abort();
@@ -249,7 +249,7 @@ public sealed class GMAssetBundleOperation
                 yield break;
             }
 
-            if (stall.Stalled(request.Progress))
+            if (stall.Stalled(request.Progress, GMAssetBundleManager.StallFrameLimit, GMAssetBundleManager.StallSeconds))
             {
                 request.Abort();
                 manager.abortDownload = false;
@@ -310,33 +310,4 @@ public sealed class GMAssetBundleOperation
 
     private static string EscapePath(string name) =>
         string.Join('/', name.Split('/').Select(Uri.EscapeDataString));
-
-    /// <summary>
-    /// The stall rule: a frame whose progress equals the last one seen counts; a change resets the
-    /// count; more than <see cref="GMAssetBundleManager.StallFrameLimit"/> frames in a row is a stall,
-    /// once <see cref="GMAssetBundleManager.StallSeconds"/> of wall-clock time have also gone by since
-    /// the last change (or the start).
-    /// </summary>
-    private struct StallWatch
-    {
-        private int _count;
-        private float _last;
-        private double? _since;
-
-        public bool Stalled(float progress)
-        {
-            var now = GMAssetBundleManager.StallClock();
-            _since ??= now;
-            if (progress != _last)
-            {
-                _last = progress;
-                _count = 0;
-                _since = now;
-                return false;
-            }
-
-            _count++;
-            return _count > GMAssetBundleManager.StallFrameLimit && now - _since.Value >= GMAssetBundleManager.StallSeconds;
-        }
-    }
 }

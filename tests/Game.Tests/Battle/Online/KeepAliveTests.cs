@@ -76,6 +76,35 @@ public sealed class KeepAliveTests : OnlineTestBase
         Assert.False(GmGameRepository.Instance.CancelBattle);
     }
 
+    /// <summary>
+    /// The rival left while the change that brought the battle still ran (its wipe not done): the
+    /// scene manager refuses a change asked for meanwhile, so the cancel's way home waits for that
+    /// change to end instead of being refused and leaving the player in a battle nobody plays.
+    /// </summary>
+    [Fact]
+    public void A_cancel_while_the_change_to_the_battle_still_runs_goes_home_once_that_change_has_ended()
+    {
+        var pair = HeldOpening();
+        var blue = pair.Blue.Scene;
+        var scenes = Game.App.GMSceneManager.Instance;
+        scenes.canTransitionScene = false;
+        try
+        {
+            pair.With(pair.Red, () => pair.RedQorm.LeaveAndCloseQorm());
+            pair.Step();
+            Assert.Equal(["CancelBattle"], blue.StartedRoutines);
+            Assert.True(pair.RunUntil(() => GmGameRepository.Instance.CancelBattle, Frames(5f)), "the failed matching was never answered");
+            pair.Run(Frames(5f));
+            Assert.DoesNotContain("gm_scene_home", blue.Exits.Items);
+        }
+        finally
+        {
+            scenes.canTransitionScene = true;
+        }
+
+        Assert.True(pair.RunUntil(() => blue.Exits.Items.Contains("gm_scene_home"), 10));
+    }
+
     [Fact]
     public void A_member_leaving_before_the_start_cancels_and_after_it_its_fighters_fall()
     {
@@ -93,6 +122,28 @@ public sealed class KeepAliveTests : OnlineTestBase
         held.With(held.Red, () => held.RedQorm.LeaveAndCloseQorm());
         held.Step();
         Assert.Equal(["CancelBattle"], held.Blue.Scene.StartedRoutines);
+    }
+
+    /// <summary>
+    /// The rival's leave reached the room handler before any battle scene was bound to it: it came
+    /// while the change to the battle ran, which refuses the way home the handler took. The battle
+    /// that change brings is then cancelled at its first keep-alive, not after 30 s of waiting for a
+    /// rival known to be gone.
+    /// </summary>
+    [Fact]
+    public void A_member_that_left_before_the_battle_scene_was_bound_cancels_the_versus_at_its_first_keep_alive()
+    {
+        StartVersus(sceneGame.GAME_MODE.BATTLE);
+        GmGameRepository.Instance.GameInfo.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS;
+        var qorm = new GmQormController { MemberCount = 2 };
+        qorm.ClientLeft(2);
+        Assert.True(qorm.IsClientLefted(2));
+
+        qorm.SetSceneGame(Scene);
+        Scene.mQormController = qorm;
+        Scene.InitializePoke();
+        Scene.poking();
+        Assert.Equal(["CancelBattle"], Scene.StartedRoutines);
     }
 
     [Theory]

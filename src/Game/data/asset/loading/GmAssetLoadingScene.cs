@@ -25,6 +25,12 @@ public class GmAssetLoadingScene : GmLoadingScene
     /// <summary>Frames in a row without progress after which the movie download counts as failed.</summary>
     public const int MovieStallFrames = 600;
 
+    /// <summary>
+    /// Wall-clock seconds the movie download must also have gone without progress before it counts
+    /// as failed: what <see cref="MovieStallFrames"/> frames last at 60 frames a second.
+    /// </summary>
+    public const double MovieStallSeconds = MovieStallFrames / 60.0;
+
     public const string ConnectErrorMessage = "通信エラーが発生しました";
 
     public SceneObject? _BigFileConfirmButton;
@@ -268,8 +274,7 @@ public class GmAssetLoadingScene : GmLoadingScene
 
         var url = GmGameRepository.Instance.movieDownloadPath;
         var request = GmAssetLoadingLinks.FetchMovie(url);
-        var stalled = 0;
-        var last = 0f;
+        var stall = new StallWatch();
         while (true)
         {
             if (request.IsDone && request.Error == null)
@@ -315,12 +320,7 @@ public class GmAssetLoadingScene : GmLoadingScene
                 GmAssetLoadingLinks.PlayTitleBGM();
             }
 
-            if (request.Progress != last)
-            {
-                last = request.Progress;
-                stalled = 0;
-            }
-            else if (++stalled > MovieStallFrames)
+            if (stall.Stalled(request.Progress, MovieStallFrames, MovieStallSeconds))
             {
                 Log.Error("DOWNLOAD BAD STATUS: " + url);
                 break;
