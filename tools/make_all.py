@@ -74,6 +74,7 @@ ORDER = [
      "content/pictures/make_league_pictures.py", "content/pictures/make_loading_pictures.py",
      "content/pictures/make_login_bonus_pictures.py", "content/pictures/make_map_pages.py",
      "content/pictures/make_menu_pictures.py", "content/pictures/make_mission_buttons.py",
+     "content/pictures/make_mission_ranks.py",
      "content/pictures/make_mode_cells.py", "content/pictures/make_navi_pictures.py",
      "content/pictures/make_news_pictures.py", "content/pictures/make_party_marks.py",
      "content/pictures/make_quest_map_pictures.py", "content/pictures/make_quest_reward_icons.py",

@@ -626,6 +626,38 @@ public sealed class ScreenPictureTests
         }
     }
 
+    [Fact]
+    public void The_timed_missions_rank_pictures_letter_their_rank()
+    {
+        // The banner that ends a timed mission shows the rank beside its time and coins; four plain
+        // discs told S from C by their colour alone.
+        var letters = new List<HashSet<int>>();
+        foreach (var rank in new[] { "s", "a", "b", "c" })
+        {
+            var image = PngImage.Read(Path.Combine(Content, "bundles", "result_resource", "mission_rank_" + rank + ".png"));
+            var white = new HashSet<int>();
+            for (var i = 0; i + image.Channels <= image.Pixels.Length; i += image.Channels)
+            {
+                var opaque = image.Channels < 4 || image.Pixels[i + 3] > 128;
+                if (opaque && image.Pixels[i] > 230 && image.Pixels[i + 1] > 230 && image.Pixels[i + 2] > 230)
+                {
+                    white.Add(i / image.Channels);
+                }
+            }
+
+            Assert.True(white.Count > image.Width * image.Height / 20, "rank " + rank + " shows no letter: " + white.Count + " white pixels");
+            letters.Add(white);
+        }
+
+        for (var a = 0; a < letters.Count; a++)
+        {
+            for (var b = a + 1; b < letters.Count; b++)
+            {
+                Assert.False(letters[a].SetEquals(letters[b]), $"ranks {a} and {b} show the same mark");
+            }
+        }
+    }
+
     /// <summary>The distinct colours of a picture counting how see-through they are (a white picture the game tints is drawn by its alpha).</summary>
     private static int ShadeCount(string path)
     {

@@ -114,6 +114,32 @@ public sealed class BossQuestTests : BattleTestBase
     }
 
     [Fact]
+    public void Skill_1s_aura_on_the_hand_goes_with_the_skill_when_no_hit_breaks_it_off()
+    {
+        // An aura that looped stayed on the hand, a red ball over the boss, for the rest of the fight,
+        // and a stagger, which clears the weapon's particle effects, did not find it.
+        var boss = BossAfterEntrance();
+        boss.clear_enemy_seq();
+        boss.enemy_seq_list.Add(ENEMY_SEQ.SKILL1);
+        boss.seq_init();
+
+        static bool Aura(Transform hand) => hand.Children.Any(c => c.Object.IsAlive && c.Object.Name.StartsWith("eb_001_006", StringComparison.Ordinal));
+        var hand = boss.R_weapon!.Object.Transform;
+        Assert.True(Battle.RunUntil(() => Aura(hand), 120), "skill 1 lit no aura on the hand");
+        Assert.True(Battle.RunUntil(() => boss.enemy_seq_list.FirstOrDefault() != ENEMY_SEQ.SKILL1, 300), "skill 1 never ended");
+        Assert.True(Battle.RunUntil(() => !Aura(hand), 90), "the aura stayed on the hand after the skill");
+
+        // A stagger in the middle of the skill clears the hand's effects at once.
+        boss.clear_enemy_seq();
+        boss.enemy_seq_list.Add(ENEMY_SEQ.SKILL1);
+        boss.seq_init();
+        Assert.True(Battle.RunUntil(() => Aura(hand), 120), "skill 1 lit no aura on the hand the second time");
+        boss.sendActionStatus(Unit.ACTION_STATE.DAMAGE);
+        Battle.Step();
+        Assert.False(Aura(hand), "the stagger left the aura on the hand");
+    }
+
+    [Fact]
     public void The_boss_takes_a_nearer_fighter_at_its_next_choice_at_once_and_keeps_its_facing_while_paused()
     {
         UseContentParty();

@@ -84,6 +84,26 @@ public sealed class FieldItemTests : BattleTestBase
         Assert.Equal(0, itemManager.getTreasureMax());
     }
 
+    /// <summary>
+    /// The HUD counts the boxes of a quest's treasure rows against those taken: a quest whose field
+    /// held fewer boxes left its counter short for good ("0/1" with nothing to find).
+    /// </summary>
+    [Theory]
+    [InlineData("single_quest2", "stage_001")]
+    [InlineData("single_quest3", "stage_001")]
+    [InlineData(Quest4, "stage_004")]
+    public void The_boxes_a_quest_counts_stand_on_its_field(string record, string field)
+    {
+        Start(record);
+        Assert.True(Battle.RunUntil(() => SceneObject.Find(field) != null, 60), "the stage never loaded");
+        Battle.Run(240); // the script's boxes, and those of the item spawners a second in
+        var boxes = (Scene.stage?.StageObj?.GetComponentsInChildren<baseItem>() ?? [])
+            .Concat(Items.object_list.Select(o => o?.GetComponent<baseItem>()).OfType<baseItem>())
+            .Distinct().Count(i => i is normalTreasure or potionItem);
+        Assert.True(itemManager.getTreasureMax() > 0, "the quest counts no box");
+        Assert.Equal(itemManager.getTreasureMax(), boxes);
+    }
+
     [Theory]
     [InlineData(sceneGame.GAME_MODE.SINGLE, 80, 80)] // every registered player fighter
     [InlineData(sceneGame.GAME_MODE.BATTLE_AI, 80, 50)] // only the picker's team
