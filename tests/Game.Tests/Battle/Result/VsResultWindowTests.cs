@@ -213,6 +213,9 @@ public sealed class VsResultWindowTests : BattleTestBase
         var icon = w._league_progress!.league_icon!;
         Assert.True(icon._IconImage is { Enabled: true, Sprite: not null }, "the league panel shows no picture");
         Assert.Equal("league 1", icon.Shows);
+        var inside = w._league_progress.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var picture = icon.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(picture.Y >= inside.Y && picture.Y + picture.Height <= inside.Y + inside.Height, "the league's picture sticks out of its panel: " + picture + " in " + inside);
 
         var change = w.GetComponentInChildren<GmVersusLeagueUp>(includeInactive: true)!;
         change.OnUpdateLeagueIcon();
