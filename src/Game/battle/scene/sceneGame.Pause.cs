@@ -20,11 +20,12 @@ public partial class sceneGame
     /// <summary>Pauses or resumes the battle; with <paramref name="ui"/> also the pause screen and the HUD animators.</summary>
     public void pause(bool val, bool ui)
     {
-        if (ui && IsPlayedWithRemoteRival)
+        if (ui && IsPlayedWithRemoteRival && (val || !bPause))
         {
             // The rival's program plays on: a battle stopped on one side only froze the own fighter
             // under the rival's blows and let the two clocks part, so the sides judged different
-            // battles. The screen opens (its retire still gives the battle up) over a battle that runs.
+            // battles. The screen opens (its retire still gives the battle up) over a battle that
+            // runs; a hold of another kind (a skill's freeze) is still released below.
             if (val && _remotePauseScreen is not { IsAlive: true } && ActionResource.LoadBundleTemplate("ui/action/pause_screen") is { } shown)
             {
                 _remotePauseScreen = SceneObject.Instantiate(shown);

@@ -32,7 +32,7 @@ public sealed class VersusRingOutTests : OnlineTestBase
     }
 
     [Fact]
-    public void A_member_on_its_pause_screen_plays_on_in_step_with_the_rival_and_its_confirmed_retire_ends_its_battle_as_a_loss()
+    public void A_member_on_its_pause_screen_plays_on_in_step_with_the_rival_and_its_confirmed_retire_gives_the_rival_the_win_on_both_sides()
     {
         var pair = StartFight();
         var blue = pair.Blue.Scene;
@@ -57,8 +57,10 @@ public sealed class VersusRingOutTests : OnlineTestBase
         pair.With(pair.Red, () => screen!.pushYes());
         pair.Run(1);
         pair.With(pair.Red, () => red.continue_ui!.GetComponent<GmContinueSingleModeUI>()!.ClickRetire());
-        Assert.True(pair.RunUntil(() => red.isGameClear, 10 * 30), "RED's given-up battle never ended");
+        Assert.True(pair.RunUntil(() => blue.isGameClear && red.isGameClear, 10 * 30), "the given-up battle never ended: BLUE sees " + blue.GetRemainUnit(0) + "-" + blue.GetRemainUnit(1) + ", RED " + red.GetRemainUnit(0) + "-" + red.GetRemainUnit(1));
+        Assert.True(blue.isWin);
         Assert.False(red.isWin);
+        Assert.Equal((3, 0), (blue.getKill(true), blue.getKill(false)));
         Assert.Equal((0, 3), (red.getKill(true), red.getKill(false)));
     }
 }
