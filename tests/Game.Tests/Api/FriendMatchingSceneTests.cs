@@ -48,6 +48,15 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
 
     private JsonObject Body(string path, int index) => JsonNode.Parse((string)Envelope(Sent(path)[index])["body"]!)!.AsObject();
 
+    /// <summary>The overlay opens over the versus modes window: its panel is solid, so the modes' buttons do not read through it.</summary>
+    [Fact]
+    public void The_overlay_stands_on_a_solid_panel()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        var panel = scene.Transform.FindDeep("FriendMatchingWindow")!.Find("Panel")!.Object.GetComponent<Image>()!;
+        Assert.Equal(1f, panel.Color.A);
+    }
+
     [Fact]
     public void The_join_button_is_pressable_exactly_at_five_digits()
     {

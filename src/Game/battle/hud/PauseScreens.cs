@@ -66,6 +66,8 @@ public class pause_screen : ui_base
         HudAssets.SetText(_quest_number_text, own + "  VS  " + rival);
         HudAssets.SetText(_clear_condition_name, "");
         HudAssets.SetText(_item_num_text, "");
+        // No items are counted either: their caption went over an empty place.
+        HudAssets.Show(Transform.FindDeep("ItemsCaption")?.Object, false);
         for (var i = 0; i < _mission_text_list.Count; i++)
         {
             HudAssets.SetText(_mission_text_list[i], "");

@@ -129,7 +129,13 @@ public partial class sceneGame
         pause(false, true);
         for (var i = 0; i < PLAYER_MAX; i++)
         {
-            getUnit(i, MyTeamColor)?.SetRingOut();
+            if (getUnit(i, MyTeamColor) is { } unit)
+            {
+                unit.SetRingOut();
+                // Off the field, as a rung-out fighter is: the rival's program takes a fighter that
+                // is still shown for one in play, and the given-up leader stood on there unbeaten.
+                unit.common.visible(false);
+            }
         }
     }
 

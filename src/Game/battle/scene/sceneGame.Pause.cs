@@ -20,6 +20,20 @@ public partial class sceneGame
     /// <summary>Pauses or resumes the battle; with <paramref name="ui"/> also the pause screen and the HUD animators.</summary>
     public void pause(bool val, bool ui)
     {
+        if (ui && IsPlayedWithRemoteRival && (val || !bPause))
+        {
+            // The rival's program plays on: a battle stopped on one side only froze the own fighter
+            // under the rival's blows and let the two clocks part, so the sides judged different
+            // battles. The screen opens (its retire still gives the battle up) over a battle that
+            // runs; a hold of another kind (a skill's freeze) is still released below.
+            if (val && _remotePauseScreen is not { IsAlive: true } && ActionResource.LoadBundleTemplate("ui/action/pause_screen") is { } shown)
+            {
+                _remotePauseScreen = SceneObject.Instantiate(shown);
+            }
+
+            return;
+        }
+
         if (ui)
         {
             if (val)
@@ -55,6 +69,12 @@ public partial class sceneGame
 
     /// <summary>The pause button: toggles with the pause screen.</summary>
     public void pause() => pause(!bPause, true);
+
+    /// <summary>The pause screen opened over a battle against a rival's program (which never stops).</summary>
+    private SceneObject? _remotePauseScreen;
+
+    /// <summary>A versus whose rival plays on another program (a room or league battle, the four-player battle), not a bot or a replay.</summary>
+    public bool IsPlayedWithRemoteRival => game_mode is GAME_MODE.BATTLE or GAME_MODE.BATTLE_BR4 && !IsReplayMode;
 
     /// <summary>A timed pause of <paramref name="count"/> seconds (a skill cut-in's freeze).</summary>
     public void pause(float count) => pause_count = count;

@@ -11,7 +11,8 @@ namespace Game.Screens.Quest;
 /// </summary>
 internal static class QuestUi
 {
-    public static readonly Color Window = new(0.1f, 0.13f, 0.24f, 0.97f);
+    /// <summary>The windows' panels are solid: a window over another (the room versus over the versus modes) let the one beneath read through.</summary>
+    public static readonly Color Window = new(0.1f, 0.13f, 0.24f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
     public static readonly Color Gold = TitleUi.Gold;
     public static readonly Color Blue = TitleUi.ButtonBlue;

@@ -222,6 +222,7 @@ public sealed class WidgetTests : HudTestBase
             Assert.Equal("対戦", screen._quest_name!.Value);
             Assert.Contains("VS", screen._quest_number_text!.Value, StringComparison.Ordinal);
             Assert.Equal("", screen._item_num_text!.Value);
+            Assert.False(screen.Transform.FindDeep("ItemsCaption")!.Object.ActiveInHierarchy, "the items' caption stands over no count");
 
             screen.pushYes();
             Frames(1);

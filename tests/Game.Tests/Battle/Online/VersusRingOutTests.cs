@@ -2,7 +2,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle.Online;
 
-/// <summary>A room versus ended by ring-outs, judged on both members' sides from a timeline file each side plays as its own.</summary>
+/// <summary>A room versus ended by ring-outs (walked into the pit, or a member's own party given up), judged on both members' sides.</summary>
 public sealed class VersusRingOutTests : OnlineTestBase
 {
     private static BattleInputScript Timeline(string text) =>
@@ -29,5 +29,38 @@ public sealed class VersusRingOutTests : OnlineTestBase
         Assert.Equal((0, 3), (red.getKill(true), red.getKill(false)));
         // BLUE's timeline was left empty: its fighters never moved from the layer RED's file would have written.
         Assert.False(Fighter(pair.Blue, 0).isRingOut());
+    }
+
+    [Fact]
+    public void A_member_on_its_pause_screen_plays_on_in_step_with_the_rival_and_its_confirmed_retire_gives_the_rival_the_win_on_both_sides()
+    {
+        var pair = StartFight();
+        var blue = pair.Blue.Scene;
+        var red = pair.Red.Scene;
+        pause_screen? screen = null;
+        var before = red.time_limit;
+        pair.With(pair.Red, () => red.getMainUI()!.pause());
+        pair.Run(90);
+        pair.With(pair.Red, () => screen = Engine.World.Current.FindComponents<pause_screen>().Single());
+
+        // The rival's program never stopped: RED's battle, clock and fighters ran on under the screen.
+        Assert.False(red.isPause);
+        Assert.True(Fighter(pair.Red, 1).canAction(), "RED's leader was held under the screen");
+        Assert.InRange(red.time_limit, blue.time_limit - 0.5f, blue.time_limit + 0.5f);
+        Assert.True(red.time_limit < before - 2f, "RED's clock stood at " + red.time_limit + " from " + before);
+
+        // A second press of the pause button does not open a second screen.
+        pair.With(pair.Red, () => red.getMainUI()!.pause());
+        pair.Run(1);
+        pair.With(pair.Red, () => Assert.Single(Engine.World.Current.FindComponents<pause_screen>()));
+
+        pair.With(pair.Red, () => screen!.pushYes());
+        pair.Run(1);
+        pair.With(pair.Red, () => red.continue_ui!.GetComponent<GmContinueSingleModeUI>()!.ClickRetire());
+        Assert.True(pair.RunUntil(() => blue.isGameClear && red.isGameClear, 10 * 30), "the given-up battle never ended: BLUE sees " + blue.GetRemainUnit(0) + "-" + blue.GetRemainUnit(1) + ", RED " + red.GetRemainUnit(0) + "-" + red.GetRemainUnit(1));
+        Assert.True(blue.isWin);
+        Assert.False(red.isWin);
+        Assert.Equal((3, 0), (blue.getKill(true), blue.getKill(false)));
+        Assert.Equal((0, 3), (red.getKill(true), red.getKill(false)));
     }
 }

@@ -207,6 +207,8 @@ public sealed class VersusResultTests : BattleTestBase
         Game.App.GmAppController.DropInstance(); // no application controller: no picture to wait for
         w.Setup();
         Assert.Equal(["BLUE", "RED", "AI", "RED2"], w.players_name.Select(t => t!.Value));
+        // Each card shows its leader's picture above the name (the cards' picture places were bare panels).
+        Assert.All(w.players_unit_image, i => Assert.True(i!.mCutinImage is { Sprite: not null }, "a card shows no picture"));
         Assert.False(SceneObject.Find(sceneGame.ObjectName)?.ActiveSelf ?? false); // the battle stands hidden behind the window
         Assert.True(Battle.RunUntil(() => w.ranking_No1_Frame[1]!.ActiveSelf, 30 * 5), "the first place was never shown");
         Assert.Equal([false, false, false, true], w.ranking_No3_Frame.Select(f => f!.ActiveSelf));

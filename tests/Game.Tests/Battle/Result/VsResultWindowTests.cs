@@ -202,6 +202,28 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.Equal(("x 300", place), (coinPanel._ItemNumText!.Value, coinPanel._ItemPlaceText!.Value));
     }
 
+    // The league's picture stands beside its name, before and after a league change: the icons
+    // were bare panels that no picture could be put on, so the league panel showed its name alone.
+    [Fact]
+    public void The_league_panel_and_the_league_change_show_the_leagues_pictures()
+    {
+        LeagueWin(loseBox: false);
+        GMBattleManager.Instance.league_info_new = new() { league = 2, point = 1010 };
+        var w = Open();
+        var icon = w._league_progress!.league_icon!;
+        Assert.True(icon._IconImage is { Enabled: true, Sprite: not null }, "the league panel shows no picture");
+        Assert.Equal("league 1", icon.Shows);
+        var inside = w._league_progress.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var picture = icon.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(picture.Y >= inside.Y && picture.Y + picture.Height <= inside.Y + inside.Height, "the league's picture sticks out of its panel: " + picture + " in " + inside);
+
+        var change = w.GetComponentInChildren<GmVersusLeagueUp>(includeInactive: true)!;
+        change.OnUpdateLeagueIcon();
+        var changed = change._LeagueIcon!._IconImage;
+        Assert.True(changed is { Enabled: true, Sprite: not null }, "the league change shows no picture");
+        Assert.Equal("league 2", change._LeagueIcon.Shows);
+    }
+
     [Fact]
     public void A_draw_shows_no_picture_no_win_effect_and_no_share_button()
     {
