@@ -218,6 +218,18 @@ public sealed class GameSelectFlowTests(GameApiServer server) : ApiTestBase(serv
     }
 
     [Fact]
+    public void The_next_area_marker_stands_again_once_a_new_area_has_been_announced()
+    {
+        var quests = GMQuestManager.Instance;
+        quests._is_opened_new_area = true;
+        var map = OpenMap();
+        var marker = map._AreaSelectCanvas!._NextAreaObject!;
+        Pump(() => !quests._is_opened_new_area, "the announcement's end");
+        Assert.True(marker.ActiveSelf, "the next-area marker stayed hidden after the announcement");
+        Assert.Same(map, Map());
+    }
+
+    [Fact]
     public void A_cleared_normal_plays_the_hard_effect_then_reloads_on_area_1_of_hard_once()
     {
         var quests = GMQuestManager.Instance;
