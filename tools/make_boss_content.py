@@ -141,7 +141,7 @@ def script(qid, enemy, comment):
     return ("// " + comment + "\n"
             "STAGE_NAME stage_001\nAREA -14, 14, 30, -20\nINIT_POS -8, 0\nNORMAL_CAMERA 2.5 14\nTIMELIMIT 300\nSTART\n"
             "WAIT_GAME_FLAG create_boss, 1\nBOSS_APPEARS ENEMY_NAME_%s\nBOSS_CAMERA 3 18 %s\nBOSS_GAUGE %s\n"
-            "WAIT_GAME_FLAG death_boss, 1\nBOSS_KO_CAMERA 2.5 1.5 7 30 3\nWAIT 3\nCLEAR\nRESULT\nEND\n") % (enemy[6:], enemy, enemy)
+            "WAIT_GAME_FLAG death_boss, 1\nBOSS_KO_CAMERA 2.5 1.5 7 30 3\nWAIT 3\nDEATH_ALL\nCLEAR\nRESULT\nEND\n") % (enemy[6:], enemy, enemy)
 
 
 # ---- the plant boss (enemy 200200, minion 100100, quest 75010) --------------------------------

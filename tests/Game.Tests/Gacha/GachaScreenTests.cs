@@ -587,7 +587,8 @@ public sealed class GachaScreenTests : GachaTestBase
         Pump(() => reveal.Shown.Count == 2 || reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the second card", 20);
         Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
         Assert.Single(reveal.Shown); // the repeat was skipped once the player had tapped
-        Assert.Equal(TreasureEffectReveal.ZoomFieldOfView, velmora.LowestFieldOfView, 2);
+        // Down to 4 a tenth a frame: the last tenth may take it a little past.
+        Assert.InRange(velmora.LowestFieldOfView, TreasureEffectReveal.ZoomFieldOfView - 0.101f, TreasureEffectReveal.ZoomFieldOfView);
         Assert.Equal([true, true], reveal.mResultWindow!.Cards.Select(c => c.IsNew));
     }
 
@@ -1091,6 +1092,26 @@ public sealed class GachaScreenTests : GachaTestBase
     }
 
     [Fact]
+    public void A_new_units_name_shows_under_its_feet_and_the_zoom_has_settled_before_the_unit_vanishes()
+    {
+        var (reveal, velmora) = OpenUnitReveal(4, true, out var bundles);
+        using var _ = bundles;
+        var camera = velmora._Camera!;
+        var front = reveal._FrontCanvas!;
+        Pump(() => velmora.mActor is { IsAlive: true } && front.Object.ActiveInHierarchy, "the front canvas", 20);
+
+        // It shows while the camera is still at the bottom of its zoom: the name stands below the feet.
+        var (bottom, _, _, _, drawn) = ScreenBox(velmora.mActor!, camera, reveal.magicCircle!);
+        Assert.True(drawn > 0, "the model draws nothing");
+        var name = front._TitleText!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(name.YMax <= bottom, $"the name ({name.YMin}..{name.YMax}) stands over the feet (down to {bottom}) at a view of {camera.FieldOfView}");
+
+        // The zoom is back before the drama's vanish point squeezes the unit away.
+        Pump(() => velmora.canStartVanish, "the vanish point", 20);
+        Assert.Equal(GachaScenes.RevealFieldOfView, camera.FieldOfView);
+    }
+
+    [Fact]
     public void A_duplicate_units_model_stands_on_its_circle_in_view_until_the_dramas_vanish_point()
     {
         var (reveal, velmora) = OpenUnitReveal(1, false, out var bundles);
@@ -1130,7 +1151,7 @@ public sealed class GachaScreenTests : GachaTestBase
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var reveal = sceneTreasureEffect.Find()!;
         var camera = reveal._velmora_effect_script!._Camera!;
-        Pump(() => camera.FieldOfView < 8f, "the zoom");
+        Pump(() => camera.FieldOfView < GachaScenes.RevealFieldOfView - 1f, "the zoom");
 
         // The drama's end comes while the camera is zoomed in.
         reveal.FinishSpritsAction();

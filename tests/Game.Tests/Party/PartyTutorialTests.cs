@@ -194,6 +194,29 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void In_the_party_tutorials_drag_step_the_drag_hint_points_at_the_list_clear_of_the_message_and_the_icons()
+    {
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, TutorialGuides.UnitLevelUpTutorial);
+        var scene = OpenParty();
+        var overlay = tutorial.getScene()!;
+        var hint = Assert.IsType<GmTutorialIconUI>(overlay.DragHint);
+        Pump(() => hint.Object.ActiveInHierarchy && overlay._TutorialMessageWindow is { Object.ActiveInHierarchy: true }, "the drag step's hint and message");
+
+        static Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var hand = Box(hint.m_dragIcon!);
+        Assert.True(hint.m_dragIcon!.ActiveInHierarchy, "the hand is hidden");
+        var message = Box(overlay._TutorialMessageWindow!.Transform.FindDeep("MessageBox")!.Object);
+        Assert.False(hand.Overlaps(message), $"the hand {hand} lies under the step's message {message}");
+
+        // It stands in the list's row beside the icons, none of which it covers.
+        var icons = scene.UnitPanels.Where(p => p.Object.ActiveInHierarchy && p.GetUnitData() != null).Select(p => Box(p.Object)).ToList();
+        Assert.NotEmpty(icons);
+        Assert.InRange(hand.Center.Y, icons.Min(b => b.YMin), icons.Max(b => b.YMax));
+        Assert.All(icons, icon => Assert.False(hand.Overlaps(icon), $"the hand {hand} covers an icon {icon}"));
+        Assert.True(hand.XMin > icons.Max(b => b.XMax), "the hand stands left of an icon");
+    }
+
+    [Fact]
     public void In_the_party_tutorial_a_drop_on_a_slot_moves_it_on_once_the_party_is_answered()
     {
         var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, TutorialGuides.UnitLevelUpTutorial);

@@ -218,6 +218,53 @@ public sealed class GameSelectFlowTests(GameApiServer server) : ApiTestBase(serv
     }
 
     [Fact]
+    public void The_first_tutorials_map_step_points_at_the_status_bars_home_button_whose_tap_goes_home_and_on()
+    {
+        QuestPlayer.Fresh(Server, 100);
+        Home.ReturnFlags.Reset();
+        var repo = GmTutorialRepository.Instance;
+        repo.ClearProgressData();
+        repo.AddProgressData(1, 16);
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
+        GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_game_select);
+        Loaded();
+        var tutorial = GMTutorialManager.Instance;
+        Pump(() => tutorial.PlayTutorial && (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()) == (1, 17, 1), "the map's home step");
+
+        Pump(() => SceneObject.Find("CanvasStatusBar")?.GetComponentInChildren<GmTitleUserStatusUI>() != null, "the status bar");
+        var home = SceneObject.Find("CanvasStatusBar")!.GetComponentInChildren<GmTitleUserStatusUI>()!._HomeButton!;
+        var control = home.Object.GetComponent<GmTutorialControll>();
+        Assert.True(control != null, "the status bar's home button takes no part in the tutorial");
+        var canvas = tutorial.getScene()!.getCanvasTransform();
+        Pump(() => control.FocusArrow is { } a && a.Transform.Parent == canvas, "the arrow at the home button, on the overlay");
+        var arrow = control.FocusArrow!;
+        Assert.Equal("ホームへ！", arrow.tap_text!.Value);
+        var head = arrow.arrow_image!.Transform.Find("Head")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        var target = home.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(target.Contains(head), $"the arrow's head {head} lies outside the home button {target}");
+
+        // Its tap goes home and the first tutorial goes on there.
+        home.OnClick.Invoke();
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
+        Pump(() => repo.GetTutorialSequenceFromMasterId(1) >= 17, "the map step reported");
+        Assert.Null(control.FocusArrow);
+        GMTutorialManager.ResetForTests();
+    }
+
+    [Fact]
+    public void The_next_area_marker_stands_again_once_a_new_area_has_been_announced()
+    {
+        var quests = GMQuestManager.Instance;
+        quests._is_opened_new_area = true;
+        var map = OpenMap();
+        var marker = map._AreaSelectCanvas!._NextAreaObject!;
+        Pump(() => !quests._is_opened_new_area, "the announcement's end");
+        Assert.True(marker.ActiveSelf, "the next-area marker stayed hidden after the announcement");
+        Assert.Same(map, Map());
+    }
+
+    [Fact]
     public void A_cleared_normal_plays_the_hard_effect_then_reloads_on_area_1_of_hard_once()
     {
         var quests = GMQuestManager.Instance;

@@ -302,6 +302,16 @@ public static class TutorialGuides
     public static readonly (int Sequence, int Step) FirstGachaHomeStep = (11, 40);
     public static readonly (int Sequence, int Step) FirstUnitStep = (15, 3);
 
+    /// <summary>The first tutorial's step on the quest map that sends the player home by the status bar's home button.</summary>
+    public static readonly (int Sequence, int Step) FirstMapHomeStep = (17, 1);
+
+    // The status bar lies along the top of the screen: the arrow points up from below into its button.
+    private static readonly Vector2 Below = new(0, -165);
+
+    /// <summary>The status bar's home button: the way home the first tutorial's quest-map step names (its tap ends the step).</summary>
+    public static void StatusBarHomeButton(Button? button) =>
+        Attach<GmTutorialControll>(button?.Object, Below, Tap(FirstTutorial, FirstMapHomeStep, "ホームへ！"));
+
     /// <summary>The home's gacha button: the first tutorial's way to the tutorial gacha (its tap opens it and ends the step).</summary>
     public static void HomeGachaButton(Button? button) =>
         Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(FirstTutorial, FirstGachaHomeStep, "ガチャへ！"));

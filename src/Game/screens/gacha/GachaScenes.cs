@@ -445,11 +445,16 @@ public static class GachaScenes
         root.SetActive(true);
     }
 
-    /// <summary>The reveal camera's view: a new unit's zoom goes from it to 4 and back.</summary>
-    public const float RevealFieldOfView = 12f;
+    /// <summary>
+    /// The reveal camera's view: a new unit's zoom goes from it to 4 and back (a tenth of a degree a
+    /// frame in, four hundredths out), so the zoom is back before the drama squeezes the unit away, and
+    /// at its deepest the figure's feet stay above the name under the circle.
+    /// </summary>
+    public const float RevealFieldOfView = 6f;
 
-    /// <summary>How far in front of the magic circle the reveal camera stands, and the height it looks at there.</summary>
-    public const float RevealDistance = 48f;
+    /// <summary>How far in front of the magic circle the reveal camera stands, how high above the point it looks at, and that point's height.</summary>
+    public const float RevealDistance = 96f;
+    public const float RevealRise = 2.2f;
     public const float RevealLookHeight = 1.45f;
 
     /// <summary>Where the reveal's night stands behind the circle, and its size: it fills the camera's widest view.</summary>
@@ -635,7 +640,7 @@ public static class GachaScenes
         // view of 4, a tenth at a time each frame) is short. It looks at a figure's chest: zoomed in, the
         // whole figure stands between the new text at the top and the bottom of the screen.
         camera.FieldOfView = RevealFieldOfView;
-        camera.Transform.Position = new Vector3(0, RevealLookHeight + 1.1f, -RevealDistance);
+        camera.Transform.Position = new Vector3(0, RevealLookHeight + RevealRise, -RevealDistance);
         camera.Transform.LookAt(new Vector3(0, RevealLookHeight, 0));
 
         // Each circle leans back so that a model placed under it at its reveal angle stands upright, and

@@ -523,9 +523,14 @@ public class GmSceneGameSelect : VMScene
             scenes.ClearStack();
             scenes.ChangeScene(GMSceneID.gm_scene_game_select);
         }
-        else if (info.SelectAreaIndex < quests.GetLastAreaMasterFromMapId(quests.GetMapMasterFromIndex(info.SelectMapIndex).id).id)
+        else
         {
-            _AreaSelectCanvas?.UpdateNextArea();
+            // The announcement is over: the next-area marker stands again, as on any visit.
+            _AreaSelectCanvas?.SetActiveNextButton(true);
+            if (info.SelectAreaIndex < quests.GetLastAreaMasterFromMapId(quests.GetMapMasterFromIndex(info.SelectMapIndex).id).id)
+            {
+                _AreaSelectCanvas?.UpdateNextArea();
+            }
         }
 
         quests._is_cleared_normal = quests._is_cleared_hard = quests._is_opened_new_area = false;

@@ -76,6 +76,7 @@ public class GmTitleUserStatusUI : ui_base
         _GachaTicketButton?.OnClick.AddListener(OnClickGachaTicketButton);
         _HomeButton?.OnClick.RemoveAllListeners();
         _HomeButton?.OnClick.AddListener(OnClickHomeButton);
+        TutorialGuides.StatusBarHomeButton(_HomeButton);
         ResetBackButton();
         _MenuButton?.OnClick.RemoveAllListeners();
         _MenuButton?.OnClick.AddListener(OnClickMenuButton);

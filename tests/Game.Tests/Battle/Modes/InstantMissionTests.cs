@@ -64,6 +64,14 @@ public sealed class InstantMissionTests : BattleTestBase
         Assert.True(battle.Scene.isGameClear);
         Assert.False(panel.IsAlive);
         Assert.Equal(rank, battle.Scene.getSpecialMissionClearRank());
+
+        // The foot soldiers still coming when "wave1" fell are gone from the field: none stands
+        // beside the result window in the winner's close-up.
+        var standing = battle.Scene.enemy_manager!.GetEnemyList()
+            .Where(o => o is { IsAlive: true } && o.GetComponent<unit_common>()?.getUnit() is { } unit && unit.common.action != Unit.ACTION_STATE.DEAD)
+            .Select(o => o!.Name)
+            .ToList();
+        Assert.Empty(standing);
     }
 
     [Fact]
