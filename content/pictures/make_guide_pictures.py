@@ -4,6 +4,7 @@
 - "map_icon": mapicon_NNNN.png by a quest's icon number (1: crossed blades, 2: a flag, 3: a star), 64 x 64;
 - "mission_resource": mission_NN.png, the where-to-get cells' kinds of place (01 battles, 02 quests,
   03 the tower, 04 the gacha, 05 the shop, 06 missions), 96 x 96;
+- "mission_resource": mission_category_NN.png, the panel missions' kinds of mission (00 to 13), 96 x 96;
 - "admin_icon": admin.png, the administration's mark of the message rows (a blue badge with a crown), 64 x 64;
 - "help_illust": help_image_IIII_NN.png, the picture of paragraph NN of help entry IIII (four digits at least), 320 x 180.
 A picture is a list of shapes painted in order over its background; the last shape that holds a
@@ -150,6 +151,36 @@ place("mission_04", "#e0a020", [(ellipse(48, 48, 20, 30), INK), (ellipse(48, 48,
 place("mission_05", "#2f6fd0", [(ring(48, 34, 14, 5), INK), (box(24, 38, 72, 76), INK), (box(28, 42, 68, 72), hexc("#f4e6c4")), (disc(48, 56, 7), GOLD)])
 place("mission_06", "#2a9d8f", [(box(26, 18, 70, 80), INK), (box(30, 22, 66, 76), WHITE)]
       + [(box(36, 30 + k * 14, 60, 36 + k * 14), hexc("#8da2c0")) for k in range(3)] + [(bar(34, 66, 40, 72, 4), GREEN), (bar(40, 72, 60, 56, 4), GREEN)])
+
+# The panel missions' kinds of mission, 96 x 96, by the detail's category number: 00 versus
+# (crossed blades), 01 growth (an up arrow), 02 battle (one blade), 03 collecting (three gems),
+# 04 the guild (a shield), 05 friends (two figures), 06 missions done (a tick), 07 watching
+# replays (a screen), 08 quests (a flag on a hill), 09 treasure (a chest), 10 the tower's floors
+# (a stair), 11 time (a clock), 12 the first steps (a star), 13 anything else (three dots).
+def category(number, colour, shapes):
+    place("mission_category_%02d" % number, colour, shapes)
+
+category(0, "#c0392b", [(bar(24, 24, 72, 72, 12), INK), (bar(72, 24, 24, 72, 12), INK),
+                        (bar(26, 26, 66, 66, 6), hexc("#dfe7f2")), (bar(70, 26, 30, 66, 6), hexc("#dfe7f2"))])
+category(1, "#3fae5a", [(poly((48, 16), (76, 46), (58, 46), (58, 80), (38, 80), (38, 46), (20, 46)), INK),
+                        (poly((48, 22), (70, 43), (54, 43), (54, 76), (42, 76), (42, 43), (26, 43)), WHITE)])
+category(2, "#e67e22", [(bar(28, 68, 70, 22, 12), INK), (bar(30, 66, 68, 24, 6), hexc("#dfe7f2")), (bar(22, 62, 38, 76, 8), hexc("#b9852f"))])
+category(3, "#7d3fb8", [(disc(32, 58, 13), INK), (disc(32, 58, 10), hexc("#e0453a")), (disc(64, 58, 13), INK), (disc(64, 58, 10), hexc("#3fae5a")),
+                        (disc(48, 34, 13), INK), (disc(48, 34, 10), hexc("#5dade2"))])
+category(4, "#2f6fd0", [(poly((24, 22), (72, 22), (72, 50), (48, 80), (24, 50)), INK), (poly((28, 26), (68, 26), (68, 49), (48, 74), (28, 49)), hexc("#dfe7f2")),
+                        (star(48, 46, 14), GOLD)])
+category(5, "#2a9d8f", [(disc(36, 34, 10), INK), (disc(36, 34, 7), hexc("#f1d2b6")), (ellipse(36, 66, 16, 16), INK), (ellipse(36, 66, 13, 13), WHITE),
+                        (disc(62, 34, 10), INK), (disc(62, 34, 7), hexc("#f1d2b6")), (ellipse(62, 66, 16, 16), INK), (ellipse(62, 66, 13, 13), GOLD)])
+category(6, "#16a085", [(bar(26, 50, 42, 66, 12), INK), (bar(42, 66, 72, 30, 12), INK), (bar(28, 50, 42, 64, 6), WHITE), (bar(42, 64, 70, 32, 6), WHITE)])
+category(7, "#8e44ad", [(box(20, 26, 76, 66), INK), (box(24, 30, 72, 62), hexc("#5dade2")), (poly((42, 38), (58, 46), (42, 54)), WHITE), (box(40, 66, 56, 74), INK)])
+category(8, "#3fae5a", [(lambda x, y: oval(x, y, 48, 84, 34, 16) and (x - 48) ** 2 + (y - 48) ** 2 <= 43 * 43, hexc("#2c7d40")), (box(40, 18, 46, 72), INK), (poly((46, 20), (76, 30), (46, 42)), GOLD)])
+category(9, "#b9770e", [(box(22, 40, 74, 74), INK), (box(26, 44, 70, 70), hexc("#8e5a2b")), (ellipse(48, 40, 26, 14), INK), (ellipse(48, 40, 22, 10), hexc("#a86a32")),
+                        (box(22, 44, 74, 50), GOLD), (box(44, 46, 52, 58), GOLD)])
+category(10, "#6c3483", [(poly((20, 76), (20, 62), (36, 62), (36, 48), (52, 48), (52, 34), (68, 34), (68, 20), (78, 20), (78, 76)), INK),
+                         (poly((24, 72), (24, 66), (40, 66), (40, 52), (56, 52), (56, 38), (72, 38), (72, 24), (74, 24), (74, 72)), hexc("#c7c9dc"))])
+category(11, "#2471a3", clock(48, 48, 26))
+category(12, "#d4ac0d", [(star(48, 50, 32), INK), (star(48, 50, 25), WHITE)])
+category(13, "#5d6d7e", [(disc(28, 48, 8), WHITE), (disc(48, 48, 8), WHITE), (disc(68, 48, 8), WHITE)])
 
 # The message rows' administration mark.
 picture("admin_icon", "admin", 64, 64, CLEAR, [

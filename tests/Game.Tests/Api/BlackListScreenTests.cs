@@ -100,6 +100,17 @@ public sealed class BlackListScreenTests : ApiTestBase
     }
 
     [Fact]
+    public void Its_windows_are_solid_so_the_menu_under_them_does_not_show_through()
+    {
+        var screen = Open();
+        foreach (var window in new[] { "BlackListWindow", "BlackListRemoveWindow" })
+        {
+            var panel = screen.Object.GetComponentsInChildren<Engine.UI.Image>(true).Single(i => i.Object.Name == "Panel" && i.Transform.Parent!.Object.Name == window);
+            Assert.Equal(1f, panel.Color.A);
+        }
+    }
+
+    [Fact]
     public void The_screens_own_close_button_closes_it_as_the_background_does()
     {
         var screen = Open();

@@ -261,6 +261,14 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void Its_window_is_solid_so_the_versus_modes_under_it_do_not_show_through()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+        var panel = scene.Object.GetComponentsInChildren<Image>(true).Single(i => i.Object.Name == "Panel" && i.Transform.Parent!.Object.Name == "FriendMatchingWindow");
+        Assert.Equal(1f, panel.Color.A);
+    }
+
+    [Fact]
     public void The_four_player_buttons_captions_stand_out_from_their_faces()
     {
         var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS_BR4);

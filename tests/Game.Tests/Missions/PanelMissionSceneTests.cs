@@ -310,6 +310,11 @@ public sealed class PanelMissionSceneTests : ApiTestBase
         Assert.Equal((true, false, true, false), (dialog._ChallengeButton!.Object.ActiveSelf, dialog._ClearButton!.Object.ActiveSelf, dialog._StatusChallenge!.ActiveSelf, dialog._StatusClear!.ActiveSelf));
         Assert.Equal((8, true), (dialog.ShownCategory, dialog._CategoryIcon[8].Object.ActiveSelf));
         Assert.Equal(1, dialog._CategoryIcon.Count(i => i.Object.ActiveSelf));
+        // Every kind of mission has a picture of its own, not a letter on a plain square.
+        Assert.Equal(14, dialog._CategoryIcon.Count);
+        Assert.All(dialog._CategoryIcon, i => Assert.NotNull(i.Sprite));
+        Assert.Equal(dialog._CategoryIcon.Count, dialog._CategoryIcon.Select(i => i.Sprite!.Name).Distinct().Count());
+        Assert.All(dialog._CategoryIcon, i => Assert.Empty(i.Object.GetComponentsInChildren<Engine.UI.Text>(true)));
         Assert.True(dialog._staminaLine!.ActiveSelf);
         Assert.Equal("0/2", dialog._ProgressNumLabel!.Value);
 

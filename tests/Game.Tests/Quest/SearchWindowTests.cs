@@ -33,11 +33,13 @@ public sealed class SearchWindowTests : UiTestBase
                  {"id": 12, "name": "Q12", "stage_master_id": 30, "idx": 7, "difficulty": 1, "first_reward_type": 5, "first_reward_id": 3}]
                 """),
             ("QuestInfo.json", """[{"id": 10, "enemy_master_ids": "7"}, {"id": 12, "enemy_master_ids": "8"}]"""),
+            ("Enemy.json", """[{"id": 7, "name": "ENEMY_NAME_101", "info": "ENEMY_INFO_101", "level_max": 10}]"""),
             ("Item.json", """[{"id": 1, "name": "STONE", "type": 5, "param1": 3}, {"id": 2, "name": "NOWHERE", "type": 1}]"""),
             ("EnergyStone.json", """[{"id": 3, "name": "STONE"}]"""),
             ("Mission.json", """
                 [{"id": 1, "name": "M1", "type": 1, "end_con_type": 401, "reward_type": 5, "reward_id": 3, "reward_num": 1},
-                 {"id": 2, "name": "M2", "type": 1, "end_con_type": 401, "reward_type": 5, "reward_id": 3, "reward_num": 1}]
+                 {"id": 2, "name": "M2", "type": 1, "end_con_type": 401, "reward_type": 5, "reward_id": 3, "reward_num": 1},
+                 {"id": 3, "name": "M3", "type": 1, "end_con_type": 404, "end_con_param_1": 7, "end_con_param_2": 10, "reward_type": 1, "reward_num": 100}]
                 """),
             ("Tower.json", """[{"id": 1, "name": "T1", "rank": 2, "floor_max": 12}]"""),
             ("TowerReward.json", """
@@ -185,6 +187,34 @@ public sealed class SearchWindowTests : UiTestBase
 
             Assert.All(rows, r => Assert.True(r.Item2.YMax <= panelBox.YMax && r.Item2.YMin >= panelBox.YMin, $"{r.Item1} {r.Item2} leaves the window {panelBox}"));
         }
+    }
+
+    [Fact]
+    public void The_enemy_window_shows_the_enemy_and_its_quests_whole_from_the_top_of_the_list()
+    {
+        var canvas = Engine.UI.UiFactory.Canvas("SearchEnemyCanvas", 0, new System.Numerics.Vector2(1920, 1080));
+        var panel = Engine.UI.UiFactory.Panel("SearchEnemyPanel", canvas.Transform, new System.Numerics.Vector2(1200, 700));
+        var (_, enemy) = SearchWindowScene.Build(panel.Transform);
+        enemy.Object.SetActive(true);
+        var mission = new GMMissionData(3) { progress_num = 3 };
+        enemy.Setup(mission);
+        RunFor(1f);
+
+        // The strip's row reads the enemy's description from the text table and shows its icon.
+        var cell = Assert.Single(enemy._EnemyFrame!.Transform.Children.Select(c => c.Object.GetComponent<GmEnemyCell>()).OfType<GmEnemyCell>());
+        var info = GMGameScriptTextManager.Instance.Get("ENEMY_INFO_101");
+        Assert.NotEqual("ENEMY_INFO_101", info);
+        Assert.Equal(info, cell._NameText!.Value);
+        Assert.NotNull(cell._IconNode?._EnemyIconScript);
+        Assert.Equal("3/10", cell._NumText!.Value);
+
+        // Each quest the enemy appears in stands whole inside the list, the first at its top.
+        static Engine.UI.Rect Box(Transform t) => t.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var list = Box(enemy._MissionFrame!._scrollView!.Transform);
+        var cells = enemy._MissionFrame._enemyCells.Select(c => Box(c.Transform)).ToList();
+        Assert.NotEmpty(cells);
+        Assert.All(cells, c => Assert.True(c.YMax <= list.YMax + 0.5f && c.XMin >= list.XMin, $"cell {c} reaches out of the list {list}"));
+        Assert.True(list.YMax - cells[0].YMax < 40, $"the first cell {cells[0]} stands far below the list's top {list}");
     }
 
     [Fact]

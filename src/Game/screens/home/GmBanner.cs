@@ -71,6 +71,32 @@ public class GmBannerScrollContent : ui_base
         m_bannerViewController?.Setup(m_dataList.Count);
     }
 
+    /// <summary>Sort order of the canvas a banner's page opens on: over the home and its dialogs.</summary>
+    public const int PageCanvasOrder = 310;
+
+    /// <summary>
+    /// The frame a banner's page shows in, the one the video pages use (the page's area, its title
+    /// and its close), made over the home on the first page a banner opens when none was set.
+    /// </summary>
+    private void OpenPageFrame()
+    {
+        if (_webView != null && _RecommendFrame != null)
+        {
+            return;
+        }
+
+        // A root of its own in the home's scene: a canvas under the home's canvas would be no root
+        // canvas, and the page fitted to it would cover the whole screen.
+        var holder = new SceneObject("BannerPage");
+        if (Object.Scene is { IsValid: true } scene)
+        {
+            Engine.Loop.EngineHost.RequireCurrent().Scenes.MoveToScene(holder, scene);
+        }
+
+        var frame = RecommendFrameBuilder.Build(holder.Transform, "BannerPageCanvas", PageCanvasOrder);
+        (_RecommendFrame, _webView) = (frame.Object, frame._webView);
+    }
+
     /// <summary>The gacha category a "GACHA n" link names; 0 when its second word is no number.</summary>
     public static int GachaCategory(string url)
     {
@@ -109,6 +135,7 @@ public class GmBannerScrollContent : ui_base
             {
                 pushSelect();
                 RejectPressTwiceButton(button, ScreenButtonGuard);
+                OpenPageFrame();
                 _RecommendFrame?.SetActive(true);
                 _webView?.Object.SetActive(true);
                 _webView?.SetWebView(GMNewsWebView.WebBaseUrl + url);

@@ -163,8 +163,11 @@ public static class MissionScene
         return (refuseShade.Object, message, searchShade.Object, searchTitle);
     }
 
-    /// <summary>The 14 category marks of the panel-mission detail, one per kind of mission, in icon order.</summary>
-    private static readonly string[] CategoryMarks = ["対", "育", "戦", "集", "協", "友", "塔", "観", "冒", "宝", "階", "刻", "始", "他"];
+    /// <summary>How many kinds of mission the panel-mission detail has a picture for.</summary>
+    public const int CategoryCount = 14;
+
+    /// <summary>The picture of kind <paramref name="number"/> of the panel-mission detail (bundle "mission_resource").</summary>
+    public static string CategoryPicture(int number) => "mission_category_" + number.ToString("D2", CultureInfo.InvariantCulture);
 
     /// <summary>The panel-mission detail: category, name, description, progress, reward, the challenge and receive buttons and its two windows.</summary>
     private static GmPanelMissionRecieveDialog PanelMissionDialog(Transform canvas)
@@ -172,10 +175,10 @@ public static class MissionScene
         var (shade, panel, title) = QuestUi.Frame("PanelMissionRecieveDialog", canvas, new Vector2(1100, 640), "");
         var dialog = shade.Object.AddComponent<GmPanelMissionRecieveDialog>();
         (dialog._BackGround, dialog._DialogTitle) = (panel.Object, title);
-        for (var i = 0; i < CategoryMarks.Length; i++)
+        for (var i = 0; i < CategoryCount; i++)
         {
-            var icon = QuestUi.Box("CategoryIcon" + i.ToString(CultureInfo.InvariantCulture), panel.Transform, new Vector2(90, 90), new Vector2(-440, 170), new Color(0.25f, 0.4f, 0.7f, 1f));
-            QuestUi.Label("Mark", icon.Transform, CategoryMarks[i], 44, new Vector2(90, 90), Vector2.Zero, Color.White);
+            var icon = QuestUi.Box("CategoryIcon" + i.ToString(CultureInfo.InvariantCulture), panel.Transform, new Vector2(90, 90), new Vector2(-440, 170), Color.White);
+            (icon.Sprite, icon.PreserveAspect) = (GmIconSprites.FullTexture(GmSearchBaseCell.IconBundle, CategoryPicture(i)), true);
             icon.Object.SetActive(false);
             dialog._CategoryIcon.Add(icon);
         }

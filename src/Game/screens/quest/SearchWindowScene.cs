@@ -89,8 +89,12 @@ public static class SearchWindowScene
         frame._CreatePrefabTower = CellTemplate(templates, "SearchTowerCell");
         // The enemy template holds its cell one level down.
         var holder = QuestUi.Layer("SearchEnemyResult", templates);
+        UiFactory.Place(holder, new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), Vector2.Zero);
         holder.SizeDelta = new Vector2(listSize.X - 40, 140);
-        CellTemplate(holder.Transform, "SearchQuestCell").SetActive(true);
+        // The cell stands in the middle of its holder, which the list places as it places every cell.
+        var held = CellTemplate(holder.Transform, "SearchQuestCell");
+        UiFactory.Place(held.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        held.SetActive(true);
         frame._CreatePrefabEnemy = holder.Object;
         return frame;
     }
@@ -169,6 +173,29 @@ public static class SearchWindowScene
         return box.Object;
     }
 
-    private static SceneObject EnemyCellTemplate(Transform parent) =>
-        NameValueTemplate<GmEnemyCell>(parent, "SearchEnemyCell", new Vector2(600, 100), new Color(0.3f, 0.18f, 0.2f, 1f), 32, (cell, name, num) => (cell._NameText, cell._NumText) = (name, num));
+    /// <summary>The enemy row: the enemy's icon on the left, then its description (up to two lines) and the count.</summary>
+    private static SceneObject EnemyCellTemplate(Transform parent)
+    {
+        var size = new Vector2(StripSize.X - 60, 100);
+        var template = NameValueTemplate<GmEnemyCell>(parent, "SearchEnemyCell", size, new Color(0.3f, 0.18f, 0.2f, 1f), 28, (cell, name, num) => (cell._NameText, cell._NumText) = (name, num));
+        var cell = template.GetComponent<GmEnemyCell>()!;
+        if (cell._NameText?.Object.GetComponent<RectTransform>() is { } nameRect)
+        {
+            nameRect.SizeDelta = new Vector2(620, 84);
+            nameRect.AnchoredPosition = new Vector2(-(size.X / 2) + 110 + 310, 0);
+        }
+
+        if (cell._NumText?.Object.GetComponent<RectTransform>() is { } numRect)
+        {
+            numRect.SizeDelta = new Vector2(150, 60);
+            numRect.AnchoredPosition = new Vector2((size.X / 2) - 95, 0);
+        }
+
+        var icon = new SceneObject("Icon", template.Transform);
+        var iconRect = icon.AddComponent<RectTransform>();
+        iconRect.SizeDelta = new Vector2(90, 90);
+        UiFactory.Place(iconRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-(size.X / 2) + 55, 0));
+        cell._IconNode = icon.AddComponent<EnemyIconNode>();
+        return template;
+    }
 }

@@ -23,6 +23,12 @@ public static class FriendMatchingSceneBuilder
         var canvas = QuestUi.Canvas("FriendMatchingCanvas", root.Transform, 40);
         var (shade, panel, title) = QuestUi.Frame("FriendMatchingWindow", canvas.Transform, new Vector2(1600, 900), "");
         scene._RoomTitle = title;
+        // It opens over the versus modes window: a solid panel keeps its buttons from reading through.
+        if (panel.Object.GetComponent<Image>() is { } face)
+        {
+            face.Color = face.Color with { A = 1f };
+        }
+
         var bg = QuestUi.Button("FriendMatchingBackground", shade.Transform, "", new Vector2(1920, 1080), Vector2.Zero, () => { }, new Color(0, 0, 0, 0f), 20);
         bg.Transform.SiblingIndex = 0;
         QuestUi.Button("CloseButton", panel.Transform, "閉じる", new Vector2(220, 80), new Vector2(640, 380), scene.CloseDialog, QuestUi.Grey, 32);

@@ -22,6 +22,8 @@ public static class VersusScenes
         var screen = root.AddComponent<addSceneBlackList>();
         var canvas = QuestUi.Canvas("BlackListCanvas", root.Transform, 180);
         var (shade, panel, _) = QuestUi.Frame("BlackListWindow", canvas.Transform, new Vector2(1300, 820), "ブラックリスト");
+        // It opens over the menu's buttons: a solid panel keeps them from reading through.
+        Solid(panel);
 
         // The background behind the panel closes the screen; a tap on the panel does not reach it.
         var bg = QuestUi.Button("BlackListBackground", shade.Transform, "", new Vector2(1920, 1080), Vector2.Zero, screen.ClickBgButton, new Color(0, 0, 0, 0f), 20);
@@ -51,6 +53,7 @@ public static class VersusScenes
 
         // The release window: the player, the message and the release button.
         var (windowShade, windowPanel, _) = QuestUi.Frame("BlackListRemoveWindow", canvas.Transform, new Vector2(1100, 600), "ブラックリスト解除");
+        Solid(windowPanel);
         var window = windowShade.Object.AddComponent<GmBaseWindowUI>();
         screen._RemoveConfirmWindow = window;
         var shown = QuestUi.Box("BlackListRemoveCell", windowPanel.Transform, new Vector2(1000, 110), new Vector2(0, 100), new Color(0, 0, 0, 0.3f));
@@ -63,6 +66,14 @@ public static class VersusScenes
         QuestUi.Button("BlackListRemoveClose", windowPanel.Transform, "閉じる", new Vector2(300, 100), new Vector2(-250, -210), () => windowShade.Object.SetActive(false), QuestUi.Grey, 36);
         windowShade.Object.SetActive(false);
         root.SetActive(true);
+    }
+
+    private static void Solid(RectTransform panel)
+    {
+        if (panel.Object.GetComponent<Image>() is { } face)
+        {
+            face.Color = face.Color with { A = 1f };
+        }
     }
 
     private static void FillCell(GmBlackListBaseCell cell, Transform at, bool withButton)

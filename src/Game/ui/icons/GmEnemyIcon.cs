@@ -227,7 +227,8 @@ public class GmEnemyCell : ui_base
         _IconNode?.Setup(enemy_data);
         if (_NameText != null)
         {
-            _NameText.Value = enemy_data._master.info;
+            // The row holds a key of the battle-script text table.
+            _NameText.Value = GMGameScriptTextManager.Instance.Get(enemy_data._master.info);
         }
 
         if (_NumText != null)
