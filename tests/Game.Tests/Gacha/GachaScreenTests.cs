@@ -1019,7 +1019,13 @@ public sealed class GachaScreenTests : GachaTestBase
         Pump(() => velmora.mActor is { IsAlive: true } actor && actor.Transform.FindDeep("R_Weapon") is { Children.Count: > 0 }, "the unit's weapon", 20);
         // Headless nothing is on screen, so a culling animator would leave the bones unposed.
         velmora.mActor!.GetComponent<Engine.Animation.Animator>()!.CullingMode = Engine.Animation.AnimatorCullingMode.AlwaysAnimate;
-        PumpFor(0.2);
+        // A few frames of the show's own time to pose the bones: frames for a stretch of real time
+        // ran the show on to the unit's vanish on a quick machine.
+        for (var i = 0; i < 6; i++)
+        {
+            Host.Step();
+        }
+
         var blade = velmora.mActor!.Transform.FindDeep("R_Weapon")!.GetChild(0);
         var along = MathF.Abs(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(blade.Forward), System.Numerics.Vector3.Normalize(velmora._Camera!.Transform.Forward)));
         Assert.True(along < 0.9f, blade.Object.Name + " points at the camera (cos " + along + ")");
