@@ -108,6 +108,56 @@ public sealed class TreasureBoxPanelTests : HomeTestBase
         Assert.True(InputOn);
     }
 
+    /// <summary>
+    /// Each KO point flies into the daily box it fills and is gone once the show ends: made at the
+    /// middle of the whole panel, it came to rest over the first time box.
+    /// </summary>
+    [Fact]
+    public void The_KO_points_land_on_the_daily_box_and_none_is_left_showing_after_the_show()
+    {
+        SessionPlayer.With(Server, p => p.Section(RoomArea.Section)["ro_count"] = 5L);
+        GMBattleManager.Instance.ko_point_diff = 2;
+        var home = OpenHome();
+        Pump(() => addSceneTreasureBox.Find()?._treasure_frame_script is { IsSetup: true }, "the panel's set-up");
+        var frame = Panel._treasure_frame_script!;
+        var landed = new Dictionary<KoBoxPointCanvas, System.Numerics.Vector2>();
+        for (var f = 0; f < 600 && frame.IsAnim; f++)
+        {
+            Host.Step();
+            foreach (var point in Panel.Object.GetComponentsInChildren<KoBoxPointCanvas>(includeInactive: false))
+            {
+                landed[point] = Middle(point.Object);
+            }
+        }
+
+        Assert.False(frame.IsAnim);
+        Assert.Equal(2, landed.Count);
+        var (daily, time1) = (Bounds(Panel._daily_treasure_button!.Object), Bounds(Panel._time_treasure_button01!.Object));
+        Assert.All(landed.Values, at =>
+        {
+            Assert.True(Inside(daily, at), $"a KO point rests at {at}, outside the daily box {daily}");
+            Assert.False(Inside(time1, at), $"a KO point rests at {at}, over the first time box {time1}");
+        });
+        Assert.DoesNotContain(Panel.Object.GetComponentsInChildren<KoBoxPointCanvas>(includeInactive: true), p => p.Object.ActiveInHierarchy);
+        PumpUntilFlowEnds(home);
+
+        static (float L, float B, float R, float T) Bounds(SceneObject o)
+        {
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(c);
+            return (c[0].X, c[0].Y, c[2].X, c[2].Y);
+        }
+
+        static System.Numerics.Vector2 Middle(SceneObject o)
+        {
+            var (l, b, r, t) = Bounds(o);
+            return new((l + r) / 2f, (b + t) / 2f);
+        }
+
+        static bool Inside((float L, float B, float R, float T) box, System.Numerics.Vector2 at) =>
+            at.X >= box.L && at.X <= box.R && at.Y >= box.B && at.Y <= box.T;
+    }
+
     [Fact]
     public void With_one_stocked_time_box_slot_one_shows_its_detail_and_slot_zero_opens_into_the_treasure_show()
     {

@@ -184,9 +184,15 @@ public sealed partial class GameApiModuleTests
     [InlineData(5, 1)]
     public async Task The_boxes_taken_open_no_more_than_the_quest_s_treasure_rows_hold(int taken, int most)
     {
+        // Quest 2 holds one box (quest 1's field holds none), and opens once quest 1 is cleared.
         var (device, token) = await QuestPlayerAsync();
-        var start = await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 1, ["deck_no"] = 1 });
-        var end = await QuestCallAsync(QuestArea.End, token, EndBody(start, 1, [], treasures: taken));
+        Api.WithState(p =>
+        {
+            p.Find(device)!.Section(QuestArea.Section)["quests"] = new JsonObject { ["1"] = new JsonObject { ["cleared"] = 1 } };
+            return 0;
+        });
+        var start = await QuestCallAsync(QuestArea.Start, token, new JsonObject { ["master_id"] = 2, ["deck_no"] = 1 });
+        var end = await QuestCallAsync(QuestArea.End, token, EndBody(start, 2, [], treasures: taken));
         var treasures = end["treasures"]!.AsArray().OfType<JsonObject>().ToList();
         Assert.InRange(treasures.Count, 0, most);
         foreach (var stone in treasures.SelectMany(t => t["estone"]?.AsArray().OfType<JsonObject>() ?? []))

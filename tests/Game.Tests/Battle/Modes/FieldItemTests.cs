@@ -86,13 +86,15 @@ public sealed class FieldItemTests : BattleTestBase
 
     /// <summary>
     /// The HUD counts the boxes of a quest's treasure rows against those taken: a quest whose field
-    /// held fewer boxes left its counter short for good ("0/1" with nothing to find).
+    /// held fewer boxes left its counter short for good ("0/1" with nothing to find). Quest 1's field
+    /// holds no box, so it counts none.
     /// </summary>
     [Theory]
-    [InlineData("single_quest2", "stage_001")]
-    [InlineData("single_quest3", "stage_001")]
-    [InlineData(Quest4, "stage_004")]
-    public void The_boxes_a_quest_counts_stand_on_its_field(string record, string field)
+    [InlineData("single_quest1", "stage_001", 0)]
+    [InlineData("single_quest2", "stage_001", 1)]
+    [InlineData("single_quest3", "stage_001", 1)]
+    [InlineData(Quest4, "stage_004", 5)]
+    public void The_boxes_a_quest_counts_stand_on_its_field(string record, string field, int counted)
     {
         Start(record);
         Assert.True(Battle.RunUntil(() => SceneObject.Find(field) != null, 60), "the stage never loaded");
@@ -100,7 +102,7 @@ public sealed class FieldItemTests : BattleTestBase
         var boxes = (Scene.stage?.StageObj?.GetComponentsInChildren<baseItem>() ?? [])
             .Concat(Items.object_list.Select(o => o?.GetComponent<baseItem>()).OfType<baseItem>())
             .Distinct().Count(i => i is normalTreasure or potionItem);
-        Assert.True(itemManager.getTreasureMax() > 0, "the quest counts no box");
+        Assert.Equal(counted, itemManager.getTreasureMax());
         Assert.Equal(itemManager.getTreasureMax(), boxes);
     }
 

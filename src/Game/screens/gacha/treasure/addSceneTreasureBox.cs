@@ -370,7 +370,9 @@ public class TreasureFrame : ui_base
         {
             if (_KoBoxPointCanvasPrefab != null)
             {
-                var point = SceneObject.Instantiate(_KoBoxPointCanvasPrefab, Transform);
+                // Made in the daily box it fills: in the middle of the whole panel it came to rest
+                // over the first time box.
+                var point = SceneObject.Instantiate(_KoBoxPointCanvasPrefab, _daily_treasure_frame?.Transform ?? Transform);
                 point.SetActive(true);
                 point.GetComponent<KoBoxPointCanvas>()?.SetTreasureFrame(this);
             }
