@@ -209,46 +209,6 @@ public sealed class TitleChainTests(GameApiServer server) : ApiTestBase(server)
         GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = false;
     }
 
-    /// <summary>
-    /// A new player taps the tutorial skip and backs out of the terms or the second consent window:
-    /// the start is given up with its skip, and the next tap to start leads to an ordinary registration.
-    /// </summary>
-    [Theory]
-    [InlineData("terms")]
-    [InlineData("params")]
-    public void Backing_out_of_a_consent_window_takes_back_the_tutorial_skip(string closed)
-    {
-        GmSelfRepository.Instance.UserInfo.uid = 0;
-        GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = false;
-        var title = Title();
-        title.mTermsWindouUI = MakeWindow<TermsWindow>("Terms");
-        title.mParamsWindouUI = MakeWindow<ParamsWindow>("Params");
-
-        title.PushTutorialSkip();
-        Assert.True(title.TutorialSkip);
-        if (closed == "params")
-        {
-            title.mTermsWindouUI.PushConsent();
-            title.mParamsWindouUI.PushClose();
-        }
-        else
-        {
-            title.mTermsWindouUI.PushClose();
-        }
-
-        Assert.False(title.TutorialSkip);
-        Assert.False(GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip);
-        GmDebugRepository.DropInstance();
-        Assert.False(GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip);
-
-        title.Touch();
-        title.mTermsWindouUI.PushConsent();
-        title.mParamsWindouUI.PushConsent();
-        Host.Step();
-        Assert.Contains(GMSceneID.gm_scene_register, SceneChanges);
-        Assert.False(GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip);
-    }
-
     private static T MakeWindow<T>(string name)
         where T : Component, new()
     {

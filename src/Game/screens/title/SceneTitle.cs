@@ -330,14 +330,6 @@ public class SceneTitle : VMScene
         }
 
         VMSoundController.playSE("ENTER");
-
-        // Backing out of a consent window gives the start up, and with it a skip the tap was made
-        // with: the next tap to start is an ordinary one unless the skip is pressed again.
-        foreach (var window in new ConsentWindow?[] { mTermsWindouUI, mParamsWindouUI })
-        {
-            window?.callbackCloseAction = CancelTutorialSkip;
-        }
-
         if (GmSelfRepository.Instance.IsRegistered())
         {
             if (_network != null)
@@ -389,22 +381,6 @@ public class SceneTitle : VMScene
 
         Log.Warning("the player record was damaged: this device's account is read back from the server");
         GmGameRepository.Instance.isMigrate = true;
-        if (GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip)
-        {
-            GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = false;
-            GmDebugRepository.Instance.Save();
-        }
-    }
-
-    /// <summary>Takes back the tutorial skip of a start the player backed out of, and the name-entry skip it saved.</summary>
-    private void CancelTutorialSkip()
-    {
-        if (!tutorial_skip)
-        {
-            return;
-        }
-
-        tutorial_skip = false;
         if (GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip)
         {
             GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip = false;

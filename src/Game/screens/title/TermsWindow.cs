@@ -19,9 +19,6 @@ public abstract class ConsentWindow : ui_base
 
     public Action? callbackFirstAgreeAction { get; set; }
 
-    /// <summary>What closing the window without consent calls (the title takes back a tutorial skip the tap was made with).</summary>
-    public Action? callbackCloseAction { get; set; }
-
     /// <summary>The heading (by its text key) and the consent button's label.</summary>
     protected void ShowLabels(string title_key)
     {
@@ -44,7 +41,6 @@ public abstract class ConsentWindow : ui_base
         RejectPressTwiceButton(m_CloseButton, ScreenButtonGuard);
         pushNo();
         Object.SetActive(false);
-        callbackCloseAction?.Invoke();
     }
 }
 
