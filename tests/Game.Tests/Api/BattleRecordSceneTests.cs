@@ -330,6 +330,27 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.Equal(1, scene.ShownTab);
     }
 
+    /// <summary>The glyph height of <paramref name="label"/> on the screen, in pixels.</summary>
+    private static float GlyphPixels(Engine.UI.Text label) =>
+        label.GetLayout().Glyphs.Min(g => g.Size) * Bounds(label.RectTransform).Height / label.RectTransform.Rect.Height;
+
+    /// <summary>
+    /// The video frame's title reads as large as the window title it lies over, on a solid strip that
+    /// hides that title, within the strip and clear of the page.
+    /// </summary>
+    internal static void AssertTitledOver(GmRecommendFrame frame, Engine.UI.Text behind)
+    {
+        var title = frame._titleText!;
+        Assert.True(GlyphPixels(title) >= GlyphPixels(behind) - 0.01f, $"the frame's title is {GlyphPixels(title):0.#} px, the window's behind it {GlyphPixels(behind):0.#} px");
+        var strip = title.Transform.Parent!.Object.GetComponent<Engine.UI.Image>()!;
+        Assert.True(strip.Color.A >= 0.999f, $"the title's strip lets {1 - strip.Color.A:0.00} of what lies behind show");
+        var (band, under, at) = (Bounds(strip.RectTransform), Bounds(behind.RectTransform), Bounds(title.RectTransform));
+        Assert.True(band.XMin <= under.XMin && band.XMax >= under.XMax && band.YMin <= under.YMin && band.YMax >= under.YMax, $"the strip {band} leaves the title behind {under} showing");
+        Assert.True(band.YMin <= at.YMin && band.YMax >= at.YMax, $"the title {at} stands out of its strip {band}");
+        var page = Bounds(frame._webView!.viewRect!);
+        Assert.True(page.YMax <= band.YMin + 0.01f || page.YMin >= band.YMax - 0.01f, $"the strip {band} lies over the page {page}");
+    }
+
     private static JsonObject Recommended(int id, string title, string url, int newFlg) => new()
     {
         ["recommend_replay_master_id"] = id, ["title"] = title, ["info"] = title + " info", ["url"] = url, ["new_flg"] = newFlg,
@@ -370,6 +391,7 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Pump(() => frame.Object.ActiveInHierarchy, "the recommend frame");
         Assert.Equal("{\"recommend_replay_master_id\":7001}", (string)Envelope(Assert.Single(Sent(GMNetAPIVelmoraTV.RECOMMEND_WATCH)))["body"]!);
         Assert.Equal(GMSystemTextManager.Instance.Get("BATTLERECORD_TAB_RECOMMEND"), frame._titleText!.Value);
+        AssertTitledOver(frame, scene._TitleText!);
         var page = Assert.IsType<Game.Data.DesktopWebViewPlugin>(first._webView!.NativeView);
         Assert.Equal(GmReplayCell.VideoPage("vid-a"), page.Url);
         Assert.StartsWith(GmParam.GMConstantParameter.WWW_BASE_URL + "YouTube/YouTube.html?id=vid-a&", page.Url, StringComparison.Ordinal);

@@ -113,6 +113,32 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Assert.DoesNotContain(Sent("tutorial/progress"), _ => true);
     }
 
+    /// <summary>
+    /// The focus arrow of <paramref name="cell"/>, once on the tutorial's overlay, points into the cell
+    /// with its head, while neither the arrow nor its words lie over the cell's caption as drawn.
+    /// </summary>
+    private void AssertPointsClearOfCaption(Engine.SceneObject cell)
+    {
+        var control = cell.GetComponent<GmTutorialControll>()!;
+        var canvas = GMTutorialManager.Instance.getScene()!.getCanvasTransform();
+        Pump(() => control.FocusArrow is { } a && a.Transform.Parent == canvas, "the league cell's arrow on the overlay");
+        var arrow = control.FocusArrow!;
+        static Engine.UI.Rect Box(Engine.UI.Graphic g) => g.RectTransform.WorldBounds();
+        var head = arrow.arrow_image!.Transform.Find("Head")!.Object.GetComponent<Engine.UI.Text>()!;
+        var target = cell.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(target.Contains(Box(head).Center), $"the arrow's head {Box(head)} lies outside the cell {target}");
+
+        // The caption's glyphs, laid out in the middle of its box.
+        var caption = cell.GetComponentInChildren<Engine.UI.Text>()!;
+        var (bounds, layout) = (Box(caption), caption.GetLayout());
+        var scale = bounds.Height / caption.RectTransform.Rect.Height;
+        var drawn = new Engine.UI.Rect(bounds.Center.X - (layout.Width * scale / 2), bounds.Center.Y - (layout.Height * scale / 2), layout.Width * scale, layout.Height * scale);
+        foreach (var part in new Engine.UI.Graphic[] { arrow.arrow_image, head, arrow.tap_text! })
+        {
+            Assert.False(Box(part).Overlaps(drawn), $"the arrow's {part.Object.Name} {Box(part)} lies over the caption \"{caption.Value}\" {drawn}");
+        }
+    }
+
     [Fact]
     public void With_versus_open_the_league_tutorial_points_at_the_versus_button_goes_on_at_the_league_cell_and_once_finished_never_shows_again()
     {
@@ -129,6 +155,7 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         Pump(() => Loaded(GMAdditiveSceneID.add_scene_select_versus), "the versus modes");
         Assert.True(tutorial.PlayTutorial && tutorial.isEqualStatus(TutorialGuides.LeagueTutorial, TutorialGuides.LeagueCellStep.Sequence, TutorialGuides.LeagueCellStep.Step));
         Pump(() => Engine.SceneObject.Find("VersusLeagueCell")?.GetComponent<GmTutorialControll>()?.FocusArrow != null, "the arrow at the league cell");
+        AssertPointsClearOfCaption(Engine.SceneObject.Find("VersusLeagueCell")!);
 
         // Its two messages close (each close finishes its step); the last reports the tutorial finished, and the reply ends it.
         tutorial.AddStepNumber();
