@@ -237,16 +237,23 @@ public sealed class AssetLoadingTests : IDisposable
         Assert.Equal(demo, GMEventManager.Instance.demo_no);
     }
 
-    [Fact]
-    public void A_movie_download_without_progress_opens_the_connection_error_and_routes_nowhere()
+    /// <summary>A loading screen whose player must see the opening movie, its download never progressing.</summary>
+    private GmAssetLoadingScene MovieScreen(out Fetch fetch)
     {
         var scene = Screen(1, out _);
         GmSelfRepository.Instance.UserInfo.needPlayMovie = true;
         scene._DemoZero = new SceneObject("demo zero");
         scene._DemoScript = scene._DemoZero.AddComponent<GmSceneOpeningDemo>();
         scene._DemoScript.isFinishedDemo = true;
-        var fetch = new Fetch(done: false);
-        GmAssetLoadingLinks.FetchMovie = _ => fetch;
+        var stalled = fetch = new Fetch(done: false);
+        GmAssetLoadingLinks.FetchMovie = _ => stalled;
+        return scene;
+    }
+
+    [Fact]
+    public void A_movie_download_without_progress_opens_the_connection_error_and_routes_nowhere()
+    {
+        var scene = MovieScreen(out var fetch);
 
         // Each look at the wall clock finds a second gone: the stall's wall-time bound is met early.
         var wall = 0.0;
@@ -271,13 +278,7 @@ public sealed class AssetLoadingTests : IDisposable
     [Fact]
     public void A_movie_download_waits_out_frames_without_progress_until_the_wall_clock_has_gone_on_too()
     {
-        var scene = Screen(1, out _);
-        GmSelfRepository.Instance.UserInfo.needPlayMovie = true;
-        scene._DemoZero = new SceneObject("demo zero");
-        scene._DemoScript = scene._DemoZero.AddComponent<GmSceneOpeningDemo>();
-        scene._DemoScript.isFinishedDemo = true;
-        var fetch = new Fetch(done: false);
-        GmAssetLoadingLinks.FetchMovie = _ => fetch;
+        var scene = MovieScreen(out var fetch);
         var wall = 0.0;
         GMAssetBundleManager.StallClock = () => wall;
 
