@@ -131,7 +131,17 @@ public partial class GMNetAPIRoom
 
             if (Optional(lpr, "reward") is JsonArray list)
             {
-                read.LeagueRewards.AddRange(list.Select(e => new GMRewardData(GMNetJson.Get(e, "received_logs"))));
+                for (var i = 0; i < list.Count; i++)
+                {
+                    // A league reward sent without what it gave is left out, with one line; the rest of the reply is still read.
+                    if (list[i] is JsonObject element && !element.ContainsKey("received_logs"))
+                    {
+                        Log.Warning($"{END}: rewards.league_point_reward.reward[{i}] has no 'received_logs': left out");
+                        continue;
+                    }
+
+                    read.LeagueRewards.Add(new GMRewardData(GMNetJson.Get(list[i], "received_logs")));
+                }
             }
         }
 
