@@ -83,7 +83,7 @@ public static class Servers
     {
         ArgumentNullException.ThrowIfNull(options);
         // A development build's buttons send the developer requests; only its stand-ins serve them.
-        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState, NewDayCheck = true, DeveloperRequests = options.Dev };
+        var standInOptions = new StandInOptions { ContentDirectory = FindContent(options.ContentDir), StateDirectory = StateFolder(options), FreshState = options.FreshState, NewDayCheck = true, RandomDraws = true, DeveloperRequests = options.Dev };
         if (options.ClockOffset is { } offset)
         {
             standInOptions.Clock = new OffsetClock(offset);

@@ -65,7 +65,8 @@ public static class StandInsProgram
 
         // A stand-alone server is met by players as soon as it says it is up: it warms up first. Its
         // players' games left running past midnight go back to the title, whose login counts the day.
-        options = new StandInOptions { WarmUp = true, NewDayCheck = true };
+        // Each of its players draws from a seed of their own.
+        options = new StandInOptions { WarmUp = true, NewDayCheck = true, RandomDraws = true };
         unlockAll = false;
         for (var i = 0; i < args.Length; i++)
         {

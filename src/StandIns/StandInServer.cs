@@ -78,6 +78,14 @@ public sealed class StandInOptions
     /// </summary>
     public bool DeveloperRequests { get; set; }
 
+    /// <summary>
+    /// Each player's gacha draws follow a seed of their own, a random number taken at the player's
+    /// first draw and kept with their draws, so no two new players draw alike. Off, the seed is the
+    /// player's user id: every new player of a new state (user id 100001) draws the same cards, which
+    /// the suite's walks rely on. The stand-in host and the desktop program turn it on.
+    /// </summary>
+    public bool RandomDraws { get; set; }
+
     /// <summary>The clock of token lifetimes (tests step it by hand).</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 }

@@ -42,6 +42,15 @@ public sealed class DataFolderTests
         Assert.Equal(dev, standIns.Module<StandIns.GameApi.GameApiModule>().Paths.Contains(StandIns.GameApi.Areas.DebugArea.Open));
     }
 
+    /// <summary>Each new player of the program's own stand-ins draws from a seed of their own, not from the user id every first player shares.</summary>
+    [Fact]
+    public async Task The_stand_ins_seed_each_players_gacha_draws_of_their_own()
+    {
+        using var dir = new ScratchFolder("desktop-draw-seeds");
+        await using var standIns = Servers.StartStandIns(Options.Parse(MidweekClock.Args(["--data", dir.FullName]), out _)!);
+        Assert.True(standIns.Module<StandIns.GameApi.GameApiModule>().RandomDraws);
+    }
+
     [Fact]
     public void A_second_game_on_a_data_folder_in_use_is_refused_at_start_and_the_first_ends_normally()
     {

@@ -131,7 +131,17 @@ public partial class GMNetAPIRoom
 
             if (Optional(lpr, "reward") is JsonArray list)
             {
-                read.LeagueRewards.AddRange(list.Select(e => new GMRewardData(GMNetJson.Get(e, "received_logs"))));
+                for (var i = 0; i < list.Count; i++)
+                {
+                    // A league reward sent without what it gave is left out, with one line; the rest of the reply is still read.
+                    if (list[i] is JsonObject element && !element.ContainsKey("received_logs"))
+                    {
+                        Log.Warning($"{END}: rewards.league_point_reward.reward[{i}] has no 'received_logs': left out");
+                        continue;
+                    }
+
+                    read.LeagueRewards.Add(new GMRewardData(GMNetJson.Get(list[i], "received_logs")));
+                }
             }
         }
 
@@ -143,7 +153,7 @@ public partial class GMNetAPIRoom
         if (Optional(rewards, "battle_box") is JsonObject box)
         {
             read.BoxGroup = GMNetJson.IntOrDigits(box, "master_id");
-            read.BoxLogs = GMNetJson.Get(box, "received_logs");
+            read.BoxLogs = BoxContents(box, "battle_box");
             read.BoxRemain = HasMember(box, "remain_count") ? GMNetJson.Int(box, "remain_count") : null;
             read.HasBox = true;
         }
@@ -153,7 +163,7 @@ public partial class GMNetAPIRoom
             if (lose is JsonObject loseBox)
             {
                 read.BoxGroup = GMNetJson.IntOrDigits(loseBox, "master_id");
-                read.BoxLogs = GMNetJson.Get(loseBox, "received_logs");
+                read.BoxLogs = BoxContents(loseBox, "lose_box");
                 read.BoxRemain = HasMember(loseBox, "remain_count") ? GMNetJson.Int(loseBox, "remain_count") : null;
                 read.HasBox = true;
             }
@@ -181,6 +191,21 @@ public partial class GMNetAPIRoom
         }
 
         return read;
+    }
+
+    /// <summary>
+    /// What an opened box gave ("received_logs"). A box sent without it opens empty, with one line
+    /// in the log: the league, coins and ranking of the same reply are still read and shown.
+    /// </summary>
+    private static JsonNode? BoxContents(JsonObject box, string name)
+    {
+        if (box.TryGetPropertyValue("received_logs", out var logs))
+        {
+            return logs;
+        }
+
+        Log.Warning($"{END}: rewards.{name} has no 'received_logs': the box is read as empty");
+        return new JsonObject();
     }
 
     private sealed class Rewards

@@ -259,7 +259,16 @@ public class GMNetAPITower : GMNetAPIStamina
         towers.ClearEntityData();
         towers.AddEntityData(tower);
 
-        var received = RewardOf(GMNetJson.Get(body, "received_logs"));
+        // A reply without the floor's reward gives none (one line in the log); the rest is still read.
+        GMRewardData? received = null;
+        if (body is JsonObject reply && reply.TryGetPropertyValue("received_logs", out var logs))
+        {
+            received = RewardOf(logs);
+        }
+        else
+        {
+            Log.Warning($"{api_end}: the reply has no 'received_logs': the floor gave nothing");
+        }
 
         towers.reward_temp_list.Clear();
         foreach (var element in GMNetJson.Array(body, "rewards"))

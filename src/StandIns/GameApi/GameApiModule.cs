@@ -126,6 +126,9 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     /// <summary>Whether a session of an earlier day than its player's last login is sent back to the title (<see cref="StandInOptions.NewDayCheck"/>).</summary>
     public bool NewDayCheck { get; set; }
 
+    /// <summary>Whether each player draws from a random seed of their own (<see cref="StandInOptions.RandomDraws"/>).</summary>
+    public bool RandomDraws { get; set; }
+
     /// <summary>While true every request is answered with HTTP 503 (maintenance).</summary>
     public bool Maintenance { get; set; }
 
@@ -167,6 +170,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         _server = server;
         _clock = server.Options.Clock;
         NewDayCheck = server.Options.NewDayCheck;
+        RandomDraws = server.Options.RandomDraws;
         DeveloperRequests = server.Options.DeveloperRequests;
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _replyDelay = server.Options.ApiReplyDelay;

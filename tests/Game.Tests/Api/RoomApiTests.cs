@@ -179,6 +179,68 @@ public sealed class RoomApiTests : ApiTestBase
         Assert.Equal((45, 1, 3), ((int)body["room_id"]!, (int)body["players"]![0]!["win"]!, (int)body["players"]![0]!["ro_remain"]!));
     }
 
+    /// <summary>A box sent without what it gave opens empty: the reply's league, box group and ranking are still read.</summary>
+    [Theory]
+    [InlineData("battle_box", false)]
+    [InlineData("lose_box", true)]
+    public void An_end_reports_box_without_its_contents_opens_empty_and_the_rest_of_the_reply_is_read(string box, bool lose)
+    {
+        GMRewardManager.Instance.ClearTreasureBoxRewardData();
+        Reply(GMNetAPIRoom.END, new JsonObject
+        {
+            ["vs_consecutive_win"] = 1,
+            ["vs_consecutive_lose"] = 0,
+            ["rewards"] = new JsonObject
+            {
+                ["league"] = new JsonObject { ["old"] = 1, ["new"] = 1 },
+                ["league_point"] = new JsonObject { ["old"] = 100, ["new"] = 130 },
+                ["coin_free"] = new JsonObject { ["add"] = 50 },
+                ["ro_count"] = new JsonObject { ["old"] = 0, ["new"] = 2 },
+                [box] = new JsonObject { ["master_id"] = "3", ["remain_count"] = 4 },
+                ["guild_ranking_user_data"] = new JsonObject { ["add_point"] = 12, ["base_point"] = 10, ["bonus_point"] = 2, ["boost"] = 1 },
+            },
+        });
+        Await(GMNetAPIRoom.END, () => _room.ConnectEnd(Net, false, [0, 0, 0], 40, 45, 38, 30, 30, 29, [], []));
+
+        var battle = GMBattleManager.Instance;
+        Assert.Empty(Errors);
+        Assert.Single(Warnings, w => w.Contains(box, StringComparison.Ordinal) && w.Contains("received_logs", StringComparison.Ordinal));
+        Assert.Equal((30, 50, 3, 4, lose, 12), (battle.league_point_diff, battle.reward_add_coin, battle.battle_gacha_group_master_id, battle.remain_count, battle.is_lose_box, battle.rankingPoints.addPoint));
+        Assert.Equal(130, GmSelfRepository.Instance.UserInfo.league_point);
+    }
+
+    /// <summary>A league reward sent without what it gave is left out: the others are kept and the rest of the reply is read.</summary>
+    [Fact]
+    public void A_league_reward_without_its_contents_is_left_out_and_the_rest_of_the_reply_is_read()
+    {
+        GMRewardManager.Instance.ClearLeaguePointRewardData();
+        Reply(GMNetAPIRoom.END, new JsonObject
+        {
+            ["vs_consecutive_win"] = 1,
+            ["vs_consecutive_lose"] = 0,
+            ["rewards"] = new JsonObject
+            {
+                ["league"] = new JsonObject { ["old"] = 1, ["new"] = 2 },
+                ["league_point"] = new JsonObject { ["old"] = 990, ["new"] = 1010 },
+                ["coin_free"] = new JsonObject { ["add"] = 70 },
+                ["ro_count"] = new JsonObject { ["old"] = 0, ["new"] = 1 },
+                ["league_point_reward"] = new JsonObject
+                {
+                    ["last_get_reward_master_id"] = 5,
+                    ["reward"] = new JsonArray(new JsonObject { ["master_id"] = 4 }, new JsonObject { ["received_logs"] = new JsonObject() }),
+                },
+            },
+        });
+        Await(GMNetAPIRoom.END, () => _room.ConnectEnd(Net, false, [0, 0, 0], 40, 45, 38, 30, 30, 29, [], []));
+
+        var battle = GMBattleManager.Instance;
+        Assert.Empty(Errors);
+        Assert.Single(Warnings, w => w.Contains("league_point_reward", StringComparison.Ordinal));
+        Assert.Single(GMRewardManager.Instance.GetLeaguePointRewardData());
+        Assert.Equal((5, 20, 70, true), (battle.last_get_reward_master_id, battle.league_point_diff, battle.reward_add_coin, battle.is_up_league));
+        Assert.Equal(2, GmSelfRepository.Instance.UserInfo.league);
+    }
+
     [Fact]
     public void An_end_report_whose_rewards_is_neither_an_object_nor_null_nor_an_array_changes_nothing()
     {

@@ -239,6 +239,20 @@ public sealed class TowerApiTests : ApiTestBase
         Assert.Contains(Errors, e => e.StartsWith("error: ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_end_reply_without_the_floors_reward_gives_nothing_says_so_once_and_reads_the_rest()
+    {
+        GMTowerManager.Instance.AddEntityData(new GMTowerData { master_id = 1 });
+        var reply = EndReply("2", "3").AsObject();
+        reply.Remove("received_logs");
+        _tower.ConnectSuccess(GMNetAPITower.api_end, reply);
+
+        Assert.Equal([2, 3], GMTowerManager.Instance.reward_temp_list.Select(r => r.floor));
+        Assert.Equal([7], OpenTowers());
+        Assert.Empty(Errors);
+        Assert.Single(Warnings, w => w.Contains("received_logs", StringComparison.Ordinal));
+    }
+
     private static List<int> OpenTowers() =>
         [.. Enumerable.Range(0, GMTowerManager.Instance.CountOpenTowerId()).Select(_ => GMTowerManager.Instance.GetOpenTowerId())];
 

@@ -74,6 +74,53 @@ public sealed partial class GameApiModuleTests
     }
 
     /// <summary>
+    /// The first player of a new state, on each of two servers as the host starts them: twenty unit
+    /// ten-draws each (220 cards) come out differently; with the suite's pinned seeds they come out
+    /// alike. Every first player of a new state has the same user id, and the draws were seeded by it
+    /// alone, so every new player's first draws gave the same cards.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_first_players_of_two_new_host_servers_draw_differently_and_pinned_seeds_draw_alike(bool asTheHostStartsThem)
+    {
+        StandInOptions Options()
+        {
+            if (!asTheHostStartsThem)
+            {
+                return new StandInOptions();
+            }
+
+            Assert.Null(StandInsProgram.Parse([], out var options, out _));
+            options.WarmUp = false;
+            return options;
+        }
+
+        var drawn = new List<List<int>>();
+        for (var run = 0; run < 2; run++)
+        {
+            await using var server = await StandInServer.StartAsync(Options());
+            var (device, token) = await PlayerAsync(server);
+            server.Module<GameApiModule>().WithState(p =>
+            {
+                p.Find(device)!.SetHolding(Holding.PlatinumFree, 20_000);
+                return 0;
+            });
+            var cards = new List<int>();
+            for (var i = 0; i < 20; i++)
+            {
+                var reply = JsonNode.Parse((await CallAsync(GachaArea.Open, token, new JsonObject { ["master_id"] = 7101, ["cost_type"] = 1 }, server: server)).Text)!["body"]!;
+                cards.AddRange(reply["card"]!["unit"]!.AsArray().Select(c => (int)c!["unit_id"]!));
+            }
+
+            Assert.Equal(220, cards.Count);
+            drawn.Add(cards);
+        }
+
+        Assert.Equal(!asTheHostStartsThem, drawn[0].SequenceEqual(drawn[1]));
+    }
+
+    /// <summary>
     /// Every weapon a gacha gives is one the weapon list shows: the list leaves out master ids 1 to 10,
     /// the styles' default weapons every unit fights with unowned, so a drawn default weapon was held
     /// and never listed (and sat in the equip window as a second weapon of the default's name).

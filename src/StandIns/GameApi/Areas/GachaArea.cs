@@ -6,8 +6,8 @@ namespace StandIns.GameApi.Areas;
 /// <summary>
 /// The "pay_gacha" area: the gachas of our catalogue ("records/pay_gacha.json"), their line-ups and
 /// draws. A draw picks each card by the GachaLottery rows of the gacha's group, weighted by
-/// <c>probability</c>, with a random seeded by the player and their number of draws so far (a replay
-/// of the same state draws the same). It is paid with platinum (free first) or with tickets; a unit
+/// <c>probability</c>, with a random seeded by the player's seed and their number of draws so far (a
+/// replay of the same state draws the same; see <see cref="StandInOptions.RandomDraws"/>). It is paid with platinum (free first) or with tickets; a unit
 /// or weapon already owned is turned into a limit breaker of its rarity (the result's note tells the
 /// player so), a new one joins the player's units or weapons.
 /// </summary>
@@ -17,7 +17,7 @@ public sealed class GachaArea : IGameApiArea
     public const string Lineup = "/pay_gacha/lineup";
     public const string Open = "pay_gacha/open";
 
-    /// <summary>The area's member in a player's state: "draws", the number of draws so far.</summary>
+    /// <summary>The area's member in a player's state: "draws", the number of draws so far, and "seed", the player's own seed of them.</summary>
     public const string Section = "gacha";
 
     /// <summary>The holding kind of gacha tickets (by ticket master id).</summary>
@@ -155,15 +155,16 @@ public sealed class GachaArea : IGameApiArea
     /// The first tutorial's free draw, carried by the reply of its gacha step: the cards of the first
     /// gacha of the tutorial category, at no cost; null when the catalogue has none.
     /// </summary>
-    public static JsonObject? TutorialDraw(GamePlayer player)
+    public static JsonObject? TutorialDraw(GameApiCall call)
     {
-        ArgumentNullException.ThrowIfNull(player);
+        ArgumentNullException.ThrowIfNull(call);
+        var player = call.Player ?? throw new ArgumentException("the tutorial's draw is a player's", nameof(call));
         if (Gachas.FirstOrDefault(g => GameMaster.Int(g, "category") == TutorialCategory) is not { } gacha || Lots(gacha) is not { Count: > 0 } lots)
         {
             return null;
         }
 
-        var (card, present) = DrawCards(player, gacha, lots);
+        var (card, present) = DrawCards(player, gacha, lots, call.Api.RandomDraws);
         return new JsonObject { ["card"] = card, ["present"] = present };
     }
 
@@ -270,7 +271,7 @@ public sealed class GachaArea : IGameApiArea
             cost = new JsonObject { ["ticket"] = new JsonObject { ["new_val"] = held - num, ["log"] = log } };
         }
 
-        var (card, present) = DrawCards(player, gacha, lots);
+        var (card, present) = DrawCards(player, gacha, lots, call.Api.RandomDraws);
         var entry = ListEntry(gacha);
         return GameApiReply.Ok(new JsonObject
         {
@@ -294,12 +295,12 @@ public sealed class GachaArea : IGameApiArea
     /// the player. Beside them the part sent to the present box: a reward object of the limit breakers
     /// past their bound, or an empty list when everything fitted.
     /// </summary>
-    private static (JsonObject Card, JsonNode Present) DrawCards(GamePlayer player, JsonObject gacha, List<JsonObject> lots)
+    private static (JsonObject Card, JsonNode Present) DrawCards(GamePlayer player, JsonObject gacha, List<JsonObject> lots, bool randomSeed)
     {
         var sent = new JsonArray();
         var section = player.Section(Section);
         var draws = section["draws"] is JsonValue d && d.TryGetValue<long>(out var n) ? n : 0;
-        var random = new Random(unchecked((player.Uid * 7919) + (int)draws));
+        var random = new Random(DrawSeed(player, section, draws, randomSeed));
         var units = new JsonArray();
         var weapons = new JsonArray();
         var count = Math.Max(1, GameMaster.Int(gacha, "lot_count") + GameMaster.Int(gacha, "plus_lot_count"));
@@ -331,6 +332,27 @@ public sealed class GachaArea : IGameApiArea
         }
 
         return (card, sent.Count > 0 ? new JsonObject { ["limit_breaker"] = sent } : new JsonArray());
+    }
+
+    /// <summary>
+    /// The seed of a player's next draw. With random seeds the player's own (taken from the system's
+    /// random source at their first draw and kept as "seed") spread by the draws so far; without, their
+    /// user id's, the same for every first player of a new state.
+    /// </summary>
+    private static int DrawSeed(GamePlayer player, JsonObject section, long draws, bool randomSeed)
+    {
+        if (!randomSeed)
+        {
+            return unchecked((player.Uid * 7919) + (int)draws);
+        }
+
+        if (section["seed"] is not JsonValue kept || !kept.TryGetValue<int>(out var own))
+        {
+            own = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+            section["seed"] = own;
+        }
+
+        return unchecked(own + ((int)draws * -1640531527));
     }
 
     /// <summary>The server id of a held ticket: its master id and its place among the player's tickets of that kind.</summary>

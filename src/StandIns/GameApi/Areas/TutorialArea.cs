@@ -81,7 +81,7 @@ public sealed class TutorialArea : IGameApiArea
             ["gacha_result"] = new JsonObject(),
         };
         // Only a player who played up to the gacha step draws: a skip from the title reports 12 from the start.
-        if (masterId == FirstTutorial && to == TutorialGachaProgress && from is >= TutorialGachaFrom and < TutorialGachaProgress && GachaArea.TutorialDraw(call.Player) is { } draw)
+        if (masterId == FirstTutorial && to == TutorialGachaProgress && from is >= TutorialGachaFrom and < TutorialGachaProgress && GachaArea.TutorialDraw(call) is { } draw)
         {
             reply["gacha_result"] = draw;
         }
