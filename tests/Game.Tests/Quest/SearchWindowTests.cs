@@ -131,7 +131,9 @@ public sealed class SearchWindowTests : UiTestBase
         _frame.Setup(ItemRow(1));
         var first = _frame.Cells.First(c => c._type == SearchType.QuestMission);
         Assert.Equal(("Area 03-05", "7"), (first._AreaNameText!.Value, first._StaminaText!.Value));
-        Assert.NotEqual("", first._MessageText!.Value);
+        // The mission's condition is a deed, quoted before "で入手" so the line reads as Japanese.
+        Assert.Equal(Texts.Get("SEARCH_MISSION_TEXT").Replace("[MISSIONNAME]", "「" + first._QuestData!.GetMissionConditionTypeName(1) + "」", StringComparison.Ordinal), first._MessageText!.Value);
+        Assert.NotEqual("", first._QuestData.GetMissionConditionTypeName(1));
 
         _frame.Setup(7);
         var enemy = Assert.Single(_frame._enemyCells);
