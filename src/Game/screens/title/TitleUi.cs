@@ -10,6 +10,8 @@ internal static class TitleUi
     public static readonly Vector2 Reference = new(1920f, 1080f);
     public static readonly Color Window = new(0.09f, 0.12f, 0.22f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    /// <summary>A text box on a window: solid, a shade lighter than the window.</summary>
+    public static readonly Color TextBox = new(0.16f, 0.19f, 0.28f);
     public static readonly Color Gold = new(1f, 0.91f, 0.66f);
     /// <summary>The decide blue: white labels on it keep 4.5:1.</summary>
     public static readonly Color ButtonBlue = new(0.22f, 0.44f, 0.82f);
