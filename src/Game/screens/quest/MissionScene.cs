@@ -75,11 +75,14 @@ public static class MissionScene
     /// <summary>A completion reward's row around its icon at <paramref name="at"/>: the caption on the left, the count on the right.</summary>
     private static (Text Title, RectTransform Icon, Text Num) CompleteReward(Transform parent, string prefix, Vector2 at, float titleWidth)
     {
-        var title = QuestUi.Label(prefix + "Title", parent, "", 28, new Vector2(titleWidth, 44), at - new Vector2(50 + (titleWidth / 2), 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        // The caption ends and the count begins a little clear of the reward icon, which stands
+        // some 110 wide about the holder's middle.
+        const float clear = 80f;
+        var title = QuestUi.Label(prefix + "Title", parent, "", 28, new Vector2(titleWidth, 44), at - new Vector2(clear + (titleWidth / 2), 0), QuestUi.Gold, TextAnchor.MiddleRight);
         var icon = QuestUi.Layer(prefix + "Icon", parent);
         UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
         icon.SizeDelta = new Vector2(90, 90);
-        var num = QuestUi.Label(prefix + "Num", parent, "", 28, new Vector2(300, 44), at + new Vector2(200, 0), Color.White, TextAnchor.MiddleLeft);
+        var num = QuestUi.Label(prefix + "Num", parent, "", 28, new Vector2(300, 44), at + new Vector2(clear + 150, 0), Color.White, TextAnchor.MiddleLeft);
         return (title, icon, num);
     }
 
