@@ -53,15 +53,23 @@ public sealed class GuildSceneTests : GuildTestBase
     }
 
     [Fact]
-    public void The_note_keeps_to_the_column_of_the_buttons_above_it()
+    public void The_note_and_the_cost_plate_keep_to_the_column_of_the_buttons_above_them()
     {
         var scene = OpenGuild();
         Assert.NotEmpty(scene._NoteText!.Value);
         var note = Bounds(scene._NoteText);
+        // The cost plate is as wide as the buttons, edge on edge with them.
+        var plate = Bounds(scene._NeedCoinText!.Transform.Parent!.Object.GetComponent<Engine.UI.Image>()!);
         foreach (var button in new[] { scene._CreateButton!, scene._SearchButton! })
         {
             Assert.Equal(Bounds(button).XMin, note.XMin, 1);
+            Assert.Equal((Bounds(button).XMin, Bounds(button).XMax), (plate.XMin, plate.XMax));
         }
+
+        // The coin and the digits stay on the plate.
+        var coin = Bounds(scene._NeedCoinText.Transform.Parent!.Find("GuildCostCoin")!.Object.GetComponent<Engine.UI.Image>()!);
+        var digits = Bounds(scene._NeedCoinText);
+        Assert.True(coin.XMin >= plate.XMin && digits.XMax <= plate.XMax && coin.XMax <= digits.XMin, $"coin {coin}, digits {digits} on {plate}");
     }
 
     [Fact]

@@ -129,8 +129,9 @@ public static class GuildScenes
     /// <summary>The coin picture the cost plate holds (the coins' own, as the rewards and the header show it).</summary>
     public const string CoinPicture = "icon_coin";
 
-    // The plate is drawn 320 x 64 with its socket's centre 34 from the left: shown 360 x 72, the socket sits 38 in.
-    private static readonly Vector2 CostPlateSize = new(360, 72);
+    // The plate is drawn 320 x 64 with its socket's centre 34 from the left, and shown at that size: as
+    // wide as the buttons above it.
+    private static readonly Vector2 CostPlateSize = new(320, 64);
 
     /// <summary>The cost plate at <paramref name="at"/> and its label, the digits right of the coin.</summary>
     private static Text CostPlate(Transform parent, Vector2 at)
@@ -144,11 +145,11 @@ public static class GuildScenes
             plate.Color = new Color(0.99f, 0.95f, 0.87f);
         }
 
-        var coin = TitleUi.Box("GuildCostCoin", plate.Transform, new Vector2(46, 46), new Vector2((-CostPlateSize.X / 2) + 38, 0), Color.White);
+        var coin = TitleUi.Box("GuildCostCoin", plate.Transform, new Vector2(42, 42), new Vector2((-CostPlateSize.X / 2) + 34, 0), Color.White);
         coin.RaycastTarget = false;
         coin.Sprite = GmIconSprites.FullTexture("common_ui_resource", CoinPicture);
         coin.Object.SetActive(coin.Sprite != null);
-        return TitleUi.Label("GuildCost", plate.Transform, "", 36, new Vector2(260, 60), new Vector2(34, 0), Color.Black);
+        return TitleUi.Label("GuildCost", plate.Transform, "", 34, new Vector2(230, 56), new Vector2(34, 0), Color.Black);
     }
 
     private static GuildIconNode Mark(Transform parent, string name, Vector2 at, float size = 100)
