@@ -607,6 +607,24 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal((false, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
     }
 
+    [Fact]
+    public void The_where_to_get_window_says_its_note_once_in_its_title_with_the_item_right_under_it()
+    {
+        var scene = Open();
+        scene.OnClickSearchButton();
+        var window = scene._SearchUnitWindow!;
+        Assert.True(window.Object.ActiveSelf);
+        var note = GMSystemTextManager.Instance.Get("SEARCH_ITEM_ATTENTION");
+        var shown = window.Object.GetComponentsInChildren<Engine.UI.Text>().Where(t => t.Object.ActiveInHierarchy && t.Value == note).ToList();
+        Assert.Same(window.MessageLabel, Assert.Single(shown));
+
+        // No empty band lies between the title and the item's row.
+        static Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var row = scene._SearchUnitContents!._ItemFrame!.Transform.Children.Select(c => c.Object).Single(o => o.ActiveInHierarchy);
+        var (title, item) = (Box(window.MessageLabel!.Object), Box(row));
+        Assert.True(item.YMax <= title.YMin && title.YMin - item.YMax < 60, $"the item's row {item} stands far below the title {title}");
+    }
+
     // The opened window shows its result cells, or the nothing-found text when no place gives the item.
     private static bool ListShows(GmSearchItemWindowUI contents)
     {

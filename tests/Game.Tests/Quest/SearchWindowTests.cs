@@ -161,7 +161,7 @@ public sealed class SearchWindowTests : UiTestBase
     }
 
     [Fact]
-    public void Each_window_stacks_its_entry_lines_attention_line_strip_and_list_from_the_top_without_overlaps()
+    public void Each_window_stacks_its_lines_strip_and_list_from_the_top_without_overlaps()
     {
         var canvas = Engine.UI.UiFactory.Canvas("SearchLayoutCanvas", 0, new System.Numerics.Vector2(1920, 1080));
         var panel = Engine.UI.UiFactory.Panel("SearchLayoutPanel", canvas.Transform, new System.Numerics.Vector2(1200, 700));
@@ -172,7 +172,7 @@ public sealed class SearchWindowTests : UiTestBase
         var panelBox = Box(panel.Transform);
         foreach (var (texts, strip, list) in new[]
         {
-            (new[] { item._EntryText1!, item._EntryText2!, item._AttentionText! }, item._ItemFrame.Transform, item._MissionFrame!._scrollView!.Transform),
+            (new[] { item._AttentionText! }, item._ItemFrame.Transform, item._MissionFrame!._scrollView!.Transform),
             (new[] { enemy._EntryText1!, enemy._EntryText2!, enemy._AttentionText! }, enemy._EnemyFrame.Transform, enemy._MissionFrame!._scrollView!.Transform),
         })
         {

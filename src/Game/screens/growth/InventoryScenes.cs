@@ -280,8 +280,9 @@ public static class InventoryScenes
         }
 
         scene._BoostEffectCanvas = BoostEffectCanvas(canvas);
-        (scene._SearchUnitWindow, scene._SearchUnitContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
-        (scene._SearchWeaponWindow, scene._SearchWeaponContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
+        // Their title is the attention ("SEARCH_ITEM_ATTENTION"), so their contents carry no line of it.
+        (scene._SearchUnitWindow, scene._SearchUnitContents) = GrowthCanvasScene.WhereToGetWindow(canvas, attentionLine: false);
+        (scene._SearchWeaponWindow, scene._SearchWeaponContents) = GrowthCanvasScene.WhereToGetWindow(canvas, attentionLine: false);
         scene._SearchUnitWindow?.Object.Name = "InventorySearchUnitWindow";
         scene._SearchWeaponWindow?.Object.Name = "InventorySearchWeaponWindow";
         scene._use_limit_window = LimitWindow(canvas);
