@@ -714,6 +714,23 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(scene._MysteryCoreButton!.Transform.Position.X, bar._FocusBar!.Transform.Position.X, 1f);
     }
 
+    [Fact]
+    public void Use_and_convert_wear_the_blue_button_face_under_a_white_label_as_search_does_and_grey_when_out_of_use()
+    {
+        var scene = Open(ItemTabType.MYSTERY);
+        var search = Game.Screens.Title.TitleUi.LabelOf(scene._SearchButton!);
+        foreach (var button in new[] { scene._UseButton!, scene._ConvertButton! })
+        {
+            var face = (Engine.UI.Image)button.TargetGraphic!;
+            Assert.Equal(Game.Screens.Title.TitleUi.BlueButtonPicture, face.Sprite?.Name);
+            Assert.Equal(search!.Color, Game.Screens.Title.TitleUi.LabelOf(button)!.Color);
+            sceneInventory.SetUsable(button, false);
+            Assert.False(sceneInventory.IsUsable(button));
+            sceneInventory.SetUsable(button, true);
+            Assert.True(sceneInventory.IsUsable(button));
+        }
+    }
+
     [Theory]
     [InlineData(ItemTabType.ENERGYSTONE_UNIT, "Use Search")]
     [InlineData(ItemTabType.ENERGYSTONE_WEAPON, "Use Search")]

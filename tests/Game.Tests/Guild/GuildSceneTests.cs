@@ -53,6 +53,15 @@ public sealed class GuildSceneTests : GuildTestBase
     }
 
     [Fact]
+    public void The_create_button_wears_the_blue_button_face_under_a_white_label_as_the_search_button_does()
+    {
+        var scene = OpenGuild();
+        var face = (Engine.UI.Image)scene._CreateButton!.TargetGraphic!;
+        Assert.Equal(Game.Screens.Title.TitleUi.BlueButtonPicture, face.Sprite?.Name);
+        Assert.Equal(scene._SearchLabel!.Color, scene._CreateLabel!.Color);
+    }
+
+    [Fact]
     public void The_note_and_the_cost_plate_keep_to_the_column_of_the_buttons_above_them()
     {
         var scene = OpenGuild();

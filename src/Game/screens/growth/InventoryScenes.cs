@@ -191,11 +191,10 @@ public static class InventoryScenes
         for (var i = 0; i < actions.Length; i++)
         {
             var (name, key, at, white) = actions[i];
-            made[i] = TitleUi.Button(name, info.Transform, Text(key), new Vector2(260, 76), at, () => { }, white ? Color.White : TitleUi.ButtonBlue, 30);
-            if (white && TitleUi.LabelOf(made[i]) is { } label)
-            {
-                label.Color = Dark;
-            }
+            // Use and convert tell their state by their image's colour (white or grey), so their blue is a drawn face.
+            made[i] = white
+                ? TitleUi.FacedButton(name, info.Transform, Text(key), new Vector2(260, 76), at, () => { }, 30)
+                : TitleUi.Button(name, info.Transform, Text(key), new Vector2(260, 76), at, () => { }, TitleUi.ButtonBlue, 30);
 
             made[i].Object.SetActive(false);
         }

@@ -211,7 +211,8 @@ public static class GuildScenes
     public static void BuildGuild()
     {
         var (root, scene, canvas, screen) = Frame<GmSceneGuild>(GmSceneGuild.ObjectName, "Guild", "ギルド", s => s.ClickEscapeAction());
-        scene._CreateButton = Light(screen.Transform, "GuildCreateButton", "", new Vector2(320, 90), new Vector2(-760, 200), () => { }, 34);
+        // Blue as the search button below it; its image's colour tells whether creation is open.
+        scene._CreateButton = TitleUi.FacedButton("GuildCreateButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 200), () => { }, 34);
         scene._CreateLabel = TitleUi.LabelOf(scene._CreateButton);
         scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 90), () => { }, TitleUi.ButtonBlue, 34);
         scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);

@@ -82,6 +82,25 @@ internal static class TitleUi
         return button;
     }
 
+    /// <summary>The blue button face of the common pictures (a mission's challenge button wears it too).</summary>
+    public const string BlueButtonPicture = "common_btn_window_minimum_b";
+
+    /// <summary>
+    /// A blue button whose image colour tells whether it can be used (white, or a grey): the blue is
+    /// the drawn face's, so the white shows the face as drawn and a grey dims it, under a white
+    /// label as on the screens' other buttons.
+    /// </summary>
+    public static Button FacedButton(string name, Transform parent, string label, Vector2 size, Vector2 position, Action onClick, int fontSize = 40)
+    {
+        var button = Button(name, parent, label, size, position, onClick, Color.White, fontSize);
+        if (button.TargetGraphic is Image face && GmIconSprites.FullTexture("common_ui_resource", BlueButtonPicture) is { } plate)
+        {
+            face.Sprite = plate;
+        }
+
+        return button;
+    }
+
     /// <summary>The label text of a button made here.</summary>
     public static Text? LabelOf(Button button) => button.Transform.Find("Text")?.Object.GetComponent<Text>();
 }
