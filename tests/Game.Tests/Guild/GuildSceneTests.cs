@@ -72,8 +72,16 @@ public sealed class GuildSceneTests : GuildTestBase
         foreach (var button in new[] { scene._CreateButton!, scene._SearchButton! })
         {
             Assert.Equal(Bounds(button).XMin, note.XMin, 1);
+            Assert.True(note.XMax <= Bounds(button).XMax + 0.5f, $"the note {note} runs past the button column {Bounds(button)}");
             Assert.Equal((Bounds(button).XMin, Bounds(button).XMax), (plate.XMin, plate.XMax));
         }
+
+        // Its lines wrap inside that width, all of them shown and legible.
+        Host.Step();
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("GuildNote", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
 
         // The coin and the digits stay on the plate.
         var coin = Bounds(scene._NeedCoinText.Transform.Parent!.Find("GuildCostCoin")!.Object.GetComponent<Engine.UI.Image>()!);

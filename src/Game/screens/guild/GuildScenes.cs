@@ -216,8 +216,9 @@ public static class GuildScenes
         scene._CreateLabel = TitleUi.LabelOf(scene._CreateButton);
         scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 90), () => { }, TitleUi.ButtonBlue, 34);
         scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);
-        // The note keeps to the buttons' column, its left edge under theirs (it stood by the screen's edge).
-        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-710, -240), Color.White, TextAnchor.UpperLeft);
+        // The note keeps to the buttons' column, as wide as they are (its lines wrap there), its left
+        // edge under theirs (it stood by the screen's edge, and then ran on past the column).
+        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(320, 300), new Vector2(-760, -240), Color.White, TextAnchor.UpperLeft);
         scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, -2));
 
         var search = SearchList(screen.Transform, canvas, new Vector2(250, -60));
