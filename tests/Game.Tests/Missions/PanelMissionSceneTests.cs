@@ -336,6 +336,21 @@ public sealed class PanelMissionSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void The_all_panels_reward_stands_inside_the_screen_clear_of_its_bottom_edge_and_below_the_panel_frame()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW))));
+        static Engine.UI.Rect Box(Engine.Component c) => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var holder = scene._all_complete_Icon!;
+        var icon = Box(Assert.Single(holder.GetComponentsInChildren<GmRewardIcon>(includeInactive: true), i => i.Transform.Parent == holder.Transform));
+        var frame = Box(scene._PanelListParent!);
+        var screen = Box(scene._PanelListParent!.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!);
+        // A margin of some units of the 1280-wide screen below the icon, and the icon under the frame, not over it.
+        Assert.True(icon.YMin - screen.YMin >= 8f, $"the icon {icon} all but touches the screen's bottom edge {screen}");
+        Assert.True(icon.YMax <= frame.YMin, $"the icon {icon} reaches up into the panel frame {frame}");
+    }
+
+    [Fact]
     public void The_detail_offers_the_challenge_or_the_receive_by_state_and_the_receive_sends_the_reward_request()
     {
         var scene = Open();

@@ -28,14 +28,15 @@ public static class MissionScene
         templates.Object.SetActive(false);
         scene._mission_tab = PanelMissionTabs(screen.Transform, scene);
 
-        var frame = QuestUi.Box("PanelFrame", screen.Transform, PanelPage + new Vector2(100, 0), new Vector2(130, -90), new Color(0, 0, 0, 0.25f));
+        // The frame stands a little up, so the all-panels reward below it keeps clear of the screen's bottom edge.
+        var frame = QuestUi.Box("PanelFrame", screen.Transform, PanelPage + new Vector2(100, 0), new Vector2(130, -66), new Color(0, 0, 0, 0.25f));
         scene._PanelListParent = frame.RectTransform;
         scene._Base_PanelDetail = PanelDetailTemplate(templates.Transform);
         scene._BaseGroup = PanelGroupTemplate(templates.Transform);
         scene._BasePanelList = PanelPageTemplate(templates.Transform);
         scene._BasePanel = PanelCardTemplate(templates.Transform);
         scene._text_page_num = QuestUi.Label("PageNum", screen.Transform, "", 30, new Vector2(500, 50), new Vector2(130, 285), Color.White);
-        (scene._text_all_complete_title, scene._all_complete_Icon, scene._text_all_complete_num) = CompleteReward(screen.Transform, "AllComplete", new Vector2(130, -480), 500);
+        (scene._text_all_complete_title, scene._all_complete_Icon, scene._text_all_complete_num) = CompleteReward(screen.Transform, "AllComplete", new Vector2(130, -462), 500);
 
         scene._challenge_recieve_dialog = PanelMissionDialog(canvas);
         var window = RewardWindow(canvas, null);
