@@ -315,7 +315,7 @@ public sealed class ScreenPictureTests
         { "quest overlay: the event quests' plate", "common_ui_resource/" + Game.Screens.Quest.QuestScenes.QuestEventPlate },
         { "party: the socket of each party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartySocketPicture },
         { "party: the gem lit in the shown party's mark", "common_ui_resource/" + Game.Screens.Party.PartyScenes.PartyGemPicture },
-        { "guild: the light buttons (create, join request)", "common_ui_resource/" + Game.Screens.Guild.GuildScenes.LightButtonPicture },
+        { "guild: the light buttons (join request)", "common_ui_resource/" + Game.Screens.Guild.GuildScenes.LightButtonPicture },
         { "guild: the creation cost's plate", "common_ui_resource/" + Game.Screens.Guild.GuildScenes.CostPlatePicture },
         { "news page: its buttons (back, open in the browser, the page's links)", "common_ui_resource/" + Game.Data.DesktopWebViewPlugin.ButtonPicture },
         { "tower floor select: the tower's foot under floor 1", "tower_resource/tower_entrance" },

@@ -235,7 +235,8 @@ public sealed class GMGachaManager : GMMasterManager<GMGachaManager>
             record._gacha_point_number = points.add;
         }
 
-        foreach (var (list, type) in new[] { (r.estone, GMRewardManager.RewardType.ENERGY_STONE), (r.mbook, GMRewardManager.RewardType.MYSTERY_BOOK) })
+        // The limit breakers a box gives are shown as items too: without a line they dropped no ball.
+        foreach (var (list, type) in new[] { (r.estone, GMRewardManager.RewardType.ENERGY_STONE), (r.mbook, GMRewardManager.RewardType.MYSTERY_BOOK), (r.limit_breaker, GMRewardManager.RewardType.LIMIT_BREAK) })
         {
             record.GetItemDataList().AddRange(list.Select(e => new GMTBoxResponseItemData { _master_id = e.master_id, _type = type, _number = e.add, _present_flag = e.pbox.Count > 0 ? 1 : 0, _overflow = e.overflow }));
         }

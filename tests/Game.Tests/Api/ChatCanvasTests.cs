@@ -255,6 +255,17 @@ public sealed class ChatCanvasTests : ApiTestBase
         }
     }
 
+    /// <summary>The timelines lie on the window solid: the home's buttons and banners do not read through the talks.</summary>
+    [Fact]
+    public void The_timelines_and_their_window_stand_solid()
+    {
+        var chat = Open();
+        chat.OpenTimeLineWindow();
+        var window = chat._TimeLineWindow!.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.Image>()!;
+        var lists = new[] { chat._WorldTimeLineController!, chat._GuildTimeLineController! }.Select(t => t.GetComponent<Engine.UI.Image>()!);
+        Assert.All(lists.Prepend(window), i => Assert.Equal(1f, i.Color.A));
+    }
+
     // A player types and sends in one frame: Return pressed and let go before the frame is read, or
     // the send button beside the field. Either way the talk reaches the server once and shows.
     [Theory]

@@ -185,6 +185,30 @@ public sealed class TreasureShowTests : UiTestBase
         Assert.InRange(copy.Y - (count.Y + count.Height), -copy.Height / 2, copy.Height / 2);
     }
 
+    /// <summary>A box's reply as the open request records it: every kind it gives, the limit breakers too, drops a ball of its own, whose icon leaves the counting to the ball.</summary>
+    [Fact]
+    public void Every_kind_a_box_gives_drops_its_own_ball_and_no_icon_shows_a_count_of_its_own()
+    {
+        GMGachaManager.Instance.SetBoxResponseData(JsonNode.Parse("""
+            {"coin_free":{"add":10,"from":0,"to":10},"estone":[{"master_id":7601,"add":2,"from":0,"to":2}],"limit_breaker":[{"master_id":2,"add":1,"from":0,"to":1}]}
+            """), 1);
+        var show = Open(group: Response._group_id);
+        Assert.Equal(3, show.CreatedCount);
+        var nodes = show._CreatedRewardObjectList.Take(3).ToList();
+        Assert.Equal(GMRewardManager.Instance.GetName(RewardType.LIMIT_BREAK, 2), nodes[2].Name);
+        StepUntil(() => show.Key == TreasureShowEventKey.RewardOpen, "the open");
+        foreach (var node in nodes)
+        {
+            foreach (var ball in new[] { node.BallBase!, node.UpperBase! })
+            {
+                Assert.True(ball._BallNode!.ChildCount == 1, node.Name + ": no ball model");
+                var icon = ball.gmRewardIcon!;
+                Assert.NotNull(icon._IconImage!.Sprite);
+                Assert.False(icon._num_text!.Enabled && icon._num_text.Object.ActiveInHierarchy, node.Name + ": the icon shows its own count");
+            }
+        }
+    }
+
     [Fact]
     public void Coins_with_an_overflow_show_one_node_of_both_and_a_box_without_rewards_confirms_at_once()
     {

@@ -607,6 +607,24 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal((false, false), (unit.Object.ActiveSelf, weapon.Object.ActiveSelf));
     }
 
+    [Fact]
+    public void The_where_to_get_window_says_its_note_once_in_its_title_with_the_item_right_under_it()
+    {
+        var scene = Open();
+        scene.OnClickSearchButton();
+        var window = scene._SearchUnitWindow!;
+        Assert.True(window.Object.ActiveSelf);
+        var note = GMSystemTextManager.Instance.Get("SEARCH_ITEM_ATTENTION");
+        var shown = window.Object.GetComponentsInChildren<Engine.UI.Text>().Where(t => t.Object.ActiveInHierarchy && t.Value == note).ToList();
+        Assert.Same(window.MessageLabel, Assert.Single(shown));
+
+        // No empty band lies between the title and the item's row.
+        static Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var row = scene._SearchUnitContents!._ItemFrame!.Transform.Children.Select(c => c.Object).Single(o => o.ActiveInHierarchy);
+        var (title, item) = (Box(window.MessageLabel!.Object), Box(row));
+        Assert.True(item.YMax <= title.YMin && title.YMin - item.YMax < 60, $"the item's row {item} stands far below the title {title}");
+    }
+
     // The opened window shows its result cells, or the nothing-found text when no place gives the item.
     private static bool ListShows(GmSearchItemWindowUI contents)
     {
@@ -694,6 +712,23 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(0, scene._CreatedItemIndex);
         Host.RunSeconds(0.5f);
         Assert.Equal(scene._MysteryCoreButton!.Transform.Position.X, bar._FocusBar!.Transform.Position.X, 1f);
+    }
+
+    [Fact]
+    public void Use_and_convert_wear_the_blue_button_face_under_a_white_label_as_search_does_and_grey_when_out_of_use()
+    {
+        var scene = Open(ItemTabType.MYSTERY);
+        var search = Game.Screens.Title.TitleUi.LabelOf(scene._SearchButton!);
+        foreach (var button in new[] { scene._UseButton!, scene._ConvertButton! })
+        {
+            var face = (Engine.UI.Image)button.TargetGraphic!;
+            Assert.Equal(Game.Screens.Title.TitleUi.BlueButtonPicture, face.Sprite?.Name);
+            Assert.Equal(search!.Color, Game.Screens.Title.TitleUi.LabelOf(button)!.Color);
+            sceneInventory.SetUsable(button, false);
+            Assert.False(sceneInventory.IsUsable(button));
+            sceneInventory.SetUsable(button, true);
+            Assert.True(sceneInventory.IsUsable(button));
+        }
     }
 
     [Theory]

@@ -53,15 +53,40 @@ public sealed class GuildSceneTests : GuildTestBase
     }
 
     [Fact]
-    public void The_note_keeps_to_the_column_of_the_buttons_above_it()
+    public void The_create_button_wears_the_blue_button_face_under_a_white_label_as_the_search_button_does()
+    {
+        var scene = OpenGuild();
+        var face = (Engine.UI.Image)scene._CreateButton!.TargetGraphic!;
+        Assert.Equal(Game.Screens.Title.TitleUi.BlueButtonPicture, face.Sprite?.Name);
+        Assert.Equal(scene._SearchLabel!.Color, scene._CreateLabel!.Color);
+    }
+
+    [Fact]
+    public void The_note_and_the_cost_plate_keep_to_the_column_of_the_buttons_above_them()
     {
         var scene = OpenGuild();
         Assert.NotEmpty(scene._NoteText!.Value);
         var note = Bounds(scene._NoteText);
+        // The cost plate is as wide as the buttons, edge on edge with them.
+        var plate = Bounds(scene._NeedCoinText!.Transform.Parent!.Object.GetComponent<Engine.UI.Image>()!);
         foreach (var button in new[] { scene._CreateButton!, scene._SearchButton! })
         {
             Assert.Equal(Bounds(button).XMin, note.XMin, 1);
+            Assert.True(note.XMax <= Bounds(button).XMax + 0.5f, $"the note {note} runs past the button column {Bounds(button)}");
+            Assert.Equal((Bounds(button).XMin, Bounds(button).XMax), (plate.XMin, plate.XMax));
         }
+
+        // Its lines wrap inside that width, all of them shown and legible.
+        Host.Step();
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var faults = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("GuildNote", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+
+        // The coin and the digits stay on the plate.
+        var coin = Bounds(scene._NeedCoinText.Transform.Parent!.Find("GuildCostCoin")!.Object.GetComponent<Engine.UI.Image>()!);
+        var digits = Bounds(scene._NeedCoinText);
+        Assert.True(coin.XMin >= plate.XMin && digits.XMax <= plate.XMax && coin.XMax <= digits.XMin, $"coin {coin}, digits {digits} on {plate}");
     }
 
     [Fact]

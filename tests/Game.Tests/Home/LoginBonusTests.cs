@@ -286,6 +286,23 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    [Theory]
+    [InlineData(TotalSchedule, 7)]
+    [InlineData(TenDaySchedule, 10)]
+    public void The_total_frame_is_as_tall_as_its_calendar_with_the_card_offer_close_under_the_last_row(int schedule, int days)
+    {
+        var total = OpenWith(Bonus(Type.TOTAL, schedule, 2, Coins(days))).LoginBonusTotalFrame!;
+        Host.Step();
+        Engine.UI.UiSystem.Of(Host).Refresh();
+        static Engine.UI.Rect Box(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var cells = Enumerable.Range(0, total.ParentNode!.ChildCount).Select(i => Box(total.ParentNode.GetChild(i).Object)).ToList();
+        var frame = Box(total.ParentNode.Parent!.Object);
+        var offer = Box(total.Object.GetComponentsInChildren<Engine.UI.Text>().Single(t => t.Object.Name == "BonusFooter").Object);
+        var lastRow = cells.Min(c => c.YMin);
+        Assert.True(offer.YMax <= lastRow && lastRow - offer.YMax < 30, $"the card offer {offer} stands far below the calendar's last row at {lastRow}");
+        Assert.All(cells.Append(offer), c => Assert.True(c.YMin >= frame.YMin && c.YMax <= frame.YMax, $"{c} leaves the frame {frame}"));
+    }
+
     [Fact]
     public void A_complete_total_plays_its_effect_after_1_2_s_then_the_card_is_chosen_confirmed_and_shown_and_a_failure_keeps_the_confirm_open()
     {

@@ -296,6 +296,60 @@ public sealed class PanelMissionSceneTests : ApiTestBase
         Assert.Equal(("受取", true), (scene._PanelMissionView[7300].GetPanelMissionList(7300)!._CompleteButton_Text!.Value, scene._PanelMissionView[7300].GetPanelMissionList(7300)!._CompleteButton!.Interactable));
     }
 
+    /// <summary>The left and right edges of a rectangle on the screen.</summary>
+    private static (float Left, float Right) Span(Engine.UI.RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (MathF.Min(corners[0].X, corners[2].X), MathF.Max(corners[0].X, corners[2].X));
+    }
+
+    /// <summary>Where a one-line label's letters stand on the screen, by its alignment in its box.</summary>
+    private static (float Left, float Right) Letters(Engine.UI.Text text)
+    {
+        var box = Span(text.GetComponent<Engine.UI.RectTransform>()!);
+        var width = text.PreferredWidth * (box.Right - box.Left) / text.GetComponent<Engine.UI.RectTransform>()!.Rect.Width;
+        return text.Alignment is Engine.UI.TextAnchor.MiddleRight or Engine.UI.TextAnchor.UpperRight or Engine.UI.TextAnchor.LowerRight ? (box.Right - width, box.Right)
+            : text.Alignment is Engine.UI.TextAnchor.MiddleLeft or Engine.UI.TextAnchor.UpperLeft or Engine.UI.TextAnchor.LowerLeft ? (box.Left, box.Left + width)
+            : (((box.Left + box.Right) / 2) - (width / 2), ((box.Left + box.Right) / 2) + (width / 2));
+    }
+
+    [Fact]
+    public void The_complete_rewards_icon_stands_clear_of_its_caption_and_its_count()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW))));
+        var page = scene._PanelMissionView[7300].GetPanelMissionList(7300)!;
+        var rows = new[]
+        {
+            ("all panels", scene._text_all_complete_title!, scene._all_complete_Icon!, scene._text_all_complete_num!),
+            ("one panel", page._text_all_complete_title!, page._all_complete_Icon!, page._text_all_complete_num!),
+        };
+        foreach (var (row, title, holder, num) in rows)
+        {
+            var icon = Span(Assert.Single(holder.GetComponentsInChildren<GmRewardIcon>(includeInactive: true), i => i.Transform.Parent == holder.Transform).GetComponent<Engine.UI.RectTransform>()!);
+            var (caption, count) = (Letters(title), Letters(num));
+            // At least a few units of the 1280-wide screen between the picture and each text.
+            Assert.True(icon.Left - caption.Right >= 6f, $"{row}: the caption ends at {caption.Right}, the icon begins at {icon.Left}");
+            Assert.True(count.Left - icon.Right >= 6f, $"{row}: the icon ends at {icon.Right}, the count begins at {count.Left}");
+        }
+    }
+
+    [Fact]
+    public void The_all_panels_reward_stands_inside_the_screen_clear_of_its_bottom_edge_and_below_the_panel_frame()
+    {
+        var scene = Open();
+        Refresh(scene, FirstGroup(1), GroupOf(7300, 0, PanelOf(7300, Panel.CHALLENGE_NOW, (7300, Mission.CHALLENGE_NOW))));
+        static Engine.UI.Rect Box(Engine.Component c) => c.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var holder = scene._all_complete_Icon!;
+        var icon = Box(Assert.Single(holder.GetComponentsInChildren<GmRewardIcon>(includeInactive: true), i => i.Transform.Parent == holder.Transform));
+        var frame = Box(scene._PanelListParent!);
+        var screen = Box(scene._PanelListParent!.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!);
+        // A margin of some units of the 1280-wide screen below the icon, and the icon under the frame, not over it.
+        Assert.True(icon.YMin - screen.YMin >= 8f, $"the icon {icon} all but touches the screen's bottom edge {screen}");
+        Assert.True(icon.YMax <= frame.YMin, $"the icon {icon} reaches up into the panel frame {frame}");
+    }
+
     [Fact]
     public void The_detail_offers_the_challenge_or_the_receive_by_state_and_the_receive_sends_the_reward_request()
     {

@@ -117,6 +117,10 @@ public sealed class WebViewTests : UiTestBase
         // The page's own buttons speak the game's language.
         Assert.Equal(("戻る", "ブラウザで開く"), (Label(desktop.BackButton), Label(desktop.BrowserButton)));
 
+        // The page lies over the screens' system dialogs but under the scene wipe: a page opened
+        // while the next screen is still covered must not stand alone on the black.
+        Assert.InRange(desktop.PageCanvas!.SortingOrder, Game.App.GmAppTemplates.SystemDialogSortingOrder + 1, Game.App.GmAppTemplates.LoadWaitSortingOrder - 1);
+
         Tap(desktop.BackButton);
         Assert.False(desktop.Visible);
 

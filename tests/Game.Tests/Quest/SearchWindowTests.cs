@@ -131,7 +131,9 @@ public sealed class SearchWindowTests : UiTestBase
         _frame.Setup(ItemRow(1));
         var first = _frame.Cells.First(c => c._type == SearchType.QuestMission);
         Assert.Equal(("Area 03-05", "7"), (first._AreaNameText!.Value, first._StaminaText!.Value));
-        Assert.NotEqual("", first._MessageText!.Value);
+        // The mission's condition is a deed, quoted before "で入手" so the line reads as Japanese.
+        Assert.Equal(Texts.Get("SEARCH_MISSION_TEXT").Replace("[MISSIONNAME]", "「" + first._QuestData!.GetMissionConditionTypeName(1) + "」", StringComparison.Ordinal), first._MessageText!.Value);
+        Assert.NotEqual("", first._QuestData.GetMissionConditionTypeName(1));
 
         _frame.Setup(7);
         var enemy = Assert.Single(_frame._enemyCells);
@@ -159,7 +161,7 @@ public sealed class SearchWindowTests : UiTestBase
     }
 
     [Fact]
-    public void Each_window_stacks_its_entry_lines_attention_line_strip_and_list_from_the_top_without_overlaps()
+    public void Each_window_stacks_its_lines_strip_and_list_from_the_top_without_overlaps()
     {
         var canvas = Engine.UI.UiFactory.Canvas("SearchLayoutCanvas", 0, new System.Numerics.Vector2(1920, 1080));
         var panel = Engine.UI.UiFactory.Panel("SearchLayoutPanel", canvas.Transform, new System.Numerics.Vector2(1200, 700));
@@ -170,7 +172,7 @@ public sealed class SearchWindowTests : UiTestBase
         var panelBox = Box(panel.Transform);
         foreach (var (texts, strip, list) in new[]
         {
-            (new[] { item._EntryText1!, item._EntryText2!, item._AttentionText! }, item._ItemFrame.Transform, item._MissionFrame!._scrollView!.Transform),
+            (new[] { item._AttentionText! }, item._ItemFrame.Transform, item._MissionFrame!._scrollView!.Transform),
             (new[] { enemy._EntryText1!, enemy._EntryText2!, enemy._AttentionText! }, enemy._EnemyFrame.Transform, enemy._MissionFrame!._scrollView!.Transform),
         })
         {

@@ -38,6 +38,9 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
             .Select(p => p?.Object.Transform.Path ?? "a window without its panel")
             .ToList();
         Assert.Empty(translucent);
+
+        // The terms' text box on its window is solid too: the logo does not read among the articles.
+        Assert.Equal(1f, title.mTermsWindouUI._ContractType!.GetComponent<Engine.UI.Image>()!.Color.A);
     }
 
     [Theory]

@@ -64,8 +64,10 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
 
     private void Build()
     {
-        // A canvas of its own at the top of the UI, in screen pixels as the plug-in margins are.
-        _canvas = UiFactory.Canvas("WebViewCanvas", 850);
+        // A canvas of its own over every screen and system dialog, in screen pixels as the plug-in
+        // margins are; under the scene wipe, so a page opened while the next screen is still covered
+        // comes into sight with that screen and its window rather than alone on the black.
+        _canvas = UiFactory.Canvas("WebViewCanvas", SortingOrder);
         _panel = UiFactory.Image("Page", _canvas.Object.Transform, null, PageColor).RectTransform;
         UiFactory.Stretch(_panel);
         _text = UiFactory.Text("Text", _panel.Object.Transform, string.Empty, 22, TextAnchor.UpperLeft, new Color(0.1f, 0.1f, 0.1f, 1f));
@@ -77,6 +79,12 @@ public sealed partial class DesktopWebViewPlugin : Component, IWebViewPlugin
         UiFactory.Place(BrowserButton.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-12, -12));
         BrowserButton.OnClick.AddListener(OpenInBrowser);
     }
+
+    /// <summary>Where the page's canvas stands: just under the scene wipe.</summary>
+    public const int SortingOrder = Game.App.GmAppTemplates.LoadWaitSortingOrder - 1;
+
+    /// <summary>The page's canvas.</summary>
+    public Canvas? PageCanvas => _canvas;
 
     /// <summary>The page's near-white paper.</summary>
     public static readonly Color PageColor = new(0.97f, 0.97f, 0.97f, 1f);

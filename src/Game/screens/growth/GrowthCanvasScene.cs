@@ -162,8 +162,12 @@ public static class GrowthCanvasScene
         return (window?.Object, contents);
     }
 
-    /// <summary>A hidden where-to-get window: the common window with the item search contents in its centre.</summary>
-    public static (GmBaseWindowUI? Window, GmSearchItemWindowUI? Contents) WhereToGetWindow(Transform parent)
+    /// <summary>
+    /// A hidden where-to-get window: the common window with the item search contents in its centre;
+    /// one titled with the attention itself (<paramref name="attentionLine"/> false) leaves the
+    /// contents' own attention line out, so the note does not show twice.
+    /// </summary>
+    public static (GmBaseWindowUI? Window, GmSearchItemWindowUI? Contents) WhereToGetWindow(Transform parent, bool attentionLine = true)
     {
         var window = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, SearchSize);
         if (window?.centerRect is not { } center)
@@ -174,7 +178,7 @@ public static class GrowthCanvasScene
         // The window has no button of its own: its corner close shows, so a mouse player is not
         // left to find that a press beside the panel closes it.
         window.SetActiveForCloseButton(true);
-        return (window, SearchWindowScene.Build(center.Transform).Item);
+        return (window, SearchWindowScene.Build(center.Transform, attentionLine).Item);
     }
 }
 

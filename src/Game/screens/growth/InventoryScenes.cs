@@ -191,11 +191,10 @@ public static class InventoryScenes
         for (var i = 0; i < actions.Length; i++)
         {
             var (name, key, at, white) = actions[i];
-            made[i] = TitleUi.Button(name, info.Transform, Text(key), new Vector2(260, 76), at, () => { }, white ? Color.White : TitleUi.ButtonBlue, 30);
-            if (white && TitleUi.LabelOf(made[i]) is { } label)
-            {
-                label.Color = Dark;
-            }
+            // Use and convert tell their state by their image's colour (white or grey), so their blue is a drawn face.
+            made[i] = white
+                ? TitleUi.FacedButton(name, info.Transform, Text(key), new Vector2(260, 76), at, () => { }, 30)
+                : TitleUi.Button(name, info.Transform, Text(key), new Vector2(260, 76), at, () => { }, TitleUi.ButtonBlue, 30);
 
             made[i].Object.SetActive(false);
         }
@@ -280,8 +279,9 @@ public static class InventoryScenes
         }
 
         scene._BoostEffectCanvas = BoostEffectCanvas(canvas);
-        (scene._SearchUnitWindow, scene._SearchUnitContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
-        (scene._SearchWeaponWindow, scene._SearchWeaponContents) = GrowthCanvasScene.WhereToGetWindow(canvas);
+        // Their title is the attention ("SEARCH_ITEM_ATTENTION"), so their contents carry no line of it.
+        (scene._SearchUnitWindow, scene._SearchUnitContents) = GrowthCanvasScene.WhereToGetWindow(canvas, attentionLine: false);
+        (scene._SearchWeaponWindow, scene._SearchWeaponContents) = GrowthCanvasScene.WhereToGetWindow(canvas, attentionLine: false);
         scene._SearchUnitWindow?.Object.Name = "InventorySearchUnitWindow";
         scene._SearchWeaponWindow?.Object.Name = "InventorySearchWeaponWindow";
         scene._use_limit_window = LimitWindow(canvas);

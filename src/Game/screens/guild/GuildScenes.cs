@@ -129,8 +129,9 @@ public static class GuildScenes
     /// <summary>The coin picture the cost plate holds (the coins' own, as the rewards and the header show it).</summary>
     public const string CoinPicture = "icon_coin";
 
-    // The plate is drawn 320 x 64 with its socket's centre 34 from the left: shown 360 x 72, the socket sits 38 in.
-    private static readonly Vector2 CostPlateSize = new(360, 72);
+    // The plate is drawn 320 x 64 with its socket's centre 34 from the left, and shown at that size: as
+    // wide as the buttons above it.
+    private static readonly Vector2 CostPlateSize = new(320, 64);
 
     /// <summary>The cost plate at <paramref name="at"/> and its label, the digits right of the coin.</summary>
     private static Text CostPlate(Transform parent, Vector2 at)
@@ -144,11 +145,11 @@ public static class GuildScenes
             plate.Color = new Color(0.99f, 0.95f, 0.87f);
         }
 
-        var coin = TitleUi.Box("GuildCostCoin", plate.Transform, new Vector2(46, 46), new Vector2((-CostPlateSize.X / 2) + 38, 0), Color.White);
+        var coin = TitleUi.Box("GuildCostCoin", plate.Transform, new Vector2(42, 42), new Vector2((-CostPlateSize.X / 2) + 34, 0), Color.White);
         coin.RaycastTarget = false;
         coin.Sprite = GmIconSprites.FullTexture("common_ui_resource", CoinPicture);
         coin.Object.SetActive(coin.Sprite != null);
-        return TitleUi.Label("GuildCost", plate.Transform, "", 36, new Vector2(260, 60), new Vector2(34, 0), Color.Black);
+        return TitleUi.Label("GuildCost", plate.Transform, "", 34, new Vector2(230, 56), new Vector2(34, 0), Color.Black);
     }
 
     private static GuildIconNode Mark(Transform parent, string name, Vector2 at, float size = 100)
@@ -210,12 +211,14 @@ public static class GuildScenes
     public static void BuildGuild()
     {
         var (root, scene, canvas, screen) = Frame<GmSceneGuild>(GmSceneGuild.ObjectName, "Guild", "ギルド", s => s.ClickEscapeAction());
-        scene._CreateButton = Light(screen.Transform, "GuildCreateButton", "", new Vector2(320, 90), new Vector2(-760, 200), () => { }, 34);
+        // Blue as the search button below it; its image's colour tells whether creation is open.
+        scene._CreateButton = TitleUi.FacedButton("GuildCreateButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 200), () => { }, 34);
         scene._CreateLabel = TitleUi.LabelOf(scene._CreateButton);
         scene._SearchButton = TitleUi.Button("GuildSearchButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 90), () => { }, TitleUi.ButtonBlue, 34);
         scene._SearchLabel = TitleUi.LabelOf(scene._SearchButton);
-        // The note keeps to the buttons' column, its left edge under theirs (it stood by the screen's edge).
-        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(420, 300), new Vector2(-710, -240), Color.White, TextAnchor.UpperLeft);
+        // The note keeps to the buttons' column, as wide as they are (its lines wrap there), its left
+        // edge under theirs (it stood by the screen's edge, and then ran on past the column).
+        scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(320, 300), new Vector2(-760, -240), Color.White, TextAnchor.UpperLeft);
         scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, -2));
 
         var search = SearchList(screen.Transform, canvas, new Vector2(250, -60));

@@ -135,6 +135,7 @@ public class GmLoginBonusTotalFrame : ui_base
             }
         }
 
+        FitFrameToCalendar(days);
         var texts = GMSystemTextManager.Instance;
         SetLabel(_FukidashiText, texts.Get("LOGIN_BONUS_TOTAL_FUKIDASHI").Replace("XX", (days - today).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
         SetLabel(_PeriodText, texts.Get("PERIOD").Replace("XX", Period(lb._StartDate, lb._EndDate), StringComparison.Ordinal));
@@ -155,6 +156,33 @@ public class GmLoginBonusTotalFrame : ui_base
         _ClearEFfect?.SetActive(false);
         GmSelfRepository.Instance.UserInfo.login_bonus_list.Remove(lb);
         GmSelfRepository.Instance.Save();
+    }
+
+    /// <summary>The room left between the calendar's last row and the card offer below it.</summary>
+    public const float CalendarGap = 20f;
+
+    /// <summary>
+    /// The frame as tall as what it holds: the title and period, the rows of the calendar the
+    /// schedule's days fill, and the card offer with its buttons; so no empty band stands between
+    /// the days and the cards, and a calendar of more rows pushes the offer down instead of under it.
+    /// </summary>
+    private void FitFrameToCalendar(int days)
+    {
+        if (_ParentNode?.Object.GetComponent<GridLayoutGroup>() is not { } grid
+            || _ParentNode.Object.GetComponent<RectTransform>() is not { } cells
+            || _ParentNode.Parent?.Object.GetComponent<RectTransform>() is not { } frame
+            || _BonusFooterLabel?.Object.GetComponent<RectTransform>() is not { } offer)
+        {
+            return;
+        }
+
+        var columns = grid.Constraint == GridConstraint.FixedColumnCount ? Math.Max(1, grid.ConstraintCount) : 7;
+        var rows = Math.Max(1, (days + columns - 1) / columns);
+        var used = (rows * grid.CellSize.Y) + ((rows - 1) * grid.Spacing.Y);
+        var top = -cells.AnchoredPosition.Y;
+        var bottom = offer.AnchoredPosition.Y + offer.SizeDelta.Y;
+        cells.SizeDelta = new Vector2(cells.SizeDelta.X, used);
+        frame.SizeDelta = new Vector2(frame.SizeDelta.X, top + used + CalendarGap + bottom);
     }
 
     /// <summary>The period "MM/dd HH:mm 〜 MM/dd HH:mm" in local time.</summary>

@@ -28,14 +28,15 @@ public static class MissionScene
         templates.Object.SetActive(false);
         scene._mission_tab = PanelMissionTabs(screen.Transform, scene);
 
-        var frame = QuestUi.Box("PanelFrame", screen.Transform, PanelPage + new Vector2(100, 0), new Vector2(130, -90), new Color(0, 0, 0, 0.25f));
+        // The frame stands a little up, so the all-panels reward below it keeps clear of the screen's bottom edge.
+        var frame = QuestUi.Box("PanelFrame", screen.Transform, PanelPage + new Vector2(100, 0), new Vector2(130, -66), new Color(0, 0, 0, 0.25f));
         scene._PanelListParent = frame.RectTransform;
         scene._Base_PanelDetail = PanelDetailTemplate(templates.Transform);
         scene._BaseGroup = PanelGroupTemplate(templates.Transform);
         scene._BasePanelList = PanelPageTemplate(templates.Transform);
         scene._BasePanel = PanelCardTemplate(templates.Transform);
         scene._text_page_num = QuestUi.Label("PageNum", screen.Transform, "", 30, new Vector2(500, 50), new Vector2(130, 285), Color.White);
-        (scene._text_all_complete_title, scene._all_complete_Icon, scene._text_all_complete_num) = CompleteReward(screen.Transform, "AllComplete", new Vector2(130, -480), 500);
+        (scene._text_all_complete_title, scene._all_complete_Icon, scene._text_all_complete_num) = CompleteReward(screen.Transform, "AllComplete", new Vector2(130, -462), 500);
 
         scene._challenge_recieve_dialog = PanelMissionDialog(canvas);
         var window = RewardWindow(canvas, null);
@@ -75,11 +76,14 @@ public static class MissionScene
     /// <summary>A completion reward's row around its icon at <paramref name="at"/>: the caption on the left, the count on the right.</summary>
     private static (Text Title, RectTransform Icon, Text Num) CompleteReward(Transform parent, string prefix, Vector2 at, float titleWidth)
     {
-        var title = QuestUi.Label(prefix + "Title", parent, "", 28, new Vector2(titleWidth, 44), at - new Vector2(50 + (titleWidth / 2), 0), QuestUi.Gold, TextAnchor.MiddleRight);
+        // The caption ends and the count begins a little clear of the reward icon, which stands
+        // some 110 wide about the holder's middle.
+        const float clear = 80f;
+        var title = QuestUi.Label(prefix + "Title", parent, "", 28, new Vector2(titleWidth, 44), at - new Vector2(clear + (titleWidth / 2), 0), QuestUi.Gold, TextAnchor.MiddleRight);
         var icon = QuestUi.Layer(prefix + "Icon", parent);
         UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), at);
         icon.SizeDelta = new Vector2(90, 90);
-        var num = QuestUi.Label(prefix + "Num", parent, "", 28, new Vector2(300, 44), at + new Vector2(200, 0), Color.White, TextAnchor.MiddleLeft);
+        var num = QuestUi.Label(prefix + "Num", parent, "", 28, new Vector2(300, 44), at + new Vector2(clear + 150, 0), Color.White, TextAnchor.MiddleLeft);
         return (title, icon, num);
     }
 

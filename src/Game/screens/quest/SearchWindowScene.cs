@@ -20,8 +20,18 @@ public static class SearchWindowScene
     private static readonly Vector2 ListSize = new(1100, ListTop - ListBottom);
     private static readonly Vector2 ListPosition = new(0, (ListTop + ListBottom) / 2f);
 
-    /// <summary>Both windows under <paramref name="panel"/>, hidden; the window that opens shows itself.</summary>
-    public static (GmSearchItemWindowUI Item, GmSearchEnemyWindowUI Enemy) Build(Transform panel)
+    // The item window has no entry lines (no item set-up a player meets fills them): from the top
+    // its attention line, when it has one, then its strip and the list down to the bottom.
+    private const float ItemTop = 246f;
+    private const float Gap = 10f;
+
+    /// <summary>
+    /// Both windows under <paramref name="panel"/>, hidden; the window that opens shows itself. A
+    /// window whose title is the attention already (the inventory's) is built with
+    /// <paramref name="attentionLine"/> false: its item window then has no attention line of its
+    /// own, and its strip stands at the top.
+    /// </summary>
+    public static (GmSearchItemWindowUI Item, GmSearchEnemyWindowUI Enemy) Build(Transform panel, bool attentionLine = true)
     {
         ArgumentNullException.ThrowIfNull(panel);
         var templates = QuestUi.Layer("SearchTemplates", panel);
@@ -29,15 +39,24 @@ public static class SearchWindowScene
 
         var itemNode = QuestUi.Layer("SearchItemWindow", panel);
         var item = itemNode.Object.AddComponent<GmSearchItemWindowUI>();
-        (item._EntryText1, item._EntryText2, item._AttentionText) = EntryLines(itemNode.Transform);
+        var stripTop = ItemTop;
+        if (attentionLine)
+        {
+            item._AttentionText = AttentionLabel(itemNode.Transform, ItemTop - (AttentionLine.Size.Y / 2));
+            stripTop -= AttentionLine.Size.Y + Gap;
+        }
+
         var strip = QuestUi.Layer("SearchItemStrip", itemNode.Transform);
         strip.SizeDelta = StripSize;
-        UiFactory.Place(strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, StripY));
+        var stripY = stripTop - (StripSize.Y / 2);
+        UiFactory.Place(strip, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, stripY));
         var frame = strip.Object.AddComponent<GmSearchItemFrame>();
         frame._IconPrefab = LevelUpCellTemplate(templates.Transform);
         frame._IconPrefab2 = ItemCellTemplate(templates.Transform);
         item._ItemFrame = frame;
-        item._MissionFrame = MissionFrame(itemNode.Transform, templates.Transform, "SearchItemList", out _);
+        var listTop = stripTop - StripSize.Y - Gap;
+        item._MissionFrame = MissionFrame(itemNode.Transform, templates.Transform, "SearchItemList", out _,
+            new Vector2(ListSize.X, listTop - ListBottom), new Vector2(0, (listTop + ListBottom) / 2f));
         frame._MissionFrame = item._MissionFrame;
         item._MissionFrame._NothingText = QuestUi.Label("NothingText", itemNode.Transform, "", 32, new Vector2(1000, 60), new Vector2(0, -40));
         item._MissionFrame._NothingText.Object.SetActive(false);
@@ -63,7 +82,10 @@ public static class SearchWindowScene
     private static (Text Entry1, Text Entry2, Text Attention) EntryLines(Transform window) =>
         (QuestUi.Label("EntryText1", window, "", 30, Entry1.Size, new Vector2(0, Entry1.Y), QuestUi.Gold),
          QuestUi.Label("EntryText2", window, "", 26, Entry2.Size, new Vector2(0, Entry2.Y)),
-         QuestUi.Label("AttentionText", window, "", 24, AttentionLine.Size, new Vector2(0, AttentionLine.Y), new Color(0.8f, 0.85f, 0.95f)));
+         AttentionLabel(window, AttentionLine.Y));
+
+    private static Text AttentionLabel(Transform window, float y) =>
+        QuestUi.Label("AttentionText", window, "", 24, AttentionLine.Size, new Vector2(0, y), new Color(0.8f, 0.85f, 0.95f));
 
     /// <summary>
     /// A where-to-get result list with its cell templates under <paramref name="templates"/>;

@@ -547,7 +547,8 @@ public class GmSearchMissionFrame : ui_base
             {
                 if (Gives(quest.GetMissionRewardType(no), quest.GetMissionRewardId(no), item) && quest.CanGetMissionReward(no))
                 {
-                    QuestCell(quest, SearchType.QuestMission, quest.GetMissionConditionTypeName(no));
+                    // The condition reads as a deed ("…を残す"), so it stands quoted before "で入手".
+                    QuestCell(quest, SearchType.QuestMission, "「" + quest.GetMissionConditionTypeName(no) + "」");
                 }
             }
         }

@@ -335,7 +335,7 @@ public static class TitleScenes
         window.m_TitleText = heading;
         window.m_network = title.GetComponent<GMNetwork>();
         window.m_netTerms = terms;
-        var scroll = UiFactory.ScrollView("Contract", panel, new Vector2(1380, 620), color: new Color(1, 1, 1, 0.08f));
+        var scroll = UiFactory.ScrollView("Contract", panel, new Vector2(1380, 620), color: TitleUi.TextBox);
         UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 20));
         var content = scroll.Content!;
         var layout = content.Object.AddComponent<VerticalLayoutGroup>();

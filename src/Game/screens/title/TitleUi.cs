@@ -10,6 +10,8 @@ internal static class TitleUi
     public static readonly Vector2 Reference = new(1920f, 1080f);
     public static readonly Color Window = new(0.09f, 0.12f, 0.22f);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.55f);
+    /// <summary>A text box on a window: solid, a shade lighter than the window.</summary>
+    public static readonly Color TextBox = new(0.16f, 0.19f, 0.28f);
     public static readonly Color Gold = new(1f, 0.91f, 0.66f);
     /// <summary>The decide blue: white labels on it keep 4.5:1.</summary>
     public static readonly Color ButtonBlue = new(0.22f, 0.44f, 0.82f);
@@ -77,6 +79,25 @@ internal static class TitleUi
         }
 
         button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>The blue button face of the common pictures (a mission's challenge button wears it too).</summary>
+    public const string BlueButtonPicture = "common_btn_window_minimum_b";
+
+    /// <summary>
+    /// A blue button whose image colour tells whether it can be used (white, or a grey): the blue is
+    /// the drawn face's, so the white shows the face as drawn and a grey dims it, under a white
+    /// label as on the screens' other buttons.
+    /// </summary>
+    public static Button FacedButton(string name, Transform parent, string label, Vector2 size, Vector2 position, Action onClick, int fontSize = 40)
+    {
+        var button = Button(name, parent, label, size, position, onClick, Color.White, fontSize);
+        if (button.TargetGraphic is Image face && GmIconSprites.FullTexture("common_ui_resource", BlueButtonPicture) is { } plate)
+        {
+            face.Sprite = plate;
+        }
+
         return button;
     }
 

@@ -8,6 +8,9 @@ namespace Game;
 /// <summary>A chat talk table built in code: a scroll list whose row template holds the four balloons, the empty mask, the new-chat mark and a comment field.</summary>
 public static class ChatTableBuilder
 {
+    /// <summary>The timeline's ground: solid, a shade darker than the window it lies in.</summary>
+    public static readonly Color ListColor = new(0.07f, 0.09f, 0.17f);
+
     public static readonly Color OwnBalloon = new(0.3f, 0.62f, 0.36f, 0.95f);
     public static readonly Color OtherBalloon = new(0.9f, 0.9f, 0.92f, 0.95f);
     public static readonly Color PositiveBalloon = new(0.85f, 0.66f, 0.2f, 0.95f);
@@ -27,7 +30,7 @@ public static class ChatTableBuilder
         var holder = new SceneObject(name, parent).AddComponent<RectTransform>();
         holder.SizeDelta = size;
         holder.Object.SetActive(false);
-        var scroll = UiFactory.ScrollView("ChatList", holder.Transform, size - new Vector2(0, 100), color: new Color(0, 0, 0, 0.3f));
+        var scroll = UiFactory.ScrollView("ChatList", holder.Transform, size - new Vector2(0, 100), color: ListColor);
         UiFactory.Place(scroll.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 50));
         var table = scroll.Object.AddComponent<GmChatTableViewController>();
         table._ChatType = type;
