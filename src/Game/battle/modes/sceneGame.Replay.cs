@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Routines;
 using Game.Data;
 
 namespace Game.Battle;
@@ -126,6 +128,59 @@ public partial class sceneGame
 
     public void RecordPlayData(Unit unit) => unit.RecordPlayData(Engine.Loop.Time.DeltaTime);
 
+    // The fighter whose step recorded each layer in this frame, filed again at the frame's end.
+    private readonly Unit?[] _recordedThisFrame = new Unit?[PlayData.LayerCount];
+    private Routine? _frameEndRecorder;
+
+    /// <summary>
+    /// A fighter's step recorded it in this frame: at the frame's end its record is taken again, as the
+    /// frame left it. The step's record comes before the fighter acts (its new action, the skill's end
+    /// its late work makes, the push of the rival's late work, the pause a cut-in starts): a replay
+    /// playing it in that frame showed all of that a frame late.
+    /// </summary>
+    internal void NoteRecorded(Unit unit, int layer)
+    {
+        _recordedThisFrame[layer] = unit;
+        if (_frameEndRecorder is not { IsRunning: true })
+        {
+            _frameEndRecorder = StartRoutine(RecordAtFrameEnds());
+        }
+    }
+
+    // The last frame's end has passed and this frame's game time has not been counted yet.
+    private bool _betweenFrames;
+
+    /// <summary>Counts this frame's game time: from now on what is filed goes to the frame being made.</summary>
+    private void OpenRecordingFrame() => _betweenFrames = false;
+
+    /// <summary>
+    /// The recording's frame what happens now belongs to: the game time's, or, between the last frame's
+    /// end and the count of this frame's game time (a knock-out in a physics step), the next one, since
+    /// the game time's frame has been shown already.
+    /// </summary>
+    public int RecordingFrame => ReplayFrameOf(GameDuration) + (_betweenFrames ? 1 : 0);
+
+    private IEnumerator RecordAtFrameEnds()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            for (var layer = 0; layer < PlayData.LayerCount; layer++)
+            {
+                if (_recordedThisFrame[layer] is { } unit)
+                {
+                    _recordedThisFrame[layer] = null;
+                    if (unit.IsAlive && unit.ReplayLayer == layer)
+                    {
+                        unit.FilePlayData();
+                    }
+                }
+            }
+
+            _betweenFrames = true;
+        }
+    }
+
     public void ApplyPlayData(Unit unit) => unit.ApplyPlayData(Engine.Loop.Time.DeltaTime);
 
     /// <summary>Writes the recording when an online battle (not a replay) ends.</summary>
@@ -143,8 +198,24 @@ public partial class Unit
     /// <summary>The replay layer of this fighter: deck index + 3 × team; −1 for teams above 1.</summary>
     public int ReplayLayer => (int)common.team_no > 1 ? -1 : common.indexInDeck + (3 * (int)common.team_no);
 
-    /// <summary>Stores this frame's snapshot in every frame up to half a second ahead.</summary>
+    /// <summary>
+    /// Stores this frame's snapshot in every frame up to half a second ahead; the frame's end stores it
+    /// again as the frame left the fighter.
+    /// </summary>
     public void RecordPlayData(float deltaTime)
+    {
+        var layer = ReplayLayer;
+        if (layer < 0 || scene == null)
+        {
+            return;
+        }
+
+        FilePlayData();
+        scene.NoteRecorded(this, layer);
+    }
+
+    /// <summary>Stores the fighter as it stands in every frame from the game time's up to half a second ahead.</summary>
+    internal void FilePlayData()
     {
         var layer = ReplayLayer;
         if (layer < 0 || scene == null)
@@ -170,9 +241,9 @@ public partial class Unit
             skill_point = common.status.skill_point,
             clock = scene.isVersusStart ? MathF.Max(0f, scene.time_limit) : -1f,
         };
-        var t = scene.GameDuration;
-        var end = sceneGame.ReplayFrameOf(t + 0.5f);
-        for (var f = sceneGame.ReplayFrameOf(t); f < end && f < PlayData.MaxFrame; f++)
+        var first = scene.RecordingFrame;
+        var end = sceneGame.ReplayFrameOf(scene.GameDuration + 0.5f) + (first - sceneGame.ReplayFrameOf(scene.GameDuration));
+        for (var f = first; f < end && f < PlayData.MaxFrame; f++)
         {
             scene.AddPlayData(layer, f, p);
         }
@@ -238,7 +309,12 @@ public partial class Unit
         }
 
         replayOnField = true;
-        ApplyReplayLife(p.life);
+        if (!(p.life == 0 && scene.GetPlayData(layer, frame + 1) is not { flag: not 0, isActive: not 0 }))
+        {
+            // A life of nothing in the fighter's last frame on the field is the knock-out its death
+            // filed there: the battle showed it once the fighter had left, and so does the replay.
+            ApplyReplayLife(p.life);
+        }
         ApplyReplaySkillPoint(p.skill_point);
         if (p.UseSkill != useSkillNo)
         {
@@ -364,13 +440,14 @@ public partial class Unit
     }
 
     /// <summary>
-    /// The fighter left the field between the frame it played last and <paramref name="frame"/>: the
-    /// last active frame of that stretch (a slow frame may have passed over some) gives its life and
-    /// skill points on leaving. Its death filed that life as 0, so with none left it is out of play, as the battle had it.
+    /// The fighter left the field after the frame it played last and before <paramref name="frame"/>: the
+    /// last active frame from that one on (a slow frame may have passed over some) gives its life and
+    /// skill points on leaving. Its death filed that life as 0 (which the frame it played last did not
+    /// show yet), so with none left it is out of play, as the battle had it.
     /// </summary>
     private void LeaveReplayField(int layer, int last, int frame)
     {
-        for (var f = frame - 1; f > last && f >= 0; f--)
+        for (var f = frame - 1; f >= last && f >= 0; f--)
         {
             var p = scene!.GetPlayData(layer, f);
             if (p.flag != 0 && p.isActive != 0)

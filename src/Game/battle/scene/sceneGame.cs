@@ -276,6 +276,8 @@ public partial class sceneGame : VMScene
             GameDuration += dt;
         }
 
+        OpenRecordingFrame();
+
         Trace("darkness");
         if (darkTime > 0f)
         {
