@@ -37,15 +37,31 @@ public partial class sceneGame
         return game_mode == GAME_MODE.TV && !GmGameRepository.Instance.GetBattlePlayers().Any(p => p.isBot) ? GmQormController.BattleTimeAtStart : stageLimit;
     }
 
+    // The replay's fight has begun and the playback is to move to the recorded fight's start.
+    private bool _replayAlignPending;
+
     // Frames the playback runs ahead of the replay's own clock (behind when negative): set when the
     // replay's fight begins, so that it plays the recorded fight from its first frame.
     private int _replayFrameShift;
 
-    // The replay's fight has begun and the playback is to move to the recorded fight's start.
-    private bool _replayAlignPending;
+    // The replay's fight began on another frame of its clock than the recorded one (a room battle's
+    // opening waits for its members): the playback counts the frames from the fight's first one, from
+    // the replay's game time since then (as a double: it drifts not).
+    private bool _replayCountsFrames;
+    private int _replayAlignedFrame;
+    private double _replaySinceAlignment;
 
-    /// <summary>The recording's frame the replay plays now.</summary>
-    public int ReplayPlaybackFrame => ReplayFrameOf(GameDuration) + _replayFrameShift;
+    /// <summary>
+    /// The recording's frame the replay plays now: the frame of the replay's game time, moved to the
+    /// recorded fight's start once the replay's fight began. Where the two fights began on the same
+    /// frame of their clocks, the replay's clock takes the recorded frames as the battle's did; where
+    /// not, the fractions of the two clocks part, and the frame of the replay's own would pass over a
+    /// frame the battle showed now and then, so the playback counts the frames from the fight's first
+    /// one instead, playing every frame the recording holds in turn.
+    /// </summary>
+    public int ReplayPlaybackFrame => _replayCountsFrames
+        ? _replayAlignedFrame + (int)Math.Round(_replaySinceAlignment / ReplayFrameSeconds)
+        : ReplayFrameOf(GameDuration) + _replayFrameShift;
 
     /// <summary>
     /// The replay's fight begins: the playback moves to the recorded fight's first frame. A room
@@ -64,7 +80,19 @@ public partial class sceneGame
         if (_replayAlignPending)
         {
             _replayAlignPending = false;
-            _replayFrameShift = playData.FightStartFrame() - ReplayFrameOf(GameDuration);
+            _replayAlignedFrame = playData.FightStartFrame();
+            _replayFrameShift = _replayAlignedFrame - ReplayFrameOf(GameDuration);
+            _replayCountsFrames = _replayFrameShift != 0;
+            _replaySinceAlignment = 0d;
+        }
+    }
+
+    /// <summary>The replay's game time ran on by <paramref name="dt"/>.</summary>
+    private void CountReplayTime(float dt)
+    {
+        if (_replayCountsFrames)
+        {
+            _replaySinceAlignment += dt;
         }
     }
 
@@ -128,19 +156,23 @@ public partial class sceneGame
 
     public void RecordPlayData(Unit unit) => unit.RecordPlayData(Engine.Loop.Time.DeltaTime);
 
-    // The fighter whose step recorded each layer in this frame, filed again at the frame's end.
-    private readonly Unit?[] _recordedThisFrame = new Unit?[PlayData.LayerCount];
+    // The fighter whose step recorded each layer last, and the frame up to which (not included) its record was filed.
+    private readonly Unit?[] _layerRecorders = new Unit?[PlayData.LayerCount];
+    private readonly int[] _layerFiledUntil = new int[PlayData.LayerCount];
     private Routine? _frameEndRecorder;
 
     /// <summary>
-    /// A fighter's step recorded it in this frame: at the frame's end its record is taken again, as the
-    /// frame left it. The step's record comes before the fighter acts (its new action, the skill's end
-    /// its late work makes, the push of the rival's late work, the pause a cut-in starts): a replay
-    /// playing it in that frame showed all of that a frame late.
+    /// A fighter's step filed its record up to <paramref name="until"/>: at each frame's end until then
+    /// its record is taken again, as the frame left it. The step's record comes before the fighter acts
+    /// (its new action, the skill's end its late work makes, the push of the rival's late work, the pause
+    /// a cut-in starts), and a frame that runs no step of the fighter (its controls' frames fell due
+    /// otherwise, a cut-in held it) may still move it: a replay playing the step's record showed all of
+    /// that a frame late, or not at all.
     /// </summary>
-    internal void NoteRecorded(Unit unit, int layer)
+    internal void NoteRecorded(Unit unit, int layer, int until)
     {
-        _recordedThisFrame[layer] = unit;
+        _layerRecorders[layer] = unit;
+        _layerFiledUntil[layer] = until;
         if (_frameEndRecorder is not { IsRunning: true })
         {
             _frameEndRecorder = StartRoutine(RecordAtFrameEnds());
@@ -165,14 +197,18 @@ public partial class sceneGame
         while (true)
         {
             yield return Wait.EndOfFrame;
+            var frame = RecordingFrame;
             for (var layer = 0; layer < PlayData.LayerCount; layer++)
             {
-                if (_recordedThisFrame[layer] is { } unit)
+                if (_layerRecorders[layer] is { } unit && frame < _layerFiledUntil[layer])
                 {
-                    _recordedThisFrame[layer] = null;
                     if (unit.IsAlive && unit.ReplayLayer == layer)
                     {
-                        unit.FilePlayData();
+                        unit.FilePlayData(_layerFiledUntil[layer]);
+                    }
+                    else
+                    {
+                        _layerRecorders[layer] = null;
                     }
                 }
             }
@@ -210,12 +246,14 @@ public partial class Unit
             return;
         }
 
-        FilePlayData();
-        scene.NoteRecorded(this, layer);
+        var first = scene.RecordingFrame;
+        var until = sceneGame.ReplayFrameOf(scene.GameDuration + 0.5f) + (first - sceneGame.ReplayFrameOf(scene.GameDuration));
+        FilePlayData(until);
+        scene.NoteRecorded(this, layer, until);
     }
 
-    /// <summary>Stores the fighter as it stands in every frame from the game time's up to half a second ahead.</summary>
-    internal void FilePlayData()
+    /// <summary>Stores the fighter as it stands in every frame from the one being made up to <paramref name="until"/> (not included).</summary>
+    internal void FilePlayData(int until)
     {
         var layer = ReplayLayer;
         if (layer < 0 || scene == null)
@@ -241,9 +279,7 @@ public partial class Unit
             skill_point = common.status.skill_point,
             clock = scene.isVersusStart ? MathF.Max(0f, scene.time_limit) : -1f,
         };
-        var first = scene.RecordingFrame;
-        var end = sceneGame.ReplayFrameOf(scene.GameDuration + 0.5f) + (first - sceneGame.ReplayFrameOf(scene.GameDuration));
-        for (var f = first; f < end && f < PlayData.MaxFrame; f++)
+        for (var f = scene.RecordingFrame; f < until && f < PlayData.MaxFrame; f++)
         {
             scene.AddPlayData(layer, f, p);
         }
@@ -328,6 +364,7 @@ public partial class Unit
             else
             {
                 ForceUseSkill(p.UseSkill, 0, 0);
+                RunOnToRecordedTime(p.motion, p.motion_time);
             }
 
             useSkillNo = p.UseSkill;
@@ -335,6 +372,10 @@ public partial class Unit
 
         setActionState((ACTION_STATE)p.state);
         setPosition(new Vector3(p.pos.X, p.pos.Y, getPosition().Z), true);
+
+        // Shown or hidden before the facing: drawn at the scale it keeps only when shown, a member coming
+        // in stood drawn at nothing in its first frame on the field.
+        common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
         Transform.LocalScale = p.scale;
         setDirection((DIRECTION)p.direction);
         adjustRotate();
@@ -354,8 +395,27 @@ public partial class Unit
             }
         }
 
-        common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
         Object.Layer = p.layer; // the recorded layer holds over the one showing picks
+    }
+
+    /// <summary>
+    /// A skill the playback starts plays from its start, where the battle's may have run on in the frame
+    /// it began (a rival's copy takes its owner's skill as the owner's state comes in, before the copy's
+    /// step moves its motion on): it runs on to the recorded time, its events (a super skill's cut-in and
+    /// its pause) falling in this frame, as in the battle's.
+    /// </summary>
+    private void RunOnToRecordedTime(int motion, float time)
+    {
+        if (animator?.GetCurrentAnimatorStateInfo(0) is not { IsValid: true } s || s.FullPathHash != motion || !(time > s.NormalizedTime))
+        {
+            return;
+        }
+
+        var rate = s.Speed * s.SpeedMultiplier * animator.Speed;
+        if (rate > 0f && s.Length > 0f)
+        {
+            animator.Update((time - s.NormalizedTime) * s.Length / rate);
+        }
     }
 
     /// <summary>

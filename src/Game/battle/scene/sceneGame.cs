@@ -274,6 +274,7 @@ public partial class sceneGame : VMScene
         if (!(IsReplayMode && ViewerPaused))
         {
             GameDuration += dt;
+            CountReplayTime(dt);
         }
 
         OpenRecordingFrame();

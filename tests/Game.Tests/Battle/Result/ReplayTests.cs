@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -490,20 +491,30 @@ public sealed class ReplayTests : BattleTestBase
         Assert.Contains(battle.Keys, pausedFrames.Contains);
     }
 
+    /// <summary>
+    /// A side's fight for <paramref name="frames"/> frames from <paramref name="from"/> on: it walks,
+    /// attacks, uses its three skills in turn, jumps, guards and calls in each of its members.
+    /// </summary>
+    private static BattleInputScript Fighting(int frames, int from)
+    {
+        var timeline = new System.Text.StringBuilder();
+        for (var f = from; f < frames; f += 100)
+        {
+            var n = (f - from) / 100;
+            timeline.Append(FormattableString.Invariant($"{f} right\n{f + 20} right attack\n{f + 21} attack\n{f + 40} skill{1 + (n % 3)}\n{f + 41} -\n{f + 60} left jump\n{f + 61} left\n{f + 80} {(n % 3 == 2 ? "unit" + (1 + (n / 3 % 3)) : "guard")}\n{f + 81} -\n"));
+        }
+
+        return BattleInputFile.Parse(timeline.ToString(), "timeline", out var why) ?? throw new InvalidOperationException(why);
+    }
+
     [Fact]
     public void A_replay_shows_every_fighter_and_the_hud_in_every_frame_of_the_fight_as_the_battle_did_and_ends_on_its_figures()
     {
         // The own leader walks, attacks, jumps, uses its skills and calls in its members while the
         // rival's AI fights back: a league AI battle of 50 s from its start.
         const int Frames = 1500;
-        var timeline = new System.Text.StringBuilder();
-        for (var f = 0; f < Frames; f += 100)
-        {
-            timeline.Append(FormattableString.Invariant($"{f} right\n{f + 20} right attack\n{f + 21} attack\n{f + 40} skill{1 + (f / 100 % 3)}\n{f + 41} -\n{f + 60} left jump\n{f + 61} left\n{f + 80} {(f % 300 == 200 ? "unit" + (1 + (f / 300 % 3)) : "guard")}\n{f + 81} -\n"));
-        }
-
         UseContentParty();
-        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!, 1, BattleInputFile.Parse(timeline.ToString(), "timeline", out var why) ?? throw new InvalidOperationException(why));
+        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!, 1, Fighting(Frames, 0));
         var paused = new HashSet<int>();
         var live = WatchFight(Scene, () => sceneGame.ReplayFrameOf(Scene.GameDuration), false, done => battle.RunUntil(() =>
         {
@@ -527,6 +538,73 @@ public sealed class ReplayTests : BattleTestBase
 
         // The replay plays each frame the battle stood in, and shows every fighter and the HUD in it as
         // the battle's frame left them.
+        Assert.True(Scene.battle_finished_flag, "the replay did not end");
+        var wrong = Differences(live, played);
+        Assert.True(wrong.Count == 0, wrong.Count + " frames differ:\n" + string.Join("\n", wrong.Take(12)));
+        Assert.Equal(endedLive, string.Join(" ", HudLives()));
+    }
+
+    [Fact]
+    public void A_room_battles_replay_shows_every_fighter_and_the_hud_in_every_frame_of_the_fight_as_the_masters_battle_did()
+    {
+        // Two members of a room fight each other, each from its own program: the master (BLUE) records
+        // its own fighters as it plays them and the rival's as their copies arrive over the room.
+        const int Frames = 1500;
+        UseContentParty();
+        DvNet.Player[] members =
+        [
+            new() { UserId = 1, UserName = "BLUE", league_point = 120 },
+            new() { UserId = 2, UserName = "RED", league_point = 340 },
+        ];
+        var pair = new VersusPair(BattleRecords.WithMode("battle_online", sceneGame.GAME_MODE.BATTLE), 7, Fighting(Frames, 0), Fighting(Frames, 50), room => room.Players.AddRange(members));
+        var blue = pair.Blue.Scene;
+        Assert.True(pair.RunUntil(() => blue.isVersusStart && pair.Red.Scene.isVersusStart, 900), "the room's opening never finished");
+
+        // Each of the master's frames as it ended, before its room takes the rival's next states in
+        // (the pair steps the rooms between the frames, where a phone's room runs inside them).
+        var paused = new HashSet<int>();
+        var live = new SortedDictionary<int, string>();
+        IEnumerator WatchFrameEnds()
+        {
+            while (true)
+            {
+                yield return Engine.Routines.Wait.EndOfFrame;
+                var frame = sceneGame.ReplayFrameOf(blue.GameDuration);
+                if (blue.isVersusStart && !blue.battle_finished_flag)
+                {
+                    live[frame] = Seen(blue, false);
+                }
+
+                if (blue.isPause)
+                {
+                    paused.Add(frame);
+                }
+            }
+        }
+
+        pair.With(pair.Blue, () => blue.StartRoutine(WatchFrameEnds()));
+        pair.RunUntil(() => blue.battle_finished_flag, Frames);
+        Assert.True(live.Count > 600, "the fight lasted " + live.Count + " frames");
+        AssertHoldsTheHardFrames(live, paused);
+        var endedLive = string.Join(" ", HudLives(blue));
+        var text = blue.playData.ToText();
+
+        // Its replay, as the battle records start one: the room's two members (no bot) with their parties.
+        var record = BattleRecords.WithMode("battle_online", sceneGame.GAME_MODE.TV);
+        record.BattleReplayName = text;
+        var replay = Start(record, beforeSetup: _ =>
+        {
+            var repository = GmGameRepository.Instance;
+            repository.ClearBattlePlayers();
+            foreach (var member in members)
+            {
+                var player = new DvNet.Player { UserId = member.UserId, UserName = member.UserName, league_point = member.league_point };
+                player.UnitDatas.AddRange(Enumerable.Range(0, HeadlessBattle.Party!.GetCount()).Select(HeadlessBattle.Party.GetUnitAtIndex));
+                repository.AddBattlePlayers(player);
+            }
+        });
+        var played = WatchFight(Scene, () => Scene.ReplayPlaybackFrame, true, done => replay.RunUntil(done, Frames * 3));
+
         Assert.True(Scene.battle_finished_flag, "the replay did not end");
         var wrong = Differences(live, played);
         Assert.True(wrong.Count == 0, wrong.Count + " frames differ:\n" + string.Join("\n", wrong.Take(12)));
