@@ -306,6 +306,13 @@ public partial class Unit
         }
 
         scene.TakeReplayAlignment();
+
+        // The skills' cool times run as in the battle, where a fighter not held runs them in every frame.
+        if (!(common.isPause || scene.isUnitPause))
+        {
+            updateSkillCoolTime();
+        }
+
         var frame = scene.ReplayPlaybackFrame;
         var p = scene.GetPlayData(layer, frame);
         var last = replayLastFrame;
@@ -363,6 +370,7 @@ public partial class Unit
             }
             else
             {
+                BookReplayedSkillUse(p.UseSkill);
                 ForceUseSkill(p.UseSkill, 0, 0);
                 RunOnToRecordedTime(p.motion, p.motion_time);
             }

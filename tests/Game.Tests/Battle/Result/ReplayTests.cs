@@ -435,11 +435,18 @@ public sealed class ReplayTests : BattleTestBase
     /// <summary>
     /// What a frame of the fight left on the screen: every fighter by its layer (as <see cref="Shown"/>
     /// gives it; <paramref name="read"/> for a replay's, whose places were read back from the file's
-    /// hundredths), then the HUD's lives and clock.
+    /// hundredths; the own side's with its skills), then the HUD's lives and clock.
     /// </summary>
     private static string Seen(sceneGame scene, bool read) =>
-        string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => Shown(scene.getUnit(l % 3, l / 3) is { } u ? Standing(u) : default, read)))
+        string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => scene.getUnit(l % 3, l / 3) is { common.isActivePlayer: true } u ? Shown(Standing(u), read) + (l < 3 ? Skills(u) : "") : Shown(default)))
         + " | " + string.Join(" ", HudLives(scene)) + " t" + Assert.IsType<Main_UI>(scene.getMainUI()).timer_text?.Value;
+
+    /// <summary>
+    /// What the skill panel shows of a fighter's four skills (the panel shows the own side's): each one's
+    /// uses left and its cool-down in tenths of a second.
+    /// </summary>
+    private static string Skills(Unit u) => string.Concat(Enumerable.Range(0, 4).Select(i =>
+        FormattableString.Invariant($" k{u.common.ActiveSkillRemainCount[i]}/{MathF.Ceiling(MathF.Min(u.common.ActiveSkillCoolTime[i], 999f) * 10f)}")));
 
     /// <summary>Each frame of the fight <paramref name="step"/> runs (the recording's frame it stands in, by <paramref name="frameOf"/>), as it was seen at its end.</summary>
     private static SortedDictionary<int, string> WatchFight(sceneGame scene, Func<int> frameOf, bool read, Func<Func<bool>, bool> step)
