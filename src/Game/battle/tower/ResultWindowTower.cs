@@ -435,18 +435,26 @@ public class ResultWindowTower : ui_base
         return true;
     }
 
+    /// <summary>
+    /// The rank and stamina maximum before and after the run. Each floor's reward was applied when its
+    /// reply arrived, so "before" is the first floor record's and "after" the last one's: a rank reached on
+    /// an earlier floor of the run is still shown. Without floor records both stay at the user's.
+    /// </summary>
+    public static (int RankBefore, int RankAfter, int StaminaBefore, int StaminaAfter) RankChange(IEnumerable<GMRewardData> records, int rank, int stamina_max)
+    {
+        var ranks = records.Select(r => r._reward.rank_exp).OfType<GMRewardRankExp>().ToList();
+        if (ranks.Count == 0)
+        {
+            return (rank, rank, stamina_max, stamina_max);
+        }
+
+        return (ranks[0].rankup.from, ranks[^1].rankup.to, ranks[0].stamina_max.from, ranks[^1].stamina_max.to);
+    }
+
     private bool ShowRankUp()
     {
         var user = GmSelfRepository.Instance.UserInfo;
-        int rankBefore = user.rank, staminaBefore = user.stamina_max;
-        int rankAfter = rankBefore, staminaAfter = staminaBefore;
-        if (FloorRewards.Count > 0 && FloorRewards.Values.Last()._reward.rank_exp is { } last)
-        {
-            // The reward was applied when the reply arrived: the record's totals before it are the "before".
-            (rankBefore, staminaBefore) = (last.rankup.from, last.stamina_max.from);
-            rankAfter = last.rankup.to;
-            staminaAfter = last.stamina_max.to;
-        }
+        var (rankBefore, rankAfter, staminaBefore, staminaAfter) = RankChange(FloorRewards.Values, user.rank, user.stamina_max);
 
         var template = rank_up_window ?? GmTemplates.Bundle(GmRankUpWindow.TemplateBundle, GmRankUpWindow.TemplateAsset);
         if (rankAfter == rankBefore || template == null)

@@ -77,6 +77,23 @@ public sealed class TowerResultWindowTests : TowerTestBase
     public void Unit_experience_comes_from_the_last_floor_record_walked_not_the_sum() =>
         Assert.Equal([8, 9, 7], ResultWindowTower.UnitExperience(3, [Floor(0, 0, 5, 6, 7), Floor(0, 0, 8, 9)]));
 
+    // A run that reached rank 2 on its second floor and cleared a third at rank 2 shows the rank-up
+    // from 1 to 2 (it used to read the last floor's 2 to 2 and show none).
+    [Fact]
+    public void The_rank_up_spans_the_whole_run_from_the_first_floors_rank_to_the_last_floors()
+    {
+        static GMRewardData Ranked(int from, int to, int maxFrom, int maxTo)
+        {
+            var data = Floor(20, 0);
+            data._reward.rank_exp!.rankup = new GMRewardRankUp { from = from, to = to };
+            data._reward.rank_exp.stamina_max = new GMRewardStaminaMax { from = maxFrom, to = maxTo };
+            return data;
+        }
+
+        Assert.Equal((1, 2, 30, 32), ResultWindowTower.RankChange([Ranked(1, 1, 30, 30), Ranked(1, 2, 30, 32), Ranked(2, 2, 32, 32)], 2, 32));
+        Assert.Equal((2, 2, 32, 32), ResultWindowTower.RankChange([], 2, 32));
+    }
+
     [Theory]
     [InlineData(false, 6, false, "gm_scene_home", false, true)]             // a failed run on a hard tower before the lesson goes home
     [InlineData(false, 6, true, "gm_scene_tower_floor_select", true, false)] // once the lesson is done: the floor select with its advice
