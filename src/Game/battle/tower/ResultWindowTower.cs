@@ -195,6 +195,7 @@ public class ResultWindowTower : ui_base
         rank_progress?.Setup(firstExp?.from ?? user.exp, rewards.Values.Sum(r => r._reward.rank_exp?.exp.add ?? 0));
 
         var units = info.SelectedUnitIdsForTower.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)).OfType<GMUnitData>().ToList();
+        RewindToLastFloor(units, rewards.Values);
         party_unit_list?.Setup(units, UnitExperience(units.Count, rewards.Values));
         FitPartyRow(units.Count);
         coin_progress?.Setup(rewards.Values.Sum(r => r._reward.coin_free?.add ?? 0));
@@ -233,6 +234,38 @@ public class ResultWindowTower : ui_base
         }
 
         return added;
+    }
+
+    /// <summary>
+    /// Each floor's experience was added to its unit when the reply arrived, so a gauge set up from the
+    /// unit's experience would count the last floor twice: each unit goes back to the experience and
+    /// level before the record that sets its position (the one the gauge adds), when that record
+    /// names it and ends where the unit stands.
+    /// </summary>
+    public static void RewindToLastFloor(IReadOnlyList<GMUnitData> units, IEnumerable<GMRewardData> records)
+    {
+        ArgumentNullException.ThrowIfNull(units);
+        var last = new GMRewardUnitExp?[units.Count];
+        foreach (var record in records)
+        {
+            var exp = record._reward.unit_exp;
+            for (var k = 0; k < units.Count && k < exp.Count; k++)
+            {
+                last[k] = exp[k];
+            }
+        }
+
+        for (var k = 0; k < units.Count; k++)
+        {
+            if (last[k] is { } e && (e.unit_id.Length == 0 || e.unit_id == units[k].id) && e.exp.to == units[k].exp && e.exp.add > 0)
+            {
+                units[k].exp = e.exp.from;
+                if (e.levelup.from > 0)
+                {
+                    units[k].level = e.levelup.from;
+                }
+            }
+        }
     }
 
     public void StartAnimation() => trans_state = TransState.COUNT_UP_START;
