@@ -1201,6 +1201,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         window.OnEndAppearDelegate += () => ends++;
         window.SetupForTowerAuto(true);
         var chest = window._Base!.Transform.Find("Chest")!;
+        Assert.NotNull(chest.Object.GetComponent<Engine.UI.Image>()!.Sprite); // a chest of its own, not a plate with a word on it
         var biggest = 0f;
         Pump(() =>
         {
