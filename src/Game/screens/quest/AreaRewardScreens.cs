@@ -63,7 +63,11 @@ internal static class AreaRewardScreens
         get.RaycastTarget = false;
         box._GetObject = get.Object;
         // On the chest's middle: the 宝箱 caption stays above it while the box can be opened.
-        box._GetEffect = QuestUi.Label("GetEffect", image.Transform, "GET!", 24, new Vector2(88, 30), new Vector2(0, 6), new Color(1f, 0.95f, 0.4f)).Object;
+        var getLabel = QuestUi.Label("GetEffect", image.Transform, "GET!", 24, new Vector2(88, 30), new Vector2(0, 6), new Color(1f, 0.95f, 0.4f));
+        var rim = getLabel.Object.AddComponent<Outline>(); // legible on the gold chest
+        rim.EffectColor = new Color(0.35f, 0.12f, 0f, 0.9f);
+        rim.EffectDistance = new Vector2(2, -2);
+        box._GetEffect = getLabel.Object;
         box._CountText = QuestUi.Label("Count", image.Transform, "", 24, new Vector2(88, 30), new Vector2(0, -28), Color.White);
         return box;
     }
