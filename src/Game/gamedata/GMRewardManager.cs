@@ -365,7 +365,10 @@ public sealed partial class GMRewardManager : GMMasterManager<GMRewardManager>
 
         for (var i = 0; i < r.unit_exp.Count; i++)
         {
-            if (GMDeckManager.Instance.GetUnitDataInDeckWithIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex, i) is { } member)
+            // An entry naming an owned unit goes to that unit: a tower climb's party is not the selected
+            // deck, and its floors' experience went to the deck's units by slot. Otherwise the slot's unit.
+            var named = r.unit_exp[i].unit_id is { Length: > 0 } id ? GMUnitManager.Instance.GetUnitDataWithID(id) : null;
+            if ((named ?? GMDeckManager.Instance.GetUnitDataInDeckWithIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex, i)) is { } member)
             {
                 var levelup = new UnitLevelUpData { prev_level = member.level };
                 member.AddExp(r.unit_exp[i].exp.add);

@@ -61,6 +61,18 @@ public sealed class AreaRewardFlowTests(GameApiServer server) : ApiTestBase(serv
         Assert.True(boxes[0]._GetObject!.ActiveSelf, "nine missions reach the first box");
         Assert.False(boxes[1]._GetObject!.ActiveSelf);
 
+        // A box that can be opened shows its GET! apart from its 宝箱 caption (they were drawn on one spot).
+        static (float X0, float Y0, float X1, float Y1) Bounds(SceneObject o)
+        {
+            Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+            o.GetComponent<Engine.UI.RectTransform>()!.GetWorldCorners(c);
+            return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+        }
+
+        var (get, exist) = (Bounds(boxes[0]._GetEffect!), Bounds(boxes[0]._ExistEffect!));
+        Assert.True(boxes[0]._GetEffect!.ActiveSelf && boxes[0]._ExistEffect!.ActiveSelf);
+        Assert.True(get.Y1 <= exist.Y0 || exist.Y1 <= get.Y0, $"GET! {get} over 宝箱 {exist}");
+
         boxes[0].OnClickSelf();
         Pump(() => map._ResultWindow!.ActiveSelf, "the reveal window");
         Assert.Equal(1, (int)System.Text.Json.Nodes.JsonNode.Parse((string)Envelope(Sent(AreaTreasureArea.Open)[^1])["body"]!)!["master_id"]!);

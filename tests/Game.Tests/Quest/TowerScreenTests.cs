@@ -823,6 +823,30 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Host.Step();
     }
 
+    // The reward dialog's もう一度 collects again while the show is up: the second show plays its
+    // treasure again and reaches its dialog (it waited for the treasure's played appearance for ever,
+    // with touch input off).
+    [Fact]
+    public void The_auto_collections_retry_from_its_dialog_plays_the_whole_show_again()
+    {
+        ClimbedTo(6);
+        var scene = Open();
+        var list = scene._tower_floor_info!;
+        Pump(() => list._FocusFloor == 6 && !list._ScrollSnapRect!.IsFocusNow && list.ViewFloor == 6, "the list resting on the check point");
+        var show = scene._tower_auto_reward!;
+        var appearEnds = 0;
+        show._TreasureEffect!.OnEndAppearDelegate += () => appearEnds++;
+        scene.OnClickAutoButton();
+        Pump(() => show._TransState == towerAutoReward.TransState.COMPLETE_END && show.Balls.Count == 5, "the first show's balls");
+
+        show._RetryButton!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Pump(() => appearEnds == 2 && show._TransState == towerAutoReward.TransState.COMPLETE_END && show.Balls.Count == 5, "the second show's treasure and balls");
+        Assert.True(show._RewardDialog!.Object.ActiveSelf);
+        show._OkButton!.OnClick.Invoke();
+        Pump(() => show._TransState == towerAutoReward.TransState.NONE, "the end of the show");
+        Assert.False(show._TreasureEffect.Object.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(6, 8, true)]
     [InlineData(7, 8, false)]
@@ -1177,6 +1201,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         window.OnEndAppearDelegate += () => ends++;
         window.SetupForTowerAuto(true);
         var chest = window._Base!.Transform.Find("Chest")!;
+        Assert.NotNull(chest.Object.GetComponent<Engine.UI.Image>()!.Sprite); // a chest of its own, not a plate with a word on it
         var biggest = 0f;
         Pump(() =>
         {

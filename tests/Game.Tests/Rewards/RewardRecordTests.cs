@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Game.App;
 using Game.Data;
 using Game.Tests.GameData;
+using Game.Tests.Master;
 using static Game.Data.GMRewardManager;
 
 namespace Game.Tests.Rewards;
@@ -112,6 +113,38 @@ public sealed class RewardRecordTests : GameDataTestBase
         _ = new GMRewardData(JsonNode.Parse(reward));
 
         Assert.Equal(home, GMTutorialManager.Instance.ToHomeFlag);
+    }
+
+    // A tower floor's experience names the climb's units, which need not be the selected deck's.
+    [Theory]
+    [InlineData("t1", 40, 0)]  // the named unit gains it, the deck's first unit does not
+    [InlineData("", 0, 40)]    // an entry without a unit goes to the deck's slot
+    [InlineData("gone", 0, 40)] // nor one naming a unit not owned
+    public void Unit_experience_goes_to_the_unit_an_entry_names_else_to_the_decks_slot(string id, int climber, int deck)
+    {
+        using (BundleScope.UseContent())
+        {
+            GMMasterRepository.Instance.ReloadAll(); // the level tables, so 40 experience stays below the cap
+        }
+
+        var inDeck = new GMUnitData(1) { id = "d1" };
+        var climbing = new GMUnitData(1) { id = "t1" };
+        GMUnitManager.Instance.AddUnit(inDeck);
+        GMUnitManager.Instance.AddUnit(climbing);
+        var party = new GMDeckData { uid = GmSelfRepository.Instance.UserInfo.uid };
+        party.SetUnitAtIndex(0, inDeck);
+        GMDeckManager.Instance.SetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex, party);
+        int before = climbing.exp, deckBefore = inDeck.exp;
+
+        try
+        {
+            GMRewardManager.Instance.AddTowerRewardData(1, new GMRewardData(JsonNode.Parse("""{"unit_exp": [{"unit_id": "ID", "exp": {"add": 40}}]}""".Replace("ID", id, StringComparison.Ordinal))));
+            Assert.Equal((climber, deck), (climbing.exp - before, inDeck.exp - deckBefore));
+        }
+        finally
+        {
+            GMRewardManager.Instance.ClearRewardData();
+        }
     }
 
     [Theory]

@@ -85,6 +85,30 @@ public sealed partial class GameApiModuleTests
     }
 
     [Fact]
+    public async Task A_cleared_floor_grants_its_reward_rows_rank_and_unit_experience_to_the_player_and_the_climbs_party()
+    {
+        var token = await PlayerTokenAsync();
+        var row = TowerArea.FloorReward(1, 2)!;
+        var before = JsonNode.Parse((await CallAsync(UnitArea.List, token, new JsonObject())).Text)!["body"]!["unit"]!.AsArray().First(u => (string?)u!["id"] == "unit-1")!;
+        var rankBefore = (int)(await TowerCallAsync(UserArea.Data, token, null))["exp"]!;
+
+        // Two floors of one climb: each end reports its own floor's experience, and both are kept
+        // (the result window's rank gauge sums them; a player's rank and units used to stay as they were).
+        await TowerCallAsync(TowerArea.Start, token, Floor(1));
+        await TowerCallAsync(TowerArea.End, token, Clear(80));
+        var end = await TowerCallAsync(TowerArea.End, token, Clear(70));
+        var received = end["received_logs"]!;
+        Assert.Equal(GameMaster.Int(row, "rank_exp"), (int)received["rank_exp"]!["exp"]!["add"]!);
+        Assert.Equal("unit-1", (string?)received["unit_exp"]![0]!["unit_id"]);
+        Assert.Equal(GameMaster.Int(row, "exp"), (int)received["unit_exp"]![0]!["exp"]!["add"]!);
+
+        var after = JsonNode.Parse((await CallAsync(UnitArea.List, token, new JsonObject())).Text)!["body"]!["unit"]!.AsArray().First(u => (string?)u!["id"] == "unit-1")!;
+        var rankAfter = (int)(await TowerCallAsync(UserArea.Data, token, null))["exp"]!;
+        Assert.Equal(GameMaster.Int(TowerArea.FloorReward(1, 1)!, "exp") + GameMaster.Int(row, "exp"), ((int?)after["exp"] ?? 0) - ((int?)before["exp"] ?? 0));
+        Assert.Equal(GameMaster.Int(TowerArea.FloorReward(1, 1)!, "rank_exp") + GameMaster.Int(row, "rank_exp"), rankAfter - rankBefore);
+    }
+
+    [Fact]
     public async Task A_climb_keeps_its_partys_state_only_while_it_is_in_play()
     {
         var token = await PlayerTokenAsync();

@@ -195,6 +195,7 @@ public class ResultWindowTower : ui_base
         rank_progress?.Setup(firstExp?.from ?? user.exp, rewards.Values.Sum(r => r._reward.rank_exp?.exp.add ?? 0));
 
         var units = info.SelectedUnitIdsForTower.Select(id => GMUnitManager.Instance.GetUnitDataWithID(id)).OfType<GMUnitData>().ToList();
+        RewindToLastFloor(units, rewards.Values);
         party_unit_list?.Setup(units, UnitExperience(units.Count, rewards.Values));
         FitPartyRow(units.Count);
         coin_progress?.Setup(rewards.Values.Sum(r => r._reward.coin_free?.add ?? 0));
@@ -233,6 +234,38 @@ public class ResultWindowTower : ui_base
         }
 
         return added;
+    }
+
+    /// <summary>
+    /// Each floor's experience was added to its unit when the reply arrived, so a gauge set up from the
+    /// unit's experience would count the last floor twice: each unit goes back to the experience and
+    /// level before the record that sets its position (the one the gauge adds), when that record
+    /// names it and ends where the unit stands.
+    /// </summary>
+    public static void RewindToLastFloor(IReadOnlyList<GMUnitData> units, IEnumerable<GMRewardData> records)
+    {
+        ArgumentNullException.ThrowIfNull(units);
+        var last = new GMRewardUnitExp?[units.Count];
+        foreach (var record in records)
+        {
+            var exp = record._reward.unit_exp;
+            for (var k = 0; k < units.Count && k < exp.Count; k++)
+            {
+                last[k] = exp[k];
+            }
+        }
+
+        for (var k = 0; k < units.Count; k++)
+        {
+            if (last[k] is { } e && (e.unit_id.Length == 0 || e.unit_id == units[k].id) && e.exp.to == units[k].exp && e.exp.add > 0)
+            {
+                units[k].exp = e.exp.from;
+                if (e.levelup.from > 0)
+                {
+                    units[k].level = e.levelup.from;
+                }
+            }
+        }
     }
 
     public void StartAnimation() => trans_state = TransState.COUNT_UP_START;
@@ -435,18 +468,26 @@ public class ResultWindowTower : ui_base
         return true;
     }
 
+    /// <summary>
+    /// The rank and stamina maximum before and after the run. Each floor's reward was applied when its
+    /// reply arrived, so "before" is the first floor record's and "after" the last one's: a rank reached on
+    /// an earlier floor of the run is still shown. Without floor records both stay at the user's.
+    /// </summary>
+    public static (int RankBefore, int RankAfter, int StaminaBefore, int StaminaAfter) RankChange(IEnumerable<GMRewardData> records, int rank, int stamina_max)
+    {
+        var ranks = records.Select(r => r._reward.rank_exp).OfType<GMRewardRankExp>().ToList();
+        if (ranks.Count == 0)
+        {
+            return (rank, rank, stamina_max, stamina_max);
+        }
+
+        return (ranks[0].rankup.from, ranks[^1].rankup.to, ranks[0].stamina_max.from, ranks[^1].stamina_max.to);
+    }
+
     private bool ShowRankUp()
     {
         var user = GmSelfRepository.Instance.UserInfo;
-        int rankBefore = user.rank, staminaBefore = user.stamina_max;
-        int rankAfter = rankBefore, staminaAfter = staminaBefore;
-        if (FloorRewards.Count > 0 && FloorRewards.Values.Last()._reward.rank_exp is { } last)
-        {
-            // The reward was applied when the reply arrived: the record's totals before it are the "before".
-            (rankBefore, staminaBefore) = (last.rankup.from, last.stamina_max.from);
-            rankAfter = last.rankup.to;
-            staminaAfter = last.stamina_max.to;
-        }
+        var (rankBefore, rankAfter, staminaBefore, staminaAfter) = RankChange(FloorRewards.Values, user.rank, user.stamina_max);
 
         var template = rank_up_window ?? GmTemplates.Bundle(GmRankUpWindow.TemplateBundle, GmRankUpWindow.TemplateAsset);
         if (rankAfter == rankBefore || template == null)

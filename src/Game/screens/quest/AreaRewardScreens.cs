@@ -62,7 +62,12 @@ internal static class AreaRewardScreens
         var get = QuestUi.Box("Get", image.Transform, new Vector2(96, 102), Vector2.Zero, new Color(1f, 0.85f, 0.3f, 0.45f));
         get.RaycastTarget = false;
         box._GetObject = get.Object;
-        box._GetEffect = QuestUi.Label("GetEffect", image.Transform, "GET!", 20, new Vector2(88, 26), new Vector2(0, 40), new Color(1f, 0.95f, 0.4f)).Object;
+        // On the chest's middle: the 宝箱 caption stays above it while the box can be opened.
+        var getLabel = QuestUi.Label("GetEffect", image.Transform, "GET!", 24, new Vector2(88, 30), new Vector2(0, 6), new Color(1f, 0.95f, 0.4f));
+        var rim = getLabel.Object.AddComponent<Outline>(); // legible on the gold chest
+        rim.EffectColor = new Color(0.35f, 0.12f, 0f, 0.9f);
+        rim.EffectDistance = new Vector2(2, -2);
+        box._GetEffect = getLabel.Object;
         box._CountText = QuestUi.Label("Count", image.Transform, "", 24, new Vector2(88, 30), new Vector2(0, -28), Color.White);
         return box;
     }

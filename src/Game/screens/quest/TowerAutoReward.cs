@@ -216,6 +216,10 @@ public class towerAutoReward : ui_base
 
         Balls.Clear();
         _RewardDialog?.Object.SetActive(false);
+        // A show started again from the reward dialog (its retry) finds the treasure still up from the
+        // last: hidden now, it plays its appearance from the start when shown, instead of waiting for
+        // an appearance already played while touch input stays off.
+        _TreasureEffect?.Object.SetActive(false);
         _TransState = TransState.TOWER_SCROLL_START;
     }
 

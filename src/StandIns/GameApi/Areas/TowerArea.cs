@@ -228,8 +228,10 @@ public sealed class TowerArea : IGameApiArea
             progress["unit_statuses"] = reported.DeepClone();
             progress["used_unit_ids"] = Fallen(progress);
             progress["last_end"] = call.Body.DeepClone();
-            var coins = BattleBoost.Raise(FloorCoins * floor, BattleBoost.Running(call.Player!, call.Now).Coin);
+            var boost = BattleBoost.Running(call.Player!, call.Now);
+            var coins = BattleBoost.Raise(FloorCoins * floor, boost.Coin);
             received["coin_free"] = PresentArea.GrantCoins(call.Player!, coins);
+            GrantExperience(call.Player!, progress, FloorReward(id, floor), boost, received);
             climbRewards.Add(new JsonObject
             {
                 ["floor_num"] = floor.ToString(CultureInfo.InvariantCulture),
@@ -271,6 +273,39 @@ public sealed class TowerArea : IGameApiArea
         reply["rewards"] = rewards;
         reply["new_tower_master_ids"] = opened;
         return GameApiReply.Ok(reply);
+    }
+
+    /// <summary>The TowerReward row of a floor: its tower's first row whose floors from "floor_start" to "floor_end", every "floor_step", hold it; null when none does.</summary>
+    public static JsonObject? FloorReward(int tower, int floor) =>
+        GameMaster.Rows("TowerReward").FirstOrDefault(r => GameMaster.Int(r, "tower_master_id") == tower
+            && floor >= GameMaster.Int(r, "floor_start") && floor <= GameMaster.Int(r, "floor_end")
+            && (floor - GameMaster.Int(r, "floor_start")) % Math.Max(1, GameMaster.Int(r, "floor_step")) == 0);
+
+    /// <summary>
+    /// A cleared floor's experience, as a quest's clear grants it: the row's "rank_exp" to the player
+    /// ("rank_exp") and its "exp" to each unit of the climb's party in its order ("unit_exp"), both
+    /// raised by a running experience boost. A floor without a row grants none.
+    /// </summary>
+    private static void GrantExperience(GamePlayer player, JsonObject progress, JsonObject? row, BattleBoost boost, JsonObject received)
+    {
+        if (row == null)
+        {
+            return;
+        }
+
+        received["rank_exp"] = QuestArea.RankExp(player, BattleBoost.Raise(GameMaster.Int(row, "rank_exp"), boost.Exp));
+        var owned = DeckArea.OwnedUnits(player).ToDictionary(u => u["id"]?.GetValue<string>() ?? "", StringComparer.Ordinal);
+        var unitExp = new JsonArray();
+        foreach (var id in progress["last_used_unit_ids"] as JsonArray ?? [])
+        {
+            if (id is JsonValue v && v.TryGetValue<string>(out var text) && owned.TryGetValue(text, out var unit))
+            {
+                var gain = Levels.Gain(unit, unit: true, BattleBoost.Raise(GameMaster.Int(row, "exp"), boost.Exp));
+                unitExp.Add(new JsonObject { ["unit_id"] = text, ["exp"] = gain.Exp(), ["levelup"] = gain.LevelUp() });
+            }
+        }
+
+        received["unit_exp"] = unitExp;
     }
 
     private static GameApiReply RetireClimb(GameApiCall call)

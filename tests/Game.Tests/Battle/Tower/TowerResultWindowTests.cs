@@ -77,6 +77,46 @@ public sealed class TowerResultWindowTests : TowerTestBase
     public void Unit_experience_comes_from_the_last_floor_record_walked_not_the_sum() =>
         Assert.Equal([8, 9, 7], ResultWindowTower.UnitExperience(3, [Floor(0, 0, 5, 6, 7), Floor(0, 0, 8, 9)]));
 
+    // The floors' experience is already in the units when the window opens; the gauges count the last
+    // floor's, so they start from before it (they used to start from after it and count it twice).
+    [Fact]
+    public void The_unit_gauges_start_from_before_the_last_floors_experience()
+    {
+        static GMRewardData Gained(string id, int from, int to, int lvFrom, int lvTo)
+        {
+            var data = Floor(0, 0);
+            data._reward.unit_exp = [new GMRewardUnitExp { unit_id = id, exp = new GMRewardExp { add = to - from, from = from, to = to }, levelup = new GMRewardLevelUp { from = lvFrom, to = lvTo } }];
+            return data;
+        }
+
+        var climber = new GMUnitData(1) { id = "t1", exp = 300, level = 3 };
+        var other = new GMUnitData(1) { id = "t2", exp = 80, level = 2 };
+        ResultWindowTower.RewindToLastFloor([climber], [Gained("t1", 0, 150, 1, 2), Gained("t1", 150, 300, 2, 3)]);
+        Assert.Equal((150, 2), (climber.exp, climber.level));
+
+        // A record naming another unit, or ending elsewhere than the unit stands, leaves the unit alone.
+        ResultWindowTower.RewindToLastFloor([other], [Gained("t1", 0, 80, 1, 2)]);
+        ResultWindowTower.RewindToLastFloor([other], [Gained("t2", 10, 60, 1, 2)]);
+        Assert.Equal((80, 2), (other.exp, other.level));
+    }
+
+    // A run that reached rank 2 on its second floor and cleared a third at rank 2 shows the rank-up
+    // from 1 to 2 (it used to read the last floor's 2 to 2 and show none).
+    [Fact]
+    public void The_rank_up_spans_the_whole_run_from_the_first_floors_rank_to_the_last_floors()
+    {
+        static GMRewardData Ranked(int from, int to, int maxFrom, int maxTo)
+        {
+            var data = Floor(20, 0);
+            data._reward.rank_exp!.rankup = new GMRewardRankUp { from = from, to = to };
+            data._reward.rank_exp.stamina_max = new GMRewardStaminaMax { from = maxFrom, to = maxTo };
+            return data;
+        }
+
+        Assert.Equal((1, 2, 30, 32), ResultWindowTower.RankChange([Ranked(1, 1, 30, 30), Ranked(1, 2, 30, 32), Ranked(2, 2, 32, 32)], 2, 32));
+        Assert.Equal((2, 2, 32, 32), ResultWindowTower.RankChange([], 2, 32));
+    }
+
     [Theory]
     [InlineData(false, 6, false, "gm_scene_home", false, true)]             // a failed run on a hard tower before the lesson goes home
     [InlineData(false, 6, true, "gm_scene_tower_floor_select", true, false)] // once the lesson is done: the floor select with its advice
