@@ -271,10 +271,12 @@ public static class GuildScenes
     /// <summary>The guild home's search window: the guild list, its search window and buttons, on a shade over the home.</summary>
     private static SceneObject BuildHomeSearch(Transform canvas)
     {
-        var (shade, panel, large) = Large(canvas, "GuildHomeSearch", T("GUILD_SEARCH"), new Vector2(1500, 960));
+        // As high as the administration window: a taller one ran its title, its search button and its
+        // close button under the header bar drawn over the home.
+        var (shade, panel, large) = Large(canvas, "GuildHomeSearch", T("GUILD_SEARCH"), new Vector2(1500, 900));
         var list = SearchList(panel, canvas, new Vector2(0, -40));
         var window = BuildSearchWindow(canvas, list);
-        TitleUi.Button("GuildHomeSearchOpen", panel, T("GUILD_SEARCH"), new Vector2(240, 70), new Vector2(-600, 430), () => window?.Object.SetActive(true), TitleUi.ButtonBlue, 28);
+        TitleUi.Button("GuildHomeSearchOpen", panel, T("GUILD_SEARCH"), new Vector2(240, 70), new Vector2(-600, 390), () => window?.Object.SetActive(true), TitleUi.ButtonBlue, 28);
         _ = large;
         return shade.Object;
     }
@@ -625,7 +627,7 @@ public static class GuildScenes
         TitleUi.Label("Title", panel.Transform, title, 40, new Vector2(size.X - 400, 64), new Vector2(0, (size.Y / 2) - 50), TitleUi.Gold);
         var large = panel.Object.AddComponent<LargeWindow>();
         large._ParentWindow = shade.Object;
-        large._CloseButton = TitleUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2((size.X / 2) - 130, (size.Y / 2) - 50), () => { }, TitleUi.ButtonGrey, 28);
+        large._CloseButton = TitleUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2((size.X / 2) - 130, (size.Y / 2) - 60), () => { }, TitleUi.ButtonGrey, 28);
         return (shade, panel.Transform, large);
     }
 
