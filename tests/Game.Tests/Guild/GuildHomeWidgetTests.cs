@@ -191,5 +191,13 @@ public sealed class GuildHomeWidgetTests : GuildTestBase
 
             window.SetActive(false);
         }
+
+        // The search window's list heading stands clear of the chat ticker drawn over the home.
+        Pump(() => SceneObject.Find(Game.ChatSceneBuilder.RootName)?.Transform.FindDeep("ChatTicker") is { Object.ActiveInHierarchy: true }, "the chat ticker");
+        var ticker = SceneObject.Find(Game.ChatSceneBuilder.RootName)!.Transform.FindDeep("ChatTicker")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        frame._SearchCanvas!.SetActive(true);
+        Host.Step();
+        var heading = frame._SearchCanvas.GetComponentInChildren<GuildSearchCanvas>()!._SearchTypeLabel!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.False(heading.Overlaps(ticker), $"the search list's heading {heading} runs under the chat ticker {ticker}");
     }
 }

@@ -275,6 +275,13 @@ public static class GuildScenes
         // close button under the header bar drawn over the home.
         var (shade, panel, large) = Large(canvas, "GuildHomeSearch", T("GUILD_SEARCH"), new Vector2(1500, 900));
         var list = SearchList(panel, canvas, new Vector2(0, -40));
+
+        // The heading stands right of the search button, clear of the chat ticker drawn over the home.
+        if (list._SearchTypeLabel?.Object.GetComponent<RectTransform>() is { } heading)
+        {
+            heading.AnchoredPosition += new Vector2(150, 0);
+        }
+
         var window = BuildSearchWindow(canvas, list);
         TitleUi.Button("GuildHomeSearchOpen", panel, T("GUILD_SEARCH"), new Vector2(240, 70), new Vector2(-600, 390), () => window?.Object.SetActive(true), TitleUi.ButtonBlue, 28);
         _ = large;
