@@ -668,12 +668,15 @@ public static class GuildScenes
         admin._ConfirmButton = TitleUi.Button("GuildAdminDissolve", panel, "", new Vector2(300, 80), new Vector2(0, -370), () => { }, GmColorUtils.thinRed, 30);
         admin._ConfirmLabel = TitleUi.LabelOf(admin._ConfirmButton);
 
-        (admin._GuildErrorDialog, _) = Window(canvas, "GuildAdminErrorDialog");
-        (admin._DoneWindow, _) = Window(canvas, "GuildAdminDoneWindow");
         var (confirm, confirmPanel) = Window(canvas, "GuildAdminConfirmWindow", new Vector2(700, 360));
         admin._ConfirmWindow = confirm;
         admin._DissolutionButton = WindowAction(confirmPanel, "GuildAdminDissolveSend", GmColorUtils.thinRed);
         admin._DissolutionLabel = TitleUi.LabelOf(admin._DissolutionButton);
+
+        // After the question, so the dissolution's done window opens over it (under it, the question
+        // stood in front of the news, its buttons still pressable).
+        (admin._GuildErrorDialog, _) = Window(canvas, "GuildAdminErrorDialog");
+        (admin._DoneWindow, _) = Window(canvas, "GuildAdminDoneWindow");
         var (markWindow, markPanel) = Window(canvas, "GuildAdminMarkDialog", new Vector2(800, 640));
         admin._GuildMarkDialog = markWindow;
         admin._GuildMarkContents = MarkGrid(markPanel);
