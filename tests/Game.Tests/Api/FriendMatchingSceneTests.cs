@@ -235,6 +235,27 @@ public sealed class FriendMatchingSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void A_second_press_while_the_first_still_waits_on_a_failed_withdrawal_sends_one_room_entry()
+    {
+        var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS);
+
+        // A background match to withdraw first, whose decline the server refuses: the first press waits on.
+        GmGameRepository.Instance.battleRoomDescriptor.RoomId = 77;
+        Api.FailWith(GMNetAPIRoom.CONFIRM, 10001);
+        Api.FailWith(GMNetAPIRoom.ENTRY, 10001, count: 2);
+        scene.PushButtonMakeRoom();
+        Pump(() => Sent(GMNetAPIRoom.CONFIRM).Count == 1, "the decline");
+        Assert.DoesNotContain(Enumerable.Range(0, Sent(GMNetAPIRoom.ENTRY).Count), i => (int)Body(GMNetAPIRoom.ENTRY, i)["mode"]! == 2);
+
+        // The player presses again: one room is made, not one for each press.
+        scene.PushButtonMakeRoom();
+        // (The versus watcher queues its own background league entries, mode 1, meanwhile.)
+        int Rooms() => Enumerable.Range(0, Sent(GMNetAPIRoom.ENTRY).Count).Count(i => (int)Body(GMNetAPIRoom.ENTRY, i)["mode"]! == 2);
+        Pump(() => Rooms() >= 1 && !scene._Network!.HasRequestsInFlight, "the new room's reply");
+        Assert.Equal(1, Rooms());
+    }
+
+    [Fact]
     public void In_four_player_mode_the_free_room_goes_at_once_while_a_new_room_waits_for_the_pending_entrys_cancel()
     {
         var scene = Open(GmGameRepository.ModeGame.MULTI_VERSUS_BR4);

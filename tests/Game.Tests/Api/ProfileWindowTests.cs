@@ -109,7 +109,7 @@ public sealed class ProfileWindowTests : ApiTestBase
     }
 
     [Fact]
-    public void The_add_confirm_shows_the_players_icon()
+    public void The_add_confirm_shows_the_players_icon_and_captions_the_league_points()
     {
         var other = Api.WithState(p =>
         {
@@ -120,8 +120,12 @@ public sealed class ProfileWindowTests : ApiTestBase
         GmStrangerManager.Instance.ChoiceStrangerUid = other;
         var contents = Open().Contents!;
         DialogPresses.Tap(contents._AddBlackListObject!.GetComponent<Engine.UI.Button>()!);
-        var icon = contents._ConfirmContents!._BlackListBaseCell!._IconNode?._UserIconScript;
-        Assert.Equal(other, icon?._Uid);
+        var cell = contents._ConfirmContents!._BlackListBaseCell!;
+        Assert.Equal(other, cell._IconNode?._UserIconScript?._Uid);
+
+        // The points stand under their caption, not as a bare number beside the name.
+        Assert.Equal(GMSystemTextManager.Instance.Get("LEAGUE_PT"), cell._UserLeaguePtLabel?.Value);
+        Assert.True(cell._UserLeaguePtLabel!.Object.ActiveInHierarchy);
     }
 
     [Fact]

@@ -117,6 +117,28 @@ public sealed class GuildAdminTests : GuildTestBase
     }
 
     [Fact]
+    public void The_dissolution_s_done_window_opens_over_its_question()
+    {
+        JoinGuild(Officer.Master);
+        var admin = OpenAdmin(OpenHome());
+        admin._ConfirmButton!.OnClick.Invoke();
+        Pump(() => admin._ConfirmWindow!.IsOpen(), "the question");
+        var before = Sent(GMNetAPIGuild.DISSOLUTION).Count;
+        admin._DissolutionButton!.OnClick.Invoke();
+        AwaitReply(GMNetAPIGuild.DISSOLUTION, before);
+        var done = admin._DoneWindow!;
+        Pump(() => done.IsOpen(), "the done window");
+        Assert.Equal(T("GUILD_DISSOLUTION"), done.MessageText());
+
+        // What takes a touch at the done window's OK is that window, not the question still open under it.
+        var ok = done.Transform.FindDeep("Yes")!.Object;
+        var hits = new List<Engine.UI.RaycastResult>();
+        Engine.UI.UiSystem.Of(Host).RaycastAll(ok.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center, hits);
+        var top = hits.Count > 0 ? hits[0].Object : null;
+        Assert.True(top?.Transform.IsChildOf(done.Transform) == true, $"{top?.Name ?? "nothing"} takes the touch on the done window's OK");
+    }
+
+    [Fact]
     public void Closing_untouched_asks_whether_the_guild_stands_and_for_the_members_but_changes_nothing()
     {
         JoinGuild(Officer.SubMaster);

@@ -165,4 +165,39 @@ public sealed class GuildHomeWidgetTests : GuildTestBase
         Assert.False(list.Rows[0]._RequestButton!.Interactable);
         Assert.Equal("Moonlit Garden", list.Rows[1]._GuildNameText!.Value);
     }
+
+    [Fact]
+    public void The_guild_home_windows_keep_their_titles_and_buttons_clear_of_the_header_bar()
+    {
+        JoinGuild();
+        var scene = OpenHome();
+        Pump(() => SceneObject.Find("CanvasStatusBar") is { ActiveInHierarchy: true }, "the header bar");
+        var bar = SceneObject.Find("CanvasStatusBar")!.Transform.Find("Bar")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var frame = scene._RightFrame!;
+        foreach (var (window, parts) in new[]
+        {
+            (frame._SearchCanvas!, new[] { "Title", "GuildHomeSearchClose", "GuildHomeSearchOpen" }),
+            (frame._AdminCanvas!, new[] { "Title", "GuildAdminCanvasClose" }),
+        })
+        {
+            window.SetActive(true);
+            Host.Step();
+            foreach (var name in parts)
+            {
+                var part = window.Transform.DepthFirst().First(t => t.Object.Name == name).Object;
+                var box = part.GetComponent<RectTransform>()!.WorldBounds();
+                Assert.False(box.Overlaps(bar), $"{window.Name}'s {name} {box} runs under the header bar {bar}");
+            }
+
+            window.SetActive(false);
+        }
+
+        // The search window's list heading stands clear of the chat ticker drawn over the home.
+        Pump(() => SceneObject.Find(Game.ChatSceneBuilder.RootName)?.Transform.FindDeep("ChatTicker") is { Object.ActiveInHierarchy: true }, "the chat ticker");
+        var ticker = SceneObject.Find(Game.ChatSceneBuilder.RootName)!.Transform.FindDeep("ChatTicker")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        frame._SearchCanvas!.SetActive(true);
+        Host.Step();
+        var heading = frame._SearchCanvas.GetComponentInChildren<GuildSearchCanvas>()!._SearchTypeLabel!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.False(heading.Overlaps(ticker), $"the search list's heading {heading} runs under the chat ticker {ticker}");
+    }
 }

@@ -252,6 +252,40 @@ public sealed class GuildSceneTests : GuildTestBase
     }
 
     [Fact]
+    public void The_search_button_puts_the_search_window_away_over_its_results_and_stays_open_with_no_mode()
+    {
+        AddGuild("Alpha", wanted: 1);
+        AddGuild("Kizuna", wanted: 2);
+        var scene = OpenGuild();
+        var list = scene._RecommendCanvas!;
+        var window = scene._SearchWindow!;
+        var frame = window.Object.GetComponent<GmGuildSearchFrame>()!;
+        scene._SearchButton!.OnClick.Invoke();
+        Pump(() => window.IsOpen(), "the search window");
+
+        // No mode chosen: nothing is sent, and the window stays for the player to choose one.
+        var searches = Api.Requests.Count;
+        frame._SearchButton!.OnClick.Invoke();
+        Host.Step();
+        Assert.Equal(searches, Api.Requests.Count);
+        Assert.True(window.IsOpen());
+
+        frame.SelectMode(GMGuildManager.SearchType.Name);
+        frame._InputField!.Value = "Kizu";
+
+        // A player types for longer than the window's close gate.
+        for (var i = 0; i < (int)MathF.Ceiling(GmBaseWindowUI.CloseGate / Host.FrameDelta) + 2; i++)
+        {
+            Host.Step();
+        }
+
+        frame._SearchButton.OnClick.Invoke();
+        AwaitReply(GMNetAPIGuild.NAME_SEARCH, 0);
+        Pump(() => !window.IsOpen(), "the search window put away");
+        Assert.Equal("Kizuna", Assert.Single(list.Rows)._GuildNameText!.Value);
+    }
+
+    [Fact]
     public void A_whole_description_stays_inside_the_creation_form_s_field()
     {
         var scene = OpenGuild();

@@ -206,6 +206,24 @@ public sealed partial class GameApiModuleTests
         Assert.True((int)joined["entry_id"]! > 0);
     }
 
+    [Theory]
+    [InlineData("a room it never had")]
+    [InlineData("another player's room")]
+    public async Task A_decline_of_a_match_the_player_no_longer_holds_is_answered_as_done_and_an_acceptance_is_refused(string which)
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions());
+        var (a, _, _, _, room) = await PairAsync(server, 0, 0);
+        var (_, c) = await PlayerAsync(server);
+        var id = which == "a room it never had" ? 987654321 : room;
+
+        // The screen that starts a room of its own first withdraws the background match, which may be gone.
+        await RoomCallAsync(server, "room/confirm", c, new JsonObject { ["room_id"] = id, ["deck_no"] = 1, ["confirm"] = 0 });
+        await RoomCallAsync(server, "room/confirm", c, new JsonObject { ["room_id"] = id, ["deck_no"] = 1, ["confirm"] = 1 }, RoomArea.InvalidCode);
+
+        // Nothing of the room was touched by the stranger's decline.
+        Assert.Equal(2, await StatusAsync(server, a, room));
+    }
+
     [Fact]
     public async Task An_entry_whose_player_stopped_polling_is_passed_over_until_it_polls_again()
     {

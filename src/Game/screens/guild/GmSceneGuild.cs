@@ -545,6 +545,13 @@ public class GmGuildSearchFrame : ui_base
             pushYes();
             RejectPressTwiceButton(_SearchButton, ScreenButtonGuard);
             OnSearch();
+
+            // A search sent puts the window away, so its results show in the list behind it (the window
+            // stood over them, and only its cancel button let the player see what was found).
+            if (_ParentCanvas?.SearchType is GMGuildManager.SearchType.Condition or GMGuildManager.SearchType.Name or GMGuildManager.SearchType.Id)
+            {
+                GetComponent<GmBaseWindowUI>()?.CloseAction();
+            }
         });
         Bind(_GuildPolicyTypeButton, OnClickPolicy);
         Bind(_GuildWantedTypeButton, OnClickWanted);

@@ -274,10 +274,19 @@ public static class GuildScenes
     /// <summary>The guild home's search window: the guild list, its search window and buttons, on a shade over the home.</summary>
     private static SceneObject BuildHomeSearch(Transform canvas)
     {
-        var (shade, panel, large) = Large(canvas, "GuildHomeSearch", T("GUILD_SEARCH"), new Vector2(1500, 960));
+        // As high as the administration window: a taller one ran its title, its search button and its
+        // close button under the header bar drawn over the home.
+        var (shade, panel, large) = Large(canvas, "GuildHomeSearch", T("GUILD_SEARCH"), new Vector2(1500, 900));
         var list = SearchList(panel, canvas, new Vector2(0, -40));
+
+        // The heading stands right of the search button, clear of the chat ticker drawn over the home.
+        if (list._SearchTypeLabel?.Object.GetComponent<RectTransform>() is { } heading)
+        {
+            heading.AnchoredPosition += new Vector2(150, 0);
+        }
+
         var window = BuildSearchWindow(canvas, list);
-        TitleUi.Button("GuildHomeSearchOpen", panel, T("GUILD_SEARCH"), new Vector2(240, 70), new Vector2(-600, 430), () => window?.Object.SetActive(true), TitleUi.ButtonBlue, 28);
+        TitleUi.Button("GuildHomeSearchOpen", panel, T("GUILD_SEARCH"), new Vector2(240, 70), new Vector2(-600, 390), () => window?.Object.SetActive(true), TitleUi.ButtonBlue, 28);
         _ = large;
         return shade.Object;
     }
@@ -628,7 +637,7 @@ public static class GuildScenes
         TitleUi.Label("Title", panel.Transform, title, 40, new Vector2(size.X - 400, 64), new Vector2(0, (size.Y / 2) - 50), TitleUi.Gold);
         var large = panel.Object.AddComponent<LargeWindow>();
         large._ParentWindow = shade.Object;
-        large._CloseButton = TitleUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2((size.X / 2) - 130, (size.Y / 2) - 50), () => { }, TitleUi.ButtonGrey, 28);
+        large._CloseButton = TitleUi.Button(name + "Close", panel.Transform, "閉じる", new Vector2(200, 70), new Vector2((size.X / 2) - 130, (size.Y / 2) - 60), () => { }, TitleUi.ButtonGrey, 28);
         return (shade, panel.Transform, large);
     }
 
@@ -662,12 +671,15 @@ public static class GuildScenes
         admin._ConfirmButton = TitleUi.Button("GuildAdminDissolve", panel, "", new Vector2(300, 80), new Vector2(0, -370), () => { }, GmColorUtils.thinRed, 30);
         admin._ConfirmLabel = TitleUi.LabelOf(admin._ConfirmButton);
 
-        (admin._GuildErrorDialog, _) = Window(canvas, "GuildAdminErrorDialog");
-        (admin._DoneWindow, _) = Window(canvas, "GuildAdminDoneWindow");
         var (confirm, confirmPanel) = Window(canvas, "GuildAdminConfirmWindow", new Vector2(700, 360));
         admin._ConfirmWindow = confirm;
         admin._DissolutionButton = WindowAction(confirmPanel, "GuildAdminDissolveSend", GmColorUtils.thinRed);
         admin._DissolutionLabel = TitleUi.LabelOf(admin._DissolutionButton);
+
+        // After the question, so the dissolution's done window opens over it (under it, the question
+        // stood in front of the news, its buttons still pressable).
+        (admin._GuildErrorDialog, _) = Window(canvas, "GuildAdminErrorDialog");
+        (admin._DoneWindow, _) = Window(canvas, "GuildAdminDoneWindow");
         var (markWindow, markPanel) = Window(canvas, "GuildAdminMarkDialog", new Vector2(800, 640));
         admin._GuildMarkDialog = markWindow;
         admin._GuildMarkContents = MarkGrid(markPanel);

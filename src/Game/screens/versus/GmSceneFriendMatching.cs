@@ -182,7 +182,7 @@ public class GmSceneFriendMatching : ui_base
     {
         pushSelect();
         RejectPressTwiceButton(_MakeNewRoomButton, ScreenButtonGuard);
-        StartRoutine(AfterCancel(() =>
+        WaitForCancel(() =>
         {
             if (_Network == null || _RoomAPI == null)
             {
@@ -198,7 +198,7 @@ public class GmSceneFriendMatching : ui_base
             {
                 _RoomAPI.ConnectMakeNewRoom(_Network);
             }
-        }));
+        });
     }
 
     public void PushButtonJoinRoom()
@@ -210,7 +210,7 @@ public class GmSceneFriendMatching : ui_base
 
         pushSelect();
         RejectPressTwiceButton(_JoinRoomButton, ScreenButtonGuard);
-        StartRoutine(AfterCancel(() =>
+        WaitForCancel(() =>
         {
             if (_Network == null || _RoomAPI == null || !int.TryParse(mRoomNumberString, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
             {
@@ -226,7 +226,7 @@ public class GmSceneFriendMatching : ui_base
             {
                 _RoomAPI.ConnectJoinRoom(_Network, number);
             }
-        }));
+        });
     }
 
     /// <summary>A free four-player room: sent at once, without waiting for a cancel.</summary>
@@ -239,6 +239,19 @@ public class GmSceneFriendMatching : ui_base
             _RoomAPI.ConnectMakeNewBattleRoyaleRoom(_Network, GMNetAPIRoom.MatchMode.LEAGUE);
         }
     }
+
+    /// <summary>
+    /// The entry of the latest press, sent once the versus watcher has withdrawn its matching. A press
+    /// while an earlier one still waits (its withdrawal refused) takes that one's place: each waiting
+    /// press went on at the same flag and sent a room of its own, one of them a room no one watched.
+    /// </summary>
+    private void WaitForCancel(Action send)
+    {
+        StopRoutine(_afterCancel);
+        _afterCancel = StartRoutine(AfterCancel(send));
+    }
+
+    private Routine? _afterCancel;
 
     // The versus watcher first withdraws whatever matching it runs; the entry waits for that.
     private IEnumerator AfterCancel(Action send)
@@ -258,6 +271,7 @@ public class GmSceneFriendMatching : ui_base
             yield return null;
         }
 
+        _afterCancel = null;
         send();
     }
 

@@ -61,7 +61,9 @@ public static class ProfileSceneBuilder
         var cell = shown.Object.AddComponent<GmBlackListBaseCell>();
         cell._IconNode = VersusScenes.Icon(shown.Transform, new Vector2(-390, 0));
         cell._UserNameText = Fact(shown.Transform, "Name", GmUserRelateTextUI.ViewType.Name, new Vector2(-200, 0), 34);
-        cell._UserLeaguePtText = Fact(shown.Transform, "LeaguePoint", GmUserRelateTextUI.ViewType.LeaguePt, new Vector2(250, 0), 30);
+        // The points with their caption, as on the black list's own rows (a bare number said nothing).
+        cell._UserLeaguePtLabel = QuestUi.Label("LeaguePtLabel", shown.Transform, "", 26, new Vector2(180, 40), new Vector2(90, 0));
+        cell._UserLeaguePtText = Fact(shown.Transform, "LeaguePoint", GmUserRelateTextUI.ViewType.LeaguePt, new Vector2(320, 0), 30);
         confirm._BlackListBaseCell = cell;
         confirm._MessageText = QuestUi.Label("Info", confirmPanel.Transform, "", 26, new Vector2(900, 80), new Vector2(0, -40));
         confirm._AddObject = QuestUi.Button("Register", confirmPanel.Transform, "", new Vector2(300, 90), new Vector2(180, -190), () => { }, QuestUi.Blue, 32).Object;

@@ -521,7 +521,20 @@ public sealed partial class RoomArea : IGameApiArea
     private static GameApiReply Polled(int type, int status, long room) =>
         GameApiReply.Ok(new JsonObject { ["type"] = type, ["data"] = new JsonObject { ["status"] = status, ["room_id"] = room } });
 
-    private static GameApiReply Confirm(GameApiCall call, GamePlayer player, JsonObject world) => RoomReply(call, world, room =>
+    private static GameApiReply Confirm(GameApiCall call, GamePlayer player, JsonObject world)
+    {
+        // A decline of a match the stand-in no longer holds for the player (a background match called
+        // off and put away while its notice was out of sight) leaves nothing to decline: it is answered
+        // as done, or the screen that withdrew the match before a room of its own waited for ever.
+        if ((call.BodyInteger("confirm") ?? 0) == 0 && (Room(world, call.BodyInteger("room_id") ?? 0) is not { } held || !Seated(held, player.Uid)))
+        {
+            return GameApiReply.Ok();
+        }
+
+        return Confirmed(call, player, world);
+    }
+
+    private static GameApiReply Confirmed(GameApiCall call, GamePlayer player, JsonObject world) => RoomReply(call, world, room =>
     {
         if ((call.BodyInteger("confirm") ?? 0) == 0)
         {
