@@ -139,6 +139,59 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(4, held.GetCount());
     }
 
+    /// <summary>
+    /// A unit stone's rows show each unit's icon and experience gauge like the weapon rows: the rows
+    /// were a bare name and level, so five stones fed left nothing moving; and without the gauge a
+    /// hold went on taking stones past the level cap, which the server then threw away.
+    /// </summary>
+    [Fact]
+    public void A_unit_stones_rows_show_each_units_icon_and_gauge_and_a_hold_stops_taking_stones_at_the_level_cap()
+    {
+        const int Fire = 7601;
+        OpenParty();
+        var fire = GMUnitManager.Instance.GetUnitDataListWithAttribute((GMCharaData.Attribute)GMItemManager.Instance.GetExpItemMasterFromId(Fire).attribute);
+        var first = Assert.IsType<GMUnitData>(fire.FirstOrDefault());
+        var stoneExp = GMItemManager.Instance.GetExpItemMasterFromId(Fire).exp;
+        var atCap = first.Clone();
+        atCap.AddExp(10_000_000);
+        var toCap = (atCap.exp - first.exp + stoneExp - 1) / stoneExp;
+        Assert.True(toCap >= 1, "the first fire unit is below its cap");
+        Holds((ItemArea.EstoneKind, Fire, toCap + 5));
+        var scene = Open();
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(Fire);
+        var held = Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId);
+        Press(held._IconButton!);
+        scene.OnClickUseConfirmButton();
+
+        var window = scene._use_unit_window!;
+        var cells = window._CharaFrame!._UnitCellList;
+        Host.Step();
+        RowsKeepTheirHeight(cells);
+        foreach (var cell in cells)
+        {
+            // The icon shows the row's unit but leaves the press to the row.
+            var icon = cell._UnitIconNode!.GetScript()!;
+            Assert.Same(cell._UnitData, icon.getUnitData());
+            Assert.False(icon._EnableSelect);
+            Assert.Same(cell._UnitData, cell._UnitGauge!.GetUnitData());
+            Assert.True(cell._UnitGauge.Object.ActiveInHierarchy);
+        }
+
+        // A hold feeds stone after stone; once the row's unit reaches its cap the next step takes none.
+        var row = cells[0];
+        row.OnPointerDown(); // the first step runs at once
+        for (var i = 0; i < toCap + 4 && row._IsSelected; i++)
+        {
+            row.Invoke();
+        }
+
+        Assert.Equal(row._UnitData!.level_max, row._UnitData.level);
+        Assert.Equal(5, window._ItemFrame!._ItemCellList.Sum(c => c._Num));
+        Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the stone request");
+        Host.RunSeconds(0.1f);
+        Assert.Equal(5, Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(ItemArea.EstoneKind, Fire)));
+    }
+
     [Fact]
     public void A_weapon_stones_rows_show_each_weapons_icon_and_experience_gauge_which_a_held_row_fills()
     {
