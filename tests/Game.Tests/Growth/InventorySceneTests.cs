@@ -192,6 +192,50 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(5, Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(ItemArea.EstoneKind, Fire)));
     }
 
+    /// <summary>
+    /// The unit level-up window's stone cells name their stones, a press anywhere on one chooses it and
+    /// the chosen one's border leaves its picture in its own colours; a press in the window's lists
+    /// leaves the window open. The cells were a bare picture under a gold wash (the fire stone looked
+    /// orange, the fire and great fire stones told apart by shade), only the picture chose, and a
+    /// press beside it or in the unit list reached the window's background and closed it.
+    /// </summary>
+    [Fact]
+    public void The_level_up_windows_stone_cells_name_their_stones_a_press_anywhere_chooses_one_and_a_press_in_the_lists_keeps_the_window()
+    {
+        const int Fire = 7601;
+        Holds((ItemArea.EstoneKind, Fire, 3));
+        OpenParty();
+        var scene = Open();
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(Fire);
+        Press(Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId)._IconButton!);
+        scene.OnClickUseConfirmButton();
+        var window = scene._use_unit_window!;
+        Host.RunSeconds(0.5f);
+
+        // The stone used from the inventory stands alone in the list, named and chosen.
+        var other = Assert.Single(window._ItemFrame!._ItemCellList);
+        Assert.Equal(GMItemManager.Instance.GetEStoneDataWithItemMasterID(itemId)!.name, other._ItemNameText!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.True(other._IsSelected);
+        other.SetSelectSelf(false);
+        Click(other);
+        Assert.True(window.Object.ActiveSelf, "a press on a stone cell closed the window");
+        Assert.True(other._IsSelected);
+        Assert.Equal(Fire, window._ItemFrame.GetStoneData()!.master_id);
+
+        // Nothing the chosen cell's border draws lies over its picture's middle.
+        var middle = other._ItemIconNode!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        foreach (var image in other._SelectFrame!.GetComponentsInChildren<Engine.UI.Image>(includeInactive: false))
+        {
+            var bounds = image.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.False(image.Color.A > 0 && bounds.Contains(middle), image.Object.Name + " covers the picture");
+        }
+
+        // A press on the chosen cell again and one in the unit list's empty part keep the window.
+        Click(other);
+        Click(window._CharaFrame!);
+        Assert.True(window.Object.ActiveSelf, "a press in the lists closed the window");
+    }
+
     [Fact]
     public void A_weapon_stones_rows_show_each_weapons_icon_and_experience_gauge_which_a_held_row_fills()
     {

@@ -243,6 +243,11 @@ public static class GrowthLevelUpWindowScene
         if (made.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() is { } panel)
         {
             panel.SizeDelta = WindowSize;
+
+            // The window's own object is its background button: a press in the lists (beside a row,
+            // on a chosen stone) would reach it through the panel and close the window. A press on
+            // the panel stays there; beside the panel, or the close button, closes.
+            panel.Object.AddComponent<GrowthWindowPanelGuard>();
         }
 
         made.SetActive(false);
@@ -342,6 +347,14 @@ public static class GrowthLevelUpWindowScene
         gauge._count_label!.FontSize = TitleUi.MinimumFontSize;
         cell._WeaponGauge = gauge;
         return template;
+    }
+}
+
+/// <summary>Keeps a press on a level-up window's panel from reaching the window's background button.</summary>
+public class GrowthWindowPanelGuard : Component, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData eventData)
+    {
     }
 }
 

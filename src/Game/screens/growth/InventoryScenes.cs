@@ -124,23 +124,25 @@ public static class InventoryScenes
     /// The frame around the selected item: a gold border only, so the item's picture keeps its own
     /// colours (a gold wash over it made a copper spirit look gold and a fire stone orange).
     /// </summary>
-    private static SceneObject TargetFrame(Transform parent)
+    private static SceneObject TargetFrame(Transform parent) => BorderFrame("InventoryTargetFrame", parent, new Vector2(TargetFrameSize, TargetFrameSize));
+
+    /// <summary>A gold border of <paramref name="size"/>, empty inside.</summary>
+    private static SceneObject BorderFrame(string name, Transform parent, Vector2 size)
     {
         const float edge = 6;
-        const float side = TargetFrameSize;
-        var frame = TitleUi.Box("InventoryTargetFrame", parent, new Vector2(side, side), Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        var frame = TitleUi.Box(name, parent, size, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         frame.RaycastTarget = false;
         var gold = new Color(1f, 0.85f, 0.3f, 1f);
         var edges = new (string Name, Vector2 Size, Vector2 At)[]
         {
-            ("Top", new Vector2(side, edge), new Vector2(0, (side - edge) / 2)),
-            ("Bottom", new Vector2(side, edge), new Vector2(0, -(side - edge) / 2)),
-            ("Left", new Vector2(edge, side), new Vector2(-(side - edge) / 2, 0)),
-            ("Right", new Vector2(edge, side), new Vector2((side - edge) / 2, 0)),
+            ("Top", new Vector2(size.X, edge), new Vector2(0, (size.Y - edge) / 2)),
+            ("Bottom", new Vector2(size.X, edge), new Vector2(0, -(size.Y - edge) / 2)),
+            ("Left", new Vector2(edge, size.Y), new Vector2(-(size.X - edge) / 2, 0)),
+            ("Right", new Vector2(edge, size.Y), new Vector2((size.X - edge) / 2, 0)),
         };
-        foreach (var (name, size, at) in edges)
+        foreach (var (side, length, at) in edges)
         {
-            TitleUi.Box(name, frame.Transform, size, at, gold).RaycastTarget = false;
+            TitleUi.Box(side, frame.Transform, length, at, gold).RaycastTarget = false;
         }
 
         return frame.Object;
@@ -513,24 +515,39 @@ public static class InventoryScenes
         return template;
     }
 
+    /// <summary>
+    /// A material cell: its item's picture, name and count, a select button over the whole cell, and
+    /// a gold border when chosen that leaves the picture in its own colours (a gold wash over the
+    /// cell made a fire stone orange, and without a name the fire stone and the great fire stone
+    /// were told apart by shade alone).
+    /// </summary>
     private static SceneObject MaterialCellTemplate()
     {
+        var size = new Vector2(360, 100);
         var template = SceneObject.CreateTemplate("GmItemLevelUpCell");
-        template.AddComponent<RectTransform>().SizeDelta = new Vector2(360, 100);
+        template.AddComponent<RectTransform>().SizeDelta = size;
         template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
+        var select = TitleUi.Box("SelectButton", template.Transform, size, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        var button = select.Object.AddComponent<Button>();
+        button.TargetGraphic = select;
         var icon = new SceneObject("Icon", template.Transform);
         var iconRect = icon.AddComponent<RectTransform>();
         iconRect.SizeDelta = new Vector2(90, 90);
         UiFactory.Place(iconRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-130, 0));
-        var num = UiFactory.Text("Num", template.Transform, "", 28, TextAnchor.MiddleRight, Color.White, new Vector2(200, 60));
-        UiFactory.Place(num.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0));
-        var frame = UiFactory.Image("Selected", template.Transform, null, new Color(1f, 0.85f, 0.3f, 0.35f), new Vector2(360, 100));
-        frame.RaycastTarget = false;
-        frame.Object.SetActive(false);
+        var name = UiFactory.Text("Name", template.Transform, "", TitleUi.MinimumFontSize, TextAnchor.MiddleLeft, Color.White, new Vector2(172, 60));
+        UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
+        name.RaycastTarget = false;
+        var num = UiFactory.Text("Num", template.Transform, "", 28, TextAnchor.MiddleRight, Color.White, new Vector2(84, 60));
+        UiFactory.Place(num.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(124, 0));
+        num.RaycastTarget = false;
+        var frame = BorderFrame("Selected", template.Transform, size);
+        frame.SetActive(false);
         var cell = template.AddComponent<GmItemLevelUpCell>();
         cell._ItemIconNode = icon.AddComponent<ItemIconNode>();
+        cell._ItemNameText = name.Object.AddComponent<GmItemNameTextUI>();
         cell._ItemNumText = num;
-        cell._SelectFrame = frame.Object;
+        cell._SelectButton = button;
+        cell._SelectFrame = frame;
         return template;
     }
 }
