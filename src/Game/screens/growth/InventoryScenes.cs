@@ -534,10 +534,10 @@ public static class InventoryScenes
         var iconRect = icon.AddComponent<RectTransform>();
         iconRect.SizeDelta = new Vector2(90, 90);
         UiFactory.Place(iconRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-130, 0));
-        var name = UiFactory.Text("Name", template.Transform, "", TitleUi.MinimumFontSize, TextAnchor.MiddleLeft, Color.White, new Vector2(172, 60));
+        var name = UiFactory.Text("Name", template.Transform, "", TitleUi.MinimumFontSize, TextAnchor.MiddleLeft, Color.White, new Vector2(172, 80));
         UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
         name.RaycastTarget = false;
-        var num = UiFactory.Text("Num", template.Transform, "", 28, TextAnchor.MiddleRight, Color.White, new Vector2(84, 60));
+        var num = UiFactory.Text("Num", template.Transform, "", 28, TextAnchor.MiddleRight, Color.White, new Vector2(84, 80));
         UiFactory.Place(num.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(124, 0));
         num.RaycastTarget = false;
         var frame = BorderFrame("Selected", template.Transform, size);
