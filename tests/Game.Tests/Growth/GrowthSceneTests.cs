@@ -229,6 +229,26 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.All(list.mIconScripts, i => Assert.True(i.GetCount() >= 1));
     }
 
+    /// <summary>The count dialog leaves the level and the stat rises it previews in sight: it stood over them, so a count's preview was hidden behind the dialog that made it.</summary>
+    [Fact]
+    public void The_count_dialog_leaves_the_level_and_stat_rises_it_previews_uncovered()
+    {
+        Holds((FireStone, 3));
+        var scene = Open(GMUnitManager.Instance.GetUnitDataWithID("unit-1")!);
+        Icon(scene, FireStone).OnClickFrame();
+        var dialog = scene.mUseStoneDialog!;
+        Assert.True(dialog.Object.ActiveSelf);
+        Host.Step();
+
+        var panel = dialog.Object.Transform.Find("Panel")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        foreach (var label in new[] { scene.mLevelLimit!, scene.mLabelUpHp!, scene.mLabelUpDef!, scene.mLabelUpAtk!, scene.mLabelUpCritical!, scene.mLabelHp!, scene.mLabelCritical! })
+        {
+            var b = label.GetComponent<RectTransform>()!.WorldBounds();
+            var overlap = panel.X < b.X + b.Width && b.X < panel.X + panel.Width && panel.Y < b.Y + b.Height && b.Y < panel.Y + panel.Height;
+            Assert.False(overlap, label.Object.Name + " lies under the count dialog");
+        }
+    }
+
     [Fact]
     public void One_level_below_the_cap_the_count_stops_at_max_and_the_exp_beyond_it_still_counts()
     {
