@@ -464,6 +464,48 @@ public sealed class InventorySceneTests : PartyTestBase
     }
 
     /// <summary>
+    /// The limit-break window's rows show whom they star up: a unit row its unit's icon and name, a
+    /// weapon row its weapon's icon and name. The rows held a name label for units only, so the
+    /// weapon tab listed nameless rows of stars, and no row had an icon.
+    /// </summary>
+    [Fact]
+    public void The_limit_break_windows_unit_and_weapon_rows_show_their_figures_icon_and_name()
+    {
+        OpenParty(); // the units and weapons come with the party
+        Holds((StandIns.GameApi.Areas.Rewards.LimitBreakerKind, 2, 2));
+        var scene = Open();
+        GMItemManager.Instance.ClearLBreakerList();
+        GMItemManager.Instance.AddLBreakerData(new GMLimitBreakerData(GMItemManager.Instance.GetLBreakerMasterFromId(2)) { id = "limit_breaker-2", master_id = 2, num = 2 });
+        scene.OnClickStarUp();
+        Assert.Single(scene._CreatedItemIconList, c => c.GetCount() == 2).OnClickFrame();
+        scene.OnClickUseConfirmButton();
+        var window = scene._use_limit_window!;
+        Host.Step();
+
+        var units = window._StarUpFrame!._CellList;
+        Assert.NotEmpty(units);
+        foreach (var cell in units)
+        {
+            Assert.Same(cell._UnitData, cell._UnitIconNode!.GetScript()!.getUnitData());
+            Assert.False(cell._WeaponIconNode!.Object.ActiveSelf);
+            Assert.Equal(cell._UnitData!.name, cell._CharaNameText!.GetComponent<Engine.UI.Text>()!.Value);
+        }
+
+        window.OnClickWeaponButton();
+        Host.Step();
+        var weapons = window._StarUpFrame._CellList;
+        Assert.NotEmpty(weapons);
+        foreach (var cell in weapons)
+        {
+            Assert.Same(cell._WeaponData, cell._WeaponIconNode!.GetScript()!.getWeaponData());
+            Assert.False(cell._UnitIconNode!.Object.ActiveSelf);
+            Assert.False(string.IsNullOrEmpty(cell._WeaponNameText!.GetComponent<Engine.UI.Text>()!.Value));
+        }
+
+        RowsKeepTheirHeight(weapons);
+    }
+
+    /// <summary>
     /// The limit-break window says what to choose, and each row's star-up button reads as one: the
     /// window's message had no text to go to, and the button, its label emptied, was a blank box.
     /// Each row's stars stand at their picture's own proportions, clear of the name and the button:

@@ -494,10 +494,22 @@ public static class InventoryScenes
         template.AddComponent<RectTransform>().SizeDelta = new Vector2(880, 90);
         template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
         template.AddComponent<LayoutElement>().PreferredHeight = 90;
-        var name = UiFactory.Text("Name", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(500, 80));
-        UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-150, 0));
+        // The unit's or weapon's icon at the row's left (the cell hides the one it does not show), its
+        // name beside it: a weapon row had no name to go to, and no row showed whom it would star up.
+        var unitIcon = UiFactory.Panel("UnitIconNode", template.Transform, new Vector2(120, 120));
+        UiFactory.Place(unitIcon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-385, 0));
+        unitIcon.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1f);
+        var weaponIcon = UiFactory.Panel("WeaponIconNode", template.Transform, new Vector2(120, 120));
+        UiFactory.Place(weaponIcon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-385, 0));
+        weaponIcon.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1f);
+        var name = UiFactory.Text("Name", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(300, 80));
+        UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160, 0));
         var label = name.Object.AddComponent<GmUnitRelateTextUI>();
         label._ViewType = GmUnitRelateTextUI.ViewType.NAME;
+        var weaponName = UiFactory.Text("WeaponName", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(300, 80));
+        UiFactory.Place(weaponName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160, 0));
+        var weaponLabel = weaponName.Object.AddComponent<GmWeaponRelateTextUI>();
+        weaponLabel._ViewType = GmWeaponRelateTextUI.ViewType.NAME;
         // The stars' picture is a row eight times as wide as it is high: drawn at its own proportions.
         var star = UiFactory.Image("Star", template.Transform, null, Color.White, new Vector2(240, 30));
         UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 0));
@@ -509,6 +521,9 @@ public static class InventoryScenes
         TitleUi.Label(StarUpCaptionName, starUp.Transform, "限界突破", 26, new Vector2(170, 60), Vector2.Zero, Color.White).RaycastTarget = false;
         var cell = template.AddComponent<GmStarUpCell>();
         cell._CharaNameText = label;
+        cell._WeaponNameText = weaponLabel;
+        cell._UnitIconNode = unitIcon.Object.AddComponent<UnitIconNode>();
+        cell._WeaponIconNode = weaponIcon.Object.AddComponent<WeaponIconNode>();
         cell._StarIcon = star.Object.AddComponent<StarIconUI>();
         cell._StarIcon._icon_image = star;
         cell._StarUpObject = starUp.Object;
