@@ -247,7 +247,7 @@ public static class GrowthLevelUpWindowScene
             // The window's own object is its background button: a press in the lists (beside a row,
             // on a chosen stone) would reach it through the panel and close the window. A press on
             // the panel stays there; beside the panel, or the close button, closes.
-            panel.Object.AddComponent<GrowthWindowPanelGuard>();
+            panel.Object.AddComponent<GmWindowPanelGuard>();
         }
 
         made.SetActive(false);
@@ -347,14 +347,6 @@ public static class GrowthLevelUpWindowScene
         gauge._count_label!.FontSize = TitleUi.MinimumFontSize;
         cell._WeaponGauge = gauge;
         return template;
-    }
-}
-
-/// <summary>Keeps a press on a level-up window's panel from reaching the window's background button.</summary>
-public class GrowthWindowPanelGuard : Component, IPointerClickHandler
-{
-    public void OnPointerClick(PointerEventData eventData)
-    {
     }
 }
 
