@@ -492,6 +492,22 @@ public sealed class ScreenPictureTests
     }
 
     [Theory]
+    [InlineData("SaleCellGroup/SaleCell/Buy")]
+    [InlineData("LimitedPackCellGroup/LimitedPackCell/Slot0/Buy")]
+    [InlineData("PackCellGroup/PackCell/Slot0/Buy")]
+    [InlineData("MonthlyPackCellGroup/MonthlyPackCell/Slot0/Buy")]
+    [InlineData("ItemCellGroup/ItemCell/Slot0/Buy")]
+    public void Every_goods_price_paid_in_platinum_shows_platinums_mark_beside_it(string button)
+    {
+        // Every good of these lists is paid with platinum; a bare number does not say in what.
+        using var shop = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "resources", "shop", "gm_scene_shop.prefab")));
+        var buy = Node(shop.RootElement.GetProperty("root"), "Canvas/List/" + button);
+        var stone = buy.GetProperty("children").EnumerateArray().Where(c => c.GetProperty("name").GetString() == "Stone").ToList();
+        Assert.True(stone.Count == 1, button + " shows its price without platinum's mark");
+        Assert.Equal("bundle:common_ui_resource/" + Game.Screens.Gacha.TSBuyDialog.PlatinumSprite, stone[0].GetProperty("sprite").GetString());
+    }
+
+    [Theory]
     [InlineData("Canvas/List/SaleCellGroup/SaleCell/Picture")]
     [InlineData("Canvas/List/MonthlyPackCellGroup/MonthlyPackCell/Slot0/Picture")]
     [InlineData("Canvas/List/ItemCellGroup/ItemCell/Slot0/Picture")]

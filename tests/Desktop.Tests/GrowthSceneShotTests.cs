@@ -27,11 +27,12 @@ public class GrowthSceneShotTests
         Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);
 
         // The 1920 x 1080 layout halved: the gold name over the status panel and the stone pictures (both under the
-        // dialog's shade), the preview bar of the gauge, the dialog's gold title and its orange use button.
+        // dialog's shade), the preview bar of the gauge, the dialog's gold title and its orange use button (the dialog over
+        // the model's half, left of the status panel it previews).
         Assert.True(WindowShots.Count(image, 620, 103, 800, 125, c => c.R > 70 && c.G > 60 && c.B < 80) > 40, "the unit's name is missing");
         Assert.True(WindowShots.Count(image, 40, 440, 200, 495, c => Math.Max(c.R, Math.Max(c.G, c.B)) > 60) > 400, "the stone row has no icons");
-        Assert.True(WindowShots.Count(image, 400, 153, 560, 175, c => c.R > 150 && c.G > 150) > 40, "the dialog's title is missing");
-        var use = image[565, 365];
+        Assert.True(WindowShots.Count(image, 160, 153, 320, 175, c => c.R > 150 && c.G > 150) > 40, "the dialog's title is missing");
+        var use = image[325, 365];
         Assert.True(use.R > 150 && use.G > 80 && use.B < 100, $"the use button is not orange ({use})");
     }
 }

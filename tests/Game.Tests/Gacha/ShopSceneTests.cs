@@ -80,6 +80,46 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.Equal(2, ShopPresents() - presentsBefore);
     }
 
+    /// <summary>
+    /// A mouse press on the buy dialog's panel (its contents list, its texts) leaves the dialog open; a
+    /// press beside the panel closes it. The dialog's own object is its background button, and a press
+    /// anywhere in the panel that no button took reached it and closed the dialog.
+    /// </summary>
+    [Fact]
+    public void A_press_on_the_buy_dialogs_panel_keeps_it_and_a_press_beside_it_closes_it()
+    {
+        var shop = OpenShop();
+        var input = new Engine.Input.ScriptedInput();
+        Host.InputSource = input;
+        try
+        {
+            void ClickAt(System.Numerics.Vector2 at)
+            {
+                input.MousePosition = at;
+                input.MouseDown();
+                Host.RunFrames(2);
+                input.MouseUp();
+                Host.RunFrames(2);
+            }
+
+            var cell = shop.m_packController!.m_TempData[0];
+            cell.BuyPack(0);
+            var buy = cell.m_BuyDialogScript!;
+            Host.RunSeconds(1f);
+            var panel = buy.Object.Transform.Find("Center")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+            ClickAt(new System.Numerics.Vector2(panel.X + (panel.Width / 2), panel.Y + (panel.Height / 2)));
+            Host.RunSeconds(1f);
+            Assert.True(buy.Object.ActiveInHierarchy, "a press on the buy dialog's panel closed it");
+
+            ClickAt(new System.Numerics.Vector2(panel.X - 20, panel.Y + (panel.Height / 2)));
+            Pump(() => !buy.Object.ActiveInHierarchy, "the buy dialog closed by a press beside it");
+        }
+        finally
+        {
+            Host.InputSource = null;
+        }
+    }
+
     [Fact]
     public void The_sale_cells_caption_names_the_product_its_buy_window_sells()
     {

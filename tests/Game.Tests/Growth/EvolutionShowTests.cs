@@ -100,6 +100,31 @@ public sealed class EvolutionShowTests : HomeTestBase
         Assert.Equal(7, unit.star);
     }
 
+    /// <summary>The result's share button stands clear of the decide button, the star-up box and the skill frames (it stood at the screen's middle, over the box's edge).</summary>
+    [Fact]
+    public void The_results_share_button_overlaps_neither_the_decide_button_nor_the_star_up_box_nor_the_skill_frames()
+    {
+        var show = Open(unit: true, () => GMUnitManager.Instance.SetChoiceUnitData(
+            new GMUnitData(GMUnitManager.Instance.GetUnitDataList().First().master_id) { id = "evo-share", star = 1, level = 1, a_skill_lvs = [1, 1, 1] }.Init()));
+        Pump(() => show.mDecideButton!.Object.ActiveSelf && show._SNSWidget!._SNSButton_Object is { ActiveInHierarchy: true }, "the result with its share button");
+
+        var share = show._SNSWidget!._SNSButton_Object!.GetComponent<RectTransform>()!.WorldBounds();
+        Assert.True(share.Width > 0 && share.Height > 0);
+        var others = new (string Name, SceneObject? Part)[]
+        {
+            ("the decide button", show.mDecideButton!.Object),
+            ("the star-up box", show._UnitStarUpFrame!.Object),
+            ("the leader skill frame", show.mUnitReaderSkillFrameObject),
+            ("the auto skill frame", show.mUnitPassiveSkillFrameObject),
+        };
+        foreach (var (name, part) in others.Where(o => o.Part is { ActiveInHierarchy: true }))
+        {
+            var bounds = part!.GetComponent<RectTransform>()!.WorldBounds();
+            var overlap = share.X < bounds.X + bounds.Width && bounds.X < share.X + share.Width && share.Y < bounds.Y + bounds.Height && bounds.Y < share.Y + share.Height;
+            Assert.False(overlap, "the share button lies over " + name);
+        }
+    }
+
     [Fact]
     public void The_star_up_rows_all_compare_the_old_star_with_the_new_and_the_new_star_lands_in_its_slot()
     {

@@ -213,6 +213,42 @@ public sealed class GrowthSceneTests : PartyTestBase
         Assert.Equal(0L, Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(StandIns.GameApi.Holding.CoinFree)));
     }
 
+    /// <summary>A stone used up on the detail screen (its record stays, at 0) is left out of the row, the others numbered from 0: its icon showed 0 and a tap on it counted nothing.</summary>
+    [Fact]
+    public void A_stone_used_up_before_the_scene_is_left_out_of_the_row()
+    {
+        Holds((FireStone, 3), (WaterStone, 2));
+        var fire = GMItemManager.Instance.GetEStoneDataList().Single(s => s.master_id == FireStone);
+        fire.num = 0; // fed to the last one on the unit detail's level-up page
+        var scene = Open(GMUnitManager.Instance.GetUnitDataWithID("unit-1")!);
+        var list = scene.mSelectEnergyStoneList!;
+
+        Assert.DoesNotContain(list.mEnergyStones, s => s.master_id == FireStone);
+        Assert.Contains(list.mEnergyStones, s => s.master_id == WaterStone);
+        Assert.Equal(Enumerable.Range(0, list.mIconScripts.Count), list.mIconScripts.Select(i => i.index));
+        Assert.All(list.mIconScripts, i => Assert.True(i.GetCount() >= 1));
+    }
+
+    /// <summary>The count dialog leaves the level and the stat rises it previews in sight: it stood over them, so a count's preview was hidden behind the dialog that made it.</summary>
+    [Fact]
+    public void The_count_dialog_leaves_the_level_and_stat_rises_it_previews_uncovered()
+    {
+        Holds((FireStone, 3));
+        var scene = Open(GMUnitManager.Instance.GetUnitDataWithID("unit-1")!);
+        Icon(scene, FireStone).OnClickFrame();
+        var dialog = scene.mUseStoneDialog!;
+        Assert.True(dialog.Object.ActiveSelf);
+        Host.Step();
+
+        var panel = dialog.Object.Transform.Find("Panel")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        foreach (var label in new[] { scene.mLevelLimit!, scene.mLabelUpHp!, scene.mLabelUpDef!, scene.mLabelUpAtk!, scene.mLabelUpCritical!, scene.mLabelHp!, scene.mLabelCritical! })
+        {
+            var b = label.GetComponent<RectTransform>()!.WorldBounds();
+            var overlap = panel.X < b.X + b.Width && b.X < panel.X + panel.Width && panel.Y < b.Y + b.Height && b.Y < panel.Y + panel.Height;
+            Assert.False(overlap, label.Object.Name + " lies under the count dialog");
+        }
+    }
+
     [Fact]
     public void One_level_below_the_cap_the_count_stops_at_max_and_the_exp_beyond_it_still_counts()
     {

@@ -139,6 +139,103 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.Equal(4, held.GetCount());
     }
 
+    /// <summary>
+    /// A unit stone's rows show each unit's icon and experience gauge like the weapon rows: the rows
+    /// were a bare name and level, so five stones fed left nothing moving; and without the gauge a
+    /// hold went on taking stones past the level cap, which the server then threw away.
+    /// </summary>
+    [Fact]
+    public void A_unit_stones_rows_show_each_units_icon_and_gauge_and_a_hold_stops_taking_stones_at_the_level_cap()
+    {
+        const int Fire = 7601;
+        OpenParty();
+        var fire = GMUnitManager.Instance.GetUnitDataListWithAttribute((GMCharaData.Attribute)GMItemManager.Instance.GetExpItemMasterFromId(Fire).attribute);
+        var first = Assert.IsType<GMUnitData>(fire.FirstOrDefault());
+        var stoneExp = GMItemManager.Instance.GetExpItemMasterFromId(Fire).exp;
+        var atCap = first.Clone();
+        atCap.AddExp(10_000_000);
+        var toCap = (atCap.exp - first.exp + stoneExp - 1) / stoneExp;
+        Assert.True(toCap >= 1, "the first fire unit is below its cap");
+        Holds((ItemArea.EstoneKind, Fire, toCap + 5));
+        var scene = Open();
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(Fire);
+        var held = Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId);
+        Press(held._IconButton!);
+        scene.OnClickUseConfirmButton();
+
+        var window = scene._use_unit_window!;
+        var cells = window._CharaFrame!._UnitCellList;
+        Host.Step();
+        RowsKeepTheirHeight(cells);
+        foreach (var cell in cells)
+        {
+            // The icon shows the row's unit but leaves the press to the row.
+            var icon = cell._UnitIconNode!.GetScript()!;
+            Assert.Same(cell._UnitData, icon.getUnitData());
+            Assert.False(icon._EnableSelect);
+            Assert.Same(cell._UnitData, cell._UnitGauge!.GetUnitData());
+            Assert.True(cell._UnitGauge.Object.ActiveInHierarchy);
+        }
+
+        // A hold feeds stone after stone; once the row's unit reaches its cap the next step takes none.
+        var row = cells[0];
+        row.OnPointerDown(); // the first step runs at once
+        for (var i = 0; i < toCap + 4 && row._IsSelected; i++)
+        {
+            row.Invoke();
+        }
+
+        Assert.Equal(row._UnitData!.level_max, row._UnitData.level);
+        Assert.Equal(5, window._ItemFrame!._ItemCellList.Sum(c => c._Num));
+        Pump(() => Sent("unit/estone").Count == 1 && Engine.Net.BackgroundOperation.PendingCount == 0, "the stone request");
+        Host.RunSeconds(0.1f);
+        Assert.Equal(5, Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(ItemArea.EstoneKind, Fire)));
+    }
+
+    /// <summary>
+    /// The unit level-up window's stone cells name their stones, a press anywhere on one chooses it and
+    /// the chosen one's border leaves its picture in its own colours; a press in the window's lists
+    /// leaves the window open. The cells were a bare picture under a gold wash (the fire stone looked
+    /// orange, the fire and great fire stones told apart by shade), only the picture chose, and a
+    /// press beside it or in the unit list reached the window's background and closed it.
+    /// </summary>
+    [Fact]
+    public void The_level_up_windows_stone_cells_name_their_stones_a_press_anywhere_chooses_one_and_a_press_in_the_lists_keeps_the_window()
+    {
+        const int Fire = 7601;
+        Holds((ItemArea.EstoneKind, Fire, 3));
+        OpenParty();
+        var scene = Open();
+        var itemId = GMItemManager.Instance.GetItemMasterIdFromEnergyStone(Fire);
+        Press(Assert.Single(scene._CreatedItemIconList, c => c.item_master_id == itemId)._IconButton!);
+        scene.OnClickUseConfirmButton();
+        var window = scene._use_unit_window!;
+        Host.RunSeconds(0.5f);
+
+        // The stone used from the inventory stands alone in the list, named and chosen.
+        var other = Assert.Single(window._ItemFrame!._ItemCellList);
+        Assert.Equal(GMItemManager.Instance.GetEStoneDataWithItemMasterID(itemId)!.name, other._ItemNameText!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.True(other._IsSelected);
+        other.SetSelectSelf(false);
+        Click(other);
+        Assert.True(window.Object.ActiveSelf, "a press on a stone cell closed the window");
+        Assert.True(other._IsSelected);
+        Assert.Equal(Fire, window._ItemFrame.GetStoneData()!.master_id);
+
+        // Nothing the chosen cell's border draws lies over its picture's middle.
+        var middle = other._ItemIconNode!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        foreach (var image in other._SelectFrame!.GetComponentsInChildren<Engine.UI.Image>(includeInactive: false))
+        {
+            var bounds = image.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.False(image.Color.A > 0 && bounds.Contains(middle), image.Object.Name + " covers the picture");
+        }
+
+        // A press on the chosen cell again and one in the unit list's empty part keep the window.
+        Click(other);
+        Click(window._CharaFrame!);
+        Assert.True(window.Object.ActiveSelf, "a press in the lists closed the window");
+    }
+
     [Fact]
     public void A_weapon_stones_rows_show_each_weapons_icon_and_experience_gauge_which_a_held_row_fills()
     {
@@ -364,6 +461,48 @@ public sealed class InventorySceneTests : PartyTestBase
         Assert.All(window._StarUpFrame!._CellList, c => Assert.True((int)c._UnitData!.rarity >= 3));
         Host.Step();
         RowsKeepTheirHeight(window._StarUpFrame._CellList);
+    }
+
+    /// <summary>
+    /// The limit-break window's rows show whom they star up: a unit row its unit's icon and name, a
+    /// weapon row its weapon's icon and name. The rows held a name label for units only, so the
+    /// weapon tab listed nameless rows of stars, and no row had an icon.
+    /// </summary>
+    [Fact]
+    public void The_limit_break_windows_unit_and_weapon_rows_show_their_figures_icon_and_name()
+    {
+        OpenParty(); // the units and weapons come with the party
+        Holds((StandIns.GameApi.Areas.Rewards.LimitBreakerKind, 2, 2));
+        var scene = Open();
+        GMItemManager.Instance.ClearLBreakerList();
+        GMItemManager.Instance.AddLBreakerData(new GMLimitBreakerData(GMItemManager.Instance.GetLBreakerMasterFromId(2)) { id = "limit_breaker-2", master_id = 2, num = 2 });
+        scene.OnClickStarUp();
+        Assert.Single(scene._CreatedItemIconList, c => c.GetCount() == 2).OnClickFrame();
+        scene.OnClickUseConfirmButton();
+        var window = scene._use_limit_window!;
+        Host.Step();
+
+        var units = window._StarUpFrame!._CellList;
+        Assert.NotEmpty(units);
+        foreach (var cell in units)
+        {
+            Assert.Same(cell._UnitData, cell._UnitIconNode!.GetScript()!.getUnitData());
+            Assert.False(cell._WeaponIconNode!.Object.ActiveSelf);
+            Assert.Equal(cell._UnitData!.name, cell._CharaNameText!.GetComponent<Engine.UI.Text>()!.Value);
+        }
+
+        window.OnClickWeaponButton();
+        Host.Step();
+        var weapons = window._StarUpFrame._CellList;
+        Assert.NotEmpty(weapons);
+        foreach (var cell in weapons)
+        {
+            Assert.Same(cell._WeaponData, cell._WeaponIconNode!.GetScript()!.getWeaponData());
+            Assert.False(cell._UnitIconNode!.Object.ActiveSelf);
+            Assert.False(string.IsNullOrEmpty(cell._WeaponNameText!.GetComponent<Engine.UI.Text>()!.Value));
+        }
+
+        RowsKeepTheirHeight(weapons);
     }
 
     /// <summary>

@@ -247,6 +247,11 @@ public static class GrowthLevelUpWindowScene
         if (made.Transform.Find("Panel")?.Object.GetComponent<RectTransform>() is { } panel)
         {
             panel.SizeDelta = WindowSize;
+
+            // The window's own object is its background button: a press in the lists (beside a row,
+            // on a chosen stone) would reach it through the panel and close the window. A press on
+            // the panel stays there; beside the panel, or the close button, closes.
+            panel.Object.AddComponent<GmWindowPanelGuard>();
         }
 
         made.SetActive(false);
@@ -300,6 +305,22 @@ public static class GrowthLevelUpWindowScene
         (cell._RepeatButton, cell._LevelUpObject) = (repeat, mark);
         cell._CharaNameText = name.Object.AddComponent<GmUnitNameTextUI>();
         cell._UnitLevelTexT = level.Object.AddComponent<GmUnitLevelTextUI>();
+
+        // The unit's icon at the row's left, its name above its experience gauge, which the held row
+        // fills and whose full bar at the level cap stops the feeding.
+        var icon = UiFactory.Panel("UnitIconNode", template.Transform, new Vector2(120, 120));
+        UiFactory.Place(icon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-410, 0));
+        icon.Transform.LocalScale = new Vector3(0.72f, 0.72f, 1f);
+        cell._UnitIconNode = icon.Object.AddComponent<UnitIconNode>();
+        (name.RectTransform.SizeDelta, name.RectTransform.AnchoredPosition) = (new Vector2(460, 44), new Vector2(-110, 20));
+        var gauge = Game.Screens.UnitDetail.UnitDetailScenes.UnitExpGauge(template.Transform, new Vector2(-160, -24), 360);
+        foreach (var part in gauge.Object.GetComponentsInChildren<RectTransform>())
+        {
+            part.SizeDelta = part.SizeDelta with { Y = 34 };
+        }
+
+        gauge._count_label!.FontSize = TitleUi.MinimumFontSize;
+        cell._UnitGauge = gauge;
         return template;
     }
 

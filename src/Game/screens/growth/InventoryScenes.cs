@@ -124,23 +124,25 @@ public static class InventoryScenes
     /// The frame around the selected item: a gold border only, so the item's picture keeps its own
     /// colours (a gold wash over it made a copper spirit look gold and a fire stone orange).
     /// </summary>
-    private static SceneObject TargetFrame(Transform parent)
+    private static SceneObject TargetFrame(Transform parent) => BorderFrame("InventoryTargetFrame", parent, new Vector2(TargetFrameSize, TargetFrameSize));
+
+    /// <summary>A gold border of <paramref name="size"/>, empty inside.</summary>
+    private static SceneObject BorderFrame(string name, Transform parent, Vector2 size)
     {
         const float edge = 6;
-        const float side = TargetFrameSize;
-        var frame = TitleUi.Box("InventoryTargetFrame", parent, new Vector2(side, side), Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        var frame = TitleUi.Box(name, parent, size, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
         frame.RaycastTarget = false;
         var gold = new Color(1f, 0.85f, 0.3f, 1f);
         var edges = new (string Name, Vector2 Size, Vector2 At)[]
         {
-            ("Top", new Vector2(side, edge), new Vector2(0, (side - edge) / 2)),
-            ("Bottom", new Vector2(side, edge), new Vector2(0, -(side - edge) / 2)),
-            ("Left", new Vector2(edge, side), new Vector2(-(side - edge) / 2, 0)),
-            ("Right", new Vector2(edge, side), new Vector2((side - edge) / 2, 0)),
+            ("Top", new Vector2(size.X, edge), new Vector2(0, (size.Y - edge) / 2)),
+            ("Bottom", new Vector2(size.X, edge), new Vector2(0, -(size.Y - edge) / 2)),
+            ("Left", new Vector2(edge, size.Y), new Vector2(-(size.X - edge) / 2, 0)),
+            ("Right", new Vector2(edge, size.Y), new Vector2((size.X - edge) / 2, 0)),
         };
-        foreach (var (name, size, at) in edges)
+        foreach (var (side, length, at) in edges)
         {
-            TitleUi.Box(name, frame.Transform, size, at, gold).RaycastTarget = false;
+            TitleUi.Box(side, frame.Transform, length, at, gold).RaycastTarget = false;
         }
 
         return frame.Object;
@@ -492,10 +494,22 @@ public static class InventoryScenes
         template.AddComponent<RectTransform>().SizeDelta = new Vector2(880, 90);
         template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
         template.AddComponent<LayoutElement>().PreferredHeight = 90;
-        var name = UiFactory.Text("Name", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(500, 80));
-        UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-150, 0));
+        // The unit's or weapon's icon at the row's left (the cell hides the one it does not show), its
+        // name beside it: a weapon row had no name to go to, and no row showed whom it would star up.
+        var unitIcon = UiFactory.Panel("UnitIconNode", template.Transform, new Vector2(120, 120));
+        UiFactory.Place(unitIcon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-385, 0));
+        unitIcon.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1f);
+        var weaponIcon = UiFactory.Panel("WeaponIconNode", template.Transform, new Vector2(120, 120));
+        UiFactory.Place(weaponIcon, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-385, 0));
+        weaponIcon.Transform.LocalScale = new Vector3(0.65f, 0.65f, 1f);
+        var name = UiFactory.Text("Name", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(300, 80));
+        UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160, 0));
         var label = name.Object.AddComponent<GmUnitRelateTextUI>();
         label._ViewType = GmUnitRelateTextUI.ViewType.NAME;
+        var weaponName = UiFactory.Text("WeaponName", template.Transform, "", 30, TextAnchor.MiddleLeft, Color.White, new Vector2(300, 80));
+        UiFactory.Place(weaponName.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-160, 0));
+        var weaponLabel = weaponName.Object.AddComponent<GmWeaponRelateTextUI>();
+        weaponLabel._ViewType = GmWeaponRelateTextUI.ViewType.NAME;
         // The stars' picture is a row eight times as wide as it is high: drawn at its own proportions.
         var star = UiFactory.Image("Star", template.Transform, null, Color.White, new Vector2(240, 30));
         UiFactory.Place(star.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120, 0));
@@ -507,30 +521,48 @@ public static class InventoryScenes
         TitleUi.Label(StarUpCaptionName, starUp.Transform, "限界突破", 26, new Vector2(170, 60), Vector2.Zero, Color.White).RaycastTarget = false;
         var cell = template.AddComponent<GmStarUpCell>();
         cell._CharaNameText = label;
+        cell._WeaponNameText = weaponLabel;
+        cell._UnitIconNode = unitIcon.Object.AddComponent<UnitIconNode>();
+        cell._WeaponIconNode = weaponIcon.Object.AddComponent<WeaponIconNode>();
         cell._StarIcon = star.Object.AddComponent<StarIconUI>();
         cell._StarIcon._icon_image = star;
         cell._StarUpObject = starUp.Object;
         return template;
     }
 
+    /// <summary>
+    /// A material cell: its item's picture, name and count, a select button over the whole cell, and
+    /// a gold border when chosen that leaves the picture in its own colours (a gold wash over the
+    /// cell made a fire stone orange, and without a name the fire stone and the great fire stone
+    /// were told apart by shade alone).
+    /// </summary>
     private static SceneObject MaterialCellTemplate()
     {
+        var size = new Vector2(360, 100);
         var template = SceneObject.CreateTemplate("GmItemLevelUpCell");
-        template.AddComponent<RectTransform>().SizeDelta = new Vector2(360, 100);
+        template.AddComponent<RectTransform>().SizeDelta = size;
         template.AddComponent<Image>().Color = new Color(0.2f, 0.24f, 0.36f);
+        var select = TitleUi.Box("SelectButton", template.Transform, size, Vector2.Zero, new Color(0f, 0f, 0f, 0f));
+        var button = select.Object.AddComponent<Button>();
+        button.TargetGraphic = select;
         var icon = new SceneObject("Icon", template.Transform);
         var iconRect = icon.AddComponent<RectTransform>();
         iconRect.SizeDelta = new Vector2(90, 90);
         UiFactory.Place(iconRect, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-130, 0));
-        var num = UiFactory.Text("Num", template.Transform, "", 28, TextAnchor.MiddleRight, Color.White, new Vector2(200, 60));
-        UiFactory.Place(num.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(60, 0));
-        var frame = UiFactory.Image("Selected", template.Transform, null, new Color(1f, 0.85f, 0.3f, 0.35f), new Vector2(360, 100));
-        frame.RaycastTarget = false;
-        frame.Object.SetActive(false);
+        var name = UiFactory.Text("Name", template.Transform, "", TitleUi.MinimumFontSize, TextAnchor.MiddleLeft, Color.White, new Vector2(172, 80));
+        UiFactory.Place(name.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0));
+        name.RaycastTarget = false;
+        var num = UiFactory.Text("Num", template.Transform, "", 28, TextAnchor.MiddleRight, Color.White, new Vector2(84, 80));
+        UiFactory.Place(num.RectTransform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(124, 0));
+        num.RaycastTarget = false;
+        var frame = BorderFrame("Selected", template.Transform, size);
+        frame.SetActive(false);
         var cell = template.AddComponent<GmItemLevelUpCell>();
         cell._ItemIconNode = icon.AddComponent<ItemIconNode>();
+        cell._ItemNameText = name.Object.AddComponent<GmItemNameTextUI>();
         cell._ItemNumText = num;
-        cell._SelectFrame = frame.Object;
+        cell._SelectButton = button;
+        cell._SelectFrame = frame;
         return template;
     }
 }

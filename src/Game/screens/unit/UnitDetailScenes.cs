@@ -520,6 +520,10 @@ public static class UnitDetailScenes
         return gauge;
     }
 
+    /// <summary>A unit's experience gauge with its count of the experience left to the next level, untagged (the detail screen's own is the one found by its tag).</summary>
+    internal static GmUnitGauge UnitExpGauge(Transform parent, Vector2 position, float width) =>
+        Gauge("ExpGauge", parent, position, GmUnitGauge.GaugeType.EXP, "", new Color(0.35f, 0.75f, 1f), width);
+
     /// <summary>A gauge bar's height: its count (<see cref="GaugeCountSize"/>) stands inside it with a little room above and below.</summary>
     internal const float GaugeHeight = 36;
 

@@ -395,8 +395,10 @@ namespace Game
                 return;
             }
 
+            // A unit that reached its cap during the hold takes no more: its gauge's bar reads empty at
+            // the cap (the cap level's span is nothing), so the record says it, as the weapon cell's does.
             var stone = _EvoItemFrame.GetStoneData();
-            if (stone == null || (_UnitGauge != null && _UnitGauge.IsMax()))
+            if (stone == null || (_UnitGauge != null && _UnitGauge.IsMax()) || (_UnitData is { } unit && unit.IsLevelMax()))
             {
                 if (Refuse(stone == null ? GmEvolutionUnitCanvas.DialogType.UnitLevelUpUnSelectError : GmEvolutionUnitCanvas.DialogType.UnitLevelUpLimitError))
                 {

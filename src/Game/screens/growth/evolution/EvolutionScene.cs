@@ -176,7 +176,8 @@ public static class EvolutionScene
         var shade = TitleUi.Layer("UseStoneDialog", parent, TitleUi.Shade);
         var dialog = shade.Object.AddComponent<EvolutionUseStoneDialog>();
         (dialog.mScene, dialog._Network, dialog._APIUnit, dialog._APIItem) = (scene, network, apiUnit, apiItem);
-        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(860, 520), new Vector2(0, 20), TitleUi.Window).Transform;
+        // Over the model's half: the level and stat rises it previews stay in sight beside it.
+        var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(860, 520), new Vector2(-480, 20), TitleUi.Window).Transform;
         TitleUi.Label("Title", panel, "強化石を使う", 36, new Vector2(800, 56), new Vector2(0, 210), TitleUi.Gold);
 
         var holder = UiFactory.Panel("TargetIcon", panel, new Vector2(120, 120));

@@ -27,10 +27,12 @@ namespace Game
 
         public override void Start()
         {
-            var stones = GMItemManager.Instance.GetEStoneDataList();
-            for (var i = 0; i < stones.Count; i++)
+            // A stone the player has used up (its record stays at 0 once fed on the detail screen)
+            // is no longer held: its icon would offer a tap that counts nothing.
+            var held = GMItemManager.Instance.GetEStoneDataList().Where(s => s.num >= 1).ToList();
+            for (var i = 0; i < held.Count; i++)
             {
-                AddIcon(stones[i], i);
+                AddIcon(held[i], i);
             }
         }
 

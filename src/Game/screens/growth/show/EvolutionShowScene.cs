@@ -90,9 +90,17 @@ public static class EvolutionShowScene
         (show.mWeaponPassiveSkillFrameObject, show.mNewWeaponInfoPassiveSkillFrame) = SkillFrame("NewWeaponSkill", front.Transform, "新オートスキル", new Vector2(450, -450));
 
         show.mDecideButton = TitleUi.Button("DecideButton", front.Transform, "決定", new Vector2(320, 90), new Vector2(-480, -460), () => { }, TitleUi.ButtonBlue, 36);
-        show._SNSWidget = front.Object.AddComponent<GmShareWidget>();
+
+        // The share button on a node of its own beside the decide button (on the canvas itself it stood
+        // at the screen's middle, over the star-up box's edge).
+        var share = UiFactory.Panel("ShareNode", front.Transform, new Vector2(200, 60));
+        UiFactory.Place(share, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), ShareAt);
+        show._SNSWidget = share.Object.AddComponent<GmShareWidget>();
         root.SetActive(true);
     }
+
+    /// <summary>Where the share button stands: right of the decide button, in the figure's half.</summary>
+    internal static readonly Vector2 ShareAt = new(-170, -460);
 
     /// <summary>One clip with the four calls of the next state; sounds at the flash and at the values sliding in.</summary>
     private static AnimatorController FrontClip()
