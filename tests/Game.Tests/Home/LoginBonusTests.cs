@@ -324,7 +324,10 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Pump(() => confirm.ResultWindow!.IsOpen(), "the result window");
         var body = JsonNode.Parse((string)Envelope(Sent("card_select/select")[^1])["body"]!)!;
         Assert.Equal((TenDaySchedule, 7105), ((int)body["login_bonus_schedule_master_id"]!, (int)body["card_select_master_id"]!));
-        Assert.Equal(GMWeaponManager.Instance.GetMasterFromId(7405).name, confirm.ResultContents!.RewardNameText!.Value);
+        var name = new GMWeaponData(7405).name;
+        Assert.DoesNotContain(GMWeaponManager.Instance.GetMasterFromId(7405).name, name, StringComparison.Ordinal);
+        Assert.Equal(name, confirm.RewardNameText!.Value);
+        Assert.Equal(name, confirm.ResultContents!.RewardNameText!.Value);
     }
 
     [Fact]
