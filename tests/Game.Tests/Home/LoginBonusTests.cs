@@ -341,7 +341,10 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Pump(() => confirm.ResultWindow!.IsOpen(), "the result window");
         var body = JsonNode.Parse((string)Envelope(Sent("card_select/select")[^1])["body"]!)!;
         Assert.Equal((TenDaySchedule, 7105), ((int)body["login_bonus_schedule_master_id"]!, (int)body["card_select_master_id"]!));
-        Assert.Equal(GMWeaponManager.Instance.GetMasterFromId(7405).name, confirm.ResultContents!.RewardNameText!.Value);
+        var name = new GMWeaponData(7405).name;
+        Assert.DoesNotContain(GMWeaponManager.Instance.GetMasterFromId(7405).name, name, StringComparison.Ordinal);
+        Assert.Equal(name, confirm.RewardNameText!.Value);
+        Assert.Equal(name, confirm.ResultContents!.RewardNameText!.Value);
     }
 
     [Fact]
@@ -361,6 +364,37 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         DialogPresses.Tap(confirm.DecideButton);
         Pump(() => confirm.ResultWindow!.IsOpen(), "the result window");
         Assert.Equal(coins, confirm.ResultContents!.RewardNameText!.Value);
+    }
+
+    [Fact]
+    public void A_chosen_weapon_card_stands_in_its_place_under_the_question_in_the_confirm_and_result_windows()
+    {
+        var total = OpenWith(Bonus(Type.TOTAL, TenDaySchedule, 10, Coins(10))).LoginBonusTotalFrame!;
+        Frames(GmLoginBonusTotalFrame.CompleteDelay + 0.1);
+        Pump(() => total.LoginBonusSelectWindow!.IsOpen(), "the card select after the effect");
+        var select = total.LoginBonusSelectContents!;
+        select.SetupRewardIcon(GMRewardManager.RewardType.WEAPON, 7405);
+        DialogPresses.Tap(select.DecideButton);
+        var confirm = select.ConfirmContents!;
+        AssertIconInItsPlace("confirm", confirm.Object, confirm.RewardNameText!);
+
+        AnswerWith("card_select/select", []);
+        DialogPresses.Tap(confirm.DecideButton);
+        Pump(() => confirm.ResultWindow!.IsOpen(), "the result window");
+        var result = confirm.ResultContents!;
+        AssertIconInItsPlace("result", result.Object, result.RewardNameText!);
+    }
+
+    /// <summary>The weapon icon a node made lies inside the node's own box, clear of the window's top line and of the name under it.</summary>
+    private static void AssertIconInItsPlace(string window, SceneObject contents, Engine.UI.Text name)
+    {
+        var node = contents.Transform.Find("Center/Icon")!.Object;
+        var top = contents.Transform.Find("Center/Message")!.Object.GetComponent<Engine.UI.Text>()!;
+        var place = node.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var icon = node.GetComponent<WeaponIconNode>()!._WeaponIcon!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(place.Contains(icon.Center), $"{window}: the icon {icon} stands outside its place {place}");
+        Assert.False(icon.Overlaps(top.RectTransform.WorldBounds()), $"{window}: the icon {icon} covers the line above it {top.RectTransform.WorldBounds()}");
+        Assert.False(icon.Overlaps(name.RectTransform.WorldBounds()), $"{window}: the icon {icon} covers the name {name.RectTransform.WorldBounds()}");
     }
 
     private static SceneObject? FindEffect() => SceneObject.Find("TotalLoginBonusEffect") ?? SceneObject.Find("TotalLoginBonusEffect(Clone)");

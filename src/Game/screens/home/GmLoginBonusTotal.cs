@@ -318,7 +318,9 @@ internal static class LoginBonusCards
             case GMRewardManager.RewardType.WEAPON:
                 var weapon = GMWeaponManager.Instance.GetMasterFromId(master_id);
                 node.GetComponent<WeaponIconNode>()?.SetupInfoWithMasterData(weapon);
-                return weapon.name;
+
+                // The weapon row names its text, not the text itself.
+                return new GMWeaponData(weapon).name;
             case GMRewardManager.RewardType.UNIT:
                 var chara = GMUnitManager.Instance.GetCharaMasterFromId(master_id);
                 node.GetComponent<UnitIconNode>()?.SetupInfoWithMasterData(chara);
