@@ -221,16 +221,23 @@ public sealed class VersusScreenTests : ApiTestBase
     private static Engine.UI.Button Button(SceneObject root, string name) =>
         root.GetComponentsInChildren<Engine.UI.Button>(true).First(b => b.Object.Name == name);
 
+    /// <summary>The notice window on the given clock (under <paramref name="parent"/> when given), first stepped, with anytime matching polling.</summary>
+    private (GmVersusNotificationUI Ui, GmVersusNotificationController Versus) OpenNotice(Func<DateTime> clock, SceneObject? parent = null)
+    {
+        GmVersusNotificationController.UtcNow = clock;
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        var ui = new SceneObject("notice", parent?.Transform).AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        var versus = App.versus!;
+        versus.isPollingNow = true;
+        return (ui, versus);
+    }
+
     [Fact]
     public void A_notice_counts_whole_seconds_down_to_zero_and_lets_the_challenge_pass_a_second_later()
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 59, DateTimeKind.Utc);
-        GmVersusNotificationController.UtcNow = () => now;
-        GMTutorialManager.Instance.ClearTutorialPlayFlag();
-        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
-        Host.Step();
-        var versus = App.versus!;
-        versus.isPollingNow = true;
+        var (ui, versus) = OpenNotice(() => now);
         Assert.False(GmPinchScalingManager.VersusChallengeShowing());
         ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
         Host.Step();
@@ -262,12 +269,7 @@ public sealed class VersusScreenTests : ApiTestBase
     public void A_league_notice_taken_stops_its_count_down_and_the_next_notice_counts_from_the_top()
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 20, DateTimeKind.Utc);
-        GmVersusNotificationController.UtcNow = () => now;
-        GMTutorialManager.Instance.ClearTutorialPlayFlag();
-        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
-        Host.Step();
-        var versus = App.versus!;
-        versus.isPollingNow = true;
+        var (ui, versus) = OpenNotice(() => now);
         var pause = versus.nextBattlePollingTime;
         ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
         Host.Step();
@@ -303,12 +305,7 @@ public sealed class VersusScreenTests : ApiTestBase
     public void A_count_down_kept_through_a_second_notice_stops_with_a_taken_or_declined_challenge(bool declined)
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 20, DateTimeKind.Utc);
-        GmVersusNotificationController.UtcNow = () => now;
-        GMTutorialManager.Instance.ClearTutorialPlayFlag();
-        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
-        Host.Step();
-        var versus = App.versus!;
-        versus.isPollingNow = true;
+        var (ui, versus) = OpenNotice(() => now);
         var pause = versus.nextBattlePollingTime;
         ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.VS2_ROOM, "Rin");
         Host.Step();
@@ -360,13 +357,8 @@ public sealed class VersusScreenTests : ApiTestBase
     public void A_notice_back_with_its_window_counts_down_anew_and_passes()
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 20, DateTimeKind.Utc);
-        GmVersusNotificationController.UtcNow = () => now;
-        GMTutorialManager.Instance.ClearTutorialPlayFlag();
         var screen = new SceneObject("screen");
-        var ui = new SceneObject("notice", screen.Transform).AddComponent<GmVersusNotificationUI>();
-        Host.Step();
-        var versus = App.versus!;
-        versus.isPollingNow = true;
+        var (ui, versus) = OpenNotice(() => now, screen);
         ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
         Host.Step();
         now = now.AddSeconds(4);
