@@ -34,17 +34,22 @@ public class QuestScreenShotTests
     }
 
     [Fact]
-    public void The_leaders_model_stands_over_the_maps_page()
+    public void The_leaders_model_stands_over_the_maps_page_beside_the_pinned_chip()
     {
         // The model is 3D and the page covers the 3D view: it is seen only when it is drawn over the
-        // page. Its coat, red as its fire attribute, fills much of the box left of the first chip, which the page leaves plain.
+        // page. The map is entered again after quest 1's clear opened quest 2: the leader stands at the
+        // left of chip 02, where the pin is, not by chip 01. Its coat, red as its fire attribute, fills
+        // much of the box left of chip 02, which the page leaves plain, and none of the one by chip 01.
         var (image, _) = WindowShots.Shoot(QuestScreensDemo.MapName, 40);
-        var coat = WindowShots.Count(image, 75, 330, 125, 410, c => c.R > c.G + 60 && c.R > c.B + 60);
-        Assert.True(coat > 400, $"the leader's model is not seen beside the first chip ({coat} red pixels)");
+        static bool Coat((byte R, byte G, byte B) c) => c.R > c.G + 60 && c.R > c.B + 60;
+        var coat = WindowShots.Count(image, 470, 365, 515, 425, Coat);
+        Assert.True(coat > 150, $"the leader's model is not seen beside the pinned chip ({coat} red pixels)");
+        var byFirst = WindowShots.Count(image, 75, 330, 125, 410, Coat);
+        Assert.True(byFirst < 40, $"the leader's model stands by chip 01 ({byFirst} red pixels)");
 
         // It faces the player and holds its weapon as the home model does: the sword's pale blade slants
         // down from its right hand, on the screen's left of its legs, over the page's dark green.
-        var blade = WindowShots.Count(image, 15, 375, 60, 425, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 140 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40);
+        var blade = WindowShots.Count(image, 435, 395, 470, 440, c => Math.Min(c.R, Math.Min(c.G, c.B)) > 140 && Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B)) < 40);
         Assert.True(blade > 15, $"the leader's model holds no weapon ({blade} blade pixels)");
     }
 

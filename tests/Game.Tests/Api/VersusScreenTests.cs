@@ -292,6 +292,101 @@ public sealed class VersusScreenTests : ApiTestBase
         Assert.Equal(pause, versus.nextBattlePollingTime);
     }
 
+    /// <summary>
+    /// A second notice that comes while the first counts down keeps that count-down running; taking
+    /// the challenge (the deck picker) or declining it still stops it, so running out it neither
+    /// closes the picker mid-choice nor a later notice, nor pauses anytime matching.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_count_down_kept_through_a_second_notice_stops_with_a_taken_or_declined_challenge(bool declined)
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 20, DateTimeKind.Utc);
+        GmVersusNotificationController.UtcNow = () => now;
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        var ui = new SceneObject("notice").AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        var versus = App.versus!;
+        versus.isPollingNow = true;
+        var pause = versus.nextBattlePollingTime;
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.VS2_ROOM, "Rin");
+        Host.Step();
+        now = now.AddSeconds(3);
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.VS2_ROOM, "Rin");
+        Host.Step();
+        var label = ui._NewChallenger_2VS!.CountDownText!;
+        Assert.Equal("7", label.Value);
+
+        if (declined)
+        {
+            // Declined, then a new challenge a second later: it counts from the top and stands its own time.
+            ui.CancelVersusButton();
+            versus.isPollingNow = true;
+            now = now.AddSeconds(1);
+            ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.VS2_ROOM, "Rin");
+            Host.Step();
+            Assert.Equal("10", label.Value);
+        }
+        else
+        {
+            ui.PushVersusButton();
+            Host.Step();
+            Assert.True(ui.mPartySelectFrame!.Object.ActiveInHierarchy);
+        }
+
+        for (var s = 0; s < 10; s++)
+        {
+            now = now.AddSeconds(1);
+            Host.Step();
+        }
+
+        Assert.True(ui.IsChallenger(), "the notice closed at the first count-down's end");
+        Assert.Equal(pause, versus.nextBattlePollingTime);
+        if (!declined)
+        {
+            Assert.True(ui.mPartySelectFrame!.Object.ActiveInHierarchy, "the deck picker closed at the count-down's end");
+            Assert.Equal("", label.Value);
+        }
+
+        ui.CancelVersusButton();
+    }
+
+    /// <summary>
+    /// The window put away while its notice shows stops the notice's count-down; the notice comes back
+    /// with the window, so it counts down anew and passes by itself instead of standing for good.
+    /// </summary>
+    [Fact]
+    public void A_notice_back_with_its_window_counts_down_anew_and_passes()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 20, DateTimeKind.Utc);
+        GmVersusNotificationController.UtcNow = () => now;
+        GMTutorialManager.Instance.ClearTutorialPlayFlag();
+        var screen = new SceneObject("screen");
+        var ui = new SceneObject("notice", screen.Transform).AddComponent<GmVersusNotificationUI>();
+        Host.Step();
+        var versus = App.versus!;
+        versus.isPollingNow = true;
+        ui.ShowChallenger(GmVersusNotificationController.NewChallengerType.LEAGUE, "");
+        Host.Step();
+        now = now.AddSeconds(4);
+        Host.Step();
+        screen.SetActive(false);
+        Host.Step();
+        screen.SetActive(true);
+        Host.Step();
+        Assert.True(ui.IsChallenger());
+        Assert.Equal("10", ui._NewChallenger!.CountDownText!.Value);
+        for (var s = 0; s < 12 && ui.IsChallenger(); s++)
+        {
+            now = now.AddSeconds(1);
+            Host.Step();
+        }
+
+        Assert.False(ui.IsChallenger(), "the notice stood after its count-down");
+        Assert.True(versus.nextBattlePollingTime > now, "anytime matching did not pause after the notice passed");
+    }
+
     /// <summary>Only the switch's first opening turns anytime matching on; a later one (the league tutorial's, after the home's) keeps the player's setting.</summary>
     [Theory]
     [InlineData(false, false, true)]

@@ -137,6 +137,25 @@ public sealed class HomeFlowTests(GameApiServer server) : HomeTestBase(server)
         {
             Assert.False(Box(part).Overlaps(drawn), $"the arrow's {part.Object.Name} {Box(part)} lies over the caption \"{caption.Value}\" {drawn}");
         }
+
+        // The plate's pictures (crossed swords) at the cell's two ends stay uncovered, and the words,
+        // as laid out, stand inside the modes' window.
+        var ends = target.Width * 0.12f;
+        foreach (var picture in new[] { new Engine.UI.Rect(target.X, target.Y, ends, target.Height), new Engine.UI.Rect(target.X + target.Width - ends, target.Y, ends, target.Height) })
+        {
+            foreach (var part in new Engine.UI.Graphic[] { arrow.arrow_image, head, arrow.tap_text! })
+            {
+                Assert.False(Box(part).Overlaps(picture), $"the arrow's {part.Object.Name} {Box(part)} lies over the picture at the cell's end {picture}");
+            }
+        }
+
+        var words = arrow.tap_text!;
+        var (wordsBox, wordsLayout) = (Box(words), words.GetLayout());
+        var wordsScale = wordsBox.Height / words.RectTransform.Rect.Height;
+        var wordsDrawn = new Engine.UI.Rect(wordsBox.Center.X - (wordsLayout.Width * wordsScale / 2), wordsBox.Center.Y - (wordsLayout.Height * wordsScale / 2), wordsLayout.Width * wordsScale, wordsLayout.Height * wordsScale);
+        var window = cell.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(window.Contains(new System.Numerics.Vector2(wordsDrawn.X, wordsDrawn.Y)) && window.Contains(new System.Numerics.Vector2(wordsDrawn.X + wordsDrawn.Width, wordsDrawn.Y + wordsDrawn.Height)),
+            $"the arrow's words {wordsDrawn} run past the window {window}");
     }
 
     [Fact]

@@ -125,6 +125,7 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
         Home.ReturnFlags.Reset();
+        info.open_quest_master_id_list.Clear();
     }
 
     private static System.Text.Json.Nodes.JsonObject Body(GameApiRequest request) =>
@@ -391,6 +392,62 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         var chip = OpenMap();
         Assert.True(chip._UnitImage!.ActiveSelf);
         Assert.Equal(chip.Transform.Position, chip._UnitImage.Transform.Position);
+    }
+
+    /// <summary>Where the leader's feet are drawn on the screen: its model seen by the map's unit camera, on that camera's picture as laid out.</summary>
+    private static System.Numerics.Vector3 DrawnFeet(SceneObject model)
+    {
+        var view = SceneObject.Find(GameSelectScene.UnitViewName)!.GetComponent<RawImage>()!;
+        var camera = SceneObject.Find(GameSelectScene.UnitCameraName)!.GetComponent<Engine.View.Camera>()!;
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        view.RectTransform.GetWorldCorners(c);
+        var at = camera.WorldToViewportPoint(model.Transform.Position);
+        return c[0] + ((c[3] - c[0]) * at.X) + ((c[1] - c[0]) * at.Y);
+    }
+
+    /// <summary>
+    /// The leader is drawn beside the chip that shows the player's unit: on a map come back to after
+    /// two clears, at the newly opened quest's chip (not at chip 01, where its model's spot lies), and
+    /// after a tap at the chip tapped.
+    /// </summary>
+    [Fact]
+    public void The_leader_stands_beside_the_chip_of_the_players_unit_and_goes_along_to_a_tapped_chip()
+    {
+        FreshPlayer(100);
+        SessionPlayer.With(Server, p =>
+        {
+            p.Section(QuestArea.Section)["quests"] = new System.Text.Json.Nodes.JsonObject
+            {
+                ["1"] = new System.Text.Json.Nodes.JsonObject { ["cleared"] = 1 },
+                ["2"] = new System.Text.Json.Nodes.JsonObject { ["cleared"] = 1 },
+            };
+            return 0;
+        });
+        // Back from the battle that cleared quest 2, which opened quest 3.
+        GmGameRepository.Instance.GameInfo.open_quest_master_id_list.Add(3);
+        var first = OpenMap();
+        var model = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!._ParentScene!.UnitObject!;
+        var unit = first._UnitImage!;
+        Pump(() => unit.ActiveInHierarchy, "the unit on a chip");
+        var chips = first.Transform.Parent!.Children.Select(c => c.Object.GetComponent<GmMapChipCell>()).OfType<GmMapChipCell>().ToList();
+        var shown = chips.Single(c => c._QuestData != null && c.Transform.Position == unit.Transform.Position);
+        Assert.NotSame(first, shown);
+        var size = unit.GetComponent<RectTransform>()!.WorldBounds().Height;
+        void AssertBeside(GmMapChipCell chip)
+        {
+            Host.Step();
+            var feet = DrawnFeet(model);
+            var to = chip.Transform.Position;
+            var (dx, dy) = (to.X - feet.X, to.Y - feet.Y);
+            Assert.True(MathF.Sqrt((dx * dx) + (dy * dy)) < 2.5f * size, $"the leader's feet {feet} are drawn far from {chip.Object.Name} at {to}");
+        }
+
+        AssertBeside(shown);
+        Assert.True(MathF.Abs(DrawnFeet(model).X - first.Transform.Position.X) > size, "the leader stands at chip 01");
+
+        first.OnClickSelf();
+        Pump(() => unit.Transform.Position == first.Transform.Position, "the unit's jump");
+        AssertBeside(first);
     }
 
     [Fact]

@@ -77,6 +77,9 @@ public class GmTutorialControll : ui_base
         set => _OffsetPosition = value;
     }
 
+    /// <summary>The point of the widget its arrow points at, from the widget's middle (its middle by default).</summary>
+    public Vector2 ArrowAim { get; set; }
+
     /// <summary>The interactable state the widget gets back when its highlight ends.</summary>
     public bool PrevButtonState => _PrevButtonState;
 
@@ -535,7 +538,7 @@ public class GmTutorialControll : ui_base
             return;
         }
 
-        arrow.InitButton(Transform, entry.tapString, _OffsetPosition.X, _OffsetPosition.Y, v_flip, entry.isCheck);
+        arrow.InitButton(Transform, entry.tapString, _OffsetPosition.X, _OffsetPosition.Y, v_flip, entry.isCheck, ArrowAim);
         pushCancel();
     }
 

@@ -32,7 +32,15 @@ public class GmTutorialFocusButton : ui_base
 #pragma warning restore CA1051, CA1707, IDE1006
 
     /// <summary>Places the arrow at (<paramref name="x"/>, <paramref name="y"/>) from <paramref name="widget"/> with <paramref name="text"/>.</summary>
-    public void InitButton(Transform widget, string text, float x, float y, bool v_flip, bool isCheck)
+    public void InitButton(Transform widget, string text, float x, float y, bool v_flip, bool isCheck) =>
+        InitButton(widget, text, x, y, v_flip, isCheck, Vector2.Zero);
+
+    /// <summary>
+    /// As above, the arrow pointing at <paramref name="aim"/> in the widget (from its middle, in its
+    /// own units) instead of its middle: a wide widget whose middle carries its caption is pointed at
+    /// beside it.
+    /// </summary>
+    public void InitButton(Transform widget, string text, float x, float y, bool v_flip, bool isCheck, Vector2 aim)
     {
         ArgumentNullException.ThrowIfNull(widget);
         parentObj = widget;
@@ -52,7 +60,8 @@ public class GmTutorialFocusButton : ui_base
         }
 
         box.LocalScale = new Vector3(1f, v_flip ? -1f : 1f, 1f);
-        var direction = new Vector2(local.X, local.Y);
+        var aimAt = new Vector3(aim.X, v_flip ? -aim.Y : aim.Y, 0f);
+        var direction = new Vector2(local.X - aimAt.X, local.Y - aimAt.Y);
         var unit = direction.LengthSquared() > 0f ? Vector2.Normalize(direction) : Vector2.Zero;
         if (isCheck)
         {
@@ -63,7 +72,7 @@ public class GmTutorialFocusButton : ui_base
         else
         {
             var from = box.Position;
-            var to = widget.Position;
+            var to = widget.TransformPoint(aimAt);
             arrow_angle = AngleDegrees(new Vector2(to.X - from.X, to.Y - from.Y)) - 90f;
             user_arrow = true;
             if (arrow_image != null)

@@ -59,10 +59,11 @@ public static class TutorialGuides
     // points from their right, leaving its words at its tail, its head inside the button's right end.
     private static readonly Vector2 RightOf = new(420, 0);
 
-    // The versus modes' cells (1100 wide, 120 high) carry their caption large in the middle: an arrow
-    // from above would run over it, so it points in from the cell's right, its words at its tail past
-    // the cell's end and its head inside that end, well clear of the caption.
-    private static readonly Vector2 RightOfWideCell = new(700, 0);
+    // The versus modes' cells (1100 wide, 120 high) carry their caption large in the middle and a
+    // picture at each end: the arrow hangs from above at the cell's right part, between the two, its
+    // head inside the cell's top and its words under the window's league points, clear of its buttons.
+    private static readonly Vector2 WideCellRightPart = new(300, 0);
+    private static readonly Vector2 AboveWideCellRightPart = WideCellRightPart + Above;
 
     private static GMTutorialSequenceTap Tap(int master, (int Sequence, int Step) at, string text, bool tap = true, bool frame = false) =>
         new() { master_id = master, progress = at.Sequence, step = at.Step, tapString = text, isTap = tap, isFrameOn = frame };
@@ -161,7 +162,7 @@ public static class TutorialGuides
 
     /// <summary>The league cell of the versus modes (a cell does nothing while a tutorial plays, so its tap finishes no step).</summary>
     public static void VersusLeagueCell(SceneObject? cell) =>
-        Attach<GmTutorialControll>(cell, RightOfWideCell, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false));
+        Attach<GmTutorialControll>(cell, AboveWideCellRightPart, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false))?.ArrowAim = WideCellRightPart;
 
     // ---- the tower tutorial: home's tower button, the tower overlay's first tower, the floor select -------
 

@@ -34,7 +34,9 @@ public static class GameSelectScene
         var canvas = QuestUi.Canvas("GameSelectCanvas", root.Transform, 10);
         var screen = QuestUi.Layer("Backdrop", canvas.Transform, new Color(0.14f, 0.26f, 0.2f));
         var pages = AreaPages(screen.Transform, scene);
-        UnitView(root.Transform, screen.Transform, mainCamera);
+        var (unitView, unitCamera) = UnitView(root.Transform, screen.Transform, mainCamera);
+        var follow = unitView.Object.AddComponent<GmMapUnitView>();
+        (follow._View, follow._Camera, follow._Scene, follow._Pages) = (unitView, unitCamera, scene, pages);
 
         var front = QuestUi.Layer("FrontCanvas", screen.Transform);
         scene._FrontCanvas = front.Object;
@@ -66,7 +68,7 @@ public static class GameSelectScene
     /// 3D view: a camera in the main camera's pose draws them into a texture that lies over the pages,
     /// under the header and the buttons, and lets the touches through to the chips.
     /// </summary>
-    private static RawImage UnitView(Transform root, Transform layer, Engine.View.Camera main)
+    private static (RawImage View, Engine.View.Camera Camera) UnitView(Transform root, Transform layer, Engine.View.Camera main)
     {
         var holder = new SceneObject(UnitCameraName);
         holder.Transform.SetParent(root, false);
@@ -81,7 +83,7 @@ public static class GameSelectScene
         var image = UiFactory.RawImage(UnitViewName, layer, view.Target);
         UiFactory.Stretch(image.RectTransform);
         image.RaycastTarget = false;
-        return image;
+        return (image, camera);
     }
 
     public const string UnitCameraName = "UnitCamera";

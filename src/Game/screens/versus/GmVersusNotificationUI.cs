@@ -82,6 +82,12 @@ public class GmVersusNotificationUI : ui_base
     private bool mIsFriendBattle;
     private Routine? _countDown;
     private bool mNowCountDown;
+
+    /// <summary>
+    /// The count-down now running, kept though a second notice forgets its handle: left running, it
+    /// would close a later notice or the deck picker of a taken challenge when it ran out.
+    /// </summary>
+    private Routine? mRunningCountDown;
     private bool _started;
 
     public Button? VersusNotifOffButton => mVersusNotifOffButton;
@@ -285,6 +291,13 @@ public class GmVersusNotificationUI : ui_base
         }
 
         mNowCountDown = false;
+
+        // A notice still up when the window comes back (its count-down stopped with the window) counts
+        // down anew, so it passes by itself rather than standing and taking every tap.
+        if (_started && _NowData?.NewChallengerImage is { ActiveSelf: true })
+        {
+            _countDown = mRunningCountDown = StartRoutine(CountDown());
+        }
     }
 
     public override void OnDisable()
@@ -464,7 +477,7 @@ public class GmVersusNotificationUI : ui_base
         _countDown = null;
         if (!mNowCountDown)
         {
-            _countDown = StartRoutine(CountDown());
+            _countDown = mRunningCountDown = StartRoutine(CountDown());
         }
 
         if (set.BattleFriendNameText is { } label)
@@ -559,8 +572,14 @@ public class GmVersusNotificationUI : ui_base
 
         _NowData = null;
         _NewChallengerType = GmVersusNotificationController.NewChallengerType.NONE;
+        StopCountDown();
+    }
+
+    private void StopCountDown()
+    {
         StopRoutine(_countDown);
-        _countDown = null;
+        StopRoutine(mRunningCountDown);
+        (_countDown, mRunningCountDown) = (null, null);
         mNowCountDown = false;
     }
 
@@ -590,7 +609,7 @@ public class GmVersusNotificationUI : ui_base
 
         _NowData?.CountDownText?.Value = "";
         mNowCountDown = false;
-        _countDown = null;
+        (_countDown, mRunningCountDown) = (null, null);
         Cancel();
     }
 
@@ -600,9 +619,7 @@ public class GmVersusNotificationUI : ui_base
     /// </summary>
     private void OpenPartySelect(VSPartySelectFrame frame)
     {
-        StopRoutine(_countDown);
-        _countDown = null;
-        mNowCountDown = false;
+        StopCountDown();
         _NowData?.CountDownText?.Value = "";
         frame.ShowDeckTabs();
         frame.Object.SetActive(true);

@@ -365,7 +365,7 @@ public sealed class AiFighterTests : EnemyTestBase
     }
 
     [Fact]
-    public void Quest_3s_boss_is_an_AI_played_sword_fighter_that_engages_the_party()
+    public void Quest_3s_boss_is_an_AI_played_sword_fighter_with_its_gauge_on_the_HUD_that_engages_the_party()
     {
         UseContentParty();
         Start("single_quest3");
@@ -376,6 +376,11 @@ public sealed class AiFighterTests : EnemyTestBase
         Assert.Equal(5, boss.ai_status!.ai_level);
         Assert.Equal(0, boss.ai_master_no);
         Assert.Same(boss, boss.common.getUnit());
+
+        // Once on the field, the boss's gauge takes the enemy side of the HUD and reads its life.
+        var hud = Scene.main_ui!;
+        FramesUntil(() => hud.boss_name == boss.Object.Name && hud.EnemySide[0].Panel is { ActiveInHierarchy: true } && hud.boss_life_max > 0, 300);
+        Assert.Equal(((int)boss.getMaxLife(), boss.common.status.life), (hud.boss_life_max, hud.boss_life));
         FramesUntil(() => boss.search_mode == AI_enemy_human.SEARCH_MODE.BATTLE && boss.target_info != null, 900);
     }
 
