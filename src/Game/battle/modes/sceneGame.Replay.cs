@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Routines;
 using Game.Data;
 
 namespace Game.Battle;
@@ -35,15 +37,31 @@ public partial class sceneGame
         return game_mode == GAME_MODE.TV && !GmGameRepository.Instance.GetBattlePlayers().Any(p => p.isBot) ? GmQormController.BattleTimeAtStart : stageLimit;
     }
 
+    // The replay's fight has begun and the playback is to move to the recorded fight's start.
+    private bool _replayAlignPending;
+
     // Frames the playback runs ahead of the replay's own clock (behind when negative): set when the
     // replay's fight begins, so that it plays the recorded fight from its first frame.
     private int _replayFrameShift;
 
-    // The replay's fight has begun and the playback is to move to the recorded fight's start.
-    private bool _replayAlignPending;
+    // The replay's fight began on another frame of its clock than the recorded one (a room battle's
+    // opening waits for its members): the playback counts the frames from the fight's first one, from
+    // the replay's game time since then (as a double: it drifts not).
+    private bool _replayCountsFrames;
+    private int _replayAlignedFrame;
+    private double _replaySinceAlignment;
 
-    /// <summary>The recording's frame the replay plays now.</summary>
-    public int ReplayPlaybackFrame => ReplayFrameOf(GameDuration) + _replayFrameShift;
+    /// <summary>
+    /// The recording's frame the replay plays now: the frame of the replay's game time, moved to the
+    /// recorded fight's start once the replay's fight began. Where the two fights began on the same
+    /// frame of their clocks, the replay's clock takes the recorded frames as the battle's did; where
+    /// not, the fractions of the two clocks part, and the frame of the replay's own would pass over a
+    /// frame the battle showed now and then, so the playback counts the frames from the fight's first
+    /// one instead, playing every frame the recording holds in turn.
+    /// </summary>
+    public int ReplayPlaybackFrame => _replayCountsFrames
+        ? _replayAlignedFrame + (int)Math.Round(_replaySinceAlignment / ReplayFrameSeconds)
+        : ReplayFrameOf(GameDuration) + _replayFrameShift;
 
     /// <summary>
     /// The replay's fight begins: the playback moves to the recorded fight's first frame. A room
@@ -62,7 +80,19 @@ public partial class sceneGame
         if (_replayAlignPending)
         {
             _replayAlignPending = false;
-            _replayFrameShift = playData.FightStartFrame() - ReplayFrameOf(GameDuration);
+            _replayAlignedFrame = playData.FightStartFrame();
+            _replayFrameShift = _replayAlignedFrame - ReplayFrameOf(GameDuration);
+            _replayCountsFrames = _replayFrameShift != 0;
+            _replaySinceAlignment = 0d;
+        }
+    }
+
+    /// <summary>The replay's game time ran on by <paramref name="dt"/>.</summary>
+    private void CountReplayTime(float dt)
+    {
+        if (_replayCountsFrames)
+        {
+            _replaySinceAlignment += dt;
         }
     }
 
@@ -126,6 +156,67 @@ public partial class sceneGame
 
     public void RecordPlayData(Unit unit) => unit.RecordPlayData(Engine.Loop.Time.DeltaTime);
 
+    // The fighter whose step recorded each layer last, and the frame up to which (not included) its record was filed.
+    private readonly Unit?[] _layerRecorders = new Unit?[PlayData.LayerCount];
+    private readonly int[] _layerFiledUntil = new int[PlayData.LayerCount];
+    private Routine? _frameEndRecorder;
+
+    /// <summary>
+    /// A fighter's step filed its record up to <paramref name="until"/>: at each frame's end until then
+    /// its record is taken again, as the frame left it. The step's record comes before the fighter acts
+    /// (its new action, the skill's end its late work makes, the push of the rival's late work, the pause
+    /// a cut-in starts), and a frame that runs no step of the fighter (its controls' frames fell due
+    /// otherwise, a cut-in held it) may still move it: a replay playing the step's record showed all of
+    /// that a frame late, or not at all.
+    /// </summary>
+    internal void NoteRecorded(Unit unit, int layer, int until)
+    {
+        _layerRecorders[layer] = unit;
+        _layerFiledUntil[layer] = until;
+        if (_frameEndRecorder is not { IsRunning: true })
+        {
+            _frameEndRecorder = StartRoutine(RecordAtFrameEnds());
+        }
+    }
+
+    // The last frame's end has passed and this frame's game time has not been counted yet.
+    private bool _betweenFrames;
+
+    /// <summary>Counts this frame's game time: from now on what is filed goes to the frame being made.</summary>
+    private void OpenRecordingFrame() => _betweenFrames = false;
+
+    /// <summary>
+    /// The recording's frame what happens now belongs to: the game time's, or, between the last frame's
+    /// end and the count of this frame's game time (a knock-out in a physics step), the next one, since
+    /// the game time's frame has been shown already.
+    /// </summary>
+    public int RecordingFrame => ReplayFrameOf(GameDuration) + (_betweenFrames ? 1 : 0);
+
+    private IEnumerator RecordAtFrameEnds()
+    {
+        while (true)
+        {
+            yield return Wait.EndOfFrame;
+            var frame = RecordingFrame;
+            for (var layer = 0; layer < PlayData.LayerCount; layer++)
+            {
+                if (_layerRecorders[layer] is { } unit && frame < _layerFiledUntil[layer])
+                {
+                    if (unit.IsAlive && unit.ReplayLayer == layer)
+                    {
+                        unit.FilePlayData(_layerFiledUntil[layer]);
+                    }
+                    else
+                    {
+                        _layerRecorders[layer] = null;
+                    }
+                }
+            }
+
+            _betweenFrames = true;
+        }
+    }
+
     public void ApplyPlayData(Unit unit) => unit.ApplyPlayData(Engine.Loop.Time.DeltaTime);
 
     /// <summary>Writes the recording when an online battle (not a replay) ends.</summary>
@@ -143,8 +234,26 @@ public partial class Unit
     /// <summary>The replay layer of this fighter: deck index + 3 × team; −1 for teams above 1.</summary>
     public int ReplayLayer => (int)common.team_no > 1 ? -1 : common.indexInDeck + (3 * (int)common.team_no);
 
-    /// <summary>Stores this frame's snapshot in every frame up to half a second ahead.</summary>
+    /// <summary>
+    /// Stores this frame's snapshot in every frame up to half a second ahead; the frame's end stores it
+    /// again as the frame left the fighter.
+    /// </summary>
     public void RecordPlayData(float deltaTime)
+    {
+        var layer = ReplayLayer;
+        if (layer < 0 || scene == null)
+        {
+            return;
+        }
+
+        var first = scene.RecordingFrame;
+        var until = sceneGame.ReplayFrameOf(scene.GameDuration + 0.5f) + (first - sceneGame.ReplayFrameOf(scene.GameDuration));
+        FilePlayData(until);
+        scene.NoteRecorded(this, layer, until);
+    }
+
+    /// <summary>Stores the fighter as it stands in every frame from the one being made up to <paramref name="until"/> (not included).</summary>
+    internal void FilePlayData(int until)
     {
         var layer = ReplayLayer;
         if (layer < 0 || scene == null)
@@ -170,9 +279,7 @@ public partial class Unit
             skill_point = common.status.skill_point,
             clock = scene.isVersusStart ? MathF.Max(0f, scene.time_limit) : -1f,
         };
-        var t = scene.GameDuration;
-        var end = sceneGame.ReplayFrameOf(t + 0.5f);
-        for (var f = sceneGame.ReplayFrameOf(t); f < end && f < PlayData.MaxFrame; f++)
+        for (var f = scene.RecordingFrame; f < until && f < PlayData.MaxFrame; f++)
         {
             scene.AddPlayData(layer, f, p);
         }
@@ -199,6 +306,13 @@ public partial class Unit
         }
 
         scene.TakeReplayAlignment();
+
+        // The skills' cool times run as in the battle, where a fighter not held runs them in every frame.
+        if (!(common.isPause || scene.isUnitPause))
+        {
+            updateSkillCoolTime();
+        }
+
         var frame = scene.ReplayPlaybackFrame;
         var p = scene.GetPlayData(layer, frame);
         var last = replayLastFrame;
@@ -238,7 +352,12 @@ public partial class Unit
         }
 
         replayOnField = true;
-        ApplyReplayLife(p.life);
+        if (!(p.life == 0 && scene.GetPlayData(layer, frame + 1) is not { flag: not 0, isActive: not 0 }))
+        {
+            // A life of nothing in the fighter's last frame on the field is the knock-out its death
+            // filed there: the battle showed it once the fighter had left, and so does the replay.
+            ApplyReplayLife(p.life);
+        }
         ApplyReplaySkillPoint(p.skill_point);
         if (p.UseSkill != useSkillNo)
         {
@@ -251,7 +370,9 @@ public partial class Unit
             }
             else
             {
+                BookReplayedSkillUse(p.UseSkill);
                 ForceUseSkill(p.UseSkill, 0, 0);
+                RunOnToRecordedTime(p.motion, p.motion_time);
             }
 
             useSkillNo = p.UseSkill;
@@ -259,6 +380,10 @@ public partial class Unit
 
         setActionState((ACTION_STATE)p.state);
         setPosition(new Vector3(p.pos.X, p.pos.Y, getPosition().Z), true);
+
+        // Shown or hidden before the facing: drawn at the scale it keeps only when shown, a member coming
+        // in stood drawn at nothing in its first frame on the field.
+        common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
         Transform.LocalScale = p.scale;
         setDirection((DIRECTION)p.direction);
         adjustRotate();
@@ -278,8 +403,27 @@ public partial class Unit
             }
         }
 
-        common.visible(p.layer != Layers.NameToLayer(BattleLayers.HIDE));
         Object.Layer = p.layer; // the recorded layer holds over the one showing picks
+    }
+
+    /// <summary>
+    /// A skill the playback starts plays from its start, where the battle's may have run on in the frame
+    /// it began (a rival's copy takes its owner's skill as the owner's state comes in, before the copy's
+    /// step moves its motion on): it runs on to the recorded time, its events (a super skill's cut-in and
+    /// its pause) falling in this frame, as in the battle's.
+    /// </summary>
+    private void RunOnToRecordedTime(int motion, float time)
+    {
+        if (animator?.GetCurrentAnimatorStateInfo(0) is not { IsValid: true } s || s.FullPathHash != motion || !(time > s.NormalizedTime))
+        {
+            return;
+        }
+
+        var rate = s.Speed * s.SpeedMultiplier * animator.Speed;
+        if (rate > 0f && s.Length > 0f)
+        {
+            animator.Update((time - s.NormalizedTime) * s.Length / rate);
+        }
     }
 
     /// <summary>
@@ -364,13 +508,14 @@ public partial class Unit
     }
 
     /// <summary>
-    /// The fighter left the field between the frame it played last and <paramref name="frame"/>: the
-    /// last active frame of that stretch (a slow frame may have passed over some) gives its life and
-    /// skill points on leaving. Its death filed that life as 0, so with none left it is out of play, as the battle had it.
+    /// The fighter left the field after the frame it played last and before <paramref name="frame"/>: the
+    /// last active frame from that one on (a slow frame may have passed over some) gives its life and
+    /// skill points on leaving. Its death filed that life as 0 (which the frame it played last did not
+    /// show yet), so with none left it is out of play, as the battle had it.
     /// </summary>
     private void LeaveReplayField(int layer, int last, int frame)
     {
-        for (var f = frame - 1; f > last && f >= 0; f--)
+        for (var f = frame - 1; f >= last && f >= 0; f--)
         {
             var p = scene!.GetPlayData(layer, f);
             if (p.flag != 0 && p.isActive != 0)

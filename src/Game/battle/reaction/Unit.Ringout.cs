@@ -369,7 +369,7 @@ public partial class Unit
             RecordPlayData(0f);
             if (ReplayLayer >= 0)
             {
-                scene.playData.FileKnockOut(ReplayLayer, sceneGame.ReplayFrameOf(scene.GameDuration));
+                scene.playData.FileKnockOut(ReplayLayer, scene.RecordingFrame);
             }
         }
     }

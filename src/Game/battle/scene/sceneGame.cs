@@ -274,7 +274,10 @@ public partial class sceneGame : VMScene
         if (!(IsReplayMode && ViewerPaused))
         {
             GameDuration += dt;
+            CountReplayTime(dt);
         }
+
+        OpenRecordingFrame();
 
         Trace("darkness");
         if (darkTime > 0f)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -173,9 +174,11 @@ public sealed class ReplayTests : BattleTestBase
     }
 
     /// <summary>What the HUD shows of each of the six fighters: own slots 0 to 2, then the opponent's.</summary>
-    private List<string> HudLives()
+    private List<string> HudLives() => HudLives(Scene);
+
+    private static List<string> HudLives(sceneGame scene)
     {
-        var hud = Assert.IsType<Main_UI>(Scene.getMainUI());
+        var hud = Assert.IsType<Main_UI>(scene.getMainUI());
         return
         [
             .. new[] { hud.UnitPanel, hud.OpponentPanel }.SelectMany(panel => Enumerable.Range(0, 3).Select(k =>
@@ -225,9 +228,8 @@ public sealed class ReplayTests : BattleTestBase
         var played = new List<List<string>>();
         replay.Run(Frames, (_, _) => played.Add(HudLives()));
 
-        // Every value the replay's HUD shows is one the battle's showed, in the same order (the recording
-        // is taken as each fighter starts its step, so a value the battle showed for one frame only may be
-        // passed over), and each slot ends on the battle's value.
+        // Every value the replay's HUD shows is one the battle's showed, in the same order, and each slot
+        // ends on the battle's value.
         var (shown, was) = (Changes(played), Changes(live));
         Assert.True(was[0].Count > 2, "the battle's own leader took no hit: " + string.Join(" | ", was[0]));
         for (var slot = 0; slot < 6; slot++)
@@ -430,101 +432,189 @@ public sealed class ReplayTests : BattleTestBase
         layer = u.Object.Layer,
     };
 
-    /// <summary>Of a fighter's state as <see cref="Shown"/> gives it, its action, skill and motion; and the rest.</summary>
-    private static string Motion(string shown) => string.Join(' ', shown.Split(' ').Where(f => f[0] is 'a' or 'm' || (f[0] == 's' && f[1] != 'p')));
+    /// <summary>
+    /// What a frame of the fight left on the screen: every fighter by its layer (as <see cref="Shown"/>
+    /// gives it; <paramref name="read"/> for a replay's, whose places were read back from the file's
+    /// hundredths; the own side's with its skills), then the HUD's lives and clock.
+    /// </summary>
+    private static string Seen(sceneGame scene, bool read) =>
+        string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => scene.getUnit(l % 3, l / 3) is { common.isActivePlayer: true } u ? Shown(Standing(u), read) + (l < 3 ? Skills(u) : "") : Shown(default)))
+        + " | " + string.Join(" ", HudLives(scene)) + " t" + Assert.IsType<Main_UI>(scene.getMainUI()).timer_text?.Value;
 
-    private static string Place(string shown) => string.Join(' ', shown.Split(' ').Except(Motion(shown).Split(' ')));
+    /// <summary>
+    /// What the skill panel shows of a fighter's four skills (the panel shows the own side's): each one's
+    /// uses left and its cool-down in tenths of a second.
+    /// </summary>
+    private static string Skills(Unit u) => string.Concat(Enumerable.Range(0, 4).Select(i =>
+        FormattableString.Invariant($" k{u.common.ActiveSkillRemainCount[i]}/{MathF.Ceiling(MathF.Min(u.common.ActiveSkillCoolTime[i], 999f) * 10f)}")));
+
+    /// <summary>Each frame of the fight <paramref name="step"/> runs (the recording's frame it stands in, by <paramref name="frameOf"/>), as it was seen at its end.</summary>
+    private static SortedDictionary<int, string> WatchFight(sceneGame scene, Func<int> frameOf, bool read, Func<Func<bool>, bool> step)
+    {
+        var seen = new SortedDictionary<int, string>();
+        step(() =>
+        {
+            if (scene.isVersusStart && !scene.battle_finished_flag)
+            {
+                seen[frameOf()] = Seen(scene, read);
+            }
+
+            return scene.battle_finished_flag;
+        });
+        return seen;
+    }
+
+    /// <summary>The frames where the replay showed other than the battle: each with both pictures, fighter by fighter.</summary>
+    private static List<string> Differences(SortedDictionary<int, string> battle, SortedDictionary<int, string> replay)
+    {
+        var wrong = new List<string>();
+        foreach (var (frame, was) in battle)
+        {
+            var now = replay.GetValueOrDefault(frame, "(not played)");
+            if (now != was)
+            {
+                var (a, b) = (was.Split(" | "), now.Split(" | "));
+                wrong.Add("frame " + frame + ": " + string.Join("; ", Enumerable.Range(0, a.Length).Where(i => i >= b.Length || a[i] != b[i])
+                    .Select(i => (i < PlayData.LayerCount ? "layer " + i : "HUD") + " the battle " + a[i] + ", the replay " + (i < b.Length ? b[i] : "-"))));
+            }
+        }
+
+        return wrong;
+    }
+
+    /// <summary>
+    /// What the battle's frames hold that a replay trailing its recording by a step got wrong: a new
+    /// action, a knock-out, a super skill's cut-in (the battle paused) and a skill's end.
+    /// </summary>
+    private static void AssertHoldsTheHardFrames(SortedDictionary<int, string> battle, IReadOnlyCollection<int> pausedFrames)
+    {
+        var fighters = battle.Values.Select(v => v.Split(" | ")[..PlayData.LayerCount]).ToList();
+        static string Field(string shown, char key) => shown == "off" ? "off" : shown.Split(' ').First(f => f[0] == key && (key != 's' || f[1] != 'p'));
+        bool Any(Func<string, string, bool> change) => fighters.Zip(fighters.Skip(1)).Any(p => Enumerable.Range(0, PlayData.LayerCount).Any(l => change(p.First[l], p.Second[l])));
+        Assert.True(Any((a, b) => a != "off" && b != "off" && Field(a, 'a') != Field(b, 'a')), "no fighter took a new action");
+        Assert.True(Any((a, b) => a != "off" && b != "off" && Field(a, 's') != "s-1" && Field(b, 's') == "s-1"), "no skill ended");
+        Assert.True(Any((a, b) => a != "off" && b == "off"), "nobody left the field");
+        Assert.Contains(battle.Values, v => v.Split(" | ")[PlayData.LayerCount].Split(' ').Contains("0"));
+        Assert.Contains(battle.Keys, pausedFrames.Contains);
+    }
+
+    /// <summary>
+    /// A side's fight for <paramref name="frames"/> frames from <paramref name="from"/> on: it walks,
+    /// attacks, uses its three skills in turn, jumps, guards and calls in each of its members.
+    /// </summary>
+    private static BattleInputScript Fighting(int frames, int from)
+    {
+        var timeline = new System.Text.StringBuilder();
+        for (var f = from; f < frames; f += 100)
+        {
+            var n = (f - from) / 100;
+            timeline.Append(FormattableString.Invariant($"{f} right\n{f + 20} right attack\n{f + 21} attack\n{f + 40} skill{1 + (n % 3)}\n{f + 41} -\n{f + 60} left jump\n{f + 61} left\n{f + 80} {(n % 3 == 2 ? "unit" + (1 + (n / 3 % 3)) : "guard")}\n{f + 81} -\n"));
+        }
+
+        return BattleInputFile.Parse(timeline.ToString(), "timeline", out var why) ?? throw new InvalidOperationException(why);
+    }
 
     [Fact]
-    public void A_replay_shows_every_fighter_in_every_frame_of_the_fight_as_the_battle_recorded_it_and_ends_on_its_figures()
+    public void A_replay_shows_every_fighter_and_the_hud_in_every_frame_of_the_fight_as_the_battle_did_and_ends_on_its_figures()
     {
         // The own leader walks, attacks, jumps, uses its skills and calls in its members while the
         // rival's AI fights back: a league AI battle of 50 s from its start.
         const int Frames = 1500;
-        var timeline = new System.Text.StringBuilder();
-        for (var f = 0; f < Frames; f += 100)
-        {
-            timeline.Append(FormattableString.Invariant($"{f} right\n{f + 20} right attack\n{f + 21} attack\n{f + 40} skill{1 + (f / 100 % 3)}\n{f + 41} -\n{f + 60} left jump\n{f + 61} left\n{f + 80} {(f % 300 == 200 ? "unit" + (1 + (f / 300 % 3)) : "guard")}\n{f + 81} -\n"));
-        }
-
         UseContentParty();
-        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!, 1, BattleInputFile.Parse(timeline.ToString(), "timeline", out var why) ?? throw new InvalidOperationException(why));
-
-        // What each fighter's step filed for the frame it stood in (read at once: a later step of the
-        // same frame would file over it), with the clock and the HUD's lives.
-        var recorded = new SortedDictionary<int, string>();
-        var shownLive = new Dictionary<int, string>();
-        battle.Run(Frames, (_, _) =>
+        var battle = Start(HeadlessBattle.RecordFor("ai", out _)!, 1, Fighting(Frames, 0));
+        var paused = new HashSet<int>();
+        var live = WatchFight(Scene, () => sceneGame.ReplayFrameOf(Scene.GameDuration), false, done => battle.RunUntil(() =>
         {
-            var frame = sceneGame.ReplayFrameOf(Scene.GameDuration);
-            if (Scene.playData.ClockAt(frame) >= 0f && !Scene.battle_finished_flag)
+            if (Scene.isPause)
             {
-                recorded[frame] = string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => Shown(Scene.GetPlayData(l, frame))));
-                shownLive[frame] = string.Join(" ", HudLives()) + " t" + Assert.IsType<Main_UI>(Scene.getMainUI()).timer_text?.Value;
+                paused.Add(sceneGame.ReplayFrameOf(Scene.GameDuration));
             }
-        });
-        Assert.True(recorded.Count > 600, "the fight lasted " + recorded.Count + " frames");
+
+            return done();
+        }, Frames));
+        Assert.True(live.Count > 600, "the fight lasted " + live.Count + " frames");
+        AssertHoldsTheHardFrames(live, paused);
         var endedLive = string.Join(" ", HudLives());
         var text = Scene.playData.ToText();
-
-        // A knock-out files itself in the frames around it after they were stepped: the replay plays
-        // the recording as the battle left it.
-        foreach (var frame in recorded.Keys.ToList())
-        {
-            recorded[frame] = string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => Shown(Scene.GetPlayData(l, frame))));
-        }
-
-        var used = recorded.Values.SelectMany(v => v.Split(" | ")).Where(v => v != "off").ToList();
-        Assert.True(used.Select(v => v.Split(' ')[4]).Distinct().Count() > 2, "no skill was used");
-        Assert.True(used.Select(v => v.Split(' ')[6]).Distinct().Count() > 2, "nobody took a hit");
 
         var record = HeadlessBattle.RecordFor("ai", out _)!;
         record.game_mode = GmGameRepository.ModeGame.TV;
         record.BattleReplayName = text;
         var replay = Start(record);
-        var played = new SortedDictionary<int, string>();
-        var shownPlayed = new Dictionary<int, string>();
-        var ended = replay.RunUntil(() =>
+        var played = WatchFight(Scene, () => Scene.ReplayPlaybackFrame, true, done => replay.RunUntil(done, Frames * 2));
+
+        // The replay plays each frame the battle stood in, and shows every fighter and the HUD in it as
+        // the battle's frame left them.
+        Assert.True(Scene.battle_finished_flag, "the replay did not end");
+        var wrong = Differences(live, played);
+        Assert.True(wrong.Count == 0, wrong.Count + " frames differ:\n" + string.Join("\n", wrong.Take(12)));
+        Assert.Equal(endedLive, string.Join(" ", HudLives()));
+    }
+
+    [Fact]
+    public void A_room_battles_replay_shows_every_fighter_and_the_hud_in_every_frame_of_the_fight_as_the_masters_battle_did()
+    {
+        // Two members of a room fight each other, each from its own program: the master (BLUE) records
+        // its own fighters as it plays them and the rival's as their copies arrive over the room.
+        const int Frames = 1500;
+        UseContentParty();
+        DvNet.Player[] members =
+        [
+            new() { UserId = 1, UserName = "BLUE", league_point = 120 },
+            new() { UserId = 2, UserName = "RED", league_point = 340 },
+        ];
+        var pair = new VersusPair(BattleRecords.WithMode("battle_online", sceneGame.GAME_MODE.BATTLE), 7, Fighting(Frames, 0), Fighting(Frames, 50), room => room.Players.AddRange(members));
+        var blue = pair.Blue.Scene;
+        Assert.True(pair.RunUntil(() => blue.isVersusStart && pair.Red.Scene.isVersusStart, 900), "the room's opening never finished");
+
+        // Each of the master's frames as it ended, before its room takes the rival's next states in
+        // (the pair steps the rooms between the frames, where a phone's room runs inside them).
+        var paused = new HashSet<int>();
+        var live = new SortedDictionary<int, string>();
+        IEnumerator WatchFrameEnds()
         {
-            var frame = Scene.ReplayPlaybackFrame;
-            if (Scene.isVersusStart && recorded.ContainsKey(frame) && !Scene.battle_finished_flag)
+            while (true)
             {
-                played[frame] = string.Join(" | ", Enumerable.Range(0, PlayData.LayerCount).Select(l => Shown(Scene.getUnit(l % 3, l / 3) is { } u ? Standing(u) : default, read: true)));
-                shownPlayed[frame] = string.Join(" ", HudLives()) + " t" + Assert.IsType<Main_UI>(Scene.getMainUI()).timer_text?.Value;
+                yield return Engine.Routines.Wait.EndOfFrame;
+                var frame = sceneGame.ReplayFrameOf(blue.GameDuration);
+                if (blue.isVersusStart && !blue.battle_finished_flag)
+                {
+                    live[frame] = Seen(blue, false);
+                }
+
+                if (blue.isPause)
+                {
+                    paused.Add(frame);
+                }
             }
-
-            return Scene.battle_finished_flag;
-        }, Frames * 2);
-
-        // The replay plays each frame the battle stood in, and draws every fighter in it as the battle
-        // filed it, or, where the frame's late work moved the fighter on (a skill ending there), as the
-        // battle filed its next frame: that work ran in the battle's frame too.
-        Assert.True(ended, "the replay did not end");
-        Assert.Equal(recorded.Keys, played.Keys);
-        var wrong = new List<string>();
-        foreach (var (frame, state) in recorded)
-        {
-            var (now, was, next) = (played[frame].Split(" | "), state.Split(" | "), recorded.GetValueOrDefault(frame + 1, state).Split(" | "));
-            wrong.AddRange(Enumerable.Range(0, PlayData.LayerCount).Where(l => now[l] != was[l] && !(Place(now[l]) == Place(was[l]) && Motion(now[l]) == Motion(next[l])))
-                .Select(l => "frame " + frame + " layer " + l + ": the battle " + was[l] + ", the replay " + now[l]));
         }
 
-        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Take(20)));
+        pair.With(pair.Blue, () => blue.StartRoutine(WatchFrameEnds()));
+        pair.RunUntil(() => blue.battle_finished_flag, Frames);
+        Assert.True(live.Count > 600, "the fight lasted " + live.Count + " frames");
+        AssertHoldsTheHardFrames(live, paused);
+        var endedLive = string.Join(" ", HudLives(blue));
+        var text = blue.playData.ToText();
 
-        // Its HUD shows the battle's lives and clock in each of them, and ends on the battle's figures. A
-        // knock-out's empty gauge may show up to two frames early (the recording files it in the
-        // fighter's last frame on the field), the clock a frame late once a cut-in's pause ends (the
-        // replay's pause starts with the caster's motion, a frame after the battle's).
-        foreach (var frame in recorded.Keys)
+        // Its replay, as the battle records start one: the room's two members (no bot) with their parties.
+        var record = BattleRecords.WithMode("battle_online", sceneGame.GAME_MODE.TV);
+        record.BattleReplayName = text;
+        var replay = Start(record, beforeSetup: _ =>
         {
-            var now = shownPlayed[frame].Split(' ');
-            var was = Enumerable.Range(frame - 1, 4).Select(f => shownLive.GetValueOrDefault(f, shownLive[frame]).Split(' ')).ToList();
-            var last = frame + 2 > recorded.Keys.Last(); // the knock-out that ended the battle shows in no frame of the battle's after it
-            bool Shows(int i) => now[i] == was[1][i] || (i == now.Length - 1 ? now[i] == was[0][i] : now[i] == "0" && (last || was.Skip(2).Any(w => w[i] == "0")));
-            Assert.True(was.All(w => w.Length == now.Length) && Enumerable.Range(0, now.Length).All(Shows),
-                "frame " + frame + ": the battle's HUD " + shownLive[frame] + ", the replay's " + shownPlayed[frame]);
-        }
+            var repository = GmGameRepository.Instance;
+            repository.ClearBattlePlayers();
+            foreach (var member in members)
+            {
+                var player = new DvNet.Player { UserId = member.UserId, UserName = member.UserName, league_point = member.league_point };
+                player.UnitDatas.AddRange(Enumerable.Range(0, HeadlessBattle.Party!.GetCount()).Select(HeadlessBattle.Party.GetUnitAtIndex));
+                repository.AddBattlePlayers(player);
+            }
+        });
+        var played = WatchFight(Scene, () => Scene.ReplayPlaybackFrame, true, done => replay.RunUntil(done, Frames * 3));
 
+        Assert.True(Scene.battle_finished_flag, "the replay did not end");
+        var wrong = Differences(live, played);
+        Assert.True(wrong.Count == 0, wrong.Count + " frames differ:\n" + string.Join("\n", wrong.Take(12)));
         Assert.Equal(endedLive, string.Join(" ", HudLives()));
     }
 

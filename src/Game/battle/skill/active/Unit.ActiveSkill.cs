@@ -155,6 +155,15 @@ public partial class Unit
             }
         }
 
+        BookSkillUse(no, skill);
+        ForceUseSkill(no, forcelevel, 0);
+        return true;
+    }
+
+    /// <summary>A use of slot <paramref name="no"/>: its cool time starts and its count of uses goes down.</summary>
+    private void BookSkillUse(int no, ActiveSkill skill)
+    {
+        var c = common;
         c.ActiveSkillCoolTime[no] = skill.cool_time * 0.001f;
         c.ActiveSkillRemainCount[no]--;
         if (c.ActiveSkillRemainCount[no] != 0)
@@ -168,9 +177,18 @@ public partial class Unit
         {
             c.ActiveSkillCoolTime[no] = NeverReadyCoolTime;
         }
+    }
 
-        ForceUseSkill(no, forcelevel, 0);
-        return true;
+    /// <summary>
+    /// A replay starts the recorded use of slot <paramref name="no"/>: the use is booked as the battle
+    /// booked it, so the skill panel's cool-down and count of uses go as the battle's did.
+    /// </summary>
+    private void BookReplayedSkillUse(int no)
+    {
+        if (no != AssistSlot && SkillAt(no) is { id: not 0 } skill && no < common.ActiveSkillCoolTime.Length && no < common.ActiveSkillRemainCount.Length)
+        {
+            BookSkillUse(no, skill);
+        }
     }
 
     /// <summary>True when the skill may not start now because too many of its objects are alive.</summary>
