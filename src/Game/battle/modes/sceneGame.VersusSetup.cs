@@ -74,9 +74,19 @@ public partial class sceneGame
         replay_prepare();
     }
 
-    /// <summary>The matching card's names and points, the league of the battle, the keep-alive counters.</summary>
+    /// <summary>
+    /// The matching card's names and points, the league of the battle, the keep-alive counters. A
+    /// replay's stage script asks for it too: the replay prepares its card as its own set-up did
+    /// (the recorded two players), never the room's four-team card.
+    /// </summary>
     public void versus_prepare()
     {
+        if (game_mode == GAME_MODE.TV)
+        {
+            replay_prepare();
+            return;
+        }
+
         if (game_mode == GAME_MODE.BATTLE_AI)
         {
             SetupVersusAIMaching();

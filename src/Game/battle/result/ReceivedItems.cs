@@ -150,6 +150,13 @@ public class ReceivedItems : GmUIAnimation
         icon.SetActive(true);
         icon.Transform.SetParent((parent ?? Object).Transform, false);
         icon.Transform.LocalScale = scale_vec;
+        if ((is_first || is_mission) && parent?.GetComponent<Engine.UI.RectTransform>() is { } slot && icon.GetComponent<Engine.UI.RectTransform>() is { } box)
+        {
+            // A slot's icon takes the slot's size, as the list's grid gives each of its icons its
+            // cell's: the first-clear and mission icons stand as large as the listed ones beside them.
+            box.SizeDelta = slot.Size;
+        }
+
         var tag = is_first ? "first" : is_clear ? "clear" : is_mission ? "mission" : IsTower ? "floor" : "box";
         if (icon.GetComponent<GmRewardIcon>() is { } reward)
         {

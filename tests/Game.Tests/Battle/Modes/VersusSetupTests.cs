@@ -198,6 +198,25 @@ public sealed class VersusSetupTests : BattleTestBase
         }
     }
 
+    /// <summary>The league stage's script asks for the matching card again: a replay keeps the two players' card as its battle had it.</summary>
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_AI)]
+    [InlineData(sceneGame.GAME_MODE.TV)]
+    public void The_league_opening_shows_the_two_players_card_alone_in_the_battle_and_in_its_replay(sceneGame.GAME_MODE mode)
+    {
+        UseContentParty();
+        MotionCameraTemplates.Reset();
+        var record = BattleRecords.WithMode(BattleRecords.BattleAi, mode);
+        record.SelectStage = "league_1_1";
+        var battle = Start(record);
+        var card = Assert.IsType<MatchingCard>(Scene.versus_prepare_script);
+        Assert.True(battle.RunUntil(Scene.IsVersusPrepareFinished, 30 * 10), "the card never ended");
+        Assert.True(card._2VSFrame!.ActiveInHierarchy);
+        Assert.False(card._4VSFrame!.ActiveInHierarchy, "the four players' card opened over the two players'");
+        Assert.Empty(card.Card4.Names);
+        Assert.Equal(("BLUE", "RED", "120", "340"), (card._my_name!.Value, card._other_name!.Value, card._my_league_point!.Value, card._other_league_point!.Value));
+    }
+
     [Fact]
     public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
     {

@@ -356,6 +356,26 @@ public sealed class ResultWindowTests : BattleTestBase
         GMRewardManager.Instance.ClearRewardData();
     }
 
+    /// <summary>The first-clear reward's icon stands in its row as large as the reward list's icons beside it.</summary>
+    [Fact]
+    public void The_first_clear_icon_is_as_large_as_the_reward_lists_icons()
+    {
+        var w = OpenWindow();
+        GMRewardManager.Instance.SetQuestFirstRewardData(new GMRewardData(new JsonObject { ["estone"] = new JsonArray(new JsonObject { ["master_id"] = 5, ["add"] = 3 }) }));
+        w.OnClickInnerButton();
+        StepUntil(w, ResultWindow.TransState.END);
+        Battle.Step();
+        Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var items = w.received_item_list!;
+        var first = Box(Assert.Single(items.FirstRewardIconObject!.GetComponentsInChildren<GmRewardIcon>()).Object);
+        var listed = items.Content!.GetComponentsInChildren<GmRewardIcon>().Select(i => Box(i.Object)).ToList();
+        Assert.NotEmpty(listed);
+        Assert.All(listed, b => Assert.True(
+            MathF.Abs(b.Width - first.Width) < 0.5f && MathF.Abs(b.Height - first.Height) < 0.5f,
+            $"the first-clear icon is {first.Width}x{first.Height}, a listed icon {b.Width}x{b.Height}"));
+        GMRewardManager.Instance.ClearRewardData();
+    }
+
     [Fact]
     public void Coins_are_the_clear_coins_and_the_instant_missions_and_each_treasure_adds_its_box_icons()
     {
