@@ -337,12 +337,21 @@ public partial class sceneGame
 
     /// <summary>
     /// The versus opening (the stage script's VERSUS_DEMO): the own first unit's opening camera with the
-    /// stage's sky and its start voice; then the opening passive skills of the sides of a room battle
-    /// (two in BATTLE, four in BATTLE_BR4; the AI battle's were applied at its set-up).
+    /// stage's sky and its start voice (in the AI battle the rival's leader leaves the picture until the
+    /// fight starts); then the opening passive skills of the sides of a room battle (two in BATTLE,
+    /// four in BATTLE_BR4; the AI battle's were applied at its set-up).
     /// </summary>
     public void versus_demo()
     {
         _openingCut = PlayStartCamera();
+
+        // The opening shows the own leader alone: the AI's leader, on its point since the gathering,
+        // waits out of sight until the fight's start brings it in.
+        if (game_mode == GAME_MODE.BATTLE_AI && getUnit(0, AiTeam) is { } rival)
+        {
+            rival.visible(false);
+        }
+
         var teams = game_mode switch
         {
             GAME_MODE.BATTLE => 2,

@@ -218,6 +218,32 @@ public sealed class VersusSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void The_league_openings_camera_shows_the_own_leader_alone_and_the_fight_brings_the_ai_leader_in_on_its_point()
+    {
+        var (battle, camera) = StartLeague();
+        var rival = Scene.getUnit(0, 1)!;
+        bool Seen() => rival.common.isVisible && rival.Transform.LocalScale != Vector3.Zero;
+        Assert.True(battle.RunUntil(() => camera.LastMotion?.StartsWith("actionStart/", StringComparison.Ordinal) == true, 1200), "no opening camera was asked for");
+        var seen = 0;
+        while (!Scene.isVersusStart && battle.Frames < 2400)
+        {
+            battle.Step();
+            seen += !Scene.isVersusStart && Seen() ? 1 : 0;
+        }
+
+        Assert.True(Scene.isVersusStart, "the fight never started");
+        Assert.Equal(0, seen);
+
+        // The fight's start brings it in where the start placed it: shown, entering, its side's fighter.
+        var point = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!.getBattleAppearancePosition(3);
+        battle.Step();
+        Assert.True(Seen(), "the rival's leader stays out of sight in the fight");
+        Assert.Equal(Unit.ACTION_STATE.IN, rival.common.action);
+        Assert.Same(rival, Scene.getCurrentPlayer(1));
+        Assert.True(MathF.Abs(rival.getPosition().X - point.X) < 0.3f, $"the rival's leader came in at {rival.getPosition()}, its point is {point}");
+    }
+
+    [Fact]
     public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
     {
         var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI), beforeSetup: _ =>
