@@ -15,11 +15,30 @@ public sealed class UnitGrowthWindowTests : IconTestBase
         var tables = UnitTables.WithBundles();
 
         tables.Add(new EnergyStone { id = Stone, attribute = 1, exp = 100 });
+        tables.Add(new EnergyStone { id = WeaponStone, style = 1, exp = 100 });
 
         UseMasterTables(tables.Tables());
     }
 
     private const int Stone = 50;
+
+    private const int WeaponStone = 51;
+
+    /// <summary>The level an icon's digit images spell.</summary>
+    private static string ShownLevel(GmCombatIcon icon)
+    {
+        var digits = icon._LevelValue!;
+        var shown = "";
+        foreach (var image in digits._ValueImages)
+        {
+            if (image is { Object.ActiveSelf: true })
+            {
+                shown = Array.IndexOf(digits._ValueSpriteList, image.Sprite).ToString(System.Globalization.CultureInfo.InvariantCulture) + shown;
+            }
+        }
+
+        return shown;
+    }
 
     private static GMUnitData Unit(int level = 1) => new GMUnitData(GMCharaManager.Instance.GetCharaMasterFromId(Wired)) { id = "u-1", level = level }.Init();
 
@@ -83,6 +102,42 @@ public sealed class UnitGrowthWindowTests : IconTestBase
         Assert.False(icon._EnableSelect);
         Assert.False(icon.GetComponent<Button>() is { Enabled: true });
         Assert.False(icon._SaleIcon is { ActiveSelf: true });
+    }
+
+    [Fact]
+    public void A_unit_raised_on_its_cell_shows_the_new_level_on_the_cells_icon_too()
+    {
+        var unit = Unit();
+        var node = Node("icon-node").AddComponent<UnitIconNode>();
+        var (cell, _, _, _) = LevelUpCell(unit, 3);
+        cell._UnitIconNode = node;
+        cell.Setup(unit);
+        Assert.Equal("1", ShownLevel(node.GetScript()!));
+        cell.OnPointerDown();
+        RunFor(1f);
+        Assert.Equal((4, "4"), (unit.level, ShownLevel(node.GetScript()!)));
+    }
+
+    [Fact]
+    public void A_weapon_raised_on_its_cell_shows_the_new_level_on_the_cells_icon_too()
+    {
+        Node(GmEvolutionWeaponCanvas.ObjectName).AddComponent<GmEvolutionWeaponCanvas>();
+        var items = Node("items").AddComponent<GmEvolutionItemFrame>();
+        var held = Node("stone").AddComponent<GmItemLevelUpCell>();
+        held.Setup(new GMEnergyStoneData("estone-51", WeaponStone, 2));
+        held.SetSelectSelf(true);
+        items._ItemCellList.Add(held);
+        var go = Node("cell");
+        var cell = go.AddComponent<GmWeaponLevelUpCell>();
+        (cell._RepeatButton, cell._EvoItemFrame, cell._WeaponIconNode) = (new SceneObject("repeat", go.Transform).AddComponent<GmRepeatButton>(), items, new SceneObject("icon-node", go.Transform).AddComponent<WeaponIconNode>());
+        cell.OnCreate();
+        var weapon = new GMWeaponData(GMWeaponManager.Instance.GetMasterFromId(TestWeapon)) { id = "w-6" }.Init();
+        cell.Setup(weapon);
+        Assert.Equal("1", ShownLevel(cell._WeaponIconNode.GetScript()!));
+        cell.OnPointerDown();
+        RunFor(1f);
+        Assert.True(weapon.level > 1);
+        Assert.Equal(weapon.level.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownLevel(cell._WeaponIconNode.GetScript()!));
     }
 
     [Theory]

@@ -453,6 +453,7 @@ public class GmWeaponLevelUpCell : ui_base
             _PrevLevel = _WeaponData.level;
             _LevelUpObject?.SetActive(true);
             ShowLevel();
+            _WeaponIconNode?.GetScript()?.SetupLevelValueWithLevel(_WeaponData.level, _WeaponData.master_flag, _WeaponData.locked);
         }
     }
 

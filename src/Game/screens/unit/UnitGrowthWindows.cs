@@ -441,6 +441,7 @@ namespace Game
             if (_UnitData != null && _UnitData.level > _PrevLevel)
             {
                 _UnitLevelTexT?.Setup(_UnitData);
+                _UnitIconNode?.GetScript()?.SetupLevelValueWithLevel(_UnitData.level, false, _UnitData.locked);
                 _LevelUpObject?.SetActive(true);
                 _PrevLevel = _UnitData.level;
             }
