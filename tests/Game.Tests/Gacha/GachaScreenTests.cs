@@ -234,6 +234,22 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.False(scene.mTicketConfirmDialog!.Object.ActiveSelf);
     }
 
+    /// <summary>A category of one gacha shows one draw button per tab: it stands in the middle of its panel, its balloon over it.</summary>
+    [Fact]
+    public void A_lone_draw_button_stands_at_its_panel_s_centre()
+    {
+        var scene = OpenGacha();
+        List(scene, Gacha(11, 1));
+        var panel = scene.mGachaInfoPanels.Single(p => p.Object.ActiveInHierarchy);
+        Engine.UI.Rect Bounds(string path) => panel.Object.Transform.Find(path)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var (tabPanel, lone) in new[] { ("PlatinumPanel", "PlatinumCenter"), ("TicketPanel", "TicketCenter") })
+        {
+            Assert.True(Math.Abs(Bounds(tabPanel + "/" + lone).Center.X - Bounds(tabPanel).Center.X) < 1f, $"{lone} {Bounds(tabPanel + "/" + lone)} is off the centre of {tabPanel} {Bounds(tabPanel)}");
+        }
+
+        Assert.True(Math.Abs(Bounds("BalloonCenter").Center.X - Bounds("TicketPanel/TicketCenter").Center.X) < 1f, "the lone button's balloon is not over it");
+    }
+
     /// <summary>A gacha paid one way offers no tabs, so no tab of the other way, whose draws the server would refuse: its one-way header stands there.</summary>
     [Theory]
     [InlineData(1, 1, 0, false, false, "PlatinumTabSingle")] // platinum only

@@ -62,6 +62,25 @@ public sealed class TutorialGachaTests : GachaTestBase
         GachaLayout.OnTheCanvasAndApart(scene.Object, "Counters/PayCoin", "Counters/TicketCount", "SceneTitle", "Preview", "TutorialPanel0", "TutorialPanel1", "TutorialPanel2", "DrawButton", "DrawButton2");
     }
 
+    /// <summary>The guide's 「次へ」 button at the draw step stands clear of the platinum and ticket counters, which it had covered.</summary>
+    [Fact]
+    public void The_tutorial_s_next_button_stands_clear_of_the_counters()
+    {
+        var scene = OpenTutorialGacha();
+        Tutorial.AddStepNumber();
+        Tutorial.AddStepNumber();
+        Pump(() => SceneObject.FindWithTag(addSceneTutorial.SceneTag)?.GetComponent<addSceneTutorial>() is { IsAlive: true, _SkipButton.Object.ActiveInHierarchy: true }, "the tutorial's next button");
+        var next = SceneObject.FindWithTag(addSceneTutorial.SceneTag)!.GetComponent<addSceneTutorial>()!._SkipButton!;
+        Assert.Equal(addSceneTutorial.NextLabel, next.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+        Host.Step();
+        var button = next.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var counter in new[] { "PayCoinPlate", "TicketCountPlate", "PayCoin", "TicketCount" })
+        {
+            var at = scene.Object.Transform.Find("Canvas/Counters/" + counter)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.False(button.Overlaps(at), $"the next button {button} covers {counter} {at}");
+        }
+    }
+
     [Fact]
     public void The_free_draw_comes_with_the_gacha_step_and_the_return_visit_starts_the_step_after_it()
     {

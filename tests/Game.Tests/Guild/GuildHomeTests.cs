@@ -112,6 +112,40 @@ public sealed class GuildHomeTests : GuildTestBase
     }
 
     /// <summary>
+    /// A member row's rank and support buttons, out of use, show a solid plain grey plate with a dark
+    /// label, as the guild's other greyed buttons do (their own colour dimmed and half seen through
+    /// hardly differed from the usable look); back in use they take their own colour again.
+    /// </summary>
+    [Fact]
+    public void A_member_row_s_button_out_of_use_looks_plainly_grey_and_back_in_use_its_own_colour()
+    {
+        JoinGuildOfSeven();
+        var scene = OpenHome();
+        var row = scene._MemberController!.Cells.OfType<GmGuildUserCellTableViewCell>().First(c => c.Object.ActiveInHierarchy && c._SupportButton!.Object.ActiveSelf);
+        static Engine.Color Drawn(Engine.UI.Button b) => b.TargetGraphic!.Color * b.TargetGraphic.TargetTint;
+        static void Looks(Engine.UI.Button button, bool usable)
+        {
+            var (plate, label) = (Drawn(button), button.Transform.Find("Text")!.Object.GetComponent<Engine.UI.Text>()!.Color);
+            var name = button.Name + (usable ? " in use" : " out of use");
+            Assert.Equal(usable, button.Interactable);
+            Assert.True(Math.Abs(plate.A - 1f) < 0.01f, $"{name}: its plate {plate} is seen through");
+            var grey = Math.Abs(plate.R - plate.G) < 0.01f && Math.Abs(plate.G - plate.B) < 0.01f;
+            Assert.True(usable != grey, $"{name}: its plate {plate}");
+            var lum = static (Engine.Color c) => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B);
+            Assert.True(usable ? lum(label) > 0.9f : lum(plate) - lum(label) > 0.35f, $"{name}: its label {label} on {plate}");
+        }
+
+        Looks(row._OfficerChangeButton!, false); // a plain member changes no one's rank
+        Looks(row._SupportButton!, true);
+        GMGuildManager.Instance.SupportNum = 10;
+        row.UpdateContent(row._MyData!);
+        Looks(row._SupportButton!, false);
+        GMGuildManager.Instance.SupportNum = 0;
+        row.UpdateContent(row._MyData!);
+        Looks(row._SupportButton!, true);
+    }
+
+    /// <summary>
     /// A support sent from the guild info window's member list, or from the guild home's list before
     /// the info window opens: once its done window is closed, that member's support button in the
     /// info window is out of use and looks it, as the same member's row of the home's list does (the

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -240,8 +241,8 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
     [InlineData(21, 3)]
     public void The_week_tabs_of_a_calendar(int days_max, int tabs) => Assert.Equal(tabs, GmLoginBonusFrame.WeekCount(days_max));
 
-    [Fact]
-    public void Week_two_of_three_at_day_ten_marks_its_third_cell_and_comes_in_front()
+    /// <summary>The daily frame's three week tabs made from its template, the second set up at day ten of twenty-one.</summary>
+    private (SceneObject Root, Transform Parent, List<SceneObject> Tabs, GmLoginBonusBottomFrame Week2) WeekTwoOfThree()
     {
         var root = GmTemplates.InstantiateResource(GmLoginBonus.TemplatePath)!;
         Host.Step();
@@ -252,6 +253,13 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         root.Transform.Find("Daily")!.Object.SetActive(true);
         var week2 = tabs[1].GetComponent<GmLoginBonusBottomFrame>()!;
         week2.Setup(Bonus(Type.NORMAL, DailySchedule, 10, Coins(21)), 2, 3);
+        return (root, parent, tabs, week2);
+    }
+
+    [Fact]
+    public void Week_two_of_three_at_day_ten_marks_its_third_cell_and_comes_in_front()
+    {
+        var (root, parent, tabs, week2) = WeekTwoOfThree();
 
         Assert.Equal(["Got", "Got", "Today", "Unacquired", "Unacquired", "Unacquired", "Unacquired"], week2.RewardIconPanelList.Select(c => c.Name.Replace("(Clone)", "", StringComparison.Ordinal)));
         Assert.Equal("2週目", week2.DayLabel!.Value);
@@ -263,6 +271,25 @@ public sealed class LoginBonusTests(GameApiServer server) : HomeTestBase(server)
         Assert.Equal(week2.RewardIconPanelList[2].Transform.Position, week2.Target.Transform.Position);
         Assert.Equal(parent.ChildCount - 1, tabs[1].Transform.SiblingIndex);
         Assert.Equal("login_tab_00", GmLoginBonusBottomFrame.FrameImageAsset(1, 1));
+        SceneObject.Destroy(root);
+    }
+
+    /// <summary>Today's marker lies under the cell's "N日目" label, so the translucent yellow does not wash the label out, and it still shows round the cell.</summary>
+    [Fact]
+    public void Today_s_day_label_is_drawn_over_the_marker()
+    {
+        var (root, _, _, week2) = WeekTwoOfThree();
+        Frames(GmLoginBonusBottomFrame.TargetDelay + 0.05);
+        var ui = UiSystem.Of(Host);
+        ui.Refresh();
+        var items = ui.SortedCanvases.SelectMany(c => c.DrawItems).Where(d => !d.Hidden).ToList();
+        var marker = items.FindIndex(d => d.Graphic.Object == week2.Target);
+        var today = week2.RewardIconPanelList[2];
+        var label = items.FindIndex(d => d.Graphic.Object.Name == "Day" && d.Graphic.Object.Transform.IsChildOf(today.Transform));
+        Assert.True(marker >= 0 && label >= 0, $"marker at {marker}, label at {label}");
+        Assert.True(label > marker, "today's label is drawn under the marker");
+        var cell = items.Single(d => d.Graphic.Object == today).Bounds;
+        Assert.True(items[marker].Bounds.Width > cell.Width && items[marker].Bounds.Height > cell.Height, $"the marker {items[marker].Bounds} hides wholly under today's cell {cell}");
         SceneObject.Destroy(root);
     }
 

@@ -462,7 +462,15 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
         Bind(_ExpulsionButton, m => _Scene?.SendExpultion(m));
         _SupportButton?.Object.SetActive(false);
         _Scene = FindScene();
+        (_officerPlate, _supportPlate) = (PlateOf(_OfficerChangeButton), PlateOf(_SupportButton));
     }
+
+    // The plates' own colours, which an out-of-use button gives up for the plain grey.
+    private Color _officerPlate = Color.White, _supportPlate = Color.White;
+
+    private static Color PlateOf(Button? button) => button?.TargetGraphic?.Color ?? Color.White;
+
+    private void SetOfficerUsable(bool on) => GuildText.SetUsable(_OfficerChangeButton, on, _officerPlate);
 
     private static GmSceneGuildInfo? FindScene() => SceneObject.Find(GmSceneGuildInfo.ObjectName)?.GetComponent<GmSceneGuildInfo>();
 
@@ -481,7 +489,7 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
     public void OnPreview()
     {
         _SupportButton?.Object.SetActive(false);
-        GuildText.SetInteractable(_OfficerChangeButton, false);
+        SetOfficerUsable(false);
     }
 
     public void SetActiveExpulsionButton(bool is_active) => _ExpulsionButton?.Object.SetActive(is_active);
@@ -513,7 +521,7 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
         if (GMGuildManager.Instance.SelfGuildData is not { } own || !own.IsMyGuildMember(itemData.uid))
         {
             _SupportButton?.Object.SetActive(false);
-            GuildText.SetInteractable(_OfficerChangeButton, false);
+            SetOfficerUsable(false);
             return;
         }
 
@@ -522,7 +530,7 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
         {
             _SupportButton?.Object.SetActive(false);
             _ExpulsionButton?.Object.SetActive(false);
-            GuildText.SetInteractable(_OfficerChangeButton, false);
+            SetOfficerUsable(false);
             return;
         }
 
@@ -531,10 +539,10 @@ public class GmGuildUserCellTableViewCell : BsTableViewCell<GMGuildData.Member>
         if (_SupportButton is { } support)
         {
             support.Object.SetActive(itemData.CanReceive());
-            support.Interactable = itemData.support && GMGuildManager.Instance.SupportNum < 10;
+            GuildText.SetUsable(support, itemData.support && GMGuildManager.Instance.SupportNum < 10, _supportPlate);
         }
 
-        GuildText.SetInteractable(_OfficerChangeButton, _Scene != null && MayChangeOfficer(_Scene.MyData?.officer ?? GMGuildManager.OfficerType.None, itemData.officer));
+        SetOfficerUsable(_Scene != null && MayChangeOfficer(_Scene.MyData?.officer ?? GMGuildManager.OfficerType.None, itemData.officer));
     }
 
     /// <summary>Whether a member of rank <paramref name="mine"/> may change the rank of a member of rank <paramref name="row"/>.</summary>

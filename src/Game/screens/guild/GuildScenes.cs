@@ -545,6 +545,8 @@ public static class GuildScenes
         cell._OfficerChangeButton = TitleUi.Button("Officer", t, "役職", new Vector2(100, 44), new Vector2(300, 30), () => { }, TitleUi.ButtonGrey, 20);
         cell._SupportButton = TitleUi.Button("Support", t, "", new Vector2(100, 44), new Vector2(300, -25), () => { }, TitleUi.ButtonBlue, 20);
         cell._SupportLabel = TitleUi.LabelOf(cell._SupportButton);
+        GuildText.SolidWhenOff(cell._OfficerChangeButton);
+        GuildText.SolidWhenOff(cell._SupportButton);
         // Shown only on the officer window's preview rows, which hide the support button: it takes that place, off the power points.
         cell._ExpulsionButton = TitleUi.Button("Expulsion", t, "", new Vector2(100, 44), new Vector2(300, -25), () => { }, GmColorUtils.thinRed, 20);
         cell._ExpulsionLabel = TitleUi.LabelOf(cell._ExpulsionButton);

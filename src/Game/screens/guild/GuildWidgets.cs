@@ -142,6 +142,42 @@ public static class GuildText
         }
     }
 
+    /// <summary>The label colour on a greyed plate: dark, as on the guild's light buttons.</summary>
+    public static readonly Color GreyedLabel = new(0.1f, 0.1f, 0.16f);
+
+    /// <summary>
+    /// A flat coloured button made usable or not. Out of use, it looks as the guild's other greyed
+    /// buttons do: a solid plain grey plate with a dark label (its own colour merely dimmed and
+    /// half seen through hardly differed from it); in use, its own plate colour
+    /// <paramref name="plate"/> and a white label. The button is made solid out of use by
+    /// <see cref="SolidWhenOff"/>.
+    /// </summary>
+    public static void SetUsable(Button? button, bool on, Color plate)
+    {
+        if (button == null)
+        {
+            return;
+        }
+
+        button.Interactable = on;
+        if (button.TargetGraphic is { } g)
+        {
+            g.Color = on ? plate : GmColorUtils.GrayOut(plate);
+        }
+
+        if (button.Transform.Find("Text")?.Object.GetComponent<Text>() is { } label)
+        {
+            label.Color = on ? Color.White : GreyedLabel;
+        }
+    }
+
+    /// <summary>Keeps a button's plate solid out of use (its dim stays): the grey <see cref="SetUsable"/> gives it is then not seen through.</summary>
+    public static void SolidWhenOff(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.Colors = button.Colors with { Disabled = button.Colors.Disabled with { A = 1f } };
+    }
+
     /// <summary>A button's graphic white, or greyed out (keeping its alpha).</summary>
     public static void Grey(Button? button, bool greyed)
     {
