@@ -250,6 +250,26 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.True(Math.Abs(Bounds("BalloonCenter").Center.X - Bounds("TicketPanel/TicketCenter").Center.X) < 1f, "the lone button's balloon is not over it");
     }
 
+    /// <summary>A category of two gachas shows the 01 and 10 buttons side by side: the pair, and their balloons over them, stand centred on the panel.</summary>
+    [Fact]
+    public void A_pair_of_draw_buttons_stands_centred_on_its_panel()
+    {
+        var scene = OpenGacha();
+        List(scene, Gacha(11, 1), Gacha(12, 1, lot: 10));
+        var panel = scene.mGachaInfoPanels.Single(p => p.Object.ActiveInHierarchy);
+        Engine.UI.Rect Bounds(string path) => panel.Object.Transform.Find(path)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var (tabPanel, one, ten) in new[] { ("PlatinumPanel", "Platinum01", "Platinum10"), ("TicketPanel", "Ticket01", "Ticket10") })
+        {
+            var (a, b, whole) = (Bounds(tabPanel + "/" + one), Bounds(tabPanel + "/" + ten), Bounds(tabPanel));
+            var pairCentre = (Math.Min(a.X, b.X) + Math.Max(a.X + a.Width, b.X + b.Width)) / 2f;
+            Assert.True(Math.Abs(pairCentre - whole.Center.X) < 1f, $"{one} {a} and {ten} {b} are off the centre of {tabPanel} {whole}");
+            Assert.True(a.X + a.Width <= b.X, $"{one} {a} runs into {ten} {b}");
+        }
+
+        Assert.True(Math.Abs(Bounds("Balloon01").Center.X - Bounds("TicketPanel/Ticket01").Center.X) < 1f, "the 01 balloon is not over its button");
+        Assert.True(Math.Abs(Bounds("Balloon10").Center.X - Bounds("TicketPanel/Ticket10").Center.X) < 1f, "the 10 balloon is not over its button");
+    }
+
     /// <summary>A gacha paid one way offers no tabs, so no tab of the other way, whose draws the server would refuse: its one-way header stands there.</summary>
     [Theory]
     [InlineData(1, 1, 0, false, false, "PlatinumTabSingle")] // platinum only

@@ -84,6 +84,22 @@ public sealed class EquipWindowTests(GameApiServer server) : PartyTestBase(serve
         Assert.True(mark.SiblingIndex > icon.SiblingIndex, $"the mark (at {mark.SiblingIndex}) is drawn under the icon (at {icon.SiblingIndex})");
     }
 
+    /// <summary>The held weapon's "装備中" stands clear of its icon's level digits and of the name band: it sat over the digits.</summary>
+    [Fact]
+    public void The_held_weapons_mark_stands_clear_of_the_level_digits_and_the_name()
+    {
+        var (_, window) = Open();
+        Host.Step();
+        var panel = window._WeaponIconList.Single(p => p.GetWeaponData()?.id == "w-1");
+        Rect Bounds(Transform t) => t.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var mark = Bounds(panel.Transform.Find(EquipWindow.EquippedMarkName)!);
+        var level = panel.WeaponIcon!.Transform.Find("Level")!;
+        Assert.True(level.Object.ActiveInHierarchy, "the level digits are not shown");
+        Assert.False(mark.Overlaps(Bounds(level)), $"the mark {mark} covers the level digits {Bounds(level)}");
+        var band = panel.Transform.Find("CaptionBand")!;
+        Assert.False(mark.Overlaps(Bounds(band)), $"the mark {mark} covers the name band {Bounds(band)}");
+    }
+
     /// <summary>
     /// By taps and buttons alone: a tap chooses a weapon (marked, its differences shown, no detail
     /// opened), the equip button equips it, the remove button takes it off again, and a tap on the

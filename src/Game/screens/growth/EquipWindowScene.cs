@@ -79,14 +79,18 @@ public static class EquipWindowScene
         return root;
     }
 
-    /// <summary>The panel template's marks: a gold frame behind the chosen weapon, "装備中" over the one the unit holds; both hidden.</summary>
+    /// <summary>
+    /// The panel template's marks: a gold frame behind the chosen weapon, "装備中" over the one the unit holds; both hidden.
+    /// The mark sits across the icon's middle, between the level digits in its top right corner and the name band above
+    /// its stars, so it covers neither.
+    /// </summary>
     private static void Marks(Transform template)
     {
         var frame = TitleUi.Box(EquipWindow.SelectMarkName, template, new Vector2(152, 152), Vector2.Zero, TitleUi.Gold);
         frame.RaycastTarget = false;
         frame.Transform.SetAsFirstSibling();
         frame.Object.SetActive(false);
-        var held = TitleUi.Label(EquipWindow.EquippedMarkName, template, "装備中", 22, new Vector2(110, 30), new Vector2(0, 52), Color.White);
+        var held = TitleUi.Label(EquipWindow.EquippedMarkName, template, "装備中", TitleUi.MinimumFontSize, new Vector2(120, 30), new Vector2(0, 18), Color.White);
         held.RaycastTarget = false;
         held.Object.AddComponent<Outline>();
         held.Object.SetActive(false);
