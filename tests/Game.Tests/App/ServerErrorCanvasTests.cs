@@ -117,6 +117,21 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
         }
     }
 
+    /// <summary>Each panel's box is solid: the window or screen it stops does not read through its message and buttons.</summary>
+    [Fact]
+    public void Every_panel_stands_on_a_solid_box()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        var o = Overlay;
+        var panels = new[] { o._ServerErrorPanel, o._FailedPanel, o._RebootPanel, o._ResetPanel, o._MaintenancePanel, o._NewVersionPanel, o._NewDataVersionPanerl, o._NewDayPanel, o._BanPanel, o._BanOnTitlePanel };
+        var translucent = panels
+            .Select(p => p!.Transform.Find("Box")?.Object.GetComponent<Engine.UI.Image>())
+            .Where(box => box is null || box.Color.A < 1f)
+            .Select(box => box?.Transform.Path ?? "a panel without its box")
+            .ToList();
+        Assert.Empty(translucent);
+    }
+
     [Fact]
     public void Every_fixed_text_of_every_panel_reads_in_japanese()
     {
