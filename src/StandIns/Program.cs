@@ -3,7 +3,7 @@ namespace StandIns;
 /// <summary>The stand-alone host: serves the stand-ins until stopped.</summary>
 public static class StandInsProgram
 {
-    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS]";
+    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS] [--maintenance] [--client-disabled]";
 
     public static async Task<int> Main(string[] args)
     {
@@ -112,6 +112,8 @@ public static class StandInsProgram
                 case "--bot-wait": if (Number(0, int.MaxValue) is not { } wait) return 2; StandIns.GameApi.Areas.RoomArea.BotWaitSeconds = wait; break;
                 case "--missed-polls": if (Number(1, int.MaxValue) is not { } polls) return 2; StandIns.GameApi.Areas.RoomArea.MissedPolls = polls; break;
                 case "--slow-replies": if (Number(0, 600_000) is not { } slow) return 2; options.ApiReplyDelay = TimeSpan.FromMilliseconds(slow); break;
+                case "--maintenance": options.ApiMaintenance = true; break;
+                case "--client-disabled": options.ClientDisabled = true; break;
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
                     return 0;

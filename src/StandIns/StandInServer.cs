@@ -44,6 +44,12 @@ public sealed class StandInOptions
     /// <summary>Time every game API reply waits before it is served (a slow server, to play against).</summary>
     public TimeSpan ApiReplyDelay { get; set; }
 
+    /// <summary>Every game API request is answered HTTP 503 (the server under maintenance, to play against).</summary>
+    public bool ApiMaintenance { get; set; }
+
+    /// <summary>Every game API reply says this client version may no longer be used ("expect_cp.disable" 1).</summary>
+    public bool ClientDisabled { get; set; }
+
     /// <summary>Time an idle kept-alive connection is held open.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

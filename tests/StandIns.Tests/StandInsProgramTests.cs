@@ -1,3 +1,6 @@
+using System.Net;
+using System.Text.Json.Nodes;
+
 namespace StandIns.Tests;
 
 /// <summary>The stand-alone host's command line: a wrong option is told in a line, never thrown.</summary>
@@ -25,6 +28,28 @@ public class StandInsProgramTests
         }
 
         Assert.Contains(line, error.ToString(), StringComparison.Ordinal);
+    }
+
+    /// <summary>A host started for maintenance answers every request 503; one started for an old client says so in every reply.</summary>
+    [Theory]
+    [InlineData(new string[0], HttpStatusCode.OK, 0)]
+    [InlineData(new[] { "--maintenance" }, HttpStatusCode.ServiceUnavailable, -1)]
+    [InlineData(new[] { "--client-disabled" }, HttpStatusCode.OK, 1)]
+    public async Task The_host_answers_maintenance_or_an_old_client_when_started_for_it(string[] args, HttpStatusCode status, int disable)
+    {
+        Assert.Null(StandInsProgram.Parse(args, out var options, out _));
+        options.WarmUp = false;
+        await using var server = await StandInServer.StartAsync(options);
+        using var http = new HttpClient();
+        var envelope = new JsonObject { ["uid"] = 0, ["aa"] = "", ["req_id"] = Guid.NewGuid().ToString("D"), ["body"] = "{}" };
+        using var form = new FormUrlEncodedContent([new KeyValuePair<string, string>("dd", envelope.ToJsonString())]);
+        using var reply = await http.PostAsync(server.BaseUrl + StandIns.GameApi.GameApiModule.Prefix + StandIns.GameApi.Areas.VersionArea.ClientVersion, form);
+        Assert.Equal(status, reply.StatusCode);
+        if (disable >= 0)
+        {
+            var expect = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["expect_cp"]!;
+            Assert.Equal(disable, (int)expect["disable"]!);
+        }
     }
 
     [Theory]

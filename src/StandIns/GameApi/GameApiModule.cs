@@ -174,6 +174,8 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         DeveloperRequests = server.Options.DeveloperRequests;
         _bodyTimeout = server.Options.RequestBodyTimeout;
         _replyDelay = server.Options.ApiReplyDelay;
+        Maintenance = server.Options.ApiMaintenance;
+        Disable = server.Options.ClientDisabled ? 1 : 0;
         _db = StandInDatabase.For(server);
         _db.Migrate("gameapi", GamePlayers.Migrations);
         if (server.Options.StateDirectory is { } folder && _db.Path != null)

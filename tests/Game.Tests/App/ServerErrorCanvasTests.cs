@@ -117,6 +117,39 @@ public sealed class ServerErrorCanvasTests : AppShellTestBase
         }
     }
 
+    /// <summary>Each panel's box is solid: the window or screen it stops does not read through its message and buttons.</summary>
+    [Fact]
+    public void Every_panel_stands_on_a_solid_box()
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        var o = Overlay;
+        var panels = new[] { o._ServerErrorPanel, o._FailedPanel, o._RebootPanel, o._ResetPanel, o._MaintenancePanel, o._NewVersionPanel, o._NewDataVersionPanerl, o._NewDayPanel, o._BanPanel, o._BanOnTitlePanel };
+        var translucent = panels
+            .Select(p => p!.Transform.Find("Box")?.Object.GetComponent<Engine.UI.Image>())
+            .Where(box => box is null || box.Color.A < 1f)
+            .Select(box => box?.Transform.Path ?? "a panel without its box")
+            .ToList();
+        Assert.Empty(translucent);
+    }
+
+    /// <summary>The maintenance panel's buttons of either variant stand centred in its box (the reload and official pair stood to the right of the hidden title button's place).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_maintenance_buttons_of_each_variant_stand_centred(bool needOfficial)
+    {
+        BootInto(GMSceneID.gm_scene_home);
+        var o = App.FetchServerErrorCanvas()!;
+        o.OpenMaintenanceDialog(needOfficial);
+        var box = o._MaintenancePanel!.Transform.Find("Box")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var shown = o._MaintenancePanel.GetComponentsInChildren<Engine.UI.Button>()
+            .Select(b => b.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds())
+            .ToList();
+        Assert.Equal(needOfficial ? 2 : 1, shown.Count);
+        var middle = (shown.Min(b => b.X) + shown.Max(b => b.X + b.Width)) / 2;
+        Assert.InRange(middle, box.X + (box.Width / 2) - 1f, box.X + (box.Width / 2) + 1f);
+    }
+
     [Fact]
     public void Every_fixed_text_of_every_panel_reads_in_japanese()
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Api;
 using Game.App;
 using Game.Data;
 using Game.Screens.Gacha;
@@ -425,6 +426,37 @@ public sealed class ShopSceneTests : HomeTestBase
         scroll.Content!.AnchoredPosition = scroll.Content.AnchoredPosition with { Y = tab.HeaderOffset(item - 1) + 10f };
         Host.RunSeconds(0.2f);
         Assert.Equal(item - 1, tab.mFocusTabIndex);
+    }
+
+    /// <summary>
+    /// The goods lost to a time-out and sent again come after the reserved section was scrolled to
+    /// over empty lists: once they fill the lists, the platinum header stands at the top again
+    /// under its focused tab (the list stood in the event section's goods).
+    /// </summary>
+    [Fact]
+    public void Goods_that_come_after_the_reserved_scroll_bring_the_reserved_section_back_to_the_top()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        Host.RunSeconds(1f);
+        GMNetwork.RequestTimeoutSeconds = 1;
+        // The first goods reply would come long after any time-out, however slow the machine.
+        Api.Answer(GMNetAPIShop.GOODS, 200, Api.Envelope(0, "", new System.Text.Json.Nodes.JsonObject()), delay: TimeSpan.FromMinutes(10));
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_shop);
+        Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the goods' time-out");
+        Host.RunSeconds(1f);
+
+        var shop = SceneObject.Find(sceneTreasureShop.ObjectName)!.GetComponent<GmShopController>()!;
+        var tab = shop.Object.GetComponentInChildren<TSShopTab>(includeInactive: true)!;
+        var platinum = (int)GmGameRepository.ModeShop.PLUTINUM;
+        Assert.Equal(platinum, tab.mFocusTabIndex);
+        var emptyOffset = tab.HeaderOffset(platinum);
+
+        Canvas.FailedYesError();
+        Pump(() => shop.m_packController is { m_TempData.Count: > 0 } && GMSceneManager.Instance.canTransitionScene, "the goods sent again");
+        Host.RunSeconds(1f);
+        Assert.True(tab.HeaderOffset(platinum) > emptyOffset + 50f, "the goods above the platinum section did not push its header down");
+        Assert.Equal(platinum, tab.mFocusTabIndex);
+        Assert.InRange(tab.mScrollRect!.Content!.AnchoredPosition.Y, tab.HeaderOffset(platinum) - 2f, tab.HeaderOffset(platinum) + 2f);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Routines;
@@ -51,12 +52,45 @@ public class sceneTreasureShop : VMScene
         StartRoutine(DelayMethod(ReservedTabDelay, ChangeReservedTab));
     }
 
+    private bool _reservedTabShown;
+    private bool _goodsShown;
+
     /// <summary>Scrolls to the reserved section; the reservation serves this one opening.</summary>
     public void ChangeReservedTab()
     {
         var repository = GmGameRepository.Instance;
         _shop_tab?.SetupTabCanvas((int)repository.shop_mode);
         repository.shop_mode = GmGameRepository.ModeShop.DEFAULT;
+        _reservedTabShown = true;
+    }
+
+    /// <summary>
+    /// The first goods have filled the lists. When they came after the reserved section was scrolled
+    /// to (a slow reply, or one sent again after a lost connection), that scroll stopped where the
+    /// section's header stood over empty lists, and the goods above it have pushed the header down
+    /// since: the list showed another section's goods under the reserved section's tab. Once the
+    /// lists' layout has been redone, the section the tab shows comes to the top again.
+    /// </summary>
+    public void GoodsShown()
+    {
+        if (_reservedTabShown && !_goodsShown && _shop_tab != null)
+        {
+            StartRoutine(FocusTabAgain(_shop_tab));
+        }
+
+        _goodsShown = true;
+    }
+
+    private static IEnumerator FocusTabAgain(TSShopTab tab)
+    {
+        // The layout is redone at the end of a frame; the reserved scroll may still be running.
+        do
+        {
+            yield return null;
+        }
+        while (tab._IsMoving);
+
+        tab.SetupTabCanvasWithoutFocus(tab.mFocusTabIndex);
     }
 
     public void ChangeShopCanvas() => _shop_tab?.SetupTabCanvas((int)GmGameRepository.ModeShop.PLUTINUM);
@@ -207,6 +241,7 @@ public class GmShopController : ui_base
                     m_NaviText.Value = GMNaviTextManager.Instance.Get(m_apiShop is { IsSale: true } ? "NAVI_SHOP_SALE" : "NAVI_SHOP_NORMAL");
                 }
 
+                GetComponent<sceneTreasureShop>()?.GoodsShown();
                 GMSceneManager.Instance.EndTaskOne();
                 break;
             case GMNetAPIShop.PURCHASE:
