@@ -43,6 +43,58 @@ public sealed class TitleMenuTests : AppShellTestBase, IDisposable
         Assert.Equal(1f, title.mTermsWindouUI._ContractType!.GetComponent<Engine.UI.Image>()!.Color.A);
     }
 
+    /// <summary>
+    /// The back key closes the title's window on top, one a press (the menu stays under its cache-clear
+    /// question); only with no window left does it ask to quit, and a second press takes the question away.
+    /// </summary>
+    [Fact]
+    public void The_back_key_closes_the_title_menus_top_window_only_and_asks_to_quit_once_none_is_left()
+    {
+        var menu = OpenMenu();
+        var title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+        void Back()
+        {
+            Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+            PressBack();
+            Host.Step();
+        }
+
+        menu.PushClearCache();
+        Back();
+        Assert.False(menu.m_CacheClearConfirm!.ActiveSelf);
+        Assert.True(menu.Object.ActiveSelf);
+        Back();
+        Assert.False(menu.Object.ActiveSelf);
+        Assert.False(title.IsQuitCanvasActive);
+        Back();
+        Assert.True(title.IsQuitCanvasActive);
+        Back();
+        Assert.False(title.IsQuitCanvasActive);
+        Assert.False(Host.QuitRequested);
+    }
+
+    /// <summary>Each of the title's other windows closes on the back key, and no quit question comes over it or after it.</summary>
+    [Theory]
+    [InlineData("TermsWindow")]
+    [InlineData("ParamsWindow")]
+    [InlineData("StorageDialog")]
+    [InlineData("QuitWindow")]
+    public void The_back_key_closes_a_title_window_without_asking_to_quit(string name)
+    {
+        Boot();
+        var title = SceneObject.FindWithTag(SceneTitle.SceneTag)!.GetComponent<SceneTitle>()!;
+        var window = new[] { title.mTermsWindouUI!.Object, title.mParamsWindouUI!.Object, title._StorageDialog!, title._QuitWindow! }.Single(w => w.Name == name);
+        window.SetActive(true);
+        Host.RunSeconds(GmBaseWindowUI.CloseGate + 0.1f);
+
+        PressBack();
+        Host.Step();
+
+        Assert.False(window.ActiveSelf, $"{name} stayed open");
+        Assert.False(title.IsQuitCanvasActive);
+        Assert.False(Host.QuitRequested);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

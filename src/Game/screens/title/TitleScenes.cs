@@ -327,6 +327,19 @@ public static class TitleScenes
         return shade;
     }
 
+    /// <summary>
+    /// Makes a window of the title answer the back key while it shows: the key closes the window on
+    /// top (as its close or cancel button does) instead of reaching the title, which would ask to
+    /// quit over it.
+    /// </summary>
+    private static void AnswerBackKey(SceneObject window)
+    {
+        if (window.GetComponent<GmBaseWindowUI>() == null)
+        {
+            window.AddComponent<GmBaseWindowUI>();
+        }
+    }
+
     private static TermsWindow BuildTerms(Transform parent, SceneTitle title, GMNetAPITerms terms)
     {
         var shade = Window("TermsWindow", parent, new Vector2(1500, 940), "利用規約", out var heading);
@@ -354,6 +367,7 @@ public static class TitleScenes
         window.m_CloseButton = TitleUi.Button("TermsClose", panel, "閉じる", new Vector2(420, 100), new Vector2(-240, -380), window.PushClose, TitleUi.ButtonGrey);
         window.m_CloseText = TitleUi.LabelOf(window.m_CloseButton);
         shade.Object.SetActive(false);
+        AnswerBackKey(shade.Object);
         return window;
     }
 
@@ -368,6 +382,7 @@ public static class TitleScenes
         window.m_ConsentText = TitleUi.LabelOf(window.m_ConsentButton);
         window.m_CloseButton = TitleUi.Button("ParamsClose", panel, "閉じる", new Vector2(420, 100), new Vector2(-240, -260), window.PushClose, TitleUi.ButtonGrey);
         shade.Object.SetActive(false);
+        AnswerBackKey(shade.Object);
         return window;
     }
 
@@ -380,6 +395,7 @@ public static class TitleScenes
         title._StorageDialogMessage = TitleUi.Label("Message", panel, "", 34, new Vector2(1080, 260), new Vector2(0, 10));
         TitleUi.Button("StorageClose", panel, "閉じる", new Vector2(420, 100), new Vector2(0, -190), () => shade.Object.SetActive(false));
         shade.Object.SetActive(false);
+        AnswerBackKey(shade.Object);
     }
 
     private static SceneObject BuildQuit(Transform parent, SceneTitle title)
@@ -389,6 +405,7 @@ public static class TitleScenes
         TitleUi.Button("QuitYes", panel, "終了する", new Vector2(400, 100), new Vector2(220, -150), title.Quit);
         TitleUi.Button("QuitNo", panel, "キャンセル", new Vector2(400, 100), new Vector2(-220, -150), title.CloseQuitCanvas, TitleUi.ButtonGrey);
         shade.Object.SetActive(false);
+        AnswerBackKey(shade.Object);
         return shade.Object;
     }
 
@@ -424,6 +441,7 @@ public static class TitleScenes
         menu.m_option = Entry("MenuOption", "オプション", 4);
         menu.m_movie = Entry("MenuMovie", "オープニングムービー", 5);
         TitleUi.Button("MenuClose", panel, "閉じる", new Vector2(600, 96), new Vector2(0, -390), () => shade.Object.SetActive(false), TitleUi.ButtonGrey);
+        AnswerBackKey(shade.Object);
 
         var confirm = Window("CacheClearConfirm", parent, new Vector2(1100, 520), "", out var confirmTitle);
         var confirmPanel = confirm.Transform.Find("Panel")!;
@@ -433,6 +451,7 @@ public static class TitleScenes
         clear.m_messageText = TitleUi.Label("Message", confirmPanel, "", 36, new Vector2(1000, 200), new Vector2(0, 30));
         clear.m_CancelButton = TitleUi.Button("CacheClearCancel", confirmPanel, "キャンセル", new Vector2(380, 100), new Vector2(-220, -170), () => { }, TitleUi.ButtonGrey);
         clear.m_OKButton = TitleUi.Button("CacheClearOK", confirmPanel, "OK", new Vector2(380, 100), new Vector2(220, -170), () => { });
+        AnswerBackKey(confirm.Object);
         menu.m_CacheClearConfirm = confirm.Object;
         (menu.m_SupportWindow, menu.m_supportWebView) = BuildSupport(parent);
         return shade.Object;
