@@ -133,9 +133,24 @@ public sealed class GameSelectSelectionTests : GameDataTestBase
 /// <summary>The quest map against the stand-in: its entry batches, the advice after a retire, the clear effect's reload.</summary>
 public sealed class GameSelectFlowTests(GameApiServer server) : ApiTestBase(server)
 {
-    private GmSceneGameSelect OpenMap()
+    private GmSceneGameSelect OpenMap(int[]? cleared = null)
     {
         QuestPlayer.Fresh(Server, 100);
+        if (cleared is { Length: > 0 })
+        {
+            SessionPlayer.With(Server, p =>
+            {
+                var quests = new JsonObject();
+                foreach (var id in cleared)
+                {
+                    quests[id.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonObject { ["cleared"] = 1 };
+                }
+
+                p.Section(QuestArea.Section)["quests"] = quests;
+                return 0;
+            });
+        }
+
         Home.ReturnFlags.Reset();
         var info = GmGameRepository.Instance.GameInfo;
         (info.SelectMapIndex, info.SelectAreaIndex, info.SelectDifficulty, info.SelectDeckIndex) = (1, 1, GmGameRepository.Difficulty.NORMAL, 0);
@@ -252,15 +267,30 @@ public sealed class GameSelectFlowTests(GameApiServer server) : ApiTestBase(serv
         GMTutorialManager.ResetForTests();
     }
 
-    [Fact]
-    public void The_next_area_marker_stands_again_once_a_new_area_has_been_announced()
+    /// <summary>
+    /// Once a new area has been announced the next-area marker stands again, but only while the next
+    /// area can be played (a fresh player's second area waits for quest 5): its tap did nothing else.
+    /// Quests 1 to 6 open areas 2 and 3: the announcement pages on to area 2, whose next is open too.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_next_area_marker_stands_after_an_announcement_only_while_the_next_area_can_be_played(bool nextOpen)
     {
         var quests = GMQuestManager.Instance;
         quests._is_opened_new_area = true;
-        var map = OpenMap();
+        var map = OpenMap(nextOpen ? [1, 2, 3, 4, 5, 6] : []);
         var marker = map._AreaSelectCanvas!._NextAreaObject!;
         Pump(() => !quests._is_opened_new_area, "the announcement's end");
-        Assert.True(marker.ActiveSelf, "the next-area marker stayed hidden after the announcement");
+        if (nextOpen)
+        {
+            Pump(() => marker.ActiveSelf, "the next-area marker after the announcement");
+        }
+        else
+        {
+            Assert.False(marker.ActiveSelf, "the next-area marker stands before an area that cannot be played");
+        }
+
         Assert.Same(map, Map());
     }
 

@@ -450,6 +450,44 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         AssertBeside(first);
     }
 
+    /// <summary>
+    /// On the second area's page the leader stands beside that page's new chip: the first area's page
+    /// beside it keeps a unit image of its own (its festival quest is new on every visit), and the
+    /// leader stood at that one, off the screen.
+    /// </summary>
+    [Fact]
+    public void On_a_later_area_the_leader_stands_on_its_own_pages_chip()
+    {
+        FreshPlayer(100);
+        SessionPlayer.With(Server, p =>
+        {
+            var quests = new System.Text.Json.Nodes.JsonObject();
+            foreach (var id in new[] { 1, 2, 3, 4, 5 })
+            {
+                quests[id.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new System.Text.Json.Nodes.JsonObject { ["cleared"] = 1 };
+            }
+
+            p.Section(QuestArea.Section)["quests"] = quests;
+            return 0;
+        });
+        var home = Screen.AddComponent<GMNetAPIEvent>();
+        home.ConnInfo(Net);
+        Pump(() => Finished.Any(f => f.Path == EventArea.Info), "the events");
+        GmGameRepository.Instance.GameInfo.SelectAreaIndex = 2;
+        GmGameRepository.Instance.GameInfo.open_quest_master_id_list.Add(6);
+        OpenMap();
+        var pages = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
+        bool Shows(int area) => pages._area_canvas.Any(c => c.AreaMasterId == area && c._UnitImage is { ActiveInHierarchy: true });
+        Pump(() => Shows(1) && Shows(2), "both areas' unit images", 20);
+        var unit = pages._area_canvas.Single(c => c.AreaMasterId == 2)._UnitImage!;
+        var model = pages._ParentScene!.UnitObject!;
+        Host.Step();
+        var feet = DrawnFeet(model);
+        var to = unit.Transform.Position;
+        var size = unit.GetComponent<RectTransform>()!.WorldBounds().Height;
+        Assert.True(MathF.Sqrt(((to.X - feet.X) * (to.X - feet.X)) + ((to.Y - feet.Y) * (to.Y - feet.Y))) < 2.5f * size, $"the leader's feet {feet} are drawn far from the second area's chip at {to}");
+    }
+
     [Fact]
     public void A_locked_chip_shows_its_release_text_and_opens_no_detail()
     {

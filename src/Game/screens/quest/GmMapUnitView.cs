@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Data;
 
 namespace Game.Screens.Quest;
 
@@ -79,7 +80,11 @@ public sealed class GmMapUnitView : Component
     /// <summary>How far the feet stand left of and below the chip's middle, in pin sizes.</summary>
     private static readonly Vector2 BesideChip = new(1.75f, 0.6f);
 
-    /// <summary>The unit image a page shows now, if any (the selected area's page keeps it; the others hide theirs).</summary>
+    /// <summary>
+    /// The unit image the leader goes with: the selected area's page's when it shows one, else the first
+    /// page's that does. Until a chip is tapped every page built keeps the unit image its chips placed
+    /// (a neighbour with a new quest has one too), and the leader belongs on the page in view.
+    /// </summary>
     private SceneObject? ShownUnit()
     {
         if (_Pages == null)
@@ -87,14 +92,21 @@ public sealed class GmMapUnitView : Component
             return null;
         }
 
+        var selected = GmGameRepository.Instance.GameInfo.SelectAreaIndex;
+        SceneObject? first = null;
         foreach (var page in _Pages._area_canvas)
         {
             if (page != null && page.IsAlive && page._UnitImage is { ActiveInHierarchy: true } unit)
             {
-                return unit;
+                if (page.AreaMasterId == selected)
+                {
+                    return unit;
+                }
+
+                first ??= unit;
             }
         }
 
-        return null;
+        return first;
     }
 }

@@ -663,10 +663,23 @@ public class GmAreaSelectCanvas : ui_base
             _PagingScrollController.Setup();
             _PagingScrollController.UpdatePage();
         }
+
+        ShowNextButton();
     }
 
-    /// <summary>Shows or hides the next-area marker.</summary>
-    public void SetActiveNextButton(bool active) => _NextAreaObject?.SetActive(active);
+    private bool _nextHeld;
+
+    /// <summary>
+    /// Lets the next-area marker stand or holds it hidden (while a new area is announced). It stands
+    /// only while the next area can be played: its tap pages on to that area and to nothing else.
+    /// </summary>
+    public void SetActiveNextButton(bool active)
+    {
+        _nextHeld = !active;
+        ShowNextButton();
+    }
+
+    private void ShowNextButton() => _NextAreaObject?.SetActive(!_nextHeld && GMQuestManager.Instance.JudgeCanPlayNextArea(0, false));
 
     /// <summary>Pages on to the next area when it can be played.</summary>
     public void UpdateNextArea()

@@ -299,6 +299,25 @@ public sealed class WidgetTests : HudTestBase
     }
 
     /// <summary>
+    /// The time-up panel's figure of the platinum held is captioned on its own row: it stood bare
+    /// under the price message, a number that said nothing of what it counted.
+    /// </summary>
+    [Fact]
+    public void The_time_up_panels_platinum_figure_stands_beside_its_caption()
+    {
+        StartQuest();
+        Scene.setUIContinue(GmContinueSingleModeUI.panel_type.TIMEUP);
+        Frames(1);
+        var dialog = Scene.continue_ui!.GetComponentInChildren<GmContinueSingleModeUI>(includeInactive: true)!;
+        var figure = dialog._platinum_timeup_num_text!;
+        Assert.Equal(GmSelfRepository.Instance.UserInfo.platinum.ToString(CultureInfo.InvariantCulture), figure.Value);
+        var caption = dialog.PanelTimeUp!.GetComponentsInChildren<Text>().SingleOrDefault(t => t.Value == "所持プラチナ");
+        Assert.True(caption is { Object.ActiveInHierarchy: true }, "the platinum figure has no caption");
+        var (at, by) = (figure.RectTransform.WorldBounds(), caption!.RectTransform.WorldBounds());
+        Assert.True(by.XMax <= at.XMin && by.YMin < at.YMax && at.YMin < by.YMax, $"the caption {by} does not stand left of the figure {at} on its row");
+    }
+
+    /// <summary>
     /// A continue refused for too little platinum (wipe-out or time-up) keeps the dialog and opens
     /// the currency shop window over it, made once; its close button brings the panel back.
     /// </summary>
