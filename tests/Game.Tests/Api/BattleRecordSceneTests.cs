@@ -249,7 +249,12 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     [InlineData("garbage\nnot,a,replay\n")]
     [InlineData("_\n_\n_\n_\n_\n_\n")] // a recording nothing was written to
     [InlineData("<html><body>404 Not Found</body></html>")]
-    public void Play_data_without_a_frame_starts_no_replay_and_tells_the_player(string playText)
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n1,1,5,0,1,0,-1,0,0,0,0,0\n")] // cut short: its layers are never closed
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n1,1,5,0,1,0,-1,0,0,0,0,0\n_\n_\n_\n_\n_\n")] // the last layer's end lost
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n1,1,5,0,1,0\n_\n_\n_\n_\n_\n_\n")] // a frame line broken on the way
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\nX\n\n1,1,5,0,1,0,-1,0,0,0,0,0\n_\n_\n_\n_\n_\n_\n")] // an idle run without its count
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n_\n_\n_\n_\n_\n_\n<html>\n")] // something after the last layer
+    public void Play_data_that_is_no_whole_recording_starts_no_replay_and_tells_the_player(string playText)
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
         var scene = OpenOnOther(Record(6, "vm_distribution_6", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));

@@ -41,6 +41,7 @@ public sealed class ReplayTests : BattleTestBase
         Assert.Equal(["X", "5"], lines[10..12]);
         Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9,640,37.5,-1", lines[12]);
         Assert.Equal(["_", "_", "_", "_", "_", "_", ""], lines[17..]);
+        Assert.True(PlayData.IsWholeRecording(data.ToText()), "a written recording counts as damaged");
 
         var back = new PlayData();
         back.LoadPlayParam(data.ToText());
