@@ -337,6 +337,14 @@ public sealed class ReplayTests : BattleTestBase
         var hud = Assert.IsType<Main_UI>(Scene.getMainUI());
         var controls = hud.Transform.Find(Main_UI.SpeedControlsPath)!;
         Assert.True(controls.Object.ActiveSelf);
+
+        // Semi-auto play steers nothing in a replay: its toggle is not offered, and the setting the next
+        // quest starts with stays as the viewer's battles left it.
+        Assert.False(hud.semiAutoButton!.Object.ActiveInHierarchy);
+        var setting = GmGameRepository.Instance.GameInfo;
+        setting.IsSemiAutoAction = false;
+        hud.toggleSemiAuto(true);
+        Assert.False(setting.IsSemiAutoAction || Scene.IsSemiAuto);
         var leader = Scene.getUnit(0, 0)!;
         try
         {
