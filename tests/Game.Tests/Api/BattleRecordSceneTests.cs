@@ -447,6 +447,38 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void The_profile_menus_panel_holds_the_entries_it_shows_with_no_empty_half_for_a_bot()
+    {
+        var own = GmSelfRepository.Instance.UserInfo.uid;
+        var scene = OpenOnOther(Record(6, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
+        var cell = scene._BattleRecordContents!.Cells[0];
+        var menu = cell.m_MiniWindow!;
+        var panel = menu.m_ProfileButton!.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!;
+        void AssertFits(string who, params Engine.UI.Button[] shown)
+        {
+            Host.Step();
+            var p = Bounds(panel);
+            var entries = shown.Select(b => Bounds(b.Object.GetComponent<Engine.UI.RectTransform>()!)).ToList();
+            Assert.All(entries, b => Assert.True(b.XMin >= p.XMin && b.XMax <= p.XMax && b.YMin >= p.YMin && b.YMax <= p.YMax, $"{who}: an entry {b} stands outside its panel {p}"));
+            var held = entries.Sum(b => b.YMax - b.YMin);
+            Assert.True(p.YMax - p.YMin < held * 1.5f, $"{who}: the panel {p} is far taller than its {shown.Length} entries");
+        }
+
+        // A versus bot has no guild: the profile entry alone.
+        menu.CallAPI(0, 1);
+        Assert.False(menu.m_GuildInfoButton!.Object.ActiveSelf);
+        AssertFits("a bot", menu.m_ProfileButton);
+
+        // A guild member after it: both entries again.
+        Api.Answer(GMNetAPIUser.api_data, 200, Api.Envelope(0, "", new JsonObject { ["uid"] = Other, ["name"] = "target", ["guild_id"] = 55 }));
+        Api.Answer(GMNetAPIGuild.GET_GUILD, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["support"] = new JsonObject { ["send"] = 0 } }));
+        Api.Answer(GMNetAPIGuild.GET_MEMBER, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["members"] = new JsonArray() }));
+        cell.OnClickMiniWindow1PButton();
+        Pump(() => menu.m_GuildInfoButton.Object.ActiveSelf, "the guild entry");
+        AssertFits("a guild member", menu.m_ProfileButton, menu.m_GuildInfoButton);
+    }
+
+    [Fact]
     public void A_release_on_either_button_of_the_profile_menu_keeps_the_menu_open()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
