@@ -292,17 +292,29 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         }.ToJsonString();
     }
 
-    [Fact]
-    public void The_profile_menu_asks_once_per_user_and_for_an_unknown_guild_asks_user_guild_and_members_in_order()
+    /// <summary>A row of another player's record (1P, a member of guild 55, against the player) and its profile menu.</summary>
+    private (GmVsCell Cell, MiniWindow Menu) RowOfOther()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
         var scene = OpenOnOther(Record(6, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
         var cell = scene._BattleRecordContents!.Cells[0];
-        var menu = cell.m_MiniWindow!;
-        Api.ClearRequests();
+        return (cell, cell.m_MiniWindow!);
+    }
+
+    /// <summary>The replies that load the other player, his guild 55 and its members.</summary>
+    private void AnswerGuildMember()
+    {
         Api.Answer(GMNetAPIUser.api_data, 200, Api.Envelope(0, "", new JsonObject { ["uid"] = Other, ["name"] = "target", ["guild_id"] = 55 }));
         Api.Answer(GMNetAPIGuild.GET_GUILD, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["support"] = new JsonObject { ["send"] = 0 } }));
         Api.Answer(GMNetAPIGuild.GET_MEMBER, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["members"] = new JsonArray() }));
+    }
+
+    [Fact]
+    public void The_profile_menu_asks_once_per_user_and_for_an_unknown_guild_asks_user_guild_and_members_in_order()
+    {
+        var (cell, menu) = RowOfOther();
+        Api.ClearRequests();
+        AnswerGuildMember();
 
         cell.OnClickMiniWindow1PButton();
         Assert.False(cell.m_1PInfoButton!.Interactable);
@@ -449,10 +461,7 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     [Fact]
     public void The_profile_menus_panel_holds_the_entries_it_shows_with_no_empty_half_for_a_bot()
     {
-        var own = GmSelfRepository.Instance.UserInfo.uid;
-        var scene = OpenOnOther(Record(6, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
-        var cell = scene._BattleRecordContents!.Cells[0];
-        var menu = cell.m_MiniWindow!;
+        var (cell, menu) = RowOfOther();
         var panel = menu.m_ProfileButton!.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!;
         void AssertFits(string who, params Engine.UI.Button[] shown)
         {
@@ -470,9 +479,7 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         AssertFits("a bot", menu.m_ProfileButton);
 
         // A guild member after it: both entries again.
-        Api.Answer(GMNetAPIUser.api_data, 200, Api.Envelope(0, "", new JsonObject { ["uid"] = Other, ["name"] = "target", ["guild_id"] = 55 }));
-        Api.Answer(GMNetAPIGuild.GET_GUILD, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["support"] = new JsonObject { ["send"] = 0 } }));
-        Api.Answer(GMNetAPIGuild.GET_MEMBER, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["members"] = new JsonArray() }));
+        AnswerGuildMember();
         cell.OnClickMiniWindow1PButton();
         Pump(() => menu.m_GuildInfoButton.Object.ActiveSelf, "the guild entry");
         AssertFits("a guild member", menu.m_ProfileButton, menu.m_GuildInfoButton);
