@@ -249,7 +249,12 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     [InlineData("garbage\nnot,a,replay\n")]
     [InlineData("_\n_\n_\n_\n_\n_\n")] // a recording nothing was written to
     [InlineData("<html><body>404 Not Found</body></html>")]
-    public void Play_data_without_a_frame_starts_no_replay_and_tells_the_player(string playText)
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n1,1,5,0,1,0,-1,0,0,0,0,0\n")] // cut short: its layers are never closed
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n1,1,5,0,1,0,-1,0,0,0,0,0\n_\n_\n_\n_\n_\n")] // the last layer's end lost
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n1,1,5,0,1,0\n_\n_\n_\n_\n_\n_\n")] // a frame line broken on the way
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\nX\n\n1,1,5,0,1,0,-1,0,0,0,0,0\n_\n_\n_\n_\n_\n_\n")] // an idle run without its count
+    [InlineData("1,1,0,0,1,0,-1,0,0,0,0,0\n_\n_\n_\n_\n_\n_\n<html>\n")] // something after the last layer
+    public void Play_data_that_is_no_whole_recording_starts_no_replay_and_tells_the_player(string playText)
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
         var scene = OpenOnOther(Record(6, "vm_distribution_6", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
@@ -287,17 +292,29 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         }.ToJsonString();
     }
 
-    [Fact]
-    public void The_profile_menu_asks_once_per_user_and_for_an_unknown_guild_asks_user_guild_and_members_in_order()
+    /// <summary>A row of another player's record (1P, a member of guild 55, against the player) and its profile menu.</summary>
+    private (GmVsCell Cell, MiniWindow Menu) RowOfOther()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
         var scene = OpenOnOther(Record(6, "key", Side(Other, "target", 1, 2), Side(own, "me", -1, 0)));
         var cell = scene._BattleRecordContents!.Cells[0];
-        var menu = cell.m_MiniWindow!;
-        Api.ClearRequests();
+        return (cell, cell.m_MiniWindow!);
+    }
+
+    /// <summary>The replies that load the other player, his guild 55 and its members.</summary>
+    private void AnswerGuildMember()
+    {
         Api.Answer(GMNetAPIUser.api_data, 200, Api.Envelope(0, "", new JsonObject { ["uid"] = Other, ["name"] = "target", ["guild_id"] = 55 }));
         Api.Answer(GMNetAPIGuild.GET_GUILD, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["support"] = new JsonObject { ["send"] = 0 } }));
         Api.Answer(GMNetAPIGuild.GET_MEMBER, 200, Api.Envelope(0, "", new JsonObject { ["guild"] = new JsonObject { ["id"] = 55, ["search_id"] = "S55", ["name"] = "Red" }, ["members"] = new JsonArray() }));
+    }
+
+    [Fact]
+    public void The_profile_menu_asks_once_per_user_and_for_an_unknown_guild_asks_user_guild_and_members_in_order()
+    {
+        var (cell, menu) = RowOfOther();
+        Api.ClearRequests();
+        AnswerGuildMember();
 
         cell.OnClickMiniWindow1PButton();
         Assert.False(cell.m_1PInfoButton!.Interactable);
@@ -439,6 +456,33 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         Assert.True(cell.m_ShareWindow!.ActiveInHierarchy);
         DialogPresses.Tap(cell.m_ShareWindow.Transform.Find("Close")!.Object.GetComponent<Engine.UI.Button>());
         Assert.False(cell.m_ShareWindow.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_profile_menus_panel_holds_the_entries_it_shows_with_no_empty_half_for_a_bot()
+    {
+        var (cell, menu) = RowOfOther();
+        var panel = menu.m_ProfileButton!.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!;
+        void AssertFits(string who, params Engine.UI.Button[] shown)
+        {
+            Host.Step();
+            var p = Bounds(panel);
+            var entries = shown.Select(b => Bounds(b.Object.GetComponent<Engine.UI.RectTransform>()!)).ToList();
+            Assert.All(entries, b => Assert.True(b.XMin >= p.XMin && b.XMax <= p.XMax && b.YMin >= p.YMin && b.YMax <= p.YMax, $"{who}: an entry {b} stands outside its panel {p}"));
+            var held = entries.Sum(b => b.YMax - b.YMin);
+            Assert.True(p.YMax - p.YMin < held * 1.5f, $"{who}: the panel {p} is far taller than its {shown.Length} entries");
+        }
+
+        // A versus bot has no guild: the profile entry alone.
+        menu.CallAPI(0, 1);
+        Assert.False(menu.m_GuildInfoButton!.Object.ActiveSelf);
+        AssertFits("a bot", menu.m_ProfileButton);
+
+        // A guild member after it: both entries again.
+        AnswerGuildMember();
+        cell.OnClickMiniWindow1PButton();
+        Pump(() => menu.m_GuildInfoButton.Object.ActiveSelf, "the guild entry");
+        AssertFits("a guild member", menu.m_ProfileButton, menu.m_GuildInfoButton);
     }
 
     [Fact]

@@ -165,6 +165,13 @@ public class Main_UI : Component
 
             // Only a replay's viewer sets the speed: a live battle runs at the speed its peers share.
             Transform.Find(SpeedControlsPath)?.Object.SetActive(game_mode == sceneGame.GAME_MODE.TV);
+
+            // The recording drives every fighter of a replay, so semi-auto play has nothing to steer there:
+            // its toggle would only flip its own label (and the setting the next quest starts with).
+            if (game_mode == sceneGame.GAME_MODE.TV)
+            {
+                HudAssets.Show(semiAutoButton?.Object, false);
+            }
         }
 
         FirstCharaOnly = false;

@@ -257,7 +257,8 @@ public partial class sceneGame
     /// <summary>Semi-automatic play on or off for the own units (not in the tower); once on, the battle counts as played semi-automatically.</summary>
     public void toggleSemiAuto(bool val)
     {
-        if (game_mode == GAME_MODE.TOWER)
+        // A replay's fighters follow the recording: the viewer's semi-auto setting stays what his battles left it.
+        if (game_mode is GAME_MODE.TOWER or GAME_MODE.TV)
         {
             return;
         }

@@ -318,8 +318,13 @@ public sealed class PlayData
         }
     }
 
-    /// <summary>Whether a replay text holds at least one frame a replay can play (a damaged download may hold none).</summary>
-    public static bool HoldsFrame(string? text)
+    /// <summary>
+    /// Whether a replay text is a whole recording a replay can play: its six layers each closed by
+    /// "_", every line between a frame line or an idle run ("X" and a count), and at least one frame
+    /// among them. A download cut short or damaged on the way (a layer left open, a broken line) is
+    /// not: played, its fighters would stand or vanish where the battle had them fight.
+    /// </summary>
+    public static bool IsWholeRecording(string? text)
     {
         if (string.IsNullOrEmpty(text))
         {
@@ -327,15 +332,45 @@ public sealed class PlayData
         }
 
         var scratch = default(PlayParam);
-        foreach (var line in text.Split('\n'))
+        var lines = text.Split('\n');
+        var layers = 0;
+        var frames = 0;
+        for (var i = 0; i < lines.Length; i++)
         {
-            if (line.Length > 0 && line != "_" && line != "X" && TryParseFrame(line, ref scratch))
+            var line = lines[i];
+            if (layers == LayerCount)
             {
-                return true;
+                // Only the empty piece after the last line feed may follow the last layer.
+                if (line.Length > 0)
+                {
+                    return false;
+                }
+
+                continue;
+            }
+
+            if (line == "_")
+            {
+                layers++;
+            }
+            else if (line == "X")
+            {
+                if (++i >= lines.Length || !int.TryParse(lines[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 1)
+                {
+                    return false;
+                }
+            }
+            else if (TryParseFrame(line, ref scratch))
+            {
+                frames++;
+            }
+            else
+            {
+                return false;
             }
         }
 
-        return false;
+        return layers == LayerCount && frames > 0;
     }
 
     private static bool TryParseFrame(string s, ref PlayParam d)

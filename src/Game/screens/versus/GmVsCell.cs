@@ -231,11 +231,11 @@ public class GmVsCell : ui_base
             return;
         }
 
-        if (!PlayData.HoldsFrame(mPlayData))
+        if (!PlayData.IsWholeRecording(mPlayData))
         {
-            // A damaged download (or an object that is no recording) would start a replay of an
-            // empty field: the player is told the replay is not there instead.
-            Log.Warning("the replay's play data holds no frame to play");
+            // A damaged or cut download (or an object that is no recording) would start a replay whose
+            // fighters stand still or vanish, ending at once: the player is told the replay is not there instead.
+            Log.Warning("the replay's play data is no whole recording");
             mPlayData = "";
             mInfoData = "";
             GmAppController.Instance?.SetActiveConnectingCanvas(false);

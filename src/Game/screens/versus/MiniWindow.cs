@@ -98,7 +98,7 @@ public class MiniWindow : ui_base
 
         if (uid == 0)
         {
-            m_GuildInfoButton?.Object.SetActive(false);
+            ShowGuildButton(false);
             Open();
             return;
         }
@@ -112,6 +112,35 @@ public class MiniWindow : ui_base
 
         Open();
     }
+
+    /// <summary>
+    /// Shows or hides the guild entry; the panel under the two entries fits what it holds, so a user
+    /// without a guild (every versus bot) gets the profile entry alone on a panel of its size, not
+    /// over an empty half.
+    /// </summary>
+    private void ShowGuildButton(bool show)
+    {
+        m_GuildInfoButton?.Object.SetActive(show);
+        if (m_ProfileButton?.GetComponent<RectTransform>() is not { } profile
+            || m_ProfileButton.Transform.Parent?.Object.GetComponent<RectTransform>() is not { } panel || panel == m_rect)
+        {
+            return;
+        }
+
+        if (_panelHeight == null)
+        {
+            _panelHeight = panel.SizeDelta.Y;
+            _profileY = profile.AnchoredPosition.Y;
+        }
+
+        var alone = profile.SizeDelta.Y + (_panelHeight.Value - (2 * profile.SizeDelta.Y)) / 3f * 2f;
+        panel.SizeDelta = new Vector2(panel.SizeDelta.X, show ? _panelHeight.Value : alone);
+        profile.AnchoredPosition = new Vector2(profile.AnchoredPosition.X, show ? _profileY : 0f);
+    }
+
+    // The panel's height and the profile entry's place with both entries shown, taken when first changed.
+    private float? _panelHeight;
+    private float _profileY;
 
     public void CallbackAPI(string api_name, int error_code)
     {
@@ -130,14 +159,14 @@ public class MiniWindow : ui_base
                 var user = GMUserRelateManager.Instance.GetUserData(_Uid)?.user;
                 if (user == null)
                 {
-                    m_GuildInfoButton?.Object.SetActive(false);
+                    ShowGuildButton(false);
                     Open();
                     return;
                 }
 
                 if (user.guild_id < 1)
                 {
-                    m_GuildInfoButton?.Object.SetActive(false);
+                    ShowGuildButton(false);
                     m_NowuID = user.uid;
                     Open();
                     return;
@@ -170,7 +199,7 @@ public class MiniWindow : ui_base
             case GMNetAPIGuild.GET_MEMBER:
                 m_NowuID = GMUserRelateManager.Instance.GetUserData(_Uid)?.user?.uid ?? _Uid;
                 m_GuildData = UsersGuild();
-                m_GuildInfoButton?.Object.SetActive(true);
+                ShowGuildButton(true);
                 Open();
                 break;
             default:

@@ -41,6 +41,7 @@ public sealed class ReplayTests : BattleTestBase
         Assert.Equal(["X", "5"], lines[10..12]);
         Assert.Equal("1,1,1500,250,-1,0.25,2,3,1,FFFFFFFE,0.5,9,640,37.5,-1", lines[12]);
         Assert.Equal(["_", "_", "_", "_", "_", "_", ""], lines[17..]);
+        Assert.True(PlayData.IsWholeRecording(data.ToText()), "a written recording counts as damaged");
 
         var back = new PlayData();
         back.LoadPlayParam(data.ToText());
@@ -336,6 +337,14 @@ public sealed class ReplayTests : BattleTestBase
         var hud = Assert.IsType<Main_UI>(Scene.getMainUI());
         var controls = hud.Transform.Find(Main_UI.SpeedControlsPath)!;
         Assert.True(controls.Object.ActiveSelf);
+
+        // Semi-auto play steers nothing in a replay: its toggle is not offered, and the setting the next
+        // quest starts with stays as the viewer's battles left it.
+        Assert.False(hud.semiAutoButton!.Object.ActiveInHierarchy);
+        var setting = GmGameRepository.Instance.GameInfo;
+        setting.IsSemiAutoAction = false;
+        hud.toggleSemiAuto(true);
+        Assert.False(setting.IsSemiAutoAction || Scene.IsSemiAuto);
         var leader = Scene.getUnit(0, 0)!;
         try
         {
