@@ -740,6 +740,20 @@ public sealed class GachaScreenTests : GachaTestBase
         var reveal = sceneTreasureEffect.Find()!;
         Assert.Equal(text, reveal._GachaCostText!.Value);
         Assert.Equal(shown, reveal._OneMoreButton!.ActiveSelf);
+
+        // The back button stands beside the one-more button, and alone in the pair's middle.
+        var window = reveal._ResultWindowRoot!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var back = reveal._BackButton!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var more = reveal._OneMoreButton.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        if (shown)
+        {
+            Assert.True(back.XMax <= more.XMin, $"the back button {back} is not beside the one-more button {more}");
+            Assert.True(Math.Abs(((back.XMin + more.XMax) / 2f) - window.Center.X) < 1f, $"the pair {back} {more} is off the centre of {window}");
+        }
+        else
+        {
+            Assert.True(Math.Abs(back.Center.X - window.Center.X) < 1f, $"the lone back button {back} is off the centre of {window}");
+        }
     }
 
     [Fact]

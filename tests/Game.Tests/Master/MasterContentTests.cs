@@ -541,6 +541,23 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void A_mission_that_counts_one_kind_of_free_box_names_that_box()
+    {
+        // The time, daily and battle boxes are counted apart: a mission that counts one of them but
+        // reads "宝箱を1回開ける" stays at 0/1 while the player opens the other kinds.
+        using var _ = BundleScope.UseContent();
+        GMTextRepository.Instance.ReloadAll();
+        var boxes = new Dictionary<int, string> { [308] = "タイムボックス", [309] = "デイリーボックス", [310] = "バトルボックス" };
+        var missions = Manager.Instance.ReadMaster<Mission>("Mission").Where(r => boxes.ContainsKey(r.end_con_type)).ToList();
+        Assert.NotEmpty(missions);
+        Assert.All(missions, r =>
+        {
+            var text = GMSystemTextManager.Instance.Get(r.description);
+            Assert.True(text.Contains(boxes[r.end_con_type], StringComparison.Ordinal), $"mission {r.id} counts the {boxes[r.end_con_type]} but reads \"{text}\"");
+        });
+    }
+
+    [Fact]
     public void The_fire_stone_drops_from_a_treasure_box_whose_first_entry_the_where_to_get_search_reads()
     {
         // The search reads a box's patterns by their first entry only: a stone only in a later entry is found nowhere.

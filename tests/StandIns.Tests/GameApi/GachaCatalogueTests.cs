@@ -28,4 +28,19 @@ public sealed class GachaCatalogueTests
             Assert.True(price > one && price <= lots * one, $"gacha {GameMaster.Int(multi, "id")}: {lots} draws for {price} platinum against {one} for one");
         }
     }
+
+    /// <summary>
+    /// The gacha screen shows one line-up for a whole category (its rates button asks for one of the
+    /// category's gachas), so every gacha of a category draws from the same lots: the unit category's
+    /// single draw drew from a group of its own, with weapons in it that its shown rates never listed.
+    /// </summary>
+    [Fact]
+    public void The_gachas_of_a_category_draw_from_the_line_up_it_shows()
+    {
+        foreach (var category in GachaArea.Gachas.GroupBy(g => GameMaster.Int(g, "category")))
+        {
+            var groups = category.Select(g => GameMaster.Int(g, "group_id")).Distinct().ToList();
+            Assert.True(groups.Count == 1, $"category {category.Key} draws from groups {string.Join(", ", groups)}");
+        }
+    }
 }

@@ -86,6 +86,9 @@ public class sceneTreasureEffect : VMScene
     public SceneObject? _ResultWindowRoot;
     public TresureEffectDetail? _DetailInfoWeapon;
     public SceneObject? _OneMoreButton;
+
+    /// <summary>The result's back button: beside the one-more button, alone in their middle when that is off.</summary>
+    public SceneObject? _BackButton;
     public SceneObject? _ConfirmButton;
     public GmTreasureEffectCanvas? _FrontCanvas;
     public SceneObject? _TextAnimeCanvas;
@@ -281,6 +284,30 @@ public class sceneTreasureEffect : VMScene
     }
 
     public void SetupOneMoreButton()
+    {
+        SetupOneMoreFace();
+        PlaceBackButton();
+    }
+
+    /// <summary>
+    /// The back button stands where the editor put it beside the one-more button, and in the middle
+    /// of the pair's place when the one-more button is off (it stood alone off to one side).
+    /// </summary>
+    private void PlaceBackButton()
+    {
+        if (_BackButton?.GetComponent<RectTransform>() is not { } back || _OneMoreButton?.GetComponent<RectTransform>() is not { } more)
+        {
+            return;
+        }
+
+        _backButtonHome ??= back.AnchoredPosition;
+        var home = _backButtonHome.Value;
+        back.AnchoredPosition = _OneMoreButton.ActiveSelf ? home : home with { X = (home.X + more.AnchoredPosition.X) / 2f };
+    }
+
+    private Vector2? _backButtonHome;
+
+    private void SetupOneMoreFace()
     {
         var d = GmGameRepository.Instance.gachaDrawInfo;
         if (d == null)
@@ -606,6 +633,7 @@ public class sceneTreasureEffect : VMScene
         }
 
         _OneMoreButton?.SetActive(false);
+        PlaceBackButton();
         api.connOpenGacha(mNetwork, d.gacha_master_id, d.cost_type, d.cost, d.image);
     }
 
