@@ -661,6 +661,10 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal((caption, "3/3"), (done._ChallengeNumLabel!.Value, done._ChallengeNumText!.Value));
         Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_RECHARGE_DONE"), recharge._ConfirmBuyScript!.MessageLabel!.Value);
         Pump(() => Sent(UserArea.Data).Count > userData, "the record asked for again");
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var unread = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("TowerRechargeDone", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(unread.Count == 0, string.Join("\n", unread));
 
         // The confirmation shows its close button, which closes it.
         var close = recharge._ConfirmBuyWindow!.Transform.Find("Panel/Close")!.Object;

@@ -291,13 +291,22 @@ public static class QuestScenes
         panel.SizeDelta = new Vector2(900, 440);
         var result = panel.Object.AddComponent<towerRechargeResultContents>();
         result.BaseWindow = window.GetComponent<GmBaseWindowUI>();
-        result._ChallengeNumLabel = QuestUi.Label("ChallengeNumLabel", panel.Transform, "", 32, new Vector2(380, 56), new Vector2(-120, 40), QuestUi.Gold, TextAnchor.MiddleRight);
-        result._ChallengeNumText = QuestUi.Label("ChallengeNumText", panel.Transform, "", 32, new Vector2(240, 56), new Vector2(200, 40), Color.White, TextAnchor.MiddleLeft);
-        result._AttentionLabel = QuestUi.Label("AttentionLabel", panel.Transform, "", 24, new Vector2(820, 50), new Vector2(0, -30), new Color(0.8f, 0.85f, 0.95f));
+        // The common window stands smaller than the canvas: its texts take larger sizes to read.
+        const int Legible = 36;
+        result._ChallengeNumLabel = QuestUi.Label("ChallengeNumLabel", panel.Transform, "", Legible, new Vector2(380, 60), new Vector2(-120, 40), QuestUi.Gold, TextAnchor.MiddleRight);
+        result._ChallengeNumText = QuestUi.Label("ChallengeNumText", panel.Transform, "", Legible, new Vector2(240, 60), new Vector2(200, 40), Color.White, TextAnchor.MiddleLeft);
+        result._AttentionLabel = QuestUi.Label("AttentionLabel", panel.Transform, "", Legible, new Vector2(820, 60), new Vector2(0, -40), new Color(0.8f, 0.85f, 0.95f));
         if (window.GetComponent<GmBaseWindowUI>() is { } common)
         {
             // The common window hides its close button unless asked: without it the player would not know how to leave.
             common.SetActiveForCloseButton(true);
+            foreach (var text in new[] { common.MessageLabel, panel.Transform.Find("Close/Text")?.Object.GetComponent<Text>() })
+            {
+                if (text != null)
+                {
+                    text.FontSize = Math.Max(text.FontSize, Legible);
+                }
+            }
         }
         else
         {
