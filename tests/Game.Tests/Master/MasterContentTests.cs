@@ -754,6 +754,52 @@ public sealed class MasterContentTests
     }
 
     [Fact]
+    public void A_weapons_limit_break_raises_its_level_cap_and_the_level_table_reaches_every_cap()
+    {
+        // A star up that keeps the cap gives a weapon nothing to grow into; a cap past the level
+        // table's last row is a level no experience reaches.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var levels = m.ReadMaster<WeaponLevel>("WeaponLevel").ToLookup(l => l.rarity);
+        var faults = new List<string>();
+        foreach (var rarity in m.ReadMaster<WeaponLevelCap>("WeaponLevelCap").GroupBy(c => c.rarity))
+        {
+            var caps = rarity.OrderBy(c => c.stars).ToList();
+            faults.AddRange(caps.Zip(caps.Skip(1)).Where(p => p.Second.max_lv <= p.First.max_lv)
+                .Select(p => $"rarity {rarity.Key}: star {p.Second.stars} caps at {p.Second.max_lv}, no higher than star {p.First.stars}"));
+            var rows = levels[rarity.Key].OrderBy(l => l.lv).ToList();
+            var top = caps.Max(c => c.max_lv);
+            if (!rows.Select(l => l.lv).SequenceEqual(Enumerable.Range(1, top)))
+            {
+                faults.Add($"rarity {rarity.Key}: the level table holds levels {string.Join(",", rows.Select(l => l.lv))}, not 1 to its cap {top}");
+            }
+
+            faults.AddRange(rows.Zip(rows.Skip(1)).Where(p => p.Second.req_exp <= p.First.req_exp)
+                .Select(p => $"rarity {rarity.Key}: level {p.Second.lv} needs no more experience than level {p.First.lv}"));
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void The_tower_missions_count_climbs_and_floors_our_towers_have()
+    {
+        // A floor mission past its tower's top floor, or naming no tower, is one no climb completes.
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var towers = m.ReadMaster<Tower>("Tower").ToDictionary(t => t.id);
+        var missions = m.ReadMaster<Mission>("Mission").ToList();
+        var floors = missions.Where(r => r.end_con_type == (int)GMMissionData.MissionEndConditionType.END_CONDITION_TYPE_TOWER_FLOOR).ToList();
+        var climbs = missions.Where(r => r.end_con_type == (int)GMMissionData.MissionEndConditionType.END_CONDITION_TYPE_PLAY_TOWER).ToList();
+        Assert.NotEmpty(floors);
+        Assert.NotEmpty(climbs);
+        Assert.All(floors, r => Assert.True(
+            towers.TryGetValue(r.end_con_param_1, out var tower) && r.end_con_param_2 >= 1 && r.end_con_param_2 <= tower.floor_max,
+            $"mission {r.id} asks floor {r.end_con_param_2} of tower {r.end_con_param_1}"));
+        Assert.All(climbs, r => Assert.True(r.end_con_param_1 == 0 || towers.ContainsKey(r.end_con_param_1), $"mission {r.id} names tower {r.end_con_param_1}"));
+    }
+
+    [Fact]
     public void A_weapons_skill_is_not_named_after_another_weapon()
     {
         // Weapons share skills: a skill named after one of them reads wrong on the others' detail screens.

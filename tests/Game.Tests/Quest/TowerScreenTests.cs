@@ -440,6 +440,38 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         }
     }
 
+    [Fact]
+    public void The_party_windows_parts_stand_apart_inside_it_and_read_at_the_windows_size()
+    {
+        var scene = Open();
+        Assert.True(scene.OnClickNextButton(1, false));
+        scene._PartyCandidateList!.selectAllUnit();
+        Host.RunFrames(3);
+
+        static Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        static bool Overlap(Engine.UI.Rect a, Engine.UI.Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        var panel = scene._NextWindow!.Transform.Find("Panel")!;
+        var window = Bounds(panel.Object);
+        SceneObject Named(string name) => panel.DepthFirst().First(t => t.Object.Name == name).Object;
+        var chosen = scene._PartySelectedList!;
+        var parts = new (string Name, SceneObject Part)[]
+        {
+            ("count", chosen._unit_join_value_text!.Object), ("clear", chosen._clear_button!.Object), ("select all", chosen._select_all_button!.Object),
+            ("candidates", Named("CandidateScroll")), ("advice 1", Named("AdviceButton1")), ("advice 2", Named("AdviceButton2")), ("advice 3", Named("AdviceButton3")),
+            ("members", scene._PartyText!.Object), ("close", Named("TowerPartyClose")), ("start", Named("TowerChallengeButton")),
+        }.Select(p => (p.Name, Box: Bounds(p.Part))).ToList();
+        const float Margin = 8; // the window's frame
+        var faults = parts.Where(p => p.Box.X < window.X + Margin || p.Box.XMax > window.XMax - Margin || p.Box.Y < window.Y + Margin || p.Box.YMax > window.YMax - Margin)
+            .Select(p => $"{p.Name} {p.Box} leaves the window {window}")
+            .Concat(parts.SelectMany((p, i) => parts.Skip(i + 1).Where(q => Overlap(p.Box, q.Box)).Select(q => $"{p.Name} {p.Box} covers {q.Name} {q.Box}")))
+            .ToList();
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        faults.AddRange(Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("TowerPartyWindow", StringComparison.Ordinal)).Select(f => f.ToString()));
+        Assert.NotEqual("", scene._PartyText!.Value);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>
     /// A real mouse: pressed on a list unit and held past the pop time, moved up in steps over several
     /// frames to an empty slot of the chosen row, released there. The unit joins the party.
@@ -629,6 +661,10 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Assert.Equal((caption, "3/3"), (done._ChallengeNumLabel!.Value, done._ChallengeNumText!.Value));
         Assert.Equal(GMSystemTextManager.Instance.Get("TOWER_RECHARGE_DONE"), recharge._ConfirmBuyScript!.MessageLabel!.Value);
         Pump(() => Sent(UserArea.Data).Count > userData, "the record asked for again");
+        var ui = Engine.UI.UiSystem.Of(Host);
+        ui.Refresh();
+        var unread = Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains("TowerRechargeDone", StringComparison.Ordinal)).Select(f => f.ToString()).ToList();
+        Assert.True(unread.Count == 0, string.Join("\n", unread));
 
         // The confirmation shows its close button, which closes it.
         var close = recharge._ConfirmBuyWindow!.Transform.Find("Panel/Close")!.Object;

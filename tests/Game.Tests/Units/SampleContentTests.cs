@@ -44,7 +44,8 @@ public sealed class SampleContentTests : UnitsTestBase
     [InlineData(1, 1, 10, 330, 150, 240, 150, 600)]
     [InlineData(7405, 1, 1, 132, 61, 96, 61, 242)]
     [InlineData(7405, 1, 5, 250, 116, 182, 116, 456)]
-    [InlineData(7405, 3, 10, 535, 280, 406, 280, 997)]
+    // Star 3 caps at level 20: its full figures are reached there.
+    [InlineData(7405, 3, 20, 535, 280, 406, 280, 997)]
     public void The_sample_weapons(int masterId, int star, int level, int attack, int defense, int skillAttack, int skillDefense, int power)
     {
         var weapon = new GMWeaponData(masterId) { star = star, level = level }.Init();

@@ -43,9 +43,9 @@ internal static class QuestDialogScreens
         frame._net_quest = row.Object.AddComponent<Game.Api.GMNetAPIQuest>();
         frame._AdviceType = GmQuestAdviceButtonFrame.AdviceType.TowerSelect;
         var green = new Color(0.18f, 0.56f, 0.35f);
-        frame._UnitLevelUpButton = QuestUi.Button("AdviceButton1", row.Transform, "", new System.Numerics.Vector2(400, 80), new System.Numerics.Vector2(-420, 0), () => { }, green, 26);
-        frame._WeaponLevelUpButton = QuestUi.Button("AdviceButton2", row.Transform, "", new System.Numerics.Vector2(400, 80), new System.Numerics.Vector2(0, 0), () => { }, green, 26);
-        frame._LimitBreakerButton = QuestUi.Button("AdviceButton3", row.Transform, "", new System.Numerics.Vector2(400, 80), new System.Numerics.Vector2(420, 0), () => { }, green, 26);
+        frame._UnitLevelUpButton = QuestUi.Button("AdviceButton1", row.Transform, "", new System.Numerics.Vector2(400, 76), new System.Numerics.Vector2(-420, 0), () => { }, green, 28);
+        frame._WeaponLevelUpButton = QuestUi.Button("AdviceButton2", row.Transform, "", new System.Numerics.Vector2(400, 76), new System.Numerics.Vector2(0, 0), () => { }, green, 28);
+        frame._LimitBreakerButton = QuestUi.Button("AdviceButton3", row.Transform, "", new System.Numerics.Vector2(400, 76), new System.Numerics.Vector2(420, 0), () => { }, green, 28);
         frame._UnitLevelUpWindow = HelpWindow("TowerUnitLevelUpWindow", canvas, "");
         frame._WeaponLevelUpWindow = HelpWindow("TowerWeaponLevelUpWindow", canvas, "");
         frame._LimitBreakerWindow = StarUpWindow("TowerLimitBreakerWindow", canvas);

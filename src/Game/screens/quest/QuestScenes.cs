@@ -193,12 +193,14 @@ public static class QuestScenes
 
         var party = QuestUi.Frame("TowerPartyWindow", canvas.Transform, new Vector2(1400, 700), "出撃パーティ");
         scene._NextWindow = party.Shade.Object;
-        scene._PartyText = QuestUi.Label("PartyMembers", party.Panel.Transform, "", 22, new Vector2(1200, 30), new Vector2(0, -172));
+        // From the top: the chosen row, the candidates' strip, the advice buttons under it, the chosen
+        // members' names, then close and start along the bottom, each clear of the next.
+        scene._PartyText = QuestUi.Label("PartyMembers", party.Panel.Transform, "", 28, new Vector2(1300, 36), new Vector2(0, -196));
         scene._TowerInfo._PartyMembersText = scene._PartyText;
         (scene._PartyCandidateList, scene._PartySelectedList) = Game.Screens.UnitDetail.TowerPartyListScenes.Build(scene, party.Panel.Transform);
-        QuestUi.Button("TowerPartyClose", party.Panel.Transform, "閉じる", new Vector2(320, 100), new Vector2(-380, -250), () => party.Shade.Object.SetActive(false), QuestUi.Grey, 36);
-        QuestUi.Button("TowerChallengeButton", party.Panel.Transform, "出撃", new Vector2(420, 110), new Vector2(360, -250), scene.OnClickChallengeButton, new Color(0.85f, 0.35f, 0.25f), 48);
-        QuestDialogScreens.TowerAdvice(party.Panel.Transform, canvas.GetComponent<RectTransform>(), new Vector2(0, -110));
+        QuestUi.Button("TowerPartyClose", party.Panel.Transform, "閉じる", new Vector2(320, 96), new Vector2(-380, -280), () => party.Shade.Object.SetActive(false), QuestUi.Grey, 36);
+        QuestUi.Button("TowerChallengeButton", party.Panel.Transform, "出撃", new Vector2(420, 104), new Vector2(360, -280), scene.OnClickChallengeButton, new Color(0.85f, 0.35f, 0.25f), 48);
+        QuestDialogScreens.TowerAdvice(party.Panel.Transform, canvas.GetComponent<RectTransform>(), new Vector2(0, -126));
         party.Shade.Object.SetActive(false);
 
         var empty = QuestUi.Frame("TowerPartyEmptyWindow", canvas.Transform, new Vector2(1000, 400), "");
@@ -289,13 +291,22 @@ public static class QuestScenes
         panel.SizeDelta = new Vector2(900, 440);
         var result = panel.Object.AddComponent<towerRechargeResultContents>();
         result.BaseWindow = window.GetComponent<GmBaseWindowUI>();
-        result._ChallengeNumLabel = QuestUi.Label("ChallengeNumLabel", panel.Transform, "", 32, new Vector2(380, 56), new Vector2(-120, 40), QuestUi.Gold, TextAnchor.MiddleRight);
-        result._ChallengeNumText = QuestUi.Label("ChallengeNumText", panel.Transform, "", 32, new Vector2(240, 56), new Vector2(200, 40), Color.White, TextAnchor.MiddleLeft);
-        result._AttentionLabel = QuestUi.Label("AttentionLabel", panel.Transform, "", 24, new Vector2(820, 50), new Vector2(0, -30), new Color(0.8f, 0.85f, 0.95f));
+        // The common window stands smaller than the canvas: its texts take larger sizes to read.
+        const int Legible = 36;
+        result._ChallengeNumLabel = QuestUi.Label("ChallengeNumLabel", panel.Transform, "", Legible, new Vector2(380, 60), new Vector2(-120, 40), QuestUi.Gold, TextAnchor.MiddleRight);
+        result._ChallengeNumText = QuestUi.Label("ChallengeNumText", panel.Transform, "", Legible, new Vector2(240, 60), new Vector2(200, 40), Color.White, TextAnchor.MiddleLeft);
+        result._AttentionLabel = QuestUi.Label("AttentionLabel", panel.Transform, "", Legible, new Vector2(820, 60), new Vector2(0, -40), new Color(0.8f, 0.85f, 0.95f));
         if (window.GetComponent<GmBaseWindowUI>() is { } common)
         {
             // The common window hides its close button unless asked: without it the player would not know how to leave.
             common.SetActiveForCloseButton(true);
+            foreach (var text in new[] { common.MessageLabel, panel.Transform.Find("Close/Text")?.Object.GetComponent<Text>() })
+            {
+                if (text != null)
+                {
+                    text.FontSize = Math.Max(text.FontSize, Legible);
+                }
+            }
         }
         else
         {

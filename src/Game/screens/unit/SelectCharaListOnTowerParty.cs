@@ -740,8 +740,8 @@ namespace Game.Screens.UnitDetail
             (up.icon, up.selectCharaListOnParty2, up._TowerInfo, up._Scene, up._EmptyPanel, up._StatusPanel) = (chosen.Object, down, scene._TowerInfo, scene, empty.Object, status.Object);
             down.scale_vec = up.scale_vec = System.Numerics.Vector3.One;
             up._unit_join_value_text = TitleUi.Label("UnitJoinValue", holder.Transform, "", 34, new System.Numerics.Vector2(160, 60), new System.Numerics.Vector2(420, 200), TitleUi.Gold);
-            up._clear_button = TitleUi.Button("TowerPartyClearButton", holder.Transform, "解除", new System.Numerics.Vector2(180, 64), new System.Numerics.Vector2(420, 130), up.clearAllUnit, TitleUi.ButtonGrey, 28);
-            up._select_all_button = TitleUi.Button("TowerPartySelectAllButton", holder.Transform, "全選択", new System.Numerics.Vector2(180, 64), new System.Numerics.Vector2(610, 130), down.selectAllUnit, TitleUi.ButtonBlue, 28);
+            up._clear_button = TitleUi.Button("TowerPartyClearButton", holder.Transform, "解除", new System.Numerics.Vector2(170, 64), new System.Numerics.Vector2(412, 130), up.clearAllUnit, TitleUi.ButtonGrey, 28);
+            up._select_all_button = TitleUi.Button("TowerPartySelectAllButton", holder.Transform, "全選択", new System.Numerics.Vector2(170, 64), new System.Numerics.Vector2(596, 130), down.selectAllUnit, TitleUi.ButtonBlue, 28);
             up._RemovePanel = RemoveArea(holder.Transform, scene, up, status.Object);
             holder.SetActive(true);
             return (down, up);
