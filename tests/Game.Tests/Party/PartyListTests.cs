@@ -20,6 +20,18 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void The_growth_badge_wears_the_count_badges_red_with_a_legible_mark()
+    {
+        var scene = OpenParty();
+        var badge = scene._1ListChangeWeaponBadge!;
+        var mark = badge.Transform.Find("Mark")?.Object.GetComponent<Text>();
+
+        Assert.Equal(new Color(0.886f, 0.231f, 0.231f), badge.GetComponent<Image>()!.Color);
+        Assert.Equal("!", mark?.Value);
+        Assert.True(mark!.FontSize >= 28, "the mark is drawn at the legible size");
+    }
+
+    [Fact]
     public void A_strip_panels_name_stays_clear_of_the_icons_stars_and_marks()
     {
         var scene = OpenParty();
