@@ -26,7 +26,7 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
         var badge = scene._1ListChangeWeaponBadge!;
         var mark = badge.Transform.Find("Mark")?.Object.GetComponent<Text>();
 
-        Assert.Equal(new Color(0.886f, 0.231f, 0.231f), badge.GetComponent<Image>()!.Color);
+        Assert.Equal(Game.Screens.Title.TitleUi.BadgeRed, badge.GetComponent<Image>()!.Color);
         Assert.Equal("!", mark?.Value);
         Assert.True(mark!.FontSize >= 28, "the mark is drawn at the legible size");
     }

@@ -446,11 +446,7 @@ public static class PartyScenes
         scene._1LineChangeWeaponButton = TitleUi.Button("ChangeToUnitButton", strip.Transform, "キャラへ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
         scene._1LineChangeWeaponButton.Object.SetActive(false);
         TutorialGuides.WeaponTabButton(scene._1LineChangeUnitButton);
-        // The growth badge wears the count badges' red with a "!" mark (a bare square read as a blot).
-        var badge = TitleUi.Box("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(36, 36), new Vector2(745, 90), new Color(0.886f, 0.231f, 0.231f));
-        badge.RaycastTarget = false;
-        var mark = TitleUi.Label("Mark", badge.Transform, "!", 28, new Vector2(36, 36), Vector2.Zero);
-        mark.RaycastTarget = false;
+        var badge = TitleUi.Badge("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(745, 90));
         scene._1ListChangeWeaponBadge = badge.Object;
         scene._RecommendButton = TitleUi.Button("RecommendButton", strip.Transform, "おまかせ", new Vector2(180, 70), new Vector2(860, 60), () => { }, TitleUi.ButtonBlue, 30);
         scene._1LineToListButton = TitleUi.Button("ListButton", strip.Transform, "一覧", new Vector2(180, 70), new Vector2(660, -30), () => { }, TitleUi.ButtonGrey, 30);
