@@ -463,6 +463,28 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void The_list_window_switches_the_tab_and_opens_the_sort_dialog_with_buttons_of_its_own()
+    {
+        var scene = OpenParty();
+        scene.OnClick1LineToList();
+        Host.Step();
+        var window = scene._ListWindow!.Transform;
+        bool Shown(Button? b) => b is { } button && button.Object.ActiveInHierarchy && button.Transform.IsChildOf(window);
+        Assert.True(Shown(scene._ListChangeUnitButton) && Shown(scene._UnitSortButton));
+        Assert.False(Shown(scene._ListChangeWeaponButton) || Shown(scene._WeaponSortButton));
+
+        Press(scene._ListChangeUnitButton!);
+        Host.Step();
+        Assert.Equal(CombatTabType.WEAPON, scene._CombatTabType);
+        Assert.True(Shown(scene._ListChangeWeaponButton) && Shown(scene._WeaponSortButton));
+        Assert.Contains(scene.WeaponPanels, p => p.Transform.Parent == scene._ListContent!.Transform);
+        Assert.NotNull(scene._CanvasListWeaponBadge);
+
+        Press(scene._WeaponSortButton!);
+        Pump(() => Engine.SceneObject.Find(GmWeaponRelateScene.SortDialogName)?.GetComponent<addSceneWeaponSort>() is { IsAlive: true }, "the sort dialog");
+    }
+
+    [Fact]
     public void The_weapon_sort_button_opens_the_dialog_and_its_decision_rebuilds_the_weapon_strip_by_style()
     {
         var scene = OpenParty();
