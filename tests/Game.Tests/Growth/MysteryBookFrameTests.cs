@@ -161,6 +161,19 @@ public sealed class MysteryBookFrameTests : UiTestBase
     }
 
     [Fact]
+    public void The_set_and_where_to_get_to_do_marks_are_red_badges_with_a_legible_mark()
+    {
+        var set = Screen()._RightFrame!._SetFrame!;
+        foreach (var badge in new[] { set._SetToDo!, set._GetPlaceToDo! })
+        {
+            var mark = badge.Transform.Find("Mark")?.Object.GetComponent<Text>();
+            Assert.Equal(Game.Screens.Title.TitleUi.BadgeRed, badge.GetComponent<Image>()!.Color);
+            Assert.Equal("!", mark?.Value);
+            Assert.True(mark!.FontSize >= 28, "the mark is drawn at the legible size");
+        }
+    }
+
+    [Fact]
     public void The_set_window_counts_a_critical_gain_of_three_on_a_total_of_five_from_20_to_50()
     {
         var canvas = new SceneObject("canvas");

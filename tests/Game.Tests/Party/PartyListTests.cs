@@ -20,6 +20,18 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void The_growth_badge_wears_the_count_badges_red_with_a_legible_mark()
+    {
+        var scene = OpenParty();
+        var badge = scene._1ListChangeWeaponBadge!;
+        var mark = badge.Transform.Find("Mark")?.Object.GetComponent<Text>();
+
+        Assert.Equal(Game.Screens.Title.TitleUi.BadgeRed, badge.GetComponent<Image>()!.Color);
+        Assert.Equal("!", mark?.Value);
+        Assert.True(mark!.FontSize >= 28, "the mark is drawn at the legible size");
+    }
+
+    [Fact]
     public void A_strip_panels_name_stays_clear_of_the_icons_stars_and_marks()
     {
         var scene = OpenParty();
@@ -448,6 +460,28 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
         Host.Step();
         var marked = scene.UnitPanels.Where(p => p.UnitIcon?._EstablishScript is { } mark && (mark._icon_image?.Object ?? mark.Object).ActiveSelf).Select(p => p.GetUnitData()!.id);
         Assert.Equal(["unit-1", "unit-3", "unit-4"], marked.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void The_list_window_switches_the_tab_and_opens_the_sort_dialog_with_buttons_of_its_own()
+    {
+        var scene = OpenParty();
+        scene.OnClick1LineToList();
+        Host.Step();
+        var window = scene._ListWindow!.Transform;
+        bool Shown(Button? b) => b is { } button && button.Object.ActiveInHierarchy && button.Transform.IsChildOf(window);
+        Assert.True(Shown(scene._ListChangeUnitButton) && Shown(scene._UnitSortButton));
+        Assert.False(Shown(scene._ListChangeWeaponButton) || Shown(scene._WeaponSortButton));
+
+        Press(scene._ListChangeUnitButton!);
+        Host.Step();
+        Assert.Equal(CombatTabType.WEAPON, scene._CombatTabType);
+        Assert.True(Shown(scene._ListChangeWeaponButton) && Shown(scene._WeaponSortButton));
+        Assert.Contains(scene.WeaponPanels, p => p.Transform.Parent == scene._ListContent!.Transform);
+        Assert.NotNull(scene._CanvasListWeaponBadge);
+
+        Press(scene._WeaponSortButton!);
+        Pump(() => Engine.SceneObject.Find(GmWeaponRelateScene.SortDialogName)?.GetComponent<addSceneWeaponSort>() is { IsAlive: true }, "the sort dialog");
     }
 
     [Fact]

@@ -29,6 +29,11 @@ public sealed class WeaponListSceneTests(GameApiServer server) : PartyTestBase(s
         Assert.Equal((notHeld, notHeld > 0), (locked.ChildCount, scene._not_available_obj!.ActiveSelf));
         Assert.DoesNotContain(Enumerable.Range(0, locked.ChildCount), i => heldModels.Contains(locked.GetChild(i).Object.GetComponent<WeaponIconPanel>()!.GetWeaponData()!.model_id));
 
+        // A weapon not held is carried by no unit: its panel wears no equipped mark, even beside unarmed units of its style.
+        Host.Step();
+        Assert.All(Enumerable.Range(0, locked.ChildCount), i =>
+            Assert.False(locked.GetChild(i).Object.GetComponent<WeaponIconPanel>()!.WeaponIcon?._EstablishScript is { } mark && (mark._icon_image?.Object ?? mark.Object).ActiveSelf));
+
         // The shuriken tab keeps the one held shuriken (w-3) and the catalogue's other shuriken.
         Click(scene._SortButtonList[(int)GMWeaponData.Style.SHURIKEN]);
         Assert.Equal(["w-3"], Enumerable.Range(0, held.ChildCount).Select(i => held.GetChild(i).Object.GetComponent<WeaponIconPanel>()!.GetWeaponData()!.id));

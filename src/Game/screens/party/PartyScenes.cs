@@ -446,8 +446,7 @@ public static class PartyScenes
         scene._1LineChangeWeaponButton = TitleUi.Button("ChangeToUnitButton", strip.Transform, "キャラへ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
         scene._1LineChangeWeaponButton.Object.SetActive(false);
         TutorialGuides.WeaponTabButton(scene._1LineChangeUnitButton);
-        var badge = TitleUi.Box("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(24, 24), new Vector2(745, 90), new Color(1f, 0.3f, 0.3f));
-        badge.RaycastTarget = false;
+        var badge = TitleUi.Badge("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(745, 90));
         scene._1ListChangeWeaponBadge = badge.Object;
         scene._RecommendButton = TitleUi.Button("RecommendButton", strip.Transform, "おまかせ", new Vector2(180, 70), new Vector2(860, 60), () => { }, TitleUi.ButtonBlue, 30);
         scene._1LineToListButton = TitleUi.Button("ListButton", strip.Transform, "一覧", new Vector2(180, 70), new Vector2(660, -30), () => { }, TitleUi.ButtonGrey, 30);
@@ -485,6 +484,17 @@ public static class PartyScenes
             window.Object.SetActive(false);
             scene.OnClickListToLine1();
         }, TitleUi.ButtonGrey, 34);
+
+        // The list window's own tab switch (with the growth badge) and sort button: the strip's stand under its shade.
+        scene._ListChangeUnitButton = TitleUi.Button("ListChangeToWeaponButton", window.Transform, "武器へ", new Vector2(220, 80), new Vector2(-560, -440), () => { }, Orange, 32);
+        scene._ListChangeWeaponButton = TitleUi.Button("ListChangeToUnitButton", window.Transform, "キャラへ", new Vector2(220, 80), new Vector2(-560, -440), () => { }, Orange, 32);
+        scene._ListChangeWeaponButton.Object.SetActive(false);
+        var listBadge = TitleUi.Badge("ListWeaponBadge", window.Transform, new Vector2(-455, -405));
+        listBadge.Object.SetActive(false);
+        scene._CanvasListWeaponBadge = listBadge.Object;
+        scene._UnitSortButton = TitleUi.Button("ListUnitSortButton", window.Transform, "並び替え", new Vector2(220, 80), new Vector2(560, -440), () => { }, TitleUi.ButtonGrey, 32);
+        scene._WeaponSortButton = TitleUi.Button("ListWeaponSortButton", window.Transform, "並び替え", new Vector2(220, 80), new Vector2(560, -440), () => { }, TitleUi.ButtonGrey, 32);
+        scene._WeaponSortButton.Object.SetActive(false);
         window.Object.SetActive(false);
         scene._ListWindow = listWindow;
     }

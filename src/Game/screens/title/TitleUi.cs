@@ -55,6 +55,18 @@ internal static class TitleUi
         return image;
     }
 
+    /// <summary>The red of the count badges.</summary>
+    public static readonly Color BadgeRed = new(0.886f, 0.231f, 0.231f);
+
+    /// <summary>A to-do badge: the count badges' red with a legible "!" mark (a bare square reads as a blot); it takes no touches.</summary>
+    public static Image Badge(string name, Transform parent, Vector2 position)
+    {
+        var badge = Box(name, parent, new Vector2(36, 36), position, BadgeRed);
+        badge.RaycastTarget = false;
+        Label("Mark", badge.Transform, "!", 28, new Vector2(36, 36), Vector2.Zero).RaycastTarget = false;
+        return badge;
+    }
+
     public static Text Label(string name, Transform parent, string text, int size, Vector2 box, Vector2 position, Color? color = null, TextAnchor alignment = TextAnchor.MiddleCenter)
     {
         // A label raised to the legible size gets a box at least one line of it high.

@@ -96,7 +96,16 @@ public class GmWeaponIcon : GmCombatIcon
         _weapon_style = style;
         SetWeaponIcon(weapon);
         SetFrameByRarity();
-        SetEstablishIcon(weapon.id, (int)style);
+        if (string.IsNullOrEmpty(weapon.id) && !weapon.IsDefault())
+        {
+            // A weapon shown from its master row (one not held): no unit carries it.
+            SetEstablishIconEnable(false);
+        }
+        else
+        {
+            SetEstablishIcon(weapon.id, (int)style);
+        }
+
         SetEvolutionLevel(weapon.star);
         SetActiveTodoMark(IsActiveTodoMark());
         if (weapon.locked)

@@ -357,8 +357,7 @@ public static class MysteryBookScene
 
     private static SceneObject Mark(string name, Transform parent, Vector2 position)
     {
-        var mark = TitleUi.Box(name, parent, new Vector2(26, 26), position, new Color(1f, 0.3f, 0.3f));
-        mark.RaycastTarget = false;
+        var mark = TitleUi.Badge(name, parent, position);
         mark.Object.SetActive(false);
         return mark.Object;
     }
