@@ -89,6 +89,9 @@ public partial class sceneGame
 
         if (game_mode == GAME_MODE.BATTLE_AI)
         {
+            // Both sides were built before the stage was there, at its middle: behind the card each
+            // leader stands on its own point, as the gathering will put it.
+            PlaceOnAppearancePoints();
             SetupVersusAIMaching();
         }
         else
@@ -103,6 +106,7 @@ public partial class sceneGame
 
     public void replay_prepare()
     {
+        PlaceOnAppearancePoints();
         SetupVersusAIMaching();
         versus_prepare_script?.InTrigger();
         CurrentLeague = GmSelfRepository.Instance.UserInfo.league;

@@ -273,6 +273,12 @@ public partial class sceneGame
     public void InitBattleUnitsPosition()
     {
         BattleUnitsPlaced++;
+        PlaceOnAppearancePoints();
+    }
+
+    /// <summary>Every fighter on its appearance point, standing still (no gathering counted).</summary>
+    private void PlaceOnAppearancePoints()
+    {
         for (var team = 0; team < TEAM_MAX; team++)
         {
             for (var slot = 0; slot < PLAYER_MAX; slot++)
@@ -281,6 +287,10 @@ public partial class sceneGame
                 {
                     u.init_battlepos(player_manager.getBattleAppearancePosition((team * 3) + slot));
                     u.common.setVelocity(Vector3.Zero, true);
+
+                    // Turned to its facing now: a fighter that does not step before the fight would
+                    // go on facing as it was made until then.
+                    u.adjustRotate();
                 }
             }
         }

@@ -244,6 +244,34 @@ public sealed class VersusSetupTests : BattleTestBase
     }
 
     [Fact]
+    public void Through_the_league_matching_card_each_leader_stands_on_its_own_point_facing_the_other()
+    {
+        var (battle, _) = StartLeague();
+        var points = SceneObject.Find("jumpConnectManager")!.GetComponent<jumpConnectManager>()!;
+        var carded = 0;
+
+        // The stage script runs from the frame after the set-up: its VERSUS_PREPARE raises the card.
+        battle.Step();
+        while (!Scene.IsVersusPrepareFinished() && battle.Frames < 1200)
+        {
+            // The own point is left of the middle, the rival's right of it: each faces the other.
+            foreach (var (team, point, facing) in new[] { (0, 0, 1f), (1, 3, -1f) })
+            {
+                var at = points.getBattleAppearancePosition(point);
+                var leader = Scene.getUnit(0, team)!;
+                Assert.True(MathF.Abs(leader.getPosition().X - at.X) < 0.3f, $"frame {battle.Frames}: leader {team} stands at {leader.getPosition()} behind the card, its point is {at}");
+                Assert.True(MathF.Sign(leader.Transform.LocalScale.Z) == facing, $"frame {battle.Frames}: leader {team} faces away from its rival ({leader.Transform.LocalScale})");
+            }
+
+            carded++;
+            battle.Step();
+        }
+
+        Assert.True(Scene.IsVersusPrepareFinished(), "the card never ended");
+        Assert.True(carded > 30, $"the card stood for only {carded} frames");
+    }
+
+    [Fact]
     public void A_missing_rival_leaves_its_side_empty_and_the_battle_still_plays()
     {
         var battle = Start(BattleRecords.WithMode(BattleRecords.SingleQuest1, sceneGame.GAME_MODE.BATTLE_AI), beforeSetup: _ =>
