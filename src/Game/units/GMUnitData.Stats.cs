@@ -148,55 +148,8 @@ public partial class GMUnitData
 
     // ---- with the held weapon and the extra points ----
 
-    // The weapon part is the weapon the unit fights with, so that a stat shown is the stat the
-    // battle gives its fighter: a unit without a weapon of its own fights with its style's default
-    // weapon, whose numbers the battle adds like any other weapon's.
-    private GMWeaponData? HeldWeapon => FightingWeapon();
-
-    /// <summary>
-    /// The weapon the battle equips on this unit's fighter: the owned weapon whose id is
-    /// <see cref="weapon_id"/>, the style's default weapon when that id names none; without an id the
-    /// record the unit carries (<see cref="equipWeapon"/>), else the weapon of
-    /// <see cref="weapon_master_id"/> (the style's default weapon for 0) at least at level 1 and one
-    /// star, or at the carried level and stars above them. Null for a negative master id (the battle
-    /// equips nothing then).
-    /// </summary>
-    private GMWeaponData? FightingWeapon()
-    {
-        if (HasWeaponId())
-        {
-            return GMWeaponManager.Instance.GetWeaponDataWithID(weapon_id) ?? CarriedDefault((int)style);
-        }
-
-        if (equipWeapon is { } carried)
-        {
-            return carried;
-        }
-
-        if (weapon_master_id < 0)
-        {
-            return null;
-        }
-
-        return CarriedDefault(weapon_master_id == 0 ? (int)style : weapon_master_id, Math.Max(1, weapon_level), Math.Max(1, weapon_star));
-    }
-
-    /// <summary>
-    /// A joined record of <paramref name="master"/> at that level and star count, kept until the
-    /// unit is joined again or asks for another, so that reading the stats allocates nothing.
-    /// </summary>
-    private GMWeaponData CarriedDefault(int master, int level = 1, int star = 1)
-    {
-        if (_carriedWeapon is not { } kept || kept.master_id != master || kept.level != level || kept.star != star)
-        {
-            kept = new GMWeaponData(master) { level = level, star = star }.Init();
-            _carriedWeapon = kept;
-        }
-
-        return kept;
-    }
-
-    private GMWeaponData? _carriedWeapon;
+    /// <summary>The owned weapon whose id is <see cref="weapon_id"/> (not <see cref="equipWeapon"/>); null when there is none.</summary>
+    private GMWeaponData? HeldWeapon => HasWeaponId() ? GMWeaponManager.Instance.GetWeaponDataWithID(weapon_id) : null;
 
     public int health_all => health + params_ex.hp;
 

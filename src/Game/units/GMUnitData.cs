@@ -287,7 +287,6 @@ public partial class GMUnitData : GMFigureData, IJsonOnDeserialized
     /// <summary>Joins the record's master rows (first matching row of each table) and resets the carried life and skill points.</summary>
     public GMUnitData Init()
     {
-        _carriedWeapon = null;
         var charas = GMCharaManager.Instance;
         _charaMaster = charas.GetCharaMasterFromId(master_id);
         _charaAwaken = charas.FindAwaken(master_id, awaken_level);

@@ -167,7 +167,7 @@ public sealed class UnitStatTests : UnitsTestBase
     }
 
     [Fact]
-    public void All_stats_add_the_held_owned_weapon_before_the_carried_record_and_the_extra_points()
+    public void All_stats_add_the_held_owned_weapon_and_the_extra_points_but_not_the_equipped_record()
     {
         var held = new GMWeaponData(TestWeapon) { id = "w-1", level = 20, params_ex = new GMWeaponData.ExParam { atk = 2, def = 3, skill_atk = 4, skill_def = 5 } }.Init();
         Weapons.AddWeapon(held);
@@ -185,36 +185,10 @@ public sealed class UnitStatTests : UnitsTestBase
         Assert.Equal(38 + 4, unit.crit_all);
         Assert.Equal(23 + 5, unit.taigeki_all);
 
-        // An id no owned weapon has: the style's default weapon, which has no numbers in these tables.
         unit.weapon_id = "not-owned";
         Assert.Equal(154 + 2, unit.attack_all);
-
-        // Without an id the carried record counts (at level 40 its defence is 135), as in battle.
         unit.weapon_id = "";
-        Assert.Equal(183 + 135 + 3, unit.defense_all);
-    }
-
-    // The shuriken's default weapon (master 2) with a parameter modulus of 0.5 at every level:
-    // attack 100 x 0.5 = 50, defence 30 x 0.5 = 15, skill attack 209 x 0.5 = 104.5 -> 104 (to even),
-    // skill defence 55 x 0.5 = 27.5 -> 28. The test weapon held at level 20: 288, 101, 365, 96.
-    [Theory]
-    [InlineData("", false, 0, 50, 15, 104, 28)] // no weapon of its own: the style's default weapon
-    [InlineData("not-owned", false, 0, 50, 15, 104, 28)] // an id no owned weapon has: the same
-    [InlineData("", true, 0, 288, 101, 365, 96)] // another player's unit: the weapon record it carries
-    [InlineData("", false, -1, 0, 0, 0, 0)] // a negative master id: the battle equips nothing
-    public void All_stats_add_the_weapon_the_unit_fights_with(string weaponId, bool carries, int weaponMasterId, int atk, int def, int skillAtk, int skillDef)
-    {
-        var set = Standard();
-        set.Add(new WeaponParamModulus { id = 90, master_id = 2, star = 1, atk_init = 0.5f, atk_max = 0.5f, def_init = 0.5f, def_max = 0.5f, skill_atk_init = 0.5f, skill_atk_max = 0.5f, skill_def_init = 0.5f, skill_def_max = 0.5f });
-        Install(set);
-        var unit = Unit(Shuriken, level: 5);
-        unit.weapon_id = weaponId;
-        unit.weapon_master_id = weaponMasterId;
-        unit.equipWeapon = carries ? new GMWeaponData(TestWeapon) { level = 20 }.Init() : null;
-
-        Assert.Equal(
-            (unit.attack + atk, unit.defense + def, unit.skill_attack + skillAtk, unit.skill_defense + skillDef, unit.health, unit.crit),
-            (unit.attack_all, unit.defense_all, unit.skill_attack_all, unit.skill_defense_all, unit.health_all, unit.crit_all));
+        Assert.Equal(183 + 3, unit.defense_all);
     }
 
     [Fact]

@@ -260,23 +260,6 @@ public sealed class FighterEventsTests : PartyTestBase
     }
 
     [Fact]
-    public void Every_member_fights_with_the_attack_and_defences_its_unit_screens_show()
-    {
-        StartQuest();
-        for (var slot = 0; slot < 3; slot++)
-        {
-            var member = Member(slot);
-            var unit = member.unit_data!;
-            var s = member.common.status;
-
-            // The screens' figures add the weapon the unit fights with, its style's default one included.
-            Assert.Equal(
-                (unit.attack_all, unit.skill_attack_all, unit.defense_all, unit.skill_defense_all),
-                ((int)s.attack_power, (int)s.skill_attack_power, (int)s.defence, (int)s.skill_defence));
-        }
-    }
-
-    [Fact]
     public void The_knock_out_record_and_a_shown_aura_follow_their_rules()
     {
         var leader = StartQuest();
