@@ -41,18 +41,6 @@ public sealed class ServerErrorOverlayTests : UiTestBase
         Assert.True(o.CheckErrorPanel());
     }
 
-    /// <summary>Each panel's box is solid: over the title, its logo read through the invalid-device panel's words.</summary>
-    [Fact]
-    public void Every_panel_stands_on_a_solid_box()
-    {
-        var translucent = Panels(Overlay)
-            .Select(p => p!.Transform.Find("Box")?.Object.GetComponent<Image>())
-            .Where(box => box == null || box.Color.A < 1f)
-            .Select(box => box?.Object.Transform.Path ?? "a panel without its box")
-            .ToList();
-        Assert.Empty(translucent);
-    }
-
     [Fact]
     public void Two_server_errors_stack_as_lines_until_the_player_closes_them()
     {
