@@ -4,13 +4,16 @@ using Game.App;
 using Game.Data;
 using Game.Screens.Title;
 using Game.Tests.Api;
+using StandIns.GameApi.Areas;
+using System.Text.Json.Nodes;
 
 namespace Game.Tests.Title;
 
 /// <summary>
 /// The registration scene when the account service cannot give the device a token: it shows the
 /// dialog of the failed renewal and sends nothing more, so the way back to the title stays the
-/// player's only (and working) choice.
+/// player's only (and working) choice. And the takeover's road through it: its leaving waits for
+/// the wipe, and what it learns of the moved account is on file for the next start.
 /// </summary>
 [Collection(GameApiCollection.Name)]
 public sealed class RegisterFailureTests(GameApiServer server) : ApiTestBase(server)
@@ -72,6 +75,39 @@ public sealed class RegisterFailureTests(GameApiServer server) : ApiTestBase(ser
         {
             GMSceneManager.Instance.canTransitionScene = true;
             GmGameRepository.Instance.isMigrate = false;
+        }
+    }
+
+    [Fact]
+    public void The_moved_accounts_tutorial_progress_and_player_record_are_on_file_when_the_takeover_leaves()
+    {
+        // The moved account has ended its first tutorial and may fight; the device's records were just erased.
+        SessionPlayer.With(Server, p => p.Section(TutorialArea.Section)["progress"] = new JsonObject { ["1"] = 19, ["2"] = 3 });
+        GmSelfRepository.Instance.UserInfo.uid = 0;
+        GmTutorialRepository.Instance.Reset();
+        GmGameRepository.Instance.isMigrate = true;
+        try
+        {
+            StartRegistration();
+            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the change to the asset loading", seconds: 30);
+
+            // What the next start reads before it asks the server anything.
+            var tutorials = GmTutorialRepository.Instance;
+            tutorials.TitleLoad();
+            Assert.True(tutorials.isFinishTutorial(1, 19));
+            Assert.True(tutorials.isFinishTutorial(2, 3));
+            Assert.False(SceneTitle.OffersTutorialSkip);
+            var self = GmSelfRepository.Instance;
+            var uid = self.UserInfo.uid;
+            self.Load();
+            Assert.True(uid > 0);
+            Assert.Equal(uid, self.UserInfo.uid);
+            Assert.False(self.UserInfo.needPlayMovie);
+        }
+        finally
+        {
+            GmGameRepository.Instance.isMigrate = false;
+            GmTutorialRepository.Instance.Reset();
         }
     }
 }

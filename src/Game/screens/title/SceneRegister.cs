@@ -189,6 +189,9 @@ public class sceneRegister : VMScene
 
                 break;
             case GMNetworkAPITutorial.api_info:
+                // The moved account's progress: the erase left an empty record on file, and the
+                // next start's title reads the file before it asks the server again.
+                tutorials.Save();
                 _net_user?.connUserCheck(net);
                 break;
             case GMNetAPIUser.api_check:
