@@ -292,6 +292,8 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.Equal(TSBuyDialog.CoinOfferName(offer.count), buy.m_productName!.Value);
         Assert.Equal(offer.price.WithComma(), buy.m_PriceText!.Value);
         Assert.Equal(["基本コイン", "おまけコイン"], buy.m_ViewControllerScript!.m_TableData.Select(r => r.product_Name));
+        Assert.True(offer.bonus > 0);
+        Assert.Equal([offer.count - offer.bonus, offer.bonus], buy.m_ViewControllerScript.m_TableData.Select(r => r.num));
         buy.PushBuyButton();
         var confirm = shop.m_priorConfirmBuyDialog!;
         Assert.True(confirm.m_BuyButton!.Object.ActiveSelf);
@@ -302,7 +304,7 @@ public sealed class ShopSceneTests : HomeTestBase
 
         var sent = Body("shop/debug_buy_coin");
         Assert.Equal((offer.count, offer.price), ((int)sent["coin"]!, (int)sent["platinum"]!));
-        Assert.Equal(coinsBefore + offer.count, SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)));
+        Assert.Equal(coinsBefore + buy.m_ViewControllerScript.m_TableData.Sum(r => r.num), SessionPlayer.With(Server, p => p.Holding(Holding.CoinFree)));
         Assert.Equal(300 - offer.price, SessionPlayer.With(Server, p => p.Holding(Holding.Platinum)));
         Assert.Equal(TSCoinViewController.CreateExcangeMessage(offer.price, offer.count), result.m_messageText!.Value);
         Assert.Equal((coinsBefore + offer.count).WithComma(), result.m_nowCoinNumFreeText!.Value);

@@ -623,7 +623,9 @@ public class TSPackProductViewController : ui_base
                 Triples(rows, items.GetLeagueSetMaster(masterID), 3);
                 break;
             case TSPriorConfirmBuyDialog.BUY_TYPE.COIN when coin != null:
-                var basic = Reward((int)GMRewardManager.RewardType.COIN, 0, coin.count);
+                // An offer's count already holds its bonus: the basic row is the rest, so the two rows
+                // add up to the coins the exchange grants.
+                var basic = Reward((int)GMRewardManager.RewardType.COIN, 0, coin.count - coin.bonus);
                 basic.product_Name = "基本コイン";
                 rows.Add(basic);
                 if (coin.bonus != 0)
