@@ -21,6 +21,9 @@ public partial class sceneGame
     /// <summary>This client sees the stage mirrored (a red side of a two-team battle).</summary>
     public bool IsInvertX { get; set; }
 
+    /// <summary>The room battles (every mode but quests, towers, the AI battle and the replay) build their HUD in their own set-up, before its first script step.</summary>
+    private bool BuildsHudInRoomSetUp => game_mode is not (GAME_MODE.SINGLE or GAME_MODE.TOWER or GAME_MODE.BATTLE_AI or GAME_MODE.TV);
+
     /// <summary>The start routine's hand-over of the modes other than quests and towers.</summary>
     private void SetUpVersusMode(GmGameRepository.GmGameInfo info)
     {

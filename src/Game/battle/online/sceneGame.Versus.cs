@@ -78,12 +78,13 @@ public partial class sceneGame
         }
     }
 
-    // What every room battle's set-up starts with: nothing prepared or started yet, the stage script read, one fighter
-    // a team, play held, and the room's shared seed.
+    // What every room battle's set-up starts with: nothing prepared or started yet, the HUD, the stage script's first
+    // step (the HUD is there for its UI_HIDE), one fighter a team, play held, and the room's shared seed.
     private void BeginRoomBattle()
     {
         _versusPrepareFinished = false;
         isVersusStart = false;
+        SetUpHud();
         PokeDuration = 0f;
         script?.decode();
         deck_mode = DECK_MODE.DECK_SINGLE;

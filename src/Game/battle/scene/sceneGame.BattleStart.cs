@@ -156,7 +156,11 @@ public partial class sceneGame
         mPlayer[myRegId] ??= getUnit(0, myRegId);
         partner = game_mode == GAME_MODE.SINGLE ? partner_obj?.GetComponent<AI_enemy_human>() : null;
         coin = 0;
-        SetUpHud();
+        if (!BuildsHudInRoomSetUp)
+        {
+            SetUpHud();
+        }
+
         main_ui?.toggleSemiAuto(IsSemiAuto);
         if (game_mode == GAME_MODE.SINGLE && q_data is not { cleared_count: > 0 })
         {

@@ -30,6 +30,24 @@ public sealed class VersusOpeningTests : OnlineTestBase
         Assert.True(pair.Red.Scene.IsInvertX);
         Assert.False(pair.Blue.Scene.IsInvertX);
     }
+
+    [Theory]
+    [InlineData(sceneGame.GAME_MODE.BATTLE)]
+    [InlineData(sceneGame.GAME_MODE.BATTLE_BR4)]
+    public void The_stage_script_keeps_the_hud_away_through_the_matching_card_and_the_opening_camera_until_the_fight(sceneGame.GAME_MODE mode)
+    {
+        OnlineRecordMode = mode;
+        var pair = StartPair();
+        var battles = new[] { pair.Blue, pair.Red };
+        static bool Shown(HeadlessBattle battle) => battle.Scene.main_ui?.Object.ActiveSelf == true;
+        var shownEarly = false;
+        Assert.True(pair.RunUntil(() =>
+        {
+            shownEarly |= battles.Any(battle => !battle.Scene.isVersusStart && Shown(battle));
+            return battles.All(battle => battle.Scene.isVersusStart && Shown(battle));
+        }, 900), "the fight never started with its HUD");
+        Assert.False(shownEarly);
+    }
 }
 
 /// <summary>The battle royale over the room: two members and two bots the master plays, one fighter a team.</summary>
