@@ -18,7 +18,7 @@ public class ShopScreenShotTests
             var opened = Array.IndexOf(shop, "0 wait gm_scene_shop");
             Assert.True(news >= 0 && opened > news, "shop.txt no longer closes the news before it opens the shop");
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. shop[news..(opened + 1)], "0 idle"]);
-            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 90.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--screenshot", shot];
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 90.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--uncapped", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_shop", output, StringComparison.Ordinal);
 
