@@ -58,7 +58,7 @@ public sealed class LegibleLeagueTests
     {
         using var scratch = new ScratchFolder("legible-league");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        FirstRunFlowTests.UnlockAll(server);
+        LeagueBotFlowTests.OpenWithQuickBot(server);
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), LeagueBotFlowTests.FlowWith(scratch.FullName, battle), "--check-texts");
 
         Assert.True(code == 0, output);
