@@ -16,13 +16,21 @@ internal static class LegibleHomeWalks
     }
 }
 
-/// <summary>The labels of the screens a walk from the first home reaches: the unit, party and growth screens.</summary>
+/// <summary>The labels of the screens a walk from the first home reaches: the inventory, the shop and the party.</summary>
 public sealed class LegibleHomeWalkTests
 {
     [Theory]
     [InlineData("inventory.txt")]
     [InlineData("shop.txt")]
     [InlineData("party.txt")]
+    public Task The_first_home_with_its_login_bonus_and_a_screen_reached_from_it_show_only_legible_labels(string walk)
+        => LegibleHomeWalks.ShowOnlyLegibleLabels(walk);
+}
+
+/// <summary>The labels of the screens a walk from the first home reaches: the growth, evolution and unit screens.</summary>
+public sealed class LegibleHomeWalkUnitTests
+{
+    [Theory]
     [InlineData("growth.txt")]
     [InlineData("evolution.txt")]
     [InlineData("unit-screens.txt")]

@@ -47,7 +47,14 @@ public sealed class PicturesOnWalksTests
         string[] faults = [.. PicturesOnScreenTests.Faults(firstOutput), .. PicturesOnScreenTests.Faults(output)];
         Assert.True(faults.Length == 0, string.Join("\n", faults));
     }
+}
 
+/// <summary>
+/// The same on the event tutorial's and a new player's walks (a class of its own, so that these two
+/// long walks run beside the walks from home).
+/// </summary>
+public sealed class PicturesOnTutorialWalksTests
+{
     [Fact]
     public async Task The_event_tutorials_walk_shows_each_running_events_reward_on_the_event_cell_as_a_picture()
     {
