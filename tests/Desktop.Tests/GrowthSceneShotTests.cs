@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The growth scene in a window under the virtual display, its count dialog open on two fire stones.</summary>
+[LongRunning]
 public class GrowthSceneShotTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The inventory in a window under the virtual display, reached from home as content/inputs/inventory.txt does, with a core's convert window open.</summary>
+[LongRunning]
 public class InventoryScreenShotTests
 {
     [Fact]

@@ -11,6 +11,7 @@ namespace Desktop.Tests;
 /// home plays the league tutorial's step for a player with a league battle, and the stand-in keeps
 /// the report, the league points, the battle's count and the replay's info file.
 /// </summary>
+[LongRunning]
 public sealed class LeagueBotFlowTests
 {
     /// <summary>

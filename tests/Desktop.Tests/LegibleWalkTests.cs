@@ -17,6 +17,7 @@ internal static class LegibleHomeWalks
 }
 
 /// <summary>The labels of the screens a walk from the first home reaches: the inventory, the shop and the party.</summary>
+[LongRunning]
 public sealed class LegibleHomeWalkTests
 {
     [Theory]
@@ -28,6 +29,7 @@ public sealed class LegibleHomeWalkTests
 }
 
 /// <summary>The labels of the screens a walk from the first home reaches: the growth, evolution and unit screens.</summary>
+[LongRunning]
 public sealed class LegibleHomeWalkUnitTests
 {
     [Theory]
@@ -39,6 +41,7 @@ public sealed class LegibleHomeWalkUnitTests
 }
 
 /// <summary>The labels of the screens a walk from the first home reaches: the gacha, the picks, the presents, the takeover and the guild.</summary>
+[LongRunning]
 public sealed class LegibleHomeWalkMoreTests
 {
     [Theory]
@@ -52,6 +55,7 @@ public sealed class LegibleHomeWalkMoreTests
 }
 
 /// <summary>The labels of a league match to its versus result.</summary>
+[LongRunning]
 public sealed class LegibleLeagueTests
 {
     /// <summary>

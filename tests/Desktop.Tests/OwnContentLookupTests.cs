@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// engine's lines on (--verbose). A missing asset still says so; this keeps our own content and
 /// loadings from tripping it.
 /// </summary>
+[LongRunning]
 public sealed class OwnContentLookupTests
 {
     /// <summary>A "not found" line that is expected, where it is expected, and why.</summary>
@@ -68,6 +69,7 @@ public sealed class OwnContentLookupTests
 /// The same on the walks: the home tour after a first run (a class of its own, so that its walk runs
 /// beside the demo scenes' checks).
 /// </summary>
+[LongRunning]
 public sealed class OwnContentWalkLookupTests
 {
     [Fact]
@@ -84,6 +86,7 @@ public sealed class OwnContentWalkLookupTests
 }
 
 /// <summary>The same on a new player's walk (a class of its own, so that it runs beside the home tour's).</summary>
+[LongRunning]
 public sealed class OwnContentNewPlayerLookupTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The party scene in a window under the virtual display, reached as a new player does (the tutorial skipped), 300 frames after the input has got there.</summary>
+[LongRunning]
 public class PartyScreenShotTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The shop in a window under the virtual display, reached from home as content/inputs/shop.txt does, 90 frames after its goods have arrived.</summary>
+[LongRunning]
 public class ShopScreenShotTests
 {
     [Fact]
