@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The battle HUD over a quest in a real window under the virtual display.</summary>
+[LongRunning]
 public class BattleHudDrawingTests
 {
     // Spans given as x range, then y range.

@@ -15,7 +15,7 @@ public sealed class BattleRecordFlowTests
         using var scratch = new ScratchFolder("records");
         var state = Path.Combine(scratch.FullName, "state");
         await using var server = await FirstRunFlowTests.StartServers(state);
-        var api = FirstRunFlowTests.UnlockAll(server);
+        var api = LeagueBotFlowTests.OpenWithQuickBot(server);
 
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), "records.txt");
 

@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// A player's next day by the built program headless (content/inputs/days.txt) after a first run, by
 /// mouse as in the window, then a relaunch the same day (days-again.txt).
 /// </summary>
+[LongRunning]
 public sealed class DaysFlowTests
 {
     // 300 charged: the draws take 250 of it (the free platinum goes first), the first step 50, the

@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The unit and the weapon detail overlays in a window under the virtual display.</summary>
+[LongRunning]
 public class DetailScreenShotTests
 {
     // Screen points of the 960 x 540 shot (the 1920 x 1080 layout halved): the name, the level-up button.

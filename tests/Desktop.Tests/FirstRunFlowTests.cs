@@ -9,6 +9,7 @@ namespace Desktop.Tests;
 /// The first run and the next one, played by the built program headless against stand-ins this
 /// test starts (so it can read what they received), with the input files of content/inputs.
 /// </summary>
+[LongRunning]
 public sealed class FirstRunFlowTests
 {
     /// <summary>The stand-ins over the state folder <paramref name="state"/>, on the programs' clock (<see cref="MidweekClock"/>; <paramref name="clockOffset"/> moves both).</summary>

@@ -37,6 +37,7 @@ public sealed class OpeningShotTests
 }
 
 /// <summary>The first run's first tutorial battle in the window, driven by input lines against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
+[LongRunning]
 public sealed class TutorialBattleShotTests
 {
     [Fact]
@@ -51,6 +52,7 @@ public sealed class TutorialBattleShotTests
 }
 
 /// <summary>The first run's tutorial gacha in the window, reached through the first-run input against stand-ins this test starts (a class of its own, so it runs beside the other first-run pictures).</summary>
+[LongRunning]
 public sealed class TutorialGachaShotTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The growth scene in a window under the virtual display, its count dialog open on two fire stones.</summary>
+[LongRunning]
 public class GrowthSceneShotTests
 {
     [Fact]
@@ -21,7 +22,7 @@ public class GrowthSceneShotTests
             var skip = Array.IndexOf(flow, "0 tap TutorialSkipYes");
             Assert.True(skip > news && use > skip, "evolution.txt no longer skips the level-up tutorial before it uses the counted stones");
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. flow[news..use]]);
-            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 60.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--screenshot", shot];
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 60.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--uncapped", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_evolution", output, StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", output, StringComparison.Ordinal);

@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// Every screen of home (the inventory too) walked by the built program headless (content/inputs/home-tour.txt) after a
 /// first run, then a relaunch on the same data folder (home-tour-again.txt) that opens the options again.
 /// </summary>
+[LongRunning]
 public sealed class HomeTourFlowTests
 {
     private const int FireStone = 7601;

@@ -4,6 +4,7 @@ using Game.App;
 
 namespace Desktop.Tests;
 
+[Collection(RaylibInProcess.Name)]
 public class InputHandBackTests
 {
     [Fact]

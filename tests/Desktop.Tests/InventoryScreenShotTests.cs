@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The inventory in a window under the virtual display, reached from home as content/inputs/inventory.txt does, with a core's convert window open.</summary>
+[LongRunning]
 public class InventoryScreenShotTests
 {
     [Fact]
@@ -20,7 +21,7 @@ public class InventoryScreenShotTests
             var opened = Array.IndexOf(inventory, "0 wait gm_scene_inventory");
             Assert.True(news >= 0 && opened > news && core > opened && convert > core, "inventory.txt no longer opens a core's convert window after the news");
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. inventory[news..(opened + 1)], .. inventory[core..(convert + 1)], "0 idle"]);
-            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 60.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--screenshot", shot];
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 60.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--uncapped", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_inventory", output, StringComparison.Ordinal);
 

@@ -11,6 +11,7 @@ namespace Desktop.Tests;
 /// home plays the league tutorial's step for a player with a league battle, and the stand-in keeps
 /// the report, the league points, the battle's count and the replay's info file.
 /// </summary>
+[LongRunning]
 public sealed class LeagueBotFlowTests
 {
     /// <summary>
@@ -27,6 +28,18 @@ public sealed class LeagueBotFlowTests
         return flow;
     }
 
+    /// <summary>
+    /// The stand-ins' game API with every mode open and a lone league entry's bot given after a second
+    /// alone: the default ten seconds of this host are ten seconds of a headless program polling flat
+    /// out, in every run of these flows.
+    /// </summary>
+    internal static GameApiModule OpenWithQuickBot(StandIns.StandInServer server)
+    {
+        var api = FirstRunFlowTests.UnlockAll(server);
+        api.BotWaitSeconds = 1;
+        return api;
+    }
+
     [Theory]
     [InlineData("league-bot-battle.txt", null)]
     [InlineData("league-bot-lose-battle.txt", "versus=lose")]
@@ -35,7 +48,7 @@ public sealed class LeagueBotFlowTests
         using var scratch = new ScratchFolder("league-bot");
         var state = Path.Combine(scratch.FullName, "state");
         await using var server = await FirstRunFlowTests.StartServers(state);
-        var api = FirstRunFlowTests.UnlockAll(server);
+        var api = OpenWithQuickBot(server);
         var flow = FlowWith(scratch.FullName, battle);
 
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), flow);
@@ -90,7 +103,7 @@ public sealed class LeagueBotFlowTests
     {
         using var scratch = new ScratchFolder("league-bot-refused");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        var api = FirstRunFlowTests.UnlockAll(server);
+        var api = OpenWithQuickBot(server);
         if (refusal == 500)
         {
             api.Answer("room/end", 500, "INTERNAL ERROR", contentType: "text/plain");

@@ -10,6 +10,7 @@ namespace Desktop.Tests;
 /// faint against the plain panel behind it (and a "tutorial:" line for a tutorial message lying over
 /// the widget it asks the player to tap).
 /// </summary>
+[LongRunning]
 public sealed class LegibleTextTests
 {
     /// <summary>The walk over the guild list, its creation cost and the creation window.</summary>

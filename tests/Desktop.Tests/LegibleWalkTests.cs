@@ -16,13 +16,23 @@ internal static class LegibleHomeWalks
     }
 }
 
-/// <summary>The labels of the screens a walk from the first home reaches: the unit, party and growth screens.</summary>
+/// <summary>The labels of the screens a walk from the first home reaches: the inventory, the shop and the party.</summary>
+[LongRunning]
 public sealed class LegibleHomeWalkTests
 {
     [Theory]
     [InlineData("inventory.txt")]
     [InlineData("shop.txt")]
     [InlineData("party.txt")]
+    public Task The_first_home_with_its_login_bonus_and_a_screen_reached_from_it_show_only_legible_labels(string walk)
+        => LegibleHomeWalks.ShowOnlyLegibleLabels(walk);
+}
+
+/// <summary>The labels of the screens a walk from the first home reaches: the growth, evolution and unit screens.</summary>
+[LongRunning]
+public sealed class LegibleHomeWalkUnitTests
+{
+    [Theory]
     [InlineData("growth.txt")]
     [InlineData("evolution.txt")]
     [InlineData("unit-screens.txt")]
@@ -31,6 +41,7 @@ public sealed class LegibleHomeWalkTests
 }
 
 /// <summary>The labels of the screens a walk from the first home reaches: the gacha, the picks, the presents, the takeover and the guild.</summary>
+[LongRunning]
 public sealed class LegibleHomeWalkMoreTests
 {
     [Theory]
@@ -44,6 +55,7 @@ public sealed class LegibleHomeWalkMoreTests
 }
 
 /// <summary>The labels of a league match to its versus result.</summary>
+[LongRunning]
 public sealed class LegibleLeagueTests
 {
     /// <summary>
@@ -58,7 +70,7 @@ public sealed class LegibleLeagueTests
     {
         using var scratch = new ScratchFolder("legible-league");
         await using var server = await FirstRunFlowTests.StartServers(Path.Combine(scratch.FullName, "state"));
-        FirstRunFlowTests.UnlockAll(server);
+        LeagueBotFlowTests.OpenWithQuickBot(server);
         var (code, output) = FirstRunFlowTests.Play(server, Path.Combine(scratch.FullName, "data"), LeagueBotFlowTests.FlowWith(scratch.FullName, battle), "--check-texts");
 
         Assert.True(code == 0, output);

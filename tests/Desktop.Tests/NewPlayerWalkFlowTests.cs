@@ -8,6 +8,7 @@ namespace Desktop.Tests;
 /// A new player's first hour without a skip (content/inputs/new-player.txt), played by the built
 /// program headless against stand-ins this test starts, so it can read the player they keep.
 /// </summary>
+[LongRunning]
 public sealed class NewPlayerWalkFlowTests
 {
     /// <summary>The scene lines and the battles' result lines, in the order printed (a result by its clear).</summary>

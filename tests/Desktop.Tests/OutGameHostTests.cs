@@ -3,6 +3,7 @@ using Engine.Loop;
 namespace Desktop.Tests;
 
 /// <summary>The screens' host: what it carries whether a file or the player drives the screens.</summary>
+[Collection(RaylibInProcess.Name)]
 public sealed class OutGameHostTests
 {
     [Fact]

@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// engine's lines on (--verbose). A missing asset still says so; this keeps our own content and
 /// loadings from tripping it.
 /// </summary>
+[LongRunning]
 public sealed class OwnContentLookupTests
 {
     /// <summary>A "not found" line that is expected, where it is expected, and why.</summary>
@@ -65,9 +66,10 @@ public sealed class OwnContentLookupTests
 }
 
 /// <summary>
-/// The same on the walks: the home tour after a first run and a new player's walk (a class of its
-/// own, so that its walks run beside the demo scenes' checks).
+/// The same on the walks: the home tour after a first run (a class of its own, so that its walk runs
+/// beside the demo scenes' checks).
 /// </summary>
+[LongRunning]
 public sealed class OwnContentWalkLookupTests
 {
     [Fact]
@@ -81,7 +83,12 @@ public sealed class OwnContentWalkLookupTests
         string[] misses = [.. OwnContentLookupTests.Misses(run.FirstOutput, demoScene: false), .. OwnContentLookupTests.Misses(output, demoScene: false)];
         Assert.True(misses.Length == 0, string.Join("\n", misses));
     }
+}
 
+/// <summary>The same on a new player's walk (a class of its own, so that it runs beside the home tour's).</summary>
+[LongRunning]
+public sealed class OwnContentNewPlayerLookupTests
+{
     [Fact]
     public async Task A_new_players_walk_finds_every_asset_sprite_and_template_it_asks_for()
     {

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The party scene in a window under the virtual display, reached as a new player does (the tutorial skipped), 300 frames after the input has got there.</summary>
+[LongRunning]
 public class PartyScreenShotTests
 {
     [Fact]
@@ -23,7 +24,7 @@ public class PartyScreenShotTests
             Assert.True(drag > bar && party[bar..drag].Contains("0 wait gm_scene_party") && party[bar..drag].Contains("0 tap TutorialSkipYes"), "party.txt no longer skips the party's tutorial before its drag");
             // The last line waits until the skip's scene change and requests are done, so the frames count from a settled party.
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. party[news..drag], "0 idle"]);
-            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 300.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--screenshot", shot];
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 300.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--uncapped", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_party", output, StringComparison.Ordinal);
 

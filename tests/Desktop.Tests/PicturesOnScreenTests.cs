@@ -6,6 +6,7 @@ namespace Desktop.Tests;
 /// "picture:" line for an icon that shows no picture, a picture slot drawn as a plain square, and
 /// an icon showing another record's picture.
 /// </summary>
+[LongRunning]
 public sealed class PicturesOnScreenTests
 {
     public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
@@ -29,6 +30,7 @@ public sealed class PicturesOnScreenTests
 /// The same on the screens the walks reach (a class of its own, so that its walks run beside the
 /// demo scenes' checks).
 /// </summary>
+[LongRunning]
 public sealed class PicturesOnWalksTests
 {
     // The home tour passes the gacha and its result, the party, the unit detail, the presents, the
@@ -47,7 +49,15 @@ public sealed class PicturesOnWalksTests
         string[] faults = [.. PicturesOnScreenTests.Faults(firstOutput), .. PicturesOnScreenTests.Faults(output)];
         Assert.True(faults.Length == 0, string.Join("\n", faults));
     }
+}
 
+/// <summary>
+/// The same on the event tutorial's and a new player's walks (a class of its own, so that these two
+/// long walks run beside the walks from home).
+/// </summary>
+[LongRunning]
+public sealed class PicturesOnTutorialWalksTests
+{
     [Fact]
     public async Task The_event_tutorials_walk_shows_each_running_events_reward_on_the_event_cell_as_a_picture()
     {

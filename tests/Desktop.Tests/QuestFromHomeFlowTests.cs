@@ -7,6 +7,7 @@ namespace Desktop.Tests;
 /// A quest played from home by the built program headless, after a first run on the same data folder,
 /// with the input files of content/inputs, against stand-ins this test starts and reads.
 /// </summary>
+[LongRunning]
 public sealed class QuestFromHomeFlowTests
 {
     private static (long Stamina, long Coins, int Cleared) Holdings(GameApiModule api) => api.WithState(players =>

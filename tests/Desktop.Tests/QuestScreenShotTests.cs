@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>The quest map, the quest detail and the tower floor select in a window under the virtual display.</summary>
+[LongRunning]
 public class QuestScreenShotTests
 {
     // Screen points of the 960 x 540 shot (the 1920 x 1080 layout halved).

@@ -204,8 +204,13 @@ public class SceneDrawingTests
     }
 }
 
-/// <summary>Tests that open the backend's window or sound device in this process: one at a time (both are one per process).</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// Tests that open the backend's window or sound device in this process, or make an engine host of
+/// it: one at a time (the window, the sound device and the current host are one per process). They
+/// run beside the other classes, which start programs of their own: kept apart from those, they
+/// waited for the last of them and ran alone at the end of the assembly.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class RaylibInProcess
 {
     public const string Name = "raylib in this process";

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Desktop.Tests;
 
 /// <summary>The shop in a window under the virtual display, reached from home as content/inputs/shop.txt does, 90 frames after its goods have arrived.</summary>
+[LongRunning]
 public class ShopScreenShotTests
 {
     [Fact]
@@ -18,7 +19,7 @@ public class ShopScreenShotTests
             var opened = Array.IndexOf(shop, "0 wait gm_scene_shop");
             Assert.True(news >= 0 && opened > news, "shop.txt no longer closes the news before it opens the shop");
             File.WriteAllLines(input, [.. Lines("skip-run.txt"), .. shop[news..(opened + 1)], "0 idle"]);
-            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 90.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--screenshot", shot];
+            return ["--data", Path.Combine(dir, "data"), "--input", input, "--frames", 90.ToString(CultureInfo.InvariantCulture), "--frames-after-input", "--draw-counted-only", "--uncapped", "--screenshot", shot];
         });
         Assert.Contains("scene: gm_scene_shop", output, StringComparison.Ordinal);
 

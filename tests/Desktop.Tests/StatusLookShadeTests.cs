@@ -6,6 +6,7 @@ using Engine.View;
 namespace Desktop.Tests;
 
 /// <summary>How a body's material values colour it on screen: the status look, then the stage's light.</summary>
+[Collection(RaylibInProcess.Name)]
 public class StatusLookShadeTests
 {
     public static TheoryData<float?, float[]?, float[]?, float?, float[]> Cases => new()

@@ -15,6 +15,7 @@ namespace Desktop.Tests;
 /// Neither player attacks, so the battle runs to its time limit at the real-time pace: both programs
 /// are given a short one (<see cref="VersusSeconds"/>), not the 150 s of a game's versus.
 /// </summary>
+[LongRunning]
 public sealed partial class TwoProgramVersusFlowTests
 {
     private const string VersusSeconds = "10";
@@ -56,6 +57,7 @@ public sealed partial class TwoProgramVersusFlowTests
     }
 
     /// <summary>The numbered room fought to its result, a class of its own so that xunit plays it beside the other rooms.</summary>
+    [LongRunning]
     public sealed class NumberedRoom
     {
         [Fact]
@@ -111,6 +113,7 @@ public sealed partial class TwoProgramVersusFlowTests
     }
 
     /// <summary>The ring-out room, a class of its own so that xunit plays it beside the other rooms (each room is a minute of two programs).</summary>
+    [LongRunning]
     public sealed class RingOut
     {
         [Fact]

@@ -1,6 +1,7 @@
 namespace Desktop.Tests;
 
 /// <summary>Battles started from the command line in the window: the pictures two runs compare, the state the headless run reaches, the frame statistics.</summary>
+[LongRunning]
 public class WindowBattleOptionTests
 {
     [Fact]

@@ -129,6 +129,13 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
     /// <summary>Whether each player draws from a random seed of their own (<see cref="StandInOptions.RandomDraws"/>).</summary>
     public bool RandomDraws { get; set; }
 
+    /// <summary>
+    /// Seconds a league entry waits alone on this server before it gets a bot; unset, the process's
+    /// <see cref="Areas.RoomArea.BotWaitSeconds"/>. A server of its own (a test's) may shorten it
+    /// without touching the other servers of the process.
+    /// </summary>
+    public int? BotWaitSeconds { get; set; }
+
     /// <summary>While true every request is answered with HTTP 503 (maintenance).</summary>
     public bool Maintenance { get; set; }
 

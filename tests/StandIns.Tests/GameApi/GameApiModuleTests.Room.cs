@@ -206,6 +206,26 @@ public sealed partial class GameApiModuleTests
         Assert.True((int)joined["entry_id"]! > 0);
     }
 
+    [Fact]
+    public async Task A_servers_own_bot_wait_gives_its_lone_entry_a_bot_sooner_and_leaves_another_servers_wait_as_it_was()
+    {
+        var clock = new ManualClock();
+        await using var quick = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        await using var plain = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
+        quick.Module<GameApiModule>().BotWaitSeconds = 1;
+        Assert.True(RoomArea.BotWaitSeconds > 1, "the default wait is the longer one");
+        var (_, a) = await PlayerAsync(quick);
+        var (_, b) = await PlayerAsync(plain);
+        var entryA = (int)(await RoomCallAsync(quick, "room/entry", a, League()))["entry_id"]!;
+        var entryB = (int)(await RoomCallAsync(plain, "room/entry", b, League()))["entry_id"]!;
+        Assert.Equal((1, 1), ((await PollAsync(quick, a, entryA)).Status, (await PollAsync(plain, b, entryB)).Status));
+
+        clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal((2, 1), ((await PollAsync(quick, a, entryA)).Status, (await PollAsync(plain, b, entryB)).Status));
+        clock.Advance(TimeSpan.FromSeconds(RoomArea.BotWaitSeconds - 1));
+        Assert.Equal(2, (await PollAsync(plain, b, entryB)).Status);
+    }
+
     [Theory]
     [InlineData("a room it never had")]
     [InlineData("another player's room")]

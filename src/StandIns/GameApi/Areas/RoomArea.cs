@@ -24,7 +24,7 @@ public sealed partial class RoomArea : IGameApiArea
     /// <summary>The first five-digit room number handed out.</summary>
     public const int FirstRoomNumber = 10000;
 
-    /// <summary>Seconds a league entry waits alone before it gets a bot.</summary>
+    /// <summary>Seconds a league entry waits alone before it gets a bot (a server's own <see cref="GameApiModule.BotWaitSeconds"/> comes first).</summary>
     public static int BotWaitSeconds { get; set; } = 10;
 
     /// <summary>Unanswered entries and rooms older than this are dropped.</summary>
@@ -431,7 +431,7 @@ public sealed partial class RoomArea : IGameApiArea
             {
                 Pair(call, world, other, entry, 0, 0);
             }
-            else if (call.Now - Long(entry, "created") >= BotWaitSeconds)
+            else if (call.Now - Long(entry, "created") >= (call.Api.BotWaitSeconds ?? BotWaitSeconds))
             {
                 Pair(call, world, entry, null, 0, GameMaster.Rows("VsBot").FirstOrDefault() is { } bot ? Long(bot, "id") : 1);
             }
