@@ -88,16 +88,16 @@ public sealed class MethodTable
     /// <summary>
     /// The instance methods of one name that a class declares, in the order the runtime gives them.
     /// The runtime's own look-up by name reads every method of the class and of all its bases again
-    /// for each new name (a fighter's chain holds well over a thousand, 0.1 – 0.9 ms a name for its
-    /// first events); the class's metadata names its methods without that, and only those of the
-    /// name are made into methods. A generic class, or an assembly whose metadata cannot be read,
-    /// is asked by name.
+    /// for each new name (a fighter's chain holds well over a thousand; 0.1 – 0.9 ms a name at its
+    /// first events). The class's metadata is read once for its methods' names instead (a name and
+    /// a token each, not a method object each: those are made for the name asked for only). A
+    /// generic class, or an assembly whose metadata cannot be read, is asked by name.
     /// </summary>
     internal static List<MethodInfo> Declared(Type t, string name)
     {
         var found = new List<MethodInfo>();
-        var reader = t.IsGenericType || t.MetadataToken == 0 ? null : ReaderOf(t.Module);
-        if (reader == null)
+        var names = NamesOf(t);
+        if (names == null)
         {
             foreach (var member in t.GetMember(name, MemberTypes.Method, DeclaredInstance))
             {
@@ -106,23 +106,47 @@ public sealed class MethodTable
                     found.Add(m);
                 }
             }
-
-            return found;
         }
-
-        var type = reader.GetTypeDefinition(MetadataTokens.TypeDefinitionHandle(t.MetadataToken));
-        foreach (var handle in type.GetMethods())
+        else if (names.TryGetValue(name, out var tokens))
         {
-            var method = reader.GetMethodDefinition(handle);
-            if ((method.Attributes & MethodAttributes.Static) == 0 && reader.StringComparer.Equals(method.Name, name)
-                && t.Module.ResolveMethod(MetadataTokens.GetToken(handle)) is MethodInfo m)
+            foreach (var token in tokens)
             {
-                found.Add(m);
+                if (t.Module.ResolveMethod(token) is MethodInfo m)
+                {
+                    found.Add(m);
+                }
             }
         }
 
         return found;
     }
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, int[]>?> Names = new();
+
+    // The tokens of the instance methods a class declares, by name, in declaration order.
+    private static Dictionary<string, int[]>? NamesOf(Type t) => Names.GetOrAdd(t, static t =>
+    {
+        var reader = t.IsGenericType || t.MetadataToken == 0 ? null : ReaderOf(t.Module);
+        if (reader == null)
+        {
+            return null;
+        }
+
+        var names = new Dictionary<string, int[]>(StringComparer.Ordinal);
+        var type = reader.GetTypeDefinition(MetadataTokens.TypeDefinitionHandle(t.MetadataToken));
+        foreach (var handle in type.GetMethods())
+        {
+            var method = reader.GetMethodDefinition(handle);
+            if ((method.Attributes & MethodAttributes.Static) == 0)
+            {
+                var name = reader.GetString(method.Name);
+                var token = MetadataTokens.GetToken(handle);
+                names[name] = names.TryGetValue(name, out var tokens) ? [.. tokens, token] : [token];
+            }
+        }
+
+        return names;
+    });
 
     private static readonly ConcurrentDictionary<Module, MetadataReader?> Readers = new();
 
