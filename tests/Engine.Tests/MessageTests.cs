@@ -112,6 +112,56 @@ public class MessageTests : HostTest
         Assert.Equal(1, other.Count);
     }
 
+    public class Overloads : Base
+    {
+        public readonly List<string> Seen = [];
+
+        public void Take(string? text) => Seen.Add("string " + text);
+
+        private void Take(Other o) => Seen.Add("other");
+
+        public new void Take(Payload p) => Seen.Add("own payload " + p.Value);
+
+        public static void Plain(int n)
+        {
+        }
+    }
+
+    public sealed class Generic<T> : Overloads
+    {
+        public void Take(T value) => Seen.Add("generic " + value);
+    }
+
+    [Fact]
+    public void A_class_s_methods_of_a_name_are_those_the_runtime_names_in_its_order()
+    {
+        // Every component type here and in the engine, every name it declares: the table reads the
+        // names from the metadata, the runtime's look-up by name is what it stands in for.
+        var types = new[] { typeof(Component).Assembly, typeof(MessageTests).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => typeof(Component).IsAssignableFrom(t))
+            .Append(typeof(Generic<Payload>))
+            .ToList();
+        Assert.Contains(typeof(Overloads), types);
+        var flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly;
+        foreach (var t in types)
+        {
+            foreach (var name in t.GetMethods(flags).Select(m => m.Name).Append("Plain").Append("Missing").Distinct())
+            {
+                var expected = t.GetMember(name, System.Reflection.MemberTypes.Method, flags);
+                Assert.True(expected.SequenceEqual(MethodTable.Declared(t, name)), $"{t.Name}.{name}");
+            }
+        }
+
+        // The class's own overloads first, then the base's private one-parameter form.
+        var o = new SceneObject("o").AddComponent<Generic<Payload>>();
+        o.SendMessage("Take", (object)new Payload(3));
+        o.SendMessage("Take", "text");
+        o.SendMessage("Damage", 4);
+        Assert.Equal(["generic Payload { Value = 3 }", "string text"], o.Seen);
+        Assert.Equal(["int 4"], o.Got);
+    }
+
     public sealed class Delayed : Component
     {
         public readonly List<string> Calls = [];

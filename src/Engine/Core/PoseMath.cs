@@ -41,16 +41,20 @@ internal static class PoseMath
         return r.AsVector3();
     }
 
-    /// <summary><c>value1 * value2</c>, to the bit: the runtime's estimates there multiply by one or minus one, which is exact, so each is an add.</summary>
+    /// <summary>
+    /// <c>value1 * value2</c>, to the bit: the runtime's estimates there multiply by one or minus one,
+    /// which is exact, so each is an add or a subtract, lane by lane in the runtime's order (each
+    /// product with the same operand first, for the same not-a-number). Written out per lane, with no
+    /// vector shuffles, so that the release build's images carry it.
+    /// </summary>
     public static Quaternion Multiply(Quaternion value1, Quaternion value2)
     {
-        var l = value1.AsVector128();
-        var r = value2.AsVector128();
-        var result = r * l.GetElement(3);
-        result += Vector128.Shuffle(r, Vector128.Create(3, 2, 1, 0)) * l.GetElement(0) * Vector128.Create(1f, -1f, 1f, -1f);
-        result += Vector128.Shuffle(r, Vector128.Create(2, 3, 0, 1)) * l.GetElement(1) * Vector128.Create(1f, 1f, -1f, -1f);
-        result += Vector128.Shuffle(r, Vector128.Create(1, 0, 3, 2)) * l.GetElement(2) * Vector128.Create(-1f, 1f, 1f, -1f);
-        return result.AsQuaternion();
+        var (l, r) = (value1, value2);
+        return new Quaternion(
+            (((r.X * l.W) + (r.W * l.X)) + (r.Z * l.Y)) - (r.Y * l.Z),
+            (((r.Y * l.W) - (r.Z * l.X)) + (r.W * l.Y)) + (r.X * l.Z),
+            (((r.Z * l.W) + (r.Y * l.X)) - (r.X * l.Y)) + (r.W * l.Z),
+            (((r.W * l.W) - (r.X * l.X)) - (r.Y * l.Y)) - (r.Z * l.Z));
     }
 
     /// <summary><c>Vector3.Transform(value, rotation)</c>, to the bit: the rotation's conjugate, then the rotation, about the point with a w of one.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 
 namespace Engine.Messaging;
 
@@ -69,9 +71,9 @@ public sealed class MethodTable
         MessageMethods? entry = null;
         for (var t = _type; t != null && t != typeof(object); t = t.BaseType)
         {
-            foreach (var member in t.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (var m in Declared(t, name))
             {
-                if (member is MethodInfo m && !m.IsGenericMethodDefinition && !m.IsSpecialName && m.GetParameters().Length <= 1)
+                if (!m.IsGenericMethodDefinition && !m.IsSpecialName && m.GetParameters().Length <= 1)
                 {
                     Add(m, ref entry);
                 }
@@ -80,6 +82,77 @@ public sealed class MethodTable
 
         return entry;
     }
+
+    private const BindingFlags DeclaredInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>
+    /// The instance methods of one name that a class declares, in the order the runtime gives them.
+    /// The runtime's own look-up by name reads every method of the class and of all its bases again
+    /// for each new name (a fighter's chain holds well over a thousand; 0.1 – 0.9 ms a name at its
+    /// first events). The class's metadata is read once for its methods' names instead (a name and
+    /// a token each, not a method object each: those are made for the name asked for only). A
+    /// generic class, or an assembly whose metadata cannot be read, is asked by name.
+    /// </summary>
+    internal static List<MethodInfo> Declared(Type t, string name)
+    {
+        var found = new List<MethodInfo>();
+        var names = NamesOf(t);
+        if (names == null)
+        {
+            foreach (var member in t.GetMember(name, MemberTypes.Method, DeclaredInstance))
+            {
+                if (member is MethodInfo m)
+                {
+                    found.Add(m);
+                }
+            }
+        }
+        else if (names.TryGetValue(name, out var tokens))
+        {
+            foreach (var token in tokens)
+            {
+                if (t.Module.ResolveMethod(token) is MethodInfo m)
+                {
+                    found.Add(m);
+                }
+            }
+        }
+
+        return found;
+    }
+
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, int[]>?> Names = new();
+
+    // The tokens of the instance methods a class declares, by name, in declaration order.
+    private static Dictionary<string, int[]>? NamesOf(Type t) => Names.GetOrAdd(t, static t =>
+    {
+        var reader = t.IsGenericType || t.MetadataToken == 0 ? null : ReaderOf(t.Module);
+        if (reader == null)
+        {
+            return null;
+        }
+
+        var names = new Dictionary<string, int[]>(StringComparer.Ordinal);
+        var type = reader.GetTypeDefinition(MetadataTokens.TypeDefinitionHandle(t.MetadataToken));
+        foreach (var handle in type.GetMethods())
+        {
+            var method = reader.GetMethodDefinition(handle);
+            if ((method.Attributes & MethodAttributes.Static) == 0)
+            {
+                var name = reader.GetString(method.Name);
+                var token = MetadataTokens.GetToken(handle);
+                names[name] = names.TryGetValue(name, out var tokens) ? [.. tokens, token] : [token];
+            }
+        }
+
+        return names;
+    });
+
+    private static readonly ConcurrentDictionary<Module, MetadataReader?> Readers = new();
+
+    // The loaded assembly's own metadata, read in place (it lives as long as the assembly).
+    private static unsafe MetadataReader? ReaderOf(Module module) => Readers.GetOrAdd(module, static module =>
+        module.Assembly.TryGetRawMetadata(out var blob, out var length) ? new MetadataReader(blob, length) : null);
 
     private static void Add(MethodInfo m, ref MessageMethods? found)
     {

@@ -319,6 +319,29 @@ public class Main_UI : Component
         HudAssets.ShowParent(timer_text_red, false);
     }
 
+    /// <summary>
+    /// The elapsed time, then the remaining time: what <see cref="setProgressTimer"/> and then
+    /// <see cref="setTimer"/> leave, without showing and hiding the two clocks in between. Single
+    /// play's clock judge sets both every frame, and each of those four switches went through the
+    /// world's active changes and marked the HUD's canvas changed.
+    /// </summary>
+    public void setClocks(float elapsed, bool elapsedVisible, float remaining)
+    {
+        elapsed = MathF.Min(elapsed, 999f);
+        progress_timer_count = elapsed;
+        if (elapsed >= 0f)
+        {
+            HudAssets.SetText(progress_timer_text, Digits((int)elapsed, Digits3, "D3"));
+            HudAssets.ShowParent(timer_text_red, false);
+        }
+
+        setTimer(remaining);
+        if (remaining < 0f)
+        {
+            HudAssets.ShowParent(progress_timer_text, elapsed >= 0f && elapsedVisible && GmGameRepository.Instance.GameInfo.SelectMapIndex != 3);
+        }
+    }
+
     public void setPlayerName(string name) => HudAssets.SetText(player_name, name);
 
     public void setEnemyName(string name) => HudAssets.SetText(enemy_name, name);

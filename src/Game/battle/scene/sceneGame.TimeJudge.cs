@@ -21,10 +21,11 @@ public partial class sceneGame
 
     public void JudgeTimeOver()
     {
+        var elapsedMoved = false;
         switch (game_mode)
         {
             case GAME_MODE.SINGLE:
-                JudgeTimeOverModeNormal();
+                elapsedMoved = JudgeTimeOverModeNormal();
                 break;
             case GAME_MODE.BATTLE:
             case GAME_MODE.BATTLE_AI2:
@@ -56,14 +57,22 @@ public partial class sceneGame
                 break;
         }
 
-        main_ui?.setTimer(time_limit);
+        if (elapsedMoved)
+        {
+            main_ui?.setClocks(progress_time, visible_progress_time, time_limit);
+        }
+        else
+        {
+            main_ui?.setTimer(time_limit);
+        }
     }
 
-    public void JudgeTimeOverModeNormal()
+    /// <summary>Single play's clocks; true when the elapsed time moved (the judge then shows it with the remaining time).</summary>
+    public bool JudgeTimeOverModeNormal()
     {
         if (unitPause || isPauseControler())
         {
-            return;
+            return false;
         }
 
         if (time_limit > 0f)
@@ -100,8 +109,10 @@ public partial class sceneGame
         if (progress_time >= 0f && continue_ui == null)
         {
             progress_time += Time.DeltaTime;
-            main_ui?.setProgressTimer(progress_time, visible_progress_time);
+            return true;
         }
+
+        return false;
     }
 
     public void JudgeTimeOverModeTower()

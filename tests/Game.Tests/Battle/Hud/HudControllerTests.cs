@@ -45,6 +45,37 @@ public sealed class HudControllerTests : HudTestBase
         Assert.Equal(Math.Min(seconds, 999f), hud.progress_timer_count);
     }
 
+    private sealed class Switches : Component
+    {
+        public int Count;
+
+        public override void OnEnable() => Count++;
+
+        public override void OnDisable() => Count++;
+    }
+
+    [Fact]
+    public void Single_play_s_clocks_count_on_without_being_hidden_and_shown_each_frame()
+    {
+        var hud = StartQuest();
+        Frames(90);
+        var clocks = new Engine.UI.Text[] { hud.timer_text!, hud.progress_timer_text! };
+        var probes = clocks.Select(t => t.Transform.Parent!.Object.AddComponent<Switches>()).ToArray();
+        foreach (var p in probes)
+        {
+            p.Count = 0;
+        }
+
+        var (elapsed, remaining) = (hud.progress_timer_count, hud.timer_count);
+        Frames(60);
+        Assert.Equal([0, 0], probes.Select(p => p.Count));
+        Assert.Equal([true, false], clocks.Select(t => t.Transform.Parent!.Object.ActiveSelf));
+        Assert.InRange(hud.progress_timer_count, elapsed + 1.9f, elapsed + 2.1f);
+        Assert.InRange(hud.timer_count, remaining - 2.1f, remaining - 1.9f);
+        Assert.Equal($"{(int)(hud.timer_count + 0.98f):D2}", hud.timer_text!.Value);
+        Assert.Equal($"{(int)hud.progress_timer_count:D3}", hud.progress_timer_text!.Value);
+    }
+
     [Fact]
     public void Coins_count_up_after_a_wait_of_one_and_a_half_seconds_then_one_a_frame_and_rest()
     {
