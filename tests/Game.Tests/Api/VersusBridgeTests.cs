@@ -386,13 +386,19 @@ public sealed class VersusBridgeTests : ApiTestBase
     }
 
     [Theory]
-    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, false, "BATTLE_LEAGUE")]
-    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 10000, false, false, "BATTLE_ROOM")]
-    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, true, false, "BATTLE_FRIEND")]
-    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, true, "GUILD_VERSUS")]
-    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS_BR4, 10000, false, false, "BATTLE_MULTI")]
-    public void The_matching_heading_names_the_kind_of_match(GmGameRepository.ModeGame mode, int roomNumber, bool friends, bool guild, string key) =>
-        Assert.Equal(key, sceneBattleMatching.HeadingKey(mode, new GMNetAPIRoom.BattleRoomDescriptor { RoomNumber = roomNumber, IsDedevirFriends = friends, IsGuildBattle = guild }));
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, false, 0, 0, "BATTLE_LEAGUE")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 10000, false, false, 0, 0, "BATTLE_ROOM")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, true, false, 0, 0, "BATTLE_FRIEND")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, true, 0, 0, "GUILD_VERSUS")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS_BR4, 10000, false, false, 0, 0, "BATTLE_MULTI")]
+    // The player who took a friend's or a guild member's challenge holds only its entry.
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, false, 7, 0, "BATTLE_FRIEND")]
+    [InlineData(GmGameRepository.ModeGame.MULTI_VERSUS, 0, false, false, 0, 7, "GUILD_VERSUS")]
+    public void The_matching_heading_names_the_kind_of_match(GmGameRepository.ModeGame mode, int roomNumber, bool friends, bool guild, int friendEntry, int guildEntry, string key) =>
+        Assert.Equal(key, sceneBattleMatching.HeadingKey(mode, new GMNetAPIRoom.BattleRoomDescriptor
+        {
+            RoomNumber = roomNumber, IsDedevirFriends = friends, IsGuildBattle = guild, EntryIdForFriend = friendEntry, EntryIdForGuild = guildEntry,
+        }));
 
     [Fact]
     public void The_matching_scenes_cancel_dialog_waits_hidden_as_an_error_and_tells_a_cancel_without_reload()

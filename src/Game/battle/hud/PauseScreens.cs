@@ -61,9 +61,8 @@ public class pause_screen : ui_base
     /// </summary>
     private void OnEnableReplay(sceneGame found, string title_key)
     {
-        var (own, rival, _, _) = found.MatchCard;
         HudAssets.SetText(_quest_name, GMSystemTextManager.Instance.Get(title_key));
-        HudAssets.SetText(_quest_number_text, own + "  VS  " + rival);
+        HudAssets.SetText(_quest_number_text, found.VersusLine());
         HudAssets.SetText(_clear_condition_name, "");
         HudAssets.SetText(_item_num_text, "");
         // No items are counted either: their caption went over an empty place.

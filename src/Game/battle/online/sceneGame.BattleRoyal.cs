@@ -12,6 +12,23 @@ public partial class sceneGame
     /// <summary>The four-player matching card's names and league points, by team colour.</summary>
     public (string[] Names, int[] Points) MatchCard4 { get; private set; } = ([], []);
 
+    /// <summary>
+    /// The line naming the battle's players (the pause screen's): the own name against the rival's, in
+    /// the battle royale against every other team's player (a team without one fights no one).
+    /// </summary>
+    public string VersusLine()
+    {
+        const string Against = "  VS  ";
+        if (game_mode != GAME_MODE.BATTLE_BR4 || MatchCard4.Names.Length != TEAM_MAX || MyTeamColor is < 0 or >= TEAM_MAX)
+        {
+            return MatchCard.Own + Against + MatchCard.Rival;
+        }
+
+        var players = mQormController?.players ?? [];
+        var others = Enumerable.Range(0, TEAM_MAX).Where(team => team != MyTeamColor && players.ElementAtOrDefault(team) is { } player && player.UserId != DvNet.Player.InvalidPlayerId).Select(team => MatchCard4.Names[team]);
+        return string.Join(Against, others.Prepend(MatchCard4.Names[MyTeamColor]));
+    }
+
     /// <summary>BATTLE_AI2 and BATTLE_BR4: as <see cref="versus_init"/>, with no mirrored stage and the four-player greeting.</summary>
     public void battleroyal_init()
     {

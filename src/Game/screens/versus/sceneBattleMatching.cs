@@ -247,15 +247,16 @@ public class sceneBattleMatching : VMScene
 
     /// <summary>
     /// The system text naming the match being found: a four-player match, a numbered room, a friend's
-    /// challenge, a guild battle, else a league match.
+    /// challenge, a guild battle, else a league match. The player who took a challenge holds its entry
+    /// (the challenger's flags are the challenger's own), so the entry names the match on that side.
     /// </summary>
     public static string HeadingKey(GmGameRepository.ModeGame mode, GMNetAPIRoom.BattleRoomDescriptor room)
     {
         ArgumentNullException.ThrowIfNull(room);
         return mode == GmGameRepository.ModeGame.MULTI_VERSUS_BR4 ? "BATTLE_MULTI"
             : room.HasRoomNumber ? "BATTLE_ROOM"
-            : room.IsDedevirFriends ? "BATTLE_FRIEND"
-            : room.IsGuildBattle ? "GUILD_VERSUS"
+            : room.IsDedevirFriends || room.EntryIdForFriend > 0 ? "BATTLE_FRIEND"
+            : room.IsGuildBattle || room.EntryIdForGuild > 0 ? "GUILD_VERSUS"
             : "BATTLE_LEAGUE";
     }
 

@@ -89,6 +89,32 @@ public sealed class BattleRoyalOpeningTests : OnlineTestBase
         }
     }
 
+    /// <summary>The pause screen names the battle's players: the own first, then every other team's player, bots too; a seat nobody took is left out.</summary>
+    [Theory]
+    [InlineData(true, "BLUE  VS  RED  VS  BOT3  VS  BOT4", "RED  VS  BLUE  VS  BOT3  VS  BOT4")]
+    [InlineData(false, "BLUE  VS  RED", "RED  VS  BLUE")]
+    public void The_battle_royale_pause_screen_names_the_players_of_the_room(bool bots, string blueLine, string redLine)
+    {
+        OnlineRecordMode = sceneGame.GAME_MODE.BATTLE_BR4;
+        var pair = StartFight(prepare: room =>
+        {
+            foreach (var id in bots ? new[] { 3, 4 } : [])
+            {
+                var bot = new DvNet.Player { UserId = id, UserName = "BOT" + id, league_point = 50, isBot = true };
+                bot.UnitDatas.Add(Game.Data.GMUnitManager.Instance.GetUnitDataWithMasterIDFromMaster(id - 1));
+                room.Players.Add(bot);
+            }
+        });
+        foreach (var (battle, line) in new[] { (pair.Blue, blueLine), (pair.Red, redLine) })
+        {
+            pause_screen? screen = null;
+            pair.With(battle, () => battle.Scene.getMainUI()!.pause());
+            pair.Run(2);
+            pair.With(battle, () => screen = Engine.World.Current.FindComponents<pause_screen>().Single());
+            Assert.Equal(line, screen!._quest_number_text!.Value);
+        }
+    }
+
     [Fact]
     public void Two_members_standing_at_the_end_share_the_first_place_on_both_screens_and_the_board_shows_no_card_for_an_empty_seat()
     {
