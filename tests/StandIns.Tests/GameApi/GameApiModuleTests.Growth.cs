@@ -63,6 +63,8 @@ public sealed partial class GameApiModuleTests
 
         // The awakening row's item, and what the stars need: the bag takes the unit through a star up.
         Assert.Equal(GrowthArea.BagStack, Held(device, Holding.Item, 1) - Held(before, Holding.Item, 1));
+        var weapons = Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().Select(w => (int)w["master_id"]!).Order().ToList());
+        Assert.Equal(GameMaster.Rows("Weapon").Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
         Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
     }
 
