@@ -3,7 +3,7 @@ namespace StandIns;
 /// <summary>The stand-alone host: serves the stand-ins until stopped.</summary>
 public static class StandInsProgram
 {
-    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS] [--maintenance] [--client-disabled]";
+    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS] [--maintenance] [--client-disabled] [--growth-bag]";
 
     public static async Task<int> Main(string[] args)
     {
@@ -24,11 +24,12 @@ public static class StandInsProgram
         }
 
         await using var server = started;
-        if (unlockAll)
+        if (unlockAll || options.GrowthBag)
         {
             server.Module<StandIns.GameApi.GameApiModule>().WithState(players =>
             {
-                StandIns.GameApi.Areas.UserArea.SetUnlockAll(players, true);
+                StandIns.GameApi.Areas.UserArea.SetUnlockAll(players, unlockAll);
+                StandIns.GameApi.Areas.UserArea.SetGrowthBag(players, options.GrowthBag);
                 return 0;
             });
         }
@@ -114,6 +115,7 @@ public static class StandInsProgram
                 case "--slow-replies": if (Number(0, 600_000) is not { } slow) return 2; options.ApiReplyDelay = TimeSpan.FromMilliseconds(slow); break;
                 case "--maintenance": options.ApiMaintenance = true; break;
                 case "--client-disabled": options.ClientDisabled = true; break;
+                case "--growth-bag": options.GrowthBag = true; break;
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
                     return 0;

@@ -50,6 +50,9 @@ public sealed class StandInOptions
     /// <summary>Every game API reply says this client version may no longer be used ("expect_cp.disable" 1).</summary>
     public bool ClientDisabled { get; set; }
 
+    /// <summary>Each player registered from now on starts with a bag of growth materials (see <see cref="GameApi.Areas.GrowthArea.GiveBag"/>), to play the growth screens through.</summary>
+    public bool GrowthBag { get; set; }
+
     /// <summary>Time an idle kept-alive connection is held open.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

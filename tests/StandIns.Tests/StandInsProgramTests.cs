@@ -61,5 +61,13 @@ public class StandInsProgramTests
     {
         Assert.Null(StandInsProgram.Parse(args, out var options, out _));
         Assert.Equal(served, options.DeveloperRequests);
+        Assert.False(options.GrowthBag);
+    }
+
+    [Fact]
+    public void The_host_gives_the_growth_bag_only_when_started_with_it()
+    {
+        Assert.Null(StandInsProgram.Parse(["--unlock-all", "--growth-bag"], out var options, out var unlockAll));
+        Assert.True(options.GrowthBag && unlockAll);
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.UI;
 using Game.Data;
 using Game.Tests.Ui;
 using Game.Tests.Units;
@@ -54,6 +55,50 @@ public sealed class GrowthCanvasTests : UiTestBase
         Assert.Equal(Text(key), Message(canvas._GeneralErrorUI));
         // A message type is shown again each time it is asked for.
         Assert.False(canvas.IsActiveStarDialog(type));
+    }
+
+    /// <summary>
+    /// A message refusal shows its text in the middle of its box, not on the title line across the
+    /// top of an empty frame, and has an OK that closes it (the box had nothing to press).
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_message_refusal_stands_in_its_box_with_an_ok_that_closes_it(bool unit)
+    {
+        SceneObject window;
+        if (unit)
+        {
+            var canvas = UnitCanvas();
+            canvas.OpenStarDialog(UnitDialog.UnitLevelUpNeedEvoError, true);
+            window = canvas._GeneralErrorUI!;
+        }
+        else
+        {
+            var canvas = WeaponCanvas();
+            canvas.OpenStarDialog(WeaponDialog.WeaponLevelUpNeedEvoError, true);
+            window = canvas._GeneralErrorUI!;
+        }
+
+        var center = window.GetComponent<GmBaseWindowUI>()!.centerRect!.Transform;
+        var message = window.GetComponent<GmBaseWindowUI>()!.MessageLabel!;
+        Assert.Same(center, message.Transform.Parent);
+        Assert.Equal(Text(unit ? "LEVEL_UP_UNIT_NEEDEVO_MESSAGE" : "LEVEL_UP_WEAPON_NEEDEVO_MESSAGE"), message.Value);
+        Assert.Equal("", window.Transform.Find("Panel")!.Find("Title")!.Object.GetComponent<Text>()!.Value);
+
+        var ok = center.Find("OkButton")!.Object.GetComponent<Button>()!;
+        for (var i = 0; i < 60; i++)
+        {
+            Host.Step();
+        }
+
+        ok.OnClick.Invoke();
+        for (var i = 0; i < 120 && window.ActiveSelf; i++)
+        {
+            Host.Step();
+        }
+
+        Assert.False(window.ActiveSelf);
     }
 
     [Fact]

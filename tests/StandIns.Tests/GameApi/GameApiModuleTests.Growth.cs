@@ -43,6 +43,31 @@ public sealed partial class GameApiModuleTests
     private JsonObject Figure(string device, bool unit, string id) =>
         Api.WithState(p => (JsonObject)Rewards.Figures(p.Find(device)!, unit).OfType<JsonObject>().First(f => (string?)f["id"] == id).DeepClone());
 
+    /// <summary>A host started with the growth bag: each player registered after holds a stack of every growth material; one registered before holds none.</summary>
+    [Fact]
+    public async Task Players_registered_on_a_host_giving_the_growth_bag_hold_every_growth_material()
+    {
+        var (before, _) = await PlayerAsync(Server);
+        Api.WithState(p =>
+        {
+            UserArea.SetGrowthBag(p, true);
+            return 0;
+        });
+        var (device, token) = await PlayerAsync(Server);
+        Assert.Equal(0, Held(before, Rewards.LimitBreakerKind, Breaker));
+        Assert.Equal(GrowthArea.BagCoins, Held(device, Holding.CoinFree) - Held(before, Holding.CoinFree));
+        foreach (var (table, kind) in new[] { ("EnergyStone", ItemArea.EstoneKind), ("LimitBreaker", Rewards.LimitBreakerKind), ("MysteryBook", "mbook") })
+        {
+            Assert.All(GameMaster.Rows(table), r => Assert.Equal(GrowthArea.BagStack, Held(device, kind, GameMaster.Int(r, "id")) - Held(before, kind, GameMaster.Int(r, "id"))));
+        }
+
+        // The awakening row's item, and what the stars need: the bag takes the unit through a star up.
+        Assert.Equal(GrowthArea.BagStack, Held(device, Holding.Item, 1) - Held(before, Holding.Item, 1));
+        var weapons = Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().Select(w => (int)w["master_id"]!).Order().ToList());
+        Assert.Equal(GameMaster.Rows("Weapon").Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
+        Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+    }
+
     [Fact]
     public async Task Stones_fed_to_a_unit_raise_its_level_are_taken_and_are_kept()
     {

@@ -37,4 +37,26 @@ public sealed class GrowthContentTests
 
         Assert.Empty(missing);
     }
+
+    /// <summary>
+    /// An awakening asks every active skill of the unit at the skill-level limit, and a skill levels
+    /// only through its level rows: each skill a unit that can awaken holds has a row for every level
+    /// up to the limit. The starter units' third skills had none, so their awakening could never be met.
+    /// </summary>
+    [Fact]
+    public void Every_skill_of_a_unit_that_can_awaken_levels_up_to_the_awakening_limit()
+    {
+        var limit = GameMaster.Param("LIMIT_SKILL_LEVEL", 0);
+        Assert.True(limit > 1);
+        var levels = GameMaster.Rows("ActiveSkillLevel").Select(r => (GameMaster.Int(r, "active_skill_master_id"), GameMaster.Int(r, "lv"))).ToHashSet();
+        var awakening = GameMaster.Rows("Chara").Where(c => GameMaster.Int(c, "awaken_max") > 1).Select(c => GameMaster.Int(c, "id")).ToHashSet();
+        var missing = GameMaster.Rows("CharaSkill")
+            .Where(r => awakening.Contains(GameMaster.Int(r, "master_id")))
+            .SelectMany(r => new[] { "a_skill_1", "a_skill_2", "a_skill_3" }.Select(k => (Unit: GameMaster.Int(r, "master_id"), Skill: GameMaster.Int(r, k))))
+            .Where(s => s.Skill > 0)
+            .Distinct()
+            .SelectMany(s => Enumerable.Range(1, limit).Where(lv => !levels.Contains((s.Skill, lv))).Select(lv => $"unit {s.Unit} skill {s.Skill} level {lv}"))
+            .ToList();
+        Assert.Empty(missing);
+    }
 }

@@ -154,7 +154,24 @@ public static class GrowthCanvasScene
         return made.GetComponent<T>();
     }
 
-    private static SceneObject? MessageWindow(Transform parent) => Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, MessageSize)?.Object;
+    /// <summary>
+    /// A refusal that is only a message: the text in the middle of the box (its title line stays
+    /// empty) and an OK under it that closes the window, so the box is not an empty frame with a
+    /// line across its top edge and nothing to press.
+    /// </summary>
+    private static SceneObject? MessageWindow(Transform parent)
+    {
+        var window = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, MessageSize);
+        if (window?.centerRect is not { } center)
+        {
+            return window?.Object;
+        }
+
+        var message = TitleUi.Label("Message", center.Transform, "", 32, new Vector2(900, 150), new Vector2(0, 50));
+        window.SetMessageLabel(message);
+        TitleUi.Button("OkButton", center.Transform, "OK", new Vector2(260, 80), new Vector2(0, -90), window.CloseAction, TitleUi.ButtonBlue, 32);
+        return window.Object;
+    }
 
     private static (SceneObject? Window, GmSearchItemWindowUI? Contents) WhereToGet(Transform parent)
     {

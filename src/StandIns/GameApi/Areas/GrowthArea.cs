@@ -273,6 +273,35 @@ public sealed class GrowthArea : IGameApiArea
         });
     }
 
+    /// <summary>
+    /// The bag a player of a host started with --growth-bag begins with: enough of every growth
+    /// material to take a unit and a weapon through each growth screen (levels, stars, mystery
+    /// books and awakening): coins, and of every energy stone, limit breaker, awakening item and
+    /// mystery book of the master tables a stack, and one of each weapon beyond the styles' plain
+    /// ones (whose master ids are the styles, below <see cref="FirstOwnWeapon"/>) to grow. Holdings
+    /// keep their bounds (the rest goes to the present box).
+    /// </summary>
+    public static void GiveBag(GamePlayer player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var awakening = GameMaster.Rows("CharaAwaken").Select(r => Int(r, "item_master_id")).Where(id => id > 0).Distinct();
+        Rewards.Grant(player,
+        [
+            (1, 0, BagCoins),
+            .. GameMaster.Rows("EnergyStone").Select(r => (5, Int(r, "id"), BagStack)),
+            .. GameMaster.Rows("LimitBreaker").Select(r => (Rewards.LimitBreaker, Int(r, "id"), BagStack)),
+            .. GameMaster.Rows("MysteryBook").Select(r => (14, Int(r, "id"), BagStack)),
+            .. awakening.Select(id => (2, id, BagStack)),
+            .. GameMaster.Rows("Weapon").Select(r => Int(r, "id")).Where(id => id >= FirstOwnWeapon).Select(id => (Rewards.Weapon, id, 1)),
+        ]);
+    }
+
+    /// <summary>The first weapon master id that is not a style's plain weapon (those are numbered by the styles, 1 to 5).</summary>
+    public const int FirstOwnWeapon = 6;
+
+    /// <summary>The bag's coins and its stack of each material.</summary>
+    public const int BagCoins = 5_000_000, BagStack = 99;
+
     /// <summary>Keeps the copies of a grown weapon (inside the unit that holds it) in step with the record.</summary>
     private static void Refit(GamePlayer player, JsonObject figure, bool unit)
     {

@@ -99,7 +99,13 @@ public sealed class UserArea : IGameApiArea
             return GameApiReply.Error(OtherDeviceCode, "the device id is not the one of the access token");
         }
 
+        var isNew = call.Players.Find(call.DeviceId) == null;
         var player = call.Players.GetOrCreate(call.DeviceId);
+        if (isNew && call.Players.World(SettingsWorld)["growth_bag"]?.GetValue<bool>() == true)
+        {
+            GrowthArea.GiveBag(player);
+        }
+
         LeagueSeason.Begin(player, call.Now);
         RoomArea.ProgramStarted(player, call.Now);
         return GameApiReply.Ok(new JsonObject { ["uid"] = player.Uid });
@@ -325,6 +331,13 @@ public sealed class UserArea : IGameApiArea
     {
         ArgumentNullException.ThrowIfNull(players);
         players.World(SettingsWorld)["unlock_all"] = open;
+    }
+
+    /// <summary>Each player registered from now on starts with the growth bag (the host's --growth-bag).</summary>
+    public static void SetGrowthBag(GamePlayers players, bool give)
+    {
+        ArgumentNullException.ThrowIfNull(players);
+        players.World(SettingsWorld)["growth_bag"] = give;
     }
 
     private static bool UnlockAll(GamePlayers players) => players.World(SettingsWorld)["unlock_all"]?.GetValue<bool>() == true;
