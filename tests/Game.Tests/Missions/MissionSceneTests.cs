@@ -290,6 +290,47 @@ public sealed class MissionSceneFlowTests : ApiTestBase
     }
 
     /// <summary>
+    /// Receive-all with platinum and stamina at their bounds: both rewards wait in the present box,
+    /// and the window opens on the list of what was sent there (it opened on "received" over an
+    /// empty list, the list coming only with its OK); its OK then closes it.
+    /// </summary>
+    [Fact]
+    public void A_receive_that_all_went_to_the_present_box_opens_on_what_was_sent_there()
+    {
+        AchieveDailyAndNormal();
+        var held = SessionPlayer.With(Server, p => (p.Holding(Holding.PlatinumFree), p.Holding(Holding.Stamina)));
+        SessionPlayer.With(Server, p =>
+        {
+            p.SetHolding(Holding.PlatinumFree, PresentArea.PlatinumMax);
+            p.SetHolding(Holding.Stamina, PresentArea.StaminaMax);
+            return 0;
+        });
+        try
+        {
+            var scene = Open();
+            scene.OnClickAllReceiveButton();
+            var window = scene._reward_recieve_dialog!;
+            Pump(() => window.IsSuccessShown || window.IsFailedShown, "the reward window");
+            Assert.True(window.IsFailedShown, "the success view opened with nothing received");
+            Assert.Equal([(Type.PLATINUM, 20), (Type.STAMINA, 10)],
+                window._RewardFailedWindow!.reward_list.Select(r => (r.reward_type, r.num)).OrderBy(r => r.reward_type));
+
+            window.OnClickYesButton();
+            Pump(() => !window.Object.ActiveSelf, "the reward window closed");
+        }
+        finally
+        {
+            // The player's holdings outlive the test's fresh sections.
+            SessionPlayer.With(Server, p =>
+            {
+                p.SetHolding(Holding.PlatinumFree, held.Item1);
+                p.SetHolding(Holding.Stamina, held.Item2);
+                return 0;
+            });
+        }
+    }
+
+    /// <summary>
     /// A daily mission achieved yesterday is refused after midnight: the reward window, opened empty
     /// for the request, goes away with the back key given back, and the list comes again from the
     /// server (the empty window stayed over the screen and took every tap, the back key off).

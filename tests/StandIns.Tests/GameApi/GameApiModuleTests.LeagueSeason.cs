@@ -4,7 +4,7 @@ using StandIns.GameApi.Areas;
 
 namespace StandIns.Tests.GameApi;
 
-/// <summary>The league's weekly season: its end lowers the points once, reported to the home once, and the login call names the new ranking once.</summary>
+/// <summary>The league's weekly season: its end lowers the points once, reported to the home once, and the login call names the new (guild) ranking once to a guild's member.</summary>
 public sealed partial class GameApiModuleTests
 {
     [Fact]
@@ -14,7 +14,9 @@ public sealed partial class GameApiModuleTests
         var clock = new ManualClock();
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = clock });
         var (uid, token, device) = await BoxPlayerAsync(server);
-        async Task<int> NewRankingAsync() => (int)(await RoomCallAsync(server, UserArea.Login, token))["is_new_ranking"]!;
+        var (_, _, lonerDevice) = await BoxPlayerAsync(server);
+        await GuildOfAsync(server, token);
+        async Task<int> NewRankingAsync(string? of = null) => (int)(await RoomCallAsync(server, UserArea.Login, of ?? token))["is_new_ranking"]!;
         async Task<(long Points, long Reset, long Until)> RecordAsync()
         {
             var record = await UserDataAsync(server, token);
@@ -35,6 +37,10 @@ public sealed partial class GameApiModuleTests
         token = await TokenAsync(device, server);
         Assert.Equal(1, await NewRankingAsync());
         Assert.Equal(0, await NewRankingAsync());
+
+        // A player without a guild has no place in the guilds' ranking: its week's first login names none.
+        var lonerToken = await TokenAsync(lonerDevice, server);
+        Assert.Equal(0, await NewRankingAsync(lonerToken));
 
         // The home visit the new ranking takes to the ranking scene leaves the report for the next visit.
         (long, long, long) reset = (0L, 90L, (7 * 86400) - 3600);

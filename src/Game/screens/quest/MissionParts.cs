@@ -718,6 +718,18 @@ public class GMMissionRewardWindowUI : ui_base
 
     public void Setup(GMRewardData rewards)
     {
+        ArgumentNullException.ThrowIfNull(rewards);
+
+        // Everything went to the present box: a success view would say "received" over an empty
+        // list before the OK brought what was sent; the failed view comes at once, and its OK closes.
+        if (rewards._reward_data_list.Count == 0 && GMRewardManager.Instance.GetOverMissionRewardData() != null && (_sceneMission != null || _scenePanelMission != null))
+        {
+            _sceneMission?.SetFailedDialog();
+            _scenePanelMission?.SetFailedDialog();
+            GMRewardManager.Instance.ClearOverMissionRewardData();
+            return;
+        }
+
         _BackGround?.SetActive(true);
         _RewardSuccessWindow?.Setup(rewards);
         _SuccessNode?.SetActive(true);

@@ -9,8 +9,9 @@ namespace StandIns.GameApi.Areas;
 /// floor; the league stays), and keeps the points taken away in the "versus" section as
 /// <see cref="ResetKey"/>, which the record reports until the player's home has asked "user/check"
 /// with it known (so the home visit after the reset shows it once). The first login call of a new
-/// week names the new ranking once (<see cref="Login"/>); the home visit it sends to the ranking
-/// scene keeps the reset report for the visit after.
+/// week names the new ranking once to a player in a guild (<see cref="Login"/>; the ranking is the
+/// guilds', and a player without one has no place in it to be shown); the home visit it sends to
+/// the ranking scene keeps the reset report for the visit after.
 /// </summary>
 public static class LeagueSeason
 {
@@ -84,7 +85,7 @@ public static class LeagueSeason
         versus[ResetKey] = GameMaster.Long(versus, ResetKey) + (points - floor);
     }
 
-    /// <summary>The login call: settles the season and answers whether a new ranking is to be named (once a week, not to a player's first login).</summary>
+    /// <summary>The login call: settles the season and answers whether a new ranking is to be named (once a week, not to a player's first login, nor to a player without a guild).</summary>
     public static bool Login(GamePlayers players, GamePlayer player, long now)
     {
         ArgumentNullException.ThrowIfNull(players);
@@ -99,7 +100,7 @@ public static class LeagueSeason
         }
 
         versus[RankingKey] = week;
-        if (last == 0)
+        if (last == 0 || GuildArea.GuildIdOf(players, player.Uid) <= 0)
         {
             return false;
         }

@@ -45,6 +45,14 @@ public sealed class PresentArea : IGameApiArea
         return box;
     }
 
+    /// <summary>
+    /// The received presents the box keeps behind the waiting ones, the latest first to stay. Every
+    /// present ever sent stayed in the box before: a player who took a few a day grew a box that
+    /// took the whole state past its bound within some years, and from then on every request that
+    /// sent a present (a login among them) was refused.
+    /// </summary>
+    public const int ReceivedKept = 100;
+
     /// <summary>Puts a present in the player's box and answers its id; <paramref name="timelimit"/> 0 for none.</summary>
     public static string Send(GamePlayer player, int reward_type, int master_id, int num, string message, long timelimit)
     {
@@ -53,6 +61,7 @@ public sealed class PresentArea : IGameApiArea
         var next = section["next"] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 1;
         section["next"] = next + 1;
         var id = "present-" + next.ToString(CultureInfo.InvariantCulture);
+        Tidy(Box(player), player.Now);
         Box(player).Add(new JsonObject
         {
             ["id"] = id, ["type"] = 1, ["message"] = message ?? "", ["present_type"] = reward_type, ["master_id"] = master_id,
@@ -61,10 +70,36 @@ public sealed class PresentArea : IGameApiArea
         return id;
     }
 
+    /// <summary>
+    /// Drops from the box what no one can take any more: the presents past their deadline and the
+    /// received ones beyond the latest <see cref="ReceivedKept"/>. Waiting presents all stay, in their order.
+    /// </summary>
+    public static void Tidy(JsonArray box, long now)
+    {
+        ArgumentNullException.ThrowIfNull(box);
+        var received = box.OfType<JsonObject>().Count(Opened);
+        for (var i = 0; i < box.Count; i++)
+        {
+            if (box[i] is not JsonObject present)
+            {
+                continue;
+            }
+
+            var opened = Opened(present);
+            if (opened ? received > ReceivedKept : !Waiting(present, now))
+            {
+                received -= opened ? 1 : 0;
+                box.RemoveAt(i--);
+            }
+        }
+    }
+
+    private static bool Opened(JsonObject present) => present["opened"] is JsonValue o && o.TryGetValue<bool>(out var opened) && opened;
+
     private static long Long(JsonObject present, string key) => present[key] is JsonValue v && v.TryGetValue<long>(out var n) ? n : 0;
 
     private static bool Waiting(JsonObject present, long now) =>
-        !(present["opened"] is JsonValue o && o.TryGetValue<bool>(out var opened) && opened) && (Long(present, "timelimit") == 0 || Long(present, "timelimit") > now);
+        !Opened(present) && (Long(present, "timelimit") == 0 || Long(present, "timelimit") > now);
 
     private static GameApiReply BoxInfo(GameApiCall call)
     {
