@@ -405,6 +405,30 @@ public sealed class CanvasGroup : Component, ICanvasRaycastFilter
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => BlocksRaycasts;
 
+    /// <summary>The alpha the groups above (and on) <paramref name="obj"/> give it: 0 for a subtree faded out of sight.</summary>
+    public static float AlphaOf(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var alpha = 1f;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Object.Components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is CanvasGroup { Enabled: true } g)
+                {
+                    alpha *= g.Alpha;
+                    if (g.IgnoreParentGroups)
+                    {
+                        return alpha;
+                    }
+                }
+            }
+        }
+
+        return alpha;
+    }
+
     /// <summary>Whether the groups above (and on) <paramref name="obj"/> let its selectables be used.</summary>
     public static bool AllowsInteraction(SceneObject obj)
     {

@@ -228,4 +228,31 @@ public sealed class GuildBoxTests : GuildTestBase
         Assert.False(scene._RightFrame!._GuildBox!._SelfButton!.Interactable);
         Assert.DoesNotContain(Errors, l => l.StartsWith("api error", StringComparison.Ordinal));
     }
+
+    // The press guard of the box gives its button back a moment after the press: by then the
+    // opening's reply has closed the box, and the button must stay closed.
+    [Fact]
+    public void A_box_received_by_a_press_stays_unusable_once_the_press_guard_is_over()
+    {
+        SessionPlayer.With(Server, p => p.Section(TreasureBoxArea.Section).Remove(TreasureBoxArea.GuildBoxOpenedKey));
+        var scene = OpenHomeWithPoints(guildPoints: 0, ownPoints: 0);
+        var widget = scene._RightFrame!._GuildBox!;
+        Pump(() => widget._SelfButton!.Interactable, "the box ready to receive");
+
+        var sent = Api.Requests.Count(r => r.Path == GMNetAPITreasureBox.api_guild);
+        DialogPresses.Tap(widget._SelfButton!);
+        // The reply is handled in frames that take no game time: it comes in before the guard is over.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Api.Requests.Count(r => r.Path == GMNetAPITreasureBox.api_guild) == sent || Engine.Net.BackgroundOperation.PendingCount > 0)
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for the box's opening");
+            Thread.Sleep(1);
+            Host.Step(0f);
+        }
+
+        Settle("the box's opening");
+        Host.Step(2 * ui_base.ScreenButtonGuard);
+        Host.Step();
+        Assert.False(widget._SelfButton!.Interactable);
+    }
 }

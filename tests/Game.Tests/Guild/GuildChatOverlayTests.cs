@@ -80,6 +80,43 @@ public sealed class GuildChatOverlayTests : GuildTestBase
         Assert.Equal(GMSceneID.gm_scene_guild_info, GMSceneManager.Instance.currentScene);
     }
 
+    // The polls refill the join-request table behind the closed time line: that is no sight of
+    // the request, so the join tab keeps its new mark until the player opens that tab.
+    [Fact]
+    public void A_join_request_brought_by_a_poll_stays_new_until_the_join_tab_is_opened()
+    {
+        using var cho = OtherPlayer.Register(Server.Server.BaseUrl, "Cho");
+        var id = AddGuild("Askers", wanted: 2);
+        Api.WithState(p =>
+        {
+            var members = (JsonArray)((JsonObject)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["members"]!;
+            members[0]!["officer"] = 1;
+            members.Add(new JsonObject { ["uid"] = Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 });
+            return 0;
+        });
+        User.guild_id = id;
+        var read = GmGameRepository.Instance.GameInfo.ReadedGuildRequestList;
+        read.Clear();
+
+        _ = Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+        var chat = Chat();
+        var joinMark = chat.tabIconList[3];
+        cho.Call("guild/request", new JsonObject { ["guild_id"] = id, ["message"] = "let me in" });
+        Pump(() => chat._RequestController!.Rows.Any(r => r.user?.user?.name == "Cho"), "Cho's request in the table behind the ticker");
+        var request = chat._RequestController!.Rows.Single(r => r.user?.user?.name == "Cho").id;
+        Assert.DoesNotContain(request, read);
+
+        chat.OpenTimeLineWindow();
+        Assert.True(joinMark.ActiveSelf, "the join tab's new mark");
+        DialogPresses.Tap(chat._GuildButton!);
+        PumpFor(0.2);
+        Assert.DoesNotContain(request, read);
+
+        DialogPresses.Tap(chat._JoinButton!);
+        Assert.False(joinMark.ActiveSelf, "the join tab's new mark once the tab is open");
+        Assert.Contains(request, read);
+    }
+
     // The chat's polls come every 15 s; the player's own talk must not wait for the next one. The
     // poll's clock stands still here, so only the post's own reply can bring the line.
     [Fact]

@@ -200,4 +200,23 @@ public sealed class GuildHomeWidgetTests : GuildTestBase
         var heading = frame._SearchCanvas.GetComponentInChildren<GuildSearchCanvas>()!._SearchTypeLabel!.Object.GetComponent<RectTransform>()!.WorldBounds();
         Assert.False(heading.Overlaps(ticker), $"the search list's heading {heading} runs under the chat ticker {ticker}");
     }
+
+    [Fact]
+    public void The_guild_info_windows_copy_button_stands_clear_of_the_member_list()
+    {
+        var made = GuildScenes.BuildInfoCanvas();
+        try
+        {
+            made.SetActive(true);
+            Host.Step();
+            var info = made.GetComponent<GuildInfoCanvas>()!;
+            var copy = info._CopyButton!.Object.GetComponent<RectTransform>()!.WorldBounds();
+            var list = info._MemberController!.Object.GetComponent<RectTransform>()!.WorldBounds();
+            Assert.False(copy.Overlaps(list), $"the guild id's copy button {copy} runs into the member list {list}");
+        }
+        finally
+        {
+            SceneObject.DestroyNow(made);
+        }
+    }
 }

@@ -80,9 +80,31 @@ namespace Game.Screens.Guild
             _SelfButton?.OnClick.AddListener(() =>
             {
                 pushSelect();
-                RejectPressTwiceButton(_SelfButton, ScreenButtonGuard);
+                GuardPress();
                 _Scene?.SendGuildBox();
             });
+        }
+
+        /// <summary>The last time <see cref="SetupButton"/> let the box be pressed until.</summary>
+        private int _UsableUntil = int.MaxValue;
+
+        // The press guard gives the button back by the box's own rule, not plainly usable: the
+        // opening's reply, often in before the guard ends, has closed the box to a second press.
+        private void GuardPress()
+        {
+            if (_SelfButton is not { IsActiveAndEnabled: true } button)
+            {
+                return;
+            }
+
+            button.Interactable = false;
+            StartRoutine(DelayMethod(ScreenButtonGuard, () =>
+            {
+                if (button.IsAlive)
+                {
+                    SetupButton(_UsableUntil);
+                }
+            }));
         }
 
         private static long Now => GMDateTimeManager.Instance.GetNowUnixTime();
@@ -149,7 +171,11 @@ namespace Game.Screens.Guild
             }
         }
 
-        public void SetupButton(int time) => GuildText.SetInteractable(_SelfButton, Now < time);
+        public void SetupButton(int time)
+        {
+            _UsableUntil = time;
+            GuildText.SetInteractable(_SelfButton, Now < time);
+        }
 
         public void SetupCantGetMask(bool flag) => _CantGetMask?.SetActive(flag);
     }

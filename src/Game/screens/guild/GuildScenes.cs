@@ -500,7 +500,8 @@ public static class GuildScenes
         info._CommentText.RectTransform.SizeDelta = new Vector2(660, 170);
         info._CommentText.RectTransform.AnchoredPosition = new Vector2(-410, -263);
         info._CommentText.Alignment = TextAnchor.UpperLeft;
-        info._CopyButton = TitleUi.Button("GuildInfoCopy", panel, "", new Vector2(140, 50), new Vector2(-40, 140), () => { }, TitleUi.ButtonGrey, 24);
+        // Beside the id, short of the member list that starts at the panel's middle.
+        info._CopyButton = TitleUi.Button("GuildInfoCopy", panel, "", new Vector2(140, 50), new Vector2(-90, 140), () => { }, TitleUi.ButtonGrey, 24);
         info._CopyLabel = TitleUi.LabelOf(info._CopyButton);
         var black = TitleUi.Box("BlackList", panel, new Vector2(40, 40), new Vector2(-760, 420), Color.Black);
         black.Object.SetActive(false);

@@ -95,8 +95,10 @@ public class GmGuildRequestCellTableViewCell : BsTableViewCell<GuildRequestData>
         GuildText.Set(_MemberNameText, user?.name ?? "");
         GuildText.Set(_MessageText, itemData.message);
         GuildText.Set(_LoginText, GMDateTimeManager.Instance.ApproximateTimeFromNow(DateTimeOffset.FromUnixTimeSeconds(user?.last_access ?? 0).UtcDateTime));
+        // Only a row the player can see counts its request as seen: the polls refill the table
+        // while the time line is closed or another tab's table is shown over it.
         var read = GmGameRepository.Instance.GameInfo.ReadedGuildRequestList;
-        if (!read.Contains(itemData.id))
+        if (Object.ActiveInHierarchy && CanvasGroup.AlphaOf(Object) > 0f && !read.Contains(itemData.id))
         {
             read.Add(itemData.id);
         }

@@ -105,7 +105,12 @@ public class GmChatCanvasUI : ui_base
         _WorldButton?.OnClick.AddListener(() => SetupContent(TableViewType.WorldChat, Flat(0)));
         _GuildButton?.OnClick.AddListener(() => SetupContent(TableViewType.GuildChat, Flat(1)));
         _VersusButton?.OnClick.AddListener(() => SetupContent(TableViewType.Versus, Flat(2)));
-        _JoinButton?.OnClick.AddListener(() => SetupContent(TableViewType.Join, _LabelList[3]));
+        _JoinButton?.OnClick.AddListener(() =>
+        {
+            // The tab shows every held request: they are seen, and its new mark goes out.
+            SetupContent(TableViewType.Join, _LabelList[3]);
+            UpdateUnreadGuildRequest();
+        });
         _DonateButton?.OnClick.AddListener(() => SetupContent(TableViewType.Donate, _LabelList[4]));
         _ChannelChangeButton?.OnClick.AddListener(() =>
         {
