@@ -12,16 +12,17 @@ public class ResultScreenShotTests
         Assert.DoesNotContain("is missing", output, StringComparison.Ordinal);
         Assert.DoesNotContain("no result window", output, StringComparison.Ordinal);
 
+        // The panel stands right of the middle (the winner's close-up stands left of it).
         // The coin count ("x 1,200") in the middle of the panel, light text on the dark panel.
-        Assert.True(Light(image, 430, 180, 530, 206) > 40, "the coin count is missing");
+        Assert.True(Light(image, 542, 180, 642, 206) > 40, "the coin count is missing");
 
         // The first-clear slot at the panel's lower left: the reward icon's picture (the platinum's
         // light blue) under its red first-clear tag.
-        Assert.True(Count(image, 225, 400, 285, 440, c => c.B > 200 && c.G > 170 && c.R < 220) > 60, "the first-clear reward's picture is missing");
-        Assert.True(Count(image, 225, 388, 285, 403, c => c.R > 140 && c.G < 100 && c.B < 100) > 40, "the first-clear tag is missing");
+        Assert.True(Count(image, 337, 400, 397, 440, c => c.B > 200 && c.G > 170 && c.R < 220) > 60, "the first-clear reward's picture is missing");
+        Assert.True(Count(image, 337, 388, 397, 403, c => c.R > 140 && c.G < 100 && c.B < 100) > 40, "the first-clear tag is missing");
 
         // Nothing of it outside the slot: the middle of the panel stays plain.
-        Assert.True(Count(image, 300, 280, 660, 380, c => c.B > 200 && c.G > 170) == 0, "a reward icon stands outside its slot");
+        Assert.True(Count(image, 412, 280, 772, 380, c => c.B > 200 && c.G > 170) == 0, "a reward icon stands outside its slot");
     }
 
     [Fact]
@@ -42,8 +43,8 @@ public class ResultScreenShotTests
 
         // The streak and the coins won above the league panel, not under it; the gauge filled up to the new points.
         Assert.True(Count(image, 205, 262, 262, 284, c => c.R > 200 && c.G is > 100 and < 200 && c.B < 120) > 40, "the streak is missing");
-        Assert.True(Count(image, 636, 256, 670, 290, c => c.R > 200 && c.G > 150 && c.B < 100) > 200, "the coin picture is missing");
-        Assert.True(Light(image, 705, 258, 750, 274) > 20, "the coin count is missing");
+        Assert.True(Count(image, 636, 246, 670, 290, c => c.R > 200 && c.G > 150 && c.B < 100) > 200, "the coin picture is missing");
+        Assert.True(Light(image, 705, 249, 750, 274) > 20, "the coin count is missing");
         Assert.True(Count(image, 290, 352, 450, 368, c => c.R > 200 && c.G > 170 && c.B < 120) > 1500, "the league gauge is missing");
 
         // The key item won: its picture (the light blue crystal) under the "アイテム獲得" caption, above the attention line.

@@ -147,6 +147,22 @@ public sealed class ProfileWindowTests : ApiTestBase
     }
 
     [Fact]
+    public void The_own_profiles_experience_gauge_fills_its_bar_with_the_experience_towards_the_next_rank()
+    {
+        var frame = Open().Contents!._DetailFrame!;
+        var record = GmUserProfileContents.OwnRecord();
+        record.user!.rank = 1;
+        Assert.True(record.exp_max > 1, "the rank table gives no next rank");
+        record.user!.exp = record.exp_max / 2;
+        frame.Setup(record);
+
+        var bar = frame._UserGauge!._bar;
+        Assert.True(bar is { Object.ActiveInHierarchy: true }, "the gauge has no bar to fill");
+        Assert.Equal((float)record.user.exp / record.exp_max, bar.FillAmount, 3);
+        Assert.Same(frame._UserGauge.Transform, bar.Transform.Parent);
+    }
+
+    [Fact]
     public void Twelve_picture_book_characters_give_icon_rows_of_five_five_and_two_in_order()
     {
         var rows = GmUserProfileChangeIconContents.IconRows(Enumerable.Range(1, 12).Select(i => new GmParam.CharaAwaken { master_id = i, awaken_level = 1 }));

@@ -405,6 +405,37 @@ public sealed class PartyListTests(GameApiServer server) : PartyTestBase(server)
     }
 
     [Fact]
+    public void The_footer_toggle_slides_the_strip_below_the_screen_leaving_its_header_row_and_brings_it_back()
+    {
+        var scene = OpenParty();
+        Host.Step();
+        static Rect Bounds(Component c) => c.GetComponent<RectTransform>()!.WorldBounds();
+        var toggle = scene._FooterButton!;
+        var strip = Bounds(scene._1LineScrollRect!);
+        Assert.True(strip.Y >= 0, $"the strip stands below the screen at the start ({strip})");
+        foreach (var button in new[] { scene._RecommendButton!, scene._1LineChangeUnitButton!, scene._1LineToListButton!, scene._UnitSortButtonList! })
+        {
+            Assert.False(Bounds(toggle).Overlaps(Bounds(button)), $"the toggle stands over {button.Object.Name}");
+        }
+
+        scene.OnClickFooterButton();
+        Host.RunSeconds(1f);
+        Assert.True(scene.IsFooterHide);
+        var hidden = Bounds(scene._1LineScrollRect!);
+        Assert.True(hidden.Y + hidden.Height <= 0, $"the hidden strip still shows ({hidden})");
+        Assert.True(Bounds(toggle).Y >= 0, $"the toggle went off the screen with the strip ({Bounds(toggle)})");
+        Assert.Equal("▲", toggle.GetComponentInChildren<Text>()!.Value);
+        Assert.True(scene._CombatTypeText!.Object.ActiveInHierarchy && Bounds(scene._CombatTypeText).Y >= 0, "the header row went with the strip");
+
+        Host.RunSeconds(0.3f);
+        scene.OnClickFooterButton();
+        Host.RunSeconds(1f);
+        Assert.False(scene.IsFooterHide);
+        Assert.Equal(strip, Bounds(scene._1LineScrollRect!));
+        Assert.Equal("▼", toggle.GetComponentInChildren<Text>()!.Value);
+    }
+
+    [Fact]
     public void Strip_panels_stand_150_units_apart_before_and_after_a_visit_to_the_list_window()
     {
         var scene = OpenParty();

@@ -73,6 +73,28 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void With_a_copy_of_the_first_character_the_skill_up_tutorial_points_at_one_panel_only()
+    {
+        Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
+        Api.WithState(p =>
+        {
+            var units = (System.Text.Json.Nodes.JsonArray)p.GetOrCreate(device).Section("unit")["unit"]!;
+            units.Add(new System.Text.Json.Nodes.JsonObject { ["id"] = "unit-5", ["master_id"] = UnitInfoActiveSkillCell.TutorialCharaId, ["level"] = 1, ["a_skill_lvs"] = new System.Text.Json.Nodes.JsonArray(1, 1, 1) });
+            return 0;
+        });
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP);
+        var scene = OpenParty();
+        Pump(() => tutorial.GetStepNumber() == SceneParty.MysteryPartyStep, "the party step");
+        tutorial.AddStepNumber();
+        Pump(() => tutorial.GetStepNumber() == TutorialGuides.MysteryIconStep.Step, "the first character's step");
+        Pump(() => scene.UnitPanels.Count(p => p.GetUnitData()?.master_id == UnitInfoActiveSkillCell.TutorialCharaId) == 2, "both copies on the strip");
+        Host.RunSeconds(0.2f);
+
+        var pointed = scene.UnitPanels.Where(p => p.GetComponent<GmTutorialUnitIconPanelControll>()!.FocusArrow != null).Select(p => p.GetUnitData()!.id).ToList();
+        Assert.Single(pointed);
+    }
+
+    [Fact]
     public void A_tap_on_the_raised_level_up_button_as_soon_as_it_can_be_pressed_opens_the_level_up_page()
     {
         var tutorial = PastTutorials();

@@ -101,10 +101,10 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
                 PointOrRefuse(unit?.GetSynthCondition() == GMUnitData.NeedSynthCondition.OK);
                 break;
             case 13 when InList:
-                PointOrRefuse(unit is { master_id: 1 } && unit.GetEvolutionCondition() == GMUnitData.NeedEvolutionCondition.OK);
+                PointOrRefuse(unit is { master_id: 1 } && IsFirstHeldOf(1) && unit.GetEvolutionCondition() == GMUnitData.NeedEvolutionCondition.OK);
                 break;
             case 26 when InList:
-                var first = unit is { master_id: 1 };
+                var first = unit is { master_id: 1 } && IsFirstHeldOf(1);
                 PointOrRefuse(first);
                 GMTutorialManager.Instance.getScene()?.DisableTutorialIconUI();
                 // Without the drag hint the shade takes the taps again: the first character is lifted
@@ -121,6 +121,13 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
         }
     }
 
+    /// <summary>
+    /// Whether this panel shows the first held unit of <paramref name="master"/> (the one the step's
+    /// detail opens): a player may hold copies of a unit, and a step points at one panel only.
+    /// </summary>
+    private bool IsFirstHeldOf(int master) =>
+        GMUnitManager.Instance.GetUnitDataList().Find(u => u.master_id == master) is not { } first || first.id == Panel?.GetUnitData()?.id;
+
     private void PointOrRefuse(bool point)
     {
         if (point)
@@ -131,6 +138,8 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
         }
         else
         {
+            // A panel pointed at before (another copy came first in the list since) loses its arrow.
+            RemoveFocusArrow();
             SetPanel(enabled: false, change: false, detail: false);
         }
 

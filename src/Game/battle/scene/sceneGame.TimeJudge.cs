@@ -869,6 +869,9 @@ public partial class sceneGame
         }
     }
 
+    /// <summary>How far right of the win cut's own place the quest clear's camera stands (metres): the winner then stands left of the result window.</summary>
+    public const float QuestWinCutSideOffset = 1.4f;
+
     /// <summary>Single play and the tower: the current fighter back on its feet in its own controller, in its victory motion, with the win camera and voice.</summary>
     private void VictoryPose(Unit fighter)
     {
@@ -889,7 +892,13 @@ public partial class sceneGame
         fighter.changeMotionForce("victory");
         fighter.visible(true);
         fighter.defaultScale = 1f;
-        main_camera?.setMotion("VersusWin/versus_win_" + (fighter.unit_data?.master_id ?? 0).ToString("D3", System.Globalization.CultureInfo.InvariantCulture), null, stage?.sky?.Object);
+        var cut = main_camera?.setMotion("VersusWin/versus_win_" + (fighter.unit_data?.master_id ?? 0).ToString("D3", System.Globalization.CultureInfo.InvariantCulture), null, stage?.sky?.Object);
+
+        // The quest result window stands right of the middle: the winner stands in the room left of it.
+        if (game_mode == GAME_MODE.SINGLE && cut?.GetComponentInChildren<Engine.View.Camera>(true) is { } view)
+        {
+            view.Object.AddComponent<CutSideFraming>().Offset = QuestWinCutSideOffset;
+        }
 
         // A presentation pick: the engine's unseeded source, not a synced layer.
         ResultVoiceIndex = Unit.LooksRandom.Next(1, 4);

@@ -344,7 +344,6 @@ public class addSceneOption : ui_base
         }
     }
 
-    /// <summary>Developer: every waiting present received on the server, then the home with fresh lists.</summary>
     /// <summary>The platform's leaderboards.</summary>
     public void ClickLeaderboardsButton()
     {

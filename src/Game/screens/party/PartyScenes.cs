@@ -418,6 +418,9 @@ public static class PartyScenes
     {
         _ = slots;
         var strip = TitleUi.Box("Footer", parent, new Vector2(1920, 250), new Vector2(0, -415), Strip);
+        // The footer toggle slides the strip down until only its header row (with the toggle) shows.
+        scene._FooterSlide = strip.Object.AddComponent<FooterSlide>();
+        scene._FooterSlide.Distance = 200f;
         scene._CombatTypeText = TitleUi.Label("CombatTypeText", strip.Transform, "", 28, new Vector2(300, 40), new Vector2(-790, 100), TitleUi.Gold, TextAnchor.MiddleLeft);
         scene._CombatNumText = TitleUi.Label("CombatNumText", strip.Transform, "", 28, new Vector2(200, 40), new Vector2(-540, 100), Color.White, TextAnchor.MiddleLeft);
         var scroll = UiFactory.ScrollView("1LineScroll", strip.Transform, new Vector2(1480, 180), horizontal: true, vertical: false, color: new Color(0, 0, 0, 0.25f));
@@ -442,16 +445,16 @@ public static class PartyScenes
             swipe.Object.AddComponent<UnitPanelSwipeFrame>()._scroll_rect = content;
         }
 
-        scene._1LineChangeUnitButton = TitleUi.Button("ChangeToWeaponButton", strip.Transform, "武器へ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
-        scene._1LineChangeWeaponButton = TitleUi.Button("ChangeToUnitButton", strip.Transform, "キャラへ", new Vector2(180, 70), new Vector2(660, 60), () => { }, Orange, 30);
+        scene._1LineChangeUnitButton = TitleUi.Button("ChangeToWeaponButton", strip.Transform, "武器へ", new Vector2(180, 70), new Vector2(660, 40), () => { }, Orange, 30);
+        scene._1LineChangeWeaponButton = TitleUi.Button("ChangeToUnitButton", strip.Transform, "キャラへ", new Vector2(180, 70), new Vector2(660, 40), () => { }, Orange, 30);
         scene._1LineChangeWeaponButton.Object.SetActive(false);
         TutorialGuides.WeaponTabButton(scene._1LineChangeUnitButton);
-        var badge = TitleUi.Badge("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(745, 90));
+        var badge = TitleUi.Badge("WeaponBadge", scene._1LineChangeUnitButton.Transform.Parent!, new Vector2(745, 70));
         scene._1ListChangeWeaponBadge = badge.Object;
-        scene._RecommendButton = TitleUi.Button("RecommendButton", strip.Transform, "おまかせ", new Vector2(180, 70), new Vector2(860, 60), () => { }, TitleUi.ButtonBlue, 30);
-        scene._1LineToListButton = TitleUi.Button("ListButton", strip.Transform, "一覧", new Vector2(180, 70), new Vector2(660, -30), () => { }, TitleUi.ButtonGrey, 30);
-        scene._UnitSortButtonList = TitleUi.Button("UnitSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -30), () => { }, TitleUi.ButtonGrey, 30);
-        scene._WeaponSortButtonList = TitleUi.Button("WeaponSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -30), () => { }, TitleUi.ButtonGrey, 30);
+        scene._RecommendButton = TitleUi.Button("RecommendButton", strip.Transform, "おまかせ", new Vector2(180, 70), new Vector2(860, 40), () => { }, TitleUi.ButtonBlue, 30);
+        scene._1LineToListButton = TitleUi.Button("ListButton", strip.Transform, "一覧", new Vector2(180, 70), new Vector2(660, -45), () => { }, TitleUi.ButtonGrey, 30);
+        scene._UnitSortButtonList = TitleUi.Button("UnitSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -45), () => { }, TitleUi.ButtonGrey, 30);
+        scene._WeaponSortButtonList = TitleUi.Button("WeaponSortButton", strip.Transform, "並び替え", new Vector2(180, 70), new Vector2(860, -45), () => { }, TitleUi.ButtonGrey, 30);
         scene._WeaponSortButtonList.Object.SetActive(false);
         scene._FooterButton = TitleUi.Button("FooterButton", strip.Transform, "▼", new Vector2(90, 50), new Vector2(900, 100), () => { }, TitleUi.ButtonGrey, 28);
         scene._AttributeButton = TitleUi.Button("AttributeButton", strip.Transform, GMSystemTextManager.Instance.Get("ATTRIBUTE"), new Vector2(100, 44), new Vector2(500, 100), () => { }, TitleUi.ButtonGrey, 26);

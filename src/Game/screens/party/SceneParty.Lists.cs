@@ -46,6 +46,7 @@ namespace Game
         public SceneObject? _UnitIcon;
         public SceneObject? _WeaponIcon;
         public List<SceneObject> _FooterObjects = [];
+        public FooterSlide? _FooterSlide;
 #pragma warning restore CA1051, IDE1006, CS0649
         private ViewType _ViewType = ViewType.oneline_type;
         private readonly List<UnitIconPanel01> _UnitIconPanelList = [];
@@ -417,7 +418,7 @@ namespace Game
             UpdateListHeader();
         }
 
-        /// <summary>The footer hides the slots and the headline and locks the recommend and tab buttons; pressed again, it restores them.</summary>
+        /// <summary>The footer hides the slots and the headline, locks the recommend and tab buttons and slides the lower part down to its header row; pressed again, it restores them.</summary>
         public void OnClickFooterButton()
         {
             pushSelect();
@@ -439,6 +440,11 @@ namespace Game
 
             _PartyMidashi?.Object.SetActive(show);
             _IsFooterHide = !_IsFooterHide;
+            _FooterSlide?.Slide(_IsFooterHide);
+            if (_FooterButton?.GetComponentInChildren<Text>() is { } caption)
+            {
+                caption.Value = _IsFooterHide ? "▲" : "▼";
+            }
         }
 
         public void OnClickAttribute()

@@ -119,7 +119,11 @@ public static class ProfileSceneBuilder
         frame._UserRankLabel = Line(t, "RankLabel", 10, 26, -160, 200, Caption);
         frame._UserRankText = Fact(t, "Rank", GmUserRelateTextUI.ViewType.Rank, new Vector2(100, 10), 30);
         var gauge = QuestUi.Box("ExpGauge", t, new Vector2(460, 20), new Vector2(0, -40), new Color(0, 0, 0, 0.5f));
+        // The experience fills a bar of its own over the gauge's dark track.
+        var bar = QuestUi.Box("Bar", gauge.Transform, new Vector2(460, 20), Vector2.Zero, QuestUi.Blue);
+        (bar.Type, bar.FillMethod) = (ImageType.Filled, FillMethod.Horizontal);
         var gmGauge = gauge.Object.AddComponent<GmGauge>();
+        gmGauge._bar = bar;
         frame._UserGauge = gmGauge;
         frame._TotalPowerLabel = Line(t, "PowerLabel", -100, 26, -160, 200, Caption);
         frame._TotalPowerText = Fact(t, "TotalPower", GmUserRelateTextUI.ViewType.DeckPower, new Vector2(100, -100), 30);

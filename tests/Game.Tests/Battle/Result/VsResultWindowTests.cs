@@ -200,6 +200,14 @@ public sealed class VsResultWindowTests : BattleTestBase
         var w = Open();
         var coinPanel = w._coin_progress!._Panel!.GetComponent<GmRewardItemPanel>()!;
         Assert.Equal(("x 300", place), (coinPanel._ItemNumText!.Value, coinPanel._ItemPlaceText!.Value));
+
+        // The coin plate stands between the opponent's panel and the league panel, touching neither.
+        static Engine.UI.Rect Bounds(Engine.Component c) => c.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(RunToEnd(w), "the result stopped at " + w.State);
+        var plate = Bounds(coinPanel);
+        var league = Bounds(w._league_progress!);
+        var opponent = Bounds(w._GmVersusMatchPlayerPanel!);
+        Assert.True(plate.Y > league.Y + league.Height && plate.Y + plate.Height < opponent.Y, $"the coin plate {plate} touches the league panel {league} or the opponent's {opponent}");
     }
 
     // The league's picture stands beside its name, before and after a league change: the icons

@@ -94,5 +94,14 @@ public sealed class CameraCutContentTests : BattleTestBase
         var at = view.Transform.Position;
         Assert.True(at.Y > feet.Y + 0.5f && at.Z < feet.Z - 2f, $"the view stands at {at}, the fighter at {feet}");
         AssertFrames(view, feet + new Vector3(0f, 0.9f, 0f), "the win cut");
+
+        // The winner stands in the room left of the result window, its width clear of the window's left edge.
+        var panel = Scene.result_window!.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var screenWidth = Engine.Screen.Width;
+        foreach (var side in new[] { -0.4f, 0.4f })
+        {
+            var x = view.WorldToViewportPoint(feet + new Vector3(side, 0.9f, 0f)).X * screenWidth;
+            Assert.True(x > 0f && x < panel.X, $"the winner's side at {x} stands behind the result window ({panel.X} to {panel.X + panel.Width}) or off the screen");
+        }
     }
 }
