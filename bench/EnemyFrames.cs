@@ -123,6 +123,12 @@ internal static class EnemyFrames
             Console.WriteLine(FormattableString.Invariant($"{r.Bytes,12:N0} {r.Count,9:N0}  {t}"));
         }
 
+        Console.WriteLine("by the field that reaches them:");
+        foreach (var (k, r) in HeapCensus.ByOwner.OrderByDescending(kv => kv.Value.Bytes).Take(top))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{r.Bytes,12:N0} {r.Count,9:N0}  {k.Type.Name} <- {k.Via}"));
+        }
+
         var scene = Engine.SceneObject.Find(Game.Battle.sceneGame.ObjectName)!.GetComponent<Game.Battle.sceneGame>()!;
         if (scene.enemy_manager!.object_list.FirstOrDefault(o => o != null) is { } first)
         {

@@ -20,8 +20,15 @@ internal static class HeapCensus
     private static readonly Dictionary<Type, FieldInfo[]> Fields = [];
     private static readonly Dictionary<Type, long> Sizes = [];
 
+    /// <summary>Each type's bytes by the field it was first reached through ("Owner.field"), after a <see cref="Take"/>.</summary>
+    public static Dictionary<(Type Type, string Via), Row> ByOwner { get; } = [];
+
+    private static readonly Dictionary<object, string> Via = new(ReferenceEqualityComparer.Instance);
+
     public static Dictionary<Type, Row> Take(IEnumerable<object?> roots)
     {
+        ByOwner.Clear();
+        Via.Clear();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         var todo = new Stack<object>();
         foreach (var r in roots)
@@ -43,7 +50,16 @@ internal static class HeapCensus
             }
 
             row.Count++;
-            row.Bytes += SizeOf(o, t);
+            var size = SizeOf(o, t);
+            row.Bytes += size;
+            var key = (t, Via.Remove(o, out var via) ? via : "(root)");
+            if (!ByOwner.TryGetValue(key, out var owned))
+            {
+                ByOwner[key] = owned = new Row();
+            }
+
+            owned.Count++;
+            owned.Bytes += size;
             if (o is string || Skipped(t))
             {
                 continue;
@@ -57,15 +73,16 @@ internal static class HeapCensus
                     continue;
                 }
 
+                var label = t.Name;
                 foreach (var item in a)
                 {
-                    Visit(item, seen, todo);
+                    Visit(item, seen, todo, label);
                 }
 
                 continue;
             }
 
-            Walk(o, t, seen, todo, 0);
+            Walk(o, t, seen, todo, 0, t.Name);
         }
 
         return rows;
@@ -75,7 +92,7 @@ internal static class HeapCensus
         typeof(MemberInfo).IsAssignableFrom(t) || typeof(Assembly).IsAssignableFrom(t) || typeof(Module).IsAssignableFrom(t)
         || t == typeof(Thread) || t.Namespace?.StartsWith("System.Reflection", StringComparison.Ordinal) == true;
 
-    private static void Visit(object? item, HashSet<object> seen, Stack<object> todo)
+    private static void Visit(object? item, HashSet<object> seen, Stack<object> todo, string via)
     {
         if (item == null)
         {
@@ -85,17 +102,18 @@ internal static class HeapCensus
         if (item.GetType().IsValueType)
         {
             // A boxed struct from an array of structs: walk its fields without counting it.
-            Walk(item, item.GetType(), seen, todo, 1);
+            Walk(item, item.GetType(), seen, todo, 1, via);
             return;
         }
 
         if (seen.Add(item))
         {
+            Via[item] = via;
             todo.Push(item);
         }
     }
 
-    private static void Walk(object o, Type t, HashSet<object> seen, Stack<object> todo, int depth)
+    private static void Walk(object o, Type t, HashSet<object> seen, Stack<object> todo, int depth, string owner)
     {
         if (depth > 6)
         {
@@ -127,11 +145,11 @@ internal static class HeapCensus
 
             if (ft.IsValueType && !ft.IsGenericParameter)
             {
-                Walk(v, v.GetType(), seen, todo, depth + 1);
+                Walk(v, v.GetType(), seen, todo, depth + 1, owner + "." + f.Name);
             }
             else
             {
-                Visit(v, seen, todo);
+                Visit(v, seen, todo, owner + "." + f.Name);
             }
         }
     }

@@ -45,6 +45,9 @@ public sealed class Animator : Component
     // controller to the same bones (see TrackMaps), so it is replaced by a binding, never written.
     private Dictionary<AnimationClip, int[]> _bindings = TrackMaps.NoBindings;
 
+    /// <summary>What the last binding found for each clip (shared with the animators that bound alike).</summary>
+    internal IReadOnlyDictionary<AnimationClip, int[]> Bindings => _bindings;
+
     // The clip last sampled and its track map as _bindings holds it, dropped with every change to
     // _bindings: a step samples the same clip frame after frame, and a look-up reaches the
     // dictionary and its two arrays.
