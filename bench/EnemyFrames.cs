@@ -48,6 +48,8 @@ internal static class EnemyFrames
         var clock = new Stopwatch();
         var cpu = ThreadMilliseconds();
         var all = ProcessMilliseconds();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        var collections = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
             clock.Restart();
@@ -56,10 +58,12 @@ internal static class EnemyFrames
         }
 
         cpu = (ThreadMilliseconds() - cpu) / frames;
+        allocated = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+        collections = GC.CollectionCount(0) - collections;
         all = (ProcessMilliseconds() - all) / frames;
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
-            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame ({all:F3} ms all threads); wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms; {Pairs()} contact pairs held after the last step"));
+            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame ({all:F3} ms all threads); wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms; {Pairs()} contact pairs held after the last step; {allocated:N0} bytes allocated a frame, {collections} collections"));
     }
 
     private static int Pairs() => Engine.Physics.PhysicsWorld.For(Engine.Loop.EngineHost.RequireCurrent())?.ContactPairCount ?? 0;
@@ -99,6 +103,52 @@ internal static class EnemyFrames
         var p = (double q) => moves.Count == 0 ? 0f : moves[(int)Math.Min(moves.Count - 1, q * moves.Count)];
         Console.WriteLine(FormattableString.Invariant(
             $"{enemies} enemies, {frames} frames: moves a frame p50 {p(0.5):F3}, p99 {p(0.99):F3}, largest {(moves.Count == 0 ? 0f : moves[^1]):F3} m; {moves.Count(m => m > 0.5f)} of {moves.Count} over 0.5 m"));
+    }
+
+    /// <summary>
+    /// What the settled battle holds, type by type, from the engine host and the battle down: the
+    /// largest owners by estimated bytes, and the collector's own figure for the whole heap.
+    /// </summary>
+    public static void Heap(int enemies, int top)
+    {
+        var bench = Settled(enemies);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var rows = HeapCensus.Take([Engine.Loop.EngineHost.RequireCurrent(), bench]);
+        Console.WriteLine(FormattableString.Invariant(
+            $"{enemies} enemies: heap {GC.GetTotalMemory(true) / 1024.0 / 1024.0:F1} MB live, {GC.GetGCMemoryInfo().HeapSizeBytes / 1024.0 / 1024.0:F1} MB at the last collection; reached {rows.Values.Sum(r => r.Count):N0} objects, {rows.Values.Sum(r => r.Bytes) / 1024.0 / 1024.0:F1} MB"));
+        foreach (var (t, r) in rows.OrderByDescending(kv => kv.Value.Bytes).Take(top))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{r.Bytes,12:N0} {r.Count,9:N0}  {t}"));
+        }
+
+        Console.WriteLine("by the field that reaches them:");
+        foreach (var (k, r) in HeapCensus.ByOwner.OrderByDescending(kv => kv.Value.Bytes).Take(top))
+        {
+            Console.WriteLine(FormattableString.Invariant($"{r.Bytes,12:N0} {r.Count,9:N0}  {k.Type.Name} <- {k.Via}"));
+        }
+
+        var scene = Engine.SceneObject.Find(Game.Battle.sceneGame.ObjectName)!.GetComponent<Game.Battle.sceneGame>()!;
+        if (scene.enemy_manager!.object_list.FirstOrDefault(o => o != null) is { } first)
+        {
+            void Print(Engine.Transform t, int depth)
+            {
+                Console.WriteLine(new string(' ', depth * 2) + t.Name + (t.Object.ActiveSelf ? "" : " (inactive)") + ": " + string.Join(", ", t.Object.Components.Select(c => c.GetType().Name)));
+                foreach (var c in t.Children)
+                {
+                    Print(c, depth + 1);
+                }
+            }
+
+            Print(first.Transform, 0);
+            if (first.GetComponent<Game.Battle.unit_common>()?.name_panel_ is { } panel)
+            {
+                Print(panel.Transform, 0);
+            }
+        }
+
+        GC.KeepAlive(bench);
     }
 
     public static void Digest(int enemies, int frames)

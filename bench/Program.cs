@@ -82,13 +82,17 @@ public static class BenchProgram
         }
 
         // The enemy frame over a fixed stretch, without the harness: --enemy-frames N FRAMES,
-        // --enemy-digest N FRAMES, --enemy-moves N FRAMES.
-        if (args is [var mode and ("--enemy-frames" or "--enemy-digest" or "--enemy-moves"), var n, var f])
+        // --enemy-digest N FRAMES, --enemy-moves N FRAMES, --enemy-heap N TOP (the largest owners).
+        if (args is [var mode and ("--enemy-frames" or "--enemy-digest" or "--enemy-moves" or "--enemy-heap"), var n, var f])
         {
             var (enemies, frames) = (int.Parse(n, System.Globalization.CultureInfo.InvariantCulture), int.Parse(f, System.Globalization.CultureInfo.InvariantCulture));
             if (mode == "--enemy-frames")
             {
                 EnemyFrames.Time(enemies, frames);
+            }
+            else if (mode == "--enemy-heap")
+            {
+                EnemyFrames.Heap(enemies, frames);
             }
             else if (mode == "--enemy-moves")
             {

@@ -14,6 +14,33 @@ public class HierarchyTests : HostTest
     {
     }
 
+    // Leaves (most of a fighter's bones and parts) share one empty list of children; the first
+    // child gives a transform a list of its own, so no other transform shows it.
+    [Fact]
+    public void A_transform_lists_only_its_own_children_from_its_first_on_through_moves_between_parents()
+    {
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var leaf = new SceneObject("leaf").Transform;
+        Assert.Same(a.ChildList, b.ChildList);
+
+        var c = new SceneObject("c").Transform;
+        var d = new SceneObject("d").Transform;
+        c.SetParent(a);
+        d.SetParent(a);
+        d.SiblingIndex = 0;
+        Assert.Equal([d, c], a.ChildList);
+        Assert.Empty(b.ChildList);
+        Assert.Same(b.ChildList, leaf.ChildList);
+
+        c.SetParent(b);
+        Assert.Equal([d], a.ChildList);
+        Assert.Equal([c], b.ChildList);
+        Assert.Equal(0, c.SiblingIndex);
+        Assert.Empty(leaf.ChildList);
+        Assert.Equal(0, leaf.ChildCount);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("leaf")]

@@ -41,7 +41,12 @@ public sealed class Animator : Component
     private Quaternion[] _restRot = [];
     private Vector3[] _restEuler = [];
     private Vector3[] _restScale = [];
-    private Dictionary<AnimationClip, int[]> _bindings = new(ReferenceEqualityComparer.Instance);
+    // Each clip of the controller to its track map: shared with the animators that bound the same
+    // controller to the same bones (see TrackMaps), so it is replaced by a binding, never written.
+    private Dictionary<AnimationClip, int[]> _bindings = TrackMaps.NoBindings;
+
+    /// <summary>What the last binding found for each clip (shared with the animators that bound alike).</summary>
+    internal IReadOnlyDictionary<AnimationClip, int[]> Bindings => _bindings;
 
     // The clip last sampled and its track map as _bindings holds it, dropped with every change to
     // _bindings: a step samples the same clip frame after frame, and a look-up reaches the
@@ -49,10 +54,8 @@ public sealed class Animator : Component
     private AnimationClip? _sampledClip;
     private int[]? _sampledMap;
 
-    // Every clip's track map made so far, written again by each binding (the controllers a fighter
-    // switches between bind the same clips again).
-    private Dictionary<AnimationClip, int[]> _trackMaps = new(ReferenceEqualityComparer.Instance);
-    private const int MaxKeptTrackMaps = 512;
+    // A binding's track map is made here and then exchanged for the shared one of the same slots.
+    private int[] _mapScratch = [];
     private Dictionary<string, int>? _bindSlots;
     private List<Transform?>? _bindBones;
     private Pose _final = new(0), _layerPose = new(0), _blendPose = new(0);
@@ -152,10 +155,10 @@ public sealed class Animator : Component
         _warned = null;
         _overrides = new Dictionary<string, AnimationClip>(o._overrides, StringComparer.Ordinal);
         _anyOverride = _overrides.Count > 0;
-        _bindings = new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
+        _bindings = TrackMaps.NoBindings;
         _sampledClip = null;
         _sampledMap = null;
-        _trackMaps = new Dictionary<AnimationClip, int[]>(ReferenceEqualityComparer.Instance);
+        _mapScratch = [];
         _bindSlots = null;
         _bindBones = null;
         _bones = [];
@@ -433,21 +436,17 @@ public sealed class Animator : Component
         }
 
         // A controller given again (or one of the controllers a fighter switches between) finds the
-        // same bones in the same order: the bone and rest arrays, each clip's track map and the poses
-        // are kept and written again, so such a binding allocates nothing.
+        // same bones in the same order: the bone and rest arrays and the poses are kept and written
+        // again, and each clip's track map is the shared one already made, so such a binding
+        // allocates nothing.
         var slots = _bindSlots ??= new Dictionary<string, int>(StringComparer.Ordinal);
         var bones = _bindBones ??= [];
         slots.Clear();
         bones.Clear();
         var skeleton = GetComponent<Skeleton>();
-        _bindings.Clear();
+        var bindings = TrackMaps.Scratch();
         _sampledClip = null;
         _sampledMap = null;
-        if (_trackMaps.Count > MaxKeptTrackMaps)
-        {
-            // Clips laid over the controller one after another (each a new clip) would keep maps without end.
-            _trackMaps.Clear();
-        }
         var layers = _controller.Layers;
         for (var li = 0; li < layers.Count; li++)
         {
@@ -455,18 +454,18 @@ public sealed class Animator : Component
             for (var si = 0; si < states.Count; si++)
             {
                 var clip = ClipOf(states[si]);
-                if (clip == null || _bindings.ContainsKey(clip))
+                if (clip == null || bindings.ContainsKey(clip))
                 {
                     continue;
                 }
 
                 var tracks = clip.TrackList;
-                if (!_trackMaps.TryGetValue(clip, out var map) || map.Length != tracks.Count)
+                if (_mapScratch.Length < tracks.Count)
                 {
-                    map = new int[tracks.Count];
-                    _trackMaps[clip] = map;
+                    _mapScratch = new int[tracks.Count];
                 }
 
+                var map = _mapScratch.AsSpan(0, tracks.Count);
                 for (var i = 0; i < map.Length; i++)
                 {
                     var path = tracks[i].Path;
@@ -490,9 +489,11 @@ public sealed class Animator : Component
                     map[i] = slot;
                 }
 
-                _bindings[clip] = map;
+                bindings[clip] = TrackMaps.Shared(clip, map);
             }
         }
+
+        _bindings = TrackMaps.SharedBindings(_controller, bindings);
 
         var n = bones.Count;
         if (SameBones(bones))

@@ -22,7 +22,9 @@ public sealed class SceneObject
 
     // The components that override a contact hook, in component order: the physics raises each
     // contact on these alone (an object has many components, and crowds raise many contacts).
-    internal readonly List<Component> _contactComponents = [];
+    // Most objects have none: they read one shared empty list, never written, until their first.
+    internal List<Component> _contactComponents = NoContactComponents;
+    private static readonly List<Component> NoContactComponents = [];
 
     // The layers whose untagged colliders all its trigger hooks pass over, worked out from the
     // contact components' promises when they or the layer names change.
@@ -67,8 +69,10 @@ public sealed class SceneObject
     }
 
     // The colliders among the components, in component order: the physics refits them when the
-    // transform moves, without walking the other components.
-    internal readonly List<Physics.Collider> _colliderComponents = [];
+    // transform moves, without walking the other components. Shared and empty, as the contact
+    // components' list, until the first (a fighter's bones and its panel's parts have none).
+    internal List<Physics.Collider> _colliderComponents = NoColliderComponents;
+    private static readonly List<Physics.Collider> NoColliderComponents = [];
     internal World? _world;
     internal Scene? _scene;
     private string _name;
@@ -451,12 +455,22 @@ public sealed class SceneObject
         _contactHooks |= component.Kind.ContactHooks;
         if (component.Kind.ContactHooks != ContactHook.None)
         {
+            if (ReferenceEquals(_contactComponents, NoContactComponents))
+            {
+                _contactComponents = [];
+            }
+
             _contactComponents.Add(component);
             ContactComponentsChanged();
         }
 
         if (component is Physics.Collider collider)
         {
+            if (ReferenceEquals(_colliderComponents, NoColliderComponents))
+            {
+                _colliderComponents = [];
+            }
+
             _colliderComponents.Add(collider);
         }
 

@@ -10,7 +10,10 @@ namespace Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // A leaf (most of a fighter's bones and parts) reads one shared empty list, never written, until
+    // its first child.
+    private List<Transform> _children = NoChildren;
+    private static readonly List<Transform> NoChildren = [];
     private Transform? _parent;
 
     // The first children again, in the transform itself, and how many there are, kept with every
@@ -532,6 +535,11 @@ public sealed class Transform
         ChainMoved();
         if (parent != null)
         {
+            if (ReferenceEquals(parent._children, NoChildren))
+            {
+                parent._children = [];
+            }
+
             parent._children.Add(this);
             parent.ChildrenChanged();
             parent.TreeChanged();

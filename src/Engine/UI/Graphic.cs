@@ -13,11 +13,16 @@ public readonly record struct UiVertex(Vector2 Position, Vector2 Uv, Color Color
 /// </summary>
 public sealed class UiMesh
 {
-    private UiVertex[] _vertices = new UiVertex[16];
+    // Made at the first quad and grown by doubling: most graphics hold one quad, and many (a crowd's
+    // gauges shown only when hurt) are never built at all.
+    private UiVertex[] _vertices = [];
 
     public int VertexCount { get; private set; }
 
     public int QuadCount => VertexCount / 4;
+
+    /// <summary>The vertices the mesh has room for without growing.</summary>
+    internal int Capacity => _vertices.Length;
 
     public ReadOnlySpan<UiVertex> Vertices => _vertices.AsSpan(0, VertexCount);
 
@@ -30,7 +35,7 @@ public sealed class UiMesh
     {
         if (VertexCount + 4 > _vertices.Length)
         {
-            Array.Resize(ref _vertices, _vertices.Length * 2);
+            Array.Resize(ref _vertices, Math.Max(4, _vertices.Length * 2));
         }
 
         _vertices[VertexCount++] = a;

@@ -639,6 +639,53 @@ public class AnimatorTests : HostTest
         Assert.NotSame(animator, copy.GetComponent<Animator>());
     }
 
+    // A crowd is copies of a few models: each copy binds the clips to its own bones in the same
+    // order, so what the first found for each clip serves them all, and a copy that lays a clip of
+    // its own over one leaves the others playing theirs. A model whose bones lie otherwise binds
+    // on its own.
+    [Fact]
+    public void Copies_of_a_model_share_what_they_found_for_each_clip_and_a_clip_laid_over_one_leaves_the_others()
+    {
+        var (c, _, swing) = Controller();
+        c.Layers[0].DefaultState = swing;
+        var (animator, _, arm) = Fighter(c);
+        var copies = Enumerable.Range(0, 3).Select(_ => SceneObject.Instantiate(animator.Object)).ToList();
+        Host.FrameDelta = 0.25f;
+        Host.Step();
+
+        var bound = animator.Bindings;
+        Assert.Equal(2, bound.Count);
+        foreach (var copy in copies)
+        {
+            Assert.Same(bound, copy.GetComponent<Animator>()!.Bindings);
+        }
+
+        var odd = new SceneObject("Odd");
+        new SceneObject("Leg", odd.Transform);
+        new SceneObject("Arm", odd.Transform);
+        var oddAnimator = odd.AddComponent<Animator>();
+        var wave = new AnimationClip("wave", 1f);
+        wave.SetCurve("Leg", BoneChannel.RotationY, Curve.Constant(0f, 1f, 5f));
+        wave.SetCurve("Arm", BoneChannel.RotationY, Curve.Constant(0f, 1f, 5f));
+        oddAnimator.Controller = c;
+        oddAnimator.ReplaceClip("idle", wave);
+        Host.Step();
+        Assert.NotSame(bound, oddAnimator.Bindings);
+        Assert.Equal([0], bound[swing.Clip!]);
+        Assert.Equal([1], oddAnimator.Bindings[swing.Clip!]);
+
+        var slow = new AnimationClip("swing", 1f);
+        slow.SetCurve("Arm", BoneChannel.RotationX, Curve.Constant(0f, 1f, 3f));
+        var laidOver = copies[0].GetComponent<Animator>()!;
+        laidOver.ReplaceClip("swing", slow);
+        Host.Step();
+        Assert.NotSame(bound, laidOver.Bindings);
+        Assert.Same(bound, animator.Bindings);
+        Assert.Equal(3f, copies[0].Transform.Find("Arm")!.LocalEulerAngles.X, 1);
+        Assert.Equal(67.5f, arm.LocalEulerAngles.X, 1);
+        Assert.Equal(67.5f, copies[1].Transform.Find("Arm")!.LocalEulerAngles.X, 1);
+    }
+
     [Fact]
     public void Skeleton_bones_are_objects_below_the_model_in_their_rest_pose()
     {

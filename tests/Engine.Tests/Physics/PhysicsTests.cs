@@ -179,6 +179,39 @@ public class PhysicsTests : HostTest
         base.Dispose();
     }
 
+    // Most objects (a fighter's bones, its panel's parts) hold no collider and no contact hook: they
+    // share one empty list of each, and the first of either gives an object a list of its own, so
+    // no other object ever shows it, through adds and removals.
+    [Fact]
+    public void An_object_lists_only_its_own_colliders_and_contact_components_through_adds_and_removals()
+    {
+        var bare = new SceneObject("bare");
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        var sphere = a.AddComponent<SphereCollider>();
+        var log = a.AddComponent<ContactLog>();
+        var box = b.AddComponent<BoxCollider>();
+
+        Assert.Equal([sphere], a._colliderComponents);
+        Assert.Equal([log], a._contactComponents);
+        Assert.Equal([box], b._colliderComponents);
+        Assert.Empty(b._contactComponents);
+        Assert.Empty(bare._colliderComponents);
+        Assert.Empty(bare._contactComponents);
+
+        SceneObject.Destroy(sphere);
+        SceneObject.Destroy(log);
+        Host.Step();
+        Assert.Empty(a._colliderComponents);
+        Assert.Empty(a._contactComponents);
+        Assert.Equal([box], b._colliderComponents);
+
+        var later = new SceneObject("later");
+        Assert.Same(bare._colliderComponents, later._colliderComponents);
+        Assert.Same(bare._contactComponents, later._contactComponents);
+        Assert.Empty(later._colliderComponents);
+    }
+
     [Fact]
     public void A_colliders_body_follows_bodies_added_switched_and_destroyed_on_its_objects_as_the_first_live_one()
     {

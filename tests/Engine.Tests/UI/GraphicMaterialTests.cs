@@ -21,6 +21,31 @@ public class GraphicMaterialTests : UiTest
         }
     }
 
+    // A crowd's gauges carry many graphics never built (their parts shown only when hurt): a mesh
+    // takes room at its first quad, and keeps every quad in order as it grows and after a clear.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void A_mesh_takes_room_at_its_first_quad_and_keeps_every_quad_in_order_as_it_grows(int quads)
+    {
+        var mesh = new UiMesh();
+        Assert.Equal(0, mesh.Capacity);
+        for (var round = 0; round < 2; round++)
+        {
+            mesh.Clear();
+            for (var q = 0; q < quads; q++)
+            {
+                mesh.AddRect(new Rect(q, 0, 1, 1), new Rect(0, 0, 1, 1), Color.White);
+            }
+
+            Assert.Equal(quads, mesh.QuadCount);
+            Assert.Equal(Enumerable.Range(0, quads).Select(q => (float)q), Enumerable.Range(0, quads).Select(q => mesh.Vertices[q * 4].Position.X));
+            Assert.InRange(mesh.Capacity, quads * 4, quads * 8);
+        }
+    }
+
     [Fact]
     public void The_material_offset_and_scale_move_the_texture_coordinates_and_a_change_rebuilds()
     {
