@@ -48,6 +48,7 @@ public class TemplateCopyTests
         ["Game.Battle.sceneGame.control_buffers"] = "the empty input ring, which has no slot to change, until the battle's set-up rents the scene rings of its own",
         ["Game.Battle.sceneGame.control_buffer_rival"] = "the empty input ring, which has no slot to change, until the battle's set-up rents the scene rings of its own",
         ["Game.Screens.Gacha.GmGachaViewCell.mData"] = Placeholder,
+        ["Engine.Animation.Animator._bindings"] = "the track maps of the animators that bound a controller alike, replaced whole by each binding, never changed in place",
     };
 
     /// <summary>
