@@ -259,8 +259,17 @@ public sealed class GameSelectFlowTests(GameApiServer server) : ApiTestBase(serv
         var target = home.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
         Assert.True(target.Contains(head), $"the arrow's head {head} lies outside the home button {target}");
 
-        // Its tap goes home and the first tutorial goes on there.
+        // Its tap goes home and the first tutorial goes on there. The step's report is answered late
+        // (a slow network): the change waits for the reply under its cover, since the tutorial overlay
+        // that reads it goes with the map.
+        var held = new TaskCompletionSource();
+        Api.Answer(Game.Api.GMNetworkAPITutorial.api_progress, 200, Api.Envelope(0, "", JsonNode.Parse("""{"master_id": 1, "progress": {"from": 16, "to": 17}}""")), heldUntil: held.Task);
         home.OnClick.Invoke();
+        Pump(() => Sent(Game.Api.GMNetworkAPITutorial.api_progress).Count == 1, "the map step's report");
+        Host.RunFrames(90);
+        Assert.True(SceneObject.FindWithTag(addSceneTutorial.SceneTag) != null, "the tutorial overlay went before the reply of its report came");
+        Assert.NotEqual(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
+        held.SetResult();
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "home");
         Pump(() => repo.GetTutorialSequenceFromMasterId(1) >= 17, "the map step reported");
         Assert.Null(control.FocusArrow);

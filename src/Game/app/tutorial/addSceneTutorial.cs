@@ -82,6 +82,14 @@ public class addSceneTutorial : ui_base
     /// <summary>Seconds of shaking left.</summary>
     public float QuakeLeft => quake_time;
 
+    /// <summary>
+    /// A request of the overlay still waits for its reply (a step's report, the progress it reads on
+    /// its load). The overlay goes with the full scene it was opened on: a scene change waits for
+    /// that reply under its cover, else the report a tap sent as it left the screen would reach the
+    /// server while this side never learned of it, and the tutorial would wait for it for good.
+    /// </summary>
+    public bool AwaitsReply => _network is { IsAlive: true } network && network.HasRequestsInFlight;
+
     public override void OnCreate()
     {
         _SkipButton?.OnClick.AddListener(OnClickSkipButton);

@@ -90,7 +90,7 @@ public sealed class GmLoadWaitCanvas : Component
     {
         var covered = IsCovered();
         yield return null;
-        while (!covered)
+        while (!covered || TutorialAwaitsReply())
         {
             covered = IsCovered();
             yield return null;
@@ -99,6 +99,10 @@ public sealed class GmLoadWaitCanvas : Component
         Game.App.GMSceneManager.LoadScene(name);
         EnableSystem(true);
     }
+
+    /// <summary>The tutorial overlay, which the change unloads, still waits for a reply (see <see cref="Game.App.addSceneTutorial.AwaitsReply"/>).</summary>
+    private static bool TutorialAwaitsReply() =>
+        SceneObject.FindWithTag(Game.App.addSceneTutorial.SceneTag)?.GetComponent<Game.App.addSceneTutorial>() is { AwaitsReply: true };
 
     private bool IsCovered() => animator?.GetCurrentAnimatorStateInfo(0).IsName(GmWipeAnimation.Covered) ?? false;
 
