@@ -29,10 +29,10 @@ public static class BenchProgram
             return;
         }
 
-        // The relay round trip and the raw ping-pong alternated trip by trip: --relay-trips [trips] [spin|floor].
+        // The relay round trip and the raw ping-pong alternated trip by trip: --relay-trips [trips] [spin|floor|only raw|relay|forwarded].
         if (args is ["--relay-trips", .. var tripArgs])
         {
-            RelayTrips.Run(tripArgs.Length > 0 ? int.Parse(tripArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 20_000, tripArgs is [_, "spin", ..], tripArgs is [_, "floor", ..]);
+            RelayTrips.Run(tripArgs.Length > 0 ? int.Parse(tripArgs[0], System.Globalization.CultureInfo.InvariantCulture) : 20_000, tripArgs is [_, "spin", ..], tripArgs is [_, "floor", ..], tripArgs is [_, "only", var side, ..] ? side : null);
             return;
         }
 

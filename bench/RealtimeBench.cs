@@ -264,10 +264,13 @@ internal static class Dispatch
 /// message as the relay's readers do in a live exchange. With "floor" the third side is the
 /// relay's four hops through a forwarder that does no work (<see cref="RelayRoundTripBench.SetupForwarder"/>):
 /// no relay can beat it, and its ratio to the raw trip is the floor of the relay's.
+/// With "only raw", "only relay" or "only forwarded" one side runs alone (no ratio), so that a
+/// count taken over the whole process (`perf stat`, `strace -c`: system calls, context switches)
+/// is that side's, and divides by the trips (the 2,000 warm-up trips included).
 /// </summary>
 public static class RelayTrips
 {
-    public static void Run(int trips, bool spinningEcho = false, bool floor = false)
+    public static void Run(int trips, bool spinningEcho = false, bool floor = false, string? only = null)
     {
         var bench = new RelayRoundTripBench();
         bench.Setup();
@@ -275,15 +278,22 @@ public static class RelayTrips
         {
             bench.SetupSpinningEcho();
         }
-        else if (floor)
+        else if (floor || only == "forwarded")
         {
             bench.SetupForwarder();
         }
 
-        Func<int>[] sides = spinningEcho ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpPingPongSpinningEcho]
-            : floor ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpForwardTrip]
-            : [bench.RawTcpPingPong, Relay(bench)];
-        string[] names = ["raw", "relay", floor ? "forwarded (the floor)" : "raw with a spinning echo"];
+        Func<int>[] sides = only switch
+        {
+            "raw" => [bench.RawTcpPingPong],
+            "relay" => [Relay(bench)],
+            "forwarded" => [bench.RawTcpForwardTrip],
+            null => spinningEcho ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpPingPongSpinningEcho]
+                : floor ? [bench.RawTcpPingPong, Relay(bench), bench.RawTcpForwardTrip]
+                : [bench.RawTcpPingPong, Relay(bench)],
+            _ => throw new ArgumentException($"no side \"{only}\": raw, relay or forwarded", nameof(only)),
+        };
+        string[] names = only != null ? [only] : ["raw", "relay", floor ? "forwarded (the floor)" : "raw with a spinning echo"];
         try
         {
             for (var i = 0; i < 2_000; i++)
@@ -316,6 +326,12 @@ public static class RelayTrips
             {
                 System.Array.Sort(times[k]);
                 line.Append(CultureInfo.InvariantCulture, $"{(k == 0 ? " " : ", ")}{names[k]}{(k == 0 ? " p10/p50/p90" : "")} {At(times[k], 0.1):F1} / {At(times[k], 0.5):F1} / {At(times[k], 0.9):F1} µs");
+            }
+
+            if (sides.Length < 2)
+            {
+                Console.WriteLine(line.ToString());
+                return;
             }
 
             line.Append(CultureInfo.InvariantCulture, $", median ratio {At(times[1], 0.5) / At(times[0], 0.5):F2}×");
