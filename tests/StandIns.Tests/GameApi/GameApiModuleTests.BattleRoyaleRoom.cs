@@ -136,7 +136,7 @@ public sealed partial class GameApiModuleTests
 
     /// <summary>
     /// A four-player room that starts with empty seats fills them with bots (the master client plays
-    /// them), each leading with a different unit; before its start, and in a full room, there are none.
+    /// them), each leading with a different unit under a user id of its own; before its start, and in a full room, there are none.
     /// Before, two players fought alone though the room's card named the empty seats "AI".
     /// </summary>
     [Theory]
@@ -172,8 +172,10 @@ public sealed partial class GameApiModuleTests
         var bots = teams.Skip(seated).Select(t => t.Value!).ToList();
         Assert.Equal(RoomArea.BrSeats - seated, bots.Count);
         Assert.All(bots, b => Assert.Equal((1, 3), ((int)b["bot"]!, b["deck"]!["units"]!.AsArray().Count)));
+        // Each bot is told apart by its lead unit and its user id (the client finds a team's player by it).
         var leads = bots.Select(b => (int)b["deck"]!["units"]![0]!["master_id"]!).ToList();
-        Assert.Equal(leads.Count, leads.Distinct().Count());
+        var uids = teams.Select(t => (int)t.Value!["user"]!["user"]!["uid"]!).ToList();
+        Assert.Equal((leads.Count, 4), (leads.Distinct().Count(), uids.Distinct().Count()));
         Assert.Equal(seated, (await BrInfoAsync(server, tokens[0], room)).Players.Split(',').Length);
     }
 

@@ -581,7 +581,9 @@ public sealed partial class RoomArea : IGameApiArea
         else if (IsBr(room) && !IsOpen(room) && room["cancelled"] == null)
         {
             // A four-player room that started with seats to spare fills them with bots, played by the
-            // room's master client: each bot leads with a unit of its own, so no two bots look alike.
+            // room's master client: each bot leads with a unit of its own, so no two bots look alike,
+            // and has a user id of its own (0, 1, 2: below every player's), by which the client finds
+            // each team's player for its card and result.
             var bot = GameMaster.Rows("VsBot").FirstOrDefault() is { } row ? Long(row, "id") : 1;
             for (var lead = 1; color <= BrSeats; lead++)
             {
@@ -641,7 +643,7 @@ public sealed partial class RoomArea : IGameApiArea
         };
     }
 
-    /// <summary>A bot's team: its three units from the VsBot row, the one numbered <paramref name="lead"/> (1 – 3, turning round) first.</summary>
+    /// <summary>A bot's team: its three units from the VsBot row, the one numbered <paramref name="lead"/> (1 – 3, turning round) first; user id <paramref name="lead"/> - 1.</summary>
     private static JsonObject BotTeam(long botId, int lead = 1)
     {
         var bot = GameMaster.Row("VsBot", botId) ?? new JsonObject();
@@ -670,7 +672,7 @@ public sealed partial class RoomArea : IGameApiArea
             {
                 ["user"] = new JsonObject
                 {
-                    ["uid"] = 0,
+                    ["uid"] = lead - 1,
                     ["name"] = bot["name"]?.DeepClone() ?? "BOT",
                     ["rank"] = Long(bot, "rank"),
                     ["league"] = Math.Max(1, Long(bot, "league")),
