@@ -135,6 +135,51 @@ public sealed partial class GameApiModuleTests
     }
 
     /// <summary>
+    /// A four-player room that starts with empty seats fills them with bots (the master client plays
+    /// them), each leading with a different unit under a user id of its own; before its start, and in a full room, there are none.
+    /// Before, two players fought alone though the room's card named the empty seats "AI".
+    /// </summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public async Task A_four_player_room_started_with_empty_seats_fills_them_with_bots(int seated)
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var tokens = new List<string>();
+        for (var i = 0; i < seated; i++)
+        {
+            tokens.Add((await PlayerAsync(server)).Token);
+        }
+
+        var made = await RoomCallAsync(server, "room_br/entry", tokens[0], Br(2));
+        var (room, number) = ((int)made["room_id"]!, (int)made["room_no"]!);
+        foreach (var token in tokens.Skip(1))
+        {
+            await RoomCallAsync(server, "room_br/entry", token, Br(2).Also(o => o["room_no"] = number));
+        }
+
+        async Task<JsonObject> Teams() =>
+            (JsonObject)(await RoomCallAsync(server, "room_br/info", tokens[0], new JsonObject { ["room_id"] = room }))["room"]!["team"]!;
+        if (seated < RoomArea.BrSeats)
+        {
+            Assert.Equal(seated, (await Teams()).Count);
+            await RoomCallAsync(server, "room_br/force_start", tokens[0], new JsonObject { ["room_id"] = room });
+        }
+
+        var teams = await Teams();
+        Assert.Equal(["1", "2", "3", "4"], teams.Select(t => t.Key));
+        var bots = teams.Skip(seated).Select(t => t.Value!).ToList();
+        Assert.Equal(RoomArea.BrSeats - seated, bots.Count);
+        Assert.All(bots, b => Assert.Equal((1, 3), ((int)b["bot"]!, b["deck"]!["units"]!.AsArray().Count)));
+        // Each bot is told apart by its lead unit and its user id (the client finds a team's player by it).
+        var leads = bots.Select(b => (int)b["deck"]!["units"]![0]!["master_id"]!).ToList();
+        var uids = teams.Select(t => (int)t.Value!["user"]!["user"]!["uid"]!).ToList();
+        Assert.Equal((leads.Count, 4), (leads.Distinct().Count(), uids.Distinct().Count()));
+        Assert.Equal(seated, (await BrInfoAsync(server, tokens[0], room)).Players.Split(',').Length);
+    }
+
+    /// <summary>
     /// A free room has no host to force its start: once it has waited its time it starts with the
     /// players seated, and a player still alone in it reads the time-out (the client tells it no
     /// opponent was found and goes home), where it waited for good. Until then it stays open, and a

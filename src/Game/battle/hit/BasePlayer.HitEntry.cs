@@ -502,7 +502,9 @@ public partial class BasePlayer
 
         if (versus)
         {
-            var resolves = realUser != null && realUser.common.isMyPlayer ? IsHitPriority()
+            // The attacker is local when this client plays it: the player's own fighter, or a bot of a
+            // four-player room, which the room's master plays (the bots' hits were resolved nowhere).
+            var resolves = realUser != null && realUser.common.isMyUnit ? IsHitPriority()
                 : common.isMyPlayer && !IsHitPriorityRival();
             if (!resolves)
             {

@@ -578,6 +578,18 @@ public sealed partial class RoomArea : IGameApiArea
         {
             teams[Key(color)] = BotTeam(Long(room, "bot"));
         }
+        else if (IsBr(room) && !IsOpen(room) && room["cancelled"] == null)
+        {
+            // A four-player room that started with seats to spare fills them with bots, played by the
+            // room's master client: each bot leads with a unit of its own, so no two bots look alike,
+            // and has a user id of its own (0, 1, 2: below every player's), by which the client finds
+            // each team's player for its card and result.
+            var bot = GameMaster.Rows("VsBot").FirstOrDefault() is { } row ? Long(row, "id") : 1;
+            for (var lead = 1; color <= BrSeats; lead++)
+            {
+                teams[Key(color++)] = BotTeam(bot, lead);
+            }
+        }
 
         var qormPort = call.Api.RealtimePort;
         return new JsonObject
@@ -631,17 +643,19 @@ public sealed partial class RoomArea : IGameApiArea
         };
     }
 
-    private static JsonObject BotTeam(long botId)
+    /// <summary>A bot's team: its three units from the VsBot row, the one numbered <paramref name="lead"/> (1 – 3, turning round) first; user id <paramref name="lead"/> - 1.</summary>
+    private static JsonObject BotTeam(long botId, int lead = 1)
     {
         var bot = GameMaster.Row("VsBot", botId) ?? new JsonObject();
         var units = new JsonArray();
-        for (var i = 1; i <= 3; i++)
+        for (var n = 0; n < 3; n++)
         {
+            var i = ((lead - 1 + n) % 3) + 1;
             if (GameMaster.Row("BotChara", Long(bot, "bot_chara_master_id_" + i)) is { } chara)
             {
                 units.Add(new JsonObject
                 {
-                    ["id"] = "bot-" + Key(botId) + "-" + Key(i),
+                    ["id"] = "bot-" + Key(botId) + (lead == 1 ? "" : "-" + Key(lead)) + "-" + Key(i),
                     ["master_id"] = Long(chara, "master_id"),
                     ["level"] = Math.Max(1, Long(chara, "level")),
                     ["star"] = Math.Max(1, Long(chara, "star")),
@@ -658,7 +672,7 @@ public sealed partial class RoomArea : IGameApiArea
             {
                 ["user"] = new JsonObject
                 {
-                    ["uid"] = 0,
+                    ["uid"] = lead - 1,
                     ["name"] = bot["name"]?.DeepClone() ?? "BOT",
                     ["rank"] = Long(bot, "rank"),
                     ["league"] = Math.Max(1, Long(bot, "league")),
