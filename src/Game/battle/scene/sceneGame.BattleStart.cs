@@ -128,13 +128,14 @@ public partial class sceneGame
         stage.changeStage(stageName);
         Engine.StartUpTrace.Mark("set-up: stage");
         UseTouchInput();
+        Engine.StartUpTrace.Mark("set-up: touch input");
 
         if (game_mode == GAME_MODE.SINGLE && !SetUpQuestParty(stageName))
         {
             yield break;
         }
 
-        Engine.StartUpTrace.Mark("set-up: touch input and quest party");
+        Engine.StartUpTrace.Mark("set-up: passive skills");
         if (game_mode == GAME_MODE.TOWER)
         {
             SetUpTowerParty(info);
@@ -273,6 +274,7 @@ public partial class sceneGame
             }
 
             built++;
+            Engine.StartUpTrace.Mark("set-up: party slot");
         }
 
         applyPassiveSkill(myRegId, built);
