@@ -10,7 +10,7 @@ var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // them ahead of this thread, from the list recorded from this very build.
 if (StartUpWarmth.WantedFor(args))
 {
-    // Nor does the collector copy what the start reads, which lives on for the whole battle (see QuietStart).
+    // What the start reads lives on for the whole battle: the collector leaves the start alone (see QuietStart).
     Engine.QuietStart.Begin();
     Engine.StartUpTrace.Mark("main: quiet start");
     StartUpWarmth.Start(Path.Combine(AppContext.BaseDirectory, StartUpWarmth.FileName));
