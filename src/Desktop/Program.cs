@@ -10,9 +10,14 @@ var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // them ahead of this thread, from the list recorded from this very build.
 if (StartUpWarmth.WantedFor(args))
 {
+    // What the start reads lives on for the whole battle: the collector leaves the start alone (see QuietStart).
+    Engine.QuietStart.Begin();
+    Engine.StartUpTrace.Mark("main: quiet start");
     StartUpWarmth.Start(Path.Combine(AppContext.BaseDirectory, StartUpWarmth.FileName));
 }
+Engine.StartUpTrace.Mark("main: warmth started");
 var options = Options.Parse(args, out var error);
+Engine.StartUpTrace.Mark("main: options parsed");
 if (options == null)
 {
     if (!string.IsNullOrEmpty(error))
@@ -82,6 +87,7 @@ if (!options.Headless)
 
 // From here Ctrl-C and SIGTERM end the program at the end of a frame, with its exit code.
 using var signals = new StopSignals();
+Engine.StartUpTrace.Mark("main: signals");
 
 // What the options name on disk, checked only now: the program's first look-up of the disk, made as
 // the warm-up worker makes its own, waited some 2 ms beside it.
@@ -91,6 +97,7 @@ if (options.CheckPaths() is { } wrongPath)
     return 2;
 }
 
+Engine.StartUpTrace.Mark("main: paths checked");
 if (options.DataDir != null)
 {
     var data = Path.GetFullPath(options.DataDir);
@@ -130,6 +137,7 @@ if (options.Battle != null)
     }
 
     // The stage's scripts and templates come from the content source tree: the working folder's or the program's repository's.
+    Engine.StartUpTrace.Mark("main: data+input");
     var contentTree = Game.Battle.HeadlessBattle.FindContent(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
     if (contentTree == null)
     {
@@ -144,8 +152,10 @@ if (options.Battle != null)
     var startUp = options.Headless && options.Stats ? new StartUpSpans(programStart) : null;
     // The master tables come prepared from the delivered content (run.sh's --content, else the checkout's build/content) while their sources are unchanged.
     var delivered = Desktop.Servers.FindContent(options.ContentDir);
+    Engine.StartUpTrace.Mark("main: content found");
     Game.Battle.HeadlessBattle.UseContent(contentTree, delivered is null ? null : GmParam.PreparedTables.PathIn(delivered));
     StartUpWarmth.ContentReady();
+    Engine.StartUpTrace.Mark("content");
     startUp?.Mark("content");
     var record = Game.Battle.HeadlessBattle.RecordFor(options.Battle, out _)!;
     if (!BattleLaunch.IsKnown(record, options.Battle, out var unknown))
@@ -159,6 +169,7 @@ if (options.Battle != null)
         var battle = new Game.Battle.HeadlessBattle(record, options.Seed, input);
         battle.Scene.AnswerOffline = true;
         battle.Host.AddSystem(signals.QuitAtFrameEnd(battle.Host));
+        Engine.StartUpTrace.Mark("battle");
         startUp?.Mark("battle");
         var battleStats = options.Stats ? new LogicStats() : null;
         for (var i = 0; i < (options.Frames ?? 300) && !battle.Host.QuitRequested; i++)
@@ -175,6 +186,7 @@ if (options.Battle != null)
             // Frame 2 sets the battle up (its party, HUD and stage script).
             if (i < 2)
             {
+                Engine.StartUpTrace.Mark("frame " + (i + 1));
                 startUp?.Mark("frame " + (i + 1));
             }
 
@@ -208,6 +220,8 @@ if (options.Battle != null)
 
         if (startUp != null)
         {
+            // GAME_START_TRACE=1: the main thread's marks, each with its time and what it allocated.
+            Console.Write(Engine.StartUpTrace.Lines(programStart));
             Console.WriteLine(startUp.Line());
         }
 

@@ -23,6 +23,7 @@ public sealed class HeadlessBattle
     public HeadlessBattle(GmGameRepository.GmGameInfo record, uint? seed = null, BattleInputScript? input = null, Action<GmQormController>? join = null)
     {
         Prepare(record);
+        Engine.StartUpTrace.Mark("battle: record and party");
         PlainRandom.Seed(unchecked((int)(seed ?? 0)));
 
         // The engine's own generators (hit-stop shaking, damage-number scatter, tick-effect parts)
@@ -34,6 +35,7 @@ public sealed class HeadlessBattle
         Host = new HeadlessHost(Keyboard) { FrameDelta = FrameSeconds };
         Input = input ?? new BattleInputScript();
         RegisterScene(Host.Scenes.Registry, Input, join: join);
+        Engine.StartUpTrace.Mark("battle: host and scenes");
 
         // The scene flow follows this host's scenes (an earlier battle's host is gone).
         GMSceneManager.DropInstance();
@@ -172,19 +174,25 @@ public sealed class HeadlessBattle
         GmParam.Manager.Instance.Prepared = preparedTables != null && File.Exists(preparedTables)
             ? GmParam.PreparedTables.Open(preparedTables, Path.Combine(contentDirectory, "master"), Path.Combine(contentDirectory, "text"))
             : null;
+        Engine.StartUpTrace.Mark("content: prepared tables");
         // The shared attack table's rows come prepared from beside the prepared tables, for the text they were made from.
         sceneGame.PreparedSharedRows = preparedTables != null
             ? PreparedAttackRows.At(PreparedAttackRows.PathIn(Path.GetDirectoryName(Path.GetFullPath(preparedTables))!))
             : null;
         StageAssets.UseFolder(Path.Combine(contentDirectory, "bundles", "stage_default"));
+        Engine.StartUpTrace.Mark("content: attack rows and stage folder");
         AiResources.Folder = Path.Combine(contentDirectory, "resources");
         EnemyModels.Reset();
+        Engine.StartUpTrace.Mark("content: enemy models");
         GMAssetBundleManager.Source = DirectoryBundleSource.ForContentTree(contentDirectory);
+        Engine.StartUpTrace.Mark("content: bundle source");
         GMMasterRepository.Instance.ReloadAll();
         GMTextRepository.Instance.ReloadAll();
         _ = GMCharaManager.Instance;
+        Engine.StartUpTrace.Mark("content: masters and characters");
         var deckPath = Path.Combine(contentDirectory, "records", "deck.json");
         Party = File.Exists(deckPath) ? ReadDeck(File.ReadAllText(deckPath), deckPath) : null;
+        Engine.StartUpTrace.Mark("content: harness party");
         QuestPartyFiles.Clear();
         QuestPartiesRead.Clear();
         foreach (var path in Directory.Exists(Path.GetDirectoryName(deckPath)) ? Directory.GetFiles(Path.GetDirectoryName(deckPath)!, "deck_quest*.json") : [])

@@ -65,7 +65,8 @@ public partial class sceneGame
         // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
 
-        // The program's first collection, which promotes everything the start made (some 15 ms),
+        // The program's first collection (the quiet start's own, of a nearly empty heap, not
+        // counted), which promotes everything the start made (some 15 ms),
         // is taken at the first tower floor that follows another, in this set-up frame under the
         // loading's cover: the floor before's objects are all garbage by now, and a climb's
         // allocations set that collection off anyway, in whatever frame of play crossed the young
@@ -74,17 +75,20 @@ public partial class sceneGame
         if (TowerFloorFollows)
         {
             TowerFloorFollows = false;
-            if (GC.CollectionCount(0) == 0)
+            if (!Engine.QuietStart.Collected)
             {
                 GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             }
         }
 
+        Engine.StartUpTrace.Mark("set-up: begins");
         Unit.InitHitEffect();
+        Engine.StartUpTrace.Mark("set-up: hit effects");
 
         // The battle parameter tables: system and smash rules, then the attack rows (a missing table is logged).
         LoadBattleTables();
         initAttributeRate();
+        Engine.StartUpTrace.Mark("set-up: battle tables");
         IsReplayMode = game_mode == GAME_MODE.TV;
         IsSemiAuto = info.IsSemiAutoAction && !isGameModeBattle()
             && !(game_mode == GAME_MODE.SINGLE && GMQuestManager.Instance.SelectedQuestMasterId >= 99900);
@@ -93,6 +97,7 @@ public partial class sceneGame
         stage = Object.GetComponent<stage_main>() ?? Object.AddComponent<stage_main>();
         stage.scene = this;
         stage.Initialize();
+        Engine.StartUpTrace.Mark("set-up: stage object");
         isParamUpDisable = info.disablePassive;
         VMSoundController.addSheets("EFFECT", false);
         VMSoundController.addSheets("PLAYER_SKILL", false);
@@ -115,18 +120,22 @@ public partial class sceneGame
         FindOrMake<gimmickManager>("gimmickManager").scene = this;
         mess_man = FindOrMake<messageManager>(messageManager.ObjectName);
         mess_man.dialog ??= HudAssets.Template(messageManager.DialogTemplate);
+        Engine.StartUpTrace.Mark("set-up: sounds and managers");
         prog_arrow = PROGRESS_ARROW.NONE;
         mPlayer[myRegId] = null;
         deck_mode = DECK_MODE.DECK_ALL;
 
         stage.changeStage(stageName);
+        Engine.StartUpTrace.Mark("set-up: stage");
         UseTouchInput();
+        Engine.StartUpTrace.Mark("set-up: touch input");
 
         if (game_mode == GAME_MODE.SINGLE && !SetUpQuestParty(stageName))
         {
             yield break;
         }
 
+        Engine.StartUpTrace.Mark("set-up: passive skills");
         if (game_mode == GAME_MODE.TOWER)
         {
             SetUpTowerParty(info);
@@ -161,6 +170,7 @@ public partial class sceneGame
             SetUpHud();
         }
 
+        Engine.StartUpTrace.Mark("set-up: camera and HUD");
         main_ui?.toggleSemiAuto(IsSemiAuto);
         if (game_mode == GAME_MODE.SINGLE && q_data is not { cleared_count: > 0 })
         {
@@ -170,13 +180,16 @@ public partial class sceneGame
 
         ShowStartParty(info);
         InitPopTextUI();
+        Engine.StartUpTrace.Mark("set-up: start party, pop texts");
         CreateMemberPanel();
+        Engine.StartUpTrace.Mark("set-up: member panel");
         if (GetComponent<PartyInput>() == null)
         {
             Object.AddComponent<PartyInput>();
         }
         // The templates every battle uses are loaded and warmed up under the cover, so their first use in the fight does not stall.
         ActionResource.PreloadPrefabs();
+        Engine.StartUpTrace.Mark("set-up: prefabs preloaded");
         SetBlackOut(true);
         yield return null;
         yield return null;
@@ -261,6 +274,7 @@ public partial class sceneGame
             }
 
             built++;
+            Engine.StartUpTrace.Mark("set-up: party slot");
         }
 
         applyPassiveSkill(myRegId, built);
