@@ -10,9 +10,6 @@ var programStart = System.Diagnostics.Stopwatch.GetTimestamp();
 // them ahead of this thread, from the list recorded from this very build.
 if (StartUpWarmth.WantedFor(args))
 {
-    // What the start reads lives on for the whole battle: the collector leaves the start alone (see QuietStart).
-    Engine.QuietStart.Begin();
-    Engine.StartUpTrace.Mark("main: quiet start");
     StartUpWarmth.Start(Path.Combine(AppContext.BaseDirectory, StartUpWarmth.FileName));
 }
 Engine.StartUpTrace.Mark("main: warmth started");

@@ -65,8 +65,7 @@ public partial class sceneGame
         // The set-up proper runs in the second frame, after the scene's objects have all started.
         yield return null;
 
-        // The program's first collection (the quiet start's own, of a nearly empty heap, not
-        // counted), which promotes everything the start made (some 15 ms),
+        // The program's first collection, which promotes everything the start made (some 15 ms),
         // is taken at the first tower floor that follows another, in this set-up frame under the
         // loading's cover: the floor before's objects are all garbage by now, and a climb's
         // allocations set that collection off anyway, in whatever frame of play crossed the young
@@ -75,7 +74,7 @@ public partial class sceneGame
         if (TowerFloorFollows)
         {
             TowerFloorFollows = false;
-            if (!Engine.QuietStart.Collected)
+            if (GC.CollectionCount(0) == 0)
             {
                 GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             }
