@@ -52,6 +52,38 @@ public sealed class GuildChatOverlayTests : GuildTestBase
         }
     }
 
+    private static int Order(SceneObject o) => o.GetComponentInParent<Canvas>()!.EffectiveSortingOrder;
+
+    // Creation, search and administration open over the scene, and the ticker must lie under their
+    // shade: drawn on the scene's own canvas, the ticker ran over their left edge and took the taps there.
+    [Fact]
+    public void The_guild_scenes_windows_are_drawn_over_the_chat_ticker()
+    {
+        var guild = Open<GmSceneGuild>(GMSceneID.gm_scene_guild, GmSceneGuild.ObjectName);
+        var ticker = Order(SceneObject.Find("ChatTicker")!);
+        Assert.NotNull(Chat());
+        foreach (var window in new[] { guild._CreateCanvas!.Object, guild._SearchWindow!.Object, guild._LockedWindow!.Object, guild._RecommendCanvas!._ConfirmWindow!.Object })
+        {
+            Assert.True(Order(window) > ticker, $"{window.Name} (order {Order(window)}) under the chat ticker (order {ticker})");
+        }
+
+        var id = AddGuild("Windows", wanted: 2);
+        Api.WithState(p =>
+        {
+            var members = (JsonArray)((JsonObject)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!)["members"]!;
+            members[0]!["officer"] = 1;
+            members.Add(new JsonObject { ["uid"] = Uid, ["officer"] = 4, ["support"] = true, ["receive"] = 0 });
+            return 0;
+        });
+        User.guild_id = id;
+        var home = Open<GmSceneGuildInfo>(GMSceneID.gm_scene_guild_info, GmSceneGuildInfo.ObjectName);
+        ticker = Order(SceneObject.Find("ChatTicker")!);
+        foreach (var window in new[] { home._RightFrame!._AdminCanvas!, home._RightFrame!._SearchCanvas! })
+        {
+            Assert.True(Order(window) > ticker, $"{window.Name} (order {Order(window)}) under the chat ticker (order {ticker})");
+        }
+    }
+
     [Fact]
     public void On_the_guild_home_a_members_talk_and_a_join_request_reach_the_chat_with_its_polls()
     {

@@ -210,7 +210,7 @@ public static class GuildScenes
     /// <summary>The left column starts below the chat ticker, which the scene loads over its top-left corner.</summary>
     public static void BuildGuild()
     {
-        var (root, scene, canvas, screen) = Frame<GmSceneGuild>(GmSceneGuild.ObjectName, "Guild", "ギルド", s => s.ClickEscapeAction());
+        var (root, scene, _, screen) = Frame<GmSceneGuild>(GmSceneGuild.ObjectName, "Guild", "ギルド", s => s.ClickEscapeAction());
         // Blue as the search button below it; its image's colour tells whether creation is open.
         scene._CreateButton = TitleUi.FacedButton("GuildCreateButton", screen.Transform, "", new Vector2(320, 90), new Vector2(-760, 200), () => { }, 34);
         scene._CreateLabel = TitleUi.LabelOf(scene._CreateButton);
@@ -221,13 +221,23 @@ public static class GuildScenes
         scene._NoteText = TitleUi.Label("GuildNote", screen.Transform, "", 24, new Vector2(320, 300), new Vector2(-760, -240), Color.White, TextAnchor.UpperLeft);
         scene._NeedCoinText = CostPlate(screen.Transform, new Vector2(-760, -2));
 
-        var search = SearchList(screen.Transform, canvas, new Vector2(250, -60));
+        var windows = Windows(root);
+        var search = SearchList(screen.Transform, windows, new Vector2(250, -60));
         scene._RecommendCanvas = search;
-        (scene._LockedWindow, _) = Window(canvas, "GuildLockedWindow");
-        scene._SearchWindow = BuildSearchWindow(canvas, search);
-        scene._CreateCanvas = BuildCreateForm(canvas);
+        (scene._LockedWindow, _) = Window(windows, "GuildLockedWindow");
+        scene._SearchWindow = BuildSearchWindow(windows, search);
+        scene._CreateCanvas = BuildCreateForm(windows);
         root.SetActive(true);
     }
+
+    /// <summary>The drawing order of the guild scenes' own windows: over the chat ticker, which the scenes load over their top-left corner.</summary>
+    public const int WindowsOrder = ChatSceneBuilder.CanvasOrder + 10;
+
+    /// <summary>
+    /// The canvas of a guild scene's windows (creation, search, administration and the windows they
+    /// open): on the scene's own canvas the chat ticker was drawn over their left edge and their shade.
+    /// </summary>
+    private static Transform Windows(SceneObject root) => UiFactory.Canvas("GuildWindows", WindowsOrder, TitleUi.Reference, root.Transform).Transform;
 
     /// <summary>The guild list with its join, request and done windows (the windows on <paramref name="canvas"/>).</summary>
     private static GuildSearchCanvas SearchList(Transform parent, Transform canvas, Vector2 at)
@@ -559,7 +569,7 @@ public static class GuildScenes
     /// <summary>The summary panel starts below the chat ticker, which the scene loads over its top-left corner.</summary>
     public static void BuildGuildInfo()
     {
-        var (root, scene, canvas, screen) = Frame<GmSceneGuildInfo>(GmSceneGuildInfo.ObjectName, "GuildInfo", "ギルド", s => s.ClickEscapeAction());
+        var (root, scene, _, screen) = Frame<GmSceneGuildInfo>(GmSceneGuildInfo.ObjectName, "GuildInfo", "ギルド", s => s.ClickEscapeAction());
         var s = screen.Transform;
         var summary = TitleUi.Box("GuildSimplePanel", s, new Vector2(560, 160), new Vector2(-640, 150), Row);
         var simple = summary.Object.AddComponent<GmGuildInfoSimplePanel>();
@@ -597,9 +607,10 @@ public static class GuildScenes
         right._InfoButton = TitleUi.Button("GuildInfoButton", frame.Transform, T("INFO"), new Vector2(260, 80), new Vector2(0, 140), () => { }, TitleUi.ButtonBlue, 30);
         right._SearchButton = TitleUi.Button("GuildSearchOtherButton", frame.Transform, T("GUILD_SEARCH"), new Vector2(260, 80), new Vector2(0, 40), () => { }, TitleUi.ButtonBlue, 30);
         right._SortButton = TitleUi.Button("GuildSortButton", frame.Transform, "並び替え", new Vector2(260, 80), new Vector2(0, -60), () => { }, TitleUi.ButtonGrey, 30);
-        right._AdminCanvas = BuildAdminCanvas(canvas);
+        var windows = Windows(root);
+        right._AdminCanvas = BuildAdminCanvas(windows);
         right._GuildBox = GuildBoxScenes.BuildWidget(frame.Transform, scene, new Vector2(0, -230));
-        right._SearchCanvas = BuildHomeSearch(canvas);
+        right._SearchCanvas = BuildHomeSearch(windows);
         BuildMiniInfo(s, new Vector2(-640, -430));
         // The scene's windows that the guild info window's member rows open (the officer window, the
         // done window) lie on a canvas of their own over that window's: under it, they could not be reached.

@@ -23,6 +23,9 @@ public static class ChatSceneBuilder
     /// <summary>Where the full window stands from the screen's middle.</summary>
     public static readonly Vector2 WindowAt = new(0, -50);
 
+    /// <summary>The drawing order of the ticker's and the full window's canvas.</summary>
+    public const int CanvasOrder = 30;
+
     /// <summary>The ticker's text while the chat has no message.</summary>
     public const string EmptyHintKey = "CHAT_TICKER_EMPTY";
 
@@ -32,7 +35,7 @@ public static class ChatSceneBuilder
         var root = new SceneObject(RootName) { Tag = GmChatCanvasUI.CanvasTag };
         root.SetActive(false);
         var chat = root.AddComponent<GmChatCanvasUI>();
-        var canvas = QuestUi.Canvas("ChatCanvas", root.Transform, 30);
+        var canvas = QuestUi.Canvas("ChatCanvas", root.Transform, CanvasOrder);
 
         // The ticker: the newest talk's author and text; a tap opens the full window.
         var ticker = QuestUi.Button("ChatTicker", canvas.Transform, "", TickerSize, TickerAt, chat.OpenTimeLineWindow, new Color(0, 0, 0, 0.55f), 20);

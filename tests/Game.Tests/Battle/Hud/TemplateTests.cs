@@ -87,6 +87,28 @@ public sealed class TemplateTests : HudTestBase
         Assert.DoesNotContain(_logs.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(leaf, StringComparison.OrdinalIgnoreCase));
     }
 
+    // The battle stands still behind these dialogs; drawn see-through, its fighters and platforms read
+    // through their questions and prices.
+    [Theory]
+    [InlineData("ui/action/pause_screen")]
+    [InlineData("ui/action/tower_pause_screen")]
+    [InlineData("ui/action/GmContinueSingleModeCanvas")]
+    [InlineData("ui/action/GmContinueTowerModeCanvas")]
+    [InlineData("ui/action/GmRetireSingleModeCanvas")]
+    [InlineData("ui/action/GmRetireTowerModeCanvas")]
+    [InlineData("ui/action/GmGimmicGameOverCanvas")]
+    public void The_dialogs_over_a_paused_battle_stand_on_solid_boxes(string path)
+    {
+        StartQuest();
+        var template = HudAssets.Template(path);
+        Assert.NotNull(template);
+        var boxes = template.GetComponentsInChildren<Image>(includeInactive: true)
+            .Where(i => i.GetComponent<Button>() == null && i.GetComponent<RectTransform>() is { } r && r.AnchorMin == r.AnchorMax && i.GetComponentsInChildren<Text>(includeInactive: true).Length > 0)
+            .ToList();
+        Assert.NotEmpty(boxes);
+        Assert.All(boxes, b => Assert.True(b.Color.A >= 1f, $"{b.Object.Name} is drawn at {b.Color.A:0.00} alpha"));
+    }
+
     [Fact]
     public void The_tower_hud_has_the_camera_label_no_skill_panel_and_hides_semi_auto()
     {

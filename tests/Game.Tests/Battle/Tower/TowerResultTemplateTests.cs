@@ -90,6 +90,14 @@ public sealed class TowerResultTemplateTests : TowerTestBase
             var digits = ball.Transform.FindDeep("Digits")!;
             Assert.Equal((100 + i).ToString(System.Globalization.CultureInfo.InvariantCulture), string.Concat(digits.Children.Select(d => d.Object.GetComponent<Engine.UI.Text>()!.Value)));
             var own = ball.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+
+            // The reward's icon whole inside the page: larger than its ball, its frame's foot was cut off.
+            foreach (var graphic in ball.Transform.FindDeep("Icon")!.Object.GetComponentsInChildren<Engine.UI.Graphic>())
+            {
+                var box = graphic.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                Assert.True(box.YMin >= page.YMin - 0.5f && box.YMax <= page.YMax + 0.5f, $"the icon's {graphic.Object.Name} {box} of reward {i} is cut off by the page {page}");
+            }
+
             foreach (var digit in digits.Children)
             {
                 var box = digit.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
