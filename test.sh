@@ -35,7 +35,11 @@ if [ -n "$project" ]; then
   target="$REPO/tests/$project/$project.csproj"
 else
   setup_all
-  test_native
+  # The native self-tests (a few seconds under valgrind, one processor) run beside the managed
+  # ones; their output and result come after them.
+  native_out="$(mktemp)"
+  test_native >"$native_out" 2>&1 &
+  native_pid=$!
   target="$REPO/game.slnx"
   # The runner takes one project a build node, and by default there are as many nodes as processors:
   # the projects past that number waited for the first to end (the longest among them too). A node
@@ -46,10 +50,19 @@ fi
 
 log "tests"
 out="$(mktemp)"
-trap 'rm -f "$out"' EXIT
+trap 'rm -f "$out" ${native_out:+"$native_out"}' EXIT
 set +e
 with_display dotnet test "$target" -c "$CONFIG" --no-build -nologo "$@" 2>&1 | tee "$out"
 status=${PIPESTATUS[0]}
+if [ -n "${native_pid:-}" ]; then
+  wait "$native_pid"
+  native_status=$?
+  cat "$native_out" >&2
+  if [ "$native_status" -ne 0 ]; then
+    log "the native self-tests failed (above)"
+    [ "$status" -ne 0 ] || status=$native_status
+  fi
+fi
 set -e
 
 # One plain closing line for the whole suite.

@@ -21,3 +21,4 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("Game.Battle.Ai.Tests")]
 [assembly: InternalsVisibleTo("Game.Units.Detail.Tests")]
 [assembly: InternalsVisibleTo("Game.Battle.Idle.Tests")]
+[assembly: InternalsVisibleTo("Game.Quest.Tests")]
