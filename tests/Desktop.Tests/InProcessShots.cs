@@ -21,12 +21,33 @@ internal static class InProcessShots
         host.Scenes.Registry.Register(name, _ => build());
         using (var window = new RaylibWindowHost(host, (options ?? new WindowOptions { Frames = 3, Audio = false }) with { ScreenshotPath = shot }))
         {
-            window.Open();
+            OpenUnderLoad(window);
             host.Start(name);
             window.Run();
             after?.Invoke(window);
         }
 
         return PngImage.Read(shot);
+    }
+
+    /// <summary>
+    /// On a heavily loaded machine the virtual display now and then refuses a window for a moment (the
+    /// backend gives up within milliseconds): a few more tries, each a little later, before the test
+    /// fails on it.
+    /// </summary>
+    private static void OpenUnderLoad(RaylibWindowHost window)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                window.Open();
+                return;
+            }
+            catch (InvalidOperationException e) when (attempt < 5 && e.Message.StartsWith("the window could not be opened", StringComparison.Ordinal))
+            {
+                Thread.Sleep(250 * attempt);
+            }
+        }
     }
 }
