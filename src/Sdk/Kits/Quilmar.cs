@@ -41,6 +41,9 @@ public static class Quilmar
 
         void quilmar_leaderboards_show();
 
+        /// <summary>The platform has a leaderboards screen to show.</summary>
+        bool quilmar_leaderboards_isAvailable();
+
         void quilmar_leaderboards_submitScore(string id, long value);
 
         bool quilmar_recorder_isAvailable();
@@ -110,6 +113,8 @@ public static class Quilmar
     {
         public static void Show() => L.quilmar_leaderboards_show();
 
+        public static bool IsAvailable => L.quilmar_leaderboards_isAvailable();
+
         public static void SubmitScore(string id, long value) => L.quilmar_leaderboards_submitScore(id, value);
     }
 
@@ -170,6 +175,8 @@ public static class Quilmar
         public static void quilmar_achievements_setProgress(string id, double percent) => Native.quilmar_achievements_setProgress(id, percent);
 
         public static void quilmar_leaderboards_show() => Native.quilmar_leaderboards_show();
+
+        public static bool quilmar_leaderboards_isAvailable() => Native.quilmar_leaderboards_isAvailable();
 
         public static void quilmar_leaderboards_submitScore(string id, long value) => Native.quilmar_leaderboards_submitScore(id, value);
 
@@ -301,6 +308,8 @@ namespace QuilmarDesktop
             Update<double>("achievements", id, old => Math.Max(old ?? 0, Math.Clamp(percent, 0, 100)));
 
         public void quilmar_leaderboards_show() => SdkLog.Info("Quilmar: the leaderboards screen is not available on this desktop");
+
+        public bool quilmar_leaderboards_isAvailable() => false;
 
         public void quilmar_leaderboards_submitScore(string id, long value) => Update<long>("leaderboards", id, old => Math.Max(old ?? long.MinValue, value));
 

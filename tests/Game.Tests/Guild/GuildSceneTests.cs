@@ -220,6 +220,22 @@ public sealed class GuildSceneTests : GuildTestBase
         var row = Assert.Single(list.Rows);
         Assert.Equal(("Beta", T("CANCEL_JP"), true), (row._GuildData!.guild.name, row._RequestLabel!.Value, row._RequestPanel!.ActiveSelf));
         Assert.Equal(T("GUILD_SEARCH_REQUEST"), list._SearchTypeLabel!.Value);
+
+        // The master turns it down while the row shows: cancelling it says the request is gone (not
+        // 申請を取り消しました) and the screen read again lists the recommended guilds.
+        Api.WithState(p =>
+        {
+            ((System.Text.Json.Nodes.JsonArray)p.World(GuildArea.World)["requests"]!).Clear();
+            return 0;
+        });
+        row.OnClickRequest();
+        DialogPresses.Tap(list._JoinButton);
+        AwaitReply(GMNetAPIGuild.CANCEL_REQUEST, 0);
+        Pump(() => list._DoneWindow!.IsOpen(), "the done window");
+        Assert.Equal(T("GUILD_ERROR_REQUEST_NOTEXIST"), list._DoneWindow!.MessageText());
+        var recommends = Api.Requests.Count(r => r.Path == GuildAreaPaths.Recommend);
+        DialogPresses.Tap(list._DoneWindow!.YesButton);
+        Pump(() => Api.Requests.Count(r => r.Path == GuildAreaPaths.Recommend) > recommends && Engine.Net.BackgroundOperation.PendingCount == 0, "the screen read again");
     }
 
     [Fact]

@@ -395,7 +395,7 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
     }
 
     [Fact]
-    public void The_invitation_details_open_the_stand_ins_page_the_invite_row_names()
+    public void The_invitation_details_open_the_stand_ins_page_the_invite_row_names_without_a_back_button()
     {
         var row = StandIns.GameApi.Areas.ConfigArea.Rows.Single(r => (string)r["type"]! == "4");
         var url = (string)JsonNode.Parse((string)row["param_x"]!)!["android"]!["url"]!;
@@ -415,6 +415,10 @@ public sealed class MenuOverlayTests(GameApiServer server) : HomeTestBase(server
             var shown = (DesktopWebViewPlugin)invite.m_WebView!.NativeView!;
             Assert.False(shown.Failed, shown.Url + ": " + shown.PageText);
             Assert.Contains("招待成立数", shown.PageText, StringComparison.Ordinal);
+
+            // The page's messages are ignored here: no back button that would do nothing (the window's close ends it).
+            Assert.False(shown.BackButton!.Object.ActiveSelf);
+            Assert.True(shown.BrowserButton!.Object.ActiveSelf);
         }
         finally
         {

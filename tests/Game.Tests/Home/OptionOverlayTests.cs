@@ -1,6 +1,7 @@
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
+using Game.Tests.Title;
 
 namespace Game.Tests.Home;
 
@@ -242,7 +243,7 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
     }
 
     [Fact]
-    public void The_review_button_opens_the_store_page_and_the_leaderboards_button_leaves_the_options_open()
+    public void The_review_button_opens_the_store_page_and_the_leaderboards_button_says_this_desktop_has_none()
     {
         var options = OpenOptions(true);
         var opened = new List<string>();
@@ -261,6 +262,8 @@ public sealed class OptionOverlayTests(GameApiServer server) : HomeTestBase(serv
         }
 
         Assert.Equal([GmAppController.ReviewUrl], opened);
+        Pump(() => SystemDialogs.ConfirmWindow is { } w && w.Object.ActiveInHierarchy, "the dialog");
+        Assert.Equal(GMSystemTextManager.Instance.Get(addSceneOption.LeaderboardsUnavailableKey), SystemDialogs.ConfirmWindow!.MessageText());
         Assert.True(Loaded);
     }
 

@@ -184,6 +184,8 @@ public sealed class KitFrontTests : IDisposable
 
         public void quilmar_leaderboards_show() => Calls.Add("leaderboards");
 
+        public bool quilmar_leaderboards_isAvailable() => true;
+
         public void quilmar_leaderboards_submitScore(string id, long value) => Calls.Add("score " + id);
 
         public bool quilmar_recorder_isAvailable() => true;

@@ -190,6 +190,27 @@ public sealed partial class GameApiModuleTests
         await GuildCallAsync(server, "guild/request", await NewPlayerToken(server), new JsonObject { ["guild_id"] = open, ["message"] = "" }, GuildArea.GuildFullCode);
     }
 
+    [Fact]
+    public async Task Cancelling_a_request_the_master_has_already_refused_is_answered_340015()
+    {
+        await using var server = await StandInServer.StartAsync();
+        var (_, a) = await PlayerAsync(server);
+        var (_, b) = await PlayerAsync(server);
+        var guildId = (int)(await GuildCallAsync(server, "guild/create", a, GuildBody("Picky")))["guild"]!["id"]!;
+        var ask = new JsonObject { ["guild_id"] = guildId, ["message"] = "" };
+
+        // A live request is taken back.
+        await GuildCallAsync(server, "guild/request", b, ask);
+        await GuildCallAsync(server, "guild/cancel_request", b, null);
+        Assert.Empty((JsonArray)(await GuildCallAsync(server, "guild/request_info", a, null))["requests"]!);
+
+        // One the master turned down is gone: the applicant's screen says so instead of 申請を取り消しました.
+        await GuildCallAsync(server, "guild/request", b, ask.DeepClone().AsObject());
+        var id = (int)(await GuildCallAsync(server, "guild/request_info", a, null))["requests"]![0]!["id"]!;
+        await GuildCallAsync(server, "guild/reject", a, new JsonObject { ["request_id"] = id });
+        await GuildCallAsync(server, "guild/cancel_request", b, null, GuildArea.RequestGoneCode);
+    }
+
     private async Task<string> NewPlayerToken(StandInServer server) => (await PlayerAsync(server)).Token;
 
     [Theory]

@@ -206,6 +206,11 @@ public sealed class GuildJoinFlow
             if (GuildText.RequestErrorMessage(error_code) is { } message)
             {
                 GuildText.OpenDone(DoneWindow, message);
+                if (api_name == GMNetAPIGuild.CANCEL_REQUEST && error_code == GuildText.GUILD_REQUEST_NOTEXIST_CODE)
+                {
+                    // The request was already turned down: the screen is read again, so its row leaves.
+                    GuildText.AddDoneAction(DoneWindow, () => GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_guild));
+                }
             }
             else
             {

@@ -344,9 +344,17 @@ public class addSceneOption : ui_base
         }
     }
 
-    /// <summary>The platform's leaderboards.</summary>
+    public const string LeaderboardsUnavailableKey = "OPTION_LEADERBOARDS_UNAVAILABLE";
+
+    /// <summary>The platform's leaderboards; where the device has none, a confirm window says so.</summary>
     public void ClickLeaderboardsButton()
     {
+        if (!Quilmar.Leaderboards.IsAvailable)
+        {
+            GmUIFactory.CreateConfirmWindow(GMSystemTextManager.Instance.Get(LeaderboardsUnavailableKey));
+            return;
+        }
+
         Quilmar.Leaderboards.Show();
         Log.Info("Show Leaderboards");
     }

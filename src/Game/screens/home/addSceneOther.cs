@@ -243,7 +243,18 @@ public class GmInviteWindow : ui_base
 [TemplateComponent]
 public class SupportWebView : WebView
 {
-    public void SetwebView(string url) => SetWebView(url);
+    /// <summary>
+    /// Opens the page. The page's messages change nothing here, so the desktop view's own back
+    /// button (which sends "back") is put away: the window's close button ends the page.
+    /// </summary>
+    public void SetwebView(string url)
+    {
+        SetWebView(url);
+        if (NativeView is DesktopWebViewPlugin { BackButton: { } back })
+        {
+            back.Object.SetActive(false);
+        }
+    }
 
     public void ClosewebView() => CloseWebView();
 

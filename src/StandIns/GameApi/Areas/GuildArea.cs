@@ -533,11 +533,11 @@ public sealed partial class GuildArea : IGameApiArea
         Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == uid);
     }
 
-    private static GameApiReply CancelRequest(GameApiCall call, GamePlayer player, JsonObject world)
-    {
-        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == player.Uid);
-        return GameApiReply.Ok();
-    }
+    /// <summary>The player takes back their request: 340015 when none is left (the master turned it down).</summary>
+    private static GameApiReply CancelRequest(GameApiCall call, GamePlayer player, JsonObject world) =>
+        Requests(world).RemoveAll(r => r is JsonObject o && GameMaster.Long(o, "uid") == player.Uid) > 0
+            ? GameApiReply.Ok()
+            : GameApiReply.Error(RequestGoneCode, "the request is gone");
 
     /// <summary>The guild the player asked to join (the first live request), as one guild object.</summary>
     private static GameApiReply RequestStatus(GameApiCall call, GamePlayer player, JsonObject world)
