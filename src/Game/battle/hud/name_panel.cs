@@ -209,7 +209,7 @@ public class name_panel : Component
         life_gauge_u = Transform.Find("GaugeParts/Life_under")?.Object.GetComponent<Image>();
         life_gauge2 = Transform.Find("GaugeParts/Life_2")?.Object.GetComponent<Image>();
         life_gauge2_u = Transform.Find("GaugeParts/Life_under_2")?.Object.GetComponent<Image>();
-        _gaugeAtRest = false;
+        _gaugeAtRest = _valueHolds = false;
         HudAssets.SetFill(life_gauge, 0f);
         HudAssets.SetFill(life_gauge_u, 0f);
         HudAssets.SetFill(life_gauge2, 0f);
@@ -340,7 +340,13 @@ public class name_panel : Component
     public void setGaugeValue(float val)
     {
         mLifeRate = val;
+        if (ValueHolds(val))
+        {
+            return;
+        }
+
         _gaugeAtRest = false;
+        _valueHolds = false;
         if (life_gauge == null || life_gauge_u == null)
         {
             return;
@@ -364,16 +370,35 @@ public class name_panel : Component
                 life_gauge2_u.FillAmount = 0f;
             }
         }
+
+        _valueHolds = true;
+        _valueBits = BitConverter.SingleToInt32Bits(val);
+        _valueSecond = is_gauge2;
+        (_valueFront, _valueUnder, _valueUnder2) = (life_gauge, life_gauge_u, life_gauge2_u);
     }
 
-    // The gauge's last pass changed nothing (its front image already stood at the under image's
-    // fill, nothing waited, switched or pulsed), with the images and the layer it ran with: while
+    // The value set last, kept while no fill has changed since (every gauge pass since rested) with
+    // the images and the layer it was set with: the same value again would set the same fills and
+    // find the same, so it reads none of them. The fighters set their panel's value every frame,
+    // nearly always the one they set the frame before.
+    private bool _valueHolds;
+    private int _valueBits;
+    private bool _valueSecond;
+    private Image? _valueFront, _valueUnder, _valueUnder2;
+
+    private bool ValueHolds(float val) =>
+        _valueHolds && BitConverter.SingleToInt32Bits(val) == _valueBits && is_gauge2 == _valueSecond
+        && ReferenceEquals(life_gauge, _valueFront) && ReferenceEquals(life_gauge_u, _valueUnder) && ReferenceEquals(life_gauge2_u, _valueUnder2);
+
+    // The gauge's last pass changed no fill and no flag (its front image already stood at the under
+    // image's fill, nothing waited or switched), with the images and the layer it ran with: while
     // they stay and no fill is set (only the panel sets its images' fills), the next pass would
-    // find the same and change nothing, so it is left out. A crowd's hidden gauges rest nearly
-    // always, and each pass read three images, each an object of its own, in a crowd nearly
-    // always out of the cache.
+    // find the same, so its reads of the fills are left out; a full second layer (as it was then)
+    // goes on pulsing. A crowd's hidden gauges rest nearly always (a full one pulsing), and each
+    // pass read four images, each an object of its own, in a crowd nearly always out of the cache.
     private bool _gaugeAtRest;
     private bool _restSecond;
+    private bool _restPulses;
     private Image? _restFront, _restUnder, _restFront2, _restUnder2;
 
     private bool GaugeRests(float dt) =>
@@ -381,12 +406,14 @@ public class name_panel : Component
         && ReferenceEquals(life_gauge, _restFront) && ReferenceEquals(life_gauge_u, _restUnder)
         && ReferenceEquals(life_gauge2, _restFront2) && ReferenceEquals(life_gauge2_u, _restUnder2);
 
-    private void KeepRest(bool rest)
+    private void KeepRest(bool rest, bool pulses)
     {
         _gaugeAtRest = rest;
+        _valueHolds &= rest;
         if (rest)
         {
             _restSecond = is_gauge2;
+            _restPulses = pulses;
             (_restFront, _restUnder, _restFront2, _restUnder2) = (life_gauge, life_gauge_u, life_gauge2, life_gauge2_u);
         }
     }
@@ -396,6 +423,11 @@ public class name_panel : Component
     {
         if (GaugeRests(dt))
         {
+            if (_restPulses)
+            {
+                Pulse(life_gauge2!, dt);
+            }
+
             return;
         }
 
@@ -431,7 +463,7 @@ public class name_panel : Component
                 else if (life_gauge2_u is { FillAmount: > 0f } && !is_gauge2)
                 {
                     is_gauge2 = true;
-                    KeepRest(false);
+                    KeepRest(false, false);
                     return;
                 }
             }
@@ -449,37 +481,44 @@ public class name_panel : Component
             }
         }
 
-        if (is_gauge2 && life_gauge2 is { FillAmount: >= 1f } && life_gauge2_u is { FillAmount: >= 1f })
+        var pulses = is_gauge2 && life_gauge2 is { FillAmount: >= 1f } && life_gauge2_u is { FillAmount: >= 1f };
+        if (pulses)
         {
-            if (redFlashFlg)
-            {
-                redFlashValue += redFlashRate * dt;
-                if (redFlashValue >= 1f)
-                {
-                    redFlashValue = 1f;
-                    redFlashFlg = false;
-                }
-            }
-            else
-            {
-                redFlashValue -= redFlashRate * dt;
-                if (redFlashValue <= 0.3f)
-                {
-                    redFlashValue = 0.3f;
-                    redFlashFlg = true;
-                }
-            }
-
-            life_gauge2.Color = new Color(redFlashValue, 0f, 0f, 1f);
-            rest = false;
+            Pulse(life_gauge2!, dt);
         }
 
-        KeepRest(rest);
+        KeepRest(rest, pulses);
+    }
+
+    // One step of a full second layer's red pulse.
+    private void Pulse(Image front2, float dt)
+    {
+        if (redFlashFlg)
+        {
+            redFlashValue += redFlashRate * dt;
+            if (redFlashValue >= 1f)
+            {
+                redFlashValue = 1f;
+                redFlashFlg = false;
+            }
+        }
+        else
+        {
+            redFlashValue -= redFlashRate * dt;
+            if (redFlashValue <= 0.3f)
+            {
+                redFlashValue = 0.3f;
+                redFlashFlg = true;
+            }
+        }
+
+        front2.Color = new Color(redFlashValue, 0f, 0f, 1f);
     }
 
     public void GaugeForcedUpdate()
     {
         _gaugeAtRest = false;
+        _valueHolds = false;
         if (life_gauge != null && life_gauge_u != null)
         {
             life_gauge.FillAmount = life_gauge_u.FillAmount;

@@ -82,6 +82,8 @@ public sealed class OverheadAndPoolTests : HudTestBase
     [InlineData("a still frame")]
     [InlineData("the second layer")]
     [InlineData("a forced catch-up")]
+    [InlineData("a hit on a full gauge")]
+    [InlineData("the same value every frame")]
     [InlineData("other images")]
     public void A_resting_gauge_takes_up_what_is_set_next(string next)
     {
@@ -127,6 +129,27 @@ public sealed class OverheadAndPoolTests : HudTestBase
                 p.life_gauge_u.FillAmount = 0.6f;
                 Run(p, 1f);
                 Assert.Equal(0.6f, p.life_gauge.FillAmount, 0.02f);
+                break;
+            case "a hit on a full gauge":
+                // A full gauge rests pulsing; the hit's value brings the second layer down and the pulse stops.
+                p.setGaugeValue(1f);
+                Run(p, 1f);
+                p.setGaugeValue(0.75f);
+                Run(p, 1f);
+                Assert.Equal(0.5f, p.life_gauge2.FillAmount, 0.02f);
+                var still = p.life_gauge2.Color;
+                Run(p, 0.5f);
+                Assert.Equal(still, p.life_gauge2.Color);
+                break;
+            case "the same value every frame":
+                // As a fighter feeds its panel: the gauge moves through both layers under one value.
+                for (var i = 0; i < 100; i++)
+                {
+                    p.GaugeUpdate(0.01f);
+                    p.setGaugeValue(0.75f);
+                }
+
+                Assert.Equal((1f, 0.5f), (p.life_gauge.FillAmount, p.life_gauge2.FillAmount), new FillComparer());
                 break;
             case "other images":
                 // The front and under images swapped for the second layer's, whose fills differ.
