@@ -209,6 +209,7 @@ public class name_panel : Component
         life_gauge_u = Transform.Find("GaugeParts/Life_under")?.Object.GetComponent<Image>();
         life_gauge2 = Transform.Find("GaugeParts/Life_2")?.Object.GetComponent<Image>();
         life_gauge2_u = Transform.Find("GaugeParts/Life_under_2")?.Object.GetComponent<Image>();
+        _gaugeAtRest = _valueHolds = false;
         HudAssets.SetFill(life_gauge, 0f);
         HudAssets.SetFill(life_gauge_u, 0f);
         HudAssets.SetFill(life_gauge2, 0f);
@@ -339,6 +340,13 @@ public class name_panel : Component
     public void setGaugeValue(float val)
     {
         mLifeRate = val;
+        if (ValueHolds(val))
+        {
+            return;
+        }
+
+        _gaugeAtRest = false;
+        _valueHolds = false;
         if (life_gauge == null || life_gauge_u == null)
         {
             return;
@@ -362,11 +370,68 @@ public class name_panel : Component
                 life_gauge2_u.FillAmount = 0f;
             }
         }
+
+        _valueHolds = true;
+        _valueBits = BitConverter.SingleToInt32Bits(val);
+        _valueSecond = is_gauge2;
+        (_valueFront, _valueUnder, _valueUnder2) = (life_gauge, life_gauge_u, life_gauge2_u);
+    }
+
+    // The value set last, kept while no fill has changed since (every gauge pass since rested) with
+    // the images and the layer it was set with: the same value again would set the same fills and
+    // find the same, so it reads none of them. The fighters set their panel's value every frame,
+    // nearly always the one they set the frame before.
+    private bool _valueHolds;
+    private int _valueBits;
+    private bool _valueSecond;
+    private Image? _valueFront, _valueUnder, _valueUnder2;
+
+    private bool ValueHolds(float val) =>
+        _valueHolds && BitConverter.SingleToInt32Bits(val) == _valueBits && is_gauge2 == _valueSecond
+        && ReferenceEquals(life_gauge, _valueFront) && ReferenceEquals(life_gauge_u, _valueUnder) && ReferenceEquals(life_gauge2_u, _valueUnder2);
+
+    // The gauge's last pass changed no fill and no flag (its front image already stood at the under
+    // image's fill, nothing waited or switched), with the images and the layer it ran with: while
+    // they stay and no fill is set (only the panel sets its images' fills), the next pass would
+    // find the same, so its reads of the fills are left out; a full second layer (as it was then)
+    // goes on pulsing. A crowd's hidden gauges rest nearly always (a full one pulsing), and each
+    // pass read four images, each an object of its own, in a crowd nearly always out of the cache.
+    private bool _gaugeAtRest;
+    private bool _restSecond;
+    private bool _restPulses;
+    private Image? _restFront, _restUnder, _restFront2, _restUnder2;
+
+    private bool GaugeRests(float dt) =>
+        _gaugeAtRest && !(wait_timer > 0f) && !gauge_action && motionSpeed * dt > 0f && is_gauge2 == _restSecond
+        && ReferenceEquals(life_gauge, _restFront) && ReferenceEquals(life_gauge_u, _restUnder)
+        && ReferenceEquals(life_gauge2, _restFront2) && ReferenceEquals(life_gauge2_u, _restUnder2);
+
+    private void KeepRest(bool rest, bool pulses)
+    {
+        _gaugeAtRest = rest;
+        _valueHolds &= rest;
+        if (rest)
+        {
+            _restSecond = is_gauge2;
+            _restPulses = pulses;
+            (_restFront, _restUnder, _restFront2, _restUnder2) = (life_gauge, life_gauge_u, life_gauge2, life_gauge2_u);
+        }
     }
 
     /// <summary>One frame of the gauge animation: the wait, the front image following the under image, the red pulse of a full gauge.</summary>
     public void GaugeUpdate(float dt)
     {
+        if (GaugeRests(dt))
+        {
+            if (_restPulses)
+            {
+                Pulse(life_gauge2!, dt);
+            }
+
+            return;
+        }
+
+        var rest = false;
         if (wait_timer > 0f)
         {
             wait_timer -= dt;
@@ -382,6 +447,9 @@ public class name_panel : Component
             var step = motionSpeed * dt;
             if (MathF.Abs(f - u) < step)
             {
+                // Nothing changes here when the front stands at the under fill already and the
+                // gauge was still.
+                rest = f == u && !gauge_action;
                 front.FillAmount = u;
                 gauge_action = false;
                 if (second)
@@ -389,11 +457,13 @@ public class name_panel : Component
                     if (!(life_gauge.FillAmount > 0.99f) || !(life_gauge_u.FillAmount > 0.99f))
                     {
                         is_gauge2 = false;
+                        rest = false;
                     }
                 }
                 else if (life_gauge2_u is { FillAmount: > 0f } && !is_gauge2)
                 {
                     is_gauge2 = true;
+                    KeepRest(false, false);
                     return;
                 }
             }
@@ -411,33 +481,44 @@ public class name_panel : Component
             }
         }
 
-        if (is_gauge2 && life_gauge2 is { FillAmount: >= 1f } && life_gauge2_u is { FillAmount: >= 1f })
+        var pulses = is_gauge2 && life_gauge2 is { FillAmount: >= 1f } && life_gauge2_u is { FillAmount: >= 1f };
+        if (pulses)
         {
-            if (redFlashFlg)
-            {
-                redFlashValue += redFlashRate * dt;
-                if (redFlashValue >= 1f)
-                {
-                    redFlashValue = 1f;
-                    redFlashFlg = false;
-                }
-            }
-            else
-            {
-                redFlashValue -= redFlashRate * dt;
-                if (redFlashValue <= 0.3f)
-                {
-                    redFlashValue = 0.3f;
-                    redFlashFlg = true;
-                }
-            }
-
-            life_gauge2.Color = new Color(redFlashValue, 0f, 0f, 1f);
+            Pulse(life_gauge2!, dt);
         }
+
+        KeepRest(rest, pulses);
+    }
+
+    // One step of a full second layer's red pulse.
+    private void Pulse(Image front2, float dt)
+    {
+        if (redFlashFlg)
+        {
+            redFlashValue += redFlashRate * dt;
+            if (redFlashValue >= 1f)
+            {
+                redFlashValue = 1f;
+                redFlashFlg = false;
+            }
+        }
+        else
+        {
+            redFlashValue -= redFlashRate * dt;
+            if (redFlashValue <= 0.3f)
+            {
+                redFlashValue = 0.3f;
+                redFlashFlg = true;
+            }
+        }
+
+        front2.Color = new Color(redFlashValue, 0f, 0f, 1f);
     }
 
     public void GaugeForcedUpdate()
     {
+        _gaugeAtRest = false;
+        _valueHolds = false;
         if (life_gauge != null && life_gauge_u != null)
         {
             life_gauge.FillAmount = life_gauge_u.FillAmount;
@@ -477,7 +558,7 @@ public class name_panel : Component
             if (disp_timer < 0f)
             {
                 disp_timer = 0f;
-                HudAssets.Show(gauge_parts, false);
+                ShowChild(gauge_parts, false, ref _gaugePartsFor, ref _gaugePartsTransform);
             }
         }
     }
@@ -541,8 +622,8 @@ public class name_panel : Component
     public void ShowText() => ShowChild(overHeadTextBase, !isForcedHideText, ref _textBaseFor, ref _textBaseTransform);
 
     // The transforms of the text base and the arrow, kept while those fields hold the same objects.
-    private SceneObject? _textBaseFor, _arrowRootFor;
-    private Transform? _textBaseTransform, _arrowRootTransform;
+    private SceneObject? _textBaseFor, _arrowRootFor, _gaugePartsFor;
+    private Transform? _textBaseTransform, _arrowRootTransform, _gaugePartsTransform;
 
     // HudAssets.Show for a child of the panel. While the panel is active in the hierarchy, a child is
     // active itself exactly when it is active in the hierarchy, which the panel's transform keeps for

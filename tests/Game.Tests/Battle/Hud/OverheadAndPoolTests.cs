@@ -74,6 +74,94 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.All(reds, r => Assert.InRange(r, 0.3f, 1f));
     }
 
+    // A gauge whose front stands at its under fill rests; whatever is set next, through the panel or
+    // its fields, the following passes take up as from a moving gauge.
+    [Theory]
+    [InlineData("a new value")]
+    [InlineData("a wait")]
+    [InlineData("a still frame")]
+    [InlineData("the second layer")]
+    [InlineData("a forced catch-up")]
+    [InlineData("a hit on a full gauge")]
+    [InlineData("the same value every frame")]
+    [InlineData("other images")]
+    public void A_resting_gauge_takes_up_what_is_set_next(string next)
+    {
+        var p = Gauge();
+        p.setGaugeValue(0.5f);
+        Run(p, 1f);
+        Assert.Equal((1f, 0f), (p.life_gauge!.FillAmount, p.life_gauge2!.FillAmount));
+        Assert.False(p.gauge_action);
+        switch (next)
+        {
+            case "a new value":
+                p.setGaugeValue(0.25f);
+                Run(p, 1f);
+                Assert.Equal(0.5f, p.life_gauge.FillAmount, 0.02f);
+                break;
+            case "a wait":
+                p.wait_timer = 0.1f;
+                p.GaugeUpdate(0.01f);
+                Assert.True(p.gauge_action);
+                break;
+            case "a still frame":
+                // With no time passing the front cannot be seen to stand at its fill: the gauge counts as moving.
+                p.GaugeUpdate(0f);
+                Assert.True(p.gauge_action);
+                break;
+            case "the second layer":
+                p.life_gauge2_u!.FillAmount = 1f;
+                p.life_gauge2.FillAmount = 1f;
+                p.is_gauge2 = true;
+                var reds = new List<float>();
+                for (var i = 0; i < 50; i++)
+                {
+                    p.GaugeUpdate(0.01f);
+                    reds.Add(p.life_gauge2.Color.R);
+                }
+
+                Assert.True(reds.Max() - reds.Min() > 0.5f, "the full second layer did not pulse");
+                break;
+            case "a forced catch-up":
+                p.life_gauge_u!.FillAmount = 0.3f;
+                p.GaugeForcedUpdate();
+                Assert.Equal(0.3f, p.life_gauge.FillAmount);
+                p.life_gauge_u.FillAmount = 0.6f;
+                Run(p, 1f);
+                Assert.Equal(0.6f, p.life_gauge.FillAmount, 0.02f);
+                break;
+            case "a hit on a full gauge":
+                // A full gauge rests pulsing; the hit's value brings the second layer down and the pulse stops.
+                p.setGaugeValue(1f);
+                Run(p, 1f);
+                p.setGaugeValue(0.75f);
+                Run(p, 1f);
+                Assert.Equal(0.5f, p.life_gauge2.FillAmount, 0.02f);
+                var still = p.life_gauge2.Color;
+                Run(p, 0.5f);
+                Assert.Equal(still, p.life_gauge2.Color);
+                break;
+            case "the same value every frame":
+                // As a fighter feeds its panel: the gauge moves through both layers under one value.
+                for (var i = 0; i < 100; i++)
+                {
+                    p.GaugeUpdate(0.01f);
+                    p.setGaugeValue(0.75f);
+                }
+
+                Assert.Equal((1f, 0.5f), (p.life_gauge.FillAmount, p.life_gauge2.FillAmount), new FillComparer());
+                break;
+            case "other images":
+                // The front and under images swapped for the second layer's, whose fills differ.
+                (p.life_gauge, p.life_gauge2) = (p.life_gauge2, p.life_gauge);
+                (p.life_gauge_u, p.life_gauge2_u) = (p.life_gauge2_u, p.life_gauge_u);
+                p.life_gauge_u!.FillAmount = 0.4f;
+                Run(p, 1f);
+                Assert.Equal(0.4f, p.life_gauge!.FillAmount, 0.02f);
+                break;
+        }
+    }
+
     // The face in the off-screen arrow is the fighter's own; a fighter without unit data keeps the
     // template's face rather than losing it.
     [Theory]
