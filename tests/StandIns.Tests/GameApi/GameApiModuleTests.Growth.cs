@@ -66,6 +66,14 @@ public sealed partial class GameApiModuleTests
         var weapons = Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().Select(w => (int)w["master_id"]!).Order().ToList());
         Assert.Equal(GameMaster.Rows("Weapon").Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
         Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+
+        // Every tower floor a skill level asks is reached, so the skills can reach their last level
+        // and a unit its awakening; the player before climbed nothing.
+        int Floor(string d, int tower) => Api.WithState(p => (int?)p.Find(d)!.Section(TowerArea.Section)["towers"]?[tower.ToString(System.Globalization.CultureInfo.InvariantCulture)]?["challenging_level"] ?? 0);
+        var asked = GameMaster.Rows("ActiveSkillLevel").Where(r => GameMaster.Int(r, "req_tower_master_id") > 0).ToList();
+        Assert.NotEmpty(asked);
+        Assert.All(asked, r => Assert.True(Floor(device, GameMaster.Int(r, "req_tower_master_id")) >= GameMaster.Int(r, "req_tower_floor_num")));
+        Assert.All(asked, r => Assert.True(Floor(before, GameMaster.Int(r, "req_tower_master_id")) < GameMaster.Int(r, "req_tower_floor_num")));
     }
 
     [Fact]

@@ -279,7 +279,8 @@ public sealed class GrowthArea : IGameApiArea
     /// books and awakening): coins, and of every energy stone, limit breaker, awakening item and
     /// mystery book of the master tables a stack, and one of each weapon beyond the styles' plain
     /// ones (whose master ids are the styles, below <see cref="FirstOwnWeapon"/>) to grow. Holdings
-    /// keep their bounds (the rest goes to the present box).
+    /// keep their bounds (the rest goes to the present box). The towers stand at the floors the skill
+    /// levels ask, so every skill can reach its last level and a unit its awakening.
     /// </summary>
     public static void GiveBag(GamePlayer player)
     {
@@ -294,6 +295,10 @@ public sealed class GrowthArea : IGameApiArea
             .. awakening.Select(id => (2, id, BagStack)),
             .. GameMaster.Rows("Weapon").Select(r => Int(r, "id")).Where(id => id >= FirstOwnWeapon).Select(id => (Rewards.Weapon, id, 1)),
         ]);
+        foreach (var row in GameMaster.Rows("ActiveSkillLevel").Where(r => Int(r, "req_tower_master_id") > 0))
+        {
+            TowerArea.Reach(player, Int(row, "req_tower_master_id"), Int(row, "req_tower_floor_num"));
+        }
     }
 
     /// <summary>The first weapon master id that is not a style's plain weapon (those are numbered by the styles, 1 to 5).</summary>
