@@ -242,6 +242,9 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Assert.False(books.CheckSet());
         Assert.False(White(set), "the set button stays white after the set");
         Assert.False(White(books._RightFrame!._SetFrame!._MBookFrame!._SetButton!), "the set frame's button stays white after the set");
+
+        // The set took a book: the set frame's held count reads what the book list now holds.
+        Assert.Equal((fire - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), books._RightFrame._SetFrame._MainItemNumText!.Value);
     }
 
     [Fact]
