@@ -250,13 +250,19 @@ public class GmMysteryBookStrengthCheck : Engine.Component
 
     public SynthResult? GetBookResult(int master_id) => BookResult.FirstOrDefault(r => r != null && r._Base_Book_id == master_id);
 
-    /// <summary>After a level-up: the next level moves on and every slot of the record's own progress list is unset again.</summary>
+    /// <summary>
+    /// After a level-up: the next level moves on and every slot of the record's own progress list is
+    /// unset again, but a slot whose book the new next level does not name counts as set, as the
+    /// server answers it (unset, such a level could not be raised until the unit list came again).
+    /// </summary>
     public void AddSkillLevel()
     {
         _SkillNextLevel++;
+        var row = ActiveSkillLevel;
+        int[] books = [row.mbook_master_id_1, row.mbook_master_id_2, row.mbook_master_id_3];
         for (var i = 0; i < _Progress.Count; i++)
         {
-            _Progress[i] = false;
+            _Progress[i] = row.id > 0 && i < books.Length && books[i] < 1;
         }
     }
 
