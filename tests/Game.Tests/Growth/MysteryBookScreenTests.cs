@@ -409,4 +409,27 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Assert.Equal("3", screen._ActiveSkillCells.First(c => c._SkillIndex == 0)._LevelText!.Value);
         Pump(() => screen.ScreenShotsTaken == stills + 1, "the still taken again after the level-up");
     }
+
+    /// <summary>
+    /// A notice of the book screen shows its text in the middle of its box, not on the title line
+    /// across the top of an empty frame, and has an OK that closes it (the box had nothing to press).
+    /// </summary>
+    [Fact]
+    public void A_refused_level_up_notice_stands_in_its_box_with_an_ok_that_closes_it()
+    {
+        Hold(fire: 0, core: 0, pieces: 0, coins: 20000);
+        var (_, books) = OpenBooks();
+        books.DoneLevelUp();
+        var window = books._AttentionWindow!;
+        Assert.True(window.Object.ActiveSelf);
+        var center = window.centerRect!.Transform;
+        Assert.Same(center, window.MessageLabel!.Transform.Parent);
+        Assert.Equal(Text("MBOOK_CANT_LEVELUP_MESSAGE"), window.MessageLabel.Value);
+        Assert.Equal("", window.Transform.Find("Panel")!.Find("Title")!.Object.GetComponent<Text>()!.Value);
+        Assert.Empty(BookRequests());
+
+        Host.RunSeconds(1f);
+        DialogPresses.Tap(center.Find("OkButton")!.Object.GetComponent<Button>()!);
+        Pump(() => !window.Object.ActiveSelf, "the notice closed by its OK");
+    }
 }
