@@ -258,11 +258,17 @@ public class GmMysteryBookStrengthCheck : Engine.Component
     public void AddSkillLevel()
     {
         _SkillNextLevel++;
-        var row = ActiveSkillLevel;
-        int[] books = [row.mbook_master_id_1, row.mbook_master_id_2, row.mbook_master_id_3];
-        for (var i = 0; i < _Progress.Count; i++)
+        UnsetFlags(_Progress, ActiveSkillLevel);
+    }
+
+    /// <summary>A level's slot flags anew for its level row <paramref name="next"/>: unset, but set where the row names no book.</summary>
+    public static void UnsetFlags(List<bool>? flags, ActiveSkillLevel next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        int[] books = [next.mbook_master_id_1, next.mbook_master_id_2, next.mbook_master_id_3];
+        for (var i = 0; flags != null && i < flags.Count; i++)
         {
-            _Progress[i] = row.id > 0 && i < books.Length && books[i] < 1;
+            flags[i] = next.id > 0 && i < books.Length && books[i] < 1;
         }
     }
 
