@@ -171,13 +171,19 @@ public sealed partial class GameApiModuleTests
             var limit = GameMaster.Param("LIMIT_SKILL_LEVEL", 0);
             Rewards.Figures(p, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["a_skill_lvs"] = new JsonArray(limit, limit, limit);
         });
+        // The unit list's "awaken_flg" tells the screen the awakening may go now (the awaken
+        // button did nothing while it never came): not while an item is short, nor at the cap.
+        async Task<bool> Flag() => (bool)JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray().First(u => (string?)u!["id"] == "unit-1")!["awaken_flg"]!;
+        Assert.False(await Flag());
         Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })));
         Api.WithState(p => { p.Find(device)!.SetHolding(Holding.Item, 5, 1); return 0; });
+        Assert.True(await Flag());
         var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })).Text)!;
         Assert.Equal(0, (int)reply["error"]!["code"]!);
         Assert.Equal(2, (int)Figure(device, true, "unit-1")["awaken_level"]!);
         var coins = Held(device, Holding.CoinFree);
         Assert.Equal((10000, 0), (coins, Held(device, Holding.Item, 1)));
+        Assert.False(await Flag());
         Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })));
         Assert.Equal(coins, Held(device, Holding.CoinFree));
     }
