@@ -55,19 +55,20 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
     private long ServerHeld(string kind, int id = 0) => Api.WithState(p => p.FindUid(GmSelfRepository.Instance.UserInfo.uid)!.Holding(kind, id));
 
     /// <summary>The detail of unit-1 with its first skill's book screen open.</summary>
-    private (addSceneUnitInfo Screen, GmMysteryBookStrengthContents Books) OpenBooks(int level = 1, bool booksSet = false)
+    private (addSceneUnitInfo Screen, GmMysteryBookStrengthContents Books) OpenBooks(int level = 1, bool booksSet = false, int skill = 0)
     {
         OpenParty();
         var units = GMUnitManager.Instance;
         units.SetChoiceUnitData(units.GetUnitDataWithID("unit-1"));
         var unit = units.GetUnitDataWithID("unit-1")!;
-        unit.a_skill_lvs[0] = level;
-        unit.a_skill1_progress = [booksSet, booksSet, booksSet];
+        unit.a_skill_lvs[skill] = level;
+        GmMysteryBookStrengthContents.Progress(unit, skill)!.Clear();
+        GmMysteryBookStrengthContents.Progress(unit, skill)!.AddRange([booksSet, booksSet, booksSet]);
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
         Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the detail screen");
         var screen = addSceneUnitInfo.Find()!;
         Host.RunSeconds(0.5f); // the skill cells take taps 0.3 s after they start
-        Game.Tests.Api.DialogPresses.Tap(screen._SkillUpButtons[0]);
+        Game.Tests.Api.DialogPresses.Tap(screen._SkillUpButtons[skill]);
         Pump(() => screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp), "the book screen");
         Host.RunSeconds(0.2f);
         return (screen, screen._MBookStrengthContents!);
@@ -242,6 +243,9 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         Assert.False(books.CheckSet());
         Assert.False(White(set), "the set button stays white after the set");
         Assert.False(White(books._RightFrame!._SetFrame!._MBookFrame!._SetButton!), "the set frame's button stays white after the set");
+
+        // The set took a book: the set frame's held count reads what the book list now holds.
+        Assert.Equal((fire - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), books._RightFrame._SetFrame._MainItemNumText!.Value);
     }
 
     [Fact]
@@ -405,5 +409,57 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         // still drawn behind the window is taken again from it.
         Assert.Equal("3", screen._ActiveSkillCells.First(c => c._SkillIndex == 0)._LevelText!.Value);
         Pump(() => screen.ScreenShotsTaken == stills + 1, "the still taken again after the level-up");
+    }
+
+    /// <summary>
+    /// A notice of the book screen shows its text in the middle of its box, not on the title line
+    /// across the top of an empty frame, and has an OK that closes it (the box had nothing to press).
+    /// </summary>
+    [Fact]
+    public void A_refused_level_up_notice_stands_in_its_box_with_an_ok_that_closes_it()
+    {
+        Hold(fire: 0, core: 0, pieces: 0, coins: 20000);
+        var (_, books) = OpenBooks();
+        books.DoneLevelUp();
+        var window = books._AttentionWindow!;
+        Assert.True(window.Object.ActiveSelf);
+        var center = window.centerRect!.Transform;
+        Assert.Same(center, window.MessageLabel!.Transform.Parent);
+        Assert.Equal(Text("MBOOK_CANT_LEVELUP_MESSAGE"), window.MessageLabel.Value);
+        Assert.Equal("", window.Transform.Find("Panel")!.Find("Title")!.Object.GetComponent<Text>()!.Value);
+        Assert.Empty(BookRequests());
+
+        Host.RunSeconds(1f);
+        DialogPresses.Tap(center.Find("OkButton")!.Object.GetComponent<Button>()!);
+        Pump(() => !window.Object.ActiveSelf, "the notice closed by its OK");
+    }
+
+    /// <summary>
+    /// Skill 12 asks no book at any level: raised from level 1 its level 2 slots count as set, so
+    /// level 3 can be bought at once (the slots were unset and the level refused as short of books
+    /// until the unit list came again).
+    /// </summary>
+    [Fact]
+    public void A_skill_whose_levels_ask_no_books_rises_twice_in_a_row()
+    {
+        Hold(fire: 0, core: 0, pieces: 0, coins: 20000);
+        var (screen, books) = OpenBooks(booksSet: true, skill: 1); // the list answers a slot without a book as set
+        var unit = GMUnitManager.Instance.GetUnitDataWithID("unit-1")!;
+        Assert.True(books.GetBookStrengthCheck()!.IsLevelUp());
+        books.DoneLevelUp();
+        Decide(books, synth: false);
+        Pump(() => screen._lvUpWindow is { IsAlive: true } window && window.Object.ActiveSelf, "the level-up window");
+        Assert.Equal(2, unit.a_skill_lvs[1]);
+        Assert.Equal([true, true, true], unit.a_skill2_progress);
+
+        screen._lvUpWindow!.ClickSelf();
+        Host.RunSeconds(1f);
+        Game.Tests.Api.DialogPresses.Tap(screen._SkillUpButtons[1]);
+        Pump(() => screen._EvolutionCanvas!.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitSkillUp) && books.GetBookStrengthCheck()?.SkillNextLevel == 3, "the book screen at level 2");
+        Host.RunSeconds(0.2f);
+        Assert.True(books.GetBookStrengthCheck()!.IsLevelUp());
+        books.DoneLevelUp();
+        Decide(books, synth: false);
+        Pump(() => unit.a_skill_lvs[1] == 3, "the second level-up");
     }
 }

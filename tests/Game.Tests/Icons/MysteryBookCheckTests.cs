@@ -163,11 +163,16 @@ public sealed class MysteryBookCheckTests : IconTestBase
         Assert.All(check.BookResult, r => Assert.True(r!.Progres));
         Assert.False(check.IsBadge());
 
-        // A level-up clears the record's own flags in place and moves on to the next level.
+        // A level-up clears the record's own flags in place and moves on to the next level; the
+        // slots the next level names no book for count as set (as the server answers them), so
+        // that level can be raised at once with the one book it asks (it was refused as short of
+        // books until the unit list came again).
         var flags = new List<bool> { true, true, true };
         check.Setup(Skill, 2, flags);
         check.AddSkillLevel();
-        Assert.Equal([false, false, false], flags);
+        Assert.Equal([false, true, true], flags);
         Assert.Equal(3, check.SkillNextLevel);
+        Assert.True(check.Setup());
+        Assert.True(check.IsLevelUp());
     }
 }

@@ -234,4 +234,33 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
         Assert.Equal("1", frame._star_text!.Value);
         Assert.False(Shown(frame._weapon_star_up_button) || Shown(frame._weapon_star_up_button2) || frame._up_bar!.ActiveInHierarchy);
     }
+
+    /// <summary>The contrast ratio of two colours by their relative luminance (1 alike, 21 black on white).</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (x, y) = (Luminance(a), Luminance(b));
+        return (Math.Max(x, y) + 0.05) / (Math.Min(x, y) + 0.05);
+    }
+
+    // A white count on a light fill faded into it and only its dark outline's offset copies showed:
+    // the star gauge's "1+0/1" read doubled on its yellow bar.
+    [Fact]
+    public void Every_gauge_count_of_the_unit_and_weapon_details_reads_against_its_fill()
+    {
+        var gauges = new List<(string Name, GmGauge Gauge)>();
+        var unit = OpenUnit("unit-1");
+        unit.SetupUnitAllInfo();
+        gauges.AddRange(unit.Object.GetComponentsInChildren<GmGauge>(true).Select(g => ("unit " + g.Object.Name, g)));
+        var weapon = OpenWeapon("w-2");
+        weapon.SetupWeaponAllInfo();
+        gauges.AddRange(weapon.Object.GetComponentsInChildren<GmGauge>(true).Select(g => ("weapon " + g.Object.Name, g)));
+
+        Assert.Contains(gauges, g => g.Name == "unit StarGaugeRoot");
+        Assert.Contains(gauges, g => g.Name == "weapon EvoGaugeRoot");
+        var faint = gauges.Where(g => g.Gauge._count_label != null && g.Gauge._bar != null && Contrast(g.Gauge._count_label.Color, g.Gauge._bar.Color) < 3)
+            .Select(g => g.Name + " " + Contrast(g.Gauge._count_label!.Color, g.Gauge._bar!.Color).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Empty(faint);
+    }
 }

@@ -66,6 +66,14 @@ public sealed partial class GameApiModuleTests
         var weapons = Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().Select(w => (int)w["master_id"]!).Order().ToList());
         Assert.Equal(GameMaster.Rows("Weapon").Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
         Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+
+        // Every tower floor a skill level asks is reached, so the skills can reach their last level
+        // and a unit its awakening; the player before climbed nothing.
+        int Floor(string d, int tower) => Api.WithState(p => (int?)p.Find(d)!.Section(TowerArea.Section)["towers"]?[tower.ToString(System.Globalization.CultureInfo.InvariantCulture)]?["challenging_level"] ?? 0);
+        var asked = GameMaster.Rows("ActiveSkillLevel").Where(r => GameMaster.Int(r, "req_tower_master_id") > 0).ToList();
+        Assert.NotEmpty(asked);
+        Assert.All(asked, r => Assert.True(Floor(device, GameMaster.Int(r, "req_tower_master_id")) >= GameMaster.Int(r, "req_tower_floor_num")));
+        Assert.All(asked, r => Assert.True(Floor(before, GameMaster.Int(r, "req_tower_master_id")) < GameMaster.Int(r, "req_tower_floor_num")));
     }
 
     [Fact]
@@ -163,13 +171,19 @@ public sealed partial class GameApiModuleTests
             var limit = GameMaster.Param("LIMIT_SKILL_LEVEL", 0);
             Rewards.Figures(p, true).OfType<JsonObject>().First(u => (string?)u["id"] == "unit-1")["a_skill_lvs"] = new JsonArray(limit, limit, limit);
         });
+        // The unit list's "awaken_flg" tells the screen the awakening may go now (the awaken
+        // button did nothing while it never came): not while an item is short, nor at the cap.
+        async Task<bool> Flag() => (bool)JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray().First(u => (string?)u!["id"] == "unit-1")!["awaken_flg"]!;
+        Assert.False(await Flag());
         Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })));
         Api.WithState(p => { p.Find(device)!.SetHolding(Holding.Item, 5, 1); return 0; });
+        Assert.True(await Flag());
         var reply = JsonNode.Parse((await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })).Text)!;
         Assert.Equal(0, (int)reply["error"]!["code"]!);
         Assert.Equal(2, (int)Figure(device, true, "unit-1")["awaken_level"]!);
         var coins = Held(device, Holding.CoinFree);
         Assert.Equal((10000, 0), (coins, Held(device, Holding.Item, 1)));
+        Assert.False(await Flag());
         Assert.Equal(GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.UnitAwake, token, new JsonObject { ["unit_id"] = "unit-1" })));
         Assert.Equal(coins, Held(device, Holding.CoinFree));
     }

@@ -46,9 +46,11 @@ public sealed partial class GameApiModuleTests
         }
 
         var units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray();
-        // The list adds each skill's book flags, the unit's power and the copies held (one each) to the
-        // record, and the player dates the starter units (when they were gained: the player's creation).
+        // The list adds each skill's book flags, the unit's power, the copies held (one each) and
+        // whether it may awaken now (not yet) to the record, and the player dates the starter units
+        // (when they were gained: the player's creation).
         Assert.All(units, u => Assert.Equal(3, u!["a_skill_progress"]!.AsArray().Count));
+        Assert.All(units, u => Assert.False((bool)u!["awaken_flg"]!));
         Assert.All(units, u => Assert.True((int)u!["power_point"]! > 0));
         Assert.All(units, u => Assert.Equal(1, (int)u!["num"]!));
         Assert.All(units, u => Assert.True((long)u!["created"]! > 0));
@@ -58,6 +60,7 @@ public sealed partial class GameApiModuleTests
             unit.AsObject().Remove("power_point");
             unit.AsObject().Remove("num");
             unit.AsObject().Remove("created");
+            unit.AsObject().Remove("awaken_flg");
         }
 
         Assert.Equal(record["unit"]!.ToJsonString(), units.ToJsonString());

@@ -250,13 +250,25 @@ public class GmMysteryBookStrengthCheck : Engine.Component
 
     public SynthResult? GetBookResult(int master_id) => BookResult.FirstOrDefault(r => r != null && r._Base_Book_id == master_id);
 
-    /// <summary>After a level-up: the next level moves on and every slot of the record's own progress list is unset again.</summary>
+    /// <summary>
+    /// After a level-up: the next level moves on and every slot of the record's own progress list is
+    /// unset again, but a slot whose book the new next level does not name counts as set, as the
+    /// server answers it (unset, such a level could not be raised until the unit list came again).
+    /// </summary>
     public void AddSkillLevel()
     {
         _SkillNextLevel++;
-        for (var i = 0; i < _Progress.Count; i++)
+        UnsetFlags(_Progress, ActiveSkillLevel);
+    }
+
+    /// <summary>A level's slot flags anew for its level row <paramref name="next"/>: unset, but set where the row names no book.</summary>
+    public static void UnsetFlags(List<bool>? flags, ActiveSkillLevel next)
+    {
+        ArgumentNullException.ThrowIfNull(next);
+        int[] books = [next.mbook_master_id_1, next.mbook_master_id_2, next.mbook_master_id_3];
+        for (var i = 0; flags != null && i < flags.Count; i++)
         {
-            _Progress[i] = false;
+            flags[i] = next.id > 0 && i < books.Length && books[i] < 1;
         }
     }
 

@@ -252,9 +252,9 @@ public static class UnitDetailScenes
         var levelMax = max.Object.AddComponent<GmUnitRelateTextUI>();
         levelMax._ViewType = GmUnitRelateTextUI.ViewType.LEVEL_MAX;
         name._LevelMaxTextUI = levelMax;
-        name._ExpGauge = Gauge("ExpGauge", info.Transform, new Vector2(80, -45), GmUnitGauge.GaugeType.EXP, addSceneUnitInfo.GaugeTag, new Color(0.35f, 0.75f, 1f));
+        name._ExpGauge = Gauge("ExpGauge", info.Transform, new Vector2(80, -45), GmUnitGauge.GaugeType.EXP, addSceneUnitInfo.GaugeTag, ExpBarColour);
         screen._NextExpText = TitleUi.Label("NextExp", name._ExpGauge.Transform.Parent!, "", 20, new Vector2(120, 30), new Vector2(-220, 0), new Color(0.7f, 0.75f, 0.85f), TextAnchor.MiddleRight);
-        name._EvoGauge = Gauge("EvoGauge", info.Transform, new Vector2(330, -45), GmUnitGauge.GaugeType.EVOLUTION, "", new Color(1f, 0.7f, 0.3f), 150);
+        name._EvoGauge = Gauge("EvoGauge", info.Transform, new Vector2(330, -45), GmUnitGauge.GaugeType.EVOLUTION, "", EvoBarColour, 150);
         (name._RarityImageUI, name._RarityIconUI, name._StyleIconUI, name._CollaboFrame) = NameMarks(info.Transform);
         var attribute = Mark("AttributeImage", info.Transform, new Vector2(MarksX + 140, MarksY), 44);
         name._AttributeImageUI = attribute.Object.AddComponent<AttributeImageUI>();
@@ -508,7 +508,7 @@ public static class UnitDetailScenes
     internal static GmWeaponGauge WeaponGauge(Transform parent, Vector2 position, GmWeaponGauge.GaugeType type = GmWeaponGauge.GaugeType.EXP, float width = 300)
     {
         var exp = type == GmWeaponGauge.GaugeType.EXP;
-        var (root, bar, white, count) = GaugeParts(exp ? "ExpGauge" : "EvoGauge", parent, position, exp ? new Color(0.35f, 0.75f, 1f) : new Color(1f, 0.7f, 0.3f), width);
+        var (root, bar, white, count) = GaugeParts(exp ? "ExpGauge" : "EvoGauge", parent, position, exp ? ExpBarColour : EvoBarColour, width);
         var gauge = root.AddComponent<GmWeaponGauge>();
         if (exp)
         {
@@ -522,7 +522,14 @@ public static class UnitDetailScenes
 
     /// <summary>A unit's experience gauge with its count of the experience left to the next level, untagged (the detail screen's own is the one found by its tag).</summary>
     internal static GmUnitGauge UnitExpGauge(Transform parent, Vector2 position, float width) =>
-        Gauge("ExpGauge", parent, position, GmUnitGauge.GaugeType.EXP, "", new Color(0.35f, 0.75f, 1f), width);
+        Gauge("ExpGauge", parent, position, GmUnitGauge.GaugeType.EXP, "", ExpBarColour, width);
+
+    // The fills of the experience, copy and star gauges: deep enough that the white count reads on
+    // them (on a light fill the white faded into it and its dark outline's offset copies showed
+    // alone, so the count read as doubled).
+    internal static readonly Color ExpBarColour = new(0.2f, 0.5f, 0.85f);
+    internal static readonly Color EvoBarColour = new(0.8f, 0.4f, 0.05f);
+    internal static readonly Color StarBarColour = new(0.72f, 0.5f, 0.02f);
 
     /// <summary>A gauge bar's height: its count (<see cref="GaugeCountSize"/>) stands inside it with a little room above and below.</summary>
     internal const float GaugeHeight = 36;
@@ -540,10 +547,9 @@ public static class UnitDetailScenes
             (image.Type, image.FillMethod, image.FillOrigin) = (ImageType.Filled, FillMethod.Horizontal, 0);
         }
 
-        // The count stands over the bar's light fill and its dark track alike: a dark outline keeps it plain on both.
+        // The count stands over the bar's fill and its dark track alike, plain white on both (the
+        // fills are deep enough); an outline at this size ran into the narrow glyphs' neighbours.
         var count = TitleUi.Label("Count", root.Transform, "", GaugeCountSize, new Vector2(width, GaugeHeight), Vector2.Zero, Color.White);
-        var outline = count.Object.AddComponent<Outline>();
-        (outline.EffectColor, outline.EffectDistance) = (new Color(0.06f, 0.09f, 0.16f, 1f), new Vector2(1.5f, -1.5f));
         return (root.Object, bar, white, count);
     }
 
@@ -574,7 +580,7 @@ public static class UnitDetailScenes
         var frame = parts.Box.Object.AddComponent<UnitInfoStarFrame>();
         (frame._star_text, frame._up_arrow, frame._up_bar) = (parts.Stars, parts.UpArrow, parts.UpBar);
         (frame._unit_star_up_button, frame._star_need_coin_text, frame._unit_star_up_button2, frame._star_need_coin_text2) = (parts.Plain, parts.PlainCost, parts.Lit, parts.LitCost);
-        frame._unit_star_gauge = Gauge("StarGauge", parts.Box.Transform, StarGaugeAt, GmUnitGauge.GaugeType.EVOLUTION, "", StarColour, StarGaugeWidth);
+        frame._unit_star_gauge = Gauge("StarGauge", parts.Box.Transform, StarGaugeAt, GmUnitGauge.GaugeType.EVOLUTION, "", StarBarColour, StarGaugeWidth);
         screen._UnitInfoStarFrame = frame;
     }
 

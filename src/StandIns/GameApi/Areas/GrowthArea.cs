@@ -237,27 +237,15 @@ public sealed class GrowthArea : IGameApiArea
             return Refuse("no such unit");
         }
 
+        if (AwakenRefusal(player, unit, chara) is { } why)
+        {
+            return Refuse(why);
+        }
+
         var level = Math.Max(1, Int(unit, "awaken_level"));
-        var row = GameMaster.Rows("CharaAwaken").FirstOrDefault(r => Int(r, "master_id") == Int(chara, "id") && Int(r, "awaken_level") == level + 1);
-        if (level >= Int(chara, "awaken_max") || row == null)
-        {
-            return Refuse("the awakening is at its cap");
-        }
-
-        var limit = GameMaster.Param("LIMIT_SKILL_LEVEL", 0);
-        var skills = unit["a_skill_lvs"] as JsonArray ?? [];
-        if (Enumerable.Range(0, 3).Any(i => (i < skills.Count && skills[i] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0) < limit))
-        {
-            return Refuse("the skills are below the awakening's level");
-        }
-
+        var row = NextAwakening(chara, level)!;
         var (item, items, coins) = (Int(row, "item_master_id"), Int(row, "awaken_item_req_num"), Int(row, "awaken_need_coin"));
         var heldCoins = player.Holding(Holding.CoinFree);
-        if ((items > 0 && player.Holding(Holding.Item, item) < items) || heldCoins < coins)
-        {
-            return Refuse("too few items or coins");
-        }
-
         if (items > 0)
         {
             player.TryTake(Holding.Item, items, item);
@@ -273,13 +261,48 @@ public sealed class GrowthArea : IGameApiArea
         });
     }
 
+    /// <summary>Whether the unit may be awakened now (the lists' "awaken_flg"): its next awakening passes every test of the awakening.</summary>
+    public static bool MayAwaken(GamePlayer player, JsonObject unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        return MasterRow(unit, true) is { } chara && AwakenRefusal(player, unit, chara) == null;
+    }
+
+    private static JsonObject? NextAwakening(JsonObject chara, int level) =>
+        GameMaster.Rows("CharaAwaken").FirstOrDefault(r => Int(r, "master_id") == Int(chara, "id") && Int(r, "awaken_level") == level + 1);
+
+    /// <summary>
+    /// Why the unit's next awakening is refused, none when it may go: below "awaken_max" with a next
+    /// awakening row, every active skill at least at the system's LIMIT_SKILL_LEVEL, the row's item
+    /// and coins held.
+    /// </summary>
+    private static string? AwakenRefusal(GamePlayer player, JsonObject unit, JsonObject chara)
+    {
+        var level = Math.Max(1, Int(unit, "awaken_level"));
+        if (level >= Int(chara, "awaken_max") || NextAwakening(chara, level) is not { } row)
+        {
+            return "the awakening is at its cap";
+        }
+
+        var limit = GameMaster.Param("LIMIT_SKILL_LEVEL", 0);
+        var skills = unit["a_skill_lvs"] as JsonArray ?? [];
+        if (Enumerable.Range(0, 3).Any(i => (i < skills.Count && skills[i] is JsonValue v && v.TryGetValue<int>(out var n) ? n : 0) < limit))
+        {
+            return "the skills are below the awakening's level";
+        }
+
+        var (item, items, coins) = (Int(row, "item_master_id"), Int(row, "awaken_item_req_num"), Int(row, "awaken_need_coin"));
+        return (items > 0 && player.Holding(Holding.Item, item) < items) || player.Holding(Holding.CoinFree) < coins ? "too few items or coins" : null;
+    }
+
     /// <summary>
     /// The bag a player of a host started with --growth-bag begins with: enough of every growth
     /// material to take a unit and a weapon through each growth screen (levels, stars, mystery
     /// books and awakening): coins, and of every energy stone, limit breaker, awakening item and
     /// mystery book of the master tables a stack, and one of each weapon beyond the styles' plain
     /// ones (whose master ids are the styles, below <see cref="FirstOwnWeapon"/>) to grow. Holdings
-    /// keep their bounds (the rest goes to the present box).
+    /// keep their bounds (the rest goes to the present box). The towers stand at the floors the skill
+    /// levels ask, so every skill can reach its last level and a unit its awakening.
     /// </summary>
     public static void GiveBag(GamePlayer player)
     {
@@ -294,6 +317,10 @@ public sealed class GrowthArea : IGameApiArea
             .. awakening.Select(id => (2, id, BagStack)),
             .. GameMaster.Rows("Weapon").Select(r => Int(r, "id")).Where(id => id >= FirstOwnWeapon).Select(id => (Rewards.Weapon, id, 1)),
         ]);
+        foreach (var row in GameMaster.Rows("ActiveSkillLevel").Where(r => Int(r, "req_tower_master_id") > 0))
+        {
+            TowerArea.Reach(player, Int(row, "req_tower_master_id"), Int(row, "req_tower_floor_num"));
+        }
     }
 
     /// <summary>The first weapon master id that is not a style's plain weapon (those are numbered by the styles, 1 to 5).</summary>

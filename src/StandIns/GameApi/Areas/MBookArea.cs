@@ -300,6 +300,7 @@ public sealed class MBookArea : IGameApiArea
             skill.Figure["w_skill_lv"] = skill.Level + 1;
         }
 
-        return GameApiReply.Ok(new JsonObject { ["classuped"] = false });
+        // "classuped": this level made the unit ready for its awakening.
+        return GameApiReply.Ok(new JsonObject { ["classuped"] = skill.Unit && GrowthArea.MayAwaken(skill.Player, skill.Figure) });
     }
 }

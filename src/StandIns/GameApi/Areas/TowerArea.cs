@@ -463,6 +463,14 @@ public sealed class TowerArea : IGameApiArea
     private static bool IsOpen(JsonObject section, int id) =>
         id == Towers.Keys.Min() || (Towers.TryGetValue(id - 1, out var top) && Int(Progress(section, id - 1), "challenging_level") > top);
 
+    /// <summary>Sets the player's progress in tower <paramref name="id"/> to at least <paramref name="floor"/>, the floor being challenged (those below it cleared).</summary>
+    public static void Reach(GamePlayer player, int id, int floor)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        var progress = Progress(player.Section(Section), id);
+        progress["challenging_level"] = Math.Max(Int(progress, "challenging_level"), floor);
+    }
+
     private static JsonObject Progress(JsonObject section, int id)
     {
         if (section["towers"] is not JsonObject towers)

@@ -33,7 +33,13 @@ public sealed class UnitArea : IGameApiArea
             section["unit"] = units;
         }
 
-        var listed = new JsonArray([.. units.OfType<JsonObject>().Select(u => (JsonNode)GamePower.WithPower(u))]);
+        var player = call.Player;
+        var listed = new JsonArray([.. units.OfType<JsonObject>().Select(u =>
+        {
+            var shown = GamePower.WithPower(u);
+            shown["awaken_flg"] = GrowthArea.MayAwaken(player, u);
+            return (JsonNode)shown;
+        })]);
         MBookArea.AddProgress(listed, true);
         Rewards.AddCopies(listed);
         return GameApiReply.Ok(new JsonObject { ["unit"] = listed });

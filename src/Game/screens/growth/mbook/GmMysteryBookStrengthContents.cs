@@ -788,6 +788,9 @@ public class GmMysteryBookStrengthContents : ui_base
         var check = GetBookStrengthCheck();
         var row = check?.ActiveSkillLevel ?? new ActiveSkillLevel();
 
+        // The level row after the one just bought: its slots without a book count as set.
+        ActiveSkillLevel Next() => check?.ActiveSkillLevel ?? new ActiveSkillLevel();
+
         void LevelUp()
         {
             check?.AddSkillLevel();
@@ -804,7 +807,7 @@ public class GmMysteryBookStrengthContents : ui_base
                     unit.a_skill_lvs[_SkillIndex] = old + 1;
                 }
 
-                ClearFlags(Progress(unit, _SkillIndex));
+                GmMysteryBookStrengthCheck.UnsetFlags(Progress(unit, _SkillIndex), Next());
                 mSceneControl?.SetupSkillLevelUpInfo(before, old);
                 GMUnitManager.Instance.ShareChangeInfo(unit.id ?? "");
             }
@@ -812,7 +815,7 @@ public class GmMysteryBookStrengthContents : ui_base
             {
                 var old = _WeaponData.w_skill_lv;
                 _WeaponData.w_skill_lv = old + 1;
-                ClearFlags(_WeaponData.w_skill_progress);
+                GmMysteryBookStrengthCheck.UnsetFlags(_WeaponData.w_skill_progress, Next());
                 mSceneControl?.SetupSkillLevelUpInfo(_WeaponData, old);
                 GMWeaponManager.Instance.ShareChangeInfo(_WeaponData.id ?? "");
             }
@@ -836,13 +839,6 @@ public class GmMysteryBookStrengthContents : ui_base
         mSceneControl?.SetupMBookSetInfo(mask, LevelUp);
     }
 
-    private static void ClearFlags(List<bool>? flags)
-    {
-        for (var i = 0; flags != null && i < flags.Count; i++)
-        {
-            flags[i] = false;
-        }
-    }
 
     private void AddBookStats(MysteryBook book)
     {

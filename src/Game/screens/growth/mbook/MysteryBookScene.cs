@@ -90,8 +90,8 @@ public static class MysteryBookScene
             (slot._LeftFrame, slot._RightFrame) = (left, right);
         }
 
-        contents._AttentionWindow = Window(shade.Transform, "MBookAttentionWindow");
-        contents._LackWindow = Window(shade.Transform, "MBookLackWindow");
+        contents._AttentionWindow = MessageWindow(shade.Transform, "MBookAttentionWindow");
+        contents._LackWindow = MessageWindow(shade.Transform, "MBookLackWindow");
         contents._LackWindow?.SetMessageText(GMSystemTextManager.Instance.Get("LACK_COIN_MESSAGE"));
         (contents._ConfirmWindow, contents._ConfirmContents) = ConfirmWindow(shade.Transform, contents);
         if (unitScreen != null)
@@ -138,6 +138,34 @@ public static class MysteryBookScene
 
         made.SetActive(false);
         return made.GetComponent<GmBaseWindowUI>();
+    }
+
+    /// <summary>
+    /// A notice that is only a message: the text in the middle of the box (the title line across its
+    /// top stays empty) and an OK under it that closes it as a tap on the box does (a tutorial hooks
+    /// that tap), so the box is not an empty frame with a line on its top edge and nothing to press.
+    /// </summary>
+    private static GmBaseWindowUI? MessageWindow(Transform parent, string name)
+    {
+        var window = Window(parent, name);
+        if (window?.centerRect is not { } center)
+        {
+            return window;
+        }
+
+        window.SetMessageLabel(TitleUi.Label("Message", center.Transform, "", 32, new Vector2(900, 150), new Vector2(0, 50)));
+        TitleUi.Button("OkButton", center.Transform, "OK", new Vector2(260, 80), new Vector2(0, -90), () =>
+        {
+            if (window.BgButton is { } tap)
+            {
+                tap.OnClick.Invoke();
+            }
+            else
+            {
+                window.CloseAction();
+            }
+        }, TitleUi.ButtonBlue, 32);
+        return window;
     }
 
     private static (GmBaseWindowUI? Window, GmMBookConfirmContents? Contents) ConfirmWindow(Transform parent, GmMysteryBookStrengthContents screen)
