@@ -96,19 +96,7 @@ public partial class AI_enemy_human
                 team_leader_info = getLeaderInfo();
                 if (target_info_befor is { ID: not 0 } before)
                 {
-                    // A fresh copy of the target's record each frame, into whichever of two kept
-                    // records the target does not hold now (no allocation per frame).
-                    var holdsA = ReferenceEquals(target_info, _lookupA);
-                    var into = holdsA ? _lookupB : _lookupA;
-                    target_info = player_manager?.getInfoWithID(before.ID, ref into);
-                    if (holdsA)
-                    {
-                        _lookupB = into;
-                    }
-                    else
-                    {
-                        _lookupA = into;
-                    }
+                    RefreshTargetFromPlayers(before.ID);
                 }
 
                 break;
@@ -253,6 +241,24 @@ public partial class AI_enemy_human
     }
 
     private PlayerInfo? _lookupA, _lookupB;
+
+    /// <summary>The target's record looked up again among the players by its id (none once it is gone).</summary>
+    private void RefreshTargetFromPlayers(int id)
+    {
+        // A fresh copy of the target's record each frame, into whichever of two kept records the
+        // target does not hold now (no allocation per frame).
+        var holdsA = ReferenceEquals(target_info, _lookupA);
+        var into = holdsA ? _lookupB : _lookupA;
+        target_info = player_manager?.getInfoWithID(id, ref into);
+        if (holdsA)
+        {
+            _lookupB = into;
+        }
+        else
+        {
+            _lookupA = into;
+        }
+    }
 
     private PlayerInfo? NearestOpponent() => getUnitManager()?.getInfoWithPosition(OwnPosition, false)?.Clone();
 

@@ -267,14 +267,50 @@ public partial class AI_enemy_human
         advantage_point = 0;
     }
 
-    /// <summary>No search while airborne; otherwise the enemy base's nearest opposing fighter or target gimmick.</summary>
+    /// <summary>
+    /// The own side's fighters of a versus or virtual battle played by the AI (AUTO): their opponents
+    /// are the other team's fighters among the players, never in the enemy registry the enemy base
+    /// searches for the local player's fighters.
+    /// </summary>
+    private bool PartnerInVersus => mode == AI_MODE.SINGLE_PARTNER_AI && scene is { } s && (s.isGameModeBattle() || s.virtualBattle);
+
+    /// <summary>
+    /// No search while airborne; otherwise the enemy base's nearest opposing fighter or target gimmick,
+    /// or for the own side's fighters in a versus the nearest fighter of another team.
+    /// </summary>
     public override bool isFindTarget(float distance, out PlayerInfo? new_info)
     {
         new_info = null;
-        return isGround && base.isFindTarget(distance, out new_info);
+        return isGround && (PartnerInVersus ? isFindVersusOpponent(distance, out new_info) : base.isFindTarget(distance, out new_info));
     }
 
-    public bool isFindTargetAllOK(float distance, out PlayerInfo? new_info) => base.isFindTarget(distance, out new_info);
+    public bool isFindTargetAllOK(float distance, out PlayerInfo? new_info) =>
+        PartnerInVersus ? isFindVersusOpponent(distance, out new_info) : base.isFindTarget(distance, out new_info);
+
+    /// <summary>The nearest fighter of another team, within <paramref name="distance"/> of the fighter (0: no limit).</summary>
+    private bool isFindVersusOpponent(float distance, out PlayerInfo? new_info)
+    {
+        new_info = player_manager?.getVersusPlayerInfoWithPosition(OwnPosition, (int)common.team_no);
+        if (new_info == null || new_info.ID == 0 || (distance != 0f && Vector3.Distance(new_info.position, OwnPosition) > distance))
+        {
+            new_info = null;
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The held target read again; the own side's fighters in a versus find it among the players.</summary>
+    public override void setTargetInfo()
+    {
+        if (PartnerInVersus && target_info_befor is { ID: not 0, gimmick: false } before)
+        {
+            RefreshTargetFromPlayers(before.ID);
+            return;
+        }
+
+        base.setTargetInfo();
+    }
 
     /// <summary>A found target other than the current one is taken only when it is at least as near.</summary>
     public override bool isFindNewTarget(float distance, ref PlayerInfo? new_info)
