@@ -733,12 +733,16 @@ public sealed class ScriptedController : unit_controller
         }
     }
 
-    /// <summary>Whether an own fighter on <paramref name="layer"/> takes its records from a script (so nothing else writes that layer).</summary>
+    /// <summary>
+    /// Whether an own fighter on <paramref name="layer"/> writes that layer itself, so nothing else does:
+    /// it takes its records from a script, or semi-automatic play has its AI decide them through the ring
+    /// in the script's place (the script's records written beside them would overwrite the AI's).
+    /// </summary>
     public static bool Drives(sceneGame scene, int layer)
     {
         for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
         {
-            if (scene.getUnit(slot, scene.myRegId) is { controller: ScriptedController } unit && unit.common.ControlLayer == layer)
+            if (scene.getUnit(slot, scene.myRegId) is { controller: ScriptedController or AiRingController } unit && unit.common.ControlLayer == layer)
             {
                 return true;
             }
