@@ -72,6 +72,30 @@ public sealed class ClassUpShowTests : HomeTestBase
         Assert.Equal(before, (unit.awaken_level, unit.attack));
     }
 
+    [Fact]
+    public void The_power_row_rises_to_the_awakened_units_own_power_not_the_servers_power_from_before()
+    {
+        PumpUntilFlowEnds(OpenHome());
+        PumpFor(0.5);
+        var unit = GMUnitManager.Instance.GetUnitDataList()
+            .Select(u => new GMUnitData(u.master_id) { id = "cu-1", level = 1, a_skill_lvs = [1, 1, 1] }.Init())
+            .First(u => u.CanClassup());
+        var before = unit.getAllParameter();
+        unit.power_point = before;
+        var awakened = unit.Clone();
+        awakened.ClassUp();
+        awakened.power_point = 0;
+        var rise = awakened.getAllParameter() - before;
+        Assert.True(rise > 0, "awakening raises the power");
+
+        GMUnitManager.Instance.SetChoiceUnitData(unit);
+        GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_classup_show);
+        Pump(() => GmSceneClassUpShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the class-up show");
+        var frame = GmSceneClassUpShow.Find()!._StatusCanvas!._StatusFrame!;
+        Pump(() => frame._HpUpText!.Value.Length > 0, "the gains");
+        Assert.Equal("+" + rise.WithComma(), frame._AllUpText!.Value);
+    }
+
     [Theory]
     [InlineData(350f, 1920f, 1080f, 45f)]
     [InlineData(330f, 1000f, 1000f, 60f)]

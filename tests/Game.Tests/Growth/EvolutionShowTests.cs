@@ -186,6 +186,19 @@ public sealed class EvolutionShowTests : HomeTestBase
         Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_home, "back home");
     }
 
+    /// <summary>The star is paid for by the time the show runs: neither of its boxes asks for coins.</summary>
+    [Fact]
+    public void The_shows_star_up_boxes_have_no_cost_row()
+    {
+        var show = Open(unit: false, () => GMWeaponManager.Instance.SetChoiceWeaponData(
+            new GMWeaponData(GMWeaponManager.Instance.GetWeaponMasterList().First(w => w.max_star > 1).id) { id = "w-cost" }.Init()));
+        var labels = new[] { show._WeaponStarUpFrame!.Object, show._UnitStarUpFrame!.Object }
+            .SelectMany(o => o.GetComponentsInChildren<Text>(includeInactive: true)).ToList();
+        Assert.DoesNotContain(labels, l => l.Value == "必要コイン");
+        Assert.Null(show._WeaponStarUpFrame._EvolveCostText);
+        Assert.Null(show._UnitStarUpFrame._EvolveCostText);
+    }
+
     [Fact]
     public void Only_skill_slots_that_changed_to_a_skill_count_as_new()
     {

@@ -1407,6 +1407,50 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
     }
 
     [Fact]
+    public void A_skill_raised_to_its_last_level_loses_its_badge_at_once()
+    {
+        var screen = Open("unit-1");
+        var unit = screen.UnitData!;
+        unit.a_skill_lvs[0] = 1;
+        unit.a_skill1_progress.Clear();
+        unit.a_skill1_progress.AddRange([false, false, false]);
+        var skills = GMSkillManager.Instance;
+        var row = skills.GetMasterFromId_ActiveLevel(unit.active_skill(0), 2);
+        var items = GMItemManager.Instance;
+        items.ClearMBookList();
+        foreach (var id in new[] { row.mbook_master_id_1, row.mbook_master_id_2, row.mbook_master_id_3 }.Where(id => id > 0))
+        {
+            items.AddMBookData(new GMMBookData(items.GetMysteryBookMasterFromId(id)) { num = 1 });
+        }
+
+        GmSelfRepository.Instance.UserInfo.coin_free = 1_000_000;
+        try
+        {
+            screen.SetupUnitAllInfo();
+            var cell = screen._ActiveSkillCells.Single(c => c._SkillIndex == 0);
+            Assert.True(cell._Badge!.ActiveSelf, "the second level can be bought");
+
+            var last = 1;
+            while (skills.GetMasterFromId_ActiveLevel(unit.active_skill(0), last + 1).id > 0)
+            {
+                last++;
+            }
+
+            Assert.True(last > 1, "the first skill has more than one level");
+            var before = unit.Clone();
+            before.a_skill_lvs = [.. unit.a_skill_lvs];
+            unit.a_skill_lvs[0] = last;
+            screen.SetupSkillLevelUpInfo(before, last - 1);
+            Assert.Equal(last + 1, screen.GetBookStrengthCheck(0)!.SkillNextLevel);
+            Assert.False(cell._Badge.ActiveSelf, "no badge past the last level");
+        }
+        finally
+        {
+            items.ClearMBookList();
+        }
+    }
+
+    [Fact]
     public void Two_progress_flags_hide_the_third_book_slot_and_a_cell_ignores_taps_for_its_first_three_tenths()
     {
         var screen = Open("unit-1");

@@ -222,8 +222,8 @@ public static class WeaponDetailScenes
     }
 
     /// <summary>
-    /// The weapon's star-up frame: the values before and after, the cost and, unless <paramref name="breakers"/>
-    /// is false (the evolution show), the material cells' place.
+    /// The weapon's star-up frame: the values before and after and, unless <paramref name="breakers"/>
+    /// is false (the evolution show, where nothing is left to spend), the cost and the material cells' place.
     /// </summary>
     internal static WeaponInfoStarUpFrame StarUpBox(Transform parent, Vector2 position, bool breakers = true)
     {
@@ -244,11 +244,11 @@ public static class WeaponDetailScenes
 
         (starFrame._AtkLabel, starFrame._DefLabel, starFrame._SkillAtkLabel, starFrame._SkillDefLabel) = (captions[0], captions[1], captions[2], captions[3]);
 
-        // The coins of the next star under the values.
-        starFrame._EvolveCostLabel = TitleUi.Label("EvolveCostLabel", star.Transform, "", 28, new Vector2(260, 50), new Vector2(-260, -10), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
-        starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(200, 50), new Vector2(40, -10), TitleUi.Gold, TextAnchor.MiddleRight);
         if (breakers)
         {
+            // The coins of the next star under the values; the show's star is paid for already.
+            starFrame._EvolveCostLabel = TitleUi.Label("EvolveCostLabel", star.Transform, "", 28, new Vector2(260, 50), new Vector2(-260, -10), new Color(0.75f, 0.8f, 0.9f), TextAnchor.MiddleLeft);
+            starFrame._EvolveCostText = TitleUi.Label("EvolveCost", star.Transform, "", 30, new Vector2(200, 50), new Vector2(40, -10), TitleUi.Gold, TextAnchor.MiddleRight);
             var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(800, 240));
             UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -80));
             starFrame._ParentTrans = cells.Transform;

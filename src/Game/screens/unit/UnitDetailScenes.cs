@@ -704,8 +704,8 @@ public static class UnitDetailScenes
     }
 
     /// <summary>
-    /// The star-up frame: the stars and the eight values before and after, the cost and, unless
-    /// <paramref name="breakers"/> is false (the evolution show, where nothing is left to spend), the material cells' place.
+    /// The star-up frame: the stars and the eight values before and after and, unless <paramref name="breakers"/>
+    /// is false (the evolution show, where nothing is left to spend), the cost and the material cells' place.
     /// </summary>
     internal static UnitInfoStarUpFrame StarUpBox(Transform parent, Vector2 position, bool breakers = true)
     {
@@ -726,10 +726,10 @@ public static class UnitDetailScenes
             starFrame._AfterTexts[i] = TitleUi.Label("After" + row, star.Transform, "", 28, new Vector2(200, 38), new Vector2(250, y), GmColorUtils.thinGreen, TextAnchor.MiddleLeft);
         }
 
-        starFrame._EvolveCostLabel = TitleUi.Label("CostLabel", star.Transform, "必要コイン", 26, new Vector2(240, 40), new Vector2(-250, -112), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
-        starFrame._EvolveCostText = TitleUi.Label("Cost", star.Transform, "", 28, new Vector2(200, 40), new Vector2(30, -112), TitleUi.Gold, TextAnchor.MiddleRight);
         if (breakers)
         {
+            starFrame._EvolveCostLabel = TitleUi.Label("CostLabel", star.Transform, "必要コイン", 26, new Vector2(240, 40), new Vector2(-250, -112), new Color(0.75f, 0.8f, 0.95f), TextAnchor.MiddleLeft);
+            starFrame._EvolveCostText = TitleUi.Label("Cost", star.Transform, "", 28, new Vector2(200, 40), new Vector2(30, -112), TitleUi.Gold, TextAnchor.MiddleRight);
             var cells = UiFactory.Panel("Cells", star.Transform, new Vector2(860, 180));
             UiFactory.Place(cells, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, -200));
             starFrame._ParentTrans = cells.Transform;

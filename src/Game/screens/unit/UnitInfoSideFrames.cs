@@ -150,8 +150,10 @@ namespace Game
                 return;
             }
 
+            // The server's power is of the level before: the awakened copy works its own out.
             var after = _UnitData.Clone();
             after.ClassUp();
+            after.power_point = 0;
             Effect(after, false);
         }
 

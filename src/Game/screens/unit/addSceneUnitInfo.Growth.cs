@@ -345,6 +345,14 @@ namespace Game
             }
 
             GmAppController.Instance?.EnableEventSytem(false);
+
+            // The checks judged the level just bought; the skill rows' badges follow the new next
+            // level (none past the last one), not the one the detail opened with.
+            if (!string.IsNullOrEmpty(_unit_data.id))
+            {
+                SetupBookStrengthChecks(_unit_data);
+            }
+
             SetupFrames(_unit_data, owned: true);
             if (GMUnitManager.Instance.IsClassUp)
             {
