@@ -9,10 +9,16 @@ namespace Engine.Loop;
 /// advanced one frame per <see cref="Tick"/>. The most recently created (or ticking) host is
 /// <see cref="Current"/>, which the static helpers (<see cref="Time"/>, <see cref="SceneObject.Find"/>,
 /// <see cref="InputState.Current"/>) read. Hosts are not thread-safe: one thread drives one host.
+/// While a host runs a frame, its start or its pause and quit hooks, it is the current host of the
+/// thread running them whatever another thread creates meanwhile (tests run hosts side by side).
 /// </summary>
 public class EngineHost
 {
     private static EngineHost? _current;
+
+    /// <summary>The host whose frame, start or hooks this thread is running (null outside them).</summary>
+    [ThreadStatic]
+    private static EngineHost? _running;
     private readonly List<IEngineSystem> _systems = [];
     private readonly List<Action> _bootHooks = [];
     private double _fixedAccumulator;
@@ -22,19 +28,27 @@ public class EngineHost
     {
         Time = new FrameTime { Clock = clock };
         InputSource = input;
-        _current = this;
+        MakeCurrent();
         Scenes = new SceneManager(this);
         World = new World(this);
     }
 
     /// <summary>The host static helpers use, or null before any host exists.</summary>
-    public static EngineHost? Current => _current;
+    public static EngineHost? Current => _running ?? _current;
 
     public static EngineHost RequireCurrent() =>
-        _current ?? throw new InvalidOperationException("no engine host: create a HeadlessHost (tests) or a window host first");
+        _running ?? _current ?? throw new InvalidOperationException("no engine host: create a HeadlessHost (tests) or a window host first");
 
     /// <summary>Makes this host the one static helpers use (ticking does it for the frame).</summary>
-    public void MakeCurrent() => _current = this;
+    public void MakeCurrent()
+    {
+        _current = this;
+        if (_running != null)
+        {
+            // Inside another host's frame on this thread: this one is now the thread's too.
+            _running = this;
+        }
+    }
 
     public World World { get; }
 
@@ -115,7 +129,9 @@ public class EngineHost
 
         IsStarted = true;
         var previous = _current;
+        var previousRunning = _running;
         _current = this;
+        _running = this;
         try
         {
             foreach (var hook in _bootHooks)
@@ -143,6 +159,7 @@ public class EngineHost
         }
         finally
         {
+            _running = previousRunning;
             _current = previous ?? this;
         }
     }
@@ -157,7 +174,9 @@ public class EngineHost
         }
 
         var previous = _current;
+        var previousRunning = _running;
         _current = this;
+        _running = this;
         _ticking = true;
         try
         {
@@ -166,6 +185,7 @@ public class EngineHost
         finally
         {
             _ticking = false;
+            _running = previousRunning;
             _current = previous ?? this;
         }
     }
@@ -327,13 +347,16 @@ public class EngineHost
     private void WithCurrent(Action action)
     {
         var previous = _current;
+        var previousRunning = _running;
         _current = this;
+        _running = this;
         try
         {
             action();
         }
         finally
         {
+            _running = previousRunning;
             _current = previous ?? this;
         }
     }
