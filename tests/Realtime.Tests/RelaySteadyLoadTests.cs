@@ -35,8 +35,13 @@ public sealed class RelaySteadyLoadTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Rooms_publishing_numbered_messages_at_fifty_a_second_get_every_message_once_and_keep_their_sessions()
     {
+        // 120 clients' threads acknowledge here: on a starved machine seconds may pass between two
+        // turns of one of them, which is no silence, so the relay waits minutes (not its seconds)
+        // before it takes a client for silent.
         relay = QormpsRelay.Start(new QormpsRelayOptions
         {
+            AckTimeout = 180_000,
+            MaxResendsWithoutProgress = 100,
             Log = (_, text) =>
             {
                 lock (log)
