@@ -184,12 +184,16 @@ public sealed class ReadAheadTests : BundleFolderTestBase
     [Fact]
     public void A_binding_read_ahead_on_a_worker_leaves_the_first_message_nothing_to_bind()
     {
+        // Only the probes' bindings are noted: tests of other collections may bind their own meanwhile.
         var noted = new List<(string Kind, string Name, int Thread)>();
         ReadAheads.Recorder = (kind, what) =>
         {
             lock (noted)
             {
-                noted.Add((kind, what, Environment.CurrentManagedThreadId));
+                if (what.Contains(nameof(ReadAheadTests) + "+", StringComparison.Ordinal))
+                {
+                    noted.Add((kind, what, Environment.CurrentManagedThreadId));
+                }
             }
         };
         try
