@@ -534,8 +534,10 @@ public sealed class StartUpWarmth
     /// Reads <paramref name="reads"/> ahead on the calling thread (a worker's) once the battle's content
     /// is in use (<see cref="ContentReady"/>), after the walk of the stage's folder
     /// (<see cref="Game.Battle.StageAssets.IndexAhead"/>): what it reads touches nothing the game holds
-    /// until the main thread takes it, and what it cannot read the main thread reads itself. Gives how
-    /// many reads were kept.
+    /// until the main thread takes it, and what it cannot read the main thread reads itself. The
+    /// bindings of messages and animation events come last, once the battle's first frames are done
+    /// (<see cref="FirstFramesDone"/>): the battle binds them at its first hits and skills, and made
+    /// beside the set-up they would only compete with it. Gives how many reads were kept.
     /// </summary>
     public static int ReadAhead(IReadOnlyList<(string Kind, string Name)> reads)
     {
@@ -544,9 +546,30 @@ public sealed class StartUpWarmth
         // The stage's folder first: the set-up's first read, at the stage's change.
         Game.Battle.StageAssets.IndexAhead();
         var kept = 0;
+        var bindings = false;
         foreach (var (kind, name) in reads)
         {
+            if (kind == Game.Data.ReadAheads.Binding)
+            {
+                bindings = true;
+                continue;
+            }
+
             kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
+        }
+
+        if (!bindings)
+        {
+            return kept;
+        }
+
+        FirstFrames.Wait();
+        foreach (var (kind, name) in reads)
+        {
+            if (kind == Game.Data.ReadAheads.Binding)
+            {
+                kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
+            }
         }
 
         return kept;

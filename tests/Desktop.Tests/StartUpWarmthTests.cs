@@ -342,6 +342,9 @@ public class StartUpWarmthTests
         Assert.Contains((Game.Data.ReadAheads.Template, "ui/action/MessageDialog"), list.Reads);
         Assert.Contains((Game.Data.ReadAheads.BundleFile, "vfx_battle|cm_001_hitflash.prefab"), list.Reads);
         Assert.DoesNotContain(list.Reads, r => r.Name.EndsWith("sword_neutral.anim", StringComparison.Ordinal));
+
+        // And the names the fighters' animation events bind at the first hits, for the worker to bind once the first frames are done.
+        Assert.Contains(list.Reads, r => r.Kind == Game.Data.ReadAheads.Binding && r.Name.StartsWith("Game:Game.Battle.", StringComparison.Ordinal));
         Assert.Equal(list.Reads.Count, list.Reads.Distinct().Count());
         var outcome = list.Run();
         Assert.True(outcome is { Stale: 0, Failed: 0 } && outcome.Loaded == list.Entries.Count, outcome.ToString());

@@ -620,10 +620,12 @@ public class HierarchyTests : HostTest
         Assert.Same(hand.Transform, root.Transform.FindDeep("Hand"));
         Assert.Equal("Root/Basic/Waist/Hand", hand.Transform.Path);
         Assert.Equal(["Root", "Basic", "Waist", "Hand", "Head"], root.Transform.DepthFirst().Select(t => t.Name));
+        Assert.Equal(root.Transform.DepthFirst(), root.Transform.DepthFirstArray());
 
         Assert.Equal(1, head.Transform.SiblingIndex);
         head.Transform.SetAsFirstSibling();
         Assert.Equal(["Head", "Waist"], basic.Transform.Children.Select(t => t.Name));
+        Assert.Equal(root.Transform.DepthFirst(), root.Transform.DepthFirstArray());
         Assert.Equal(1, waist.Transform.SiblingIndex);
     }
 

@@ -698,6 +698,27 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// What <see cref="DepthFirst"/> gives, in one array: a fighter's skeleton and a weapon's bones
+    /// are gathered at their first build, where the nested enumerators (one a level) and the
+    /// enumerable's copy into an array were first uses of their code in the battle's set-up.
+    /// </summary>
+    public Transform[] DepthFirstArray()
+    {
+        var all = new List<Transform>();
+        AddDepthFirst(all);
+        return all.ToArray();
+    }
+
+    private void AddDepthFirst(List<Transform> into)
+    {
+        into.Add(this);
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].AddDepthFirst(into);
+        }
+    }
+
     /// <summary>Calls <paramref name="visit"/> on this transform and everything below, depth first.</summary>
     public void Walk(Action<Transform> visit)
     {

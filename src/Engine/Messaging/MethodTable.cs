@@ -44,6 +44,14 @@ public sealed class MethodTable
 
     public static MethodTable For(Type type) => Cache.GetOrAdd(type, static t => new MethodTable(t));
 
+    /// <summary>
+    /// Told of each name's first binding on a type (on the thread that binds it), when set: a run's
+    /// recording of what it binds, which a later run's worker binds ahead of the battle's first
+    /// events. A binding is made from the type's metadata alone, so one made on any thread is the
+    /// one every later call finds.
+    /// </summary>
+    public static Action<Type, string>? BindRecorder { get; set; }
+
     public MessageMethods? Find(string name)
     {
         if (_byName.TryGetValue(name, out var found))
@@ -51,16 +59,23 @@ public sealed class MethodTable
             return found;
         }
 
+        var built = false;
         lock (_building)
         {
             if (!_byName.TryGetValue(name, out found))
             {
                 found = Build(name);
                 _byName[name] = found;
+                built = true;
             }
-
-            return found;
         }
+
+        if (built)
+        {
+            BindRecorder?.Invoke(_type, name);
+        }
+
+        return found;
     }
 
     // Only the methods of the name asked for are read, class by class from the most derived: a

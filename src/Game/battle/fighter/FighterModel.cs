@@ -234,7 +234,7 @@ public static class FighterModel
 
         var skin = new SceneObject("body", model.Transform).AddComponent<SkinnedMeshRenderer>();
         skin.RootBone = bone;
-        skin.Bones = [.. bone.DepthFirst()];
+        skin.Bones = bone.DepthFirstArray();
         var width = 2f * Float(root, "radius", 0.4f);
         skin.LocalBounds = new Bounds(new Vector3(0f, height / 2f - bone.Position.Y, 0f), new Vector3(width, height, width));
         skin.Material.Shader = Str(root, "skinShader");

@@ -132,9 +132,9 @@ public sealed class weapon_knuckle : weapon
             return;
         }
 
-        dst = own.DepthFirst().ToArray();
+        dst = own.DepthFirstArray();
         src = new Transform?[dst.Length];
-        var theirs = root.DepthFirst().ToArray();
+        var theirs = root.DepthFirstArray();
         for (var i = 0; i < dst.Length; i++)
         {
             src[i] = Array.Find(theirs, t => t.Object.Name == dst[i].Object.Name);

@@ -135,6 +135,7 @@ public sealed class ReadAheadTests : BundleFolderTestBase
     [InlineData("resource.Template", true)]
     [InlineData("resource.Texture", true)]
     [InlineData("resource.any", true)]
+    [InlineData("bind", true)]
     [InlineData("resource.1", false)]
     [InlineData("resource.template", false)]
     [InlineData("resource.", false)]
@@ -165,4 +166,81 @@ public sealed class ReadAheadTests : BundleFolderTestBase
         Assert.Equal([(ReadAheads.Controller, name), (ReadAheads.BundleFile, "vfx_probe|flash.prefab")], noted);
         Assert.Null(Engine.Assets.Resources.LoadRecorder);
     }
+
+    private sealed class BoundAhead : Component
+    {
+        public int Hits { get; private set; }
+
+        public void OnProbeHit(int power) => Hits += power;
+    }
+
+    private sealed class BoundByItself : Component
+    {
+        public void OnProbeHit()
+        {
+        }
+    }
+
+    [Fact]
+    public void A_binding_read_ahead_on_a_worker_leaves_the_first_message_nothing_to_bind()
+    {
+        // Only the probes' bindings are noted: tests of other collections may bind their own meanwhile.
+        var noted = new List<(string Kind, string Name, int Thread)>();
+        ReadAheads.Recorder = (kind, what) =>
+        {
+            lock (noted)
+            {
+                if (what.Contains(nameof(ReadAheadTests) + "+", StringComparison.Ordinal))
+                {
+                    noted.Add((kind, what, Environment.CurrentManagedThreadId));
+                }
+            }
+        };
+        try
+        {
+            // A first use on this thread is recorded under a name a later run's worker binds by.
+            var itself = ReadAheads.BindingName(typeof(BoundByItself), nameof(BoundByItself.OnProbeHit))!;
+            Assert.NotNull(Engine.Messaging.MethodTable.For(typeof(BoundByItself)).Find(nameof(BoundByItself.OnProbeHit)));
+            Assert.Equal([(ReadAheads.Binding, itself, Environment.CurrentManagedThreadId)], noted);
+
+            noted.Clear();
+            var ahead = ReadAheads.BindingName(typeof(BoundAhead), nameof(BoundAhead.OnProbeHit))!;
+            var kept = false;
+            var worker = new Thread(() => kept = ReadAheads.Run(ReadAheads.Binding, ahead));
+            worker.Start();
+            worker.Join();
+            Assert.True(kept);
+
+            // The first call by name finds the worker's binding: nothing is bound again, and it calls the method.
+            var probe = new BoundAhead();
+            var methods = Engine.Messaging.MethodTable.For(typeof(BoundAhead)).Find(nameof(BoundAhead.OnProbeHit));
+            methods!.Int!(probe, 3);
+            Assert.Equal(3, probe.Hits);
+            Assert.Equal([(ReadAheads.Binding, ahead, worker.ManagedThreadId)], noted);
+        }
+        finally
+        {
+            ReadAheads.Recorder = null;
+        }
+
+        Assert.Null(Engine.Messaging.MethodTable.BindRecorder);
+    }
+
+    [Theory]
+    [InlineData("Game:Game.Battle.NoSuchFighter|OnHit")]
+    [InlineData("NoSuchAssembly:Game.Battle.Unit|OnHit")]
+    [InlineData("Game:Game.Battle.Unit")]
+    [InlineData("Game:Game.Battle.Unit|")]
+    [InlineData("Game.Battle.Unit|OnHit")]
+    [InlineData("System.Private.CoreLib:System.String|Trim")]
+    public void A_binding_that_names_no_component_type_is_left_to_the_first_use(string name) =>
+        Assert.False(ReadAheads.Run(ReadAheads.Binding, name));
+
+    [Theory]
+    [InlineData(typeof(Unit), "OnHit", "Game:Game.Battle.Unit|OnHit")]
+    [InlineData(typeof(List<Unit>), "Add", null)]
+    [InlineData(typeof(Unit), "On Hit", null)]
+    [InlineData(typeof(Unit), "On|Hit", null)]
+    public void The_name_a_binding_is_listed_under(Type type, string method, string? expected) =>
+        Assert.Equal(expected, ReadAheads.BindingName(type, method));
 }
