@@ -20,8 +20,8 @@ public sealed class RaylibInput : IInputSource, IDisposable
     private static readonly (KeyboardKey Key, KeyCode Engine)[] EditingKeys =
     [
         (KeyboardKey.Backspace, KeyCode.Backspace), (KeyboardKey.Delete, KeyCode.Delete), (KeyboardKey.Left, KeyCode.LeftArrow),
-        (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return),
-        (KeyboardKey.Escape, KeyCode.Escape),
+        (KeyboardKey.Right, KeyCode.RightArrow), (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.Enter, KeyCode.Return), (KeyboardKey.KpEnter, KeyCode.Return), (KeyboardKey.Escape, KeyCode.Escape),
     ];
 
     private readonly List<int> _keyOrder = [];
@@ -58,6 +58,7 @@ public sealed class RaylibInput : IInputSource, IDisposable
             (KeyCode.DownArrow, KeyboardKey.Down), (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
             (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
             (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt),
+            (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
         ]);
         return [.. list];
     }

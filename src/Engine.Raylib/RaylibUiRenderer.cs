@@ -537,9 +537,17 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         }
 
         Draw(g, m, tint with { A = tint.A * alpha }, replaceColour: false);
-        if (g is Text { CaretOwner: { IsFocused: true, CaretVisible: true } field } text)
+        if (g is Text { CaretOwner: { IsFocused: true } field } text)
         {
-            DrawCaret(text, field, m, alpha);
+            if (field.HasSelection)
+            {
+                DrawSelection(text, field, m, alpha);
+            }
+
+            if (field.CaretVisible)
+            {
+                DrawCaret(text, field, m, alpha);
+            }
         }
     }
 
@@ -795,6 +803,35 @@ public sealed class RaylibUiRenderer : IDrawPass, IRenderDevice, IDisposable
         }
 
         return false;
+    }
+
+    /// <summary>The selected text's light band, one character's width at a time (so a wrapped selection marks each of its lines).</summary>
+    private void DrawSelection(Text text, InputField field, in Matrix4x4 m, float alpha)
+    {
+        var band = new Color(0.25f, 0.5f, 1f, 0.35f * alpha);
+        var white = WhiteUv();
+        var texture = white != null ? _metrics.Current().Texture.Id : Rlgl.GetTextureIdDefault();
+        Vector2 Uv(float u, float v) => white ?? new Vector2(u, v);
+        var end = Math.Min(field.SelectionEnd, field.DisplayText.Length);
+        for (var i = field.SelectionStart; i < end; i++)
+        {
+            var from = text.CaretPosition(i);
+            var to = text.CaretPosition(i + 1);
+            if (from.Y != to.Y || to.X <= from.X)
+            {
+                continue;
+            }
+
+            var top = from.Y - from.Z * 0.05f;
+            var bottom = from.Y - from.Z * 0.95f;
+            Quad(
+                texture,
+                band,
+                (ToWindow(new Vector2(from.X, top), m), Uv(0, 0)),
+                (ToWindow(new Vector2(from.X, bottom), m), Uv(0, 1)),
+                (ToWindow(new Vector2(to.X, bottom), m), Uv(1, 1)),
+                (ToWindow(new Vector2(to.X, top), m), Uv(1, 0)));
+        }
     }
 
     private void DrawCaret(Text text, InputField field, in Matrix4x4 m, float alpha)

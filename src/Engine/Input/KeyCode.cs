@@ -16,6 +16,7 @@ public enum KeyCode
 
     /// <summary>The number pad's digits.</summary>
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
+    Home, End,
     Count,
 }
 
@@ -87,9 +88,9 @@ public readonly record struct MouseButtonChange(int Button, bool Down, System.Nu
 /// <summary>One step of typing: a character (<see cref="Key"/> is <see cref="KeyCode.None"/>) or a press of an editing key.</summary>
 public readonly record struct TextStroke(char Char, KeyCode Key)
 {
-    /// <summary>The keys that edit a text field: Backspace, Delete, the left and right arrows, Return and Escape.</summary>
+    /// <summary>The keys that edit a text field: Backspace, Delete, the left and right arrows, Home, End, Return and Escape.</summary>
     public static readonly KeyCode[] EditingKeys =
-        [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Return, KeyCode.Escape];
+        [KeyCode.Backspace, KeyCode.Delete, KeyCode.LeftArrow, KeyCode.RightArrow, KeyCode.Home, KeyCode.End, KeyCode.Return, KeyCode.Escape];
 
     public bool IsKey => Key != KeyCode.None;
 

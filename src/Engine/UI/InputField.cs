@@ -36,8 +36,11 @@ public enum LineType
 /// A text box: selecting it (a tap) starts editing; typed characters are checked (the content
 /// type's rule, then <see cref="OnValidateInput"/>, which may change the character or refuse it by
 /// returning '\0') and limited to <see cref="CharacterLimit"/>; Backspace and Delete remove, the
-/// arrow keys move the caret; Return submits (<see cref="OnSubmit"/>, then <see cref="OnEndEdit"/>);
-/// Escape stops editing and restores the text it started with; selecting something else ends the edit.
+/// arrow keys, Home and End move the caret (with Shift held they stretch a selection); Ctrl+A selects
+/// everything, Ctrl+C and Ctrl+X copy and cut the selection, Ctrl+V pastes (each character checked as
+/// if typed); typing over a selection replaces it; Return submits (<see cref="OnSubmit"/>, then
+/// <see cref="OnEndEdit"/>); Escape stops editing and restores the text it started with; selecting
+/// something else ends the edit.
 /// </summary>
 public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, ISubmitHandler
 {
@@ -47,6 +50,9 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private ContentType _contentType;
     private bool _focused;
     private int _caret;
+
+    // The selection's other end: the selection runs between it and the caret (none when they meet).
+    private int _anchor;
     private UiEvent<string> _onValueChanged = new();
     private UiEvent<string> _onEndEdit = new();
     private UiEvent<string> _onSubmit = new();
@@ -127,7 +133,24 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public int CaretPosition
     {
         get => _caret;
-        set => _caret = Math.Clamp(value, 0, _text.Length);
+        set => _anchor = _caret = Math.Clamp(value, 0, _text.Length);
+    }
+
+    /// <summary>Whether part of the text is selected (while editing).</summary>
+    public bool HasSelection => _anchor != _caret;
+
+    /// <summary>The first selected character's index (the caret's when nothing is selected).</summary>
+    public int SelectionStart => Math.Min(_anchor, _caret);
+
+    /// <summary>The index after the last selected character (the caret's when nothing is selected).</summary>
+    public int SelectionEnd => Math.Max(_anchor, _caret);
+
+    /// <summary>Selects the whole text, the caret at its end.</summary>
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+        ResetBlink();
     }
 
     /// <summary>The text. Set from code it is cut to the limit and checked by the content type (not by <see cref="OnValidateInput"/>).</summary>
@@ -174,6 +197,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
         _text = value;
         _caret = Math.Clamp(_caret, 0, _text.Length);
+        _anchor = Math.Clamp(_anchor, 0, _text.Length);
         UpdateLabel();
         if (notify)
         {
@@ -207,7 +231,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
         _focused = true;
         _originalText = _text;
-        _caret = _text.Length;
+        _anchor = _caret = _text.Length;
         ResetBlink();
         if (EventSystem.Current is { AlreadySelecting: false } es && es.CurrentSelectedObject != Object)
         {
@@ -224,6 +248,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
 
         _focused = false;
+        _anchor = _caret;
         _onEndEdit.Owner = _object;
         _onEndEdit.Invoke(_text);
     }
@@ -262,12 +287,19 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        var strokes = _world.Host.Input.TextStrokes;
+        var input = _world.Host.Input;
+        if (Held(input, KeyCode.LeftControl) || Held(input, KeyCode.RightControl))
+        {
+            Shortcuts(input);
+        }
+
+        var shift = Held(input, KeyCode.LeftShift) || Held(input, KeyCode.RightShift);
+        var strokes = input.TextStrokes;
         for (var i = 0; i < strokes.Count && _focused; i++)
         {
             if (strokes[i].IsKey)
             {
-                Edit(strokes[i].Key);
+                Edit(strokes[i].Key, shift);
             }
             else
             {
@@ -278,10 +310,89 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         eventData.Use();
     }
 
-    private void Edit(KeyCode key)
+    // A modifier counts while held or when it went down this frame: a quick chord can be let go
+    // again before the frame reads the keys.
+    private static bool Held(InputState input, KeyCode key) => input.GetKey(key) || input.GetKeyDown(key);
+
+    /// <summary>The control-key shortcuts that went down this frame: select all, copy, cut and paste.</summary>
+    private void Shortcuts(InputState input)
+    {
+        if (input.GetKeyDown(KeyCode.A))
+        {
+            SelectAll();
+        }
+
+        // A hidden text (a password, a pin) is never copied out of its field.
+        var hidden = _contentType is ContentType.Password or ContentType.Pin;
+        if (HasSelection && !hidden && (input.GetKeyDown(KeyCode.C) || input.GetKeyDown(KeyCode.X)))
+        {
+            _world!.Host.Clipboard.SetText(_text[SelectionStart..SelectionEnd]);
+            if (input.GetKeyDown(KeyCode.X) && !ReadOnly)
+            {
+                DeleteSelection();
+            }
+        }
+
+        if (input.GetKeyDown(KeyCode.V) && !ReadOnly)
+        {
+            Paste(_world!.Host.Clipboard.GetText());
+        }
+    }
+
+    /// <summary>Puts <paramref name="text"/> in at the caret in place of the selection, character by character as typing would (the rules and the limit apply).</summary>
+    public void Paste(string? text)
+    {
+        if (ReadOnly || !_focused || string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+
+        DeleteSelection();
+        foreach (var c in text)
+        {
+            if (_characterLimit > 0 && _text.Length >= _characterLimit)
+            {
+                break;
+            }
+
+            Append(c);
+        }
+    }
+
+    /// <summary>Removes the selected characters, the caret where they began; false when nothing was selected.</summary>
+    private bool DeleteSelection()
+    {
+        if (!HasSelection)
+        {
+            return false;
+        }
+
+        var start = SelectionStart;
+        var length = SelectionEnd - start;
+        _anchor = _caret = start;
+        SetText(_text.Remove(start, length), true);
+        ResetBlink();
+        return true;
+    }
+
+    /// <summary>Moves the caret to <paramref name="to"/>; with <paramref name="stretch"/> the selection's other end stays where it was.</summary>
+    private void MoveCaret(int to, bool stretch)
+    {
+        _caret = Math.Clamp(to, 0, _text.Length);
+        if (!stretch)
+        {
+            _anchor = _caret;
+        }
+
+        ResetBlink();
+    }
+
+    private void Edit(KeyCode key, bool shift = false)
     {
         switch (key)
         {
+            case KeyCode.Backspace or KeyCode.Delete when !ReadOnly && DeleteSelection():
+                break;
             case KeyCode.Backspace when _caret > 0 && !ReadOnly:
                 var at = _caret - 1;
                 if (at > 0 && char.IsLowSurrogate(_text[at]))
@@ -289,7 +400,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
                     at--;
                 }
 
-                _caret = at;
+                _anchor = _caret = at;
                 SetText(_text.Remove(at, _text.Length > at + 1 && char.IsHighSurrogate(_text[at]) ? 2 : 1), true);
                 ResetBlink();
                 break;
@@ -298,12 +409,17 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
                 ResetBlink();
                 break;
             case KeyCode.LeftArrow:
-                _caret = Math.Max(0, _caret - 1);
-                ResetBlink();
+                // Without Shift a selection collapses to its start.
+                MoveCaret(HasSelection && !shift ? SelectionStart : _caret - 1, shift);
                 break;
             case KeyCode.RightArrow:
-                _caret = Math.Min(_text.Length, _caret + 1);
-                ResetBlink();
+                MoveCaret(HasSelection && !shift ? SelectionEnd : _caret + 1, shift);
+                break;
+            case KeyCode.Home:
+                MoveCaret(0, shift);
+                break;
+            case KeyCode.End:
+                MoveCaret(_text.Length, shift);
                 break;
             case KeyCode.Return when LineType == LineType.MultiLineNewline:
                 Append('\n');
@@ -338,9 +454,20 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             return;
         }
 
-        if (_characterLimit > 0 && _text.Length >= _characterLimit)
+        if (_characterLimit > 0 && _text.Length - (SelectionEnd - SelectionStart) >= _characterLimit)
         {
             return;
+        }
+
+        // A typed character takes the selection's place: it is checked against the text without it.
+        var before = _text;
+        var caretBefore = _caret;
+        var anchorBefore = _anchor;
+        if (HasSelection)
+        {
+            var start = SelectionStart;
+            _text = _text.Remove(start, SelectionEnd - start);
+            _anchor = _caret = start;
         }
 
         if (OnValidateInput != null)
@@ -362,11 +489,14 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
 
         if (c == '\0')
         {
+            _text = before;
+            _caret = caretBefore;
+            _anchor = anchorBefore;
             return;
         }
 
         var next = _text.Insert(_caret, c.ToString());
-        _caret++;
+        _anchor = ++_caret;
         SetTextRaw(next);
         ResetBlink();
     }
@@ -469,6 +599,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public override void OnDisable()
     {
         _focused = false;
+        _anchor = _caret;
         base.OnDisable();
     }
 

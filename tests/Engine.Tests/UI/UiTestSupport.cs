@@ -35,6 +35,11 @@ public sealed class UiInput : IInputSource
     /// <summary>Typing in its order for the next frame, as a window reports it: characters and editing-key presses.</summary>
     public void Strokes(IEnumerable<TextStroke> strokes) => _strokes.AddRange(strokes);
 
+    private readonly HashSet<KeyCode> _pressed = [];
+
+    /// <summary>A key pressed and let go again before the next frame reads the keys.</summary>
+    public void Press(KeyCode key) => _pressed.Add(key);
+
     public void Key(KeyCode key, bool down)
     {
         if (down)
@@ -62,6 +67,12 @@ public sealed class UiInput : IInputSource
             }
         }
 
+        foreach (var k in _pressed)
+        {
+            into.Pressed[(int)k] = true;
+        }
+
+        _pressed.Clear();
         into.MousePresent = HasMouse;
         into.MousePosition = Mouse;
         into.MouseButtons[0] = MouseDown;

@@ -181,6 +181,100 @@ public class WidgetTests : UiTest
         Assert.Equal(!submitted, f.IsFocused);
     }
 
+    /// <summary>
+    /// Plays one frame per step: "^a" holds Ctrl with a letter key, "⇧←" and "⇧→" hold Shift over an
+    /// arrow, "⇱" and "⇲" press Home and End, "⌫" Backspace, "←" and "→" the arrows; any other character is typed.
+    /// </summary>
+    private void Play(string steps)
+    {
+        for (var i = 0; i < steps.Length; i++)
+        {
+            var c = steps[i];
+            if (c is '^' or '⇧')
+            {
+                var modifier = c == '^' ? KeyCode.LeftControl : KeyCode.LeftShift;
+                var next = steps[++i];
+                Input.Key(modifier, true);
+                if (c == '^')
+                {
+                    Input.Key(KeyCode.A + (char.ToLowerInvariant(next) - 'a'), true);
+                }
+                else
+                {
+                    Input.Strokes([TextStroke.Press(next == '←' ? KeyCode.LeftArrow : KeyCode.RightArrow)]);
+                }
+
+                Frame();
+                Input.Key(modifier, false);
+                if (c == '^')
+                {
+                    Input.Key(KeyCode.A + (char.ToLowerInvariant(next) - 'a'), false);
+                }
+
+                // A frame with the keys up, so the next chord's keys go down again.
+                Frame();
+                continue;
+            }
+
+            Input.Strokes([c switch
+            {
+                '⌫' => TextStroke.Press(KeyCode.Backspace),
+                '←' => TextStroke.Press(KeyCode.LeftArrow),
+                '→' => TextStroke.Press(KeyCode.RightArrow),
+                '⇱' => TextStroke.Press(KeyCode.Home),
+                '⇲' => TextStroke.Press(KeyCode.End),
+                _ => TextStroke.Typed(c),
+            }]);
+            Frame();
+        }
+    }
+
+    [Theory]
+    [InlineData("hello^aZ", "Z", "")]
+    [InlineData("hello^a^c⌫^v^v", "hellohello", "hello")]
+    [InlineData("hello^a^x", "", "hello")]
+    [InlineData("hello⇧←⇧←^x^v^v", "hellolo", "lo")]
+    [InlineData("hello⇱X⇲Y", "XhelloY", "")]
+    [InlineData("abc^a→d", "abcd", "")]
+    [InlineData("abc^a←d", "dabc", "")]
+    [InlineData("abc←⇧→⌫", "ab", "")]
+    public void Editing_keys_select_copy_cut_paste_and_jump_to_the_ends(string steps, string expected, string clipboard)
+    {
+        var f = Field();
+        Tap(new Vector2(200, 120));
+        Play(steps);
+        Assert.Equal(expected, f.Value);
+        Assert.Equal(clipboard, Host.Clipboard.GetText());
+    }
+
+    [Fact]
+    public void A_paste_is_checked_as_typing_is_a_quick_chord_counts_and_a_hidden_text_is_never_copied()
+    {
+        var f = Field(limit: 6);
+        f.OnValidateInput = (text, index, c) => c == 'x' ? '\0' : c;
+        Tap(new Vector2(200, 120));
+        Host.Clipboard.SetText("1x2\n345678");
+        Play("ab^v");
+        Assert.Equal("ab1234", f.Value);
+
+        // The selection's room counts towards the limit: the two selected characters give way to two pasted ones.
+        Play("⇧←⇧←^v");
+        Assert.Equal("ab1212", f.Value);
+
+        // A chord let go before the frame read the keys still counts.
+        Input.Press(KeyCode.LeftControl);
+        Input.Press(KeyCode.A);
+        Frame();
+        Assert.Equal((0, 6), (f.SelectionStart, f.SelectionEnd));
+
+        var pin = At(UiFactory.InputField("Pin", Root, ""), 100, 300, 300, 40);
+        pin.ContentType = ContentType.Password;
+        Host.Clipboard.SetText("kept");
+        Tap(new Vector2(200, 320));
+        Play("secret^a^c^x");
+        Assert.Equal(("secret", "kept"), (pin.Value, Host.Clipboard.GetText()));
+    }
+
     private ScrollRect View(MovementType movement)
     {
         var scroll = At(UiFactory.ScrollView("View", Root, new Vector2(200, 300)), 100, 100, 200, 300);

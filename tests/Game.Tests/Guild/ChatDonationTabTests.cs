@@ -94,6 +94,17 @@ public sealed class ChatDonationTabTests : GuildTestBase
         Assert.Equal([true, true, false, false, false, false, false], row._IconNodeList.Select(b => b.Object.ActiveSelf));
         Assert.Equal(GMRewardManager.Instance.GetName(Reward.WEAPON, 7403), row._IconNodeList[1].Transform.Find("Text")!.Object.GetComponent<Text>()!.Value);
 
+        // Each candidate's name fits inside its own slot (a long unit name ran into its neighbours).
+        AssertTextsRead("DonationRequestWindow");
+        foreach (var slot in row._IconNodeList.Take(2))
+        {
+            var label = slot.Transform.Find("Text")!.Object.GetComponent<Text>()!;
+            var (cell, name) = (slot.GetComponent<RectTransform>()!.WorldBounds(), label.RectTransform.WorldBounds());
+            Assert.True(name.XMin > cell.XMin && name.XMax < cell.XMax && name.YMin >= cell.YMin && name.YMax <= cell.YMax, $"{label.Value}: {name} in the slot {cell}");
+            var icon = slot.Transform.Find("Icon")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+            Assert.True(icon.YMin >= name.YMax, $"{label.Value}: the icon {icon} over the name {name}");
+        }
+
         // A tapped candidate becomes the choice and the request icon shows it.
         row._IconNodeList[1].OnClick.Invoke();
         Assert.Equal((7403, Reward.WEAPON), (contents._SelectMasterId, contents._SelectType));

@@ -20,6 +20,11 @@ public static class ChatGuildTablesBuilder
     public const float RowWidth = 1060f;
     public const float CandidateWidth = 1060f;
 
+    /// <summary>A candidate of the request window: its slot (seven to a row, 150 apart, in a row of 128), its icon and the name's two lines under it.</summary>
+    public static readonly Vector2 SlotSize = new(140, 124);
+
+    public const float SlotIcon = 56f, SlotNameHeight = 62f;
+
     /// <summary>The join-request table inside <paramref name="group"/> (the tab's canvas group), its new mark <paramref name="newIcon"/>.</summary>
     public static GmGuildRequestCellTableViewController BuildRequests(Transform group, Vector2 size, SceneObject? newIcon)
     {
@@ -97,13 +102,20 @@ public static class ChatGuildTablesBuilder
         for (var k = 0; k < GmDonationIconTableViewData.Slots; k++)
         {
             var x = (-CandidateWidth / 2) + 75 + (k * 150);
-            var slot = TitleUi.Button("Slot" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), template.Transform, "", new Vector2(130, 120), new Vector2(x, 0), () => { }, new Color(0.2f, 0.24f, 0.36f, 1f), 16);
-            if (TitleUi.LabelOf(slot)?.GetComponent<RectTransform>() is { } rect)
+            var slot = TitleUi.Button("Slot" + k.ToString(System.Globalization.CultureInfo.InvariantCulture), template.Transform, "", SlotSize, new Vector2(x, 0), () => { }, new Color(0.2f, 0.24f, 0.36f, 1f), 16);
+            if (TitleUi.LabelOf(slot) is { } label)
             {
-                (rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(126, 24), new Vector2(0, -46));
+                // The name takes the slot's lower half, inside its edges, on up to two lines: the
+                // button's caption is stretched over the whole slot, so it is anchored at the middle
+                // first (a size given to a stretched caption adds to the slot's and ran into the
+                // neighbouring slots).
+                var rect = label.RectTransform;
+                (rect.AnchorMin, rect.AnchorMax, rect.Pivot) = (new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+                (rect.SizeDelta, rect.AnchoredPosition) = (new Vector2(SlotSize.X - 8, SlotNameHeight), new Vector2(0, (-SlotSize.Y / 2) + (SlotNameHeight / 2) + 2));
+                label.LineSpacing = 0.9f;
             }
 
-            var icon = TitleUi.Box("Icon", slot.Transform, new Vector2(90, 90), new Vector2(0, 10), Color.White);
+            var icon = TitleUi.Box("Icon", slot.Transform, new Vector2(SlotIcon, SlotIcon), new Vector2(0, (SlotSize.Y / 2) - (SlotIcon / 2) - 4), Color.White);
             icon.RaycastTarget = false;
             slot.Object.SetActive(false);
             row._IconNodeList.Add(slot);
