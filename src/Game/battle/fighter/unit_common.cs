@@ -212,16 +212,30 @@ public partial class unit_common : Component
         return c;
     }
 
+    public unit_common()
+    {
+        status_remain = new(StatusCount, this);
+        status_remain_team = new(StatusCount, this);
+        status_onset = new(StatusCount, this);
+    }
+
     // Status tables, indexed by STATUS_TYPE; status_remain -1 means not running
     public int[] status_level = new int[StatusCount];
-    public float[] status_remain = new float[StatusCount];
-    public float[] status_remain_team = new float[StatusCount];
+    public StatusTable<float> status_remain;
+    public StatusTable<float> status_remain_team;
     public Unit?[] status_owner_unit = new Unit?[StatusCount];
     public float[] status_damage = new float[StatusCount];
     public float[] status_value_1 = new float[StatusCount];
     public float[] status_value_2 = new float[StatusCount];
     public float[] status_value_3 = new float[StatusCount];
-    public bool[] status_onset = new bool[StatusCount];
+    public StatusTable<bool> status_onset;
+
+    /// <summary>
+    /// No status runs on the fighter: no own or team-wide time above 0 and no onset flag, as the
+    /// status countdown found them, and no slot of the three tables written since.
+    /// </summary>
+    public bool StatusesQuiet;
+
     public SceneObject?[] status_effect = new SceneObject?[StatusCount];
     public float[] damage_interval = new float[StatusCount];
     public float[] damage_interval_timer = new float[StatusCount];
