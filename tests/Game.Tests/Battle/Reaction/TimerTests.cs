@@ -248,22 +248,31 @@ public sealed class TimerTests : FighterTest
         Assert.Equal(leftAfter <= 0f, c.StatusesQuiet);
     }
 
-    /// <summary>A copy of a fighter holds status tables of its own: a status started on the copy wakes the copy alone.</summary>
+    /// <summary>
+    /// A copy of a fighter holds status and body-part tables of its own: what is written to the
+    /// copy's tables is told to the copy alone, and the original keeps its values.
+    /// </summary>
     [Fact]
-    public void A_copied_fighter_has_status_tables_of_its_own()
+    public void A_copied_fighter_has_status_and_shape_tables_of_its_own()
     {
         var original = new SceneObject("fighter").AddComponent<unit_common>();
         original.status_remain[3] = 1f;
+        original.shape_scales[2] = Vector3.One;
         var copy = SceneObject.Instantiate(original.Object).GetComponent<unit_common>()!;
         original.StatusesQuiet = copy.StatusesQuiet = true;
+        var (originalWrites, copyWrites) = (original.ShapeWrites, copy.ShapeWrites);
 
         copy.status_remain[3] = 2f;
         copy.status_onset[4] = true;
+        copy.shape_scales[2] = new Vector3(2f);
+        copy.shapes[2] = copy.Transform;
 
-        Assert.Equal((1f, false), (original.status_remain[3], original.status_onset[4]));
-        Assert.Equal((2f, true), (copy.status_remain[3], copy.status_onset[4]));
+        Assert.Equal((1f, false, Vector3.One, (Engine.Transform?)null), (original.status_remain[3], original.status_onset[4], original.shape_scales[2], original.shapes[2]));
+        Assert.Equal((2f, true, new Vector3(2f), (Engine.Transform?)copy.Transform), (copy.status_remain[3], copy.status_onset[4], copy.shape_scales[2], copy.shapes[2]));
         Assert.True(original.StatusesQuiet);
         Assert.False(copy.StatusesQuiet);
+        Assert.Equal(originalWrites, original.ShapeWrites);
+        Assert.Equal(copyWrites + 2, copy.ShapeWrites);
     }
 
     /// <summary>
