@@ -39,7 +39,7 @@ public sealed class FighterModelTests : FighterTest
     public void Status_tests_count_own_time_onset_and_team_time()
     {
         var u = MakeFighter<player_000>("P", Vector3.Zero);
-        Array.Fill(u.common.status_remain, -1f);
+        u.common.status_remain.Fill(-1f);
         Assert.False(u.isEnabledBadStatus(STATUS_TYPE.SLOW));
         u.common.status_remain_team[(int)STATUS_TYPE.SLOW] = 2f;
         Assert.True(u.isEnabledBadStatus(STATUS_TYPE.SLOW));

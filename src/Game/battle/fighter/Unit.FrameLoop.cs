@@ -480,15 +480,13 @@ public partial class Unit
         _sphereEnabledVersion = t.EnabledVersion;
     }
 
-    // A copy's kept windows and shapes would compare its own tree's versions with the original's;
-    // the kept shape rows the copy took over are its original's (the copier keeps references to plain objects).
+    // A copy's kept windows and shapes would compare its own tree's versions with the original's.
     protected override void OnCopied(Component original)
     {
         base.OnCopied(original);
         _sphereClosed = false;
         _weaponsClosed = false;
         _shapesSettled = false;
-        _kept = new KeptShapeRows();
     }
 
     /// <summary>Refreshes the public snapshot.</summary>

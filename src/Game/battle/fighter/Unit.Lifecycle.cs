@@ -342,12 +342,12 @@ public partial class Unit
 
     public void initShape()
     {
-        common.shape_scales = new System.Numerics.Vector3[11];
+        common.shape_scales = new(unit_common.ShapeCount, common, FighterTableKind.Shape);
         common.shape_update_scales = new System.Numerics.Vector3[11];
-        common.is_shape_update = new bool[11];
+        common.is_shape_update = new(unit_common.ShapeCount, common, FighterTableKind.Shape);
         common.plus_or_minus = new bool[11];
         common.shape_scales_org = new System.Numerics.Vector3[11];
-        common.shapes = new Transform?[11];
+        common.shapes = new(unit_common.ShapeCount, common, FighterTableKind.Shape);
         for (var i = 0; i < common.shape_names.Length && i < 11; i++)
         {
             common.shapes[i] = Transform.Name == common.shape_names[i] ? Transform : Transform.FindDeep(common.shape_names[i]);

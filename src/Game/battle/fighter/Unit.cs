@@ -158,7 +158,8 @@ public partial class Unit : DvNet.SyncComponent
             return false;
         }
 
-        return common.status_remain[i] > 0f || common.status_onset[i] || common.status_remain_team[i] > 0f;
+        var c = common;
+        return !c.StatusesQuiet && (c.status_remain[i] > 0f || c.status_onset[i] || c.status_remain_team[i] > 0f);
     }
 
     // ---- placement -------------------------------------------------------------------------------

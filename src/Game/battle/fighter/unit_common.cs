@@ -40,6 +40,7 @@ public partial class unit_common : Component
     }
 
     private const int StatusCount = (int)STATUS_TYPE.NUM;
+    internal const int ShapeCount = 11;
 
     // Link timing (online link watch)
     public float ReceiveDuration, SendDuration, ReceiveTime, SendTime;
@@ -212,16 +213,46 @@ public partial class unit_common : Component
         return c;
     }
 
+    public unit_common()
+    {
+        status_remain = new(StatusCount, this, FighterTableKind.Status);
+        status_remain_team = new(StatusCount, this, FighterTableKind.Status);
+        status_onset = new(StatusCount, this, FighterTableKind.Status);
+        shapes = new(ShapeCount, this, FighterTableKind.Shape);
+        shape_scales = new(ShapeCount, this, FighterTableKind.Shape);
+        is_shape_update = new(ShapeCount, this, FighterTableKind.Shape);
+    }
+
+    /// <summary>Hears of a write to one of the fighter's tables.</summary>
+    internal void TableWritten(FighterTableKind kind)
+    {
+        if (kind == FighterTableKind.Status)
+        {
+            StatusesQuiet = false;
+        }
+        else
+        {
+            ShapeWrites++;
+        }
+    }
+
     // Status tables, indexed by STATUS_TYPE; status_remain -1 means not running
     public int[] status_level = new int[StatusCount];
-    public float[] status_remain = new float[StatusCount];
-    public float[] status_remain_team = new float[StatusCount];
+    public FighterTable<float> status_remain;
+    public FighterTable<float> status_remain_team;
     public Unit?[] status_owner_unit = new Unit?[StatusCount];
     public float[] status_damage = new float[StatusCount];
     public float[] status_value_1 = new float[StatusCount];
     public float[] status_value_2 = new float[StatusCount];
     public float[] status_value_3 = new float[StatusCount];
-    public bool[] status_onset = new bool[StatusCount];
+    public FighterTable<bool> status_onset;
+
+    /// <summary>
+    /// No status runs on the fighter: no own or team-wide time above 0 and no onset flag, as the
+    /// status countdown found them, and no slot of the three tables written since.
+    /// </summary>
+    public bool StatusesQuiet;
+
     public SceneObject?[] status_effect = new SceneObject?[StatusCount];
     public float[] damage_interval = new float[StatusCount];
     public float[] damage_interval_timer = new float[StatusCount];
@@ -360,11 +391,15 @@ public partial class unit_common : Component
 
     // Shapes, indexed by SHAPE_DATA
     public string[] shape_names = ["Waist", "Hip", "Breast", "L_Shoulder", "R_Shoulder", "L_Elbow", "R_Elbow", "L_Hand", "R_Hand", "R_Weapon", "Neck"];
-    public Transform?[] shapes = new Transform?[11];
-    public Vector3[] shape_scales = new Vector3[11];
+    public FighterTable<Transform?> shapes;
+    public FighterTable<Vector3> shape_scales;
     public Vector3[] shape_update_scales = new Vector3[11];
     public float[] shape_update_val = new float[11];
-    public bool[] is_shape_update = new bool[11];
+    public FighterTable<bool> is_shape_update;
+
+    /// <summary>Writes to <see cref="shapes"/>, <see cref="shape_scales"/> and <see cref="is_shape_update"/> so far (a shape step that found every part at rest is kept until the count moves).</summary>
+    public int ShapeWrites;
+
     public bool[] plus_or_minus = new bool[11];
     public Vector3[] shape_scales_org = new Vector3[11];
 

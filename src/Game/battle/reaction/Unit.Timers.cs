@@ -240,6 +240,14 @@ public partial class Unit
     public void Abnormal_Time()
     {
         var c = common;
+
+        // With nothing running there is nothing to count down, end or tick (the tables are not
+        // read: in a crowd nearly every fighter is quiet, and its tables out of the cache).
+        if (c.StatusesQuiet)
+        {
+            return;
+        }
+
         var dt = UpdateDeltaTime;
         var activeOfTeam = scene == null || scene.getCurrentPlayer((int)c.team_no) == this;
 
@@ -250,8 +258,8 @@ public partial class Unit
         const int death = (int)STATUS_TYPE.SENTENCE_OF_DEATH;
         const int piyori = (int)STATUS_TYPE.PIYORI;
         const int shortPiyori = (int)STATUS_TYPE.SHORT_PIYORI;
-        var remain = c.status_remain;
-        var remainTeam = c.status_remain_team;
+        var remain = c.status_remain.Slots;
+        var remainTeam = c.status_remain_team.Slots;
         var keepDeath = !isEnemy && !activeOfTeam;
         var keepStuns = c.piyo_flg;
         float deathLeft = remain[death], deathTeamLeft = remainTeam[death], piyoriLeft = remain[piyori], shortPiyoriLeft = remain[shortPiyori];
@@ -277,7 +285,7 @@ public partial class Unit
             breakAbnormalState(STATUS_TYPE.SENTENCE_OF_DEATH, false);
         }
 
-        var onset = c.status_onset;
+        var onset = c.status_onset.Slots;
         var interval = c.damage_interval;
         for (var s = 0; s < StatusCount; s++)
         {
@@ -340,6 +348,32 @@ public partial class Unit
                 heal((int)MathF.Abs(dmg), "");
             }
         }
+
+        // Quiet from here while nothing runs; a write to any of the three tables wakes it.
+        c.StatusesQuiet = NothingRuns(remain, remainTeam, onset);
+    }
+
+    // No status running or set in the three tables.
+    private static bool NothingRuns(float[] remain, float[] remainTeam, bool[] onset)
+    {
+        var s = 0;
+        for (; s + 8 <= StatusCount; s += 8)
+        {
+            if (!Idle(remain, remainTeam, onset, s))
+            {
+                return false;
+            }
+        }
+
+        for (; s < StatusCount; s++)
+        {
+            if (remain[s] > 0f || remainTeam[s] > 0f || onset[s])
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // Takes dt off every time above zero, eight at a time (the same subtraction as one at a time).
@@ -390,12 +424,19 @@ public partial class Unit
         c.status.blow_power_rate = 1f;
         var tap = scene != null && scene.getControlParamForSkill(!isNetwork, c.ControlLayer).tap;
         var inOut = c.action is ACTION_STATE.IN or ACTION_STATE.OUT;
+
+        // A quiet fighter has no status set: the walk below would pass over every one.
+        if (c.StatusesQuiet)
+        {
+            return;
+        }
+
         for (var s = 0; s < StatusCount; s++)
         {
             // Nearly every status of nearly every fighter is unset: eight unset in a row are passed
             // over at once, read as the walk reaches them (a set status's step may set or clear
             // others, and then the walk meets them as before).
-            if ((s & 7) == 0 && s + 8 <= StatusCount && NoneSet(c.status_onset, s))
+            if ((s & 7) == 0 && s + 8 <= StatusCount && NoneSet(c.status_onset.Slots, s))
             {
                 s += 7;
                 continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.View;
 using Game.Battle;
 using static Game.Battle.Unit;
@@ -203,6 +204,75 @@ public sealed class TimerTests : FighterTest
         Assert.Equal(0.25f, c.status_remain_team[40]);
         Assert.Equal(0f, c.status_remain[41]);
         Assert.Equal(-1f, c.status_remain_team[41]);
+    }
+
+    /// <summary>
+    /// A fighter with nothing running goes quiet at its countdown (the per-frame passes then read
+    /// none of its status tables); a status started afterwards on any of the three tables wakes it:
+    /// it runs at once, and the next countdown takes it down (a time) or ends it (an onset flag
+    /// with no time left).
+    /// </summary>
+    [Theory]
+    [InlineData("own", 0.75f)]
+    [InlineData("team", 0.75f)]
+    [InlineData("onset", -1f)]
+    public void A_quiet_fighter_runs_a_status_started_on_any_of_its_tables(string table, float leftAfter)
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.UpdateDeltaTime = 0.25f;
+        var c = u.common;
+        const int poison = (int)STATUS_TYPE.POISON;
+        Host.Step(Frame);
+        u.Abnormal_Time();
+        Assert.True(c.StatusesQuiet);
+
+        switch (table)
+        {
+            case "own":
+                c.status_remain[poison] = 1f;
+                break;
+            case "team":
+                c.status_remain_team[poison] = 1f;
+                break;
+            default:
+                c.status_onset[poison] = true;
+                break;
+        }
+
+        Assert.False(c.StatusesQuiet);
+        Assert.True(u.isEnabledBadStatus(STATUS_TYPE.POISON));
+        u.Abnormal_Time();
+
+        Assert.Equal(leftAfter, MathF.Max(c.status_remain[poison], c.status_remain_team[poison]), 4);
+        Assert.Equal(leftAfter > 0f, u.isEnabledBadStatus(STATUS_TYPE.POISON));
+        Assert.Equal(leftAfter <= 0f, c.StatusesQuiet);
+    }
+
+    /// <summary>
+    /// A copy of a fighter holds status and body-part tables of its own: what is written to the
+    /// copy's tables is told to the copy alone, and the original keeps its values.
+    /// </summary>
+    [Fact]
+    public void A_copied_fighter_has_status_and_shape_tables_of_its_own()
+    {
+        var original = new SceneObject("fighter").AddComponent<unit_common>();
+        original.status_remain[3] = 1f;
+        original.shape_scales[2] = Vector3.One;
+        var copy = SceneObject.Instantiate(original.Object).GetComponent<unit_common>()!;
+        original.StatusesQuiet = copy.StatusesQuiet = true;
+        var (originalWrites, copyWrites) = (original.ShapeWrites, copy.ShapeWrites);
+
+        copy.status_remain[3] = 2f;
+        copy.status_onset[4] = true;
+        copy.shape_scales[2] = new Vector3(2f);
+        copy.shapes[2] = copy.Transform;
+
+        Assert.Equal((1f, false, Vector3.One, (Engine.Transform?)null), (original.status_remain[3], original.status_onset[4], original.shape_scales[2], original.shapes[2]));
+        Assert.Equal((2f, true, new Vector3(2f), (Engine.Transform?)copy.Transform), (copy.status_remain[3], copy.status_onset[4], copy.shape_scales[2], copy.shapes[2]));
+        Assert.True(original.StatusesQuiet);
+        Assert.False(copy.StatusesQuiet);
+        Assert.Equal(originalWrites, original.ShapeWrites);
+        Assert.Equal(copyWrites + 2, copy.ShapeWrites);
     }
 
     /// <summary>

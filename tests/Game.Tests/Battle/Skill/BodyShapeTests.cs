@@ -1,3 +1,5 @@
+using Game.Battle;
+
 namespace Game.Tests.Battle.Skill;
 
 /// <summary>Body parts scaled by clip events: over one second, or at once.</summary>
@@ -106,7 +108,7 @@ public sealed class BodyShapeTests : SkillTestBase
         Steps(1);
         Assert.False(c.is_shape_update[at]);
 
-        (c.shapes, c.shape_scales, c.is_shape_update) = (new Engine.Transform?[20], new System.Numerics.Vector3[20], new bool[20]);
+        (c.shapes, c.shape_scales, c.is_shape_update) = (new(20, c, FighterTableKind.Shape), new(20, c, FighterTableKind.Shape), new(20, c, FighterTableKind.Shape));
         c.shapes[18] = neck;
         c.shape_scales[18] = V(0.5f);
         Steps(3);

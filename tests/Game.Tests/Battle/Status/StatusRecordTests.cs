@@ -28,9 +28,9 @@ public sealed class StatusRecordTests : StatusTest
         var u = Standing();
         var c = u.common;
         Assert.Equal(97, (int)STATUS_TYPE.NUM);
-        foreach (var table in new Array[] { c.status_remain, c.status_remain_team, c.status_level, c.status_onset, c.damage_interval, c.damage_short_count, u.abnormal_master, u.color_rank_data_list })
+        foreach (var length in new[] { c.status_remain.Length, c.status_remain_team.Length, c.status_level.Length, c.status_onset.Length, c.damage_interval.Length, c.damage_short_count.Length, u.abnormal_master.Length, u.color_rank_data_list.Length })
         {
-            Assert.Equal(97, table.Length);
+            Assert.Equal(97, length);
         }
 
         Assert.DoesNotContain(Enumerable.Range(0, 97), t => u.isEnabledBadStatus((STATUS_TYPE)t));

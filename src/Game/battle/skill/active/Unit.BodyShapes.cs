@@ -64,54 +64,28 @@ public partial class Unit
     }
 
     // A shape step that found every bone at its target and none changing, as it was then: the
-    // arrays, the bones and their targets, and the scale and tree versions of the fighter's tree,
-    // which holds every bone. Until one of these changes, the next step would find the same and
-    // set nothing, so it is left out (each bone is a read of an object of its own, in a crowd
-    // nearly always out of the cache).
-    private Engine.Transform?[]? _keptShapes;
-    private Vector3[]? _keptShapeScales;
-    private bool[]? _keptShapeUpdates;
-    // The bones and their targets (up to sixteen; more are not kept) are one object of the fighter's
-    // own, made with it: two arrays would be two objects to reach, in a crowd nearly always out of
-    // the cache. Not in the fighter itself: the rows are 320 bytes, and a fighter class whose base
-    // classes' fields run past 2 KB has every method that reads its own fields refused from the
-    // ahead-of-time image, so the JIT compiles them in play (see FighterLayoutTests).
-    private const int KeptShapesMax = 16;
-    private KeptShapeRows _kept = new();
-    private int _keptCount;
+    // three tables, the count of writes to them, and the scale and tree versions of the fighter's
+    // tree, which holds every bone. Until one of these changes, the next step would find the same
+    // and set nothing, so it is left out (each bone is a read of an object of its own, and so is
+    // each table, in a crowd nearly always out of the cache).
+    private FighterTable<Engine.Transform?>? _keptShapes;
+    private FighterTable<Vector3>? _keptShapeScales;
+    private FighterTable<bool>? _keptShapeUpdates;
+    private int _keptShapeWrites;
     private int _keptScaleVersion;
     private int _keptTreeVersion;
     private bool _shapesSettled;
 
     private bool ShapesSettled(unit_common c)
     {
-        if (!_shapesSettled || c.shapes != _keptShapes || c.shape_scales != _keptShapeScales || c.is_shape_update != _keptShapeUpdates)
+        if (!_shapesSettled || c.ShapeWrites != _keptShapeWrites
+            || c.shapes != _keptShapes || c.shape_scales != _keptShapeScales || c.is_shape_update != _keptShapeUpdates)
         {
             return false;
         }
 
         var t = Transform;
-        if (t.ScaleVersion != _keptScaleVersion || t.TreeVersion != _keptTreeVersion)
-        {
-            return false;
-        }
-
-        // Stricter than the step needs for a bone that is missing (its flag and target are compared
-        // too): where that fails, the full step runs and finds the same, setting nothing.
-        var n = _keptCount;
-        var shapes = c.shapes;
-        var bones = _kept.Bones;
-        for (var b = 0; b < n; b++)
-        {
-            if (shapes[b] != bones[b])
-            {
-                return false;
-            }
-        }
-
-        ReadOnlySpan<Vector3> targets = _kept.Targets;
-        return !c.is_shape_update.AsSpan(0, n).Contains(true)
-            && MemoryMarshal.AsBytes(c.shape_scales.AsSpan(0, n)).SequenceEqual(MemoryMarshal.AsBytes(targets[..n]));
+        return t.ScaleVersion == _keptScaleVersion && t.TreeVersion == _keptTreeVersion;
     }
 
     private void KeepShapes(unit_common c, bool settled)
@@ -123,48 +97,22 @@ public partial class Unit
         }
 
         var t = Transform;
-        var n = Math.Min(c.shapes.Length, c.shape_scales.Length);
-        if (n > KeptShapesMax || c.is_shape_update.Length < n)
+        for (var b = 0; b < c.shapes.Length; b++)
         {
-            return;
-        }
-
-        for (var b = 0; b < n; b++)
-        {
-            var bone = c.shapes[b];
-
             // A bone outside the fighter's tree would not move the tree's scale version.
-            if (bone != null && !Below(bone, t))
+            if (c.shapes[b] is { } bone && !Below(bone, t))
             {
                 return;
             }
-
-            _kept.Bones[b] = bone;
-            _kept.Targets[b] = c.shape_scales[b];
         }
 
-        _keptCount = n;
         _keptShapes = c.shapes;
         _keptShapeScales = c.shape_scales;
         _keptShapeUpdates = c.is_shape_update;
+        _keptShapeWrites = c.ShapeWrites;
         _keptScaleVersion = t.ScaleVersion;
         _keptTreeVersion = t.TreeVersion;
         _shapesSettled = true;
-    }
-
-    // The bones of a settled shape step and their targets. The bones are a plain array: an inline
-    // array of references is viewed as a span through shared generic code no image carries, which
-    // the JIT compiled at the first fighter's shape step.
-    private sealed class KeptShapeRows
-    {
-        public readonly Engine.Transform?[] Bones = new Engine.Transform?[KeptShapesMax];
-        public KeptTargetRow Targets;
-    }
-
-    [System.Runtime.CompilerServices.InlineArray(KeptShapesMax)]
-    private struct KeptTargetRow
-    {
-        private Vector3 _target;
     }
 
     private static bool Below(Engine.Transform bone, Engine.Transform root)
