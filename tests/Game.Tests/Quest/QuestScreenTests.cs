@@ -488,6 +488,29 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         Assert.True(MathF.Sqrt(((to.X - feet.X) * (to.X - feet.X)) + ((to.Y - feet.Y) * (to.Y - feet.Y))) < 2.5f * size, $"the leader's feet {feet} are drawn far from the second area's chip at {to}");
     }
 
+    /// <summary>
+    /// A map entered afresh, with no quest in hand and none newly opened, puts the player's unit on no
+    /// chip (as the normal map does after the hard quest was played), and the leader is not drawn: its
+    /// picture stood at full size over chip 01.
+    /// </summary>
+    [Fact]
+    public void With_no_chip_holding_the_players_unit_the_leader_is_not_drawn()
+    {
+        FreshPlayer(100);
+        GMQuestManager.Instance.SetSelectedQuest(0);
+        OpenMap();
+        PumpFor(0.5);
+        var pages = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
+        Assert.DoesNotContain(pages._area_canvas, c => c._UnitImage is { ActiveInHierarchy: true });
+        var view = SceneObject.Find(GameSelectScene.UnitViewName)!.GetComponent<RawImage>()!;
+        Assert.False(view.Enabled && view.Object.ActiveInHierarchy, "the leader is drawn with no chip holding the unit");
+
+        // A tap puts the unit on a chip, and the leader is drawn beside it.
+        var first = SceneObject.Find("QuestChip1")!.GetComponent<GmMapChipCell>()!;
+        first.OnClickSelf();
+        Pump(() => first._UnitImage is { ActiveInHierarchy: true } && view.Enabled, "the leader beside the tapped chip");
+    }
+
     [Fact]
     public void A_locked_chip_shows_its_release_text_and_opens_no_detail()
     {

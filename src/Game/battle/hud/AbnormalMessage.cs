@@ -43,6 +43,9 @@ public class AbnormalMessage : Component
     public SceneObject? Message;
     public bool IsResetOnDestroy;
 
+    /// <summary>Canvas units the message stands off its point (a pooled message shows at its point unless its caller lifts it).</summary>
+    public Vector2 anchor_offset;
+
     /// <summary>The animation state played last (for the pool's callers and tests).</summary>
     public string PlayedState { get; private set; } = "";
 
@@ -115,6 +118,7 @@ public class AbnormalMessage : Component
             return null;
         }
 
+        m.anchor_offset = Vector2.Zero;
         obj.SetActive(true);
         HudAssets.Show(m.Message, true);
         if (m.text != null)
@@ -418,10 +422,17 @@ public class AbnormalMessage : Component
         Anchor(getPosition3D(position3D));
     }
 
+    /// <summary>Stands the message <paramref name="offset"/> canvas units off its point from now on.</summary>
+    public void Lift(Vector2 offset)
+    {
+        anchor_offset = offset;
+        Initialize();
+    }
+
     private void Anchor(Vector3 p)
     {
         var rect = Object.GetComponent<RectTransform>() ?? Object.AddComponent<RectTransform>();
-        rect.AnchoredPosition = new Vector2(p.X, p.Y);
+        rect.AnchoredPosition = new Vector2(p.X, p.Y) + anchor_offset;
     }
 
     /// <summary>The anchored position the message has now.</summary>

@@ -437,11 +437,15 @@ public partial class Unit
         }
     }
 
+    /// <summary>How far above its number a critical hit's pop-up stands (canvas units): clear of the number's label.</summary>
+    public static readonly Vector2 CriticalPopUpLift = new(0f, 72f);
+
     public void SetDamageEffect(Unit? attacker, Vector3 point, Vector3 eff_pos, bool isCritical, int damage_color)
     {
-        if (isCritical)
+        // The number shows its own critical label over its digits: the pop-up stands above both.
+        if (isCritical && AbnormalMessage.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_CRITICAL", eff_pos) is { } popUp)
         {
-            AbnormalMessage.CreateAbnormalMessage_AnimeKey("MESSAGE_KEY_CRITICAL", eff_pos);
+            popUp.Lift(CriticalPopUpLift);
         }
 
         if (attacker != null)

@@ -9,8 +9,8 @@ namespace Game.Screens.Quest;
 /// The picture of the quest map's 3D view (the leader's model on its fixed spawn point and the
 /// model's disappear and appear effects) is carried to the chip where a page shows the player's
 /// unit: the leader stands on the chip of the quest last played or newly opened and goes along
-/// when a tap moves the unit or the pages scroll. With no page showing its unit, the view lies
-/// where it was made, over the whole screen.
+/// when a tap moves the unit or the pages scroll. With no page showing its unit, the view is not
+/// drawn.
 /// </summary>
 public sealed class GmMapUnitView : Component
 {
@@ -45,9 +45,13 @@ public sealed class GmMapUnitView : Component
         view.LocalScale = Vector3.One;
         if (_Scene?.UnitObject is not { IsAlive: true } model || ShownUnit() is not { } unit)
         {
+            // No chip holds the player's unit (the quest in hand lies on another difficulty's map, or
+            // the map was entered afresh): the leader is not drawn, not at full size over chip 01.
+            _View.Enabled = false;
             return;
         }
 
+        _View.Enabled = true;
         view.LocalScale = new Vector3(OnChipScale, OnChipScale, 1f);
 
         // Where the model's feet lie on the view's rectangle now, and how far that is from the chip.

@@ -73,6 +73,37 @@ public sealed class HitFeedbackTests : HudTestBase
         Assert.True(panel.EffectiveSortingOrder < numbers.EffectiveSortingOrder, "the member buttons draw over the damage numbers");
     }
 
+    [Fact]
+    public void A_critical_hits_pop_up_stands_clear_of_its_number_and_the_numbers_label()
+    {
+        StartQuest();
+        Frames(10);
+        var leader = Scene.getCurrentPlayer()!;
+        leader.SetDamageValue(null, 366, 0, leader.Transform.Position + new Vector3(1f, 1f, 0f), true, false);
+        Frames(1);
+
+        var number = damage_value.PoolRoot!.GetComponentsInChildren<damage_value>().Single(n => n.IsShowing && n.critical);
+        var parts = number.Figures.OfType<SceneObject>().Where(f => f.ActiveInHierarchy).Select(f => f.GetComponent<RectTransform>()!).ToList();
+        parts.AddRange(number.Transform.GetChild(1).Object.GetComponentsInChildren<Image>().Where(i => i.Object.ActiveInHierarchy).Select(i => i.RectTransform));
+        Assert.True(parts.Count >= 4, "the critical number shows " + parts.Count + " pieces (three digits and its label)");
+
+        var popUp = AbnormalMessage.SourceObj.OfType<SceneObject>().Select(o => o.GetComponent<AbnormalMessage>()!).Single(m => m.Object.ActiveSelf && m.text!.Value == "クリティカル");
+        var text = Box(popUp.Message!.GetComponent<RectTransform>()!);
+        foreach (var part in parts)
+        {
+            var box = Box(part);
+            Assert.False(text.Min.X < box.Max.X && box.Min.X < text.Max.X && text.Min.Y < box.Max.Y && box.Min.Y < text.Max.Y,
+                $"the pop-up {text.Min}-{text.Max} overlaps {part.Object.Name} {box.Min}-{box.Max}");
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (new Vector2(MathF.Min(corners[0].X, corners[2].X), MathF.Min(corners[0].Y, corners[2].Y)), new Vector2(MathF.Max(corners[0].X, corners[2].X), MathF.Max(corners[0].Y, corners[2].Y)));
+    }
+
     private IEnumerable<BaseEnemy> Enemies() =>
         Scene.enemy_manager!.object_list.Select(o => o?.GetComponent<BaseEnemy>()).OfType<BaseEnemy>().Where(e => e.common.status.life > 0 && e.Object.ActiveInHierarchy);
 }
