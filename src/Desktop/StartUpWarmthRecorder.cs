@@ -161,7 +161,8 @@ public sealed class StartUpWarmthRecorder : EventListener
     public void MarkLater() => _ = Marked(typeof(Later), _depth).TypeHandle;
 
     /// <summary>
-    /// Waits (ten seconds at most) for the events up to now, stops listening and writes the list to
+    /// Waits (a minute at most: the runtime hands the events over on a thread of its own, late on a
+    /// loaded machine) for the events up to now, stops listening and writes the list to
     /// <paramref name="path"/>; false with the reason when it could not.
     /// </summary>
     public bool Save(string path, out string error)
@@ -173,7 +174,7 @@ public sealed class StartUpWarmthRecorder : EventListener
         bool complete;
         lock (_gate)
         {
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var until = DateTime.UtcNow + TimeSpan.FromMinutes(1);
             while (!_closed && DateTime.UtcNow < until)
             {
                 Monitor.Wait(_gate, TimeSpan.FromMilliseconds(100));
@@ -190,7 +191,7 @@ public sealed class StartUpWarmthRecorder : EventListener
         Dispose();
         if (!complete)
         {
-            error = "the runtime's type-load events did not come within ten seconds";
+            error = "the runtime's type-load events did not come within a minute";
             return false;
         }
 

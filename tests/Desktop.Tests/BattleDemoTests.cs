@@ -61,7 +61,7 @@ public class BattleDemoTests
     [Fact]
     public void The_battle_demo_runs_headless_and_the_blade_hits_the_blue_fighter()
     {
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--headless", "--scene", "battle-demo", "--frames", "60", "--stats");
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--scene", "battle-demo", "--frames", "60", "--stats");
         Assert.True(code == 0, output);
         Assert.Contains("Fighter Blue: hit by Blade (1)", output);
         Assert.Contains("ran 60 frames headless", output);

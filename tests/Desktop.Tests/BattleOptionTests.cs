@@ -100,7 +100,7 @@ public class BattleOptionTests
     {
         using var data = new ScratchFolder("battle-result");
         var timeline = Path.Combine(Game.Battle.HeadlessBattle.FindContent(AppContext.BaseDirectory)!, "inputs", "quest1.txt");
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(120), "--headless", "--battle", "quest:1", "--seed", "1", "--input", timeline, "--frames", "5400", "--data", data.FullName);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--battle", "quest:1", "--seed", "1", "--input", timeline, "--frames", "5400", "--data", data.FullName);
         Assert.True(code == 0, output);
         var lines = output.Split('\n').Select(l => l.TrimEnd()).ToList();
         var result = lines.FindIndex(l => l.StartsWith("result: ", StringComparison.Ordinal));

@@ -59,12 +59,12 @@ public sealed class DataFolderTests
         using (var first = DataFolderLock.Acquire(Path.Combine(dir.FullName, "persistent"), out _))
         {
             Assert.NotNull(first);
-            var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--data", dir.FullName);
+            var (refused, message) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--frames", "5", "--data", dir.FullName);
             Assert.True(refused == 1, message);
             Assert.Contains("another game is already running on the data folder", message, StringComparison.Ordinal);
         }
 
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--data", dir.FullName);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--frames", "5", "--data", dir.FullName);
         Assert.True(code == 0, output);
     }
 
@@ -77,14 +77,14 @@ public sealed class DataFolderTests
         var damaged = Enumerable.Range(0, 8192).Select(i => (byte)(i * 7)).ToArray();
         File.WriteAllBytes(Path.Combine(state, "standins.db"), damaged);
 
-        var (refused, message) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--data", dir.FullName);
+        var (refused, message) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--frames", "5", "--data", dir.FullName);
         Assert.True(refused == 1, message);
         Assert.Contains($"state database {Path.Combine(state, "standins.db")} is damaged", message, StringComparison.Ordinal);
         Assert.Contains("--fresh-state", message, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", message, StringComparison.Ordinal);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(state, "standins.db")));
 
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "5", "--data", dir.FullName, "--fresh-state");
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--frames", "5", "--data", dir.FullName, "--fresh-state");
         Assert.True(code == 0, output);
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(Directory.GetFiles(state, "standins.db.damaged-*"))));
     }
@@ -93,7 +93,7 @@ public sealed class DataFolderTests
     public void Decode_save_refuses_what_is_not_a_regular_file()
     {
         using var dir = new ScratchFolder("desktop-decode");
-        var (code, output) = DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--decode-save", dir.FullName);
+        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--decode-save", dir.FullName);
         Assert.True(code == SaveFileTool.Unreadable, output);
         Assert.Contains("is not a regular file", output, StringComparison.Ordinal);
     }

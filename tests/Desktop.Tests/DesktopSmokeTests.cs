@@ -94,7 +94,7 @@ public class DesktopSmokeTests
     public void Headless_runs_the_frames_without_a_window()
     {
         using var dir = new ScratchFolder("desktop-headless");
-        var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--frames", "12", "--data", dir.FullName);
+        var (code, output) = Run(Bound, "--headless", "--frames", "12", "--data", dir.FullName);
         Assert.True(code == 0, output);
         Assert.Contains("ran 12 frames headless", output);
     }
@@ -186,7 +186,7 @@ public class DesktopSmokeTests
     [Fact]
     public void An_unknown_scene_ends_with_a_clear_message()
     {
-        var (code, output) = Run(TimeSpan.FromSeconds(60), "--headless", "--scene", "nowhere");
+        var (code, output) = Run(Bound, "--headless", "--scene", "nowhere");
         Assert.Equal(2, code);
         Assert.Contains("scene \"nowhere\" is not known; known: demo", output);
     }
@@ -195,7 +195,7 @@ public class DesktopSmokeTests
     public void Decode_save_prints_the_json_of_a_save_file_and_refuses_a_damaged_one()
     {
         var fixtures = Path.Combine(DependencyRuleTests.RepoRoot(), "tests", "Game.Tests", "Save", "Fixtures");
-        var (code, output) = Run(TimeSpan.FromSeconds(60), "--decode-save", Path.Combine(fixtures, "00010.bin"));
+        var (code, output) = Run(Bound, "--decode-save", Path.Combine(fixtures, "00010.bin"));
         Assert.True(code == 0, output);
         var expected = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(fixtures, "self-00010.json")));
         var printed = System.Text.Json.JsonDocument.Parse(output.Trim());
@@ -205,7 +205,7 @@ public class DesktopSmokeTests
         File.WriteAllText(damaged, "not base64 at all!");
         try
         {
-            var (badCode, badOutput) = Run(TimeSpan.FromSeconds(60), "--decode-save", damaged);
+            var (badCode, badOutput) = Run(Bound, "--decode-save", damaged);
             Assert.NotEqual(0, badCode);
             Assert.False(string.IsNullOrWhiteSpace(badOutput));
         }

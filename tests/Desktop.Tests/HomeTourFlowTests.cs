@@ -84,7 +84,7 @@ public sealed class HomeTourFlowTests
         var (again, againOutput) = FirstRunFlowTests.Play(server, data, "home-tour-again.txt", "--input-by", by);
         Assert.True(again == 0, againOutput);
         var saves = string.Join("\n", Directory.GetFiles(Path.Combine(data, "persistent", "repo"), "*.bin").Order(StringComparer.Ordinal)
-            .Select(f => DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--decode-save", f).Output));
+            .Select(f => DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--decode-save", f).Output));
         foreach (var setting in new[] { "\"is_bgm_playable\":false", "\"volume_se\":0.8999", "\"IsPlaceBottomVersusUI\":true" })
         {
             Assert.Contains(setting, saves, StringComparison.Ordinal);

@@ -27,6 +27,7 @@ public class InputHandBackTests
     }
 }
 
+[Collection(RaylibInProcess.Name)]
 public class InputWaitReportTests
 {
     [Fact]

@@ -4,7 +4,11 @@ using Engine.View;
 
 namespace Desktop.Tests;
 
-/// <summary>How finely a rounded primitive is drawn for its size on the screen.</summary>
+/// <summary>
+/// How finely a rounded primitive is drawn for its size on the screen: one at a time with the drawing
+/// tests, which switch the choice off for the whole process while they draw pictures to compare.
+/// </summary>
+[Collection(RaylibInProcess.Name)]
 public class PrimitiveDetailTests
 {
     // The view points' test camera: at the origin looking down -z onto a 100 x 100 pixel screen.

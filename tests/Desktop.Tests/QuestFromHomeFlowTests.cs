@@ -108,7 +108,7 @@ public sealed class QuestFromHomeFlowTests
         var api = run.Api;
         // The tutorial's battles played on their own difficulty; the record it leaves is back on NORMAL.
         var saves = Directory.GetFiles(Path.Combine(run.Data, "persistent", "repo"), "*.bin");
-        Assert.Contains(saves, file => DesktopSmokeTests.Run(TimeSpan.FromMinutes(2), "--decode-save", file).Output.Contains("\"SelectDifficulty\":1,", StringComparison.Ordinal));
+        Assert.Contains(saves, file => DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--decode-save", file).Output.Contains("\"SelectDifficulty\":1,", StringComparison.Ordinal));
         var sent = api.Handled.Count;
 
         var (code, output) = run.Play("quest-after-tutorial.txt");

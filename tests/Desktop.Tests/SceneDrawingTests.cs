@@ -58,18 +58,23 @@ public class SceneDrawingTests
             Assert.Equal(kept.Width, culled.Width);
             var background = kept[0, 0];
             var drawn = 0;
+            var culledDrawn = 0;
             var differing = 0;
             for (var y = 0; y < kept.Height; y++)
             {
                 for (var x = 0; x < kept.Width; x++)
                 {
                     drawn += kept[x, y] != background ? 1 : 0;
+                    culledDrawn += culled[x, y] != culled[0, 0] ? 1 : 0;
                     differing += kept[x, y] != culled[x, y] ? 1 : 0;
                 }
             }
 
-            Assert.True(drawn > kept.Width * kept.Height / 20, $"only {drawn} pixels show shapes");
-            Assert.Equal(0, differing);
+            // Which picture went wrong, and how: a frame of one colour is its camera's background or,
+            // without a camera, the window's black.
+            var pictures = $"kept: {drawn} pixels of shapes on {background}, culled: {culledDrawn} on {culled[0, 0]}";
+            Assert.True(drawn > kept.Width * kept.Height / 20, $"only {drawn} pixels show shapes; {pictures}");
+            Assert.True(differing == 0, $"{differing} pixels differ; {pictures}");
         }
         finally
         {

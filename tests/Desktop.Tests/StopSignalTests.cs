@@ -85,13 +85,13 @@ public class StopSignalTests
         process.BeginErrorReadLine();
         try
         {
-            if (!running.Wait(TimeSpan.FromSeconds(90)))
+            if (!running.Wait(DesktopSmokeTests.Bound))
             {
                 Assert.Fail("the program did not start: " + Said());
             }
 
             Assert.Equal(0, Kill(process.Id, signal));
-            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            if (!process.WaitForExit(DesktopSmokeTests.Bound))
             {
                 Assert.Fail($"still running after {name}: {Said()}");
             }

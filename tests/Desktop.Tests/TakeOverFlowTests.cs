@@ -42,6 +42,6 @@ public sealed class TakeOverFlowTests
         // The new device's save holds the moved player under its name.
         var saves = Directory.GetFiles(Path.Combine(scratch.FullName, "new"), "*.bin", SearchOption.AllDirectories);
         var named = "\"name\":" + System.Text.Json.JsonSerializer.Serialize(name);
-        Assert.Contains(saves, file => DesktopSmokeTests.Run(TimeSpan.FromSeconds(60), "--decode-save", file).Output.Contains(named, StringComparison.Ordinal));
+        Assert.Contains(saves, file => DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--decode-save", file).Output.Contains(named, StringComparison.Ordinal));
     }
 }

@@ -292,14 +292,31 @@ public class HandOffTests
 
         // The server stops reading: the socket fills, and the owner's thread, which never waits for
         // room, leaves the end of one write to the worker. Requests after it queue behind it.
-        server.Reading.Reset();
+        // A publication queued meanwhile (the worker ran a timer's operation as it came) is written
+        // by the worker, which waits for room: met by the full socket, it leaves the owner nothing to
+        // write. Then the server reads what came so far and the socket is filled again.
         var sent = 0;
-        while (session.WritesLeftToWorker == 0 && sent < 4000)
+        for (var round = 0; session.WritesLeftToWorker == 0 && round < 50; round++)
         {
-            Publish(peer.Client, sent++);
+            server.Reading.Reset();
+            for (var inRound = 0; session.WritesLeftToWorker == 0 && inRound < 4000; inRound++)
+            {
+                var onOwner = session.RunsOnOwner;
+                Publish(peer.Client, sent++);
+                if (session.RunsOnOwner == onOwner)
+                {
+                    break;
+                }
+            }
+
+            if (session.WritesLeftToWorker == 0)
+            {
+                server.Reading.Set();
+                server.WaitFor(m => m.Count(IsRequest) == sent);
+            }
         }
 
-        Assert.True(session.WritesLeftToWorker > 0, "the socket took every write whole");
+        Assert.True(session.WritesLeftToWorker > 0, $"the socket took every write whole ({sent} sent, {session.RunsOnOwner} on the owner's thread)");
 
         // While the worker waits for room the owner's requests, dispatches and looks at the state
         // go on without waiting for it (a wait would last until the write times out and the

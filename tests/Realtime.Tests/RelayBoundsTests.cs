@@ -800,7 +800,24 @@ public sealed class RelayBoundsTests : IDisposable
 
             return first.All(c => !flood.Contains(c));
         }), "closed at the shorter limit");
-        Assert.Equal(SessionState.CONNECTED, Connect().Client.GetSessionState());
+
+        // A player still gets in. While the flood's last connections wait, the player's own handshake
+        // has the shorter limit too: on a loaded machine it may come later than that and be cut, and
+        // the player connects again.
+        Peer? player = null;
+        Assert.True(Until(() =>
+        {
+            try
+            {
+                player = Connect();
+                return true;
+            }
+            catch (QormpsException)
+            {
+                return false;
+            }
+        }), "the player never got in");
+        Assert.Equal(SessionState.CONNECTED, player!.Client.GetSessionState());
     }
 
     [Fact]

@@ -223,6 +223,8 @@ public sealed class RetryTests(GameApiServer server) : ApiTestBase(server)
         Assert.Empty(Finished);
         Assert.False(Assert.Single(Net.mRequests).success);
 
+        // The request sent again is answered at once, however long a loaded machine takes to.
+        GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
         Canvas.FailedYesError();
         Pump(() => Finished.Count == 1, "the re-sent request");
         Assert.Equal(2, Sent(Echo).Count);

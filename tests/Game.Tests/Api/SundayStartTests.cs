@@ -42,9 +42,14 @@ public sealed class SundayStartTests(SundayStartServer server) : ApiTestBase(ser
     {
         var played = Server.Clock.GetUtcNow();
         Assert.Equal((DayOfWeek.Wednesday, 12), (played.DayOfWeek, played.Hour));
-        // The game reads the stand-in's clock: the same second, not days away.
-        Assert.InRange(GMDateTimeManager.Instance.GetNowUnixTime() - Api.Now, -1, 1);
-        Assert.InRange((GmVersusNotificationController.UtcNow() - GMDateTimeManager.Instance.GetNowTime()).Duration(), TimeSpan.Zero, TimeSpan.FromSeconds(1));
+        // The game reads the stand-in's clock: the same second, not days away (each read between two
+        // reads of the other clock: a pause of the test thread between the reads does not count).
+        var serverBefore = Api.Now;
+        var game = GMDateTimeManager.Instance.GetNowUnixTime();
+        Assert.InRange(game, serverBefore - 1, Api.Now + 1);
+        var gameBefore = GMDateTimeManager.Instance.GetNowTime();
+        var versus = GmVersusNotificationController.UtcNow();
+        Assert.InRange(versus, gameBefore.AddSeconds(-1), GMDateTimeManager.Instance.GetNowTime().AddSeconds(1));
 
         // Players' rules: a session of an earlier day than the last login goes back to the title.
         Api.NewDayCheck = true;

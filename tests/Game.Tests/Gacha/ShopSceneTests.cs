@@ -453,6 +453,8 @@ public sealed class ShopSceneTests : HomeTestBase
         Assert.Equal(platinum, tab.mFocusTabIndex);
         var emptyOffset = tab.HeaderOffset(platinum);
 
+        // The goods sent again are answered at once, however long a loaded machine takes to.
+        GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
         Canvas.FailedYesError();
         Pump(() => shop.m_packController is { m_TempData.Count: > 0 } && GMSceneManager.Instance.canTransitionScene, "the goods sent again");
         Host.RunSeconds(1f);
