@@ -118,13 +118,15 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
     /// <summary>The next requests get their full length with one byte changed.</summary>
     public void Corrupt(int count = 1, string? match = null) => AddRule(AssetFault.Corrupt, count, match, 200);
 
-    /// <summary>Drops every switch not used yet.</summary>
+    /// <summary>Drops every switch not used yet, and sends at full speed again.</summary>
     public void ClearFaults()
     {
         lock (_gate)
         {
             _rules.Clear();
         }
+
+        BytesPerSecond = 0;
     }
 
     /// <summary>

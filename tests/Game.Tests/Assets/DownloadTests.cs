@@ -57,6 +57,36 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Assert.Empty(Dialog.Messages);
     }
 
+    /// <summary>The stand-in host's newer data version: its changed bundles load as before, and only they are fetched again.</summary>
+    [Fact]
+    public void A_newer_data_version_of_the_stand_in_changes_only_the_bundles_it_names()
+    {
+        Run(DownloadAll());
+        var before = Manager.GetInfo("notice_resource")!;
+        var text = Manager.GetBundleData<string>("notice_resource", "notice_welcome", "txt");
+        var log = new StringWriter();
+        Assert.Equal(["notice_resource"], Assets.ServeNewerVersion(2, ["notice_resource", "no_such_bundle"], 5000, log));
+        Assert.Contains("\"no_such_bundle\"", log.ToString(), StringComparison.Ordinal);
+
+        GMConstantParameter.DataVersionLatest = () => 2;
+        NewRun();
+        Run(DownloadAll());
+
+        Assert.Equal(["v2/Android/crc.json", "v2/Android/notice_resource"], Assets.Requests);
+        var after = Manager.GetInfo("notice_resource")!;
+        Assert.NotEqual(before.crc, after.crc);
+        Assert.Equal(before.size + 5000, after.size);
+        Assert.Equal((2, after.crc), (GmAssetRepository.Instance.FindBundle("notice_resource")!.version, GmAssetRepository.Instance.FindBundle("notice_resource")!.crc));
+        Assert.Equal(text, Manager.GetBundleData<string>("notice_resource", "notice_welcome", "txt"));
+        Assert.Empty(Dialog.Messages);
+
+        // The top of the tree is the older version still.
+        GMConstantParameter.DataVersionLatest = () => 0;
+        NewRun();
+        Run(Manager.DownloadCRCList());
+        Assert.Equal(before.crc, Manager.GetInfo("notice_resource")!.crc);
+    }
+
     [Fact]
     public void A_second_pass_asks_nothing_for_loaded_current_bundles_and_keeps_what_was_decoded()
     {
