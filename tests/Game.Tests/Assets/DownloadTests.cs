@@ -87,6 +87,51 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Assert.Equal(before.crc, Manager.GetInfo("notice_resource")!.crc);
     }
 
+    /// <summary>
+    /// A changed bundle stored as a file whose new download fails (refused, or cut off) keeps the
+    /// record of the file it has: the next loading finds it changed and fetches it again, where a
+    /// record raised before the download named the old file as the new version for good.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_changed_file_bundle_whose_download_fails_keeps_its_old_record_and_is_fetched_again(bool refused)
+    {
+        const string Name = "models/weaponmodel/weapon_0000001";
+        var singles = new List<GmParam.AssetControl> { new() { key = "title", name = "models/weaponmodel/", include = true } };
+        Run(DownloadOne(Name, engineCache: false));
+        var old = GmAssetRepository.Instance.FindBundle(Name)!;
+        var file = Path.Combine(Application.PersistentDataPath, "AssetBundles", Name);
+        var oldBytes = File.ReadAllBytes(file);
+        Assets.ServeNewerVersion(2, [Name], 100);
+        GMConstantParameter.DataVersionLatest = () => 2;
+        if (refused)
+        {
+            Assets.Fail(1, 404, Name);
+        }
+        else
+        {
+            Assets.Drop(1, Name);
+        }
+
+        NewRun();
+        Run(DownloadOne(Name, engineCache: false));
+        GmAssetRepository.Instance.Save();
+
+        Assert.Equal(oldBytes, File.ReadAllBytes(file));
+        NewRun();
+        Assert.Equal((old.version, old.crc, old.size), (GmAssetRepository.Instance.FindBundle(Name)!.version, GmAssetRepository.Instance.FindBundle(Name)!.crc, GmAssetRepository.Instance.FindBundle(Name)!.size));
+        Manager.abortDownload = false;
+        Run(Manager.DownloadCRCList());
+        var selected = new List<GmLoadingScene.BundleInfo>();
+        GmLoadingScene.SelectBundles(Manager.asset_crc_dictionary, n => GmAssetRepository.Instance.FindBundle(n)?.crc, singles, selected);
+        Assert.Contains(selected, b => b.name == Name);
+
+        Run(DownloadOne(Name, engineCache: false));
+        Assert.Equal(oldBytes.Length + 100, File.ReadAllBytes(file).Length);
+        Assert.Equal((old.version + 1, Manager.GetInfo(Name)!.crc), (GmAssetRepository.Instance.FindBundle(Name)!.version, GmAssetRepository.Instance.FindBundle(Name)!.crc));
+    }
+
     [Fact]
     public void A_second_pass_asks_nothing_for_loaded_current_bundles_and_keeps_what_was_decoded()
     {

@@ -72,9 +72,12 @@ public sealed class GMAssetBundleOperation
 
     /// <summary>
     /// The version rule: the asset record to download under. An unchanged checksum keeps the
-    /// record; a changed one raises its version at once (in the repository) and marks this
-    /// operation for dropping old cached versions; without a record or a list entry a new
-    /// record of version 1 is made (stored only after a successful download) and the mark is set.
+    /// record; a changed one gives a record one version up with the list's checksum and size, and
+    /// marks this operation for dropping old cached versions; without a record or a list entry a
+    /// new record of version 1 is made and the mark is set. A new or raised record is stored only
+    /// after a successful download: raised in the repository at once, a failed download left it
+    /// naming a file (or cached copy) it never got, and a file bundle the loadings then took for
+    /// current was never fetched again.
     /// </summary>
     public GmAssetRepository.BundleInfo CorrectVersion()
     {
@@ -88,11 +91,8 @@ public sealed class GMAssetBundleOperation
                 return record;
             }
 
-            record.version += 1;
-            record.crc = entry.crc;
-            record.size = entry.size;
             mNeedClearOldVersion = _changedNow = true;
-            return record;
+            return new GmAssetRepository.BundleInfo { version = record.version + 1, crc = entry.crc, size = entry.size };
         }
 
         mNeedClearOldVersion = _changedNow = true;
