@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Game.App;
 using Game.Screens.Title;
@@ -45,17 +44,6 @@ public sealed class TitleAssetListTests : AppShellTestBase
             DeviceClocks.Follow(TimeProvider.System);
             SdkRuntime.ResetAll();
             (GMConstantParameter.VRXCServerUrl, GMConstantParameter.OFFICIAL_API_URL, GMConstantParameter.AssetBaseUrl) = previous;
-        }
-    }
-
-    private void Pump(Func<bool> done, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for " + what + "; log: " + string.Join(" | ", Logs.Lines.Select(l => l.Message).TakeLast(12)));
-            Thread.Sleep(1);
-            Host.Step();
         }
     }
 }
