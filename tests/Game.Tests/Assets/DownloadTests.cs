@@ -132,6 +132,38 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Assert.Equal((old.version + 1, Manager.GetInfo(Name)!.crc), (GmAssetRepository.Instance.FindBundle(Name)!.version, GmAssetRepository.Instance.FindBundle(Name)!.crc));
     }
 
+    /// <summary>
+    /// A streaming file that did not arrive, whether before or after the list that names it was
+    /// stored, is not on the local list: the next loading finds it changed and fetches it again.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_streaming_file_that_did_not_arrive_is_left_off_the_local_list(bool listFirst)
+    {
+        var list = Path.Combine(Application.PersistentDataPath, "StreamingAssets", GmLoadingScene.AssetInfoName);
+        Assets.Fail(1, 404, "credits.txt");
+        if (listFirst)
+        {
+            Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+        }
+
+        Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+        Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+
+        var local = GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!);
+        Assert.DoesNotContain("credits.txt", local.Keys);
+        Assert.NotEmpty(local);
+        var selected = new List<GmLoadingScene.BundleInfo>();
+        GmLoadingScene.SelectStreamingAssets(File.ReadAllText(Path.Combine(Delivery.Tree, "StreamingAssets", "Android", GmLoadingScene.AssetInfoName)), local, selected);
+        Assert.Equal(["assetinfo.db", "credits.txt"], selected.Select(b => b.name));
+
+        // Once it has come, the list stored after it names it again.
+        Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+        Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+        Assert.Contains("credits.txt", GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!).Keys);
+    }
+
     [Fact]
     public void A_second_pass_asks_nothing_for_loaded_current_bundles_and_keeps_what_was_decoded()
     {

@@ -219,16 +219,19 @@ public sealed class GMAssetBundleOperation
                     }
 
                     // Written off the main thread; the download counts as running until the file is in place.
-                    var write = BackgroundFileWrite.Start(path, request.Data);
+                    var bytes = !mIsAssetBundle && mAssetBundleName == GmLoadingScene.AssetInfoName ? manager.StreamingListWithoutFailed(request.Data) : request.Data;
+                    var write = BackgroundFileWrite.Start(path, bytes);
                     yield return write;
                     var failure = write.Failure;
                     if (failure == null)
                     {
                         GmAssetRepository.Instance.Add(mAssetBundleName, record);
+                        manager.StreamingFileArrived(mAssetBundleName);
                     }
 
                     if (failure != null)
                     {
+                        ForgetIfStreamingFile(manager);
                         Log.Error("Exception:" + failure);
                         manager.abortDownload = false;
                         manager.Judge(this, 0, Now() - start);
@@ -242,6 +245,7 @@ public sealed class GMAssetBundleOperation
                 }
 
                 Log.Info((request.Error ?? request.ResponseHeaders.GetValueOrDefault("STATUS") ?? "no reply") + " : " + fullURL);
+                ForgetIfStreamingFile(manager);
                 var status = GMAssetBundleManager.GetResponseCode(request);
                 var dt = Now() - start;
                 yield return null;
@@ -252,6 +256,7 @@ public sealed class GMAssetBundleOperation
             if (stall.Stalled(request.Progress, GMAssetBundleManager.StallFrameLimit, GMAssetBundleManager.StallSeconds))
             {
                 request.Abort();
+                ForgetIfStreamingFile(manager);
                 manager.abortDownload = false;
                 manager.Judge(this, 0, Now() - start);
                 yield break;
@@ -259,6 +264,15 @@ public sealed class GMAssetBundleOperation
 
             mProgress = request.Progress;
             yield return new FrameOrOutcome(request);
+        }
+    }
+
+    /// <summary>A streaming file (not the list itself) that did not arrive is taken off the local list, so the next loading fetches it again.</summary>
+    private void ForgetIfStreamingFile(GMAssetBundleManager manager)
+    {
+        if (!mIsAssetBundle && mAssetBundleName != GmLoadingScene.AssetInfoName)
+        {
+            manager.ForgetStreamingFile(mAssetBundleName);
         }
     }
 
