@@ -137,19 +137,30 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     /// stored, is not on the local list: the next loading finds it changed and fetches it again.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_streaming_file_that_did_not_arrive_is_left_off_the_local_list(bool listFirst)
+    [InlineData("the list first")]
+    [InlineData("the file first")]
+    [InlineData("both at once")]
+    public void A_streaming_file_that_did_not_arrive_is_left_off_the_local_list(string order)
     {
         var list = Path.Combine(Application.PersistentDataPath, "StreamingAssets", GmLoadingScene.AssetInfoName);
         Assets.Fail(1, 404, "credits.txt");
-        if (listFirst)
+        switch (order)
         {
-            Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+            case "the list first":
+                Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+                Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+                break;
+            case "the file first":
+                Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+                Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+                break;
+            default:
+                // As a loading starts them, a frame apart at most: the list's write may still run when the file fails.
+                Assert.True(Manager.StartMultiDownloadAssetBundle("assetinfo.db", 30, false, false));
+                Assert.True(Manager.StartMultiDownloadAssetBundle("credits.txt", 30, false, false));
+                Pump(Manager.IsFinishLoadingBundles);
+                break;
         }
-
-        Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
-        Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
 
         var local = GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!);
         Assert.DoesNotContain("credits.txt", local.Keys);

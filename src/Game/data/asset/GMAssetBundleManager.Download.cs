@@ -280,12 +280,34 @@ public sealed partial class GMAssetBundleManager
     /// files the device has by their hashes, and it is fetched with them, often before them: a file
     /// it names that never arrived would count as current at every later loading and never be
     /// fetched again. So the file's row leaves the local list now, and the list stored later in this
-    /// run is stored without it.
+    /// run is stored without it (<see cref="StreamingFileArrived"/>).
     /// </summary>
     internal void ForgetStreamingFile(string name)
     {
         _failedStreamingFiles.Add(name);
-        if (!TryPersistentFilePath("StreamingAssets", GmLoadingScene.AssetInfoName, out var path) || !File.Exists(path))
+        LeaveFailedOffStoredList();
+    }
+
+    /// <summary>
+    /// A streaming file stored: it is no longer missing; when it is the list itself, the rows of
+    /// the files that failed in this run (before the list was in place, or while it was written) leave it.
+    /// </summary>
+    internal void StreamingFileArrived(string name)
+    {
+        if (name == GmLoadingScene.AssetInfoName)
+        {
+            LeaveFailedOffStoredList();
+        }
+        else
+        {
+            _failedStreamingFiles.Remove(name);
+        }
+    }
+
+    private void LeaveFailedOffStoredList()
+    {
+        if (_failedStreamingFiles.Count == 0
+            || !TryPersistentFilePath("StreamingAssets", GmLoadingScene.AssetInfoName, out var path) || !File.Exists(path))
         {
             return;
         }
@@ -297,7 +319,7 @@ public sealed partial class GMAssetBundleManager
             if (!ReferenceEquals(kept, stored))
             {
                 AtomicFile.WriteAllBytes(path, kept);
-                Log.Info("streaming file \"" + name + "\" did not arrive; taken off the local list");
+                Log.Info("streaming files that did not arrive taken off the local list: " + string.Join(", ", _failedStreamingFiles));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -306,11 +328,8 @@ public sealed partial class GMAssetBundleManager
         }
     }
 
-    /// <summary>A file that arrived after all (a later loading of this run fetched it): the lists stored from now on name it again.</summary>
-    internal void StreamingFileArrived(string name) => _failedStreamingFiles.Remove(name);
-
     /// <summary>The list's bytes without the rows of the streaming files that did not arrive in this run (the same array when it names none of them).</summary>
-    internal byte[] StreamingListWithoutFailed(byte[] list)
+    private byte[] StreamingListWithoutFailed(byte[] list)
     {
         if (_failedStreamingFiles.Count == 0
             || !Encryptor.TryDecrypt(System.Text.Encoding.UTF8.GetString(list), out var plain, out _))

@@ -219,14 +219,16 @@ public sealed class GMAssetBundleOperation
                     }
 
                     // Written off the main thread; the download counts as running until the file is in place.
-                    var bytes = !mIsAssetBundle && mAssetBundleName == GmLoadingScene.AssetInfoName ? manager.StreamingListWithoutFailed(request.Data) : request.Data;
-                    var write = BackgroundFileWrite.Start(path, bytes);
+                    var write = BackgroundFileWrite.Start(path, request.Data);
                     yield return write;
                     var failure = write.Failure;
                     if (failure == null)
                     {
                         GmAssetRepository.Instance.Add(mAssetBundleName, record);
-                        manager.StreamingFileArrived(mAssetBundleName);
+                        if (!mIsAssetBundle)
+                        {
+                            manager.StreamingFileArrived(mAssetBundleName);
+                        }
                     }
 
                     if (failure != null)
