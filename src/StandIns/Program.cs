@@ -3,7 +3,10 @@ namespace StandIns;
 /// <summary>The stand-alone host: serves the stand-ins until stopped.</summary>
 public static class StandInsProgram
 {
-    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS] [--maintenance] [--client-disabled] [--growth-bag]";
+    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS] [--maintenance] [--client-disabled] [--growth-bag] [--asset-version N [--asset-change NAME,NAME] [--asset-growth MB]] [--asset-fail TEXT[:TIMES][:HOW]]... [--asset-rate KB_PER_SECOND]";
+
+    /// <summary>The bundle a newer asset version changes when the command line names none.</summary>
+    public const string DefaultChangedAsset = "notice_resource";
 
     public static async Task<int> Main(string[] args)
     {
@@ -69,9 +72,10 @@ public static class StandInsProgram
         // Each of its players draws from a seed of their own.
         options = new StandInOptions { WarmUp = true, NewDayCheck = true, RandomDraws = true };
         unlockAll = false;
+        var failures = new List<StandIns.Assets.AssetFailure>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (i + 1 == args.Length && args[i] is "--port" or "--realtime-port" or "--content" or "--state" or "--clock-offset" or "--bot-wait" or "--missed-polls" or "--slow-replies")
+            if (i + 1 == args.Length && args[i] is "--port" or "--realtime-port" or "--content" or "--state" or "--clock-offset" or "--bot-wait" or "--missed-polls" or "--slow-replies" or "--asset-version" or "--asset-change" or "--asset-growth" or "--asset-fail" or "--asset-rate")
             {
                 Console.Error.WriteLine($"{args[i]} needs a value");
                 return 2;
@@ -116,6 +120,21 @@ public static class StandInsProgram
                 case "--maintenance": options.ApiMaintenance = true; break;
                 case "--client-disabled": options.ClientDisabled = true; break;
                 case "--growth-bag": options.GrowthBag = true; break;
+                case "--asset-version": if (Number(1, 999_999_999) is not { } assetVersion) return 2; options.AssetVersion = assetVersion; break;
+                case "--asset-change":
+                    options.ChangedAssets = [.. Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+                    break;
+                case "--asset-growth": if (Number(0, 1024) is not { } growth) return 2; options.ChangedAssetsGrowth = growth * 1024L * 1024; break;
+                case "--asset-rate": if (Number(1, 1_000_000) is not { } rate) return 2; options.AssetBytesPerSecond = rate * 1024L; break;
+                case "--asset-fail":
+                    if (!StandIns.Assets.AssetFailure.TryParse(Next(), out var failure, out var why))
+                    {
+                        Console.Error.WriteLine("--asset-fail: " + why);
+                        return 2;
+                    }
+
+                    failures.Add(failure!);
+                    break;
                 case "-h" or "--help":
                     Console.WriteLine(Usage);
                     return 0;
@@ -125,6 +144,18 @@ public static class StandInsProgram
             }
         }
 
+        if (options.AssetVersion == 0 && (options.ChangedAssets.Count > 0 || options.ChangedAssetsGrowth > 0))
+        {
+            Console.Error.WriteLine("--asset-change and --asset-growth change the bundles of a newer asset version: give --asset-version N too");
+            return 2;
+        }
+
+        if (options.AssetVersion > 0 && options.ChangedAssets.Count == 0)
+        {
+            options.ChangedAssets = [DefaultChangedAsset];
+        }
+
+        options.AssetFailures = failures;
         return null;
     }
 }

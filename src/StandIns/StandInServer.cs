@@ -53,6 +53,25 @@ public sealed class StandInOptions
     /// <summary>Each player registered from now on starts with a bag of growth materials (see <see cref="GameApi.Areas.GrowthArea.GiveBag"/>), to play the growth screens through.</summary>
     public bool GrowthBag { get; set; }
 
+    /// <summary>
+    /// A newer asset version, to play an update against: every game API reply names it as
+    /// "expect_cp.latest_data_version", and the asset server serves it from "v{N}/" with the bundles
+    /// of <see cref="ChangedAssets"/> changed (their bytes and their "crc.json" entries). 0: none.
+    /// </summary>
+    public int AssetVersion { get; set; }
+
+    /// <summary>The bundles (names in "crc.json") that differ in <see cref="AssetVersion"/>.</summary>
+    public IReadOnlyList<string> ChangedAssets { get; set; } = [];
+
+    /// <summary>Bytes the changed bundles grow by in all, shared between them (a large update, to meet the size question).</summary>
+    public long ChangedAssetsGrowth { get; set; }
+
+    /// <summary>Asset requests that fail, each rule for a number of requests whose path holds its text.</summary>
+    public IReadOnlyList<Assets.AssetFailure> AssetFailures { get; set; } = [];
+
+    /// <summary>Bytes a second the asset server sends, all its replies together (a slow line, so the progress shows); 0: as fast as it can.</summary>
+    public long AssetBytesPerSecond { get; set; }
+
     /// <summary>Time an idle kept-alive connection is held open.</summary>
     public TimeSpan KeepAliveTimeout { get; set; } = TimeSpan.FromSeconds(30);
 

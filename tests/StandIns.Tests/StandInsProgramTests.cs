@@ -13,6 +13,14 @@ public class StandInsProgramTests
     [InlineData(new[] { "--bot-wait", "-3" }, "--bot-wait needs a whole number from 0")]
     [InlineData(new[] { "--port" }, "--port needs a value")]
     [InlineData(new[] { "--fresh-state", "--state" }, "--state needs a value")]
+    [InlineData(new[] { "--asset-version", "0" }, "--asset-version needs a whole number from 1")]
+    [InlineData(new[] { "--asset-change", "a" }, "give --asset-version N too")]
+    [InlineData(new[] { "--asset-growth", "5" }, "give --asset-version N too")]
+    [InlineData(new[] { "--asset-rate", "0" }, "--asset-rate needs a whole number from 1")]
+    [InlineData(new[] { "--asset-fail", "a:0" }, "\"0\" in \"a:0\" is no count of requests")]
+    [InlineData(new[] { "--asset-fail", "a:2:boom" }, "\"boom\" in \"a:2:boom\" is no way to fail")]
+    [InlineData(new[] { "--asset-fail", "a:2:600" }, "\"600\" in \"a:2:600\" is no way to fail")]
+    [InlineData(new[] { "--asset-fail", ":1" }, "is not TEXT[:TIMES][:HOW]")]
     public async Task A_wrong_option_value_is_told_in_a_line_and_the_host_does_not_start(string[] args, string line)
     {
         var error = new StringWriter();
@@ -32,10 +40,11 @@ public class StandInsProgramTests
 
     /// <summary>A host started for maintenance answers every request 503; one started for an old client says so in every reply.</summary>
     [Theory]
-    [InlineData(new string[0], HttpStatusCode.OK, 0)]
-    [InlineData(new[] { "--maintenance" }, HttpStatusCode.ServiceUnavailable, -1)]
-    [InlineData(new[] { "--client-disabled" }, HttpStatusCode.OK, 1)]
-    public async Task The_host_answers_maintenance_or_an_old_client_when_started_for_it(string[] args, HttpStatusCode status, int disable)
+    [InlineData(new string[0], HttpStatusCode.OK, 0, 0)]
+    [InlineData(new[] { "--maintenance" }, HttpStatusCode.ServiceUnavailable, -1, 0)]
+    [InlineData(new[] { "--client-disabled" }, HttpStatusCode.OK, 1, 0)]
+    [InlineData(new[] { "--asset-version", "4" }, HttpStatusCode.OK, 0, 4)]
+    public async Task The_host_answers_maintenance_or_an_old_client_when_started_for_it(string[] args, HttpStatusCode status, int disable, int latest)
     {
         Assert.Null(StandInsProgram.Parse(args, out var options, out _));
         options.WarmUp = false;
@@ -49,6 +58,7 @@ public class StandInsProgramTests
         {
             var expect = JsonNode.Parse(await reply.Content.ReadAsStringAsync())!["expect_cp"]!;
             Assert.Equal(disable, (int)expect["disable"]!);
+            Assert.Equal(latest, (int)expect["latest_data_version"]!);
         }
     }
 
@@ -69,5 +79,29 @@ public class StandInsProgramTests
     {
         Assert.Null(StandInsProgram.Parse(["--unlock-all", "--growth-bag"], out var options, out var unlockAll));
         Assert.True(options.GrowthBag && unlockAll);
+    }
+
+    [Fact]
+    public void The_asset_options_set_a_newer_version_failing_requests_and_a_rate()
+    {
+        Assert.Null(StandInsProgram.Parse(
+            ["--asset-version", "3", "--asset-change", "a, b/c", "--asset-growth", "2", "--asset-fail", "crc.json:2:503",
+             "--asset-fail", "Android/x:always:corrupt", "--asset-fail", "y", "--asset-rate", "64"],
+            out var options, out _));
+        Assert.Equal((3, 2L * 1024 * 1024, 64L * 1024), (options.AssetVersion, options.ChangedAssetsGrowth, options.AssetBytesPerSecond));
+        Assert.Equal(["a", "b/c"], options.ChangedAssets);
+        Assert.Equal(
+            [
+                new StandIns.Assets.AssetFailure("crc.json", 2, StandIns.Assets.AssetFault.Status, 503),
+                new StandIns.Assets.AssetFailure("Android/x", int.MaxValue, StandIns.Assets.AssetFault.Corrupt, 200),
+                new StandIns.Assets.AssetFailure("y", 1, StandIns.Assets.AssetFault.Drop, 200),
+            ],
+            options.AssetFailures);
+
+        // A newer version that names no bundle changes one; without the options nothing changes.
+        Assert.Null(StandInsProgram.Parse(["--asset-version", "2"], out var named, out _));
+        Assert.Equal([StandInsProgram.DefaultChangedAsset], named.ChangedAssets);
+        Assert.Null(StandInsProgram.Parse([], out var plain, out _));
+        Assert.Equal((0, 0, 0L), (plain.AssetVersion, plain.ChangedAssets.Count + plain.AssetFailures.Count, plain.AssetBytesPerSecond));
     }
 }

@@ -41,6 +41,10 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
     private readonly object _gate = new();
     private readonly List<Rule> _rules = [];
     private readonly ConcurrentDictionary<string, byte[]> _changed = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte[]> _newer = new(StringComparer.Ordinal);
+    private readonly object _paceGate = new();
+    private long _paceNextFree;
+    private int _newerVersion;
     private readonly ConcurrentQueue<string> _requests = new();
     private readonly CancellationTokenSource _stopping = new();
     private string? _root;
@@ -65,6 +69,17 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(server);
         ContentDirectory ??= server.Options.ContentDirectory;
+        BytesPerSecond = server.Options.AssetBytesPerSecond;
+        foreach (var failure in server.Options.AssetFailures)
+        {
+            AddRule(failure.Fault, failure.Times, failure.Match, failure.Status);
+        }
+
+        if (server.Options.AssetVersion > 0)
+        {
+            ServeNewerVersion(server.Options.AssetVersion, server.Options.ChangedAssets, server.Options.ChangedAssetsGrowth, Console.Error);
+        }
+
         routes.MapMethods(Prefix + "/{**path}", ["GET", "HEAD"], (HttpContext context, string? path) => ServeAsync(context, path ?? ""));
     }
 
@@ -103,13 +118,15 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
     /// <summary>The next requests get their full length with one byte changed.</summary>
     public void Corrupt(int count = 1, string? match = null) => AddRule(AssetFault.Corrupt, count, match, 200);
 
-    /// <summary>Drops every switch not used yet.</summary>
+    /// <summary>Drops every switch not used yet, and sends at full speed again.</summary>
     public void ClearFaults()
     {
         lock (_gate)
         {
             _rules.Clear();
         }
+
+        BytesPerSecond = 0;
     }
 
     /// <summary>
@@ -125,7 +142,50 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
     }
 
     /// <summary>Serves the files as they are again.</summary>
-    public void ClearChanges() => _changed.Clear();
+    public void ClearChanges()
+    {
+        _changed.Clear();
+        _newer.Clear();
+        _newerVersion = 0;
+    }
+
+    /// <summary>Bytes a second all replies together are sent at; 0 (the default) sends as fast as the line takes them.</summary>
+    public long BytesPerSecond { get; set; }
+
+    /// <summary>
+    /// From data version <paramref name="version"/> on ("v{N}/" with N at least that), serves the
+    /// bundles <paramref name="names"/> (below "Android/") changed: the same assets with filler after
+    /// them, <paramref name="growth"/> bytes in all shared between them (at least a few bytes each,
+    /// so every one differs), under a new checksum and size in that folder's "crc.json". Names the
+    /// tree has no bundle of are told on <paramref name="log"/> and left out. Returns the names changed.
+    /// </summary>
+    public IReadOnlyList<string> ServeNewerVersion(int version, IReadOnlyList<string> names, long growth = 0, TextWriter? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        ArgumentOutOfRangeException.ThrowIfLessThan(version, 1);
+        var originals = new List<(string Path, byte[] Bytes)>();
+        foreach (var name in names.Distinct(StringComparer.Ordinal))
+        {
+            var path = "Android/" + name;
+            if (!IsSafe(path) || _root == null || Read(path, 0) is not { } bytes || !BundleFile.IsBundle(bytes))
+            {
+                log?.WriteLine($"[stand-ins] data version {version}: the content has no bundle \"{name}\" to change; left out");
+                continue;
+            }
+
+            originals.Add((path, bytes));
+        }
+
+        _newer.Clear();
+        var share = originals.Count == 0 ? 0 : Math.Max(0, growth) / originals.Count;
+        foreach (var (path, bytes) in originals)
+        {
+            _newer[path] = BundleFile.Grown(bytes, version, share);
+        }
+
+        _newerVersion = version;
+        return [.. originals.Select(o => o.Path["Android/".Length..])];
+    }
 
     private void AddRule(AssetFault fault, int count, string? match, int status, string? body = null)
     {
@@ -169,7 +229,7 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
         }
 
         var relative = Resolve(path);
-        var bytes = relative == null ? null : Read(relative);
+        var bytes = relative == null ? null : Read(relative, VersionOf(path));
         if (bytes == null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;
@@ -217,10 +277,10 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
                         damaged[damaged.Length / 2] ^= 0x5A;
                     }
 
-                    await context.Response.Body.WriteAsync(damaged, linked.Token).ConfigureAwait(false);
+                    await WritePacedAsync(context.Response.Body, damaged, linked.Token).ConfigureAwait(false);
                     break;
                 default:
-                    await context.Response.Body.WriteAsync(bytes, linked.Token).ConfigureAwait(false);
+                    await WritePacedAsync(context.Response.Body, bytes, linked.Token).ConfigureAwait(false);
                     break;
             }
         }
@@ -228,6 +288,49 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
         {
             // The client went away, or the server is stopping.
         }
+    }
+
+    /// <summary>
+    /// Writes the body; under <see cref="BytesPerSecond"/> in small pieces, each taking its turn on
+    /// one shared line, so many downloads at once share the rate as they would a slow connection.
+    /// </summary>
+    private async Task WritePacedAsync(Stream body, byte[] bytes, CancellationToken cancel)
+    {
+        var rate = BytesPerSecond;
+        if (rate <= 0)
+        {
+            await body.WriteAsync(bytes, cancel).ConfigureAwait(false);
+            return;
+        }
+
+        var piece = (int)Math.Clamp(rate / 20, 512, 64 * 1024);
+        for (var at = 0; at < bytes.Length; at += piece)
+        {
+            var length = Math.Min(piece, bytes.Length - at);
+            long due;
+            lock (_paceGate)
+            {
+                var now = System.Diagnostics.Stopwatch.GetTimestamp();
+                _paceNextFree = Math.Max(_paceNextFree, now) + length * System.Diagnostics.Stopwatch.Frequency / rate;
+                due = _paceNextFree;
+            }
+
+            var wait = System.Diagnostics.Stopwatch.GetElapsedTime(System.Diagnostics.Stopwatch.GetTimestamp(), due);
+            if (wait > TimeSpan.Zero)
+            {
+                await Task.Delay(wait, cancel).ConfigureAwait(false);
+            }
+
+            await body.WriteAsync(bytes.AsMemory(at, length), cancel).ConfigureAwait(false);
+            await body.FlushAsync(cancel).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The data version a path asks for ("v{N}/..."), 0 for the top of the tree.</summary>
+    private static int VersionOf(string path)
+    {
+        var match = VersionFolder().Match(path);
+        return match.Success ? int.Parse(match.Groups[1].Value.AsSpan(1), CultureInfo.InvariantCulture) : 0;
     }
 
     /// <summary>Relative paths of plain parts only: nothing that could climb out or name a hidden file.</summary>
@@ -267,8 +370,14 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
         return path;
     }
 
-    private byte[]? Read(string relative)
+    private byte[]? Read(string relative, int version)
     {
+        var newer = _newerVersion > 0 && version >= _newerVersion;
+        if (newer && _newer.TryGetValue(relative, out var grown))
+        {
+            return grown;
+        }
+
         if (_changed.TryGetValue(relative, out var changed))
         {
             return changed;
@@ -301,7 +410,7 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
             }
 
             var bytes = ReadAll(file);
-            return Path.GetFileName(relative) == ListName ? WithChanges(relative, bytes) : bytes;
+            return Path.GetFileName(relative) == ListName ? WithChanges(relative, bytes, newer) : bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -318,10 +427,11 @@ public sealed partial class AssetModule : IStandInModule, IDescribesUrls
     }
 
     /// <summary>The list with the entries of changed bundles of its folder replaced (or added).</summary>
-    private byte[] WithChanges(string listPath, byte[] bytes)
+    private byte[] WithChanges(string listPath, byte[] bytes, bool newer)
     {
         var folder = listPath.Length > ListName.Length ? listPath[..^(ListName.Length + 1)] + "/" : "";
-        var changes = _changed.Where(c => c.Key.StartsWith(folder, StringComparison.Ordinal) && c.Key.Length > folder.Length).ToList();
+        var all = newer ? _changed.Where(c => !_newer.ContainsKey(c.Key)).Concat(_newer) : _changed;
+        var changes = all.Where(c => c.Key.StartsWith(folder, StringComparison.Ordinal) && c.Key.Length > folder.Length).ToList();
         JsonArray? list = null;
         try
         {

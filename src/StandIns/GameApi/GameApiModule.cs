@@ -183,6 +183,7 @@ public sealed class GameApiModule : IStandInModule, IDescribesUrls
         _replyDelay = server.Options.ApiReplyDelay;
         Maintenance = server.Options.ApiMaintenance;
         Disable = server.Options.ClientDisabled ? 1 : 0;
+        LatestDataVersion = server.Options.AssetVersion;
         _db = StandInDatabase.For(server);
         _db.Migrate("gameapi", GamePlayers.Migrations);
         if (server.Options.StateDirectory is { } folder && _db.Path != null)

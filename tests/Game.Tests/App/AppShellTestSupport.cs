@@ -105,6 +105,21 @@ public abstract class AppShellTestBase : IDisposable
             $"the scene change did not settle (scene {Active}, counter {Scenes.TaskCounter()}, state {WipeState})");
     }
 
+    /// <summary>
+    /// Runs frames, a millisecond apart, until <paramref name="done"/> holds (for work that waits on
+    /// servers or threads, not on frames); fails after a generous bound with the last log lines.
+    /// </summary>
+    protected void Pump(Func<bool> done, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for " + what + "; log: " + string.Join(" | ", Logs.Lines.Select(l => l.Message).TakeLast(12)));
+            Thread.Sleep(1);
+            Host.Step();
+        }
+    }
+
     /// <summary>Presses and releases the back key, one frame each.</summary>
     protected void PressBack()
     {

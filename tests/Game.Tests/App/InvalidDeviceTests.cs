@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Input;
 using GmParam;
@@ -82,16 +81,5 @@ public sealed class InvalidDeviceTests : AppShellTestBase
         }
 
         Host.Step();
-    }
-
-    private void Pump(Func<bool> done, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < 30, "timed out waiting for " + what + "; log: " + string.Join(" | ", Logs.Lines.Select(l => l.Message).TakeLast(12)));
-            Thread.Sleep(1);
-            Host.Step();
-        }
     }
 }

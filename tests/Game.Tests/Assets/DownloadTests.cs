@@ -57,6 +57,124 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Assert.Empty(Dialog.Messages);
     }
 
+    /// <summary>The stand-in host's newer data version: its changed bundles load as before, and only they are fetched again.</summary>
+    [Fact]
+    public void A_newer_data_version_of_the_stand_in_changes_only_the_bundles_it_names()
+    {
+        Run(DownloadAll());
+        var before = Manager.GetInfo("notice_resource")!;
+        var text = Manager.GetBundleData<string>("notice_resource", "notice_welcome", "txt");
+        var log = new StringWriter();
+        Assert.Equal(["notice_resource"], Assets.ServeNewerVersion(2, ["notice_resource", "no_such_bundle"], 5000, log));
+        Assert.Contains("\"no_such_bundle\"", log.ToString(), StringComparison.Ordinal);
+
+        GMConstantParameter.DataVersionLatest = () => 2;
+        NewRun();
+        Run(DownloadAll());
+
+        Assert.Equal(["v2/Android/crc.json", "v2/Android/notice_resource"], Assets.Requests);
+        var after = Manager.GetInfo("notice_resource")!;
+        Assert.NotEqual(before.crc, after.crc);
+        Assert.Equal(before.size + 5000, after.size);
+        Assert.Equal((2, after.crc), (GmAssetRepository.Instance.FindBundle("notice_resource")!.version, GmAssetRepository.Instance.FindBundle("notice_resource")!.crc));
+        Assert.Equal(text, Manager.GetBundleData<string>("notice_resource", "notice_welcome", "txt"));
+        Assert.Empty(Dialog.Messages);
+
+        // The top of the tree is the older version still.
+        GMConstantParameter.DataVersionLatest = () => 0;
+        NewRun();
+        Run(Manager.DownloadCRCList());
+        Assert.Equal(before.crc, Manager.GetInfo("notice_resource")!.crc);
+    }
+
+    /// <summary>
+    /// A changed bundle stored as a file whose new download fails (refused, or cut off) keeps the
+    /// record of the file it has: the next loading finds it changed and fetches it again, where a
+    /// record raised before the download named the old file as the new version for good.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_changed_file_bundle_whose_download_fails_keeps_its_old_record_and_is_fetched_again(bool refused)
+    {
+        const string Name = "models/weaponmodel/weapon_0000001";
+        var singles = new List<GmParam.AssetControl> { new() { key = "title", name = "models/weaponmodel/", include = true } };
+        Run(DownloadOne(Name, engineCache: false));
+        var old = GmAssetRepository.Instance.FindBundle(Name)!;
+        var file = Path.Combine(Application.PersistentDataPath, "AssetBundles", Name);
+        var oldBytes = File.ReadAllBytes(file);
+        Assets.ServeNewerVersion(2, [Name], 100);
+        GMConstantParameter.DataVersionLatest = () => 2;
+        if (refused)
+        {
+            Assets.Fail(1, 404, Name);
+        }
+        else
+        {
+            Assets.Drop(1, Name);
+        }
+
+        NewRun();
+        Run(DownloadOne(Name, engineCache: false));
+        GmAssetRepository.Instance.Save();
+
+        Assert.Equal(oldBytes, File.ReadAllBytes(file));
+        NewRun();
+        Assert.Equal((old.version, old.crc, old.size), (GmAssetRepository.Instance.FindBundle(Name)!.version, GmAssetRepository.Instance.FindBundle(Name)!.crc, GmAssetRepository.Instance.FindBundle(Name)!.size));
+        Manager.abortDownload = false;
+        Run(Manager.DownloadCRCList());
+        var selected = new List<GmLoadingScene.BundleInfo>();
+        GmLoadingScene.SelectBundles(Manager.asset_crc_dictionary, n => GmAssetRepository.Instance.FindBundle(n)?.crc, singles, selected);
+        Assert.Contains(selected, b => b.name == Name);
+
+        Run(DownloadOne(Name, engineCache: false));
+        Assert.Equal(oldBytes.Length + 100, File.ReadAllBytes(file).Length);
+        Assert.Equal((old.version + 1, Manager.GetInfo(Name)!.crc), (GmAssetRepository.Instance.FindBundle(Name)!.version, GmAssetRepository.Instance.FindBundle(Name)!.crc));
+    }
+
+    /// <summary>
+    /// A streaming file that did not arrive, whether before or after the list that names it was
+    /// stored, is not on the local list: the next loading finds it changed and fetches it again.
+    /// </summary>
+    [Theory]
+    [InlineData("the list first")]
+    [InlineData("the file first")]
+    [InlineData("both at once")]
+    public void A_streaming_file_that_did_not_arrive_is_left_off_the_local_list(string order)
+    {
+        var list = Path.Combine(Application.PersistentDataPath, "StreamingAssets", GmLoadingScene.AssetInfoName);
+        Assets.Fail(1, 404, "credits.txt");
+        switch (order)
+        {
+            case "the list first":
+                Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+                Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+                break;
+            case "the file first":
+                Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+                Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+                break;
+            default:
+                // As a loading starts them, a frame apart at most: the list's write may still run when the file fails.
+                Assert.True(Manager.StartMultiDownloadAssetBundle("assetinfo.db", 30, false, false));
+                Assert.True(Manager.StartMultiDownloadAssetBundle("credits.txt", 30, false, false));
+                Pump(Manager.IsFinishLoadingBundles);
+                break;
+        }
+
+        var local = GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!);
+        Assert.DoesNotContain("credits.txt", local.Keys);
+        Assert.NotEmpty(local);
+        var selected = new List<GmLoadingScene.BundleInfo>();
+        GmLoadingScene.SelectStreamingAssets(File.ReadAllText(Path.Combine(Delivery.Tree, "StreamingAssets", "Android", GmLoadingScene.AssetInfoName)), local, selected);
+        Assert.Equal(["assetinfo.db", "credits.txt"], selected.Select(b => b.name));
+
+        // Once it has come, the list stored after it names it again.
+        Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
+        Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
+        Assert.Contains("credits.txt", GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!).Keys);
+    }
+
     [Fact]
     public void A_second_pass_asks_nothing_for_loaded_current_bundles_and_keeps_what_was_decoded()
     {

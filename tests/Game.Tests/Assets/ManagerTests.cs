@@ -58,7 +58,7 @@ public sealed class ManagerTests(DeliveryServer server) : DeliveryTestBase(serve
 
     public static TheoryData<uint?, uint?, int, uint, bool, bool> VersionCases => new()
     {
-        // list crc, record crc -> version, crc, marked, record stored before the download
+        // list crc, record crc -> version, crc, marked, a record stored before the download
         { 5u, 5u, 3, 5u, false, true },
         { 6u, 5u, 4, 6u, true, true },
         { 6u, null, 1, 6u, true, false },
@@ -86,10 +86,11 @@ public sealed class ManagerTests(DeliveryServer server) : DeliveryTestBase(serve
 
         Assert.Equal((version, crc, marked), (used.version, used.crc, op.needClearOldVersion));
         Assert.Equal(stored, GmAssetRepository.Instance.FindBundle("b") != null);
-        if (record != null && listed != null)
+        if (record != null && listed != null && listed != recorded)
         {
-            // A changed bundle's record is raised in the repository at once, before any download.
-            Assert.Same(record, used);
+            // A changed bundle's stored record stays as it was until a download of the new version succeeds.
+            Assert.NotSame(record, used);
+            Assert.Equal((3, recorded), (GmAssetRepository.Instance.FindBundle("b")!.version, GmAssetRepository.Instance.FindBundle("b")!.crc));
         }
     }
 

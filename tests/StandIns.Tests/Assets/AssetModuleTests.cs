@@ -194,4 +194,16 @@ public sealed class AssetModuleTests : IAsyncLifetime
         Assets.ClearChanges();
         Assert.Equal(8, (await _http.GetByteArrayAsync(Url("Android/a"))).Length);
     }
+
+    [Fact]
+    public async Task A_slow_line_still_sends_every_byte_in_order()
+    {
+        var bytes = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
+        Assets.ChangeBundle("Android/big", bytes);
+        Assets.BytesPerSecond = 200_000;
+
+        Assert.Equal(bytes, await _http.GetByteArrayAsync(Url("Android/big")));
+        Assets.ClearFaults();
+        Assert.Equal(0, Assets.BytesPerSecond);
+    }
 }

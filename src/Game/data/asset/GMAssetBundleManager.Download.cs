@@ -271,6 +271,77 @@ public sealed partial class GMAssetBundleManager
 
     public int GetDownloadedCount() => mDownloadedCount;
 
+    // ---- streaming files that did not arrive ----------------------------------------------------
+
+    private readonly HashSet<string> _failedStreamingFiles = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A streaming file whose download failed in this run. The local streaming-asset list names the
+    /// files the device has by their hashes, and it is fetched with them, often before them: a file
+    /// it names that never arrived would count as current at every later loading and never be
+    /// fetched again. So the file's row leaves the local list now, and the list stored later in this
+    /// run is stored without it (<see cref="StreamingFileArrived"/>).
+    /// </summary>
+    internal void ForgetStreamingFile(string name)
+    {
+        _failedStreamingFiles.Add(name);
+        LeaveFailedOffStoredList();
+    }
+
+    /// <summary>
+    /// A streaming file stored: it is no longer missing; when it is the list itself, the rows of
+    /// the files that failed in this run (before the list was in place, or while it was written) leave it.
+    /// </summary>
+    internal void StreamingFileArrived(string name)
+    {
+        if (name == GmLoadingScene.AssetInfoName)
+        {
+            LeaveFailedOffStoredList();
+        }
+        else
+        {
+            _failedStreamingFiles.Remove(name);
+        }
+    }
+
+    private void LeaveFailedOffStoredList()
+    {
+        if (_failedStreamingFiles.Count == 0
+            || !TryPersistentFilePath("StreamingAssets", GmLoadingScene.AssetInfoName, out var path) || !File.Exists(path))
+        {
+            return;
+        }
+
+        try
+        {
+            var stored = File.ReadAllBytes(path);
+            var kept = StreamingListWithoutFailed(stored);
+            if (!ReferenceEquals(kept, stored))
+            {
+                AtomicFile.WriteAllBytes(path, kept);
+                Log.Info("streaming files that did not arrive taken off the local list: " + string.Join(", ", _failedStreamingFiles));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("the local streaming-asset list could not be corrected (" + e.Message + ")");
+        }
+    }
+
+    /// <summary>The list's bytes without the rows of the streaming files that did not arrive in this run (the same array when it names none of them).</summary>
+    private byte[] StreamingListWithoutFailed(byte[] list)
+    {
+        if (_failedStreamingFiles.Count == 0
+            || !Encryptor.TryDecrypt(System.Text.Encoding.UTF8.GetString(list), out var plain, out _))
+        {
+            return list;
+        }
+
+        var rows = StreamingAssetList.Parse(plain);
+        var kept = rows.FindAll(r => !_failedStreamingFiles.Contains(r.Name));
+        return kept.Count == rows.Count ? list : System.Text.Encoding.UTF8.GetBytes(Encryptor.Encrypt(StreamingAssetList.Write(kept)));
+    }
+
     // ---- the connection-error dialog -----------------------------------------------------------
 
     /// <summary>Shows the restart panel "通信エラーが発生しました" on the server-error canvas and hides the connecting overlay.</summary>

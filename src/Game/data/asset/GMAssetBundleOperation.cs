@@ -72,9 +72,12 @@ public sealed class GMAssetBundleOperation
 
     /// <summary>
     /// The version rule: the asset record to download under. An unchanged checksum keeps the
-    /// record; a changed one raises its version at once (in the repository) and marks this
-    /// operation for dropping old cached versions; without a record or a list entry a new
-    /// record of version 1 is made (stored only after a successful download) and the mark is set.
+    /// record; a changed one gives a record one version up with the list's checksum and size, and
+    /// marks this operation for dropping old cached versions; without a record or a list entry a
+    /// new record of version 1 is made and the mark is set. A new or raised record is stored only
+    /// after a successful download: raised in the repository at once, a failed download left it
+    /// naming a file (or cached copy) it never got, and a file bundle the loadings then took for
+    /// current was never fetched again.
     /// </summary>
     public GmAssetRepository.BundleInfo CorrectVersion()
     {
@@ -88,11 +91,8 @@ public sealed class GMAssetBundleOperation
                 return record;
             }
 
-            record.version += 1;
-            record.crc = entry.crc;
-            record.size = entry.size;
             mNeedClearOldVersion = _changedNow = true;
-            return record;
+            return new GmAssetRepository.BundleInfo { version = record.version + 1, crc = entry.crc, size = entry.size };
         }
 
         mNeedClearOldVersion = _changedNow = true;
@@ -225,10 +225,15 @@ public sealed class GMAssetBundleOperation
                     if (failure == null)
                     {
                         GmAssetRepository.Instance.Add(mAssetBundleName, record);
+                        if (!mIsAssetBundle)
+                        {
+                            manager.StreamingFileArrived(mAssetBundleName);
+                        }
                     }
 
                     if (failure != null)
                     {
+                        ForgetIfStreamingFile(manager);
                         Log.Error("Exception:" + failure);
                         manager.abortDownload = false;
                         manager.Judge(this, 0, Now() - start);
@@ -242,6 +247,7 @@ public sealed class GMAssetBundleOperation
                 }
 
                 Log.Info((request.Error ?? request.ResponseHeaders.GetValueOrDefault("STATUS") ?? "no reply") + " : " + fullURL);
+                ForgetIfStreamingFile(manager);
                 var status = GMAssetBundleManager.GetResponseCode(request);
                 var dt = Now() - start;
                 yield return null;
@@ -252,6 +258,7 @@ public sealed class GMAssetBundleOperation
             if (stall.Stalled(request.Progress, GMAssetBundleManager.StallFrameLimit, GMAssetBundleManager.StallSeconds))
             {
                 request.Abort();
+                ForgetIfStreamingFile(manager);
                 manager.abortDownload = false;
                 manager.Judge(this, 0, Now() - start);
                 yield break;
@@ -259,6 +266,15 @@ public sealed class GMAssetBundleOperation
 
             mProgress = request.Progress;
             yield return new FrameOrOutcome(request);
+        }
+    }
+
+    /// <summary>A streaming file (not the list itself) that did not arrive is taken off the local list, so the next loading fetches it again.</summary>
+    private void ForgetIfStreamingFile(GMAssetBundleManager manager)
+    {
+        if (!mIsAssetBundle && mAssetBundleName != GmLoadingScene.AssetInfoName)
+        {
+            manager.ForgetStreamingFile(mAssetBundleName);
         }
     }
 

@@ -215,6 +215,11 @@ public class SceneTitle : VMScene
         }
 
         Log.Info("valid version");
+
+        // The version's reply took the overlay down with it; the bundle list and the master data come
+        // next, and the list is tried until the asset server answers: without the overlay the title
+        // stood still with nothing to tap and no sign that it waited for anything.
+        GmAppController.Instance?.SetActiveConnectingCanvas(true);
         yield return GMAssetBundleManager.GetInstance().DownloadCRCList();
         Log.Info("end refresh crc list");
         yield return TitleMasterStep.Run();
