@@ -204,11 +204,17 @@ public static class TutorialGuides
     public static void TimeBoxSlot(Button? slot) =>
         Attach<GmTutorialTimeTreasureControll>(slot?.Object, Above, Tap(TimeBoxTutorial, (1, 5), "開けてみよう！"));
 
-    /// <summary>A stone cell of the level-up panel: the unit level-up tutorial points at the stones owned.</summary>
+    // The level-up panel's stone cells (420 wide) stand in a column right under the panel's title and
+    // its line on long presses, one cell's step apart: an arrow from above would lie over those captions
+    // or the cell above. Each owned stone's arrow comes in from the cell's left, in the panel's empty
+    // margin, its head stopping at the cell's left edge and its words at its tail, at the cell's height.
+    private static readonly Vector2 LeftOfStoneCell = new(-490, 0);
+
+    /// <summary>A stone cell of the level-up panel: the unit level-up tutorial points at each stone owned.</summary>
     public static void StoneCell(GmItemSynthCell cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        Attach<GmTutorialLvUpButtonControll>(cell.Object, Above, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
+        Attach<GmTutorialLvUpButtonControll>(cell.Object, LeftOfStoneCell, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
     }
 
     // ---- the skill-up tutorial: the unit detail's skill, the book slot, set, level-up and compose ----
@@ -348,6 +354,7 @@ public static class TutorialGuides
         {
             control.Panel = panel;
             control.Slot = slot;
+            control.ArrowIntoWidget = true; // the button's right end holds its gauges, no caption
         }
 
         return control;
