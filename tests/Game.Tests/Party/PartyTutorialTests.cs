@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -156,6 +157,40 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         Pump(() => tutorial.GetStepNumber() == 30 && Engine.Net.BackgroundOperation.PendingCount == 0, "the step after the drag");
         Assert.Equal((9, 1, 30), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
         Assert.Empty(Sent("unit/equip"));
+    }
+
+    [Fact]
+    public void In_the_weapon_tutorials_drag_step_the_hand_carries_a_pointed_weapon_to_the_weapon_slot_of_a_unit_of_its_style()
+    {
+        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, TutorialGuides.UnitLevelUpTutorial);
+        var scene = OpenParty();
+        Host.RunSeconds(0.3f);
+        scene._1LineChangeUnitButton!.OnClick.Invoke();
+        Host.RunSeconds(0.3f);
+        Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        var hint = Assert.IsType<GmTutorialIconUI>(tutorial.getScene()?.DragHint);
+        var (from, to) = Assert.NotNull(hint.Guide);
+        var weapon = from.Object.GetComponent<WeaponIconPanel>();
+        Assert.NotNull(weapon);
+        Assert.NotNull(weapon.GetComponent<GmTutorialWeaponIconPanelControll>()!.FocusArrow); // a weapon the step points at
+        var slot = to.Object.GetComponent<SetWeaponDetail>();
+        Assert.NotNull(slot);
+        Assert.Contains(slot, scene.Slots.Select(s => s.GetComponentInChildren<SetWeaponDetail>(true)));
+        Assert.Equal((int)weapon.GetWeaponData()!.style, (int)slot._SetUnitDetail!.GetUnitData()!.style);
+
+        // Over one turn the hand's head goes from the weapon all the way to the slot.
+        var head = hint.m_dragIcon!.Transform.Find("Head")!;
+        var (nearFrom, nearTo) = (float.MaxValue, float.MaxValue);
+        for (var t = 0f; t < GmTutorialIconUI.GuideCycle; t += 0.05f)
+        {
+            Host.RunSeconds(0.05f);
+            nearFrom = MathF.Min(nearFrom, Vector3.Distance(head.Position, from.Position));
+            nearTo = MathF.Min(nearTo, Vector3.Distance(head.Position, to.Position));
+        }
+
+        Assert.True(nearFrom < 1f, $"the hand never stood on the weapon ({nearFrom} away)");
+        Assert.True(nearTo < 1f, $"the hand never reached the slot ({nearTo} away)");
     }
 
     [Fact]
