@@ -161,8 +161,15 @@ public static class TutorialGuides
         Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(LeagueTutorial, LeagueHomeStep, "対戦へ！"));
 
     /// <summary>The league cell of the versus modes (a cell does nothing while a tutorial plays, so its tap finishes no step).</summary>
-    public static void VersusLeagueCell(SceneObject? cell) =>
-        Attach<GmTutorialControll>(cell, AboveWideCellRightPart, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false))?.ArrowAim = WideCellRightPart;
+    public static void VersusLeagueCell(SceneObject? cell)
+    {
+        // Its head goes into the cell's right part, between the caption and the picture.
+        if (Attach<GmTutorialControll>(cell, AboveWideCellRightPart, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false)) is { } control)
+        {
+            control.ArrowAim = WideCellRightPart;
+            control.ArrowIntoWidget = true;
+        }
+    }
 
     // ---- the tower tutorial: home's tower button, the tower overlay's first tower, the floor select -------
 
@@ -322,7 +329,7 @@ public static class TutorialGuides
 
     /// <summary>The status bar's home button: the way home the first tutorial's quest-map step names (its tap ends the step).</summary>
     public static void StatusBarHomeButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Below, Tap(FirstTutorial, FirstMapHomeStep, "ホームへ！"));
+        Attach<GmTutorialControll>(button?.Object, Below, Tap(FirstTutorial, FirstMapHomeStep, "ホームへ！"))?.ArrowIntoWidget = true; // its head enters at the button's lower left, clear of its caption
 
     /// <summary>The home's gacha button: the first tutorial's way to the tutorial gacha (its tap opens it and ends the step).</summary>
     public static void HomeGachaButton(Button? button) =>
