@@ -1,3 +1,4 @@
+using System.Numerics;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
@@ -140,8 +141,8 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         Assert.Single(Sent("tutorial/progress"));
     }
 
-    [Fact]
-    public void In_the_weapon_tutorial_a_weapon_the_unit_already_holds_dropped_on_it_ends_the_drag_step_and_sends_no_equip()
+    /// <summary>The weapon tutorial pending from home, the party opened and switched to its weapon list: the drag step.</summary>
+    private (GMTutorialManager Tutorial, SceneParty Scene) AtWeaponDragStep()
     {
         var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, TutorialGuides.UnitLevelUpTutorial);
         var scene = OpenParty();
@@ -149,6 +150,13 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         scene._1LineChangeUnitButton!.OnClick.Invoke();
         Host.RunSeconds(0.3f);
         Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        return (tutorial, scene);
+    }
+
+    [Fact]
+    public void In_the_weapon_tutorial_a_weapon_the_unit_already_holds_dropped_on_it_ends_the_drag_step_and_sends_no_equip()
+    {
+        var (tutorial, scene) = AtWeaponDragStep();
 
         // unit-1 was given w-1 from its detail before the lesson reached the drag.
         Assert.Equal("w-1", scene.Slots[0].GetUnitData()!.weapon_id);
@@ -159,14 +167,38 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void In_the_weapon_tutorials_drag_step_the_hand_carries_a_pointed_weapon_to_the_weapon_slot_of_a_unit_of_its_style()
+    {
+        var (tutorial, scene) = AtWeaponDragStep();
+
+        var hint = Assert.IsType<GmTutorialIconUI>(tutorial.getScene()?.DragHint);
+        var (from, to) = Assert.NotNull(hint.Guide);
+        var weapon = from.Object.GetComponent<WeaponIconPanel>();
+        Assert.NotNull(weapon);
+        Assert.NotNull(weapon.GetComponent<GmTutorialWeaponIconPanelControll>()!.FocusArrow); // a weapon the step points at
+        var slot = to.Object.GetComponent<SetWeaponDetail>();
+        Assert.NotNull(slot);
+        Assert.Contains(slot, scene.Slots.Select(s => s.GetComponentInChildren<SetWeaponDetail>(true)));
+        Assert.Equal((int)weapon.GetWeaponData()!.style, (int)slot._SetUnitDetail!.GetUnitData()!.style);
+
+        // Over one turn the hand's head goes from the weapon all the way to the slot.
+        var head = hint.m_dragIcon!.Transform.Find("Head")!;
+        var (nearFrom, nearTo) = (float.MaxValue, float.MaxValue);
+        for (var t = 0f; t < GmTutorialIconUI.GuideCycle; t += 0.05f)
+        {
+            Host.RunSeconds(0.05f);
+            nearFrom = MathF.Min(nearFrom, Vector3.Distance(head.Position, from.Position));
+            nearTo = MathF.Min(nearTo, Vector3.Distance(head.Position, to.Position));
+        }
+
+        Assert.True(nearFrom < 1f, $"the hand never stood on the weapon ({nearFrom} away)");
+        Assert.True(nearTo < 1f, $"the hand never reached the slot ({nearTo} away)");
+    }
+
+    [Fact]
     public void In_the_weapon_tutorial_the_drag_hint_steps_aside_while_a_weapon_is_dragged_and_comes_back_at_its_end()
     {
-        var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.WEAPON, TutorialGuides.UnitLevelUpTutorial);
-        var scene = OpenParty();
-        Host.RunSeconds(0.3f);
-        scene._1LineChangeUnitButton!.OnClick.Invoke();
-        Host.RunSeconds(0.3f);
-        Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+        var (tutorial, scene) = AtWeaponDragStep();
         var hint = Assert.IsType<GmTutorialIconUI>(tutorial.getScene()?.DragHint).m_dragIcon!;
         hint.SetActive(true);
 

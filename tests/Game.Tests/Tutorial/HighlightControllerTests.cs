@@ -29,6 +29,7 @@ public sealed class HighlightControllerTests : UiTestBase
             new TutorialScenario { id = 1, tutorial_master_id = Master, tutorial_sequence = Sequence, step = Step, bg_gray = true, skip = -1 },
             new TutorialScenario { id = 2, tutorial_master_id = Master, tutorial_sequence = Sequence, step = Step + 1, bg_gray = true, skip = -1 },
             new TutorialScenario { id = 3, tutorial_master_id = 8, tutorial_sequence = 1, step = 1, bg_gray = true, skip = -1 },
+            new TutorialScenario { id = 4, tutorial_master_id = TutorialGuides.UnitLevelUpTutorial, tutorial_sequence = 1, step = 20, bg_gray = true, skip = -1 },
             new TutorialScenario { id = GmTutorialCharaButtonControll.AssistScenario, bg_gray = false, skip = -1 }).Tables());
         _overlay = TutorialScene.Build();
         GmTutorialLinks.IsOverlayLoaded = () => true;
@@ -158,6 +159,104 @@ public sealed class HighlightControllerTests : UiTestBase
             var overlaps = b.Min.X < caption.Max.X && caption.Min.X < b.Max.X && b.Min.Y < caption.Max.Y && caption.Min.Y < b.Max.Y;
             Assert.False(overlaps, $"{part.Object.Name} {b} covers the caption {caption}");
         }
+    }
+
+    [Theory]
+    [InlineData(200f, 76f, 0f, 165f, true)] // a bar button under an arrow from above
+    [InlineData(200f, 90f, 0f, -165f, true)] // the status bar's home button, pointed at from below
+    [InlineData(250f, 90f, 420f, 0f, true)] // a HUD unit button, from its right
+    [InlineData(420f, 90f, -490f, 0f, true)] // a stone cell, from its left
+    [InlineData(140f, 140f, 0f, 165f, false)] // a unit icon of the party list, under the slots' captions
+    [InlineData(450f, 132f, 0f, 165f, false)] // the gacha's draw buttons
+    public void The_focus_arrows_head_stops_at_the_widgets_edge_shortening_it_and_the_words_stay(float width, float height, float x, float y, bool fits)
+    {
+        var widget = Widget<GmTutorialControll>("Target", 0, Entry(Step, "ここをタップ！"));
+        ImageOf(widget).RectTransform.SizeDelta = new Vector2(width, height);
+        widget._OffsetPosition = new Vector2(x, y);
+        StartStep();
+        RunFor(0.2f);
+
+        var arrow = widget.FocusArrow!;
+        var target = Bounds(ImageOf(widget).RectTransform);
+        var shaft = arrow.arrow_image!.RectTransform;
+        var head = Bounds(shaft.Transform.Children.Single().Object.GetComponent<RectTransform>()!);
+        var gap = MathF.Max(MathF.Max(target.Min.X - head.Max.X, head.Min.X - target.Max.X), MathF.Max(target.Min.Y - head.Max.Y, head.Min.Y - target.Max.Y));
+        var scale = shaft.Transform.LocalScale.X;
+        if (fits)
+        {
+            Assert.True(gap >= 0f, $"the head {head} reaches into the widget {target}");
+            Assert.True(gap < 30f, $"the head {head} stops {gap} short of the widget {target}");
+            Assert.InRange(scale, GmTutorialFocusButton.SmallestArrow, 1f);
+        }
+        else
+        {
+            // No room for an arrow between the words and the widget: the shortest one, its head at the edge.
+            Assert.Equal(GmTutorialFocusButton.SmallestArrow, scale, 3);
+            Assert.True(gap > -15f, $"the head {head} reaches {-gap} into the widget {target}");
+        }
+
+        // The words stand where the screen put them, off the widget.
+        var caption = Bounds(arrow.tap_text!.RectTransform);
+        var place = widget.Transform.InverseTransformPoint(arrow.Transform.Position);
+        Assert.True(Vector2.Distance(new Vector2(place.X, place.Y), new Vector2(x, y)) < 0.5f, $"the hint moved to {place} from its offset ({x}, {y})");
+        var covered = caption.Min.X < target.Max.X && target.Min.X < caption.Max.X && caption.Min.Y < target.Max.Y && target.Min.Y < caption.Max.Y;
+        Assert.False(covered, $"the words {caption} lie on the widget {target}");
+    }
+
+    [Fact]
+    public void The_level_up_panels_stone_hints_stand_clear_of_its_captions_its_cells_and_each_other()
+    {
+        // As the level-up panel lays them out: its title and its line on long presses above, then a
+        // column of 420 x 90 cells one step apart, each owned stone pointed at.
+        var panel = UiFactory.Canvas("UnitDetailLike", 12, new Vector2(1920, 1080));
+        var captions = UiFactory.Panel("Captions", panel.Transform, new Vector2(600, 110)).Transform;
+        captions.LocalPosition = new Vector3(420, 265, 0);
+        var cells = new[] { 160f, 55f }.Select((y, index) =>
+        {
+            var image = UiFactory.Image("StoneCell" + index, panel.Transform, null, Color.White);
+            image.RectTransform.SizeDelta = new Vector2(420, 90);
+            image.Transform.LocalPosition = new Vector3(420, y, 0);
+            image.Object.AddComponent<Button>().TargetGraphic = image;
+            var cell = image.Object.AddComponent<GmItemSynthCell>();
+            cell.Setup(new GMEnergyStoneData { master_id = index + 1, num = 5 }, index, true);
+            TutorialGuides.StoneCell(cell);
+            return image;
+        }).ToList();
+        Frames();
+        GMTutorialManager.Instance.StartTutorialAbsolute(TutorialGuides.UnitLevelUpTutorial, 1, 20);
+        Frames();
+        RunFor(0.2f);
+
+        var keep = new List<(string What, (Vector2 Min, Vector2 Max) Box)> { ("the captions", Bounds(captions.Object.GetComponent<RectTransform>()!)) };
+        keep.AddRange(cells.Select(c => (c.Object.Name, Bounds(c.RectTransform))));
+        var hints = cells.Select(c => c.Object.GetComponent<GmTutorialLvUpButtonControll>()!.FocusArrow!).ToList();
+        var drawn = new List<(string What, (Vector2 Min, Vector2 Max) Box)>();
+        foreach (var (hint, index) in hints.Select((h, i) => (h, i)))
+        {
+            var shaft = hint.arrow_image!.RectTransform;
+            drawn.Add(("words " + index, Ink(hint.tap_text!)));
+            drawn.Add(("arrow " + index, Bounds(shaft)));
+            drawn.Add(("head " + index, Bounds(shaft.Transform.Children.Single().Object.GetComponent<RectTransform>()!)));
+        }
+
+        foreach (var (what, box) in drawn)
+        {
+            foreach (var (other, area) in keep.Concat(drawn.Where(d => d.What[^1] != what[^1])))
+            {
+                var overlaps = box.Min.X < area.Max.X && area.Min.X < box.Max.X && box.Min.Y < area.Max.Y && area.Min.Y < box.Max.Y;
+                Assert.False(overlaps, $"{what} {box} lies on {other} {area}");
+            }
+        }
+    }
+
+    /// <summary>The part of a text's box its words cover (the box may be wider than they are).</summary>
+    private static (Vector2 Min, Vector2 Max) Ink(Text text)
+    {
+        var box = Bounds(text.RectTransform);
+        var scale = (box.Max.X - box.Min.X) / text.RectTransform.Rect.Width;
+        var half = Math.Min(text.PreferredWidth, text.RectTransform.Rect.Width) * scale / 2f;
+        var middle = (box.Min.X + box.Max.X) / 2f;
+        return (new Vector2(middle - half, box.Min.Y), new Vector2(middle + half, box.Max.Y));
     }
 
     private static (Vector2 Min, Vector2 Max) Bounds(RectTransform rect)

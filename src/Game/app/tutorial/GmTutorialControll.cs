@@ -80,6 +80,12 @@ public class GmTutorialControll : ui_base
     /// <summary>The point of the widget its arrow points at, from the widget's middle (its middle by default).</summary>
     public Vector2 ArrowAim { get; set; }
 
+    /// <summary>
+    /// The arrow's head may reach into the widget (one whose pointed end carries no caption); by
+    /// default the arrow is shortened so its head stops at the widget's edge.
+    /// </summary>
+    public bool ArrowIntoWidget { get; set; }
+
     /// <summary>The interactable state the widget gets back when its highlight ends.</summary>
     public bool PrevButtonState => _PrevButtonState;
 
@@ -538,7 +544,7 @@ public class GmTutorialControll : ui_base
             return;
         }
 
-        arrow.InitButton(Transform, entry.tapString, _OffsetPosition.X, _OffsetPosition.Y, v_flip, entry.isCheck, ArrowAim);
+        arrow.InitButton(Transform, entry.tapString, _OffsetPosition.X, _OffsetPosition.Y, v_flip, entry.isCheck, ArrowAim, !ArrowIntoWidget);
         pushCancel();
     }
 

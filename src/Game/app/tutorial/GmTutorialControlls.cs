@@ -384,6 +384,7 @@ public class GmTutorialWeaponIconPanelControll : GmTutorialControll
                 if (weapon != null && DeckStyles().Contains(StyleNumber((int)weapon.style)))
                 {
                     Point(change: true, detail: false);
+                    ShowDragToSlot(weapon);
                 }
 
                 break;
@@ -403,6 +404,21 @@ public class GmTutorialWeaponIconPanelControll : GmTutorialControll
 
     /// <summary>Styles 1 to 5 compare as they are, any other as 0.</summary>
     private static int StyleNumber(int style) => style is >= 1 and <= 5 ? style : 0;
+
+    /// <summary>The overlay's hand shows this weapon dragged onto the weapon slot of the party's first unit of its style.</summary>
+    private void ShowDragToSlot(GMWeaponData weapon)
+    {
+        if (GMTutorialManager.Instance.getScene()?.DragHint is not { } hint || Panel is not { } panel)
+        {
+            return;
+        }
+
+        var style = StyleNumber((int)weapon.style);
+        if (panel._SetWeaponDetailList.Find(slot => slot.IsAlive && slot._SetUnitDetail?.GetUnitData() is { } unit && StyleNumber((int)unit.style) == style) is { } target)
+        {
+            hint.GuideDrag(Transform, target.Transform);
+        }
+    }
 
     private static HashSet<int> DeckStyles()
     {

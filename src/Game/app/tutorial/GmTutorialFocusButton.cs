@@ -38,9 +38,9 @@ public class GmTutorialFocusButton : ui_base
     /// <summary>
     /// As above, the arrow pointing at <paramref name="aim"/> in the widget (from its middle, in its
     /// own units) instead of its middle: a wide widget whose middle carries its caption is pointed at
-    /// beside it.
+    /// beside it. With <paramref name="stopAtEdge"/> the arrow is shortened so its head stays out of the widget.
     /// </summary>
-    public void InitButton(Transform widget, string text, float x, float y, bool v_flip, bool isCheck, Vector2 aim)
+    public void InitButton(Transform widget, string text, float x, float y, bool v_flip, bool isCheck, Vector2 aim, bool stopAtEdge = true)
     {
         ArgumentNullException.ThrowIfNull(widget);
         parentObj = widget;
@@ -82,7 +82,11 @@ public class GmTutorialFocusButton : ui_base
             }
 
             SetTextPosition((unit * -30f) + new Vector2(arrow_angle < 180f ? -30f : 30f, 0f));
-            PlaceArrowPastText();
+            PlaceArrowPastText(1f);
+            if (stopAtEdge)
+            {
+                StopHeadAtWidgetEdge(widget);
+            }
         }
 
         if (IsActiveAndEnabled)
@@ -98,17 +102,74 @@ public class GmTutorialFocusButton : ui_base
         return degrees < 0f ? degrees + 360f : degrees;
     }
 
+    /// <summary>The smallest size the arrow shrinks to; a smaller head would no longer read as an arrow.</summary>
+    public const float SmallestArrow = 0.4f;
+
+    /// <summary>
+    /// The arrow's head stops at the widget's edge, so it does not cover the caption it points at: when
+    /// the arrow at its full length would reach into the widget it is shortened, down to
+    /// <see cref="SmallestArrow"/> of its size. The words stay where the screen put them (moving them
+    /// would lay them over the screen's other captions); where even the shortest arrow reaches in, its
+    /// head just enters the widget's edge.
+    /// </summary>
+    private void StopHeadAtWidgetEdge(Transform widget)
+    {
+        if (arrow_image == null || widget.Object.GetComponent<RectTransform>() is not { } target || !HeadReachesInto(widget, target))
+        {
+            return;
+        }
+
+        var (low, high) = (SmallestArrow, 1f);
+        for (var i = 0; i < 12; i++)
+        {
+            var mid = (low + high) / 2f;
+            PlaceArrowPastText(mid);
+            if (HeadReachesInto(widget, target))
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+
+        PlaceArrowPastText(low);
+    }
+
+    /// <summary>Whether the arrow's head box, seen in the widget's frame, overlaps the widget's rectangle.</summary>
+    private bool HeadReachesInto(Transform widget, RectTransform target)
+    {
+        var shaft = arrow_image!.RectTransform;
+        var head = shaft.Transform.Children.Select(c => c.Object.GetComponent<RectTransform>()).FirstOrDefault(r => r != null) ?? shaft;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        head.GetWorldCorners(corners);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var corner in corners)
+        {
+            var local = widget.InverseTransformPoint(corner);
+            min = Vector2.Min(min, new Vector2(local.X, local.Y));
+            max = Vector2.Max(max, new Vector2(local.X, local.Y));
+        }
+
+        var area = target.Rect;
+        return max.X > area.XMin && min.X < area.XMax && max.Y > area.YMin && min.Y < area.YMax;
+    }
+
     /// <summary>
     /// The arrow hangs from the button's place towards the widget, its tail a little way out (the
-    /// picture's pivot). The words stand beside that place, so an arrow leaving sideways would run
+    /// picture's pivot), drawn at <paramref name="size"/> of its length. The words stand beside that place, so an arrow leaving sideways would run
     /// under them: it is moved out along its own line until it (its head as wide as it is) leaves the words' box.
     /// </summary>
-    private void PlaceArrowPastText()
+    private void PlaceArrowPastText(float size)
     {
         if (arrow_image == null)
         {
             return;
         }
+
+        arrow_image.Transform.LocalScale = new Vector3(size, size, 1f);
 
         var shaft = arrow_image.RectTransform;
         var radians = arrow_angle * MathF.PI / 180f;
@@ -127,11 +188,11 @@ public class GmTutorialFocusButton : ui_base
                 }
             }
 
-            var halfWidth = width / 2f;
+            var halfWidth = width * size / 2f;
             var reach = new Vector2(
                 (words.Rect.Width / 2f) + (halfWidth * MathF.Abs(along.Y)),
                 (words.Rect.Height / 2f) + (halfWidth * MathF.Abs(along.X)));
-            beyond = ExitAlong(along, at, reach) - (-shaft.Pivot.Y * shaft.Rect.Height);
+            beyond = ExitAlong(along, at, reach) - (-shaft.Pivot.Y * shaft.Rect.Height * size);
         }
 
         var place = along * MathF.Max(0f, beyond);

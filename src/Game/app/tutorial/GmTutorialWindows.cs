@@ -282,6 +282,85 @@ public class GmTutorialIconUI : ui_base
     public void SetEnableIcon() => Object.SetActive(true);
 
     public void SetDisableIcon() => Object.SetActive(false);
+
+    // ---- the drag the hand shows -----------------------------------------------------------------
+
+    /// <summary>How long the hand rests on the icon, glides to the drop, and rests there, before it starts again.</summary>
+    public const float GuideRest = 0.35f;
+
+    public const float GuideGlide = 1.1f;
+
+    public const float GuideCycle = GuideRest + GuideGlide + GuideRest;
+
+    /// <summary>The hand's head while it carries an icon.</summary>
+    public const string Fingertip = "●";
+
+    private Transform? _guideFrom;
+    private Transform? _guideTo;
+    private float _guideTime;
+
+    /// <summary>The icon the hand picks up and the place it drops it on, while it shows a drag.</summary>
+    public (Transform From, Transform To)? Guide =>
+        _guideFrom is { Object.IsAlive: true } from && _guideTo is { Object.IsAlive: true } to ? (from, to) : null;
+
+    /// <summary>
+    /// The hand shows the step's drag: it picks up the icon at <paramref name="from"/> and glides to
+    /// <paramref name="to"/>, where the icon is dropped, over and over. The first drag given stays (every icon a step points at may be dragged; the hand shows one).
+    /// </summary>
+    public void GuideDrag(Transform from, Transform to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        if (Guide != null)
+        {
+            return;
+        }
+
+        (_guideFrom, _guideTo, _guideTime) = (from, to, 0f);
+
+        // The resting hand's head points at where the hint stands; carried along a drag it is a
+        // fingertip on the icon, the way it moves showing the drag's direction.
+        if (m_dragIcon?.Transform.Find("Head")?.Object.GetComponent<Engine.UI.Text>() is { } tip)
+        {
+            tip.Value = Fingertip;
+        }
+
+        PlaceHand();
+    }
+
+    public override void Update()
+    {
+        if (Guide == null)
+        {
+            return;
+        }
+
+        _guideTime = (_guideTime + Time.DeltaTime) % GuideCycle;
+        PlaceHand();
+    }
+
+    /// <summary>The hand's head on the drag's way at the cycle's time (resting at either end).</summary>
+    private void PlaceHand()
+    {
+        if (Guide is not { } guide || m_dragIcon == null)
+        {
+            return;
+        }
+
+        var from = guide.From.Position;
+        var to = guide.To.Position;
+        var t = Math.Clamp((_guideTime - GuideRest) / GuideGlide, 0f, 1f);
+        var eased = t * t * (3f - (2f * t));
+        var at = Vector3.Lerp(from, to, eased);
+        var head = m_dragIcon.Transform.Find("Head");
+        if (head == null)
+        {
+            m_dragIcon.Transform.Position = at;
+            return;
+        }
+
+        m_dragIcon.Transform.Position += at - head.Position;
+    }
 }
 
 /// <summary>A paged window of pictures with a text under each, named by a tutorial dialog row.</summary>

@@ -161,8 +161,15 @@ public static class TutorialGuides
         Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(LeagueTutorial, LeagueHomeStep, "対戦へ！"));
 
     /// <summary>The league cell of the versus modes (a cell does nothing while a tutorial plays, so its tap finishes no step).</summary>
-    public static void VersusLeagueCell(SceneObject? cell) =>
-        Attach<GmTutorialControll>(cell, AboveWideCellRightPart, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false))?.ArrowAim = WideCellRightPart;
+    public static void VersusLeagueCell(SceneObject? cell)
+    {
+        // Its head goes into the cell's right part, between the caption and the picture.
+        if (Attach<GmTutorialControll>(cell, AboveWideCellRightPart, Tap(LeagueTutorial, LeagueCellStep, "リーグ対戦！", tap: false)) is { } control)
+        {
+            control.ArrowAim = WideCellRightPart;
+            control.ArrowIntoWidget = true;
+        }
+    }
 
     // ---- the tower tutorial: home's tower button, the tower overlay's first tower, the floor select -------
 
@@ -204,11 +211,17 @@ public static class TutorialGuides
     public static void TimeBoxSlot(Button? slot) =>
         Attach<GmTutorialTimeTreasureControll>(slot?.Object, Above, Tap(TimeBoxTutorial, (1, 5), "開けてみよう！"));
 
-    /// <summary>A stone cell of the level-up panel: the unit level-up tutorial points at the stones owned.</summary>
+    // The level-up panel's stone cells (420 wide) stand in a column right under the panel's title and
+    // its line on long presses, one cell's step apart: an arrow from above would lie over those captions
+    // or the cell above. Each owned stone's arrow comes in from the cell's left, in the panel's empty
+    // margin, its head stopping at the cell's left edge and its words at its tail, at the cell's height.
+    private static readonly Vector2 LeftOfStoneCell = new(-490, 0);
+
+    /// <summary>A stone cell of the level-up panel: the unit level-up tutorial points at each stone owned.</summary>
     public static void StoneCell(GmItemSynthCell cell)
     {
         ArgumentNullException.ThrowIfNull(cell);
-        Attach<GmTutorialLvUpButtonControll>(cell.Object, Above, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
+        Attach<GmTutorialLvUpButtonControll>(cell.Object, LeftOfStoneCell, Tap(UnitLevelUpTutorial, (1, 20), "長押しで強化！", tap: false));
     }
 
     // ---- the skill-up tutorial: the unit detail's skill, the book slot, set, level-up and compose ----
@@ -316,7 +329,7 @@ public static class TutorialGuides
 
     /// <summary>The status bar's home button: the way home the first tutorial's quest-map step names (its tap ends the step).</summary>
     public static void StatusBarHomeButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, Below, Tap(FirstTutorial, FirstMapHomeStep, "ホームへ！"));
+        Attach<GmTutorialControll>(button?.Object, Below, Tap(FirstTutorial, FirstMapHomeStep, "ホームへ！"))?.ArrowIntoWidget = true; // its head enters at the button's lower left, clear of its caption
 
     /// <summary>The home's gacha button: the first tutorial's way to the tutorial gacha (its tap opens it and ends the step).</summary>
     public static void HomeGachaButton(Button? button) =>
@@ -348,6 +361,7 @@ public static class TutorialGuides
         {
             control.Panel = panel;
             control.Slot = slot;
+            control.ArrowIntoWidget = true; // the button's right end holds its gauges, no caption
         }
 
         return control;
