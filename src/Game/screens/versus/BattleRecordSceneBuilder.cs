@@ -19,7 +19,7 @@ public static class BattleRecordSceneBuilder
     public const string NaviBalloonBundle = "common_ui_resource";
     public const string NaviBalloon = "navi_fukidashi";
 
-    public static readonly Vector2 NaviPosition = new(-410, 200);
+    public static readonly Vector2 NaviPosition = new(-410, 226);
 
     [Overlay(nameof(GMAdditiveSceneID.add_scene_battle_record))]
     public static void Build()
@@ -82,7 +82,8 @@ public static class BattleRecordSceneBuilder
         contents.NextButton = QuestUi.Button("Next", recommend.Transform, "▶", new Vector2(90, 70), new Vector2(500, 240), () => { }, QuestUi.Grey, 32);
         contents.NumberText = QuestUi.Label("Number", recommend.Transform, "", 30, new Vector2(300, 60), new Vector2(0, 240));
         contents._NothingText = QuestUi.Label("Nothing", recommend.Transform, "", 34, new Vector2(1200, 80), new Vector2(0, 0));
-        var replays = List(recommend.Transform, new Vector2(0, -60));
+        // The page row stands above the list, under the navigator's balloon: the list starts below it.
+        var replays = List(recommend.Transform, new Vector2(0, -90));
         contents.mParent = replays;
         contents._scroll = replays.Parent!.Object.GetComponent<ScrollRect>();
         contents.mReplayCell = ReplayCell(templates.Transform, RecommendFrameBuilder.Build(root.Transform, "RecommendCanvas", 152));
@@ -95,7 +96,8 @@ public static class BattleRecordSceneBuilder
         var naviCanvas = QuestUi.Canvas("BattleRecordNaviCanvas", root.Transform, 151);
         scene._NaviCanvas = naviCanvas.Object;
         // The navigator's face and balloon stand in the window's free band between the tabs and the
-        // list, clear of the shortcut bar at the screen's foot.
+        // list, above the page row of the league and recommended tabs (its ◀ stands under the balloon's
+        // left end), and clear of the shortcut bar at the screen's foot.
         var navi = UiFactory.Panel("NaviChara", naviCanvas.Transform, new Vector2(660, 80));
         UiFactory.Place(navi, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), NaviPosition);
         var face = QuestUi.Box("Face", navi.Transform, new Vector2(80, 80), new Vector2(-290, 0), Color.White);
