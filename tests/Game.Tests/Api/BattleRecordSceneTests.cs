@@ -483,6 +483,10 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         var cell = scene._BattleRecordContents!.Cells[0];
         DialogPresses.Tap(cell.m_ShareButton);
         Assert.True(cell.m_ShareWindow!.ActiveInHierarchy);
+
+        // It lies over the row's other half: solid, so the units and points under it do not read through.
+        var plate = cell.m_ShareWindow.GetComponent<Engine.UI.Image>()!;
+        Assert.True(plate.Color.A >= 0.999f, $"the share window lets {1 - plate.Color.A:0.00} of the row show through");
         DialogPresses.Tap(cell.m_ShareWindow.Transform.Find("Close")!.Object.GetComponent<Engine.UI.Button>());
         Assert.False(cell.m_ShareWindow.ActiveSelf);
     }

@@ -223,7 +223,8 @@ public static class BattleRecordSceneBuilder
         cell.m_ReplayButton = QuestUi.Button("Replay", box.Transform, "再生", new Vector2(130, 70), new Vector2(620, 18), () => { }, QuestUi.Green, 28);
         cell.m_ReplayButton.Object.AddComponent<Game.App.GmTutorialVsCellButtonControll>();
         cell.m_ShareButton = QuestUi.Button("Share", box.Transform, "共有", new Vector2(130, 40), new Vector2(620, -38), () => { }, QuestUi.Grey, 22);
-        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 110), new Vector2(420, 0), new Color(0.05f, 0.06f, 0.12f, 0.97f));
+        // The share window lies over the row's right half: a solid plate, so nothing under it reads through.
+        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 110), new Vector2(420, 0), new Color(0.05f, 0.06f, 0.12f, 1f));
         QuestUi.Label("Text", share.Transform, "共有", 26, new Vector2(180, 90), new Vector2(-55, 0));
         var closeShare = QuestUi.Button("Close", share.Transform, "閉じる", new Vector2(110, 56), new Vector2(85, 0), () => { }, QuestUi.Grey, 22);
         closeShare.OnClick.AddPersistentCall(new PersistentCall(nameof(GmVsCell.OnClickShareCloseButton)));
