@@ -80,6 +80,35 @@ public sealed class BattleRecordSceneTests : ApiTestBase
     }
 
     [Fact]
+    public void The_page_buttons_of_the_league_and_recommended_tabs_stand_clear_of_the_navigator_and_of_the_rows()
+    {
+        var scene = Open();
+        var navi = Bounds(scene._NaviCharaWindow!.GetComponent<Engine.UI.RectTransform>()!);
+        var tabs = scene._FocusTab!;
+        foreach (var part in tabs._ButtonList.Select(b => b.Object).Append(tabs._FocusBar!))
+        {
+            var at = Bounds(part.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.False(at.Overlaps(navi), $"the tab bar's {part.Name} {at} lies under the navigator {navi}");
+        }
+
+        var (league, recommend) = (scene._BattleRecordVmtvContents!, scene._GmBattleRecommendContents!);
+        var pages = new (string Name, Engine.UI.Button Button, Transform List)[]
+        {
+            ("the league's ◀", league._PrevButton!, league._CellData!.Transform.Parent!),
+            ("the league's ▶", league._NextButton!, league._CellData!.Transform.Parent!),
+            ("the recommended ◀", recommend.PrevButton!, recommend.mParent!),
+            ("the recommended ▶", recommend.NextButton!, recommend.mParent!),
+        };
+        foreach (var (name, button, list) in pages)
+        {
+            var at = Bounds(button.Object.GetComponent<Engine.UI.RectTransform>()!);
+            var view = Bounds(list.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.False(at.Overlaps(navi), $"{name} {at} lies under the navigator {navi}");
+            Assert.False(at.Overlaps(view), $"{name} {at} lies over the rows' view {view}");
+        }
+    }
+
+    [Fact]
     public void From_another_players_profile_only_their_tab_opens_and_a_row_shown_for_player_2_swaps_the_halves()
     {
         var own = GmSelfRepository.Instance.UserInfo.uid;
@@ -454,6 +483,10 @@ public sealed class BattleRecordSceneTests : ApiTestBase
         var cell = scene._BattleRecordContents!.Cells[0];
         DialogPresses.Tap(cell.m_ShareButton);
         Assert.True(cell.m_ShareWindow!.ActiveInHierarchy);
+
+        // It lies over the row's other half: solid, so the units and points under it do not read through.
+        var plate = cell.m_ShareWindow.GetComponent<Engine.UI.Image>()!;
+        Assert.True(plate.Color.A >= 0.999f, $"the share window lets {1 - plate.Color.A:0.00} of the row show through");
         DialogPresses.Tap(cell.m_ShareWindow.Transform.Find("Close")!.Object.GetComponent<Engine.UI.Button>());
         Assert.False(cell.m_ShareWindow.ActiveSelf);
     }

@@ -19,7 +19,7 @@ public static class BattleRecordSceneBuilder
     public const string NaviBalloonBundle = "common_ui_resource";
     public const string NaviBalloon = "navi_fukidashi";
 
-    public static readonly Vector2 NaviPosition = new(-410, 200);
+    public static readonly Vector2 NaviPosition = new(-410, 226);
 
     [Overlay(nameof(GMAdditiveSceneID.add_scene_battle_record))]
     public static void Build()
@@ -82,7 +82,8 @@ public static class BattleRecordSceneBuilder
         contents.NextButton = QuestUi.Button("Next", recommend.Transform, "▶", new Vector2(90, 70), new Vector2(500, 240), () => { }, QuestUi.Grey, 32);
         contents.NumberText = QuestUi.Label("Number", recommend.Transform, "", 30, new Vector2(300, 60), new Vector2(0, 240));
         contents._NothingText = QuestUi.Label("Nothing", recommend.Transform, "", 34, new Vector2(1200, 80), new Vector2(0, 0));
-        var replays = List(recommend.Transform, new Vector2(0, -60));
+        // The page row stands above the list, under the navigator's balloon: the list starts below it.
+        var replays = List(recommend.Transform, new Vector2(0, -90));
         contents.mParent = replays;
         contents._scroll = replays.Parent!.Object.GetComponent<ScrollRect>();
         contents.mReplayCell = ReplayCell(templates.Transform, RecommendFrameBuilder.Build(root.Transform, "RecommendCanvas", 152));
@@ -95,7 +96,8 @@ public static class BattleRecordSceneBuilder
         var naviCanvas = QuestUi.Canvas("BattleRecordNaviCanvas", root.Transform, 151);
         scene._NaviCanvas = naviCanvas.Object;
         // The navigator's face and balloon stand in the window's free band between the tabs and the
-        // list, clear of the shortcut bar at the screen's foot.
+        // list, above the page row of the league and recommended tabs (its ◀ stands under the balloon's
+        // left end), and clear of the shortcut bar at the screen's foot.
         var navi = UiFactory.Panel("NaviChara", naviCanvas.Transform, new Vector2(660, 80));
         UiFactory.Place(navi, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), NaviPosition);
         var face = QuestUi.Box("Face", navi.Transform, new Vector2(80, 80), new Vector2(-290, 0), Color.White);
@@ -221,7 +223,8 @@ public static class BattleRecordSceneBuilder
         cell.m_ReplayButton = QuestUi.Button("Replay", box.Transform, "再生", new Vector2(130, 70), new Vector2(620, 18), () => { }, QuestUi.Green, 28);
         cell.m_ReplayButton.Object.AddComponent<Game.App.GmTutorialVsCellButtonControll>();
         cell.m_ShareButton = QuestUi.Button("Share", box.Transform, "共有", new Vector2(130, 40), new Vector2(620, -38), () => { }, QuestUi.Grey, 22);
-        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 110), new Vector2(420, 0), new Color(0.05f, 0.06f, 0.12f, 0.97f));
+        // The share window lies over the row's right half: a solid plate, so nothing under it reads through.
+        var share = QuestUi.Box("ShareWindow", box.Transform, new Vector2(300, 110), new Vector2(420, 0), new Color(0.05f, 0.06f, 0.12f, 1f));
         QuestUi.Label("Text", share.Transform, "共有", 26, new Vector2(180, 90), new Vector2(-55, 0));
         var closeShare = QuestUi.Button("Close", share.Transform, "閉じる", new Vector2(110, 56), new Vector2(85, 0), () => { }, QuestUi.Grey, 22);
         closeShare.OnClick.AddPersistentCall(new PersistentCall(nameof(GmVsCell.OnClickShareCloseButton)));

@@ -96,6 +96,23 @@ public sealed class VsResultWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void The_bottom_bars_home_and_share_buttons_stand_apart()
+    {
+        LeagueWin(loseBox: false);
+        Start(BattleRecords.BattleAi);
+
+        // The share button is the social bundle's, which the widget loads when it starts.
+        using var bundles = BundleScope.Use(Game.Tests.Ui.UiTestBase.ContentBundles());
+        var w = HudAssets.Instantiate("ui/action/Versus Result Window")!.GetComponent<VsResultWindow>()!;
+        w.Setup();
+        Assert.True(RunToEnd(w), "stopped at " + w.State);
+        Assert.True(Battle.RunUntil(() => w.m_SNSWidget!._SNSButton_Object != null, 30), "the share widget made no button");
+        var home = w._HomeButton!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var share = w.m_SNSWidget!._SNSButton_Object!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        Assert.True(share.XMin > home.XMax, $"the share button {share} runs into the home button {home}");
+    }
+
+    [Fact]
     public void The_opponent_panel_shows_the_other_player_whose_unit_icons_become_touchable_at_the_bottom_bar()
     {
         LeagueWin(loseBox: false);
