@@ -35,10 +35,12 @@ public class ProfileChatShotTests
         var (image, output) = WindowShots.Shoot(Desktop.ProfileChatDemo.DonationName, 60);
         Assert.DoesNotContain("is missing", output, StringComparison.Ordinal);
 
-        // Two unit candidates (pictures on their fire fields) and the weapon candidate (its blade's light picture) in the grid's first row.
-        var units = WindowShots.Count(image, 225, 215, 355, 265, WindowShots.Fire);
-        Assert.True(units > 2000, $"the unit candidates are missing ({units})");
-        Assert.True(WindowShots.Light(image, 375, 215, 435, 265) > 40, "the weapon candidate is missing");
+        // Two unit candidates (pictures on their fire fields) and the weapon candidate (its blade's light picture) in
+        // the grid's first row, each picture above its name in its slot.
+        var first = WindowShots.Count(image, 225, 212, 290, 246, WindowShots.Fire);
+        var second = WindowShots.Count(image, 292, 212, 362, 246, WindowShots.Fire);
+        Assert.True(first > 300 && second > 300, $"the unit candidates are missing ({first}, {second})");
+        Assert.True(WindowShots.Light(image, 385, 212, 420, 246) > 40, "the weapon candidate is missing");
         Assert.True(WindowShots.Count(image, 445, 215, 740, 265, WindowShots.Fire) == 0, "an empty slot shows a candidate");
         Assert.True(Near(image, 505, 455, 635, 485, (61, 117, 217)) > 2000, "the request button is missing");
     }
