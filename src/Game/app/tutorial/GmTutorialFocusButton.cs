@@ -102,8 +102,8 @@ public class GmTutorialFocusButton : ui_base
         return degrees < 0f ? degrees + 360f : degrees;
     }
 
-    /// <summary>The smallest size the arrow shrinks to; a smaller head would no longer read as an arrow.</summary>
-    public const float SmallestArrow = 0.4f;
+    /// <summary>The smallest size the arrow shrinks to; a smaller head's glyph would fall under the legible text size.</summary>
+    public const float SmallestArrow = 0.5f;
 
     /// <summary>
     /// The arrow's head stops at the widget's edge, so it does not cover the caption it points at: when

@@ -65,6 +65,18 @@ public static class TutorialGuides
     private static readonly Vector2 WideCellRightPart = new(300, 0);
     private static readonly Vector2 AboveWideCellRightPart = WideCellRightPart + Above;
 
+    // A bar button's arrow keeps its head inside the button's top (see AbovePlates): it is not shortened.
+    private static GmTutorialControll? BarButton(Button? button, params GMTutorialSequenceTap[] taps)
+    {
+        var control = Attach<GmTutorialControll>(button?.Object, AbovePlates, taps);
+        if (control != null)
+        {
+            control.ArrowIntoWidget = true;
+        }
+
+        return control;
+    }
+
     private static GMTutorialSequenceTap Tap(int master, (int Sequence, int Step) at, string text, bool tap = true, bool frame = false) =>
         new() { master_id = master, progress = at.Sequence, step = at.Step, tapString = text, isTap = tap, isFrameOn = frame };
 
@@ -88,7 +100,7 @@ public static class TutorialGuides
 
     /// <summary>The home's quest button: the event tutorial's way to the quest modes.</summary>
     public static void HomeQuestButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(EventTutorial, HomeQuestStep, "クエストへ！"));
+        BarButton(button, Tap(EventTutorial, HomeQuestStep, "クエストへ！"));
 
     /// <summary>The event cell of the quest mode overlay: the way to the event list.</summary>
     public static void EventModeCell(SceneObject? cell) =>
@@ -129,7 +141,7 @@ public static class TutorialGuides
 
     /// <summary>The home's chara button: the party, weapon, skill-up and level-up tutorials' way to the party scene (its tap ends the home step).</summary>
     public static void HomeCharaButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"),
+        BarButton(button, Tap(PartyTutorial, PartyHomeStep, "パーティへ！"), Tap(WeaponTutorial, WeaponHomeStep, "パーティへ！"),
             Tap(MysteryBookTutorial, MysteryHomeStep, "パーティへ！"), Tap(UnitLevelUpTutorial, LevelUpHomeStep, "パーティへ！"));
 
     /// <summary>The party's switch to the weapon list.</summary>
@@ -158,7 +170,7 @@ public static class TutorialGuides
 
     /// <summary>The home's versus button: the league tutorial's way to the versus modes.</summary>
     public static void HomeVersusButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(LeagueTutorial, LeagueHomeStep, "対戦へ！"));
+        BarButton(button, Tap(LeagueTutorial, LeagueHomeStep, "対戦へ！"));
 
     /// <summary>The league cell of the versus modes (a cell does nothing while a tutorial plays, so its tap finishes no step).</summary>
     public static void VersusLeagueCell(SceneObject? cell)
@@ -187,7 +199,7 @@ public static class TutorialGuides
 
     /// <summary>The home's tower button: the tower tutorial's way to the tower overlay.</summary>
     public static void HomeTowerButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(TowerTutorial, TowerHomeStep, "タワーへ！"));
+        BarButton(button, Tap(TowerTutorial, TowerHomeStep, "タワーへ！"));
 
     /// <summary>The tower overlay's first tower cell: its tap ends the overlay's step as it opens the tower's floor select.</summary>
     public static void FirstTowerCell(Button? button) =>
@@ -203,7 +215,7 @@ public static class TutorialGuides
 
     /// <summary>The home's guild button: the guild tutorial's way to the guild scene.</summary>
     public static void HomeGuildButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(GuildTutorial, GuildHomeStep, "ギルドへ！"));
+        BarButton(button, Tap(GuildTutorial, GuildHomeStep, "ギルドへ！"));
 
     // ---- widgets of tutorials whose steps our tables do not hold (they start no step) ------------------
 
@@ -333,7 +345,7 @@ public static class TutorialGuides
 
     /// <summary>The home's gacha button: the first tutorial's way to the tutorial gacha (its tap opens it and ends the step).</summary>
     public static void HomeGachaButton(Button? button) =>
-        Attach<GmTutorialControll>(button?.Object, AbovePlates, Tap(FirstTutorial, FirstGachaHomeStep, "ガチャへ！"));
+        BarButton(button, Tap(FirstTutorial, FirstGachaHomeStep, "ガチャへ！"));
 
     /// <summary>The HUD slot a unit or skill button sits in ("Unit1", "Skill0"), read from its parent's name; -1 for another parent.</summary>
     public static int HudSlot(SceneObject? button, string prefix)
