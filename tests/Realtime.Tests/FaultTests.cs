@@ -36,6 +36,11 @@ public sealed class FaultTests : IDisposable
         // Patient timeouts on both sides: a loaded machine that holds the test's thread back for
         // seconds must not end a session that is only slow.
         relay.Options.AckTimeout = 60_000;
+        // The relay also closes a session whose resends bring no acknowledgement (five in a row by
+        // default, some eight seconds): a starved test thread acknowledges late, so it waits far longer.
+        relay.Options.MaxResendsWithoutProgress = 1_000;
+        var relayLines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        relay.Options.Log = (_, text) => relayLines.Enqueue(text);
         var patient = new Dictionary<string, object> { ["keep_alive"] = 20000, ["resend_timeout"] = 60000, ["lifecycle_timeout"] = 60000 };
         var a = Own(new Peer(shimA.Port, config: patient));
         var b = Own(new Peer(shimB.Port, config: new(patient)));
@@ -66,8 +71,9 @@ public sealed class FaultTests : IDisposable
             Thread.Sleep(1);
         }
 
-        Assert.True(a.Ends.Count == 0, $"the sender's session ended: {a.Error}");
-        Assert.True(b.Ends.Count == 0, $"the receiver's session ended: {b.Error}");
+        var dropped = string.Join(" | ", relayLines.Where(l => l.Contains("dropped", StringComparison.Ordinal) || l.Contains("leaves", StringComparison.Ordinal)));
+        Assert.True(a.Ends.Count == 0, $"the sender's session ended: {a.Error}; relay: {dropped}");
+        Assert.True(b.Ends.Count == 0, $"the receiver's session ended: {b.Error}; relay: {dropped}");
         Assert.True(Count == b.Published.Count, $"received {b.Published.Count} of {sent}, the last {sinceProgress.ElapsedMilliseconds} ms without one more; relay: {relay.Describe(a.Id)} / {relay.Describe(b.Id)}");
         for (var i = 0; i < Count; i++)
         {
