@@ -517,6 +517,24 @@ public sealed class StartUpWarmth
         _ = Activator.CreateInstance(typeof(Warmed), nonPublic: true);
         _ = System.Buffers.SearchValues.Create("/\\:*?\"<>|\u3042");
         _ = string.CompareOrdinal("warm-up code a", "warm-up code b");
+
+        // The engine's and the game's spans of collection expressions, a span's ordinal comparison, the
+        // box of an optional colour, the comparer of a picture's kind, an empty array of name-and-number
+        // pairs and an unknown-length sequence made into an array.
+        _ = Engine.SpanHelpersAhead.Compile(grid);
+        _ = Game.App.SpanHelpersAhead.Compile(grid);
+        _ = "warm-up a".AsSpan().SequenceCompareTo("warm-up b");
+        _ = new System.Runtime.CompilerServices.StrongBox<Engine.Color?>(null);
+        _ = EqualityComparer<Engine.UI.ImageType>.Default.Equals(default, default);
+        _ = Array.Empty<KeyValuePair<object, int>>();
+        _ = Items(grid).ToArray();
+    }
+
+    // A sequence of unknown length, as the array builder meets it.
+    private static IEnumerable<object> Items(object item)
+    {
+        yield return item;
+        yield return item;
     }
 
     [ThreadStatic]

@@ -263,6 +263,32 @@ public class StartUpWarmthTests
     }
 
     [Fact]
+    public void The_runtime_code_made_on_a_worker_runs_whole_and_leaves_the_engines_and_the_games_span_helpers_compiled_for_another_thread()
+    {
+        // A throw part-way would leave the rest of the runtime code to the main thread, unnoticed.
+        Exception? failed = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                StartUpWarmth.CompileRuntimeCode();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromMinutes(1)));
+        Assert.Null(failed);
+
+        var before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var lengths = Engine.SpanHelpersAhead.Compile(this) + Game.App.SpanHelpersAhead.Compile(this);
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+        Assert.Equal(2 * (2 + 3 + 4 + 7 + 4), lengths);
+    }
+
+    [Fact]
     public void A_missing_or_damaged_list_ends_the_worker_without_loading()
     {
         using var folder = new ScratchFolder("warm-up");
