@@ -83,7 +83,21 @@ public partial class unit_common
         }
 
         var battle = scene ?? _shadowBattle;
-        if (battle == null || !battle.IsAlive)
+        var inBattle = battle != null && battle.IsAlive;
+        var height = BitConverter.SingleToInt32Bits(shadow_height);
+
+        // The same shadow under the fighter's same pose (its version counts every change of its
+        // transform and those above it), at the same floor height, in or out of a battle as before:
+        // the writes below would store what the shadow holds already (only this places it), so it
+        // is not reached. In a crowd most fighters stand still in any frame, their shadows out of
+        // the cache.
+        if (_shadowKept && ReferenceEquals(shadow, _shadowKeptFor) && inBattle == _shadowKeptInBattle && height == _shadowKeptHeight
+            && Transform.Version == _shadowKeptVersion)
+        {
+            return;
+        }
+
+        if (!inBattle)
         {
             shadow.Transform.LocalPosition = Vector3.Zero;
         }
@@ -95,7 +109,15 @@ public partial class unit_common
 
         var x = Transform.LossyScale.X;
         shadow.Transform.LocalScale = x == 0f ? Vector3.One : new Vector3(1f, 1f, 1f / x);
+        (_shadowKept, _shadowKeptFor, _shadowKeptInBattle, _shadowKeptHeight) = (true, shadow, inBattle, height);
+        _shadowKeptVersion = Transform.Version;
     }
+
+    // What the shadow was last placed for: the shadow, in or out of a battle, the floor height's
+    // bits and the fighter transform's version after the placing (a copied fighter places its own).
+    private bool _shadowKept, _shadowKeptInBattle;
+    private SceneObject? _shadowKeptFor;
+    private int _shadowKeptHeight, _shadowKeptVersion;
 
     /// <summary>The shadow template: the host's "unit/shadow" when one is registered, else a flat dark disc kept under that name.</summary>
     public static SceneObject? ShadowTemplate()

@@ -196,6 +196,7 @@ public partial class unit_common : Component
         _positionUsers.EnsureCapacity(PositionUsersRoom);
         var saved = hitstopVelocities;
         hitstopVelocities = new Unit.RigidbodyVelocity { velocity = saved.velocity, angularVeloccity = saved.angularVeloccity, useGravity = saved.useGravity };
+        _shadowKept = false;
     }
 
     /// <summary>A clone of <paramref name="s"/> whose tables are its own too.</summary>
