@@ -1,6 +1,6 @@
 namespace Game.Battle;
 
-/// <summary>What a <see cref="FighterTable{T}"/> holds, and so what a write to it tells its fighter.</summary>
+/// <summary>What a <see cref="FighterTable{T}"/> or <see cref="FighterList{T}"/> holds, and so what a write to it tells its fighter.</summary>
 public enum FighterTableKind : byte
 {
     /// <summary>Whether a status runs (own time, team-wide time, onset flag): a write ends <see cref="unit_common.StatusesQuiet"/>.</summary>
@@ -11,6 +11,9 @@ public enum FighterTableKind : byte
 
     /// <summary>The active skills' cool times, use counts and count types: a write ends <see cref="unit_common.SkillCoolTimesQuiet"/>.</summary>
     SkillCoolTime,
+
+    /// <summary>The announced attacks' entries (a <see cref="FighterList{T}"/>): an addition ends <see cref="unit_common.RecentAttacksQuiet"/>.</summary>
+    RecentAttacks,
 }
 
 /// <summary>

@@ -115,7 +115,10 @@ public partial class unit_common : Component
     public Vector3 velocity;
 
     // Received attack params
-    public List<OldParamInfo> AttackParamOldList = [];
+    public FighterList<OldParamInfo> AttackParamOldList;
+
+    /// <summary>No announced attack entry is held, as the entries' ageing found them, and none added since.</summary>
+    public bool RecentAttacksQuiet;
 
     // Per-action flags
     public bool[] isActionActivated = new bool[4];
@@ -225,6 +228,7 @@ public partial class unit_common : Component
         _skillRemainCounts = new(5, this, FighterTableKind.SkillCoolTime);
         _skillCoolTimes = new(5, this, FighterTableKind.SkillCoolTime);
         _skillCountTypes = new(5, this, FighterTableKind.SkillCoolTime);
+        AttackParamOldList = new(this, FighterTableKind.RecentAttacks);
     }
 
     /// <summary>Hears of a write to one of the fighter's tables.</summary>
@@ -238,8 +242,11 @@ public partial class unit_common : Component
             case FighterTableKind.Shape:
                 ShapeWrites++;
                 break;
-            default:
+            case FighterTableKind.SkillCoolTime:
                 SkillCoolTimesQuiet = false;
+                break;
+            default:
+                RecentAttacksQuiet = false;
                 break;
         }
     }
