@@ -153,6 +153,40 @@ public class WorldTests : HostTest
         Assert.Equal("now.destroy", Journal.Entries[^1]);
     }
 
+    /// <summary>
+    /// The world's count of objects taken for destroyed moves the moment each one stops being alive,
+    /// by a destroy at the frame's end, a timed one, one at once or its parent's, once an object (a
+    /// second destroy or its hooks do not count it again), and not for a component destroyed alone:
+    /// a caller that saw an object alive and finds the count unchanged may take it for alive still.
+    /// </summary>
+    [Fact]
+    public void The_count_of_destroyed_objects_moves_as_each_object_stops_being_alive()
+    {
+        var world = Host.World;
+        var marks = world.DestroyedMarks;
+        long Moved() => world.DestroyedMarks - marks;
+
+        var parent = Make("parent");
+        new SceneObject("child", parent.Transform);
+        SceneObject.Destroy(Make("component").Object.GetComponent<Recorder>());
+        Host.Step();
+        Assert.Equal(0, Moved());
+
+        SceneObject.Destroy(parent.Object);
+        SceneObject.Destroy(parent.Object);
+        Assert.Equal(2, Moved());
+        Host.Step();
+        Assert.Equal(2, Moved());
+
+        SceneObject.Destroy(Make("timed").Object, 0.1f);
+        Assert.Equal(2, Moved());
+        Host.RunFrames(4);
+        Assert.Equal(3, Moved());
+
+        SceneObject.DestroyNow(Make("now").Object);
+        Assert.Equal(4, Moved());
+    }
+
     [Fact]
     public void Destroying_a_component_leaves_the_object()
     {

@@ -29,6 +29,13 @@ public sealed class World
     private int _deadObjects;
     private int _deadComponents;
 
+    /// <summary>
+    /// Counts the objects taken for destroyed (each as it stops being alive, before its destroy
+    /// hooks): while it stays the same, every object seen alive since is alive still, so a caller
+    /// that keeps one can skip reading it to ask.
+    /// </summary>
+    public long DestroyedMarks { get; private set; }
+
     internal World(EngineHost host)
     {
         _host = host;
@@ -626,6 +633,11 @@ public sealed class World
     private static void MarkDestroyed(SceneObject obj)
     {
         SceneObject.ParentFindsChanged();
+        if (!obj._destroyed && obj._world is { } world)
+        {
+            world.DestroyedMarks++;
+        }
+
         obj._destroyed = true;
         foreach (var c in obj._components)
         {
@@ -648,6 +660,11 @@ public sealed class World
         }
 
         obj._destroyHooksRun = true;
+        if (!obj._destroyed)
+        {
+            DestroyedMarks++;
+        }
+
         obj._destroyed = true;
         obj.ComponentsLive(false);
         var comps = obj._components;

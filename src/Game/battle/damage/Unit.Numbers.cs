@@ -219,10 +219,10 @@ public partial class Unit
         var c = common;
         c.ActiveSkillCoolTime_org = new float[SkillSlots];
         c.ActiveSkillCountIconID = new int[SkillSlots];
-        c.ActiveSkillRemainCount = new int[SkillSlots];
+        c.ActiveSkillRemainCount = new(SkillSlots, c, FighterTableKind.SkillCoolTime);
         c.ActiveSkillRemainCount_org = new int[SkillSlots];
-        c.ActiveSkillCountType = new unit_common.SkillCountType[SkillSlots];
-        c.ActiveSkillCoolTime = new float[SkillSlots];
+        c.ActiveSkillCountType = new(SkillSlots, c, FighterTableKind.SkillCoolTime);
+        c.ActiveSkillCoolTime = new(SkillSlots, c, FighterTableKind.SkillCoolTime);
         for (var i = 0; i < SkillSlots; i++)
         {
             var cool = c.ActiveSkillBonusParams!.GetCoolTime(i);

@@ -73,29 +73,57 @@ public partial class unit_common
     /// <summary>Late in each frame: the shadow lies at the floor's height under the fighter, its depth scale undoing the fighter's width scale.</summary>
     public void updateShadow()
     {
-        if (shadow == null || !shadow.IsAlive)
+        // The shadow of the last placing is alive as it was then while no object has been taken for
+        // destroyed since (the world counts them): it is not read to ask.
+        var kept = _shadowKept && shadow != null && ReferenceEquals(shadow, _shadowKeptFor) && World is { } world && world.DestroyedMarks == _shadowKeptMarks;
+        if (!kept && (shadow == null || !shadow.IsAlive))
         {
             initializeShadow();
-            if (shadow == null)
-            {
-                return;
-            }
+        }
+
+        if (shadow is not { } shade)
+        {
+            return;
         }
 
         var battle = scene ?? _shadowBattle;
-        if (battle == null || !battle.IsAlive)
+        var inBattle = battle != null && battle.IsAlive;
+        var height = BitConverter.SingleToInt32Bits(shadow_height);
+
+        // The same shadow under the fighter's same pose (its version counts every change of its
+        // transform and those above it), at the same floor height, in or out of a battle as before:
+        // the writes below would store what the shadow holds already (only this places it), so it
+        // is not reached. In a crowd most fighters stand still in any frame, their shadows out of
+        // the cache.
+        if (kept && inBattle == _shadowKeptInBattle && height == _shadowKeptHeight && Transform.Version == _shadowKeptVersion)
         {
-            shadow.Transform.LocalPosition = Vector3.Zero;
+            return;
+        }
+
+        if (!inBattle)
+        {
+            shade.Transform.LocalPosition = Vector3.Zero;
         }
         else
         {
             var p = Transform.Position;
-            shadow.Transform.Position = new Vector3(p.X, shadow_height, p.Z);
+            shade.Transform.Position = new Vector3(p.X, shadow_height, p.Z);
         }
 
         var x = Transform.LossyScale.X;
-        shadow.Transform.LocalScale = x == 0f ? Vector3.One : new Vector3(1f, 1f, 1f / x);
+        shade.Transform.LocalScale = x == 0f ? Vector3.One : new Vector3(1f, 1f, 1f / x);
+        (_shadowKept, _shadowKeptFor, _shadowKeptInBattle, _shadowKeptHeight) = (true, shade, inBattle, height);
+        _shadowKeptVersion = Transform.Version;
+        _shadowKeptMarks = World?.DestroyedMarks ?? -1;
     }
+
+    // What the shadow was last placed for: the shadow, in or out of a battle, the floor height's
+    // bits, the fighter transform's version and the world's count of destroyed objects after the
+    // placing (a copied fighter places its own).
+    private bool _shadowKept, _shadowKeptInBattle;
+    private SceneObject? _shadowKeptFor;
+    private int _shadowKeptHeight, _shadowKeptVersion;
+    private long _shadowKeptMarks;
 
     /// <summary>The shadow template: the host's "unit/shadow" when one is registered, else a flat dark disc kept under that name.</summary>
     public static SceneObject? ShadowTemplate()

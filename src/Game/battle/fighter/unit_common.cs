@@ -115,7 +115,10 @@ public partial class unit_common : Component
     public Vector3 velocity;
 
     // Received attack params
-    public List<OldParamInfo> AttackParamOldList = [];
+    public FighterList<OldParamInfo> AttackParamOldList;
+
+    /// <summary>No announced attack entry is held, as the entries' ageing found them, and none added since.</summary>
+    public bool RecentAttacksQuiet;
 
     // Per-action flags
     public bool[] isActionActivated = new bool[4];
@@ -196,6 +199,7 @@ public partial class unit_common : Component
         _positionUsers.EnsureCapacity(PositionUsersRoom);
         var saved = hitstopVelocities;
         hitstopVelocities = new Unit.RigidbodyVelocity { velocity = saved.velocity, angularVeloccity = saved.angularVeloccity, useGravity = saved.useGravity };
+        _shadowKept = false;
     }
 
     /// <summary>A clone of <paramref name="s"/> whose tables are its own too.</summary>
@@ -221,18 +225,29 @@ public partial class unit_common : Component
         shapes = new(ShapeCount, this, FighterTableKind.Shape);
         shape_scales = new(ShapeCount, this, FighterTableKind.Shape);
         is_shape_update = new(ShapeCount, this, FighterTableKind.Shape);
+        _skillRemainCounts = new(5, this, FighterTableKind.SkillCoolTime);
+        _skillCoolTimes = new(5, this, FighterTableKind.SkillCoolTime);
+        _skillCountTypes = new(5, this, FighterTableKind.SkillCoolTime);
+        AttackParamOldList = new(this, FighterTableKind.RecentAttacks);
     }
 
     /// <summary>Hears of a write to one of the fighter's tables.</summary>
     internal void TableWritten(FighterTableKind kind)
     {
-        if (kind == FighterTableKind.Status)
+        switch (kind)
         {
-            StatusesQuiet = false;
-        }
-        else
-        {
-            ShapeWrites++;
+            case FighterTableKind.Status:
+                StatusesQuiet = false;
+                break;
+            case FighterTableKind.Shape:
+                ShapeWrites++;
+                break;
+            case FighterTableKind.SkillCoolTime:
+                SkillCoolTimesQuiet = false;
+                break;
+            default:
+                RecentAttacksQuiet = false;
+                break;
         }
     }
 
@@ -279,11 +294,37 @@ public partial class unit_common : Component
 
     // Active skills
     public ActiveSkill?[] skill_params = new ActiveSkill?[5];
-    public int[] ActiveSkillRemainCount = new int[5];
     public int[] ActiveSkillRemainCount_org = new int[5];
-    public float[] ActiveSkillCoolTime = new float[5];
     public float[] ActiveSkillCoolTime_org = new float[5];
-    public SkillCountType[] ActiveSkillCountType = new SkillCountType[5];
+    private FighterTable<int> _skillRemainCounts;
+    private FighterTable<float> _skillCoolTimes;
+    private FighterTable<SkillCountType> _skillCountTypes;
+
+    /// <summary>Uses left of each skill slot (-1: no limit).</summary>
+    public FighterTable<int> ActiveSkillRemainCount
+    {
+        get => _skillRemainCounts;
+        set => (_skillRemainCounts, SkillCoolTimesQuiet) = (value, false);
+    }
+
+    /// <summary>Seconds until each skill slot is ready again.</summary>
+    public FighterTable<float> ActiveSkillCoolTime
+    {
+        get => _skillCoolTimes;
+        set => (_skillCoolTimes, SkillCoolTimesQuiet) = (value, false);
+    }
+
+    public FighterTable<SkillCountType> ActiveSkillCountType
+    {
+        get => _skillCountTypes;
+        set => (_skillCountTypes, SkillCoolTimesQuiet) = (value, false);
+    }
+
+    /// <summary>
+    /// No skill slot cools down and none is a spent one-use skill, as the cool-time countdown found
+    /// them, and no slot of the three tables written (nor a table replaced) since.
+    /// </summary>
+    public bool SkillCoolTimesQuiet;
     public int[] ActiveSkillCountIconID = new int[5];
 
     /// <summary>The level bonuses of the five skill slots, made at set-up.</summary>

@@ -209,6 +209,13 @@ public partial class unit_common
     /// <summary>Ages the announced attack entries by the frame time; an entry whose time ran out goes.</summary>
     public void OldParamRemoveCheck()
     {
+        // With none held there is nothing to age (the list is not read: in a crowd nearly every
+        // fighter holds none, and its list out of the cache).
+        if (RecentAttacksQuiet)
+        {
+            return;
+        }
+
         for (var i = AttackParamOldList.Count - 1; i >= 0; i--)
         {
             var e = AttackParamOldList[i];
@@ -221,6 +228,9 @@ public partial class unit_common
             e.remove_time -= Engine.Loop.Time.DeltaTime;
             AttackParamOldList[i] = e;
         }
+
+        // Quiet from here while none is held; an addition wakes it.
+        RecentAttacksQuiet = AttackParamOldList.Count == 0;
     }
 
     /// <summary>The action time: seconds held, and tenths of them up to 100.</summary>

@@ -272,7 +272,7 @@ public partial class Unit
                 break;
             case PARAM_ID.SKILL_LIMIT:
             {
-                var copy = (int[])c.ActiveSkillRemainCount.Clone();
+                var copy = c.ActiveSkillRemainCount.Copy();
                 for (var i = 0; i < 4 && i < copy.Length; i++)
                 {
                     if (copy[i] != -1)

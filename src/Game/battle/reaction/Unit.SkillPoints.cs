@@ -71,15 +71,29 @@ public partial class Unit
     /// <summary>Counts the cool times of every slot but the one in use down; the one-shot reduction goes to the first slot still cooling.</summary>
     public void updateSkillCoolTime()
     {
-        var times = common.ActiveSkillCoolTime;
-        if (times == null)
+        var c = common;
+        if (c.ActiveSkillCoolTime == null)
         {
             return;
         }
 
-        var s = common.status;
+        var s = c.status;
         var off = (scene != null && scene.IsCooltime0) || s.cooltime_ZeroFlg;
         var passives = !s.is_passive_no_use;
+
+        // With no slot cooling and no spent one-use skill, a pass that neither switches the cool
+        // times off nor fills them changes no slot (the tables are not read: in a crowd nearly
+        // every fighter is quiet, and its tables out of the cache).
+        if (c.SkillCoolTimesQuiet && !off && !(passives && s.cooltime_MaxFlg))
+        {
+            s.cooltime_MaxFlg = false;
+            s.cooltime_atkheal = 0f;
+            return;
+        }
+
+        var times = c.ActiveSkillCoolTime.Slots;
+        var remain = c.ActiveSkillRemainCount.Slots;
+        var counts = c.ActiveSkillCountType.Slots;
         var danger = getRealLifeRate() >= danger_level2;
         for (var i = 0; i < times.Length; i++)
         {
@@ -88,13 +102,12 @@ public partial class Unit
                 continue;
             }
 
-            if (off && i < common.ActiveSkillRemainCount.Length)
+            if (off && i < remain.Length)
             {
-                common.ActiveSkillRemainCount[i] = -1;
+                remain[i] = -1;
             }
 
-            if (i < common.ActiveSkillRemainCount.Length && common.ActiveSkillRemainCount[i] == 0 &&
-                i < common.ActiveSkillCountType.Length && common.ActiveSkillCountType[i] == unit_common.SkillCountType.SINGLE)
+            if (i < remain.Length && remain[i] == 0 && i < counts.Length && counts[i] == unit_common.SkillCountType.SINGLE)
             {
                 times[i] = NeverReadyCoolTime;
                 continue;
@@ -137,6 +150,24 @@ public partial class Unit
 
         s.cooltime_MaxFlg = false;
         s.cooltime_atkheal = 0f;
+
+        // Quiet from here while no slot cools; a write to any of the three tables wakes it.
+        c.SkillCoolTimesQuiet = NoSkillCools(times, remain, counts);
+    }
+
+    // No slot (the one in use too) with time left, and none a one-use skill without uses left,
+    // which the countdown holds at the never-ready time.
+    private static bool NoSkillCools(float[] times, int[] remain, unit_common.SkillCountType[] counts)
+    {
+        for (var i = 0; i < times.Length; i++)
+        {
+            if (!(times[i] <= 0f) || (i < remain.Length && remain[i] == 0 && i < counts.Length && counts[i] == unit_common.SkillCountType.SINGLE))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     public void initChangeCooltime(float value) => common.change_cooltime = value;

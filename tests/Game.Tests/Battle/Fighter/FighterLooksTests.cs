@@ -96,6 +96,75 @@ public sealed class FighterLooksTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A shadow placed for a fighter that has not moved is left alone (its transform is not written
+    /// again); each change the placing depends on puts it in its new place at the next frame's step:
+    /// the fighter moved, scaled or carried by its parent, the floor height, a shadow made anew, the
+    /// battle gone, and a copy of the fighter placed elsewhere (a shadow made anew lies at height 0
+    /// until the fighter finds its floor).
+    /// </summary>
+    [Theory]
+    [InlineData("moved", 5f, 1.5f, 1f)]
+    [InlineData("scaled", 3f, 1.5f, 0.5f)]
+    [InlineData("parent moved", 4f, 1.5f, 1f)]
+    [InlineData("floor height", 3f, 2.5f, 1f)]
+    [InlineData("shadow destroyed", 3f, 0f, 1f)]
+    [InlineData("copied", 7f, 1.5f, 1f)]
+    public void A_still_fighter_s_shadow_is_left_alone_until_what_places_it_changes(string change, float x, float y, float depth)
+    {
+        var battle = new SceneObject(sceneGame.ObjectName);
+        battle.AddComponent<sceneGame>();
+        var holder = new SceneObject("holder");
+        var (common, _) = Fighter();
+        common.Transform.SetParent(holder.Transform, false);
+        common.Transform.Position = new Vector3(3f, 4f, 1f);
+        common.updateShadow();
+        common.shadow_height = 1.5f;
+        common.updateShadow();
+        var placed = common.shadow!.Transform.Version;
+        common.updateShadow();
+        Assert.Equal(placed, common.shadow.Transform.Version);
+
+        switch (change)
+        {
+            case "moved":
+                common.Transform.Position = new Vector3(5f, 4f, 1f);
+                break;
+            case "scaled":
+                common.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+                break;
+            case "parent moved":
+                holder.Transform.Position = new Vector3(1f, 0f, 0f);
+                break;
+            case "floor height":
+                common.shadow_height = 2.5f;
+                break;
+            case "shadow destroyed":
+                SceneObject.Destroy(common.shadow);
+                _host.Step();
+                break;
+            default:
+                common = SceneObject.Instantiate(common.Object).GetComponent<unit_common>()!;
+                common.Transform.Position = new Vector3(7f, 4f, 1f);
+                break;
+        }
+
+        common.updateShadow();
+
+        Assert.True(common.shadow!.IsAlive);
+        Assert.Equal(new Vector3(x, y, 1f), common.shadow.Transform.Position);
+        Assert.Equal(new Vector3(1f, 1f, depth), common.shadow.Transform.LocalScale);
+        if (change == "copied")
+        {
+            return;
+        }
+
+        SceneObject.Destroy(battle);
+        _host.Step();
+        common.updateShadow();
+        Assert.Equal(Vector3.Zero, common.shadow.Transform.LocalPosition);
+    }
+
     [Fact]
     public void Outside_a_battle_the_shadow_sits_at_the_fighter_s_feet()
     {

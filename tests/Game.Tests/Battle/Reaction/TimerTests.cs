@@ -116,8 +116,8 @@ public sealed class TimerTests : FighterTest
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
         u.UpdateDeltaTime = 0.1f;
-        u.common.ActiveSkillCoolTime = [10f, 2f, 0f, 0f];
-        u.common.ActiveSkillRemainCount = [-1, -1, -1, -1];
+        u.common.ActiveSkillCoolTime = Slots(u, 10f, 2f, 0f, 0f);
+        u.common.ActiveSkillRemainCount = Slots(u, -1, -1, -1, -1);
         u.common.status.cooltime_atkheal = 3f;
         u.updateSkillCoolTime();
         Assert.Equal(6.9f, u.common.ActiveSkillCoolTime[0], 4);
@@ -129,8 +129,8 @@ public sealed class TimerTests : FighterTest
     public void A_single_count_skill_without_uses_never_becomes_ready_unless_cool_times_are_off()
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
-        u.common.ActiveSkillCoolTime = [0f, 0f, 0f, 0f];
-        u.common.ActiveSkillRemainCount = [0, -1, -1, -1];
+        u.common.ActiveSkillCoolTime = Slots(u, 0f, 0f, 0f, 0f);
+        u.common.ActiveSkillRemainCount = Slots(u, 0, -1, -1, -1);
         u.common.ActiveSkillCountType[0] = unit_common.SkillCountType.SINGLE;
         u.updateSkillCoolTime();
         Assert.Equal(NeverReadyCoolTime, u.common.ActiveSkillCoolTime[0]);
@@ -141,6 +141,92 @@ public sealed class TimerTests : FighterTest
         Assert.Equal(0f, u.common.ActiveSkillCoolTime[0]);
     }
 
+    /// <summary>
+    /// A fighter with no slot cooling goes quiet at its cool-time countdown (the next passes read
+    /// none of its skill tables); every way a slot can start cooling or become a spent one-use skill
+    /// wakes it, and the next pass counts that slot down or holds it at the never-ready time.
+    /// </summary>
+    [Theory]
+    [InlineData("cool time", 0.9f)]
+    [InlineData("uses", NeverReadyCoolTime)]
+    [InlineData("count type", NeverReadyCoolTime)]
+    [InlineData("table", 1.9f)]
+    [InlineData("copied uses", NeverReadyCoolTime)]
+    public void A_quiet_cool_time_countdown_runs_again_after_each_kind_of_write(string write, float slotAfter)
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.UpdateDeltaTime = 0.1f;
+        var c = u.common;
+        c.ActiveSkillCoolTime = Slots(u, 0f, 0f, 0f, 0f);
+        c.ActiveSkillRemainCount = Slots(u, -1, 1, -1, -1);
+        c.ActiveSkillCountType = Slots(u, new unit_common.SkillCountType[4]);
+        u.updateSkillCoolTime();
+        u.updateSkillCoolTime();
+        Assert.True(c.SkillCoolTimesQuiet);
+
+        switch (write)
+        {
+            case "cool time":
+                c.ActiveSkillCoolTime[1] = 1f;
+                break;
+            case "uses":
+                c.ActiveSkillCountType.Slots[1] = unit_common.SkillCountType.SINGLE;
+                c.ActiveSkillRemainCount[1] = 0;
+                break;
+            case "count type":
+                c.ActiveSkillRemainCount.Slots[1] = 0;
+                c.ActiveSkillCountType[1] = unit_common.SkillCountType.SINGLE;
+                break;
+            case "table":
+                c.ActiveSkillCoolTime = Slots(u, 0f, 2f, 0f, 0f);
+                break;
+            default:
+                var uses = c.ActiveSkillRemainCount.Copy();
+                uses.Slots[1] = 0;
+                c.ActiveSkillCountType.Slots[1] = unit_common.SkillCountType.SINGLE;
+                c.ActiveSkillRemainCount = uses;
+                break;
+        }
+
+        Assert.False(c.SkillCoolTimesQuiet);
+        u.updateSkillCoolTime();
+
+        Assert.Equal(slotAfter, c.ActiveSkillCoolTime[1], 4);
+        Assert.Equal([0f, 0f, 0f], new[] { c.ActiveSkillCoolTime[0], c.ActiveSkillCoolTime[2], c.ActiveSkillCoolTime[3] });
+        Assert.False(c.SkillCoolTimesQuiet);
+    }
+
+    /// <summary>
+    /// A quiet countdown still ends a one-pass fill and its one-shot cut; switched off it still
+    /// lifts every use limit; and a slot cooling down to zero lets the fighter go quiet again.
+    /// </summary>
+    [Fact]
+    public void A_quiet_cool_time_countdown_keeps_the_pass_wide_flags_and_goes_quiet_again_after_a_cool_down()
+    {
+        var u = ReadyFighter<player_000>("P", Vector3.Zero);
+        u.UpdateDeltaTime = 0.5f;
+        var c = u.common;
+        c.ActiveSkillCoolTime = Slots(u, 0f, 0.75f, 0f, 0f);
+        c.ActiveSkillRemainCount = Slots(u, 2, -1, -1, -1);
+        u.updateSkillCoolTime();
+        Assert.False(c.SkillCoolTimesQuiet);
+        u.updateSkillCoolTime();
+        Assert.Equal(0f, c.ActiveSkillCoolTime[1]);
+        Assert.True(c.SkillCoolTimesQuiet);
+
+        c.status.cooltime_atkheal = 3f;
+        u.updateSkillCoolTime();
+        Assert.Equal(0f, c.status.cooltime_atkheal);
+
+        c.status.cooltime_MaxFlg = true;
+        u.updateSkillCoolTime();
+        Assert.False(c.status.cooltime_MaxFlg);
+
+        c.status.cooltime_ZeroFlg = true;
+        u.updateSkillCoolTime();
+        Assert.Equal(-1, c.ActiveSkillRemainCount[0]);
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 5f)]
@@ -148,8 +234,8 @@ public sealed class TimerTests : FighterTest
     {
         var u = ReadyFighter<player_000>("P", Vector3.Zero);
         u.UpdateDeltaTime = 0f;
-        u.common.ActiveSkillCoolTime = [5f, 5f, 5f, 5f];
-        u.common.ActiveSkillRemainCount = [-1, -1, -1, -1];
+        u.common.ActiveSkillCoolTime = Slots(u, 5f, 5f, 5f, 5f);
+        u.common.ActiveSkillRemainCount = Slots(u, -1, -1, -1, -1);
         u.common.status.is_passive_no_use = passivesOff;
         u.common.status.cooltime_MaxFlg = true;
         u.useSkillNo = 2;
@@ -337,4 +423,6 @@ public sealed class TimerTests : FighterTest
         Assert.Equal(ACTION_STATE.OUT, u.common.action);
         Assert.False(u.common.isActivePlayer);
     }
+
+    private static FighterTable<T> Slots<T>(Unit u, params T[] slots) => FighterTable<T>.Of(u.common, FighterTableKind.SkillCoolTime, slots);
 }

@@ -184,6 +184,30 @@ public sealed class LinkWatchTests : BattleTestBase
         Assert.Equal((7, 0.7f), (c.GetActionTime(), c.ActionTime_real));
     }
 
+    /// <summary>
+    /// A fighter holding no announced attack goes quiet at the entries' ageing (the list is not read
+    /// each frame); an entry added afterwards (as a created object or a copy's attack adds theirs) wakes it:
+    /// the entry ages and goes after its time like any, and the fighter goes quiet again.
+    /// </summary>
+    [Fact]
+    public void A_quiet_fighter_ages_an_attack_announced_afterwards_and_goes_quiet_again()
+    {
+        Start(sceneGame.GAME_MODE.BATTLE);
+        var c = Fighter(0, true).common;
+        c.AttackParamOldList.Clear();
+        c.OldParamRemoveCheck();
+        Assert.True(c.RecentAttacksQuiet);
+
+        c.AttackParamOldList.Add(new unit_common.OldParamInfo { param_id = 7, remove_time = 0.5f });
+        Assert.False(c.RecentAttacksQuiet);
+        c.OldParamRemoveCheck();
+        Assert.True(c.AttackParamOldList[0].remove_time < 0.5f);
+        Battle.Run(30); // a second of the fighter's frames
+        Assert.Empty(c.AttackParamOldList);
+        Assert.True(c.RecentAttacksQuiet);
+        Assert.False(c.OldParamBeingCheck(7));
+    }
+
     [Fact]
     public void Announced_attacks_are_remembered_two_seconds_and_found_newest_first()
     {

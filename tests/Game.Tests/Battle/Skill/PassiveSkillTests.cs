@@ -100,7 +100,7 @@ public sealed class PassiveSkillTests : SkillTestBase
     public void Skill_limit_raises_limited_uses_only_on_a_copy()
     {
         StartBattle();
-        var counts = Player.common.ActiveSkillRemainCount = [3, -1, 1, 0];
+        var counts = Player.common.ActiveSkillRemainCount = FighterTable<int>.Of(Player.common, FighterTableKind.SkillCoolTime, 3, -1, 1, 0);
 
         Player.adjustStatus(PARAM_ID.SKILL_LIMIT, 1f, 1f);
 
