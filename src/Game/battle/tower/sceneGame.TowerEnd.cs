@@ -202,6 +202,9 @@ public partial class sceneGame
     /// <summary>Opens the tower result window and sets it up; without its template a plain window stands in.</summary>
     private void OpenTowerResult(bool is_clear)
     {
+        // A given-up run ends here without a clear, which is what hides the HUD otherwise: its cards,
+        // the reserve list and the buttons stood around and under the window's edges.
+        main_ui?.Show(false);
         tower_result_window = GmUIFactory.CreateTowerResultDialod()?.GetComponentInChildren<ResultWindowTower>(includeInactive: true);
         if (tower_result_window == null)
         {

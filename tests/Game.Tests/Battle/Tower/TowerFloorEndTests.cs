@@ -106,8 +106,10 @@ public sealed class TowerFloorEndTests : TowerTestBase
     public void A_given_up_run_opens_the_result_window_without_a_reward_effect()
     {
         StartTower(3);
+        Scene.main_ui = new Engine.SceneObject("hud").AddComponent<Main_UI>();
         Scene.AnswerOffline = true;
         Scene.APIRetireTower();
+        Assert.False(Scene.main_ui.Shown, "the HUD stays around the result window of a given-up run");
         Assert.Contains("tower/end given up", Scene.SentRequests);
         Assert.Contains("tower result window", Scene.Exits.Items);
         Assert.False(Scene.tower_result_window!.IsClear);
