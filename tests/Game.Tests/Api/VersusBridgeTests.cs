@@ -580,6 +580,11 @@ public sealed class VersusBridgeTests : ApiTestBase
         if (brawl)
         {
             Assert.Equal(names.Item1, Shown(Assert.Single(scene._Icons_4vs)));
+
+            // The leader's card stands above the strip of the four players' names, not on it.
+            var card = Assert.Single(scene._Icons_4vs)!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var strip = scene._4vsUserPanel!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.False(card.Overlaps(strip), $"the leader's card {card} runs into the name strip {strip}");
         }
         else
         {

@@ -202,7 +202,7 @@ public sealed class GuildHomeWidgetTests : GuildTestBase
     }
 
     [Fact]
-    public void The_guild_info_windows_copy_button_stands_clear_of_the_member_list()
+    public void The_guild_info_windows_copy_button_and_mark_stand_clear_of_the_member_list_and_the_rows()
     {
         var made = GuildScenes.BuildInfoCanvas();
         try
@@ -213,6 +213,14 @@ public sealed class GuildHomeWidgetTests : GuildTestBase
             var copy = info._CopyButton!.Object.GetComponent<RectTransform>()!.WorldBounds();
             var list = info._MemberController!.Object.GetComponent<RectTransform>()!.WorldBounds();
             Assert.False(copy.Overlaps(list), $"the guild id's copy button {copy} runs into the member list {list}");
+
+            // The guild's mark sits above the first row (the master's), not on its caption.
+            var mark = info._IconNode!.Object.GetComponent<RectTransform>()!.WorldBounds();
+            foreach (var row in new[] { info._GuildMasterNameLabel!, info._GuildMasterNameText! })
+            {
+                var box = row.Object.GetComponent<RectTransform>()!.WorldBounds();
+                Assert.False(mark.Overlaps(box), $"the guild mark {mark} lies over {row.Object.Name} {box}");
+            }
         }
         finally
         {

@@ -85,4 +85,40 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(3, (int)(await RoomCallAsync(server, "room/nt_confirm", b, new JsonObject { ["entry_id"] = withdrawn, ["deck_no"] = 1, ["confirm"] = 1 }))["status"]!);
         Assert.Equal((2301, 3, 0), Polled(await FriendPollAsync(server, a, friendEntry: withdrawn)));
     }
+
+    [Fact]
+    public async Task A_player_who_put_the_challenger_on_the_black_list_is_offered_no_challenge_or_invitation_and_counts_as_a_no()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var api = server.Module<GameApiModule>();
+        var (deviceA, a) = await PlayerAsync(server);
+        var (deviceB, b) = await PlayerAsync(server);
+        var (deviceC, c) = await PlayerAsync(server);
+        var (uidA, uidB, uidC) = (UidOf(api, deviceA), UidOf(api, deviceB), UidOf(api, deviceC));
+        await RoomCallAsync(server, "black_list/add", b, new JsonObject { ["target_uid"] = uidA });
+
+        // Named alone, the listing player's no ends the challenge at once: the challenger times out as after a refusal.
+        var alone = (int)(await RoomCallAsync(server, "room/nt_entry", a, Challenge(uidB)))["entry_id"]!;
+        Assert.Empty(await FriendPollAsync(server, b));
+        Assert.Equal((2301, 4, 0), Polled(await FriendPollAsync(server, a, friendEntry: alone)));
+
+        // Named with another, only the other is offered it.
+        var both = (int)(await RoomCallAsync(server, "room/nt_entry", a, Challenge(uidB, uidC)))["entry_id"]!;
+        Assert.Empty(await FriendPollAsync(server, b));
+        Assert.Equal(both, (int)(await FriendPollAsync(server, c))["data"]!["entry_id"]!);
+        await RoomCallAsync(server, "room/nt_cancel", a, new JsonObject { ["entry_id"] = both });
+
+        // A challenge open before the listing is no longer offered once the player lists its challenger.
+        var before = (int)(await RoomCallAsync(server, "room/nt_entry", c, Challenge(uidB)))["entry_id"]!;
+        Assert.Equal(before, (int)(await FriendPollAsync(server, b))["data"]!["entry_id"]!);
+        await RoomCallAsync(server, "black_list/add", b, new JsonObject { ["target_uid"] = uidC });
+        Assert.Empty(await FriendPollAsync(server, b));
+        Assert.Equal((2301, 4, 0), Polled(await FriendPollAsync(server, c, friendEntry: before)));
+
+        // A four-player room of a listed maker invites nobody who listed them.
+        await RoomCallAsync(server, "black_list/remove", b, new JsonObject { ["target_uid"] = uidC });
+        await RoomCallAsync(server, "room_br/entry", a, new JsonObject { ["mode"] = 3, ["deck_no"] = 1, ["rtt"] = 0, ["nominate_uid"] = new JsonArray(uidB, uidC) });
+        Assert.Empty(await FriendPollAsync(server, b));
+        Assert.Equal(4302, (int)(await FriendPollAsync(server, c))["type"]!);
+    }
 }

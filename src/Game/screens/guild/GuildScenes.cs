@@ -491,7 +491,8 @@ public static class GuildScenes
         var info = canvas.Object.AddComponent<GuildInfoCanvas>();
         var shade = TitleUi.Layer("Shade", canvas.Transform, TitleUi.Shade);
         var panel = TitleUi.Box("Panel", shade.Transform, new Vector2(1600, 920), Vector2.Zero, TitleUi.Window).Transform;
-        info._IconNode = Mark(panel, "Mark", new Vector2(-680, 350), 120);
+        // The mark stands above the first row (the master's), clear of its caption.
+        info._IconNode = Mark(panel, "Mark", new Vector2(-680, 385), 120);
         info._GuildNameText = Label(panel, "Name", "", new Vector2(-300, 370), 40, 600, color: TitleUi.Gold);
         var rows = new (string Name, float Y)[] { ("GuildMaster", 290), ("Member", 240), ("HighRanking", 190), ("GuildId", 140), ("NowLeaguePt", 90), ("PrevLeaguePt", 40), ("NeedLeaguePt", -10), ("Wanted", -60), ("Policy", -110), ("Comment", -160) };
         var labels = new Text[rows.Length];

@@ -108,8 +108,9 @@ public class sceneBattleMatching : VMScene
         scene._2vsUnitFrame = two.Object;
         scene._Icons_2vs = [.. Enumerable.Range(0, 3).Select(i => UnitCard(two.Transform, i, new Vector2((i - 1) * 330, 0)))];
         two.Object.SetActive(false);
+        // The leader's card stands a little higher than the two-player cards: the strip of the four players' names lies below it.
         var four = UiFactory.Panel("4vsUnitFrame", t, new Vector2(300, 380));
-        UiFactory.Place(four, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, 90));
+        UiFactory.Place(four, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-290, 110));
         scene._4vsUnitFrame = four.Object;
         scene._Icons_4vs = [UnitCard(four.Transform, 0, Vector2.Zero)];
         four.Object.SetActive(false);

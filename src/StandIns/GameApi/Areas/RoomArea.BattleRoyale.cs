@@ -179,7 +179,8 @@ public sealed partial class RoomArea
 
                 var (reply, room) = OpenBr(call, world, player, FriendBr, 0, deck);
                 room["nominees"] = new JsonArray([.. named.Select(uid => (JsonNode)uid)]);
-                room["declined"] = new JsonArray();
+                // Those who have the room's maker on their black list are not invited: as if they had said no.
+                room["declined"] = new JsonArray([.. named.Where(uid => call.Players.FindUid(uid) is { } nominee && SocialArea.IsBlackListed(nominee, player.Uid)).Select(uid => (JsonNode)uid)]);
                 return reply;
             }
 

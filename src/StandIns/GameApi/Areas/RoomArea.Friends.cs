@@ -53,7 +53,52 @@ public sealed partial class RoomArea
         var entry = (JsonObject)Map(world, "entries")[Key(id)]!;
         entry["nominees"] = new JsonArray([.. named.Select(uid => (JsonNode)uid)]);
         entry["declined"] = new JsonArray();
+        foreach (var uid in named.Where(uid => call.Players.FindUid(uid) is { } nominee && SocialArea.IsBlackListed(nominee, player.Uid)))
+        {
+            Decline(entry, uid);
+        }
+
         return GameApiReply.Ok(new JsonObject { ["entry_id"] = id });
+    }
+
+    /// <summary>
+    /// A no from <paramref name="uid"/> to a friend challenge; once every named player said no, the
+    /// challenge is over (its challenger's poll times out).
+    /// </summary>
+    private static void Decline(JsonObject challenge, long uid)
+    {
+        var declined = challenge["declined"] as JsonArray ?? (JsonArray)(challenge["declined"] = new JsonArray());
+        if (!Uids(declined).Contains(uid))
+        {
+            declined.Add(uid);
+        }
+
+        if (Uids(challenge["nominees"]).All(nominee => Uids(declined).Contains(nominee)))
+        {
+            challenge["cancelled"] = true;
+            challenge["declined_by_all"] = true;
+        }
+    }
+
+    /// <summary>
+    /// A player who has put a challenger on their black list is not offered that challenger's friend
+    /// challenges or four-player invitations, those open before the listing too: they count as the
+    /// player's no, so the challenger learns no more than from a refusal.
+    /// </summary>
+    private static void RefuseBlackListed(JsonObject world, GamePlayer player)
+    {
+        var challenges = Map(world, "entries").Select(e => e.Value).OfType<JsonObject>()
+            .Where(o => Long(o, "mode") == FriendMode && Long(o, "room") == 0 && o["cancelled"] == null && Uids(o["nominees"]).Contains(player.Uid)
+                && !Uids(o["declined"]).Contains(player.Uid) && SocialArea.IsBlackListed(player, Long(o, "uid")))
+            .ToList();
+        challenges.ForEach(challenge => Decline(challenge, player.Uid));
+        foreach (var room in OpenBrRooms(world).Select(r => r.Value).OfType<JsonObject>()
+            .Where(o => Long(o, "br") == FriendBr && Uids(o["nominees"]).Contains(player.Uid) && !Uids(o["declined"]).Contains(player.Uid)
+                && Seats(o).FirstOrDefault() is var maker && maker > 0 && SocialArea.IsBlackListed(player, maker))
+            .ToList())
+        {
+            (room["declined"] as JsonArray ?? (JsonArray)(room["declined"] = new JsonArray())).Add(player.Uid);
+        }
     }
 
     /// <summary>A player who takes a friend match leaves the league queue, so no second room can pair them meanwhile.</summary>
@@ -97,6 +142,7 @@ public sealed partial class RoomArea
             return null;
         }
 
+        RefuseBlackListed(world, player);
         var offer = OfferFor(call, world, player.Uid);
         if (offer.Value is not JsonObject challenge)
         {
@@ -148,18 +194,7 @@ public sealed partial class RoomArea
 
         if ((call.BodyInteger("confirm") ?? 0) == 0)
         {
-            var declined = challenge["declined"] as JsonArray ?? (JsonArray)(challenge["declined"] = new JsonArray());
-            if (!Uids(declined).Contains(player.Uid))
-            {
-                declined.Add(player.Uid);
-            }
-
-            if (Uids(challenge["nominees"]).All(uid => Uids(declined).Contains(uid)))
-            {
-                challenge["cancelled"] = true;
-                challenge["declined_by_all"] = true;
-            }
-
+            Decline(challenge, player.Uid);
             return gone;
         }
 

@@ -181,6 +181,15 @@ public sealed class TemplateTests : HudTestBase
         Hud.OpenCancel4VS();
         Assert.True(Hud.Cancel4VSButton.ActiveSelf);
 
+        // The leave button comes up while the skill buttons and their gauge stay on screen: it stands clear of them.
+        Battle.Step();
+        var leave = Hud.Cancel4VSButton.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var part in new[] { "Skill0", "Skill1", "Skill2", "Skill3", "SpFrame" })
+        {
+            var box = Hud.skill_panel!.Transform.Find(part)!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.False(leave.Overlaps(box), $"the leave button {leave} lies over {part} {box}");
+        }
+
         var canvas = Assert.Single(Shown<PlayerNumberCanvas>());
         Assert.All(canvas.number, n => Assert.NotNull(n));
     }
