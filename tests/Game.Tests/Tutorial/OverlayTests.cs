@@ -389,19 +389,33 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         }
     }
 
-    // The league result tutorial speaks over the versus result window: of its league gauge first, then,
-    // once the bottom bar is up, of going home by its button. Its message must leave what it tells of
-    // in sight, on screens of 16:9 to 21:9.
+    // A step's message that tells of something on its screen leaves it in sight, on screens of 16:9 to
+    // 21:9: the league result tutorial speaks over the versus result window of its league gauge, then,
+    // once the bottom bar is up, of going home by its button; the tower tutorial, over the tower
+    // choice, of the challenges left for the day.
     [Theory]
     [InlineData(1801, "the league gauge")]
     [InlineData(1810, "the home button")]
     [InlineData(1811, "the home button")]
-    public void The_league_result_tutorials_messages_leave_what_they_tell_of_in_sight(int id, string what)
+    [InlineData(1615, "the challenges left")]
+    public void A_tutorial_message_leaves_what_it_tells_of_on_its_screen_in_sight(int id, string what)
     {
         using var content = Game.Tests.Master.BundleScope.Use(DirectoryBundleSource.ForContentTree(Game.Tests.Master.Repo.Content));
         Game.Tests.Units.MasterSet.Reload();
-        var result = Game.Battle.HudAssets.Instantiate("ui/action/Versus Result Window")!.GetComponent<Game.VsResultWindow>()!;
-        var told = what == "the league gauge" ? result._LeaguePanel! : result._HomeButton!.Object;
+        SceneObject told;
+        if (what == "the challenges left")
+        {
+            Game.Screens.Quest.QuestScenes.BuildSelectTower();
+            var tower = SceneObject.Find("addSceneSelectTower")!;
+            tower.SetActive(true);
+            told = tower.GetComponent<Game.Screens.Quest.addSceneSelectTower>()!._TowerWindow!.stamina!.Object;
+        }
+        else
+        {
+            var result = Game.Battle.HudAssets.Instantiate("ui/action/Versus Result Window")!.GetComponent<Game.VsResultWindow>()!;
+            told = what == "the league gauge" ? result._LeaguePanel! : result._HomeButton!.Object;
+        }
+
         var row = Tutorials.GetTutorialScenarioMasterFromId(id);
         _overlay.StartTutorial(row);
         _host.RunSeconds(row.delay_time + 0.2f);
