@@ -248,26 +248,38 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
-    public void In_the_party_tutorials_drag_step_the_drag_hint_points_at_the_list_clear_of_the_message_and_the_icons()
+    public void In_the_party_tutorials_drag_step_the_hand_carries_a_unit_from_the_list_onto_a_slot_clear_of_the_message()
     {
         var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.PARTY, TutorialGuides.UnitLevelUpTutorial);
         var scene = OpenParty();
         var overlay = tutorial.getScene()!;
         var hint = Assert.IsType<GmTutorialIconUI>(overlay.DragHint);
         Pump(() => hint.Object.ActiveInHierarchy && overlay._TutorialMessageWindow is { Object.ActiveInHierarchy: true }, "the drag step's hint and message");
-
-        static Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
-        var hand = Box(hint.m_dragIcon!);
         Assert.True(hint.m_dragIcon!.ActiveInHierarchy, "the hand is hidden");
-        var message = Box(overlay._TutorialMessageWindow!.Transform.FindDeep("MessageBox")!.Object);
-        Assert.False(hand.Overlaps(message), $"the hand {hand} lies under the step's message {message}");
 
-        // It stands in the list's row beside the icons, none of which it covers.
-        var icons = scene.UnitPanels.Where(p => p.Object.ActiveInHierarchy && p.GetUnitData() != null).Select(p => Box(p.Object)).ToList();
-        Assert.NotEmpty(icons);
-        Assert.InRange(hand.Center.Y, icons.Min(b => b.YMin), icons.Max(b => b.YMax));
-        Assert.All(icons, icon => Assert.False(hand.Overlaps(icon), $"the hand {hand} covers an icon {icon}"));
-        Assert.True(hand.XMin > icons.Max(b => b.XMax), "the hand stands left of an icon");
+        // It picks up a unit of the list that is not in the party and drops it on the name plate of the party's last slot (all three are taken).
+        var (from, to) = Assert.NotNull(hint.Guide);
+        var unit = from.Object.GetComponent<UnitIconPanel01>()?.GetUnitData();
+        Assert.NotNull(unit);
+        Assert.DoesNotContain(unit.id, scene.Slots.Select(s => s.GetUnitData()?.id));
+        Assert.Same(scene.Slots[2]._simple_status!.Transform, to);
+
+        // Over one turn its head goes from the unit all the way to the slot, never under the step's message.
+        static Engine.UI.Rect Box(Engine.SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var message = Box(overlay._TutorialMessageWindow!.Transform.FindDeep("MessageBox")!.Object);
+        var head = hint.m_dragIcon!.Transform.Find("Head")!;
+        var (nearFrom, nearTo) = (float.MaxValue, float.MaxValue);
+        for (var t = 0f; t < GmTutorialIconUI.GuideCycle; t += 0.05f)
+        {
+            Host.RunSeconds(0.05f);
+            nearFrom = MathF.Min(nearFrom, Vector3.Distance(head.Position, from.Position));
+            nearTo = MathF.Min(nearTo, Vector3.Distance(head.Position, to.Position));
+            var hand = Box(hint.m_dragIcon!);
+            Assert.False(hand.Overlaps(message), $"the hand {hand} lies under the step's message {message}");
+        }
+
+        Assert.True(nearFrom < 1f, $"the hand never stood on the unit ({nearFrom} away)");
+        Assert.True(nearTo < 1f, $"the hand never reached the slot ({nearTo} away)");
     }
 
     [Fact]

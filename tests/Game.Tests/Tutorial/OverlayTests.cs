@@ -389,6 +389,60 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
         }
     }
 
+    // A step's message that tells of something on its screen leaves it in sight, on screens of 16:9 to
+    // 21:9: the league result tutorial speaks over the versus result window of its league gauge, then,
+    // once the bottom bar is up, of going home by its button; the tower tutorial, over the tower
+    // choice, of the challenges left for the day.
+    [Theory]
+    [InlineData(1801, "the league gauge")]
+    [InlineData(1810, "the home button")]
+    [InlineData(1811, "the home button")]
+    [InlineData(1615, "the challenges left")]
+    public void A_tutorial_message_leaves_what_it_tells_of_on_its_screen_in_sight(int id, string what)
+    {
+        using var content = Game.Tests.Master.BundleScope.Use(DirectoryBundleSource.ForContentTree(Game.Tests.Master.Repo.Content));
+        Game.Tests.Units.MasterSet.Reload();
+        SceneObject told;
+        if (what == "the challenges left")
+        {
+            Game.Screens.Quest.QuestScenes.BuildSelectTower();
+            var tower = SceneObject.Find("addSceneSelectTower")!;
+            tower.SetActive(true);
+            told = tower.GetComponent<Game.Screens.Quest.addSceneSelectTower>()!._TowerWindow!.stamina!.Object;
+        }
+        else
+        {
+            var result = Game.Battle.HudAssets.Instantiate("ui/action/Versus Result Window")!.GetComponent<Game.VsResultWindow>()!;
+            told = what == "the league gauge" ? result._LeaguePanel! : result._HomeButton!.Object;
+        }
+
+        var row = Tutorials.GetTutorialScenarioMasterFromId(id);
+        _overlay.StartTutorial(row);
+        _host.RunSeconds(row.delay_time + 0.2f);
+        Assert.True(Window.Object.ActiveInHierarchy);
+        var shown = new[] { Window.contentsNode!.Find("MessageBox")!.Object, Window.CutFrame!.Object }.Where(o => o.ActiveInHierarchy).ToList();
+
+        var (width, height) = (Engine.Screen.Width, Engine.Screen.Height);
+        try
+        {
+            foreach (var (w, h) in new[] { (1920, 1080), (1920, 1200), (2160, 1080), (2560, 1080) })
+            {
+                (Engine.Screen.Width, Engine.Screen.Height) = (w, h);
+                _host.Step();
+                var at = told.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                foreach (var o in shown)
+                {
+                    var b = o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+                    Assert.False(at.Overlaps(b), $"step {id} on {w}x{h}: {o.Name} {b} lies over {what} {at}");
+                }
+            }
+        }
+        finally
+        {
+            (Engine.Screen.Width, Engine.Screen.Height) = (width, height);
+        }
+    }
+
     /// <summary>The shipped steps that end their chain with a message and the button that leads on ("次へ").</summary>
     public static TheoryData<int> LastStepsLeadingOn => new(Content<TutorialScenario>("TutorialScenario").Where(r => r.next_id == 0 && r.window > 0 && addSceneTutorial.LeadsOn(r.skip)).Select(r => r.id));
 

@@ -93,6 +93,7 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
                 if (InList)
                 {
                     SetPanel(enabled: true, change: true, detail: false);
+                    ShowDragToSlot(unit);
                 }
 
                 isNowDisable = false;
@@ -118,6 +119,35 @@ public class GmTutorialUnitIconPanelControll : GmTutorialControll
                 break;
             default:
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The overlay's hand shows this unit dragged onto the name plate of a slot of the party: the
+    /// first empty slot, else the last (the leader stays). A unit already in the party is not shown carried, as its drop
+    /// would only swap two slots.
+    /// </summary>
+    private void ShowDragToSlot(GMUnitData? unit)
+    {
+        if (unit == null || GMTutorialManager.Instance.getScene()?.DragHint is not { } hint || Panel is not { } panel)
+        {
+            return;
+        }
+
+        // The slots may not show the party yet when the step starts: the party is read from the deck.
+        var slots = panel._SetUnitDetailList;
+        var deck = GMDeckManager.Instance.GetDeckAtIndex(GmGameRepository.Instance.GameInfo.SelectDeckIndex);
+        var members = Enumerable.Range(0, slots.Count).Select(i => deck != null && i < deck.GetCount() ? deck.GetUnitAtIndex(i) : null).ToList();
+        if (slots.Count == 0 || members.Exists(member => member?.id == unit.id))
+        {
+            return;
+        }
+
+        var empty = members.FindIndex(member => member == null);
+        if (slots[empty >= 0 ? empty : slots.Count - 1] is { IsAlive: true } target)
+        {
+            // A drop counts anywhere on the slot; its name plate lies below the step's message, its figure under it.
+            hint.GuideDrag(Transform, target._simple_status is { IsAlive: true } plate ? plate.Transform : target.Transform);
         }
     }
 
