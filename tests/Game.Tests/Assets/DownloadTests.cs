@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Assets;
 using Game.Data;
@@ -173,6 +174,50 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
         Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
         Assert.Contains("credits.txt", GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!).Keys);
+    }
+
+    /// <summary>
+    /// The title's loading with our content's rows, at a first start and the next: the first fetches the
+    /// streaming files (the music sheets and their sounds among them), the next only the list that shows
+    /// nothing changed.
+    /// </summary>
+    [Fact]
+    public void The_title_loading_fetches_its_streaming_files_once_and_the_next_start_only_their_list()
+    {
+        const string streaming = "StreamingAssets/Android/";
+        List<string> Fetched() => [.. Assets.Requests.Where(p => p.StartsWith(streaming, StringComparison.Ordinal)).Select(p => p[streaming.Length..])];
+
+        Run(TitleLoading());
+        Assert.Superset(new HashSet<string>(["assetinfo.db", "BGM_Top.acb", "bgm_top.wav", "bgm_shop.acb", "bgm_shop.wav"]), Fetched().ToHashSet());
+        Assert.Empty(Dialog.Messages);
+
+        NewRun();
+        Run(TitleLoading());
+        // The list is read, then stored by its own download; nothing else comes again.
+        Assert.Equal(["assetinfo.db"], Fetched().Distinct());
+        Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, "StreamingAssets", "bgm_top.wav")));
+    }
+
+    /// <summary>What the title's loading screen selects and fetches, with the content's rows of the key "title".</summary>
+    private IEnumerator TitleLoading()
+    {
+        yield return Manager.DownloadCRCList();
+        var scene = new GmLoadingScene();
+        scene.AssetControls.AddRange(Game.Tests.Loading.HudIconBundleTests.Rows("title"));
+        scene.SetupAssetBundles();
+        yield return scene.CheckStreamingAssetsInfo();
+        foreach (var b in scene.BundleInfos)
+        {
+            while (!Manager.StartMultiDownloadAssetBundle(b.name, 30, b.isEngineCache, b.isAssetBundle))
+            {
+                yield return null;
+            }
+        }
+
+        while (!Manager.IsFinishLoadingBundles())
+        {
+            yield return null;
+        }
     }
 
     [Fact]
