@@ -163,9 +163,17 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
                 break;
         }
 
+        // The stored list itself leaves it off (the other files it names were not fetched here, so
+        // they are put in the folder as held, and only the failed one is selected again).
+        Assert.True(Encryptor.TryDecrypt(File.ReadAllText(list), out var stored, out _));
+        Assert.DoesNotContain("credits.txt", stored, StringComparison.Ordinal);
+        Assert.Contains("bgm_top.wav", stored, StringComparison.Ordinal);
+        foreach (var row in stored.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            File.WriteAllText(Path.Combine(Path.GetDirectoryName(list)!, row.Split(',')[0]), "held");
+        }
+
         var local = GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!);
-        Assert.DoesNotContain("credits.txt", local.Keys);
-        Assert.NotEmpty(local);
         var selected = new List<GmLoadingScene.BundleInfo>();
         GmLoadingScene.SelectStreamingAssets(File.ReadAllText(Path.Combine(Delivery.Tree, "StreamingAssets", "Android", GmLoadingScene.AssetInfoName)), local, selected);
         Assert.Equal(["assetinfo.db", "credits.txt"], selected.Select(b => b.name));
