@@ -169,7 +169,7 @@ public abstract class GmRepository<T> where T : GmRepository<T>
         if (TrySalvage<TValue>(json, out var salvaged, out var dropped))
         {
             // Only the members that do not fit start fresh: the player's other settings and progress stay.
-            KeepDamaged(path, name, "its " + string.Join(", ", dropped.Select(d => "\"" + d + "\"")) + " do not fit the record: " + error, partlyRead: true);
+            KeepDamaged(path, name, "its members " + string.Join(", ", dropped.Select(d => "\"" + d + "\"")) + " do not fit the record: " + error, partlyRead: true);
             if (!SaveFolder.ReadOnly && !File.Exists(path))
             {
                 Save(salvaged);
