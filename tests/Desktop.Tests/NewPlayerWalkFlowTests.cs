@@ -77,12 +77,14 @@ public sealed class NewPlayerWalkFlowTests
         Assert.Equal((6, 5), tower);
         Assert.Equal(5, handled.Count(h => h == "tower/end"));
 
-        // Each bundle is fetched once in the whole walk: every later loading (the next battle, the next
-        // floor) finds it loaded or in the device cache. The bundle list and the title's plain files
-        // (fetched by every title loading) are asked for again.
-        var bundles = assets.Requests.Where(r => !r.EndsWith("crc.json", StringComparison.Ordinal) && !r.StartsWith("StreamingAssets/", StringComparison.Ordinal)).ToList();
-        Assert.NotEmpty(bundles);
-        Assert.True(bundles.Count == bundles.Distinct(StringComparer.Ordinal).Count(),
-            string.Join(", ", bundles.GroupBy(r => r, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key + " ×" + g.Count())));
+        // Each bundle and each streaming file (the music among them) is fetched once in the whole walk:
+        // every later loading (the next battle, the next floor, the title after a restart) finds it
+        // loaded, in the device cache or on the disk. The bundle list and the streaming files' list
+        // are asked for again.
+        var fetched = assets.Requests.Where(r => !r.EndsWith("crc.json", StringComparison.Ordinal) && !r.EndsWith("/assetinfo.db", StringComparison.Ordinal)).ToList();
+        Assert.Contains(fetched, r => r.StartsWith("StreamingAssets/", StringComparison.Ordinal));
+        Assert.Contains(fetched, r => !r.StartsWith("StreamingAssets/", StringComparison.Ordinal));
+        Assert.True(fetched.Count == fetched.Distinct(StringComparer.Ordinal).Count(),
+            string.Join(", ", fetched.GroupBy(r => r, StringComparer.Ordinal).Where(g => g.Count() > 1).Select(g => g.Key + " ×" + g.Count())));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine;
 using Engine.Assets;
 using Game.Data;
@@ -162,9 +163,17 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
                 break;
         }
 
+        // The stored list itself leaves it off (the other files it names were not fetched here, so
+        // they are put in the folder as held, and only the failed one is selected again).
+        Assert.True(Encryptor.TryDecrypt(File.ReadAllText(list), out var stored, out _));
+        Assert.DoesNotContain("credits.txt", stored, StringComparison.Ordinal);
+        Assert.Contains("bgm_top.wav", stored, StringComparison.Ordinal);
+        foreach (var row in stored.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            File.WriteAllText(Path.Combine(Path.GetDirectoryName(list)!, row.Split(',')[0]), "held");
+        }
+
         var local = GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!);
-        Assert.DoesNotContain("credits.txt", local.Keys);
-        Assert.NotEmpty(local);
         var selected = new List<GmLoadingScene.BundleInfo>();
         GmLoadingScene.SelectStreamingAssets(File.ReadAllText(Path.Combine(Delivery.Tree, "StreamingAssets", "Android", GmLoadingScene.AssetInfoName)), local, selected);
         Assert.Equal(["assetinfo.db", "credits.txt"], selected.Select(b => b.name));
@@ -173,6 +182,50 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
         Run(DownloadOne("credits.txt", engineCache: false, isAssetBundle: false));
         Run(DownloadOne("assetinfo.db", engineCache: false, isAssetBundle: false));
         Assert.Contains("credits.txt", GmLoadingScene.LoadStreamingAssetsInfos(Path.GetDirectoryName(list)!).Keys);
+    }
+
+    /// <summary>
+    /// The title's loading with our content's rows, at a first start and the next: the first fetches the
+    /// streaming files (the music sheets and their sounds among them), the next only the list that shows
+    /// nothing changed.
+    /// </summary>
+    [Fact]
+    public void The_title_loading_fetches_its_streaming_files_once_and_the_next_start_only_their_list()
+    {
+        const string streaming = "StreamingAssets/Android/";
+        List<string> Fetched() => [.. Assets.Requests.Where(p => p.StartsWith(streaming, StringComparison.Ordinal)).Select(p => p[streaming.Length..])];
+
+        Run(TitleLoading());
+        Assert.Superset(new HashSet<string>(["assetinfo.db", "BGM_Top.acb", "bgm_top.wav", "bgm_shop.acb", "bgm_shop.wav"]), Fetched().ToHashSet());
+        Assert.Empty(Dialog.Messages);
+
+        NewRun();
+        Run(TitleLoading());
+        // The list is read, then stored by its own download; nothing else comes again.
+        Assert.Equal(["assetinfo.db"], Fetched().Distinct());
+        Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, "StreamingAssets", "bgm_top.wav")));
+    }
+
+    /// <summary>What the title's loading screen selects and fetches, with the content's rows of the key "title".</summary>
+    private IEnumerator TitleLoading()
+    {
+        yield return Manager.DownloadCRCList();
+        var scene = new GmLoadingScene();
+        scene.AssetControls.AddRange(Game.Tests.Loading.HudIconBundleTests.Rows("title"));
+        scene.SetupAssetBundles();
+        yield return scene.CheckStreamingAssetsInfo();
+        foreach (var b in scene.BundleInfos)
+        {
+            while (!Manager.StartMultiDownloadAssetBundle(b.name, 30, b.isEngineCache, b.isAssetBundle))
+            {
+                yield return null;
+            }
+        }
+
+        while (!Manager.IsFinishLoadingBundles())
+        {
+            yield return null;
+        }
     }
 
     [Fact]

@@ -6,7 +6,8 @@ namespace Game.Tests.Loading;
 /// <summary>
 /// Music tracks are downloaded sheets, each named like its cue: the title's loading, which every road
 /// to home passes, must fetch the sheet and the sound files of its cues, or the screen that plays the
-/// track logs the sheet as not loaded and stays silent.
+/// track logs the sheet as not loaded and stays silent. It fetches them through the server's list of
+/// streaming files (a loading that names files fetches just those, and fetches them at every start).
 /// </summary>
 public sealed class DownloadedMusicTests
 {
@@ -24,9 +25,8 @@ public sealed class DownloadedMusicTests
         Assert.True(sheet.TryGetCue(track, out var cue), track + " has no cue of its own name");
         Assert.True(cue.Loop, track + " does not loop");
 
-        var fetched = HudIconBundleTests.Rows("title").Where(r => !r.include).Select(r => r.name).ToHashSet(StringComparer.Ordinal);
+        Assert.DoesNotContain(HudIconBundleTests.Rows("title"), r => !r.include);
         var needed = cue.Files.Select(f => Path.GetFileName(f)).Append(sheetFile).ToList();
         Assert.All(needed, n => Assert.True(File.Exists(Path.Combine(folder, n)), n + " is not in the streaming files"));
-        Assert.All(needed, n => Assert.Contains(n, fetched));
     }
 }

@@ -25,16 +25,24 @@ public sealed class SelectionTests : IDisposable
 
     private IEnumerable<string> Names => _picked.Select(p => p.name);
 
-    [Fact]
-    public void The_server_list_selects_itself_and_the_changed_files_with_their_size()
+    [Theory]
+    [InlineData(true, "assetinfo.db,movie.usm", 20)]
+    // the local list names the file with the server's hash, but the file is gone from the folder
+    [InlineData(false, "assetinfo.db,voice.acb,movie.usm", 120)]
+    public void The_server_list_selects_itself_and_the_changed_files_with_their_size(bool voiceHeld, string expected, int expectedSize)
     {
         File.WriteAllText(Path.Combine(_folder, "assetinfo.db"), List("voice.acb,100,aaa"));
+        if (voiceHeld)
+        {
+            File.WriteAllBytes(Path.Combine(_folder, "voice.acb"), new byte[100]);
+        }
+
         var local = GmLoadingScene.LoadStreamingAssetsInfos(_folder);
 
         var size = GmLoadingScene.SelectStreamingAssets(List("voice.acb,100,aaa", "movie.usm,20,bbb"), local, _picked);
 
-        Assert.Equal(["assetinfo.db", "movie.usm"], Names);
-        Assert.Equal(20UL, size);
+        Assert.Equal(expected.Split(','), Names);
+        Assert.Equal((ulong)expectedSize, size);
         Assert.All(_picked, p => Assert.False(p.isAssetBundle || p.isEngineCache));
     }
 

@@ -198,6 +198,32 @@ public sealed class SaveFileTests : SaveTestBase
         Assert.Equal(content, File.ReadAllBytes(SelfPath + ".damaged"));
     }
 
+    /// <summary>A value of the wrong kind in one member: that member starts fresh, every other setting stays.</summary>
+    [Theory]
+    [InlineData("\"volume_bgm\":\"loud\"", "volume_bgm")]
+    [InlineData("\"tower_stamina\":{\"now\":\"full\"}", "tower_stamina")]
+    [InlineData("\"orb_num_list\":[\"a\"],\"rank\":1.5", "orb_num_list\", \"rank")]
+    public void A_member_of_the_wrong_kind_starts_fresh_and_keeps_the_rest_of_the_record(string bad, string named)
+    {
+        var original = SaveFileFormat.Encode("{\"uid\":5,\"name\":\"Mika\"," + bad + ",\"is_bgm_playable\":false,\"volume_se\":0.25}");
+        WriteRepoFile("00010.bin", original);
+
+        var self = GmSelfRepository.Instance.UserInfo;
+
+        var fresh = new GmSelfRepository.GmSelfInfo();
+        Assert.Equal((5, "Mika", false, 0.25f), (self.uid, self.name, self.is_bgm_playable, self.volume_se));
+        Assert.Equal((fresh.volume_bgm, fresh.rank, fresh.orb_num_list.Count, fresh.tower_stamina.now), (self.volume_bgm, self.rank, self.orb_num_list.Count, self.tower_stamina.now));
+        var line = Assert.Single(Errors);
+        Assert.Contains("\"" + named + "\"", line, StringComparison.Ordinal);
+        Assert.Contains("the rest of the record is kept", line, StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllBytes(SelfPath + ".damaged"));
+
+        // What was kept is stored at once: the next start reads it without a word.
+        Restart();
+        Assert.Equal((5, "Mika", false), (GmSelfRepository.Instance.UserInfo.uid, GmSelfRepository.Instance.UserInfo.name, GmSelfRepository.Instance.UserInfo.is_bgm_playable));
+        Assert.Single(Errors);
+    }
+
     [Fact]
     public void A_second_damaged_file_does_not_replace_the_first_kept_copy()
     {

@@ -166,8 +166,61 @@ public abstract class GmRepository<T> where T : GmRepository<T>
         }
 
         FoundDamaged = true;
+        if (TrySalvage<TValue>(json, out var salvaged, out var dropped))
+        {
+            // Only the members that do not fit start fresh: the player's other settings and progress stay.
+            KeepDamaged(path, name, "its members " + string.Join(", ", dropped.Select(d => "\"" + d + "\"")) + " do not fit the record: " + error, partlyRead: true);
+            if (!SaveFolder.ReadOnly && !File.Exists(path))
+            {
+                Save(salvaged);
+            }
+
+            return salvaged;
+        }
+
         KeepDamaged(path, name, "its JSON does not fit the record: " + error);
         return new TValue();
+    }
+
+    /// <summary>
+    /// Reads a record whose JSON object has members of the wrong kind by leaving out each member that
+    /// does not read on its own; false when the text is no object or no member is left.
+    /// </summary>
+    private static bool TrySalvage<TValue>(string json, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out TValue? value, out List<string> dropped)
+        where TValue : class, new()
+    {
+        value = null;
+        dropped = [];
+        System.Text.Json.Nodes.JsonObject? whole;
+        try
+        {
+            whole = System.Text.Json.Nodes.JsonNode.Parse(json) as System.Text.Json.Nodes.JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
+
+        if (whole == null)
+        {
+            return false;
+        }
+
+        var kept = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (key, member) in whole.ToList())
+        {
+            var alone = new System.Text.Json.Nodes.JsonObject { [key] = member?.DeepClone() };
+            if (JsonMapper.TryToObject<TValue>(alone.ToJsonString(), out _, out _))
+            {
+                kept[key] = member?.DeepClone();
+            }
+            else
+            {
+                dropped.Add(key);
+            }
+        }
+
+        return kept.Count > 0 && dropped.Count > 0 && JsonMapper.TryToObject(kept.ToJsonString(), out value, out _);
     }
 
     /// <summary>Serialises a record and writes it enciphered to this repository's file.</summary>
@@ -277,11 +330,12 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     }
 
     /// <summary>Moves an unreadable file aside so the next save does not overwrite it, in one log line.</summary>
-    private static void KeepDamaged(string path, string name, string reason)
+    private static void KeepDamaged(string path, string name, string reason, bool partlyRead = false)
     {
+        var outcome = partlyRead ? "those start fresh and the rest of the record is kept" : "starting from a fresh record";
         if (SaveFolder.ReadOnly)
         {
-            Log.Error($"save file {name} is damaged ({reason}); this run starts from a fresh record and leaves the file where it is");
+            Log.Error($"save file {name} is damaged ({reason}); this run starts from {(partlyRead ? "the rest of the record" : "a fresh record")} and leaves the file where it is");
             return;
         }
 
@@ -294,11 +348,11 @@ public abstract class GmRepository<T> where T : GmRepository<T>
         try
         {
             File.Move(path, target);
-            Log.Error($"save file {name} is damaged ({reason}); starting from a fresh record, the file is kept as {Path.GetFileName(target)}");
+            Log.Error($"save file {name} is damaged ({reason}); {outcome}, the file is kept as {Path.GetFileName(target)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"save file {name} is damaged ({reason}); starting from a fresh record, and the file could not be kept aside: {e.Message}");
+            Log.Error($"save file {name} is damaged ({reason}); {outcome}, and the file could not be kept aside: {e.Message}");
         }
     }
 }

@@ -211,9 +211,22 @@ public class GmLoadingScene : ui_base
             return map;
         }
 
+        // A file the list names but the folder no longer holds (deleted, or never stored) counts as changed.
+        var gone = new List<string>();
         foreach (var (name, _, hash) in ReadRows(plain, "local"))
         {
+            if (AssetNames.IsValid(name, out _) && !File.Exists(Path.Combine(folder, name)))
+            {
+                gone.Add(name);
+                continue;
+            }
+
             map[name] = hash;
+        }
+
+        if (gone.Count > 0)
+        {
+            Log.Warning("streaming files named by the local list are missing and will be fetched again: " + string.Join(", ", gone));
         }
 
         return map;
