@@ -76,6 +76,40 @@ public sealed partial class GameApiModuleTests
         Assert.All(asked, r => Assert.True(Floor(before, GameMaster.Int(r, "req_tower_master_id")) < GameMaster.Int(r, "req_tower_floor_num")));
     }
 
+    /// <summary>
+    /// The full bag (stacks at the holdings' bound) takes a weapon of the highest weapon rarity
+    /// through its last star, to that star's level cap and its mastery, which the growth bag's
+    /// stacks cannot: its sword stones run out below the mastery's level.
+    /// </summary>
+    [Theory]
+    [InlineData(GrowthArea.BagStack, false)]
+    [InlineData(PresentArea.HeldMax, true)]
+    public async Task The_full_bag_takes_a_weapon_through_its_last_star_to_its_level_cap_and_its_mastery(long stack, bool reaches)
+    {
+        Api.WithState(p =>
+        {
+            UserArea.SetGrowthBag(p, true, stack);
+            return 0;
+        });
+        var (device, token) = await PlayerAsync(Server);
+        var rarity = GameMaster.Rows("Weapon").Max(r => GameMaster.Int(r, "rarity"));
+        var master = GameMaster.Rows("Weapon").First(r => GameMaster.Int(r, "rarity") == rarity && GameMaster.Int(r, "style") == 1);
+        var (masterId, maxStar) = (GameMaster.Int(master, "id"), GameMaster.Int(master, "max_star"));
+        var id = (string)Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().First(w => (int)w["master_id"]! == masterId)["id"]!)!;
+        var breaker = GameMaster.Rows("LimitBreaker").Where(r => GameMaster.Int(r, "rarity") <= rarity).Max(r => GameMaster.Int(r, "id"));
+        for (var star = 1; star < maxStar; star++)
+        {
+            Assert.Equal(0, Code(await CallAsync(GrowthArea.WeaponEvo, token, Evo(masterId, breaker))));
+        }
+
+        var cap = GameMaster.Int(GameMaster.Rows("WeaponLevelCap").First(r => GameMaster.Int(r, "rarity") == rarity && GameMaster.Int(r, "stars") == maxStar), "max_lv");
+        var stones = (int)Held(device, ItemArea.EstoneKind, SwordStone);
+        var exp = JsonNode.Parse((await CallAsync(GrowthArea.WeaponEstone, token, Stones("weapon_id", id, (SwordStone, stones)))).Text)!["body"]!["weapon_exp"]!;
+        Assert.Equal(reaches, (int)exp["levelup"]!["to"]! == cap);
+        Assert.Equal(reaches ? 0 : GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.WeaponMaster, token, new JsonObject { ["weapon_id"] = id })));
+        Assert.Equal(reaches, Figure(device, false, id)["master_flg"] is JsonValue flag && (bool)flag);
+    }
+
     [Fact]
     public async Task Stones_fed_to_a_unit_raise_its_level_are_taken_and_are_kept()
     {

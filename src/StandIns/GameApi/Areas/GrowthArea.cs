@@ -302,19 +302,20 @@ public sealed class GrowthArea : IGameApiArea
     /// mystery book of the master tables a stack, and one of each weapon beyond the styles' plain
     /// ones (whose master ids are the styles, below <see cref="FirstOwnWeapon"/>) to grow. Holdings
     /// keep their bounds (the rest goes to the present box). The towers stand at the floors the skill
-    /// levels ask, so every skill can reach its last level and a unit its awakening.
+    /// levels ask, so every skill can reach its last level and a unit its awakening. <paramref name="stack"/>
+    /// is the number of each material (coins aside).
     /// </summary>
-    public static void GiveBag(GamePlayer player)
+    public static void GiveBag(GamePlayer player, int stack = BagStack)
     {
         ArgumentNullException.ThrowIfNull(player);
         var awakening = GameMaster.Rows("CharaAwaken").Select(r => Int(r, "item_master_id")).Where(id => id > 0).Distinct();
         Rewards.Grant(player,
         [
             (1, 0, BagCoins),
-            .. GameMaster.Rows("EnergyStone").Select(r => (5, Int(r, "id"), BagStack)),
-            .. GameMaster.Rows("LimitBreaker").Select(r => (Rewards.LimitBreaker, Int(r, "id"), BagStack)),
-            .. GameMaster.Rows("MysteryBook").Select(r => (14, Int(r, "id"), BagStack)),
-            .. awakening.Select(id => (2, id, BagStack)),
+            .. GameMaster.Rows("EnergyStone").Select(r => (5, Int(r, "id"), stack)),
+            .. GameMaster.Rows("LimitBreaker").Select(r => (Rewards.LimitBreaker, Int(r, "id"), stack)),
+            .. GameMaster.Rows("MysteryBook").Select(r => (14, Int(r, "id"), stack)),
+            .. awakening.Select(id => (2, id, stack)),
             .. GameMaster.Rows("Weapon").Select(r => Int(r, "id")).Where(id => id >= FirstOwnWeapon).Select(id => (Rewards.Weapon, id, 1)),
         ]);
         foreach (var row in GameMaster.Rows("ActiveSkillLevel").Where(r => Int(r, "req_tower_master_id") > 0))
