@@ -64,7 +64,7 @@ public sealed partial class GameApiModuleTests
         // The awakening row's item, and what the stars need: the bag takes the unit through a star up.
         Assert.Equal(GrowthArea.BagStack, Held(device, Holding.Item, 1) - Held(before, Holding.Item, 1));
         var weapons = Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().Select(w => (int)w["master_id"]!).Order().ToList());
-        Assert.Equal(GameMaster.Rows("Weapon").Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
+        Assert.Equal(GameMaster.Rows("Weapon").Where(r => r["master_flg"]?.GetValue<bool>() != true).Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
         Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
 
         // Every tower floor a skill level asks is reached, so the skills can reach their last level
@@ -106,8 +106,24 @@ public sealed partial class GameApiModuleTests
         var stones = (int)Held(device, ItemArea.EstoneKind, SwordStone);
         var exp = JsonNode.Parse((await CallAsync(GrowthArea.WeaponEstone, token, Stones("weapon_id", id, (SwordStone, stones)))).Text)!["body"]!["weapon_exp"]!;
         Assert.Equal(reaches, (int)exp["levelup"]!["to"]! == cap);
-        Assert.Equal(reaches ? 0 : GrowthArea.RefusedCode, Code(await CallAsync(GrowthArea.WeaponMaster, token, new JsonObject { ["weapon_id"] = id })));
-        Assert.Equal(reaches, Figure(device, false, id)["master_flg"] is JsonValue flag && (bool)flag);
+        var grown = Figure(device, false, id);
+        var mastery = await CallAsync(GrowthArea.WeaponMaster, token, new JsonObject { ["weapon_id"] = id });
+        Assert.Equal(reaches ? 0 : GrowthArea.RefusedCode, Code(mastery));
+        var weapon = Figure(device, false, id);
+        Assert.Equal(reaches, weapon["master_flg"] is JsonValue flag && (bool)flag);
+        if (!reaches)
+        {
+            return;
+        }
+
+        // The weapon becomes its mastered form at star 1, level 1, stronger than it was at its cap,
+        // as the reply's power and the mastery show (which reads the form at star 1, level 1) say.
+        var form = GameMaster.Int(master, "masterize_master_id");
+        Assert.Equal((form, 1, 1, 0), ((int)weapon["master_id"]!, (int)weapon["star"]!, (int)weapon["level"]!, (int)weapon["exp"]!));
+        var body = JsonNode.Parse(mastery.Text)!["body"]!;
+        Assert.Equal((masterId, form), ((int)body["master_id"]!["before"]!, (int)body["master_id"]!["after"]!));
+        Assert.Equal(GamePower.Weapon(weapon), (int)body["power_point"]!["to"]!);
+        Assert.True(GamePower.Weapon(weapon) > GamePower.Weapon(grown));
     }
 
     [Fact]
