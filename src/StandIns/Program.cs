@@ -3,7 +3,7 @@ namespace StandIns;
 /// <summary>The stand-alone host: serves the stand-ins until stopped.</summary>
 public static class StandInsProgram
 {
-    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS] [--maintenance] [--client-disabled] [--growth-bag] [--asset-version N [--asset-change NAME,NAME] [--asset-growth MB]] [--asset-fail TEXT[:TIMES][:HOW]]... [--asset-rate KB_PER_SECOND]";
+    public const string Usage = "usage: StandIns [--port P] [--realtime-port R] [--content DIR] [--state DIR] [--fresh-state] [--unlock-all] [--dev] [--clock-offset 1d3h] [--bot-wait SECONDS] [--missed-polls N] [--slow-replies MS] [--maintenance] [--client-disabled] [--growth-bag] [--full-bag] [--asset-version N [--asset-change NAME,NAME] [--asset-growth MB]] [--asset-fail TEXT[:TIMES][:HOW]]... [--asset-rate KB_PER_SECOND]";
 
     /// <summary>The bundle a newer asset version changes when the command line names none.</summary>
     public const string DefaultChangedAsset = "notice_resource";
@@ -27,12 +27,12 @@ public static class StandInsProgram
         }
 
         await using var server = started;
-        if (unlockAll || options.GrowthBag)
+        if (unlockAll || options.GrowthBag || options.FullBag)
         {
             server.Module<StandIns.GameApi.GameApiModule>().WithState(players =>
             {
                 StandIns.GameApi.Areas.UserArea.SetUnlockAll(players, unlockAll);
-                StandIns.GameApi.Areas.UserArea.SetGrowthBag(players, options.GrowthBag);
+                StandIns.GameApi.Areas.UserArea.SetGrowthBag(players, options.GrowthBag || options.FullBag, options.FullBag ? StandIns.GameApi.Areas.PresentArea.HeldMax : StandIns.GameApi.Areas.GrowthArea.BagStack);
                 return 0;
             });
         }
@@ -120,6 +120,7 @@ public static class StandInsProgram
                 case "--maintenance": options.ApiMaintenance = true; break;
                 case "--client-disabled": options.ClientDisabled = true; break;
                 case "--growth-bag": options.GrowthBag = true; break;
+                case "--full-bag": options.FullBag = true; break;
                 case "--asset-version": if (Number(1, 999_999_999) is not { } assetVersion) return 2; options.AssetVersion = assetVersion; break;
                 case "--asset-change":
                     options.ChangedAssets = [.. Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];

@@ -54,6 +54,12 @@ public sealed class StandInOptions
     public bool GrowthBag { get; set; }
 
     /// <summary>
+    /// The growth bag with each stack of materials at the holdings' bound (999), so a weapon reaches
+    /// its last star's level cap and its mastery, and a unit its caps, with materials to spare.
+    /// </summary>
+    public bool FullBag { get; set; }
+
+    /// <summary>
     /// A newer asset version, to play an update against: every game API reply names it as
     /// "expect_cp.latest_data_version", and the asset server serves it from "v{N}/" with the bundles
     /// of <see cref="ChangedAssets"/> changed (their bytes and their "crc.json" entries). 0: none.

@@ -165,7 +165,12 @@ public sealed class PictureSetTests
     [Fact]
     public void Every_weapon_has_its_own_icon_and_illustration_drawn_from_its_model()
     {
-        var weapons = Rows("Weapon");
+        // A mastered form is the weapon it was mastered from, grown: it shows that weapon's model and
+        // pictures (and must name a weapon mastered into it to do so).
+        var all = Rows("Weapon");
+        var forms = all.Where(w => w.GetProperty("master_flg").GetBoolean()).ToList();
+        Assert.All(forms, f => Assert.Contains(all, w => Int(w, "masterize_master_id") == Int(f, "id") && Int(w, "model_id") == Int(f, "model_id")));
+        var weapons = all.Except(forms).ToList();
         foreach (var (folder, file) in new[] { ("weapon_icon", "weaponicon_{0}.png"), ("weapon_illust", "Weapon_Image_{0}.png") })
         {
             var pictures = weapons.Select(w => ("weapon " + Int(w, "id"), Path.Combine(Content, "bundles", folder, string.Format(file, Int(w, "model_id").ToString("0000000")))));

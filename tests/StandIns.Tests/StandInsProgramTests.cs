@@ -71,7 +71,7 @@ public class StandInsProgramTests
     {
         Assert.Null(StandInsProgram.Parse(args, out var options, out _));
         Assert.Equal(served, options.DeveloperRequests);
-        Assert.False(options.GrowthBag);
+        Assert.False(options.GrowthBag || options.FullBag);
     }
 
     [Fact]
@@ -79,6 +79,9 @@ public class StandInsProgramTests
     {
         Assert.Null(StandInsProgram.Parse(["--unlock-all", "--growth-bag"], out var options, out var unlockAll));
         Assert.True(options.GrowthBag && unlockAll);
+        Assert.False(options.FullBag);
+        Assert.Null(StandInsProgram.Parse(["--full-bag"], out options, out _));
+        Assert.True(options.FullBag);
     }
 
     [Fact]

@@ -57,6 +57,27 @@ public sealed class MasterShowTests : HomeTestBase
         Assert.Same(after, GMWeaponManager.Instance.GetChoiceWeaponData());
     }
 
+    /// <summary>
+    /// Both boards draw the weapon's illustration as a picture (the scene's meshes take none, so the
+    /// boards were blank grey squares): the weapon before mastery at the opening, the mastered one
+    /// after the camera's change.
+    /// </summary>
+    [Fact]
+    public void The_boards_show_the_weapon_before_mastery_then_the_mastered_one()
+    {
+        var show = Open();
+        var weapons = GMWeaponManager.Instance;
+        string? Shown(IllustImage3d? board) =>
+            board?.GetComponent<Engine.UI.Image>() is { Enabled: true, Sprite: { } } image && image.Object.ActiveInHierarchy ? image.MainTexture?.Name : null;
+
+        var before = weapons.MakeWeaponIllustImage(show._BeforeWeaponData!.model_id)!.Name;
+        var after = weapons.MakeWeaponIllustImage(show._AfterWeaponData!.model_id)!.Name;
+        Assert.NotEqual(before, after);
+        Assert.Equal((before, before), (Shown(show._WeaponImageIllust1), Shown(show._WeaponImageIllust2)));
+        Host.RunUntil(() => show.Key == MasterShowEventKey.Master, 300);
+        Assert.Equal((after, after), (Shown(show._WeaponImageIllust1), Shown(show._WeaponImageIllust2)));
+    }
+
     [Fact]
     public void The_gains_follow_the_status_and_only_a_tap_after_it_closes_the_show_which_pops_back_later()
     {

@@ -59,31 +59,56 @@ public sealed class GrowthCanvasTests : UiTestBase
 
     /// <summary>
     /// A message refusal shows its text in the middle of its box, not on the title line across the
-    /// top of an empty frame, and has an OK that closes it (the box had nothing to press).
+    /// top of an empty frame, and has an OK that closes it (the box had nothing to press): the level
+    /// refusals, and the star cap's refusal, the only one the detail screens' star-up window shows.
     /// </summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_message_refusal_stands_in_its_box_with_an_ok_that_closes_it(bool unit)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_message_refusal_stands_in_its_box_with_an_ok_that_closes_it(bool unit, bool starCap)
     {
         SceneObject window;
+        string key;
         if (unit)
         {
             var canvas = UnitCanvas();
-            canvas.OpenStarDialog(UnitDialog.UnitLevelUpNeedEvoError, true);
-            window = canvas._GeneralErrorUI!;
+            if (starCap)
+            {
+                canvas.SetupCondition(GMUnitData.NeedEvolutionCondition.STAR_MAX);
+                canvas.OpenStarDialog(UnitDialog.UnitEvolutionError, true);
+            }
+            else
+            {
+                canvas.OpenStarDialog(UnitDialog.UnitLevelUpNeedEvoError, true);
+            }
+
+            window = starCap ? canvas._UnitStarFailUI!.Object : canvas._GeneralErrorUI!;
+            key = starCap ? "STAR_UP_UNIT_LIMIT_MESSAGE" : "LEVEL_UP_UNIT_NEEDEVO_MESSAGE";
         }
         else
         {
             var canvas = WeaponCanvas();
-            canvas.OpenStarDialog(WeaponDialog.WeaponLevelUpNeedEvoError, true);
-            window = canvas._GeneralErrorUI!;
+            if (starCap)
+            {
+                canvas.SetupCondition(GMWeaponData.NeedEvolutionCondition.STAR_MAX);
+                canvas.OpenStarDialog(WeaponDialog.WeaponEvolutionError, true);
+            }
+            else
+            {
+                canvas.OpenStarDialog(WeaponDialog.WeaponLevelUpNeedEvoError, true);
+            }
+
+            window = starCap ? canvas._WeaponStarFailUI!.Object : canvas._GeneralErrorUI!;
+            key = starCap ? "STAR_UP_WEAPON_LIMIT_MESSAGE" : "LEVEL_UP_WEAPON_NEEDEVO_MESSAGE";
         }
 
+        Assert.True(window.ActiveSelf);
         var center = window.GetComponent<GmBaseWindowUI>()!.centerRect!.Transform;
         var message = window.GetComponent<GmBaseWindowUI>()!.MessageLabel!;
         Assert.Same(center, message.Transform.Parent);
-        Assert.Equal(Text(unit ? "LEVEL_UP_UNIT_NEEDEVO_MESSAGE" : "LEVEL_UP_WEAPON_NEEDEVO_MESSAGE"), message.Value);
+        Assert.Equal(Text(key), message.Value);
         Assert.Equal("", window.Transform.Find("Panel")!.Find("Title")!.Object.GetComponent<Text>()!.Value);
 
         var ok = center.Find("OkButton")!.Object.GetComponent<Button>()!;

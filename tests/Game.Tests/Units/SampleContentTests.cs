@@ -55,6 +55,38 @@ public sealed class SampleContentTests : UnitsTestBase
     }
 
     /// <summary>
+    /// Mastery turns a weapon at its mastery level into its mastered form at star 1, level 1: every
+    /// weapon of a rarity with a mastery row names a form of its own style and rarity, flagged as
+    /// mastered, with one star, the skills of the weapon's last star and every stat at least the
+    /// weapon's at its last star's level cap, so mastering never weakens it.
+    /// </summary>
+    [Fact]
+    public void Every_weapon_that_may_be_mastered_becomes_a_stronger_form_of_its_own()
+    {
+        var masterable = Weapons.GetWeaponMasterList()
+            .Where(w => w.model_id >= 10 && Weapons.GetMasterCapMasterFromRarity((GmRarity)w.rarity).id > 0)
+            .ToList();
+        Assert.NotEmpty(masterable);
+        Assert.All(masterable, w =>
+        {
+            var form = Weapons.GetMasterFromId(w.masterize_master_id);
+            Assert.True(form.id > 0 && form.master_flg, $"weapon {w.id} names no mastered form");
+            Assert.Equal((w.style, w.rarity, 1), (form.style, form.rarity, form.max_star));
+
+            var grown = new GMWeaponData(w.id) { star = w.max_star }.Init();
+            grown.SetLevel(grown.level_max);
+            var mastered = new GMWeaponData(form.id).Init();
+            Assert.True(mastered.master_flag);
+            Assert.True(
+                mastered.attack >= grown.attack && mastered.defense >= grown.defense && mastered.skill_attack >= grown.skill_attack && mastered.skill_defense >= grown.skill_defense,
+                $"weapon {w.id}: mastered {mastered.attack}/{mastered.defense}/{mastered.skill_attack}/{mastered.skill_defense} below {grown.attack}/{grown.defense}/{grown.skill_attack}/{grown.skill_defense}");
+            Assert.True(mastered.CalcCombatPower() > grown.CalcCombatPower());
+            Assert.Equal(grown.active_skill, mastered.active_skill);
+            Assert.Equal(grown.passive_skills(), mastered.passive_skills());
+        });
+    }
+
+    /// <summary>
     /// Each active skill's level bonus is a row of its own, an attack rate rising from 1 at level 1, whose
     /// text (a key of the skill texts) names the skill's move; the skill refers to no other bonus row, so
     /// the skill screens list that one row and the battle reads no duration or ailment bonus.

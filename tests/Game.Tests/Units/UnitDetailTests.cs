@@ -816,6 +816,33 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         }
     }
 
+    /// <summary>
+    /// A stone cell whose stones are gone feeds nothing; a tap on its stone's picture opens the window
+    /// telling where to get stones (the picture took no taps, so a player who ran out was told nothing).
+    /// </summary>
+    [Fact]
+    public void A_tap_on_a_stone_cells_picture_opens_where_to_get_stones()
+    {
+        var screen = Open("unit-1");
+        HoldStones(1);
+        screen.ClickLvUpButton();
+        Pump(() => InputOn, "the page");
+        var cell = screen._LevelUpFrame!.Cells.First(c => c.MasterId == FireStone);
+        var canvas = screen._EvolutionCanvas!;
+
+        // The hold's last stone taken: the cell no longer feeds (its press does nothing).
+        Assert.True(cell.ReduceNum(1));
+        Assert.Equal(0, cell.Num);
+        Assert.False(canvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitLevelUpError));
+
+        Input.MousePosition = cell._ItemButton!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center;
+        Input.MouseDown();
+        Host.RunFrames(2);
+        Input.MouseUp();
+        Host.RunFrames(2);
+        Assert.True(canvas.IsActiveStarDialog(GmEvolutionUnitCanvas.DialogType.UnitLevelUpError));
+    }
+
     [Fact]
     public void Each_stone_cell_reads_its_name_and_count_clearly_against_the_cell()
     {

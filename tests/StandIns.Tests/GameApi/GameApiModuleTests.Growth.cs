@@ -64,7 +64,7 @@ public sealed partial class GameApiModuleTests
         // The awakening row's item, and what the stars need: the bag takes the unit through a star up.
         Assert.Equal(GrowthArea.BagStack, Held(device, Holding.Item, 1) - Held(before, Holding.Item, 1));
         var weapons = Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().Select(w => (int)w["master_id"]!).Order().ToList());
-        Assert.Equal(GameMaster.Rows("Weapon").Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
+        Assert.Equal(GameMaster.Rows("Weapon").Where(r => r["master_flg"]?.GetValue<bool>() != true).Select(r => GameMaster.Int(r, "id")).Where(id => id >= GrowthArea.FirstOwnWeapon).Order(), weapons);
         Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
 
         // Every tower floor a skill level asks is reached, so the skills can reach their last level
@@ -74,6 +74,56 @@ public sealed partial class GameApiModuleTests
         Assert.NotEmpty(asked);
         Assert.All(asked, r => Assert.True(Floor(device, GameMaster.Int(r, "req_tower_master_id")) >= GameMaster.Int(r, "req_tower_floor_num")));
         Assert.All(asked, r => Assert.True(Floor(before, GameMaster.Int(r, "req_tower_master_id")) < GameMaster.Int(r, "req_tower_floor_num")));
+    }
+
+    /// <summary>
+    /// The full bag (stacks at the holdings' bound) takes a weapon of the highest weapon rarity
+    /// through its last star, to that star's level cap and its mastery, which the growth bag's
+    /// stacks cannot: its sword stones run out below the mastery's level.
+    /// </summary>
+    [Theory]
+    [InlineData(GrowthArea.BagStack, false)]
+    [InlineData(PresentArea.HeldMax, true)]
+    public async Task The_full_bag_takes_a_weapon_through_its_last_star_to_its_level_cap_and_its_mastery(long stack, bool reaches)
+    {
+        Api.WithState(p =>
+        {
+            UserArea.SetGrowthBag(p, true, stack);
+            return 0;
+        });
+        var (device, token) = await PlayerAsync(Server);
+        var rarity = GameMaster.Rows("Weapon").Max(r => GameMaster.Int(r, "rarity"));
+        var master = GameMaster.Rows("Weapon").First(r => GameMaster.Int(r, "rarity") == rarity && GameMaster.Int(r, "style") == 1);
+        var (masterId, maxStar) = (GameMaster.Int(master, "id"), GameMaster.Int(master, "max_star"));
+        var id = (string)Api.WithState(p => Rewards.Figures(p.Find(device)!, false).OfType<JsonObject>().First(w => (int)w["master_id"]! == masterId)["id"]!)!;
+        var breaker = GameMaster.Rows("LimitBreaker").Where(r => GameMaster.Int(r, "rarity") <= rarity).Max(r => GameMaster.Int(r, "id"));
+        for (var star = 1; star < maxStar; star++)
+        {
+            Assert.Equal(0, Code(await CallAsync(GrowthArea.WeaponEvo, token, Evo(masterId, breaker))));
+        }
+
+        var cap = GameMaster.Int(GameMaster.Rows("WeaponLevelCap").First(r => GameMaster.Int(r, "rarity") == rarity && GameMaster.Int(r, "stars") == maxStar), "max_lv");
+        var stones = (int)Held(device, ItemArea.EstoneKind, SwordStone);
+        var exp = JsonNode.Parse((await CallAsync(GrowthArea.WeaponEstone, token, Stones("weapon_id", id, (SwordStone, stones)))).Text)!["body"]!["weapon_exp"]!;
+        Assert.Equal(reaches, (int)exp["levelup"]!["to"]! == cap);
+        var grown = Figure(device, false, id);
+        var mastery = await CallAsync(GrowthArea.WeaponMaster, token, new JsonObject { ["weapon_id"] = id });
+        Assert.Equal(reaches ? 0 : GrowthArea.RefusedCode, Code(mastery));
+        var weapon = Figure(device, false, id);
+        Assert.Equal(reaches, weapon["master_flg"] is JsonValue flag && (bool)flag);
+        if (!reaches)
+        {
+            return;
+        }
+
+        // The weapon becomes its mastered form at star 1, level 1, stronger than it was at its cap,
+        // as the reply's power and the mastery show (which reads the form at star 1, level 1) say.
+        var form = GameMaster.Int(master, "masterize_master_id");
+        Assert.Equal((form, 1, 1, 0), ((int)weapon["master_id"]!, (int)weapon["star"]!, (int)weapon["level"]!, (int)weapon["exp"]!));
+        var body = JsonNode.Parse(mastery.Text)!["body"]!;
+        Assert.Equal((masterId, form), ((int)body["master_id"]!["before"]!, (int)body["master_id"]!["after"]!));
+        Assert.Equal(GamePower.Weapon(weapon), (int)body["power_point"]!["to"]!);
+        Assert.True(GamePower.Weapon(weapon) > GamePower.Weapon(grown));
     }
 
     [Fact]

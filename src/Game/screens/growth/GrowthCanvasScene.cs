@@ -23,7 +23,7 @@ public static class GrowthCanvasScene
         canvas.Tag = GmItemSynthCell.UnitCanvasTag;
         var made = canvas.AddComponent<GmEvolutionUnitCanvas>();
         made._Scene = screen;
-        made._UnitStarFailUI = Window<GmUnitStarUpWindowUI>("UI/GmUnitStarUpWindowUI", parent, MessageSize);
+        made._UnitStarFailUI = MessageWindow<GmUnitStarUpWindowUI>("UI/GmUnitStarUpWindowUI", parent);
         made._UnitAwakenFailUI = Window<GmUnitAwakenWindowUI>("UI/GmUnitAwakenFailWindowUI", parent, MessageSize);
         AwakenAdvice(made._UnitAwakenFailUI);
         (made._UnitLevelUpFailUI, made._UnitLevelUpFailScript) = WhereToGet(parent);
@@ -48,7 +48,7 @@ public static class GrowthCanvasScene
         var parent = canvas.Transform;
         canvas.Tag = GmItemSynthCell.WeaponCanvasTag;
         var made = canvas.AddComponent<GmEvolutionWeaponCanvas>();
-        made._WeaponStarFailUI = Window<GmWeaponStarUpWindowUI>("UI/GmWeaponStarUpWindowUI", parent, MessageSize);
+        made._WeaponStarFailUI = MessageWindow<GmWeaponStarUpWindowUI>("UI/GmWeaponStarUpWindowUI", parent);
         (made._WeaponLevelUpFailUI, made._WeaponLevelUpFailScript) = WhereToGet(parent);
         (made._WeaponSkillUpUI, made._WeaponSkillUpScript) = MysteryBookScene.Build(parent, screen, null);
         made._WeaponSkillUpScript._EvolutionWeaponCanvas = made;
@@ -157,21 +157,25 @@ public static class GrowthCanvasScene
     /// <summary>
     /// A refusal that is only a message: the text in the middle of the box (its title line stays
     /// empty) and an OK under it that closes the window, so the box is not an empty frame with a
-    /// line across its top edge and nothing to press.
+    /// line across its top edge and nothing to press. The detail screens' star-up refusal is one:
+    /// only the star cap reaches it there (the shortages open the item-lack window).
     /// </summary>
-    private static SceneObject? MessageWindow(Transform parent)
+    private static T? MessageWindow<T>(string resource, Transform parent)
+        where T : GmBaseWindowUI
     {
-        var window = Window<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent, MessageSize);
+        var window = Window<T>(resource, parent, MessageSize);
         if (window?.centerRect is not { } center)
         {
-            return window?.Object;
+            return window;
         }
 
         var message = TitleUi.Label("Message", center.Transform, "", 32, new Vector2(900, 150), new Vector2(0, 50));
         window.SetMessageLabel(message);
         TitleUi.Button("OkButton", center.Transform, "OK", new Vector2(260, 80), new Vector2(0, -90), window.CloseAction, TitleUi.ButtonBlue, 32);
-        return window.Object;
+        return window;
     }
+
+    private static SceneObject? MessageWindow(Transform parent) => MessageWindow<GmBaseWindowUI>(GmBaseWindowUI.ResourcePath, parent)?.Object;
 
     private static (SceneObject? Window, GmSearchItemWindowUI? Contents) WhereToGet(Transform parent)
     {

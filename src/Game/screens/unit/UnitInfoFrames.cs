@@ -167,11 +167,11 @@ namespace Game
                 graphic.Color = Color.White;
             }
 
-            // The stone's picture at the cell's left, the name after it. The picture takes no taps of
-            // its own: a press anywhere on the cell feeds the stone.
+            // The stone's picture at the cell's left, the name after it. A tap on the picture opens
+            // the window telling where to get the stone (a cell without stones feeds nothing); a
+            // press anywhere else on the cell feeds the stone.
             var picture = UiFactory.Image("Icon", box.Transform, null, Color.White, new System.Numerics.Vector2(StoneIconSize, StoneIconSize));
             UiFactory.Place(picture.RectTransform, new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(0f, 0.5f), new System.Numerics.Vector2(12, 0));
-            picture.RaycastTarget = false;
             var icon = picture.Object.AddComponent<Button>();
             icon.TargetGraphic = picture;
             icon.Transition = Transition.None;

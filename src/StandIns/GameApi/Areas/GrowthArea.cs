@@ -191,7 +191,10 @@ public sealed class GrowthArea : IGameApiArea
 
     private static bool IsMastered(JsonObject weapon) => weapon["master_flg"] is JsonValue v && v.TryGetValue<bool>(out var f) && f;
 
-    /// <summary>A weapon's mastery: once, at the level of its rarity's mastery row, for that row's free coins.</summary>
+    /// <summary>
+    /// A weapon's mastery: once, at the level of its rarity's mastery row, for that row's free coins;
+    /// a weapon with a mastered form ("masterize_master_id") becomes that form at star 1, level 1.
+    /// </summary>
     private static GameApiReply Master(GameApiCall call, GamePlayer player)
     {
         if (ById(player, false, call.BodyText("weapon_id")) is not { } weapon || MasterRow(weapon, false) is not { } master)
@@ -212,8 +215,14 @@ public sealed class GrowthArea : IGameApiArea
         }
 
         var before = Int(weapon, "master_id");
-        var after = Int(master, "masterize_master_id") is > 0 and var next ? next : before;
-        weapon["master_id"] = after;
+        var after = Int(master, "masterize_master_id") is > 0 and var next && GameMaster.Row("Weapon", next) != null ? next : before;
+        if (after != before)
+        {
+            // The mastered form starts anew at its first star and level, as the client's mastery
+            // show and the detail screen after it read the weapon.
+            (weapon["master_id"], weapon["star"], weapon["level"], weapon["exp"]) = (after, 1, 1, 0);
+        }
+
         weapon["master_flg"] = true;
         weapon["mastarizable"] = false;
         Refit(player, weapon, false);
@@ -300,22 +309,23 @@ public sealed class GrowthArea : IGameApiArea
     /// material to take a unit and a weapon through each growth screen (levels, stars, mystery
     /// books and awakening): coins, and of every energy stone, limit breaker, awakening item and
     /// mystery book of the master tables a stack, and one of each weapon beyond the styles' plain
-    /// ones (whose master ids are the styles, below <see cref="FirstOwnWeapon"/>) to grow. Holdings
+    /// ones (whose master ids are the styles, below <see cref="FirstOwnWeapon"/>) and the mastered forms (mastery makes those) to grow. Holdings
     /// keep their bounds (the rest goes to the present box). The towers stand at the floors the skill
-    /// levels ask, so every skill can reach its last level and a unit its awakening.
+    /// levels ask, so every skill can reach its last level and a unit its awakening. <paramref name="stack"/>
+    /// is the number of each material (coins aside).
     /// </summary>
-    public static void GiveBag(GamePlayer player)
+    public static void GiveBag(GamePlayer player, int stack = BagStack)
     {
         ArgumentNullException.ThrowIfNull(player);
         var awakening = GameMaster.Rows("CharaAwaken").Select(r => Int(r, "item_master_id")).Where(id => id > 0).Distinct();
         Rewards.Grant(player,
         [
             (1, 0, BagCoins),
-            .. GameMaster.Rows("EnergyStone").Select(r => (5, Int(r, "id"), BagStack)),
-            .. GameMaster.Rows("LimitBreaker").Select(r => (Rewards.LimitBreaker, Int(r, "id"), BagStack)),
-            .. GameMaster.Rows("MysteryBook").Select(r => (14, Int(r, "id"), BagStack)),
-            .. awakening.Select(id => (2, id, BagStack)),
-            .. GameMaster.Rows("Weapon").Select(r => Int(r, "id")).Where(id => id >= FirstOwnWeapon).Select(id => (Rewards.Weapon, id, 1)),
+            .. GameMaster.Rows("EnergyStone").Select(r => (5, Int(r, "id"), stack)),
+            .. GameMaster.Rows("LimitBreaker").Select(r => (Rewards.LimitBreaker, Int(r, "id"), stack)),
+            .. GameMaster.Rows("MysteryBook").Select(r => (14, Int(r, "id"), stack)),
+            .. awakening.Select(id => (2, id, stack)),
+            .. GameMaster.Rows("Weapon").Where(r => r["master_flg"]?.GetValue<bool>() != true).Select(r => Int(r, "id")).Where(id => id >= FirstOwnWeapon).Select(id => (Rewards.Weapon, id, 1)),
         ]);
         foreach (var row in GameMaster.Rows("ActiveSkillLevel").Where(r => Int(r, "req_tower_master_id") > 0))
         {

@@ -101,9 +101,9 @@ public sealed class UserArea : IGameApiArea
 
         var isNew = call.Players.Find(call.DeviceId) == null;
         var player = call.Players.GetOrCreate(call.DeviceId);
-        if (isNew && call.Players.World(SettingsWorld)["growth_bag"]?.GetValue<bool>() == true)
+        if (isNew && call.Players.World(SettingsWorld) is var settings && settings["growth_bag"]?.GetValue<bool>() == true)
         {
-            GrowthArea.GiveBag(player);
+            GrowthArea.GiveBag(player, (int)(settings["growth_bag_stack"]?.GetValue<long>() ?? GrowthArea.BagStack));
         }
 
         LeagueSeason.Begin(player, call.Now);
@@ -333,11 +333,15 @@ public sealed class UserArea : IGameApiArea
         players.World(SettingsWorld)["unlock_all"] = open;
     }
 
-    /// <summary>Each player registered from now on starts with the growth bag (the host's --growth-bag).</summary>
-    public static void SetGrowthBag(GamePlayers players, bool give)
+    /// <summary>
+    /// Each player registered from now on starts with the growth bag (the host's --growth-bag), its
+    /// stacks of <paramref name="stack"/> each (--full-bag: the holdings' bound).
+    /// </summary>
+    public static void SetGrowthBag(GamePlayers players, bool give, long stack = GrowthArea.BagStack)
     {
         ArgumentNullException.ThrowIfNull(players);
         players.World(SettingsWorld)["growth_bag"] = give;
+        players.World(SettingsWorld)["growth_bag_stack"] = Math.Clamp(stack, 1, PresentArea.HeldMax);
     }
 
     private static bool UnlockAll(GamePlayers players) => players.World(SettingsWorld)["unlock_all"]?.GetValue<bool>() == true;

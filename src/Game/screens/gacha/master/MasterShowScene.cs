@@ -45,8 +45,11 @@ public static class MasterShowScene
         var weapon = new SceneObject("Weapon");
         weapon.Transform.Position = new Vector3(0, 1.4f, 0);
         show._WeaponAnimator = weapon.AddComponent<Animator>();
-        show._WeaponImageIllust1 = Board("Illust1", weapon.Transform, 0f);
-        show._WeaponImageIllust2 = Board("Illust2", weapon.Transform, 0.02f);
+        // The scene's meshes take no pictures: the boards are images of a canvas under the status
+        // frame's, where the weapon stood, over the magic square.
+        var boards = TitleUi.Canvas("MasterIllustCanvas", weapon.Transform, 10);
+        show._WeaponImageIllust1 = Board("Illust1", boards.Transform);
+        show._WeaponImageIllust2 = Board("Illust2", boards.Transform);
         show._MagicSquare = Shape("MagicSquare", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(4f, 0.02f, 4f), new Color(0.5f, 0.3f, 0.9f, 0.8f), false);
         show._EmblemObject = Shape("Emblem", PrimitiveShape.Sphere, new Vector3(0, 3f, 0.5f), new Vector3(0.6f, 0.6f, 0.1f), new Color(1f, 0.85f, 0.4f), false);
         show._LightObject = Shape("Light", PrimitiveShape.Sphere, new Vector3(0, 1.4f, 0.3f), new Vector3(2.4f, 2.4f, 0.05f), new Color(1f, 1f, 0.8f, 0.4f), false);
@@ -69,17 +72,17 @@ public static class MasterShowScene
         return o;
     }
 
-    private static IllustImage3d Board(string name, Transform parent, float depth)
+    /// <summary>One illustration board: an image that stays blank until a weapon is set up on it.</summary>
+    private static IllustImage3d Board(string name, Transform parent)
     {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = new Vector3(0, 0, depth);
-        var r = o.AddComponent<PrimitiveRenderer>();
-        r.Shape = PrimitiveShape.Quad;
-        r.Size = new Vector3(2.4f, 2.4f, 1f);
-        r.Color = new Color(0.85f, 0.85f, 0.95f);
-        o.AddComponent<MeshRenderer>();
-        return o.AddComponent<IllustImage3d>();
+        var image = TitleUi.Box(name, parent, new Vector2(BoardSide, BoardSide), new Vector2(0, 20), Color.White);
+        image.RaycastTarget = false;
+        image.Enabled = false;
+        return image.Object.AddComponent<IllustImage3d>();
     }
+
+    /// <summary>The side of an illustration board on the canvas (the weapon's place in the camera's view).</summary>
+    public const float BoardSide = 360f;
 
     /// <summary>The status frame: the weapon's attack, defense, skill attack and skill defense with their gains.</summary>
     private static GmMasterStatusFrame StatusFrame()
