@@ -59,7 +59,7 @@ public sealed class TowerApiTests : ApiTestBase
     [Fact]
     public void Every_floors_reward_shown_is_what_its_clear_pays()
     {
-        // The floor detail reads the tower reward table; the stand-in pays a floor's clear in coins.
+        // The floor detail reads the tower reward table; the stand-in pays a floor's clear in coins (at its check point).
         foreach (var (tower, top) in TowerArea.Towers)
         {
             for (var floor = 1; floor <= top; floor++)
@@ -92,7 +92,8 @@ public sealed class TowerApiTests : ApiTestBase
         // After an end only the tower just played is held; its rewards are kept under the floor played.
         var held = Assert.Single(GMTowerManager.Instance.getEntityData());
         Assert.Equal(2, held.challenging_level);
-        Assert.Equal(TowerArea.FloorCoins, GMRewardManager.Instance.GetTowerRewardData()[1]._reward.coin_free!.add);
+        // Floor 1's coins are banked (the check point pays them): the record has none, the list shows them.
+        Assert.Null(GMRewardManager.Instance.GetTowerRewardData()[1]._reward.coin_free);
         var shown = Assert.Single(GMTowerManager.Instance.reward_temp_list);
         Assert.Equal((1, GMRewardManager.RewardType.COIN, TowerArea.FloorCoins), (shown.floor, shown.reward_data.reward_type, shown.reward_data.num));
         // Floor 1 is no check point: the party's state of the reply is not taken.

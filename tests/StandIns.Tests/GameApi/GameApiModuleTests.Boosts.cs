@@ -170,11 +170,11 @@ public sealed partial class GameApiModuleTests
         var (server, clock, device, token) = await BoostPlayerAsync(CoinBoost);
         await using var dispose = server;
         var floor = await FloorCoinsAsync(server, token);
-        Assert.Equal(TowerArea.FloorCoins * GameMaster.Int(GameMaster.Row("Boost", CoinBoost)!, "effect") / 100, (int)floor["add"]!);
+        Assert.Equal(BlockCoins * GameMaster.Int(GameMaster.Row("Boost", CoinBoost)!, "effect") / 100, (int)floor["add"]!);
 
         clock.Advance(TimeSpan.FromSeconds(GameMaster.Long(GameMaster.Row("Boost", CoinBoost)!, "expiration_time")));
         token = await TokenAsync(device, server);
-        Assert.Equal(TowerArea.FloorCoins, (int)(await FloorCoinsAsync(server, token))["add"]!);
+        Assert.Equal(BlockCoins, (int)(await FloorCoinsAsync(server, token))["add"]!);
     }
 
     [Fact]

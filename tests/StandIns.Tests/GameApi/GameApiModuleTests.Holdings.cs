@@ -27,10 +27,19 @@ public sealed partial class GameApiModuleTests
         return (device, token);
     }
 
+    /// <summary>The coins of tower 1's floors 1 to 5, which its first check point pays together.</summary>
+    private const int BlockCoins = 15 * TowerArea.FloorCoins;
+
+    /// <summary>Climbs tower 1's floors 1 to 5 and answers the coins its check point paid (<see cref="BlockCoins"/> unboosted).</summary>
     private async Task<JsonObject> FloorCoinsAsync(StandInServer server, string token)
     {
         await CallAsync(TowerArea.Start, token, Floor(1), server: server);
-        var end = JsonNode.Parse((await CallAsync(TowerArea.End, token, Clear(50), server: server)).Text)!;
+        JsonNode end = new JsonObject();
+        for (var floor = 1; floor <= 5; floor++)
+        {
+            end = JsonNode.Parse((await CallAsync(TowerArea.End, token, Clear(50), server: server)).Text)!;
+        }
+
         return end["body"]!["received_logs"]!["coin_free"]!.AsObject();
     }
 
@@ -77,7 +86,7 @@ public sealed partial class GameApiModuleTests
         {
             (device, token) = await PlayerAsync(first);
             var coins = await FloorCoinsAsync(first, token);
-            Assert.Equal((TowerArea.FloorCoins, start, start + TowerArea.FloorCoins), ((long)coins["add"]!, (long)coins["from"]!, (long)coins["to"]!));
+            Assert.Equal((BlockCoins, start, start + BlockCoins), ((long)coins["add"]!, (long)coins["from"]!, (long)coins["to"]!));
         }
 
         // The accounts and the players share one database file; the players' JSON file is no more.
@@ -85,9 +94,9 @@ public sealed partial class GameApiModuleTests
         Assert.False(File.Exists(Path.Combine(state, "gameapi.json")));
 
         await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
-        Assert.Equal(start + TowerArea.FloorCoins, second.Module<GameApiModule>().WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
+        Assert.Equal(start + BlockCoins, second.Module<GameApiModule>().WithState(p => p.Find(device)!.Holding(Holding.CoinFree)));
         var again = await FloorCoinsAsync(second, await TokenAsync(device, second));
-        Assert.Equal((start + TowerArea.FloorCoins, start + (2 * TowerArea.FloorCoins)), ((long)again["from"]!, (long)again["to"]!));
+        Assert.Equal((start + BlockCoins, start + (2 * BlockCoins)), ((long)again["from"]!, (long)again["to"]!));
     }
 
     [Fact]

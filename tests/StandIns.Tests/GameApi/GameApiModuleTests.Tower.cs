@@ -55,13 +55,11 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(2, Level(end));
         Assert.Equal(77, (int)end["tower"]!["unit_statuses"]![0]!["hp"]!);
         Assert.Equal("1", (string?)end["rewards"]![0]!["floor_num"]);
-        Assert.Equal(TowerArea.FloorCoins, (int)end["received_logs"]!["coin_free"]!["add"]!);
 
         // The climb goes on without a new start; the next end is floor 2's, and its reward list
         // holds every floor the climb cleared (the run's result window shows one icon per floor).
         end = await TowerCallAsync(TowerArea.End, a, Clear(70));
         Assert.Equal(3, Level(end));
-        Assert.Equal(2 * TowerArea.FloorCoins, (int)end["received_logs"]!["coin_free"]!["add"]!);
         Assert.Equal([("1", TowerArea.FloorCoins), ("2", 2 * TowerArea.FloorCoins)], end["rewards"]!.AsArray().Select(r => ((string)r!["floor_num"]!, (int)r["reward"]![0]!["num"]!)));
 
         var other = await TowerCallAsync(TowerArea.Info, b, null);
@@ -69,11 +67,11 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(3, (int)(await TowerCallAsync(TowerArea.Info, a, null))["towers"]![0]!["challenging_level"]!);
 
         // A give-up ends the climb and forgets the party's state; the floor reached stays, and the
-        // reply lists the rewards the climb's cleared floors brought.
-        var giveUp = await TowerCallAsync(TowerArea.End, a, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
+        // reply lists nothing (the climb's banked rewards are lost).
+        var giveUp = await TowerCallAsync(TowerArea.End, a, GiveUp());
         Assert.Equal(3, Level(giveUp));
         Assert.Empty(giveUp["tower"]!["unit_statuses"]!.AsArray());
-        Assert.Equal(["1", "2"], giveUp["rewards"]!.AsArray().Select(r => (string)r!["floor_num"]!));
+        Assert.Empty(giveUp["rewards"]!.AsArray());
         await TowerCallAsync(TowerArea.End, a, Clear(1), TowerArea.InvalidCode);
 
         // A new climb lists only its own floors; a give-up before any clear lists none.
@@ -82,6 +80,63 @@ public sealed partial class GameApiModuleTests
         await TowerCallAsync(TowerArea.End, a, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false });
         await TowerCallAsync(TowerArea.Start, a, Floor(4));
         Assert.Empty((await TowerCallAsync(TowerArea.End, a, new JsonObject { ["tower_master_id"] = 1, ["complete"] = false }))["rewards"]!.AsArray());
+    }
+
+    private static JsonObject GiveUp() => new() { ["tower_master_id"] = 1, ["complete"] = false };
+
+    [Fact]
+    public async Task A_climbs_floor_coins_are_paid_at_its_check_point_or_top_floor_and_lost_with_a_give_up()
+    {
+        var (device, token) = await PlayerAsync();
+        long Coins() => Api.WithState(p => p.Find(device)!.Holding(Holding.CoinFree));
+        static long Sum(int from, int to) => Enumerable.Range(from, to - from + 1).Sum(f => (long)TowerArea.FloorCoins * f);
+        Api.WithState(p =>
+        {
+            TowerArea.Recharge(p.Find(device)!, "tower_stamina", 10);
+            return 0;
+        });
+
+        // One player's climbs in turn: the tower and floor a climb starts at, the floors it clears,
+        // whether it then gives up, and the coins it pays. Tower 1 has 6 floors, tower 2 ten.
+        (int Tower, int Start, int Cleared, bool GivesUp, long Paid)[] climbs =
+        [
+            (1, 1, 3, true, 0),           // a give-up before the first check point: floors 1 to 3 are lost
+            (1, 1, 5, false, Sum(1, 5)),  // the check point's clear pays floors 1 to 5 together
+            (1, 6, 1, false, Sum(6, 6)),  // the top floor pays its own block
+            (2, 1, 5, false, Sum(1, 5)),
+            (2, 6, 2, true, 0),           // a give-up after a check point: floors 6 and 7 are lost, 1 to 5 stay paid
+            (2, 6, 5, false, Sum(6, 10)), // the next check point (the top floor) pays floors 6 to 10
+        ];
+        foreach (var (tower, start, cleared, givesUp, paid) in climbs)
+        {
+            var before = Coins();
+            var startBody = Floor(start);
+            startBody["tower_master_id"] = tower;
+            await TowerCallAsync(TowerArea.Start, token, startBody);
+            JsonObject end = [];
+            for (var floor = start; floor < start + cleared; floor++)
+            {
+                var clear = Clear(50);
+                clear["tower_master_id"] = tower;
+                end = await TowerCallAsync(TowerArea.End, token, clear);
+                var last = floor == start + cleared - 1 && !givesUp;
+                Assert.True(last == end["received_logs"]!.AsObject().ContainsKey("coin_free"), $"tower {tower} floor {floor}: {end["received_logs"]}");
+            }
+
+            if (givesUp)
+            {
+                end = await TowerCallAsync(TowerArea.End, token, new JsonObject { ["tower_master_id"] = tower, ["complete"] = false });
+                Assert.False(end["received_logs"]!.AsObject().ContainsKey("coin_free"));
+                Assert.Empty(end["rewards"]!.AsArray());
+            }
+            else
+            {
+                Assert.Equal(paid, (long)end["received_logs"]!["coin_free"]!["add"]!);
+                Assert.Equal(cleared, end["rewards"]!.AsArray().Count);
+            }
+
+            Assert.True(paid == Coins() - before, $"the climb of tower {tower} from {start} over {cleared} floors{(givesUp ? " and a give-up" : "")} paid {Coins() - before}");
+        }
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed partial class GameApiModuleTests
         }
 
         Assert.DoesNotContain(RecordKeys, k => !before.ContainsKey(k));
-        Assert.Equal(("Aoi", (long)GamePlayers.NewPlayer["holdings"]![Holding.CoinFree]! + TowerArea.FloorCoins), ((string)before["name"]!, (long)before["coin_free"]!));
+        Assert.Equal(("Aoi", (long)GamePlayers.NewPlayer["holdings"]![Holding.CoinFree]! + BlockCoins), ((string)before["name"]!, (long)before["coin_free"]!));
 
         await using var second = await StandInServer.StartAsync(new StandInOptions { StateDirectory = state, Clock = MidweekClock.StandInClock() });
         var after = JsonNode.Parse((await CallAsync(UserArea.Data, await TokenAsync(device, second), new JsonObject { ["uid"] = 0 }, server: second)).Text)!["body"]!;

@@ -8,7 +8,8 @@ namespace StandIns.GameApi.Areas;
 /// party's life and skill points), the retire, the automatic collection of the floors below the
 /// reached check point, and the resume or abandon of an interrupted climb. Every player has their
 /// own progress per tower; a climb goes on from floor to floor without a new start until it reaches
-/// a check point, the top floor or a give-up.
+/// a check point, the top floor or a give-up. Its floors' coins are paid when it clears the check
+/// point or the top floor, and lost with a give-up.
 /// </summary>
 public sealed class TowerArea : IGameApiArea
 {
@@ -25,8 +26,10 @@ public sealed class TowerArea : IGameApiArea
 
     /// <summary>
     /// The member of a player's state holding the rewards of the floors the climb in play has cleared
-    /// (a floor number and its reward list each). Every end reply answers them all, a give-up's too,
-    /// so the run's result window shows a reward icon for each floor whose coins the run brought.
+    /// (a floor number and its reward list each). They are banked, not paid: the climb's clear of a
+    /// check point or of the top floor pays them all at once, and a give-up loses them. Every clear's
+    /// reply answers them all, so the run's result window shows a reward icon for each floor whose
+    /// coins the check point brought; a give-up's answers none.
     /// </summary>
     private const string ClimbRewards = "climb_rewards";
 
@@ -230,7 +233,6 @@ public sealed class TowerArea : IGameApiArea
             progress["last_end"] = call.Body.DeepClone();
             var boost = BattleBoost.Running(call.Player!, call.Now);
             var coins = BattleBoost.Raise(FloorCoins * floor, boost.Coin);
-            received["coin_free"] = PresentArea.GrantCoins(call.Player!, coins);
             GrantExperience(call.Player!, progress, FloorReward(id, floor), boost, received);
             climbRewards.Add(new JsonObject
             {
@@ -240,6 +242,8 @@ public sealed class TowerArea : IGameApiArea
             rewards = climbRewards.DeepClone().AsArray();
             if (floor >= Towers[id] || floor % 5 == 0)
             {
+                // The check point (or the top floor) pays the coins banked by every floor of the climb.
+                received["coin_free"] = PresentArea.GrantCoins(call.Player!, BankedCoins(climbRewards));
                 EndClimb(section);
             }
             else
@@ -249,7 +253,8 @@ public sealed class TowerArea : IGameApiArea
         }
         else
         {
-            rewards = climbRewards.DeepClone().AsArray();
+            // A give-up loses what the climb banked: nothing is paid, and nothing is listed as brought.
+            rewards = [];
             progress["last_end"] = call.Body?.DeepClone();
             progress["challenged_now"] = floor;
             EndClimb(section);
@@ -274,6 +279,11 @@ public sealed class TowerArea : IGameApiArea
         reply["new_tower_master_ids"] = opened;
         return GameApiReply.Ok(reply);
     }
+
+    /// <summary>The coins of the banked floor rewards.</summary>
+    private static long BankedCoins(JsonArray climbRewards) =>
+        climbRewards.OfType<JsonObject>().SelectMany(f => f["reward"] as JsonArray ?? []).OfType<JsonObject>()
+            .Where(r => Int(r, "reward_type") == 1).Sum(r => (long)Int(r, "num"));
 
     /// <summary>The TowerReward row of a floor: its tower's first row whose floors from "floor_start" to "floor_end", every "floor_step", hold it; null when none does.</summary>
     public static JsonObject? FloorReward(int tower, int floor) =>
