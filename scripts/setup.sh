@@ -164,7 +164,10 @@ build_dotnet() {
     fi
     log "dotnet build ($CONFIG)"
     rm -f "$STAMPS/solution-$CONFIG"
-    dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true
+    # The restore reads the project graph from the project files alone (a static graph) instead of
+    # running each project's restore targets: the same assets files for the solution's 40 projects,
+    # in 6 - 8 s against 19 s (a fresh clone at a load of 125).
+    dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true -p:RestoreUseStaticGraphEvaluation=true
     step_done "solution-$CONFIG" "$stamp"
 }
 
