@@ -82,6 +82,9 @@ public class HandOffTests
         var session = peer.Client.Session;
         Pump.Must(() => peer.Published.Count == 2 && peer.PublishedAsync.Count == 1, "the handshake's followers", peer);
 
+        // A read finds the queue empty and the protocol free only once the worker has run what the
+        // handshake's followers left it (a loaded machine may run it late); until then it queues.
+        Pump.Must(() => session.IsIdle, "the worker idle", peer);
         var reads = session.ReadsOnReceiver + session.ReadsOnOwner;
         server.Send(Published(3, 3), Published(4, 4));
         Pump.Must(() => peer.Published.Count == 4, "the readers' own reads", peer);

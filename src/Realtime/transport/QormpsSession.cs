@@ -297,6 +297,27 @@ public sealed partial class QormpsSession : IQormpsChannelOwner, IDisposable
     /// <summary>Owner requests that ran on the owner's thread so far.</summary>
     internal long RunsOnOwner => Interlocked.Read(ref runsOnOwner);
 
+    /// <summary>Whether nothing waits in the queue and no thread runs the protocol just now.</summary>
+    internal bool IsIdle
+    {
+        get
+        {
+            if (!queue.IsEmpty || !Monitor.TryEnter(protocolLock))
+            {
+                return false;
+            }
+
+            try
+            {
+                return queue.IsEmpty;
+            }
+            finally
+            {
+                Monitor.Exit(protocolLock);
+            }
+        }
+    }
+
     /// <summary>Writes on the owner's thread the socket did not take whole, whose rest the worker wrote.</summary>
     internal long WritesLeftToWorker => Interlocked.Read(ref writesLeftToWorker);
 
