@@ -71,9 +71,11 @@ public sealed class FaultTests : IDisposable
             Thread.Sleep(1);
         }
 
-        var dropped = string.Join(" | ", relayLines.Where(l => l.Contains("dropped", StringComparison.Ordinal) || l.Contains("leaves", StringComparison.Ordinal)));
-        Assert.True(a.Ends.Count == 0, $"the sender's session ended: {a.Error}; relay: {dropped}");
-        Assert.True(b.Ends.Count == 0, $"the receiver's session ended: {b.Error}; relay: {dropped}");
+        // A session's end names its cause (the exception's text: its own rendering gives only the
+        // category) and the relay's last lines, whichever they are.
+        var dropped = string.Join(" | ", relayLines.TakeLast(12));
+        Assert.True(a.Ends.Count == 0, $"the sender's session ended: {a.Error?.Message} ({a.Error}); relay: {dropped}");
+        Assert.True(b.Ends.Count == 0, $"the receiver's session ended: {b.Error?.Message} ({b.Error}); relay: {dropped}");
         Assert.True(Count == b.Published.Count, $"received {b.Published.Count} of {sent}, the last {sinceProgress.ElapsedMilliseconds} ms without one more; relay: {relay.Describe(a.Id)} / {relay.Describe(b.Id)}");
         for (var i = 0; i < Count; i++)
         {
