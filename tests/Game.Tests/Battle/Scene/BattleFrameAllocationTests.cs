@@ -95,7 +95,11 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
     public void Settled_frames_of_the_command_line_ai_battle_allocate_at_most_their_bound()
     {
         const int Frames = 600;
-        const int AllocatingFrames = Frames / 100;
+        // The window's own frames by design come to six (the double jump's effects and their starts, a
+        // figure's first outline); two frames spare, as a first use that the process's earlier tests
+        // have not yet made can land in the window once (seen: 920 B in one frame on a loaded run).
+        // A per-hit allocation would add dozens.
+        const int AllocatingFrames = Frames / 100 + 2;
         const long TotalBytes = 16 * 1024;
         var battle = new HeadlessBattle(HeadlessBattle.RecordFor("ai", out _)!, 1);
         battle.Scene.AnswerOffline = true;
