@@ -23,6 +23,21 @@ public sealed partial class GameApiModuleTests
         }
     }
 
+    /// <summary>New players, their tokens and user ids in the order they were made.</summary>
+    private async Task<(List<string> Tokens, List<int> Uids)> PlayersAsync(StandInServer server, int count)
+    {
+        var api = server.Module<GameApiModule>();
+        var (tokens, uids) = (new List<string>(), new List<int>());
+        for (var i = 0; i < count; i++)
+        {
+            var (device, token) = await PlayerAsync(server);
+            tokens.Add(token);
+            uids.Add(UidOf(api, device));
+        }
+
+        return (tokens, uids);
+    }
+
     private async Task<JsonArray> BoardAsync(StandInServer server, string token) =>
         (await GuildCallAsync(server, "guild_polling/battle_info", token, new JsonObject { ["type"] = 1, ["id"] = 0 }))["battle_info"]!.AsArray();
 
@@ -154,15 +169,7 @@ public sealed partial class GameApiModuleTests
     public async Task A_battle_royale_challenge_seats_members_of_its_guild_until_four_shows_as_under_way_and_ends_with_each_seats_place()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
-        var api = server.Module<GameApiModule>();
-        var tokens = new List<string>();
-        var uids = new List<int>();
-        for (var i = 0; i < 5; i++)
-        {
-            var (device, token) = await PlayerAsync(server);
-            tokens.Add(token);
-            uids.Add(UidOf(api, device));
-        }
+        var (tokens, uids) = await PlayersAsync(server, 5);
 
         var (_, outsider) = await PlayerAsync(server);
         await GuildOfAsync(server, [.. tokens]);
@@ -211,15 +218,7 @@ public sealed partial class GameApiModuleTests
     public async Task A_battle_royale_challenge_started_with_seats_to_spare_shows_as_under_way_takes_nobody_more_and_ends_with_its_seats_places()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
-        var api = server.Module<GameApiModule>();
-        var tokens = new List<string>();
-        var uids = new List<int>();
-        for (var i = 0; i < 3; i++)
-        {
-            var (device, token) = await PlayerAsync(server);
-            tokens.Add(token);
-            uids.Add(UidOf(api, device));
-        }
+        var (tokens, uids) = await PlayersAsync(server, 3);
 
         await GuildOfAsync(server, [.. tokens]);
         var room = (int)(await RoomCallAsync(server, "room_br/entry", tokens[0], new JsonObject { ["mode"] = 4, ["deck_no"] = 1, ["message"] = "two will do", ["rtt"] = 0 }))["room_id"]!;
