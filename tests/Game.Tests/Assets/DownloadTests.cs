@@ -134,6 +134,55 @@ public sealed class DownloadTests(DeliveryServer server) : DeliveryTestBase(serv
     }
 
     /// <summary>
+    /// Each start selects and fetches what a loading of the "game" rows asks for. A file bundle deleted
+    /// from the folder (its record still current) is fetched again once; a stage motif a battle
+    /// loading fetched through the engine cache, which has a record but no file, is not fetched as a
+    /// file, nor anything else a second time.
+    /// </summary>
+    [Fact]
+    public void A_deleted_file_bundle_is_fetched_again_once_and_one_held_in_the_engine_cache_is_not()
+    {
+        const string Weapon = "models/weaponmodel/weapon_0000004";
+        const string Motif = "stage_motif_001";
+        var singles = new List<GmParam.AssetControl>
+        {
+            new() { key = "game", name = Weapon, include = true },
+            new() { key = "game", name = "stage_motif", include = true },
+        };
+        Run(DownloadOne(Weapon, engineCache: false));
+        Run(DownloadOne(Motif, engineCache: true));
+        NewRun();
+
+        List<string> Start()
+        {
+            Run(Manager.DownloadCRCList());
+            var selected = new List<GmLoadingScene.BundleInfo>();
+            GmLoadingScene.SelectBundles(Manager.asset_crc_dictionary, n => GmAssetRepository.Instance.FindBundle(n)?.crc, singles, selected, n => GmLoadingScene.IsHeld(Manager, GmAssetRepository.Instance, n));
+            foreach (var b in selected)
+            {
+                Run(DownloadOne(b.name, b.isEngineCache, b.isAssetBundle));
+            }
+
+            var fetched = Assets.Requests.Where(r => r != "Android/crc.json").ToList();
+            NewRun();
+            return fetched;
+        }
+
+        Assert.Empty(Start());
+        var file = Path.Combine(Application.PersistentDataPath, "AssetBundles", Weapon);
+        File.Delete(file);
+        Assert.Equal(["Android/" + Weapon], Start());
+        Assert.True(File.Exists(file));
+        Assert.True(Logged.Has(LogLevel.Warning, "bundle \"" + Weapon + "\" is recorded as current but the device no longer holds it: fetched again"));
+        Assert.Empty(Start());
+
+        // A motif dropped from the engine cache is fetched again too (as the loadings of these rows fetch it).
+        GMAssetBundleManager.Cache.ClearAllCachedVersions(Motif);
+        Assert.Equal(["Android/" + Motif], Start());
+        Assert.Empty(Start());
+    }
+
+    /// <summary>
     /// A streaming file that did not arrive, whether before or after the list that names it was
     /// stored, is not on the local list: the next loading finds it changed and fetches it again.
     /// </summary>

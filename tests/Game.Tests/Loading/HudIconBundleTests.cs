@@ -68,6 +68,19 @@ public sealed class HudIconBundleTests
         Assert.Contains(selected, b => b.name == bundle && b.isAssetBundle);
     }
 
+    /// <summary>
+    /// The guild board's battle-royale results show each seat's place as a picture of the result
+    /// bundle; a run's home comes after the title's loading, so without it the places stayed blank
+    /// until the first battle of the run had loaded that bundle.
+    /// </summary>
+    [Fact]
+    public void The_titles_loading_fetches_the_place_pictures_of_the_guild_boards_results()
+    {
+        var selected = new List<GmLoadingScene.BundleInfo>();
+        _ = GmLoadingScene.SelectBundles(ServerList(), _ => null, Rows("title"), selected);
+        Assert.Contains(selected, b => b.name == Game.Screens.Guild.GmGuildVersusResult4VSCell.PlaceBundle && b.isEngineCache);
+    }
+
     private static void AssertFetchedAsPlainFiles(string key, List<string> needed)
     {
         var server = ServerList();

@@ -23,6 +23,21 @@ public sealed partial class GameApiModuleTests
         }
     }
 
+    /// <summary>New players, their tokens and user ids in the order they were made.</summary>
+    private async Task<(List<string> Tokens, List<int> Uids)> PlayersAsync(StandInServer server, int count)
+    {
+        var api = server.Module<GameApiModule>();
+        var (tokens, uids) = (new List<string>(), new List<int>());
+        for (var i = 0; i < count; i++)
+        {
+            var (device, token) = await PlayerAsync(server);
+            tokens.Add(token);
+            uids.Add(UidOf(api, device));
+        }
+
+        return (tokens, uids);
+    }
+
     private async Task<JsonArray> BoardAsync(StandInServer server, string token) =>
         (await GuildCallAsync(server, "guild_polling/battle_info", token, new JsonObject { ["type"] = 1, ["id"] = 0 }))["battle_info"]!.AsArray();
 
@@ -154,15 +169,7 @@ public sealed partial class GameApiModuleTests
     public async Task A_battle_royale_challenge_seats_members_of_its_guild_until_four_shows_as_under_way_and_ends_with_each_seats_place()
     {
         await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
-        var api = server.Module<GameApiModule>();
-        var tokens = new List<string>();
-        var uids = new List<int>();
-        for (var i = 0; i < 5; i++)
-        {
-            var (device, token) = await PlayerAsync(server);
-            tokens.Add(token);
-            uids.Add(UidOf(api, device));
-        }
+        var (tokens, uids) = await PlayersAsync(server, 5);
 
         var (_, outsider) = await PlayerAsync(server);
         await GuildOfAsync(server, [.. tokens]);
@@ -200,5 +207,37 @@ public sealed partial class GameApiModuleTests
         Assert.Equal((6, room), ((int)result["type"]!, (int)result["data"]!["room_id"]!));
         Assert.Equal(places, result["data"]!["users"]!.AsArray().Select(u => (int)u!["win"]!));
         Assert.Equal(uids.Take(4), result["data"]!["users"]!.AsArray().Select(u => (int)u!["uid"]!));
+    }
+
+    /// <summary>
+    /// A battle royale its poster starts with two seats taken (bots play the rest) is under way on
+    /// the board, where it stood as a challenge to take until its end and after; no member is seated
+    /// in it any more, and it ends with the two seats' places.
+    /// </summary>
+    [Fact]
+    public async Task A_battle_royale_challenge_started_with_seats_to_spare_shows_as_under_way_takes_nobody_more_and_ends_with_its_seats_places()
+    {
+        await using var server = await StandInServer.StartAsync(new StandInOptions { Clock = new ManualClock() });
+        var (tokens, uids) = await PlayersAsync(server, 3);
+
+        await GuildOfAsync(server, [.. tokens]);
+        var room = (int)(await RoomCallAsync(server, "room_br/entry", tokens[0], new JsonObject { ["mode"] = 4, ["deck_no"] = 1, ["message"] = "two will do", ["rtt"] = 0 }))["room_id"]!;
+        Assert.Equal(2, (int)(await RoomCallAsync(server, "room_br/confirm", tokens[1], Confirm("room_id", room).Also(o => o["entry_id"] = 0)))["status"]!);
+        Assert.Equal(2, (int)(await RoomCallAsync(server, "room_br/force_start", tokens[0], new JsonObject { ["room_id"] = room }))["status"]!);
+
+        var started = Assert.Single(await BoardAsync(server, tokens[2]))!;
+        Assert.Equal((5, room), ((int)started["type"]!, (int)started["data"]!["room_id"]!));
+        Assert.Equal(uids.Take(2), started["data"]!["users"]!.AsArray().Select(u => (int)u!["uid"]!));
+        Assert.Equal(5, (int)(await RoomCallAsync(server, "room_br/confirm", tokens[2], Confirm("room_id", room).Also(o => o["entry_id"] = 0)))["status"]!);
+
+        var lines = new JsonArray([.. uids.Take(2).Select((uid, i) => (JsonNode)new JsonObject { ["uid"] = uid, ["win"] = 4 - (2 * i), ["ro_point"] = 0 })]);
+        foreach (var token in tokens.Take(2))
+        {
+            await RoomCallAsync(server, "room_br/end", token, new JsonObject { ["room_id"] = room, ["players"] = lines.DeepClone() });
+        }
+
+        var result = Assert.Single(await BoardAsync(server, tokens[2]))!;
+        Assert.Equal((6, room), ((int)result["type"]!, (int)result["data"]!["room_id"]!));
+        Assert.Equal([4, 2], result["data"]!["users"]!.AsArray().Select(u => (int)u!["win"]!));
     }
 }

@@ -152,7 +152,8 @@ public sealed partial class RoomArea
 
         if (!Seated(room, player.Uid))
         {
-            if (Seats(room).Count() >= BrSeats)
+            // A room full, or started by its poster with seats to spare: its battle is under way.
+            if (Seats(room).Count() >= BrSeats || !IsOpen(room))
             {
                 return GameApiReply.Ok(new JsonObject { ["status"] = FullRoom, ["room_id"] = 0 });
             }
@@ -177,10 +178,10 @@ public sealed partial class RoomArea
         /// <summary>The room is gone or was called off.</summary>
         Gone,
 
-        /// <summary>A battle-royale room with free seats.</summary>
+        /// <summary>A battle-royale room with free seats, not yet started.</summary>
         Open,
 
-        /// <summary>Full, and its battle not yet reported (a battle royale: not by every seat).</summary>
+        /// <summary>Full or started, and its battle not yet reported (a battle royale: not by every seat).</summary>
         Playing,
 
         /// <summary>A two-player battle has its first end report (a rival who quit never sends one), a battle royale every seat's.</summary>
@@ -209,7 +210,8 @@ public sealed partial class RoomArea
             ? seats.Where(s => reports[Key(s)]?["line"] is JsonObject).ToDictionary(s => s, s => (JsonObject)reports[Key(s)]!["line"]!)
             : reports.Count == 0 ? new Dictionary<long, JsonObject>()
             : seats.ToDictionary(s => s, s => SideLine(reports, s));
-        var stage = royal && seats.Count < BrSeats ? GuildRoomStage.Open
+        // A battle royale its poster started with seats to spare (the rest played by bots) is under way too.
+        var stage = royal && IsOpen(room) ? GuildRoomStage.Open
             : seats.Count > 0 && (royal ? seats.All(s => reports.ContainsKey(Key(s))) : reports.Count > 0) ? GuildRoomStage.Ended
             : GuildRoomStage.Playing;
         return (stage, seats, lines, Long(room, "recorded"));

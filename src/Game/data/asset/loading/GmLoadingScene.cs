@@ -120,19 +120,38 @@ public class GmLoadingScene : ui_base
         mBundleInfos.Clear();
         mTotalUpdateSize = 0;
         var repo = GmAssetRepository.Instance;
-        mTotalUpdateSize = SelectBundles(manager.asset_crc_dictionary, name => repo.FindBundle(name)?.crc, mAssetControls, mBundleInfos);
+        mTotalUpdateSize = SelectBundles(manager.asset_crc_dictionary, name => repo.FindBundle(name)?.crc, mAssetControls, mBundleInfos, name => IsHeld(manager, repo, name));
+    }
+
+    /// <summary>
+    /// The device holds the bundle its record names: as a file under "AssetBundles", or in the
+    /// engine's cache under the record's version and checksum (a bundle a battle loading fetched
+    /// through the cache has a record too, but no file).
+    /// </summary>
+    public static bool IsHeld(GMAssetBundleManager manager, GmAssetRepository repo, string name)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(repo);
+        if (!manager.NeedUpdate(name))
+        {
+            return true;
+        }
+
+        return repo.FindBundle(name) is { } record && GMAssetBundleManager.Cache.IsCached(name.ToLowerInvariant(), record.version, record.crc);
     }
 
     /// <summary>
     /// Appends to <paramref name="into"/> the bundles of <paramref name="server"/> (in its order) that
     /// the rows name: a package row by the exact name, always (cached); a single row by a part of the
-    /// name, only when the bundle changed. Returns the bytes of the changed ones.
+    /// name, only when the bundle changed or, with <paramref name="held"/>, when the device no longer
+    /// holds what its record names (a deleted file). Returns the bytes of the changed ones.
     /// </summary>
     public static ulong SelectBundles(
         IReadOnlyDictionary<string, GMAssetBundleManager.BundleInfo> server,
         Func<string, uint?> localCrc,
         List<AssetControl> controls,
-        List<BundleInfo> into)
+        List<BundleInfo> into,
+        Func<string, bool>? held = null)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(localCrc);
@@ -148,8 +167,13 @@ public class GmLoadingScene : ui_base
                 into.Add(new BundleInfo { name = name, isEngineCache = true, isAssetBundle = true });
                 total += changed ? entry.size : 0;
             }
-            else if (changed && ShouldDownalodSingle(name, singles))
+            else if (ShouldDownalodSingle(name, singles) && (changed || (held != null && !held(name))))
             {
+                if (!changed)
+                {
+                    Log.Warning("bundle \"" + name + "\" is recorded as current but the device no longer holds it: fetched again");
+                }
+
                 total += entry.size;
                 into.Add(new BundleInfo { name = name, isEngineCache = false, isAssetBundle = true });
             }
