@@ -219,7 +219,8 @@ internal static class Cloner
             {
                 // With the original's room, not just its count: a list made with room to stay
                 // allocation-free once warm keeps it in every copy.
-                var copy = (IList)Activator.CreateInstance(value.GetType(), CapacityOf(value))!;
+                var (withRoom, capacity) = ListMembers(value.GetType());
+                var copy = (IList)withRoom.Invoke([capacity.GetValue(value)]);
                 // By index: the list's own enumerator, through the interface, is an object a list.
                 for (var i = 0; i < list.Count; i++)
                 {
@@ -364,7 +365,15 @@ internal static class Cloner
     private static bool IsGeneric(object value, Type definition) =>
         value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
 
-    private static int CapacityOf(object list) => (int)list.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(list)!;
+    /// <summary>
+    /// A list type's constructor with a room and its room's property, found once a type: looked up
+    /// at each copy (and the constructor picked by the arguments' binder), they cost more than
+    /// copying the list.
+    /// </summary>
+    private static (ConstructorInfo WithRoom, PropertyInfo Capacity) ListMembers(Type list) => ListKinds.GetOrAdd(list, static t =>
+        (t.GetConstructor([typeof(int)])!, t.GetProperty(nameof(List<int>.Capacity))!));
+
+    private static readonly ConcurrentDictionary<Type, (ConstructorInfo WithRoom, PropertyInfo Capacity)> ListKinds = new();
 
     /// <summary>
     /// The room a dictionary, set, queue or stack has now: asking each to make sure of room for
