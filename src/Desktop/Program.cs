@@ -169,6 +169,9 @@ if (options.Battle != null)
         Engine.StartUpTrace.Mark("battle");
         startUp?.Mark("battle");
         var battleStats = options.Stats ? new LogicStats() : null;
+        // GAME_FRAME_TRACE=1: each frame's time, processor time, faults and allocation, printed after the result.
+        var frameTrace = FrameTrace.Enabled ? new FrameTrace() : null;
+        frameTrace?.Begin();
         for (var i = 0; i < (options.Frames ?? 300) && !battle.Host.QuitRequested; i++)
         {
             if (battleStats != null)
@@ -179,6 +182,8 @@ if (options.Battle != null)
             {
                 battle.Step();
             }
+
+            frameTrace?.FrameDone();
 
             // Frame 2 sets the battle up (its party, HUD and stage script).
             if (i < 2)
@@ -220,6 +225,11 @@ if (options.Battle != null)
             // GAME_START_TRACE=1: the main thread's marks, each with its time and what it allocated.
             Console.Write(Engine.StartUpTrace.Lines(programStart));
             Console.WriteLine(startUp.Line());
+        }
+
+        if (frameTrace != null)
+        {
+            Console.Write(frameTrace.Lines());
         }
 
         return signals.ExitCode ?? 0;

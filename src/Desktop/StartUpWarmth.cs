@@ -666,6 +666,11 @@ public sealed class StartUpWarmth
                 }
 
                 ReadAhead(reads);
+
+                // A headless battle writes its first line after its result: the console's writer is
+                // made (and its empty flush run) here, beside the frames, not after the last of them.
+                FirstFrames.Wait();
+                Console.Out.Flush();
             }, e => $"warm-up list {path}: its reads ahead skipped: {e}");
 
             string? forReads = null;

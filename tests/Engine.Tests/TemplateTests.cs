@@ -96,6 +96,58 @@ public class TemplateTests : HostTest
         Assert.Null(left.World);
     }
 
+    // Copies another template from its copy hook and from its create hook, while its own copy is still being made.
+    private sealed class Spawner : Component
+    {
+        public Transform? Hand;
+        public SceneObject? Template;
+        public List<Transform> Held = [];
+        public SceneObject? MadeOnCopy;
+        public SceneObject? MadeOnCreate;
+
+        protected internal override void OnCopied(Component original)
+        {
+            MadeOnCopy = Template == null ? null : SceneObject.Instantiate(Template);
+        }
+
+        public override void OnCreate()
+        {
+            MadeOnCreate = Template == null ? null : SceneObject.Instantiate(Template);
+        }
+    }
+
+    [Fact]
+    public void Copies_made_inside_a_copy_and_one_after_another_each_point_at_their_own_objects()
+    {
+        var (weaponTemplate, _, _, _) = BuildFighter();
+        var template = SceneObject.CreateTemplate("SPAWNER");
+        var hand = new SceneObject("Hand", template.Transform);
+        var spawner = template.AddComponent<Spawner>();
+        spawner.Hand = hand.Transform;
+        spawner.Held.Add(hand.Transform);
+        spawner.Template = weaponTemplate;
+
+        var first = SceneObject.Instantiate(template);
+        var second = SceneObject.Instantiate(template);
+
+        foreach (var copy in new[] { first, second })
+        {
+            var s = copy.GetComponent<Spawner>()!;
+            Assert.Same(copy.Transform.Find("Hand"), s.Hand);
+            Assert.Same(s.Hand, Assert.Single(s.Held));
+            foreach (var made in new[] { s.MadeOnCopy!, s.MadeOnCreate! })
+            {
+                var w = made.Transform.Find("Hand")!.Object.GetComponent<Weapon>()!;
+                Assert.Same(made.Transform.Find("Hand"), w.Hand);
+                Assert.Same(made.GetComponent<Weapon>(), w.Partner);
+                Assert.Same(w.Hand, w.Bones[0]);
+            }
+        }
+
+        Assert.NotSame(first.GetComponent<Spawner>()!.MadeOnCopy, second.GetComponent<Spawner>()!.MadeOnCopy);
+        Assert.Same(hand.Transform, spawner.Hand);
+    }
+
     [Fact]
     public void Instantiate_places_the_copy_and_copies_live_objects_too()
     {

@@ -33,8 +33,15 @@ internal static class Cloner
         }
 
         var world = parent?.Object.World ?? original.World ?? EngineHost.RequireCurrent().World;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Original, Component Copy)>();
+
+        // The look-up of originals to copies and the list of component pairs are taken from the last
+        // copy's, empty, with the room it grew them to (a copy of a fighter or an effect fills them
+        // to a hundred entries or more, a fresh pair growing and rehashing step by step each time).
+        // A copy made by a hook of this one, while they are out, makes its own.
+        var map = _keptMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _keptPairs ?? [];
+        _keptMap = null;
+        _keptPairs = null;
 
         // Built inactive so create hooks run only once the whole tree is in place.
         var root = world.CreateObject(original.Name + "(Clone)");
@@ -47,6 +54,7 @@ internal static class Cloner
             Remap(orig, copy, map);
         }
 
+        Keep(map);
         foreach (var (orig, copy) in pairs)
         {
             try
@@ -58,6 +66,8 @@ internal static class Cloner
                 World.Report(copy, "copy", ex);
             }
         }
+
+        Keep(pairs);
 
         var t = root.Transform;
         if (parent != null)
@@ -92,7 +102,35 @@ internal static class Cloner
         return root;
     }
 
-    private static void CopyObject(SceneObject src, SceneObject dst, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    // Kept for the next copy on this thread; out (null) while a copy uses them.
+    [ThreadStatic]
+    private static Dictionary<object, object>? _keptMap;
+
+    [ThreadStatic]
+    private static List<(Component Original, Component Copy)>? _keptPairs;
+
+    /// <summary>Past this many entries a look-up or list is dropped after its copy, so one huge copy does not hold its room for good.</summary>
+    private const int MostKept = 4096;
+
+    private static void Keep(Dictionary<object, object> map)
+    {
+        if (map.Count <= MostKept)
+        {
+            map.Clear();
+            _keptMap = map;
+        }
+    }
+
+    private static void Keep(List<(Component Original, Component Copy)> pairs)
+    {
+        if (pairs.Count <= MostKept)
+        {
+            pairs.Clear();
+            _keptPairs = pairs;
+        }
+    }
+
+    private static void CopyObject(SceneObject src, SceneObject dst, Dictionary<object, object> map, List<(Component Original, Component Copy)> pairs)
     {
         map[src] = dst;
         map[src.Transform] = dst.Transform;
@@ -181,9 +219,12 @@ internal static class Cloner
             {
                 // With the original's room, not just its count: a list made with room to stay
                 // allocation-free once warm keeps it in every copy.
-                var copy = (IList)Activator.CreateInstance(value.GetType(), CapacityOf(value))!;
-                foreach (var e in list)
+                var (withRoom, capacity) = ListMembers(value.GetType());
+                var copy = (IList)withRoom.Invoke([capacity.GetValue(value)]);
+                // By index: the list's own enumerator, through the interface, is an object a list.
+                for (var i = 0; i < list.Count; i++)
                 {
+                    var e = list[i];
                     copy.Add(e == null ? null : RemapValue(e, map));
                 }
 
@@ -324,7 +365,15 @@ internal static class Cloner
     private static bool IsGeneric(object value, Type definition) =>
         value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == definition;
 
-    private static int CapacityOf(object list) => (int)list.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(list)!;
+    /// <summary>
+    /// A list type's constructor with a room and its room's property, found once a type: looked up
+    /// at each copy (and the constructor picked by the arguments' binder), they cost more than
+    /// copying the list.
+    /// </summary>
+    private static (ConstructorInfo WithRoom, PropertyInfo Capacity) ListMembers(Type list) => ListKinds.GetOrAdd(list, static t =>
+        (t.GetConstructor([typeof(int)])!, t.GetProperty(nameof(List<int>.Capacity))!));
+
+    private static readonly ConcurrentDictionary<Type, (ConstructorInfo WithRoom, PropertyInfo Capacity)> ListKinds = new();
 
     /// <summary>
     /// The room a dictionary, set, queue or stack has now: asking each to make sure of room for
