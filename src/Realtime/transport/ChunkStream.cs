@@ -136,6 +136,17 @@ public sealed class ChunkStream
             return new FindResult(buffers.Count, 0);
         }
 
+        // Most looks land in the chunk being read (a message within one read): no search. A chunk
+        // that holds the position is the last to start there (any after it starts past it).
+        if (index < buffers.Count)
+        {
+            var start = positions[index];
+            if (p >= start && p < start + buffers[index].Length)
+            {
+                return new FindResult(index, (int)(p - start));
+            }
+        }
+
         var i = positions.BinarySearch(p);
         if (i >= 0)
         {
