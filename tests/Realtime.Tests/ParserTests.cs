@@ -64,8 +64,8 @@ public class ParserTests
     public void Chunk_stream_lands_on_the_right_byte_from_wherever_it_stands(int[] layout)
     {
         // Six bytes 0..5 cut into chunks of the layout's sizes (empty ones among them); from every
-        // place the stream can stand, a move to every position reads that position's byte, and
-        // after a consume the rest is read from the new start.
+        // place the stream can stand, a move to every position reads that position's byte (and a
+        // look in place its bytes), and after a consume the rest is read from the new start.
         var bytes = Enumerable.Range(0, 6).Select(i => (byte)i).ToArray();
         ChunkStream Cut()
         {
@@ -87,6 +87,21 @@ public class ParserTests
                 var stream = Cut();
                 stream.Position = from;
                 stream.Position = to;
+                for (var length = 0; length <= 6 - to; length++)
+                {
+                    // A look in place gives the very bytes, or nothing when they lie in more than one chunk (never so in one).
+                    if (stream.TryPeek(length, out var peeked))
+                    {
+                        Assert.Equal(bytes[to..(to + length)], peeked.ToArray());
+                    }
+                    else
+                    {
+                        Assert.True(layout.Length > 1, $"one chunk holds {length} bytes from {to}");
+                    }
+
+                    Assert.Equal(to, stream.Position);
+                }
+
                 Assert.Equal((byte)to, stream.ReadByte());
                 var rest = new byte[6 - to - 1];
                 Assert.Equal(rest.Length, stream.Read(rest, 0, rest.Length));
