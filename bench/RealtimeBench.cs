@@ -201,15 +201,27 @@ public class RelayRoundTripBench
         var seen = received + 1;
         var deadline = Environment.TickCount64 + 10_000;
         a.PublishAsync(Topic, 0x8000, Payload);
-        while (received < seen)
+        while (true)
         {
-            Spin(b, deadline);
+            b.DispatchIncomingMessages();
+            if (received >= seen)
+            {
+                break;
+            }
+
+            Pause(deadline);
         }
 
         b.PublishAsync(Topic, 0x8000, Payload);
-        while (echoed < target)
+        while (true)
         {
-            Spin(a, deadline);
+            a.DispatchIncomingMessages();
+            if (echoed >= target)
+            {
+                break;
+            }
+
+            Pause(deadline);
         }
     }
 
@@ -220,9 +232,12 @@ public class RelayRoundTripBench
         SessionError = e => Console.Error.WriteLine("bench session error: " + e),
     });
 
-    private static void Spin(QormpsClient client, long deadline)
+    /// <summary>
+    /// The pause between two looks that found nothing, as the raw side's: a look that delivered
+    /// the message ends the wait at once (a pause after it would be the bench's time, not the relay's).
+    /// </summary>
+    private static void Pause(long deadline)
     {
-        client.DispatchIncomingMessages();
         if (Environment.TickCount64 > deadline)
         {
             throw new TimeoutException("the relay did not deliver in time");

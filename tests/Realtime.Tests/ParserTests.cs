@@ -49,6 +49,74 @@ public class ParserTests
         Assert.Equal(new byte[] { 1, 2, 3 }, all);
     }
 
+    public static TheoryData<int[]> ChunkLayouts => new()
+    {
+        new[] { 6 },
+        new[] { 1, 0, 2, 3 },
+        new[] { 0, 0, 4, 2 },
+        new[] { 2, 2, 0, 0, 2 },
+        new[] { 1, 1, 1, 1, 1, 1 },
+        new[] { 5, 0, 1, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChunkLayouts))]
+    public void Chunk_stream_lands_on_the_right_byte_from_wherever_it_stands(int[] layout)
+    {
+        // Six bytes 0..5 cut into chunks of the layout's sizes (empty ones among them); from every
+        // place the stream can stand, a move to every position reads that position's byte (and a
+        // look in place its bytes), and after a consume the rest is read from the new start.
+        var bytes = Enumerable.Range(0, 6).Select(i => (byte)i).ToArray();
+        ChunkStream Cut()
+        {
+            var stream = new ChunkStream();
+            var at = 0;
+            foreach (var n in layout)
+            {
+                stream.AddChunk(bytes, at, n);
+                at += n;
+            }
+
+            return stream;
+        }
+
+        for (var from = 0; from <= 6; from++)
+        {
+            for (var to = 0; to < 6; to++)
+            {
+                var stream = Cut();
+                stream.Position = from;
+                stream.Position = to;
+                for (var length = 0; length <= 6 - to; length++)
+                {
+                    // A look in place gives the very bytes, or nothing when they lie in more than one chunk (never so in one).
+                    if (stream.TryPeek(length, out var peeked))
+                    {
+                        Assert.Equal(bytes[to..(to + length)], peeked.ToArray());
+                    }
+                    else
+                    {
+                        Assert.True(layout.Length > 1, $"one chunk holds {length} bytes from {to}");
+                    }
+
+                    Assert.Equal(to, stream.Position);
+                }
+
+                Assert.Equal((byte)to, stream.ReadByte());
+                var rest = new byte[6 - to - 1];
+                Assert.Equal(rest.Length, stream.Read(rest, 0, rest.Length));
+                Assert.Equal(bytes[(to + 1)..], rest);
+
+                stream = Cut();
+                stream.Position = to;
+                stream.Consume();
+                Assert.Equal((0, 6 - to), (stream.Position, stream.Size));
+                stream.Position = 0;
+                Assert.Equal((byte)to, stream.ReadByte());
+            }
+        }
+    }
+
     [Fact]
     public void A_message_arriving_byte_by_byte_comes_out_after_its_last_byte_and_two_in_one_piece_come_out_in_turn()
     {

@@ -87,6 +87,33 @@ public sealed class ChunkStream
         return copied;
     }
 
+    /// <summary>
+    /// The next <paramref name="length"/> bytes where they lie, when one chunk holds them all
+    /// (false otherwise, or when fewer are kept); the position does not move. The span is the
+    /// chunk's own memory: it is good until the chunk's owner writes there again.
+    /// </summary>
+    public bool TryPeek(int length, out ReadOnlySpan<byte> bytes)
+    {
+        var i = index;
+        var at = offset;
+        while (i < buffers.Count && at >= buffers[i].Length && length > 0)
+        {
+            // An exhausted or empty chunk: the bytes start in the next one.
+            i++;
+            at = 0;
+        }
+
+        if (i < buffers.Count && buffers[i].Length - at >= length)
+        {
+            var chunk = buffers[i];
+            bytes = chunk.Buf.AsSpan(chunk.Offset + at, length);
+            return true;
+        }
+
+        bytes = default;
+        return length == 0;
+    }
+
     public byte ReadByte()
     {
         while (index < buffers.Count && offset >= buffers[index].Length)
@@ -134,6 +161,17 @@ public sealed class ChunkStream
         if (p == size)
         {
             return new FindResult(buffers.Count, 0);
+        }
+
+        // Most looks land in the chunk being read (a message within one read): no search. A chunk
+        // that holds the position is the last to start there (any after it starts past it).
+        if (index < buffers.Count)
+        {
+            var start = positions[index];
+            if (p >= start && p < start + buffers[index].Length)
+            {
+                return new FindResult(index, (int)(p - start));
+            }
         }
 
         var i = positions.BinarySearch(p);

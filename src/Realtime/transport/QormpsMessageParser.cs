@@ -102,12 +102,20 @@ public sealed class QormpsMessageParser
         var senderTimestamp = pendingSenderTimestamp;
         var receiverTimestamp = pendingReceiverTimestamp;
         var message = messages?.TryTake()?.Reset(type, senderTimestamp, receiverTimestamp) ?? new QormpsMessage(type, senderTimestamp, receiverTimestamp, patterns.Length);
-        var end = bodyLength + HEADER_SIZE;
         try
         {
-            while (stream.Position < end)
+            // The body is read where it lies when one received chunk holds it all (a message
+            // within one read), else gathered into the scratch buffer first.
+            if (!stream.TryPeek(bodyLength, out var body))
             {
-                ReadSection(message, end);
+                ExtendTmpbuf(bodyLength);
+                stream.Read(tmp, 0, bodyLength);
+                body = tmp.AsSpan(0, bodyLength);
+            }
+
+            for (var at = 0; at < body.Length;)
+            {
+                at = ReadSection(message, body, at);
             }
 
             CheckSections(type, message);
@@ -118,6 +126,7 @@ public sealed class QormpsMessageParser
             throw;
         }
 
+        stream.Position = HEADER_SIZE + bodyLength;
         stream.Consume();
         return message;
     }
@@ -183,81 +192,71 @@ public sealed class QormpsMessageParser
     private static bool Matches(int patternType, int sectionType) =>
         patternType == QormpsSectionType.UserDefined ? sectionType >= QormpsSectionType.UserDefined : sectionType == patternType;
 
-    private void ReadSection(QormpsMessage message, int end)
+    /// <summary>Reads the section at <paramref name="at"/> of <paramref name="body"/> into the message: where the next one starts.</summary>
+    private int ReadSection(QormpsMessage message, ReadOnlySpan<byte> body, int at)
     {
-        if (end - stream.Position < 4)
+        if (body.Length - at < 4)
         {
             throw new QormpsProtocolException("a section runs past the message body");
         }
 
-        stream.Read(tmp, 0, 4);
-        var type = ReadShort(tmp, 0);
-        var length = ReadShort(tmp, 2);
-        var start = stream.Position;
-        if (length > end - start)
+        var type = BinaryPrimitives.ReadUInt16BigEndian(body[at..]);
+        var length = BinaryPrimitives.ReadUInt16BigEndian(body[(at + 2)..]);
+        var start = at + 4;
+        if (length > body.Length - start)
         {
             throw new QormpsProtocolException("a section runs past the message body");
         }
 
+        var area = body.Slice(start, length);
         switch (QormpsSectionType.KindOf(type))
         {
             case QormpsSectionType.Kind.Int:
                 ExpectLength(type, length, 4);
-                stream.Read(tmp, 0, 4);
-                message.Sections.Add(QormpsSection.OfInt(type, ReadInt(tmp, 0)));
+                message.Sections.Add(QormpsSection.OfInt(type, BinaryPrimitives.ReadInt32BigEndian(area)));
                 break;
             case QormpsSectionType.Kind.Long:
                 ExpectLength(type, length, 8);
-                stream.Read(tmp, 0, 8);
-                message.Sections.Add(QormpsSection.OfLong(type, ReadLong(tmp, 0)));
+                message.Sections.Add(QormpsSection.OfLong(type, BinaryPrimitives.ReadInt64BigEndian(area)));
                 break;
             case QormpsSectionType.Kind.SessionId:
-                {
-                    ExpectLength(type, length, QormpsMessageBuilder.SESSION_ID_SIZE);
-                    var id = new byte[QormpsMessageBuilder.SESSION_ID_SIZE];
-                    stream.Read(id, 0, id.Length);
-                    message.Sections.Add(QormpsSection.OfBytes(type, id));
-                    break;
-                }
-
+                ExpectLength(type, length, QormpsMessageBuilder.SESSION_ID_SIZE);
+                message.Sections.Add(QormpsSection.OfBytes(type, area.ToArray()));
+                break;
             case QormpsSectionType.Kind.Bytes:
                 {
-                    var n = DataLength(length, start);
-                    stream.Position = start;
+                    var data = area[..DataLength(area)];
                     if (lendUserBytes)
                     {
                         // A session's message: the bytes go into the message's own reused buffer.
-                        stream.Read(message.LendUserBytes(n));
+                        data.CopyTo(message.LendUserBytes(data.Length));
                         message.Sections.Add(QormpsSection.OfBytes(type, null));
                     }
                     else
                     {
-                        var data = n == 0 ? [] : new byte[n];
-                        stream.Read(data, 0, n);
-                        message.Sections.Add(QormpsSection.OfBytes(type, data));
+                        message.Sections.Add(QormpsSection.OfBytes(type, data.ToArray()));
                     }
 
-                    stream.Position = start + length;
                     break;
                 }
 
             case QormpsSectionType.Kind.Text:
                 {
-                    ExtendTmpbuf(length);
-                    stream.Read(tmp, 0, length);
-                    var n = length - 1 - (length == 0 ? 0 : tmp[length - 1]);
+                    var n = length - 1 - (length == 0 ? 0 : area[^1]);
                     if (length == 0 || n < 0)
                     {
                         throw new QormpsProtocolException("bad padding in a text section");
                     }
 
-                    message.Sections.Add(QormpsSection.OfString(type, texts.Get(tmp.AsSpan(0, n))));
+                    message.Sections.Add(QormpsSection.OfString(type, texts.Get(area[..n])));
                     break;
                 }
 
             default:
                 throw new QormpsProtocolException("unexpected section");
         }
+
+        return start + length;
     }
 
     private static void ExpectLength(int type, int length, int expected)
@@ -268,16 +267,15 @@ public sealed class QormpsMessageParser
         }
     }
 
-    private int DataLength(int length, int start)
+    /// <summary>The data length of a user section's area: its last byte says how much padding (itself included) ends it.</summary>
+    private static int DataLength(ReadOnlySpan<byte> area)
     {
-        if (length == 0)
+        if (area.Length == 0)
         {
             throw new QormpsProtocolException("bad padding in a user section");
         }
 
-        stream.Position = start + length - 1;
-        var marker = stream.ReadByte();
-        var n = length - marker - 1;
+        var n = area.Length - area[^1] - 1;
         if (n < 0)
         {
             throw new QormpsProtocolException("bad padding in a user section");
