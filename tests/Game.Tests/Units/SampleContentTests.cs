@@ -45,8 +45,8 @@ public sealed class SampleContentTests : UnitsTestBase
     [InlineData(1, 1, 10, 330, 150, 240, 150, 600)]
     [InlineData(7405, 1, 1, 132, 61, 96, 61, 242)]
     [InlineData(7405, 1, 5, 250, 116, 182, 116, 456)]
-    // Star 3 caps at level 20: its full figures are reached there.
-    [InlineData(7405, 3, 20, 535, 280, 406, 280, 997)]
+    // Star 3 caps at level 20: its full figures (cap moduli 5.4) are reached there.
+    [InlineData(7405, 3, 20, 773, 389, 578, 389, 1429)]
     public void The_sample_weapons(int masterId, int star, int level, int attack, int defense, int skillAttack, int skillDefense, int power)
     {
         var weapon = new GMWeaponData(masterId) { star = star, level = level }.Init();
@@ -112,6 +112,29 @@ public sealed class SampleContentTests : UnitsTestBase
                     {
                         faults.Add($"unit {chara.id} awakening {awaken} star {unit.star} level {unit.level}: cap {unit.level_max} -> {after.level_max}, stats [{string.Join(",", Stats(unit))}] -> [{string.Join(",", Stats(after))}]");
                     }
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The same for a weapon that grows (the styles' plain weapons and the mastered forms never take a star).</summary>
+    [Fact]
+    public void A_weapons_star_up_at_its_level_cap_raises_the_cap_and_lowers_no_stat()
+    {
+        var faults = new List<string>();
+        foreach (var w in Weapons.GetWeaponMasterList().Where(w => w.id > (int)GMWeaponData.Style.ROD && !w.master_flg))
+        {
+            for (var star = 1; star < w.max_star; star++)
+            {
+                var weapon = new GMWeaponData(w.id) { star = star }.Init();
+                weapon.SetLevel(weapon.level_max);
+                var after = new GMWeaponData(w.id) { star = star + 1, level = weapon.level }.Init();
+                int[] Stats(GMWeaponData x) => [x.attack, x.defense, x.skill_attack, x.skill_defense];
+                if (after.level_max <= weapon.level_max || Stats(after).Zip(Stats(weapon)).Any(p => p.First < p.Second))
+                {
+                    faults.Add($"weapon {w.id} star {star} level {weapon.level}: cap {weapon.level_max} -> {after.level_max}, stats [{string.Join(",", Stats(weapon))}] -> [{string.Join(",", Stats(after))}]");
                 }
             }
         }
