@@ -143,7 +143,9 @@ public sealed class MasterContentTests
         Assert.Contains(weapons, w => w.id > 5);
         foreach (var rarity in charas.Select(c => c.rarity).Distinct())
         {
-            Assert.Equal(Enumerable.Range(1, 10), levels.Where(l => l.rarity == rarity).Select(l => l.lv).Order());
+            // Every level up to the rarity's last cap (a star up raises the cap).
+            var top = m.ReadMaster<LevelCap>("LevelCap").Where(c => c.rarity == rarity).Max(c => c.max_lv);
+            Assert.Equal(Enumerable.Range(1, top), levels.Where(l => l.rarity == rarity).Select(l => l.lv).Order());
         }
 
         Assert.All(charaSkills, cs => Assert.Contains(skills, s => s.id == cs.a_skill_1));
@@ -654,6 +656,21 @@ public sealed class MasterContentTests
         var ids = stones.Select(s => s.id).ToHashSet();
         Assert.All(m.ReadMaster<Item>("Item").Where(i => i.type == (int)GMItemManager.ItemType.ENERGY_STONE),
             i => Assert.True(ids.Contains(i.param1), $"item {i.id} stands for stone {i.param1}"));
+    }
+
+    [Fact]
+    public void Every_weapon_that_grows_has_an_energy_stone_of_its_style_that_a_quest_drops()
+    {
+        // The level-up page lists only the stones of the weapon's style: without one a weapon is
+        // stuck at level 1 (the styles' plain weapons and the mastered forms do not level up).
+        using var _ = BundleScope.UseContent();
+        var m = Manager.Instance;
+        var stones = m.ReadMaster<EnergyStone>("EnergyStone").Where(s => s.attribute == 0 && s.style > 0).ToList();
+        var dropped = m.ReadMaster<QuestReward>("QuestReward").Where(r => r.reward_type == (int)GMRewardManager.RewardType.ENERGY_STONE).Select(r => r.master_id).ToHashSet();
+        var faults = m.ReadMaster<Weapon>("Weapon").Where(w => w.id > (int)GMWeaponData.Style.ROD && !w.master_flg)
+            .Where(w => !stones.Any(s => s.style == w.style && dropped.Contains(s.id)))
+            .Select(w => $"weapon {w.id} (style {w.style})").ToList();
+        Assert.True(faults.Count == 0, "no stone of the style drops for " + string.Join(", ", faults));
     }
 
     [Fact]

@@ -162,16 +162,19 @@ public sealed class WeaponDetailTests(GameApiServer server) : PartyTestBase(serv
     }
 
     [Fact]
-    public void A_mastered_weapon_shows_no_growth_button_and_one_below_its_mastery_level_no_mastery()
+    public void A_mastered_weapon_shows_no_growth_button_nor_star_gauge_and_one_below_its_mastery_level_no_mastery()
     {
         var screen = Open("w-1");
         var weapon = screen.WeaponData!;
+        var starGauge = screen._WeaponInfoStarFrame!._weapon_star_gauge!;
         Assert.True(screen._LvUpButton!.Object.ActiveSelf);
         Assert.False(screen._MasterButton!.Object.ActiveSelf);
+        Assert.True(starGauge.Object.ActiveInHierarchy);
 
         weapon.master_flg = true;
         screen.SetupEvolveFrame(weapon);
         Assert.All(new[] { screen._LvUpButton, screen._StarUpButton!, screen._MasterButton }, b => Assert.False(b.Object.ActiveSelf));
+        Assert.False(starGauge.Object.ActiveInHierarchy);
     }
 
     /// <summary>w-1's detail at level 10 with no coins: the mastery is offered and falls short of coins.</summary>

@@ -21,20 +21,21 @@ public sealed class SampleContentTests : UnitsTestBase
     // Awakened (factors hp 1.15, parameter 1.05 / 3.15), level 5: life 1100 x 1.05f = 1154.99995 ->
     //   1155.0f, x 1.15f = 1328.25 -> 1329; 1100 x 3.15f = 3465.0001 -> 3465.0f, x 1.15f = 3984.75 -> 3985;
     //   (3985 - 1329) x 4/9 + 1329 = 2509.4 -> 2510.
+    // Star 2 caps at level 15 and star 3 at 20, their cap moduli 4.2 and 5.4 times their first.
     [Theory]
-    [InlineData(1, 1, 1, 1, new[] { 1100, 121, 88, 55, 110, 88, 66 }, 480)]
-    [InlineData(1, 1, 1, 10, new[] { 3300, 363, 264, 165, 330, 264, 198 }, 1440)]
-    [InlineData(1, 2, 1, 5, new[] { 2510, 278, 194, 121, 253, 194, 145 }, 1088)]
-    [InlineData(2, 1, 2, 7, new[] { 3140, 364, 276, 171, 338, 276, 197 }, 1440)]
-    [InlineData(3, 1, 3, 10, new[] { 5055, 612, 477, 285, 566, 477, 328 }, 2392)]
-    [InlineData(3, 2, 3, 1, new[] { 2386, 318, 258, 147, 300, 258, 164 }, 1219)]
-    public void The_three_sword_characters(int masterId, int awaken, int star, int level, int[] stats, int power)
+    [InlineData(1, 1, 1, 1, new[] { 1100, 121, 88, 55, 110, 88, 66 }, 480, 10)]
+    [InlineData(1, 1, 1, 10, new[] { 3300, 363, 264, 165, 330, 264, 198 }, 1440, 10)]
+    [InlineData(1, 2, 1, 5, new[] { 2510, 278, 194, 121, 253, 194, 145 }, 1088, 10)]
+    [InlineData(2, 1, 2, 7, new[] { 3188, 370, 280, 173, 342, 280, 200 }, 1459, 15)]
+    [InlineData(3, 1, 3, 10, new[] { 5181, 626, 487, 291, 579, 487, 336 }, 2448, 20)]
+    [InlineData(3, 2, 3, 1, new[] { 2386, 318, 258, 147, 300, 258, 164 }, 1219, 20)]
+    public void The_three_sword_characters(int masterId, int awaken, int star, int level, int[] stats, int power, int cap)
     {
         var unit = new GMUnitData { master_id = masterId, awaken_level = awaken, star = star, level = level }.Init();
 
         Assert.Equal(stats, new[] { unit.health, unit.attack, unit.defense, unit.crit, unit.skill_attack, unit.skill_defense, unit.taigeki });
         Assert.Equal(power, unit.getAllParameter());
-        Assert.Equal(10, unit.level_max);
+        Assert.Equal(cap, unit.level_max);
     }
 
     // Weapon base row atk 100 def 50 skill_atk 80 skill_def 50; SWORD atk 1.1; SUPER_RARE 1.2.
@@ -44,8 +45,8 @@ public sealed class SampleContentTests : UnitsTestBase
     [InlineData(1, 1, 10, 330, 150, 240, 150, 600)]
     [InlineData(7405, 1, 1, 132, 61, 96, 61, 242)]
     [InlineData(7405, 1, 5, 250, 116, 182, 116, 456)]
-    // Star 3 caps at level 20: its full figures are reached there.
-    [InlineData(7405, 3, 20, 535, 280, 406, 280, 997)]
+    // Star 3 caps at level 20: its full figures (cap moduli 5.4) are reached there.
+    [InlineData(7405, 3, 20, 773, 389, 578, 389, 1429)]
     public void The_sample_weapons(int masterId, int star, int level, int attack, int defense, int skillAttack, int skillDefense, int power)
     {
         var weapon = new GMWeaponData(masterId) { star = star, level = level }.Init();
@@ -84,6 +85,61 @@ public sealed class SampleContentTests : UnitsTestBase
             Assert.Equal(grown.active_skill, mastered.active_skill);
             Assert.Equal(grown.passive_skills(), mastered.passive_skills());
         });
+    }
+
+    /// <summary>
+    /// A unit at its level cap is refused with "star up to raise the cap": each star up raises the
+    /// cap, and the unit it gives at the same level is no weaker in any stat (the curve to a higher
+    /// cap starts lower, so the next star's figures must make up for it). The story figures, whose
+    /// figures stop at star 1, are never starred up.
+    /// </summary>
+    [Fact]
+    public void A_units_star_up_at_its_level_cap_raises_the_cap_and_lowers_no_stat()
+    {
+        var faults = new List<string>();
+        var charas = GMCharaManager.Instance;
+        foreach (var chara in charas.GetCharaMasterList().Where(c => charas.FindParamModulus(c.id, 1, 2).id > 0))
+        {
+            for (var awaken = 1; awaken <= Math.Max(1, chara.awaken_max); awaken++)
+            {
+                var unit = new GMUnitData { master_id = chara.id, awaken_level = awaken, star = 1 }.Init();
+                for (; !unit.IsStarMax(); unit = unit.CreateEvolvedUnitData())
+                {
+                    unit.SetLevel(unit.level_max);
+                    var after = unit.CreateEvolvedUnitData();
+                    int[] Stats(GMUnitData u) => [u.health, u.attack, u.defense, u.crit, u.skill_attack, u.skill_defense, u.taigeki];
+                    if (after.level_max <= unit.level_max || Stats(after).Zip(Stats(unit)).Any(p => p.First < p.Second))
+                    {
+                        faults.Add($"unit {chara.id} awakening {awaken} star {unit.star} level {unit.level}: cap {unit.level_max} -> {after.level_max}, stats [{string.Join(",", Stats(unit))}] -> [{string.Join(",", Stats(after))}]");
+                    }
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    /// <summary>The same for a weapon that grows (the styles' plain weapons and the mastered forms never take a star).</summary>
+    [Fact]
+    public void A_weapons_star_up_at_its_level_cap_raises_the_cap_and_lowers_no_stat()
+    {
+        var faults = new List<string>();
+        foreach (var w in Weapons.GetWeaponMasterList().Where(w => w.id > (int)GMWeaponData.Style.ROD && !w.master_flg))
+        {
+            for (var star = 1; star < w.max_star; star++)
+            {
+                var weapon = new GMWeaponData(w.id) { star = star }.Init();
+                weapon.SetLevel(weapon.level_max);
+                var after = new GMWeaponData(w.id) { star = star + 1, level = weapon.level }.Init();
+                int[] Stats(GMWeaponData x) => [x.attack, x.defense, x.skill_attack, x.skill_defense];
+                if (after.level_max <= weapon.level_max || Stats(after).Zip(Stats(weapon)).Any(p => p.First < p.Second))
+                {
+                    faults.Add($"weapon {w.id} star {star} level {weapon.level}: cap {weapon.level_max} -> {after.level_max}, stats [{string.Join(",", Stats(weapon))}] -> [{string.Join(",", Stats(after))}]");
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     /// <summary>

@@ -67,7 +67,11 @@ namespace Game
             }
         }
 
-        /// <summary>The star frame beside the picture; its buttons only where the weapon may gain a star.</summary>
+        /// <summary>
+        /// The star frame beside the picture; its buttons and its gauge of copies only where the weapon
+        /// may gain a star (a mastered form, a style's plain weapon or a weapon shown from its master
+        /// row collects no copies, so the gauge would read an empty count towards a star never to come).
+        /// </summary>
         private void SetupStarFrame(GMWeaponData weapon, bool growth)
         {
             if (_WeaponInfoStarFrame == null)
@@ -76,6 +80,7 @@ namespace Game
             }
 
             _WeaponInfoStarFrame.Setup(weapon);
+            _WeaponInfoStarFrame._weapon_star_gauge?.Transform.Parent?.Object.SetActive(growth);
             if (!growth)
             {
                 _WeaponInfoStarFrame._weapon_star_up_button?.Object.SetActive(false);
