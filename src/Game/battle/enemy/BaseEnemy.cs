@@ -65,7 +65,26 @@ public partial class BaseEnemy : BasePlayer
     }
     public List<List<int>> attack_seq_app_tbl = [];
     public List<List<int>> attack_seq_list_tbl = [];
-    public List<ENEMY_SEQ> enemy_seq_list = [];
+    private EnemySequenceList _sequences = [];
+
+    /// <summary>What the enemy does next, the head first; a queue given here tells this enemy of its every change.</summary>
+    public EnemySequenceList enemy_seq_list
+    {
+        get => _sequences;
+        set
+        {
+            _sequences = value;
+            value.GiveTo(this);
+        }
+    }
+
+    /// <summary>The count of <see cref="enemy_seq_list"/>, as its last change told.</summary>
+    public int SequenceCount { get; private set; }
+
+    /// <summary>The head of <see cref="enemy_seq_list"/> while it holds one, as its last change told.</summary>
+    public ENEMY_SEQ SequenceHead { get; private set; }
+
+    internal void SequenceChanged(int count, ENEMY_SEQ head) => (SequenceCount, SequenceHead) = (count, head);
     public List<CHASE_SEQ> chase_seq_list = [];
     public float wait_timer;
     public int rest_coin_max, rest_coin, blast_coin;
@@ -106,6 +125,7 @@ public partial class BaseEnemy : BasePlayer
     {
         // Enemy set-ups keep to the stage's area under a fixed camera.
         LimitArea_in_FixedCamera = true;
+        _sequences.GiveTo(this);
     }
 
     protected static float FrameTime => FrameClock.DeltaTime;
