@@ -25,7 +25,26 @@ public partial class BaseEnemy : BasePlayer
 {
     public PlayerInfo? target_gimmick;
     public PlayerInfo? target_info;
-    public PlayerInfo? target_info_befor;
+    private PlayerInfo? _targetBefore;
+    private int _targetBeforeId;
+    private bool _targetBeforeGimmick;
+
+    /// <summary>
+    /// The target's record as the last frame left it. Its id and whether it is a gimmick are kept on
+    /// the enemy as the record is given, for the next frame's refresh (the record is an object of its
+    /// own, in a crowd nearly always out of the cache): a record given here is not changed afterwards
+    /// but by giving it again.
+    /// </summary>
+    public PlayerInfo? target_info_befor
+    {
+        get => _targetBefore;
+        set
+        {
+            _targetBefore = value;
+            _targetBeforeId = value?.ID ?? 0;
+            _targetBeforeGimmick = value?.gimmick ?? false;
+        }
+    }
     public SceneObject? generator;
     public int generator_id;
     public bool startFlag;
@@ -550,6 +569,13 @@ public partial class BaseEnemy : BasePlayer
         base.OnCopied(original);
         _targetCopy = new PlayerInfo();
         _targetLookup = new PlayerInfo();
+
+        // The record the copy was made with is the original's: the copy keeps the same values in its own.
+        if (_targetBefore != null)
+        {
+            _targetBefore.CopyTo(_targetCopy);
+            target_info_befor = _targetCopy;
+        }
     }
 
     public void resetControlFlags()
