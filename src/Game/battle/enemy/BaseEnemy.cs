@@ -554,8 +554,11 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
+        // The id and gimmick flag are taken from the target, just read, rather than from the copy.
         target_info.CopyTo(_targetCopy);
-        target_info_befor = _targetCopy;
+        _targetBefore = _targetCopy;
+        _targetBeforeId = target_info.ID;
+        _targetBeforeGimmick = target_info.gimmick;
     }
 
     // The fighter's kept copy of its target and the record its look-ups fill, made with the fighter
