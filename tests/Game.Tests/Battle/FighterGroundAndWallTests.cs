@@ -275,6 +275,36 @@ public sealed class FighterGroundAndWallTests : FighterTest
         Assert.Equal(expected, u.getSlowRate(), 4);
     }
 
+
+    /// <summary>
+    /// The slow area's value in the gravity step: over a floor only while the status runs; rising
+    /// with no floor below it is taken whether or not the status runs, and twice when it runs.
+    /// </summary>
+    [Theory]
+    [InlineData(true, 1f, false, 1f)]
+    [InlineData(true, 1f, true, 0.5f)]
+    [InlineData(true, -1f, true, 0.5f)]
+    [InlineData(false, 1f, false, 0.5f)]
+    [InlineData(false, 1f, true, 0.25f)]
+    [InlineData(false, -1f, false, 1f)]
+    public void The_slow_area_scales_the_gravity_step_where_it_applies(bool floor, float vy, bool running, float factor)
+    {
+        float Step(bool withValue)
+        {
+            var u = ReadyFighter<player_000>("P", Vector3.Zero);
+            u.common.action = ACTION_STATE.NONE;
+            u.common.ground_height = floor ? 0f : -10000f;
+            u.common.status_value_1[(int)STATUS_TYPE.SLOW_AREA] = withValue ? 0.5f : 0f;
+            if (withValue && running)
+            {
+                u.common.status_remain[(int)STATUS_TYPE.SLOW_AREA] = 5f;
+            }
+
+            return u.CulcVelocity(new Vector3(0f, vy, 0f), 0.1f).Y - vy;
+        }
+
+        Assert.Equal(factor * Step(false), Step(true), 5);
+    }
     [Fact]
     public void Speeds_toward_the_facing_and_knock_down_pushes()
     {

@@ -314,6 +314,12 @@ public sealed class FighterLoopTests : FighterTest
                 c.use_materials.Add(m);
                 c.use_materials.Add(first);
             }),
+            ("emptied for a frame, then added", (c, m) =>
+            {
+                c.use_materials.RemoveAt(0);
+                Host.Step(Frame);
+                c.use_materials.Add(m);
+            }),
         };
         var n = 0;
         foreach (var (name, change) in changes)

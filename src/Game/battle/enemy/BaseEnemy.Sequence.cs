@@ -102,12 +102,12 @@ public partial class BaseEnemy
 
     public virtual bool isCancelNowSeq()
     {
-        if (!isEnableChangeBattle() || enemy_seq_list.Count == 0)
+        if (!isEnableChangeBattle() || SequenceCount == 0)
         {
             return false;
         }
 
-        return enemy_seq_list[0] is ENEMY_SEQ.MOVE_NEAR or ENEMY_SEQ.MOVE_NEAR_SLOW or ENEMY_SEQ.MOVE_NEAR_LOW_JUMP
+        return SequenceHead is ENEMY_SEQ.MOVE_NEAR or ENEMY_SEQ.MOVE_NEAR_SLOW or ENEMY_SEQ.MOVE_NEAR_LOW_JUMP
             or ENEMY_SEQ.MOVE_NEAR_HIGH_JUMP or ENEMY_SEQ.CHASE or ENEMY_SEQ.MOVE_AROUND;
     }
 
@@ -207,14 +207,14 @@ public partial class BaseEnemy
     /// </summary>
     protected bool SequenceStep(ref unit_control_param record, bool gateNewTarget = true, bool cancelable = true)
     {
-        if (enemy_seq_list.Count > 0)
+        if (SequenceCount > 0)
         {
             updateBattleTime();
         }
 
         if (common.action is not (ACTION_STATE.DAMAGE or ACTION_STATE.DEAD))
         {
-            if (enemy_seq_list.Count == 0)
+            if (SequenceCount == 0)
             {
                 if ((!gateNewTarget || isEnableChangeBattle()) && isFindNewTarget(0f, ref target_info))
                 {
@@ -231,7 +231,7 @@ public partial class BaseEnemy
             }
         }
 
-        if (enemy_seq_list.Count > 0)
+        if (SequenceCount > 0)
         {
             updateSeq(ref record);
             return true;

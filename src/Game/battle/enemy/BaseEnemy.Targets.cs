@@ -174,18 +174,18 @@ public partial class BaseEnemy
 
     public virtual void setTargetInfo()
     {
-        if (target_info_befor == null || target_info_befor.ID == 0)
+        if (_targetBefore == null || _targetBeforeId == 0)
         {
             return;
         }
 
-        if (target_info_befor.gimmick)
+        if (_targetBeforeGimmick)
         {
             isFindGimmickTarget(out target_info);
             return;
         }
 
-        target_info = getUnitManager()?.getInfoWithID(target_info_befor.ID, ref _targetLookup);
+        target_info = getUnitManager()?.getInfoWithID(_targetBeforeId, ref _targetLookup);
     }
 
     /// <summary>Where the fighter stands by its own snapshot (its object's position before the first snapshot).</summary>

@@ -25,7 +25,26 @@ public partial class BaseEnemy : BasePlayer
 {
     public PlayerInfo? target_gimmick;
     public PlayerInfo? target_info;
-    public PlayerInfo? target_info_befor;
+    private PlayerInfo? _targetBefore;
+    private int _targetBeforeId;
+    private bool _targetBeforeGimmick;
+
+    /// <summary>
+    /// The target's record as the last frame left it. Its id and whether it is a gimmick are kept on
+    /// the enemy as the record is given, for the next frame's refresh (the record is an object of its
+    /// own, in a crowd nearly always out of the cache): a record given here is not changed afterwards
+    /// but by giving it again.
+    /// </summary>
+    public PlayerInfo? target_info_befor
+    {
+        get => _targetBefore;
+        set
+        {
+            _targetBefore = value;
+            _targetBeforeId = value?.ID ?? 0;
+            _targetBeforeGimmick = value?.gimmick ?? false;
+        }
+    }
     public SceneObject? generator;
     public int generator_id;
     public bool startFlag;
@@ -65,7 +84,26 @@ public partial class BaseEnemy : BasePlayer
     }
     public List<List<int>> attack_seq_app_tbl = [];
     public List<List<int>> attack_seq_list_tbl = [];
-    public List<ENEMY_SEQ> enemy_seq_list = [];
+    private EnemySequenceList _sequences = [];
+
+    /// <summary>What the enemy does next, the head first; a queue given here tells this enemy of its every change.</summary>
+    public EnemySequenceList enemy_seq_list
+    {
+        get => _sequences;
+        set
+        {
+            _sequences = value;
+            value.GiveTo(this);
+        }
+    }
+
+    /// <summary>The count of <see cref="enemy_seq_list"/>, as its last change told.</summary>
+    public int SequenceCount { get; private set; }
+
+    /// <summary>The head of <see cref="enemy_seq_list"/> while it holds one, as its last change told.</summary>
+    public ENEMY_SEQ SequenceHead { get; private set; }
+
+    internal void SequenceChanged(int count, ENEMY_SEQ head) => (SequenceCount, SequenceHead) = (count, head);
     public List<CHASE_SEQ> chase_seq_list = [];
     public float wait_timer;
     public int rest_coin_max, rest_coin, blast_coin;
@@ -106,6 +144,7 @@ public partial class BaseEnemy : BasePlayer
     {
         // Enemy set-ups keep to the stage's area under a fixed camera.
         LimitArea_in_FixedCamera = true;
+        _sequences.GiveTo(this);
     }
 
     protected static float FrameTime => FrameClock.DeltaTime;
@@ -515,8 +554,11 @@ public partial class BaseEnemy : BasePlayer
             return;
         }
 
+        // The id and gimmick flag are taken from the target, just read, rather than from the copy.
         target_info.CopyTo(_targetCopy);
-        target_info_befor = _targetCopy;
+        _targetBefore = _targetCopy;
+        _targetBeforeId = target_info.ID;
+        _targetBeforeGimmick = target_info.gimmick;
     }
 
     // The fighter's kept copy of its target and the record its look-ups fill, made with the fighter
@@ -530,6 +572,13 @@ public partial class BaseEnemy : BasePlayer
         base.OnCopied(original);
         _targetCopy = new PlayerInfo();
         _targetLookup = new PlayerInfo();
+
+        // The record the copy was made with is the original's: the copy keeps the same values in its own.
+        if (_targetBefore != null)
+        {
+            _targetBefore.CopyTo(_targetCopy);
+            target_info_befor = _targetCopy;
+        }
     }
 
     public void resetControlFlags()

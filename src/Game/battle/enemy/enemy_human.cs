@@ -225,12 +225,12 @@ public class enemy_human : BaseHumanEnemy
 
     public override void updateSeq(ref unit_control_param record)
     {
-        if (enemy_seq_list.Count == 0 || target_info == null)
+        if (SequenceCount == 0 || target_info == null)
         {
             return;
         }
 
-        switch (enemy_seq_list[0])
+        switch (SequenceHead)
         {
             case ENEMY_SEQ.WAIT:
                 seq_wait(ref record);
@@ -248,7 +248,7 @@ public class enemy_human : BaseHumanEnemy
                 seq_attack2(ref record);
                 break;
             case ENEMY_SEQ.MOVE_NEAR_LOW_JUMP or ENEMY_SEQ.MOVE_NEAR_HIGH_JUMP:
-                seq_move_near_jump(ref record, target_info, enemy_seq_list[0]);
+                seq_move_near_jump(ref record, target_info, SequenceHead);
                 break;
             case ENEMY_SEQ.CHASE:
                 seq_chase(ref record);

@@ -1,16 +1,20 @@
 namespace Game.Battle;
 
 /// <summary>
-/// A list of a fighter's state that a per-frame pass walks, whose every addition is told to the
+/// A list of a fighter's state that a per-frame pass walks, whose every change is told to the
 /// fighter (<see cref="FighterTableKind"/>): the pass learns from one field of the fighter that the
-/// list is empty, without reading a list object that in a crowd is nearly always out of the cache.
+/// list is empty or unchanged. A list made apart (a collection expression) tells nobody until it is
+/// given to a fighter (<see cref="GiveTo"/>).
 /// </summary>
 [Serializable]
-public sealed class FighterList<T> : IEnumerable<T>
+public sealed class FighterList<T> : ToldList<T>
 {
-    private readonly List<T> _items = [];
-    private readonly unit_common _owner;
-    private readonly FighterTableKind _kind;
+    private unit_common? _owner;
+    private FighterTableKind _kind;
+
+    public FighterList()
+    {
+    }
 
     public FighterList(unit_common owner, FighterTableKind kind)
     {
@@ -18,27 +22,13 @@ public sealed class FighterList<T> : IEnumerable<T>
         _kind = kind;
     }
 
-    public int Count => _items.Count;
-
-    public T this[int index]
+    /// <summary>Makes this the list of <paramref name="owner"/> of <paramref name="kind"/>, and tells it.</summary>
+    public void GiveTo(unit_common owner, FighterTableKind kind)
     {
-        get => _items[index];
-        set => _items[index] = value;
+        _owner = owner;
+        _kind = kind;
+        Told();
     }
 
-    public void Add(T item)
-    {
-        _items.Add(item);
-        _owner.TableWritten(_kind);
-    }
-
-    public void RemoveAt(int index) => _items.RemoveAt(index);
-
-    public void Clear() => _items.Clear();
-
-    public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
-
-    IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
-
-    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _items.GetEnumerator();
+    protected override void Told() => _owner?.TableWritten(_kind);
 }

@@ -12,8 +12,11 @@ public enum FighterTableKind : byte
     /// <summary>The active skills' cool times, use counts and count types: a write ends <see cref="unit_common.SkillCoolTimesQuiet"/>.</summary>
     SkillCoolTime,
 
-    /// <summary>The announced attacks' entries (a <see cref="FighterList{T}"/>): an addition ends <see cref="unit_common.RecentAttacksQuiet"/>.</summary>
+    /// <summary>The announced attacks' entries (a <see cref="FighterList{T}"/>): a change ends <see cref="unit_common.RecentAttacksQuiet"/>.</summary>
     RecentAttacks,
+
+    /// <summary>The materials the fighter's looks are set on (a <see cref="FighterList{T}"/>): a change ends <see cref="unit_common.MaterialsQuiet"/>.</summary>
+    Materials,
 }
 
 /// <summary>

@@ -785,82 +785,31 @@ public partial class unit_common
         obj_weapon_left?.GetComponent<weapon>()?.resume();
     }
 
-    // Materials found to take none of the per-frame values (no "_DamageOn" in any, no "_Direction"
-    // in the first, as most fighters' are), and the material names' version then: until a name is
-    // added anywhere or the list changes, the per-frame pass would set nothing and is skipped.
-    // The list itself and its version at that copy are kept too: while both are the same, no item
-    // was set, added, removed or moved, so the copy still matches without reaching the list's array
-    // (in a crowd an object of its own, nearly always out of the cache).
-    private Engine.View.MaterialProperties[] idle_materials = [];
+    // While the materials list is quiet (see MaterialsQuiet: any change to the list ends it) and,
+    // for a list that holds materials, no material name has been added anywhere since it was found
+    // taking none of the per-frame values (no "_DamageOn" in any, no "_Direction" in the first, as
+    // most fighters' are), the per-frame pass would set nothing and is skipped without reading the
+    // list (in a crowd an object of its own, nearly always out of the cache).
     private int idle_names_version = -1;
-    private List<Engine.View.MaterialProperties>? idle_list;
-    private int idle_list_version;
-
-    // A list's change count, which every change to it moves (the one its enumerators check).
-    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_version")]
-    private static extern ref int ListVersion(List<Engine.View.MaterialProperties> list);
-
-    // That count is the runtime's own field: a runtime without it leaves the shortcut off, not the game.
-    private static bool s_listVersionMissing;
-
-    private static bool TryListVersion(List<Engine.View.MaterialProperties> list, out int version)
-    {
-        if (!s_listVersionMissing)
-        {
-            try
-            {
-                version = ListVersion(list);
-                return true;
-            }
-            catch (MissingFieldException)
-            {
-                s_listVersionMissing = true;
-            }
-        }
-
-        version = 0;
-        return false;
-    }
-
-    private bool MaterialsStillIdle()
-    {
-        if (idle_names_version != Engine.View.MaterialProperties.NamesVersion)
-        {
-            return false;
-        }
-
-        var list = use_materials;
-        if (ReferenceEquals(list, idle_list) && TryListVersion(list, out var version) && version == idle_list_version)
-        {
-            return true;
-        }
-
-        if (idle_materials.Length != list.Count)
-        {
-            return false;
-        }
-
-        for (var i = 0; i < idle_materials.Length; i++)
-        {
-            if (idle_materials[i] != use_materials[i])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private bool idle_materials_none;
 
     private void UpdateMaterials(float dt)
     {
-        if (use_materials.Count == 0)
+        if (!MaterialsQuiet || (!idle_materials_none && idle_names_version != Engine.View.MaterialProperties.NamesVersion))
+        {
+            if (use_materials.Count == 0)
+            {
+                idle_materials_none = true;
+                MaterialsQuiet = true;
+                return;
+            }
+
+            idle_materials_none = false;
+            UpdateMaterialValues();
+        }
+        else if (idle_materials_none)
         {
             return;
-        }
-
-        if (!MaterialsStillIdle())
-        {
-            UpdateMaterialValues();
         }
 
         if (LightRange > 0f)
@@ -919,22 +868,7 @@ public partial class unit_common
             IsSkyColorChanged = false;
         }
 
-        if (idle && names == Engine.View.MaterialProperties.NamesVersion)
-        {
-            if (idle_materials.Length != use_materials.Count)
-            {
-                idle_materials = new Engine.View.MaterialProperties[use_materials.Count];
-            }
-
-            use_materials.CopyTo(idle_materials);
-            idle_names_version = names;
-            idle_list = TryListVersion(use_materials, out var version) ? use_materials : null;
-            idle_list_version = version;
-        }
-        else
-        {
-            idle_names_version = -1;
-            idle_list = null;
-        }
+        idle_names_version = names;
+        MaterialsQuiet = idle && names == Engine.View.MaterialProperties.NamesVersion;
     }
 }

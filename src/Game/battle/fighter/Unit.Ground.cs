@@ -280,7 +280,6 @@ public partial class Unit
         var flag = c.gravity_up > 0f && c.gravity_down > 0f && ringoutJumpUp > 0f && ringoutJumpDown > 0f &&
             c.action is ACTION_STATE.NONE or ACTION_STATE.JUMP or ACTION_STATE.JUMPATK or ACTION_STATE.FALL;
         var a = deltaTime * c.gravity;
-        var slowValue = c.status_value_1[(int)STATUS_TYPE.SLOW_AREA];
         if (c.ground_height > -5000f)
         {
             if (vy >= 0f)
@@ -307,16 +306,20 @@ public partial class Unit
         else if (flag)
         {
             // Rising without a known floor: the slow-area factor, read whether or not it runs.
-            a *= 1f - slowValue;
+            a *= 1f - SlowAreaValue(c);
         }
 
         if (isEnabledBadStatus(STATUS_TYPE.SLOW_AREA))
         {
-            a *= 1f - slowValue;
+            a *= 1f - SlowAreaValue(c);
         }
 
         return a;
     }
+
+    // Read only where a step takes it: the status tables are an object of their own, in a crowd
+    // nearly always out of the cache, and most steps have a floor and no slow area running.
+    private static float SlowAreaValue(unit_common c) => c.status_value_1[(int)STATUS_TYPE.SLOW_AREA];
 
     private void AreaBottomCatch(float dtc)
     {

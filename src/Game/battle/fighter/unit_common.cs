@@ -65,7 +65,24 @@ public partial class unit_common : Component
     // Lighting
     public float LightRange;
     public Vector3 LightPos;
-    public List<Engine.View.MaterialProperties> use_materials = [];
+    private FighterList<Engine.View.MaterialProperties> _materials;
+
+    /// <summary>The materials of the fighter's renderers, which the per-frame looks are set on; a list given here is the fighter's.</summary>
+    public FighterList<Engine.View.MaterialProperties> use_materials
+    {
+        get => _materials;
+        set
+        {
+            _materials = value;
+            value.GiveTo(this, FighterTableKind.Materials);
+        }
+    }
+
+    /// <summary>
+    /// The materials list was found empty or taking none of the per-frame values (see
+    /// <see cref="Unit"/>'s material step), and not changed since.
+    /// </summary>
+    public bool MaterialsQuiet;
     public bool IsSkyColorChanged;
     public Color GroundColor, SkyColor;
 
@@ -229,6 +246,7 @@ public partial class unit_common : Component
         _skillCoolTimes = new(5, this, FighterTableKind.SkillCoolTime);
         _skillCountTypes = new(5, this, FighterTableKind.SkillCoolTime);
         AttackParamOldList = new(this, FighterTableKind.RecentAttacks);
+        _materials = new(this, FighterTableKind.Materials);
     }
 
     /// <summary>Hears of a write to one of the fighter's tables.</summary>
@@ -244,6 +262,9 @@ public partial class unit_common : Component
                 break;
             case FighterTableKind.SkillCoolTime:
                 SkillCoolTimesQuiet = false;
+                break;
+            case FighterTableKind.Materials:
+                MaterialsQuiet = false;
                 break;
             default:
                 RecentAttacksQuiet = false;

@@ -384,6 +384,48 @@ public sealed class EnemyBaseTests : EnemyTestBase
         Assert.Null(e.target_info_befor);
     }
 
+    /// <summary>
+    /// The frame's refresh of the target reads the id and gimmick flag the enemy kept as the record was
+    /// given: every way of giving one (the kept copy, a record of its own, none, a copy's) is what the
+    /// next refresh follows, and a copy keeps a record of its own from the start.
+    /// </summary>
+    [Fact]
+    public void The_target_refresh_follows_every_record_given_and_a_copy_keeps_its_own()
+    {
+        StartQuest();
+        var player = StandInPlayer(new Vector3(-10f, 0f, 0f));
+        var other = StandInPlayer(new Vector3(-12f, 0f, 0f));
+        var e = Soldier();
+        int? Refreshed(BaseEnemy enemy)
+        {
+            enemy.target_info = null;
+            enemy.setTargetInfo();
+            return enemy.target_info?.ID;
+        }
+
+        e.target_info = player.common.my_info;
+        e.backupTargetInfo();
+        Assert.Equal(player.common.my_info!.ID, Refreshed(e));
+
+        e.target_info_befor = other.common.my_info!.Clone();
+        Assert.Equal(other.common.my_info.ID, Refreshed(e));
+
+        e.target_info_befor = new PlayerInfo(); // id 0: nothing to look up
+        Assert.Null(Refreshed(e));
+
+        e.target_info_befor = null;
+        Assert.Null(Refreshed(e));
+
+        e.target_info = player.common.my_info;
+        e.backupTargetInfo();
+        var copy = SceneObject.Instantiate(e.Object).GetComponent<enemy_human>()!;
+        Assert.NotSame(e.target_info_befor, copy.target_info_befor);
+        e.target_info = other.common.my_info;
+        e.backupTargetInfo();
+        Assert.Equal(player.common.my_info.ID, Refreshed(copy));
+        Assert.Equal(other.common.my_info.ID, Refreshed(e));
+    }
+
     [Theory]
     [InlineData("5,10,20", 3, 1)]
     [InlineData("5,10,20", 10, 2)]

@@ -75,6 +75,54 @@ public sealed class EnemySequenceTests : EnemyTestBase
         }
     }
 
+    /// <summary>
+    /// The frame step reads the queue's count and head from the enemy, as the queue told them: every
+    /// way of changing the queue (and a queue given whole, or a copy's own) tells them, and the next
+    /// frame runs the new head (a wait counts down; a queue emptied gets a new choice).
+    /// </summary>
+    [Fact]
+    public void Every_change_to_the_queue_tells_its_enemy_and_the_next_frame_runs_the_new_head()
+    {
+        StartQuest();
+        StandInPlayer(new Vector3(-10f, 0f, 0f));
+        var e = Soldier(new Vector3(3f, 0f, 0f));
+        void Told(EnemySequenceList list, BaseEnemy enemy) =>
+            Assert.Equal((list.Count, list.Count > 0 ? list[0] : default), (enemy.SequenceCount, list.Count > 0 ? enemy.SequenceHead : default));
+
+        foreach (var (name, write) in new (string, Action)[]
+        {
+            ("added", () => { e.enemy_seq_list.Clear(); e.enemy_seq_list.Add(ENEMY_SEQ.WAIT); }),
+            ("added as a range", () => { e.enemy_seq_list.Clear(); e.enemy_seq_list.AddRange([ENEMY_SEQ.WAIT, ENEMY_SEQ.ATTACK1]); }),
+            ("inserted", () => e.enemy_seq_list.Insert(0, ENEMY_SEQ.WAIT)),
+            ("set", () => { e.enemy_seq_list = [ENEMY_SEQ.ATTACK1]; e.enemy_seq_list[0] = ENEMY_SEQ.WAIT; }),
+            ("removed", () => { e.enemy_seq_list = [ENEMY_SEQ.ATTACK1, ENEMY_SEQ.WAIT]; e.enemy_seq_list.RemoveAt(0); }),
+            ("given", () => e.enemy_seq_list = [ENEMY_SEQ.WAIT, ENEMY_SEQ.ATTACK1]),
+            ("a wait queued", () => { e.clear_enemy_seq(); e.setEnemySeqWait(5f); }),
+            ("the head made a wait", () => { e.enemy_seq_list = [ENEMY_SEQ.ATTACK1]; e.setSeqWait(); e.isWaiting = false; }),
+        })
+        {
+            write();
+            Told(e.enemy_seq_list, e);
+            Assert.True(e.SequenceHead == ENEMY_SEQ.WAIT, name);
+            e.wait_timer = 5f;
+            e.battle_frame = 0f;
+            Battle.Step();
+            Assert.True(e.wait_timer < 5f, $"{name}: the wait at the head did not run");
+            Told(e.enemy_seq_list, e);
+        }
+
+        e.enemy_seq_list.Clear();
+        Told(e.enemy_seq_list, e);
+        Battle.Step();
+        Assert.NotEmpty(e.enemy_seq_list); // the empty queue got a new choice
+        Told(e.enemy_seq_list, e);
+
+        var copy = SceneObject.Instantiate(e.Object).GetComponent<enemy_human>()!;
+        copy.enemy_seq_list.Add(ENEMY_SEQ.ATTACK2);
+        Told(copy.enemy_seq_list, copy);
+        Told(e.enemy_seq_list, e);
+    }
+
     [Fact]
     public void Moving_toward_a_point_writes_the_speed_outside_the_distance_only()
     {
