@@ -103,7 +103,10 @@ public partial class AI_enemy_human : enemy_human
         initialize();
         if (GetComponent<player_000>() is { } touch)
         {
-            defaultScale = originalScale = touch.defaultScale;
+            // A waiting member was shrunk to nothing before its AI set up: the size it comes back to
+            // is its own full size, not the hidden one.
+            defaultScale = touch.defaultScale;
+            originalScale = touch.originalScale > 0f ? touch.originalScale : touch.defaultScale;
             hang_height = touch.hang_height;
             hang_check_height = touch.hang_check_height;
             hang_height_ad = touch.hang_height_ad;

@@ -129,6 +129,29 @@ public sealed class LeagueBattleFlowTests : BattleTestBase
         Assert.Same(won._WinSprite, won._ResultImage!.Sprite);
     }
 
+    /// <summary>
+    /// The rival's members wait hidden (shrunk to nothing) until they come in. The next one to come in
+    /// after a fall stands at its own size: one left shrunk was drawn as nothing, its blows and body
+    /// too small to meet anyone, and the fight ran out the clock against a rival no one could see.
+    /// </summary>
+    [Fact]
+    public void The_rivals_next_fighter_comes_in_at_its_own_size_after_its_first_falls_off_the_ground()
+    {
+        var battle = Start(LeagueRecord());
+        var scene = battle.Scene;
+        Assert.True(battle.RunUntil(() => scene.isVersusStart && scene.getTimeLimit() <= 90f, 300), "the fight never started");
+        battle.Run(30);
+        scene.getUnit(0, 1)!.setPosition(new System.Numerics.Vector3(16f, -12f, 0f), true);
+
+        var next = scene.getUnit(1, 1)!;
+        Assert.True(battle.RunUntil(() => scene.getCurrentPlayerIndex(1) == 1 && next.common.action is not (Unit.ACTION_STATE.IN or Unit.ACTION_STATE.START), 30 * 10),
+            "the rival's second fighter never came in: " + next.common.action);
+        var size = next.GetComponent<player_000>()!.originalScale;
+        Assert.True(size > 0f);
+        Assert.True(next.common.isVisible);
+        Assert.Equal(size, next.GetComponent<AI_enemy_human>()!.defaultScale);
+    }
+
     [Fact]
     public void The_score_windows_cut_shows_the_own_fighter_alone_though_a_rival_stands_where_the_cut_puts_it()
     {
