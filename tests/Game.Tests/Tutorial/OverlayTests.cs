@@ -392,12 +392,18 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
     // A step's message that tells of something on its screen leaves it in sight, on screens of 16:9 to
     // 21:9: the league result tutorial speaks over the versus result window of its league gauge, then,
     // once the bottom bar is up, of going home by its button; the tower tutorial, over the tower
-    // choice, of the challenges left for the day.
+    // choice, of the challenges left for the day; the guild tutorial, over the guild scene of a player
+    // without a guild, of what a guild is and then of its search and creation buttons (the creation's
+    // cost plate under them).
     [Theory]
     [InlineData(1801, "the league gauge")]
     [InlineData(1810, "the home button")]
     [InlineData(1811, "the home button")]
     [InlineData(1615, "the challenges left")]
+    [InlineData(2115, "the guild search")]
+    [InlineData(2116, "the guild search")]
+    [InlineData(2116, "the guild creation")]
+    [InlineData(2116, "the creation cost")]
     public void A_tutorial_message_leaves_what_it_tells_of_on_its_screen_in_sight(int id, string what)
     {
         using var content = Game.Tests.Master.BundleScope.Use(DirectoryBundleSource.ForContentTree(Game.Tests.Master.Repo.Content));
@@ -409,6 +415,17 @@ public sealed class OverlayTests : TutorialTestBase, IDisposable
             var tower = SceneObject.Find("addSceneSelectTower")!;
             tower.SetActive(true);
             told = tower.GetComponent<Game.Screens.Quest.addSceneSelectTower>()!._TowerWindow!.stamina!.Object;
+        }
+        else if (what.StartsWith("the guild", StringComparison.Ordinal) || what == "the creation cost")
+        {
+            Game.Screens.Guild.GuildScenes.BuildGuild();
+            var guild = SceneObject.Find(Game.Screens.Guild.GmSceneGuild.ObjectName)!.GetComponent<Game.Screens.Guild.GmSceneGuild>()!;
+            told = what switch
+            {
+                "the guild search" => guild._SearchButton!.Object,
+                "the guild creation" => guild._CreateButton!.Object,
+                _ => guild._NeedCoinText!.Transform.Parent!.Object,
+            };
         }
         else
         {
