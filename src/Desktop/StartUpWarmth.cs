@@ -58,13 +58,56 @@ public sealed class StartUpWarmth
     /// <summary>Adds a read ahead (a kind <see cref="Game.Data.ReadAheads.IsKind"/> takes, a name of one line).</summary>
     public void AddRead(string kind, string name)
     {
-        if (Game.Data.ReadAheads.IsKind(kind) && IsReadName(name) && !_reads.Contains((kind, name)))
+        if (IsReadKind(kind) && IsReadName(name))
+        {
+            AddReadOnce(kind, name);
+        }
+    }
+
+    // The reads added so far as "kind name", so that each is added once without a search of the list
+    // (the worker parses some four hundred reads at every battle's start: some 80,000 comparisons).
+    private readonly HashSet<string> _readsAdded = new(StringComparer.Ordinal);
+
+    // The kinds met so far and whether a read may name them: a kind is checked once (its check parses
+    // an asset kind's name), not once for each of its reads.
+    private readonly Dictionary<string, bool> _kindsMet = new(StringComparer.Ordinal);
+
+    private void AddReadOnce(string kind, string name)
+    {
+        if (_readsAdded.Add(string.Concat(kind, " ", name)))
         {
             _reads.Add((kind, name));
         }
     }
 
-    private static bool IsReadName(string name) => name.Length > 0 && name.Trim() == name && !name.Any(char.IsControl);
+    private bool IsReadKind(string kind)
+    {
+        if (!_kindsMet.TryGetValue(kind, out var known))
+        {
+            known = Game.Data.ReadAheads.IsKind(kind);
+            _kindsMet[kind] = known;
+        }
+
+        return known;
+    }
+
+    private static bool IsReadName(string name)
+    {
+        if (name.Length == 0 || char.IsWhiteSpace(name[0]) || char.IsWhiteSpace(name[^1]))
+        {
+            return false;
+        }
+
+        foreach (var c in name)
+        {
+            if (char.IsControl(c))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>Where the later part begins (the entries of the frames after the first two); the count of entries when the list has none.</summary>
     public int LaterFrom => _laterFrom ?? _entries.Count;
@@ -247,12 +290,12 @@ public sealed class StartUpWarmth
         {
             // The kind, then the name: the rest of the line (none without a second space, which no name passes).
             var (kind, name) = (NextWord(ref rest).ToString(), rest.ToString());
-            if (!Game.Data.ReadAheads.IsKind(kind) || !IsReadName(name))
+            if (!list.IsReadKind(kind) || !IsReadName(name))
             {
                 return false;
             }
 
-            list.AddRead(kind, name);
+            list.AddReadOnce(kind, name);
             return true;
         }
 
@@ -401,10 +444,16 @@ public sealed class StartUpWarmth
             if (i == _laterFrom)
             {
                 gateDone = true;
+                Engine.StartUpTrace.Note($"warm-up: the first part's {i} entries done");
                 atGate?.Invoke();
 
                 // The later frames' types wait for the first frames: loaded beside them, they would only compete with the main thread's.
                 laterPart?.WaitOne();
+            }
+
+            if (i % 500 == 0)
+            {
+                Engine.StartUpTrace.Note($"warm-up: entry {i}");
             }
 
             try
@@ -562,21 +611,23 @@ public sealed class StartUpWarmth
         ContentInUse.Wait();
 
         // The stage's folder first: the set-up's first read, at the stage's change.
+        Engine.StartUpTrace.Note("warm-up reads: content in use");
         Game.Battle.StageAssets.IndexAhead();
         var kept = 0;
-        var bindings = false;
+        var bindings = 0;
         foreach (var (kind, name) in reads)
         {
             if (kind == Game.Data.ReadAheads.Binding)
             {
-                bindings = true;
+                bindings++;
                 continue;
             }
 
             kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
         }
 
-        if (!bindings)
+        Engine.StartUpTrace.Note($"warm-up reads: {kept} of {reads.Count - bindings} kept");
+        if (bindings == 0)
         {
             return kept;
         }
@@ -648,6 +699,7 @@ public sealed class StartUpWarmth
                 try
                 {
                     CompileRuntimeCode();
+                    Engine.StartUpTrace.Note("warm-up reads: runtime code compiled");
                 }
                 catch (Exception e)
                 {
@@ -665,6 +717,7 @@ public sealed class StartUpWarmth
                     return;
                 }
 
+                Engine.StartUpTrace.Note("warm-up reads: reads parsed");
                 ReadAhead(reads);
             }, e => $"warm-up list {path}: its reads ahead skipped: {e}");
 
@@ -673,6 +726,7 @@ public sealed class StartUpWarmth
             try
             {
                 var text = File.ReadAllText(path);
+                Engine.StartUpTrace.Note("warm-up: list read");
                 list = ParseTypes(text, out var error);
                 if (list == null)
                 {
