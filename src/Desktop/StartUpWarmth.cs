@@ -58,56 +58,13 @@ public sealed class StartUpWarmth
     /// <summary>Adds a read ahead (a kind <see cref="Game.Data.ReadAheads.IsKind"/> takes, a name of one line).</summary>
     public void AddRead(string kind, string name)
     {
-        if (IsReadKind(kind) && IsReadName(name))
-        {
-            AddReadOnce(kind, name);
-        }
-    }
-
-    // The reads added so far as "kind name", so that each is added once without a search of the list
-    // (the worker parses some four hundred reads at every battle's start: some 80,000 comparisons).
-    private readonly HashSet<string> _readsAdded = new(StringComparer.Ordinal);
-
-    // The kinds met so far and whether a read may name them: a kind is checked once (its check parses
-    // an asset kind's name), not once for each of its reads.
-    private readonly Dictionary<string, bool> _kindsMet = new(StringComparer.Ordinal);
-
-    private void AddReadOnce(string kind, string name)
-    {
-        if (_readsAdded.Add(string.Concat(kind, " ", name)))
+        if (Game.Data.ReadAheads.IsKind(kind) && IsReadName(name) && !_reads.Contains((kind, name)))
         {
             _reads.Add((kind, name));
         }
     }
 
-    private bool IsReadKind(string kind)
-    {
-        if (!_kindsMet.TryGetValue(kind, out var known))
-        {
-            known = Game.Data.ReadAheads.IsKind(kind);
-            _kindsMet[kind] = known;
-        }
-
-        return known;
-    }
-
-    private static bool IsReadName(string name)
-    {
-        if (name.Length == 0 || char.IsWhiteSpace(name[0]) || char.IsWhiteSpace(name[^1]))
-        {
-            return false;
-        }
-
-        foreach (var c in name)
-        {
-            if (char.IsControl(c))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
+    private static bool IsReadName(string name) => name.Length > 0 && name.Trim() == name && !name.Any(char.IsControl);
 
     /// <summary>Where the later part begins (the entries of the frames after the first two); the count of entries when the list has none.</summary>
     public int LaterFrom => _laterFrom ?? _entries.Count;
@@ -290,12 +247,12 @@ public sealed class StartUpWarmth
         {
             // The kind, then the name: the rest of the line (none without a second space, which no name passes).
             var (kind, name) = (NextWord(ref rest).ToString(), rest.ToString());
-            if (!list.IsReadKind(kind) || !IsReadName(name))
+            if (!Game.Data.ReadAheads.IsKind(kind) || !IsReadName(name))
             {
                 return false;
             }
 
-            list.AddReadOnce(kind, name);
+            list.AddRead(kind, name);
             return true;
         }
 

@@ -132,7 +132,7 @@ public static class ReadAheads
     /// <summary>Whether <paramref name="kind"/> is a kind <see cref="Run"/> reads.</summary>
     public static bool IsKind(string kind) => kind is Controller or HomeController or BundleFile or Binding || ResourceKind(kind, out _);
 
-    internal static bool ResourceKind(string kind, out AssetKind? assetKind)
+    private static bool ResourceKind(string kind, out AssetKind? assetKind)
     {
         assetKind = null;
         if (!kind.StartsWith(ResourcePrefix, StringComparison.Ordinal))
@@ -140,38 +140,20 @@ public static class ReadAheads
             return false;
         }
 
-        var name = kind.AsSpan(ResourcePrefix.Length);
-        if (name.SequenceEqual(AnyKind))
+        var name = kind[ResourcePrefix.Length..];
+        if (name == AnyKind)
         {
             return true;
         }
 
-        foreach (var (kindName, each) in ResourceKinds)
+        if (Enum.TryParse<AssetKind>(name, ignoreCase: false, out var parsed) && Enum.IsDefined(parsed) && parsed.ToString() == name)
         {
-            if (name.SequenceEqual(kindName))
-            {
-                assetKind = each;
-                return true;
-            }
+            assetKind = parsed;
+            return true;
         }
 
         return false;
     }
-
-    // The asset kinds by the names a recording writes (their names in the code), matched exactly. Not
-    // through the runtime's enum parse: its first use on the warm-up worker (its reflection over the
-    // kinds and the code the JIT compiles for it) made the first resource read's check 3 – 4 ms of the
-    // reads' parse, ahead of the reads themselves.
-    private static readonly (string Name, AssetKind Kind)[] ResourceKinds =
-    [
-        (nameof(AssetKind.Template), AssetKind.Template),
-        (nameof(AssetKind.Texture), AssetKind.Texture),
-        (nameof(AssetKind.Sprite), AssetKind.Sprite),
-        (nameof(AssetKind.Material), AssetKind.Material),
-        (nameof(AssetKind.AnimatorController), AssetKind.AnimatorController),
-        (nameof(AssetKind.Clip), AssetKind.Clip),
-        (nameof(AssetKind.Text), AssetKind.Text),
-    ];
 
     /// <summary>Reads <paramref name="name"/> of <paramref name="kind"/> ahead on the calling thread; false when nothing was kept.</summary>
     public static bool Run(string kind, string name)

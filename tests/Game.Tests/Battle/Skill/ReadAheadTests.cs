@@ -143,16 +143,6 @@ public sealed class ReadAheadTests : BundleFolderTestBase
     public void The_kinds_a_read_ahead_takes(string kind, bool taken) => Assert.Equal(taken, ReadAheads.IsKind(kind));
 
     [Fact]
-    public void Each_asset_kind_as_a_recording_names_it_reads_back_as_itself()
-    {
-        foreach (var kind in Enum.GetValues<Engine.Assets.AssetKind>())
-        {
-            Assert.True(ReadAheads.ResourceKind(ReadAheads.ResourcePrefix + kind, out var read), kind.ToString());
-            Assert.Equal(kind, read);
-        }
-    }
-
-    [Fact]
     public void A_recording_names_a_controller_once_and_not_its_files_and_other_bundle_files_each()
     {
         var name = Unique("anime_recorded");
