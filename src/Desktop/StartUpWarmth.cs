@@ -401,10 +401,16 @@ public sealed class StartUpWarmth
             if (i == _laterFrom)
             {
                 gateDone = true;
+                Engine.StartUpTrace.Note($"warm-up: the first part's {i} entries done");
                 atGate?.Invoke();
 
                 // The later frames' types wait for the first frames: loaded beside them, they would only compete with the main thread's.
                 laterPart?.WaitOne();
+            }
+
+            if (i % 500 == 0)
+            {
+                Engine.StartUpTrace.Note($"warm-up: entry {i}");
             }
 
             try
@@ -562,21 +568,23 @@ public sealed class StartUpWarmth
         ContentInUse.Wait();
 
         // The stage's folder first: the set-up's first read, at the stage's change.
+        Engine.StartUpTrace.Note("warm-up reads: content in use");
         Game.Battle.StageAssets.IndexAhead();
         var kept = 0;
-        var bindings = false;
+        var bindings = 0;
         foreach (var (kind, name) in reads)
         {
             if (kind == Game.Data.ReadAheads.Binding)
             {
-                bindings = true;
+                bindings++;
                 continue;
             }
 
             kept += Game.Data.ReadAheads.Run(kind, name) ? 1 : 0;
         }
 
-        if (!bindings)
+        Engine.StartUpTrace.Note($"warm-up reads: {kept} of {reads.Count - bindings} kept");
+        if (bindings == 0)
         {
             return kept;
         }
@@ -648,6 +656,7 @@ public sealed class StartUpWarmth
                 try
                 {
                     CompileRuntimeCode();
+                    Engine.StartUpTrace.Note("warm-up reads: runtime code compiled");
                 }
                 catch (Exception e)
                 {
@@ -665,6 +674,7 @@ public sealed class StartUpWarmth
                     return;
                 }
 
+                Engine.StartUpTrace.Note("warm-up reads: reads parsed");
                 ReadAhead(reads);
 
                 // A headless battle writes its first line after its result: the console's writer is
@@ -678,6 +688,7 @@ public sealed class StartUpWarmth
             try
             {
                 var text = File.ReadAllText(path);
+                Engine.StartUpTrace.Note("warm-up: list read");
                 list = ParseTypes(text, out var error);
                 if (list == null)
                 {

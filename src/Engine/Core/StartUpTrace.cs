@@ -12,13 +12,33 @@ namespace Engine;
 /// faults it took (on Linux; a crowded machine stretches the time and much less the rest), what the
 /// thread allocated in it and the collections so far. Off unless the
 /// environment names <c>GAME_START_TRACE=1</c>; off, a mark costs one test of a flag. Marks are
-/// made on the main thread only.
+/// made on the main thread only; other threads make notes (<see cref="Note"/>).
 /// </summary>
 public static class StartUpTrace
 {
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("GAME_START_TRACE") == "1";
 
     private static readonly List<(string Name, long At, (long Processor, long Waits, long Faults) Use, long Allocated, int Collections)> Marks = [];
+
+    private static readonly List<(string Name, long At, long Processor, long Allocated)> Notes = [];
+
+    /// <summary>
+    /// A note of any thread (a warm-up worker's progress): its time, and the calling thread's processor
+    /// time and allocations since that thread began. Printed after the main thread's marks, so that
+    /// where the workers stood at each of its steps can be read off.
+    /// </summary>
+    public static void Note(string name)
+    {
+        if (Enabled)
+        {
+            var at = Stopwatch.GetTimestamp();
+            var processor = ThreadUse().Processor;
+            lock (Notes)
+            {
+                Notes.Add((name, at, processor, GC.GetAllocatedBytesForCurrentThread()));
+            }
+        }
+    }
 
     public static void Mark(string name)
     {
@@ -113,6 +133,14 @@ public static class StartUpTrace
             from = at;
             before = use;
             allocatedBefore = allocated;
+        }
+
+        lock (Notes)
+        {
+            foreach (var (name, at, processor, allocated) in Notes)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"trace: {"",7}    {Stopwatch.GetElapsedTime(start, at).TotalMilliseconds,7:F1} cpu {processor / 1e6,6:F2} {allocated / 1024,7} KB (the thread's since it began) {name}\n");
+            }
         }
 
         return text.ToString();
