@@ -48,6 +48,12 @@ else
   set -- "-maxcpucount:$nodes" "$@"
 fi
 
+# The virtual display draws in software (llvmpipe), by default on a thread per processor for each
+# window: the suite's windows then cost a third more processor time for the same pictures (a
+# window's quest of 240 frames 13.3 processor-seconds against 8.6 on one thread, in the same time),
+# and the suite is bound by its processor time. A value set outside is kept.
+export LP_NUM_THREADS="${LP_NUM_THREADS:-1}"
+
 log "tests"
 out="$(mktemp)"
 trap 'rm -f "$out" ${native_out:+"$native_out"}' EXIT

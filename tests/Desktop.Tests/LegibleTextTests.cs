@@ -21,7 +21,7 @@ public sealed class LegibleTextTests
 
     /// <summary>The league wins a guild may be created after (the create_guild lock), which the guild walk's player has.</summary>
     private const int GuildCreateWins = 10;
-    public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
+    public static TheoryData<string> Scenes() => DemoSceneRuns.Scenes(1, 3);
 
     /// <summary>
     /// The labels whose contrast to their plate the audit reports and we keep, by a part of their path, each with why.
@@ -42,8 +42,7 @@ public sealed class LegibleTextTests
     [MemberData(nameof(Scenes))]
     public void A_demo_scene_shows_no_label_too_small_or_spilling_out_of_its_box(string scene)
     {
-        using var data = new ScratchFolder("legible-" + scene);
-        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--scene", scene, "--frames", "60", "--check-texts", "--data", data.FullName);
+        var (code, output) = DemoSceneRuns.Of(scene);
 
         Assert.True(code == 0, output);
         Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));

@@ -28,7 +28,7 @@ public sealed class OwnContentLookupTests
             .Where(l => !KnownMisses.Any(k => (demoScene || !k.DemoScenesOnly) && l.EndsWith(k.Line, StringComparison.Ordinal)))
             .Distinct()];
 
-    public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
+    public static TheoryData<string> Scenes() => DemoSceneRuns.Scenes(2, 3);
 
     [Theory]
     [InlineData("[warn] asset is not found [unit_frame,unit_frame12.png]", false, 1)]
@@ -44,8 +44,7 @@ public sealed class OwnContentLookupTests
     [MemberData(nameof(Scenes))]
     public void A_demo_scene_finds_every_asset_sprite_and_template_it_asks_for(string scene)
     {
-        using var data = new ScratchFolder("lookup-" + scene);
-        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--verbose", "--scene", scene, "--frames", "60", "--data", data.FullName);
+        var (code, output) = DemoSceneRuns.Of(scene);
 
         Assert.True(code == 0, output);
         var misses = Misses(output, demoScene: true);

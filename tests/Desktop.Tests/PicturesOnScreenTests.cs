@@ -9,7 +9,7 @@ namespace Desktop.Tests;
 [LongRunning]
 public sealed class PicturesOnScreenTests
 {
-    public static TheoryData<string> Scenes() => [.. DemoScenes.Names];
+    public static TheoryData<string> Scenes() => DemoSceneRuns.Scenes(0, 3);
 
     internal static string[] Faults(string output) =>
         [.. output.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("picture: ", StringComparison.Ordinal))];
@@ -18,8 +18,7 @@ public sealed class PicturesOnScreenTests
     [MemberData(nameof(Scenes))]
     public void A_demo_scene_shows_every_icon_with_its_own_picture(string scene)
     {
-        using var data = new ScratchFolder("pictures-" + scene);
-        var (code, output) = DesktopSmokeTests.Run(DesktopSmokeTests.Bound, "--headless", "--scene", scene, "--frames", "60", "--check-pictures", "--data", data.FullName);
+        var (code, output) = DemoSceneRuns.Of(scene);
 
         Assert.True(code == 0, output);
         Assert.True(Faults(output).Length == 0, string.Join("\n", Faults(output)));
