@@ -54,6 +54,9 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
     public const int LIMIT_BREAKER_NUM_MAX = 10207;
     public const int REWARD_UNSUPPORTED_TYPE = 400001;
 
+    /// <summary>The line of a "no member" answer that came while, or after, the player left the guild themselves (no window).</summary>
+    public const string OwnLeavingLine = "no member after the player's own leaving: ";
+
     /// <summary>The scene the guild's "expelled" window leads to.</summary>
     public const string HomeScene = "gm_scene_home";
 
@@ -148,6 +151,12 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
         if (key == null)
         {
             return false;
+        }
+
+        if (toHome && GMGuildManager.Instance.IsOwnLeaving(GmSelfRepository.Instance.UserInfo.guild_id))
+        {
+            Log.Info(OwnLeavingLine + error_code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return true;
         }
 
         var window = GmUIFactory.CreateConfirmWindow()?.GetComponent<GmBaseWindowUI>();

@@ -79,9 +79,16 @@ public class GMNetAPIGuild : GMNetAPIBase
     public void ConnCreateGuild(GMNetwork net, string guildName, int guildMark, int requireLeaguePoint, GMGuildManager.WantedType wantedType, GMGuildManager.PolicyType policyType, string message) =>
         Send(net, CREATE, new InfoBody { name = guildName ?? "", mark = guildMark, required_league_point = requireLeaguePoint, wanted_type = (int)wantedType, policy_type = (int)policyType, message = message ?? "" });
 
-    public void ConnDissolution(GMNetwork net) => Send(net, DISSOLUTION);
+    public void ConnDissolution(GMNetwork net) => SendLeaving(net, DISSOLUTION);
 
-    public void ConnWithdrawal(GMNetwork net) => Send(net, WITHDRAWAL);
+    public void ConnWithdrawal(GMNetwork net) => SendLeaving(net, WITHDRAWAL);
+
+    /// <summary>A leaving of the own guild: from now until it is refused, a "no member" answer about that guild is the player's own doing.</summary>
+    private void SendLeaving(GMNetwork net, string path)
+    {
+        Guilds.LeavingGuildId = User.guild_id;
+        Send(net, path);
+    }
 
     public void ConnExpultion(GMNetwork net, int uid) => Send(net, EXPULSION, new TargetBody { target_uid = uid });
 
@@ -179,6 +186,17 @@ public class GMNetAPIGuild : GMNetAPIBase
             || error_code is GUILD_REQUEST_NOTEXIST_CODE or GUILD_ERROR_AUTH_ACCEPT_CODE or GUILD_REQUEST_FULLMEMBER_CODE);
     }
 
+    /// <summary>A refused leaving leaves the player a member as before.</summary>
+    public override void ConnectFailure(string api_name, JsonObject error)
+    {
+        if (api_name is WITHDRAWAL or DISSOLUTION)
+        {
+            Guilds.LeavingGuildId = 0;
+        }
+
+        base.ConnectFailure(api_name, error);
+    }
+
     protected override void SetupFetchFunctions()
     {
         Map(COST_INFO, FetchConstInfo);
@@ -256,6 +274,7 @@ public class GMNetAPIGuild : GMNetAPIBase
 
     private static void LeaveGuild()
     {
+        (Guilds.LeavingGuildId, Guilds.HasLeftByOwnAct) = (0, true);
         User.guild_id = 0;
         GmSelfRepository.Instance.Save();
     }
@@ -324,6 +343,7 @@ public class GMNetAPIGuild : GMNetAPIBase
         var guild = Read<GMGuildData>(body);
         Guilds.AddGuildData(guild);
         User.guild_id = guild.guild.id;
+        Guilds.HasLeftByOwnAct = false;
 
         // The server took the creation cost; the reply carries only the guild, so the coins held
         // are brought down here, or every header would show the old figure until home reads it again.
@@ -335,6 +355,7 @@ public class GMNetAPIGuild : GMNetAPIBase
     {
         var guild = Read<GMGuildData>(body);
         User.guild_id = guild.guild.id;
+        Guilds.HasLeftByOwnAct = false;
         GmSelfRepository.Instance.Save();
     }
 
@@ -389,7 +410,11 @@ public class GMNetAPIGuild : GMNetAPIBase
     {
         var exists = GMNetJson.Bool(body, "is_exists");
         var member = exists && GMNetJson.Bool(body, "is_member");
-        if (!exists)
+        if (!member && Guilds.IsOwnLeaving(User.guild_id))
+        {
+            Log.Info(OwnLeavingLine + EXISTS);
+        }
+        else if (!exists)
         {
             OpenNotExistDialog(GMSystemTextManager.Instance.Get("GUILD_ERROR_DISSOLUTION_ALREADY"));
         }

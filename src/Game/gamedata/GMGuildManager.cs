@@ -161,6 +161,19 @@ public sealed class GMGuildManager : GMMasterManager<GMGuildManager>
 
     public GuildBox? SelfGuildBox { get; set; }
 
+    /// <summary>The guild the player asked to leave (a withdrawal, or a master's dissolution) while that request is unanswered; 0 otherwise.</summary>
+    public int LeavingGuildId { get; set; }
+
+    /// <summary>Whether the player's last leaving was kept and no guild was created or joined since.</summary>
+    public bool HasLeftByOwnAct { get; set; }
+
+    /// <summary>
+    /// Whether a "no member" answer only tells of the player's own leaving: the guild polls on their
+    /// way while the player leaves come back refused, which is no expulsion.
+    /// </summary>
+    public bool IsOwnLeaving(int currentGuildId) =>
+        (LeavingGuildId != 0 && currentGuildId == LeavingGuildId) || (HasLeftByOwnAct && currentGuildId == 0);
+
     protected override void Reload()
     {
         var reader = Manager.Instance;
@@ -178,6 +191,7 @@ public sealed class GMGuildManager : GMMasterManager<GMGuildManager>
         _guild_versus_list.Clear();
         _guild_notificate_donate_list.Clear();
         (_SortType, _OrderType, SupportNum, SelfGuildBox) = (SortType.LeaguePt, OrderType.Desc, 0, null);
+        (LeavingGuildId, HasLeftByOwnAct) = (0, false);
     }
 
     public string GetWantedName(WantedType type) => GMSystemTextManager.Instance.Get(WantedKeys[(int)type]);

@@ -329,8 +329,7 @@ public sealed class GuildHomeTests : GuildTestBase
         var notice = T("GUILD_WITHDRAWAL_MEMBER_CHAT").Replace("[USERNAME]", "Aoi", StringComparison.Ordinal);
         var kept = Api.WithState(p => p.ChatTalks("guild " + id.ToString(System.Globalization.CultureInfo.InvariantCulture), -1).Select(t => (string)t["content"]!).ToList());
         Assert.Equal([notice], kept);
-        Assert.Null(SystemDialogs.ConfirmWindow);
-        Assert.Null(Dialogs.ConfirmWindow);
+        AssertNoConfirmWindow();
 
         // The done window leads to the guild scene of a player without a guild, not home.
         DialogPresses.Tap(info._DoneWindow!.YesButton);
@@ -339,5 +338,94 @@ public sealed class GuildHomeTests : GuildTestBase
 
         // One such notice only: the stand-in forgets the guild left once it is told.
         Assert.True(Api.WithState(p => p.FindUid(Uid)!.Section(UserArea.Section)[GuildArea.LeftGuildKey] == null));
+    }
+
+    /// <summary>
+    /// The guild poll (every 15 s on any screen) meeting the player's own withdrawal: its answers,
+    /// handled while the withdrawal's reply is still on its way or after it, say "no member", which
+    /// is no expulsion: no window sends the player home, and the done window still leads on.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_guild_poll_meeting_the_player_s_own_withdrawal_opens_no_expulsion_window(bool beforeTheWithdrawalsReply)
+    {
+        var id = JoinGuildOfSeven();
+        var scene = OpenHome();
+        scene._RightFrame!.OnClickInfo();
+        var info = scene._RightFrame._InfoCanvas!.GetComponent<GuildInfoCanvas>()!;
+        var chat = App.chat!;
+        var chatApi = chat.apiChat;
+        var chatNet = chat.GetComponent<GMNetwork>()!;
+        var answered = new List<string>();
+        chatNet.OnAPIFinish += (path, _) => answered.Add(path);
+
+        // The poll's guild check and the guild chat it asks for next, both about the guild left.
+        void PollMeetsTheWithdrawal(bool withCheck)
+        {
+            answered.Clear();
+            if (withCheck)
+            {
+                chat.GetGuildInfo();
+            }
+
+            chatApi.ConnGetGuildChatNow(chatNet);
+            Pump(() => answered.Contains(GMNetAPIChat.GET_GUILD_FORWARD) && (!withCheck || answered.Contains(GMNetAPIGuild.EXISTS)), "the poll's answers");
+            Host.Step();
+            AssertNoConfirmWindow();
+        }
+
+        if (beforeTheWithdrawalsReply)
+        {
+            // The server has kept the withdrawal; its reply is held back until the poll was answered.
+            var reply = new TaskCompletionSource();
+            Api.Answer(GMNetAPIGuild.WITHDRAWAL, 200, Api.Envelope(0, "", new JsonObject()), heldUntil: reply.Task);
+            Api.WithState(p =>
+            {
+                var guild = (JsonObject)p.World(GuildArea.World)["guilds"]![id.ToString(System.Globalization.CultureInfo.InvariantCulture)]!;
+                ((JsonArray)guild["members"]!).RemoveAll(m => m!["uid"]!.GetValue<int>() == Uid);
+                guild["guild"]!["count"] = 6;
+                p.FindUid(Uid)!.Section(UserArea.Section)[GuildArea.LeftGuildKey] = id;
+                return 0;
+            });
+            try
+            {
+                info.OnClickWithdrawal();
+                Pump(() => Sent(GMNetAPIGuild.WITHDRAWAL).Count == 1, "the withdrawal");
+                PollMeetsTheWithdrawal(withCheck: true);
+                Assert.Equal(id, User.guild_id);
+            }
+            finally
+            {
+                // A held reply left held would stall the tests after this one.
+                reply.TrySetResult();
+            }
+        }
+        else
+        {
+            info.OnClickWithdrawal();
+        }
+
+        Pump(() => info._DoneWindow!.IsOpen(), "the done window");
+        PumpUntilIdle("the notice's reply");
+        if (!beforeTheWithdrawalsReply)
+        {
+            PollMeetsTheWithdrawal(withCheck: false);
+        }
+
+        AssertNoConfirmWindow();
+        Assert.Equal(0, User.guild_id);
+        DialogPresses.Tap(info._DoneWindow!.YesButton);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_guild), "the guild scene");
+        Assert.DoesNotContain(GMSceneID.gm_scene_home, SceneChanges);
+    }
+
+    /// <summary>No confirm window is up on either dialog canvas (a failure names the one that is).</summary>
+    private static void AssertNoConfirmWindow()
+    {
+        foreach (var (canvas, window) in new[] { ("system", SystemDialogs.ConfirmWindow), ("network", Dialogs.ConfirmWindow) })
+        {
+            Assert.True(window == null, $"a confirm window on the {canvas} dialog canvas: \"{window?.MessageText()}\"");
+        }
     }
 }
