@@ -23,6 +23,13 @@ internal sealed unsafe partial class RelayPoller : IDisposable
     /// <summary>Connections a thread takes before the next thread is started (up to <see cref="maxThreads"/>).</summary>
     public const int ConnectionsPerThread = 32;
 
+    /// <summary>
+    /// A read within this many live windows of its connection's last one keeps the exchange live:
+    /// a peer kept from its processor for a moment on a loaded machine answers late once, and the
+    /// next message should not find the reader blocked for it.
+    /// </summary>
+    public const int LiveGapWindows = 8;
+
     /// <summary>A topic of more members than this is no room: joining it moves nobody (a lobby of everyone would draw them all to one thread).</summary>
     public const int RoomMembers = 32;
 
@@ -372,7 +379,7 @@ internal sealed unsafe partial class RelayPoller : IDisposable
             {
                 liveUntil = Math.Max(liveUntil, readAt + SpinWindow.TicksOf(spin));
             }
-            else if (live > 0 && connection.LastReadTicks != 0 && readAt - connection.LastReadTicks <= SpinWindow.TicksOf(live))
+            else if (live > 0 && connection.LastReadTicks != 0 && readAt - connection.LastReadTicks <= SpinWindow.TicksOf(live) * LiveGapWindows)
             {
                 liveUntil = Math.Max(liveUntil, readAt + SpinWindow.TicksOf(live));
             }
