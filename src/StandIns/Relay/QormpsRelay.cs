@@ -569,7 +569,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                 var live = options.LiveReadSpinMicroseconds;
                 spin = options.ReadSpinMicroseconds > 0 ? options.ReadSpinMicroseconds
-                    : live > 0 && lastReadAt != 0 && readAt - lastReadAt <= SpinWindow.TicksOf(live) && readAt >= crowdedUntil ? live : 0;
+                    : live > 0 && lastReadAt != 0 && readAt - lastReadAt <= SpinWindow.TicksOf(live) * RelayPoller.LiveGapWindows && readAt >= crowdedUntil ? live : 0;
                 lastReadAt = readAt;
                 if (count == 0)
                 {
