@@ -216,6 +216,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Times the polling readers blocked and were woken by bytes so far (0 with a thread per connection).</summary>
+    public long ReaderWakeUps => poller?.WakeUps ?? 0;
+
     /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
     public int SpinningReaders => readSpinLimit.Count;
 
