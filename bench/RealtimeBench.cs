@@ -225,6 +225,14 @@ public class RelayRoundTripBench
         }
     }
 
+    /// <summary>
+    /// The relay side's wake-ups so far: the clients' reads made by their receivers (each woken
+    /// from a wait on its socket by the relay's send) and by their owners as they looked, and the
+    /// times the relay's readers were woken from a wait by a client's send.
+    /// </summary>
+    public (long ReceiverReads, long OwnerReads, long RelayWakeUps) RelaySideCounts() =>
+        (a.Session.ReadsOnReceiver + b.Session.ReadsOnReceiver, a.Session.ReadsOnOwner + b.Session.ReadsOnOwner, relay.ReaderWakeUps);
+
     private QormpsClient Connect(Action onMessage) => new("127.0.0.1", relay.Port, "", new QormpsClientListener
     {
         PublishedAsync = (_, _, _, _) => onMessage(),
@@ -282,6 +290,10 @@ internal static class Dispatch
 /// With "only raw", "only relay" or "only forwarded" one side runs alone (no ratio), so that a
 /// count taken over the whole process (`perf stat`, `strace -c`: system calls, context switches)
 /// is that side's, and divides by the trips (the 2,000 warm-up trips included).
+/// Whenever the relay side runs, a second line says where its trips woke a thread: the clients'
+/// reads their receivers made (each receiver woken from a wait on its socket by the relay's send)
+/// and the times the relay's readers were woken by a client's send. With none of either, the relay
+/// side's hops wake nobody, as the floor's do not.
 /// </summary>
 public static class RelayTrips
 {
@@ -309,8 +321,18 @@ public static class RelayTrips
             _ => throw new ArgumentException($"no side \"{only}\": raw, relay or forwarded", nameof(only)),
         };
         string[] names = only != null ? [only] : ["raw", "relay", floor ? "forwarded (the floor)" : "raw with a spinning echo"];
+        string? relaySide = null;
+        void PrintRelaySide()
+        {
+            if (relaySide != null)
+            {
+                Console.WriteLine(relaySide);
+            }
+        }
+
         try
         {
+            var before = bench.RelaySideCounts();
             for (var i = 0; i < 2_000; i++)
             {
                 foreach (var side in sides)
@@ -335,6 +357,7 @@ public static class RelayTrips
                 }
             }
 
+            var after = bench.RelaySideCounts();
             static double At(double[] sorted, double q) => sorted[(int)(q * (sorted.Length - 1))];
             var line = new System.Text.StringBuilder().Append(CultureInfo.InvariantCulture, $"{trips} trips:");
             for (var k = 0; k < sides.Length; k++)
@@ -343,9 +366,19 @@ public static class RelayTrips
                 line.Append(CultureInfo.InvariantCulture, $"{(k == 0 ? " " : ", ")}{names[k]}{(k == 0 ? " p10/p50/p90" : "")} {At(times[k], 0.1):F1} / {At(times[k], 0.5):F1} / {At(times[k], 0.9):F1} µs");
             }
 
+            if (only is null or "relay")
+            {
+                // Where the relay side's trips woke a thread: a wake-up is paid in the sender's call.
+                var receiver = after.ReceiverReads - before.ReceiverReads;
+                var owner = after.OwnerReads - before.OwnerReads;
+                relaySide = string.Create(CultureInfo.InvariantCulture,
+                    $"the relay side's {2_000 + trips} trips (the warm-up's included): the clients' receivers read {receiver} of {receiver + owner} reads, the relay's readers were woken {after.RelayWakeUps - before.RelayWakeUps} times");
+            }
+
             if (sides.Length < 2)
             {
                 Console.WriteLine(line.ToString());
+                PrintRelaySide();
                 return;
             }
 
@@ -360,6 +393,7 @@ public static class RelayTrips
             }
 
             Console.WriteLine(line.ToString());
+            PrintRelaySide();
         }
         finally
         {

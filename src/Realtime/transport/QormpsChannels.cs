@@ -60,9 +60,12 @@ public sealed class QormpsTcpClient : IDisposable
 
     /// <summary>
     /// An owner that looks at the socket at least this often (and did just now) reads what comes
-    /// itself; the receiver then naps instead of waiting on the socket.
+    /// itself; the receiver then naps instead of waiting on the socket. As long as a nap: a byte
+    /// waits no longer for an owner that stops looking than it did for one that looked a moment
+    /// before the nap began, and an owner kept from its processor for a while on a loaded machine
+    /// does not set the receiver waiting on the socket, where every message would wake it.
     /// </summary>
-    public const int OwnerLooksOftenMicroseconds = 250;
+    public const int OwnerLooksOftenMicroseconds = OwnerNapMilliseconds * 1000;
 
     /// <summary>How long the receiver naps at a time while the owner looks often.</summary>
     public const int OwnerNapMilliseconds = 2;

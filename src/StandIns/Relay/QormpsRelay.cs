@@ -216,6 +216,9 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
         }
     }
 
+    /// <summary>Times the polling readers blocked and were woken by bytes so far (0 with a thread per connection).</summary>
+    public long ReaderWakeUps => poller?.WakeUps ?? 0;
+
     /// <summary>The connections' readers looking for bytes without blocking at this moment.</summary>
     public int SpinningReaders => readSpinLimit.Count;
 
@@ -569,7 +572,7 @@ public sealed class QormpsRelay : IAsyncDisposable, IDisposable
 
                 var live = options.LiveReadSpinMicroseconds;
                 spin = options.ReadSpinMicroseconds > 0 ? options.ReadSpinMicroseconds
-                    : live > 0 && lastReadAt != 0 && readAt - lastReadAt <= SpinWindow.TicksOf(live) && readAt >= crowdedUntil ? live : 0;
+                    : live > 0 && lastReadAt != 0 && readAt - lastReadAt <= SpinWindow.TicksOf(live) * RelayPoller.LiveGapWindows && readAt >= crowdedUntil ? live : 0;
                 lastReadAt = readAt;
                 if (count == 0)
                 {

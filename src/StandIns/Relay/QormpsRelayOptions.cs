@@ -104,10 +104,10 @@ public sealed class QormpsRelayOptions
     public int ReadSpinMicroseconds { get; set; }
 
     /// <summary>
-    /// A live exchange: when a connection's read came within this many µs of its last one, its
-    /// reader keeps looking for the next for as long before it blocks (at most half the
-    /// processors' worth of readers at once), so a rapid back and forth is not paid for with a
-    /// wake-up of the reader at every message. A connection whose messages come further apart
+    /// A live exchange: when a connection's read came within eight times this many µs of its last
+    /// one (an answer a moment late still counts), its reader keeps looking for the next for this
+    /// long before it blocks (at most half the processors' worth of readers at once), so a rapid
+    /// back and forth is not paid for with a wake-up of the reader at every message. A connection whose messages come further apart
     /// (a game's, tens a second) blocks at once after each read and costs nothing between them.
     /// A reader kept from its processor while it spins (a crowded machine) blocks at once for a
     /// while. 0: never. <see cref="ReadSpinMicroseconds"/>, when set, applies after every read instead.

@@ -23,6 +23,13 @@ internal sealed unsafe partial class RelayPoller : IDisposable
     /// <summary>Connections a thread takes before the next thread is started (up to <see cref="maxThreads"/>).</summary>
     public const int ConnectionsPerThread = 32;
 
+    /// <summary>
+    /// A read within this many live windows of its connection's last one keeps the exchange live:
+    /// a peer kept from its processor for a moment on a loaded machine answers late once, and the
+    /// next message should not find the reader blocked for it.
+    /// </summary>
+    public const int LiveGapWindows = 8;
+
     /// <summary>A topic of more members than this is no room: joining it moves nobody (a lobby of everyone would draw them all to one thread).</summary>
     public const int RoomMembers = 32;
 
@@ -126,6 +133,21 @@ internal sealed unsafe partial class RelayPoller : IDisposable
         }
     }
 
+    /// <summary>Times a reading thread blocked on its connections and was woken by bytes (each such wake-up is paid in the writer's send).</summary>
+    public long WakeUps
+    {
+        get
+        {
+            var sum = 0L;
+            foreach (var loop in started)
+            {
+                sum += loop.WakeUps;
+            }
+
+            return sum;
+        }
+    }
+
     /// <summary>
     /// Has <paramref name="connection"/> read from now on by the thread that reads <paramref name="companion"/>
     /// (a member of the room it joins), when called on the connection's own thread and that thread
@@ -190,6 +212,7 @@ internal sealed unsafe partial class RelayPoller : IDisposable
         private readonly ConcurrentDictionary<long, RelayConnection> connections = new();
         private readonly Thread thread;
         private long nextKey;
+        private long wakeUps;
         private int count;
         private bool ended;
 
@@ -207,6 +230,9 @@ internal sealed unsafe partial class RelayPoller : IDisposable
         }
 
         public int Count => Volatile.Read(ref count);
+
+        /// <summary>Times this thread blocked and was woken by bytes (written by the thread alone).</summary>
+        public long WakeUps => Volatile.Read(ref wakeUps);
 
         public static Loop? Current => current;
 
@@ -287,6 +313,10 @@ internal sealed unsafe partial class RelayPoller : IDisposable
                     {
                         // Blocks; wakes at least every 100 ms to see whether the relay has stopped.
                         n = EpollWait(epoll, events, MaxEvents, 100);
+                        if (n > 0)
+                        {
+                            Volatile.Write(ref wakeUps, wakeUps + 1);
+                        }
                     }
 
                     if (n < 0)
@@ -372,7 +402,7 @@ internal sealed unsafe partial class RelayPoller : IDisposable
             {
                 liveUntil = Math.Max(liveUntil, readAt + SpinWindow.TicksOf(spin));
             }
-            else if (live > 0 && connection.LastReadTicks != 0 && readAt - connection.LastReadTicks <= SpinWindow.TicksOf(live))
+            else if (live > 0 && connection.LastReadTicks != 0 && readAt - connection.LastReadTicks <= SpinWindow.TicksOf(live) * LiveGapWindows)
             {
                 liveUntil = Math.Max(liveUntil, readAt + SpinWindow.TicksOf(live));
             }
