@@ -6,8 +6,10 @@ namespace Bench;
 
 /// <summary>
 /// <c>--frame-phases ROUNDS A B [quest1|ai|tower]</c>: two programs (published folders, JIT build
-/// folders, or their Desktop.dll) each run cold as <c>--ratios</c> runs them (a fresh data folder a
-/// run), alternated A B, B A, … round by round, for one battle (quest 1 with its input by default)
+/// folders, or their Desktop.dll), each with environment settings of its own after an "@" if it has
+/// any (<c>build/desktop@DOTNET_TieredPGO=1,DOTNET_TC_QuickJitForLoops=0</c>: one program against
+/// itself under other runtime settings), each run cold as <c>--ratios</c> runs them (a fresh data
+/// folder a run), alternated A B, B A, … round by round, for one battle (quest 1 with its input by default)
 /// with the frame trace on (<c>GAME_FRAME_TRACE=1</c>) and <c>--stats</c>. Per program, the medians
 /// and quartiles of the whole run, the start-up line's total (<c>Main</c> to the end of frame 2), the
 /// trace's phases (frames 3 – 30, the steady frames, the last frame, and the three together with
@@ -66,14 +68,27 @@ public static partial class FramePhases
         }
     }
 
-    private static (double[] Figures, string Hash) Once(string program, string[] args)
+    private static (double[] Figures, string Hash) Once(string spec, string[] args)
     {
+        var at = spec.IndexOf('@', StringComparison.Ordinal);
+        var program = at < 0 ? spec : spec[..at];
         var dll = Directory.Exists(program) ? Path.Combine(program, "Desktop.dll") : program;
         var data = Directory.CreateTempSubdirectory("phases-data");
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
             start.Environment["GAME_FRAME_TRACE"] = "1";
+            foreach (var setting in at < 0 ? [] : spec[(at + 1)..].Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var eq = setting.IndexOf('=', StringComparison.Ordinal);
+                if (eq <= 0)
+                {
+                    throw new ArgumentException($"\"{setting}\" in \"{spec}\" is not NAME=VALUE");
+                }
+
+                start.Environment[setting[..eq]] = setting[(eq + 1)..];
+            }
+
             foreach (var arg in new[] { dll, "--content", Path.GetFullPath(Path.Combine("build", "content")), "--data", data.FullName, "--headless", "--stats" }.Concat(args))
             {
                 start.ArgumentList.Add(arg);
