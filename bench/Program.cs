@@ -29,6 +29,13 @@ public static class BenchProgram
             return;
         }
 
+        // Two programs' battle frames phase by phase (the frame trace), alternated: --frame-phases ROUNDS A B [quest1|ai|tower].
+        if (args is ["--frame-phases", var phaseRounds, var phaseA, var phaseB, .. var phaseBattle])
+        {
+            FramePhases.Run(int.Parse(phaseRounds, System.Globalization.CultureInfo.InvariantCulture), phaseA, phaseB, phaseBattle.Length > 0 ? phaseBattle[0] : "quest1");
+            return;
+        }
+
         // The relay round trip and the raw ping-pong alternated trip by trip: --relay-trips [trips] [spin|floor|only raw|relay|forwarded].
         if (args is ["--relay-trips", .. var tripArgs])
         {

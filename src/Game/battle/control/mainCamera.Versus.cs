@@ -197,9 +197,12 @@ public sealed partial class mainCamera
         var m = 2f * ((MathF.Max(Vector3.Distance(camera_target, camera_pos), 5f) / vs_farLimit) + 0.5f);
         float min_x = 1000f, max_x = -1000f, min_y = 1000f, max_y = -1000f;
         var counted = 0;
+
+        // The count of slots is read once: nothing the loop reads changes the decks it counts.
+        var slots = scene.getUnitMax();
         for (var team = 0; team < 4; team++)
         {
-            for (var slot = 0; slot < scene.getUnitMax(); slot++)
+            for (var slot = 0; slot < slots; slot++)
             {
                 if (scene.getUnit(slot, team) is not { } u || !Frames(u))
                 {

@@ -368,10 +368,17 @@ public partial class Unit
         o.Layer == Layers.NameToLayer(BattleLayers.PLAYER) || o.Layer == Layers.NameToLayer(BattleLayers.PLAYER_B) ||
         o.Layer == Layers.NameToLayer(BattleLayers.PLAYER_C);
 
-    // Lists the pushes reuse each frame (battles run on one thread).
+    // The list the pushes reuse each frame (battles run on one thread).
     private readonly List<SceneObject> _pushFighters = [];
-    [ThreadStatic]
-    private static List<BoxCollider>? _extentBoxes;
+
+    // The box colliders of the fighter's tree, kept while the tree holds the same parts: the pushes
+    // ask each fighter's extent twice a frame, and a walk of its hundred objects for them took a
+    // tenth of a versus battle's frames.
+    private KeptComponents<BoxCollider>? _extentBoxes;
+
+    // The stealth effects of the fighter's tree, kept as its boxes are (the versus camera and the
+    // targeting ask whether it is cloaked every frame).
+    internal KeptComponents<stealth_effect>? _stealthEffects;
 
     private static void BodyExtent(Unit u, out Vector3 centre, out float radius, out float height)
     {
@@ -380,18 +387,13 @@ public partial class Unit
         centre = t.TransformPoint(body.Center);
         radius = body.Radius * t.LossyScale.Z;
         height = body.Height * t.LossyScale.Y;
-        var boxes = _extentBoxes ??= [];
-        u.Object.GetComponentsInChildren(boxes);
-        foreach (var box in boxes)
+        var through = (u._extentBoxes ??= new()).FirstInChildren(u.Object, Layers.NameToLayer(BattleLayers.PLAYER_THROUGH), static (box, layer) => box.Object.Layer == layer);
+        if (through is { } box)
         {
-            if (box.Object.Layer == Layers.NameToLayer(BattleLayers.PLAYER_THROUGH))
-            {
-                var bt = box.Transform;
-                centre = bt.TransformPoint(box.Center - new Vector3(0f, box.Size.Y / 2f, 0f));
-                height = 2f * box.Size.Y * bt.LossyScale.Y;
-                radius = box.Size.Z * bt.LossyScale.Z;
-                break;
-            }
+            var bt = box.Transform;
+            centre = bt.TransformPoint(box.Center - new Vector3(0f, box.Size.Y / 2f, 0f));
+            height = 2f * box.Size.Y * bt.LossyScale.Y;
+            radius = box.Size.Z * bt.LossyScale.Z;
         }
 
         var d = u.common.Direction;
