@@ -71,17 +71,8 @@ public class damage_value : Component
     /// <summary>The number animation state played by the last layout (empty when none).</summary>
     public string PlayedState { get; private set; } = "";
 
-    // Whether the number pictures (the labels and the digit sheets) are to be read yet: the battle's
-    // set-up reads them a frame after the pool, under its cover, and the first number laid out
-    // before that reads them itself.
-    private static bool _picturesWanted;
-
-    /// <summary>
-    /// Builds the pool of the battle under a new "DamageValues" object. With <paramref name="picturesLater"/>
-    /// the number pictures are read at <see cref="ReadPictures"/> (or at the first number laid out, if that
-    /// comes first), not here.
-    /// </summary>
-    public static void Initialize(bool picturesLater = false)
+    /// <summary>Builds the pool of the battle under a new "DamageValues" object.</summary>
+    public static void Initialize()
     {
         var root = new SceneObject("DamageValues");
         PoolRoot = root;
@@ -95,12 +86,11 @@ public class damage_value : Component
             area.SizeDelta = Vector2.Zero;
         }
 
-        _picturesWanted = true;
-        if (!picturesLater)
-        {
-            ReadPictures();
-        }
-
+        text_HPrecover = ResourceSprite("game/UI/text_HPrecover");
+        text_SPrecover = ResourceSprite("game/UI/text_SPrecover");
+        text_critical = ResourceSprite("game/UI/text_critical");
+        num_damege_nomal = HudAssets.SpriteSheet("game/UI/num_damege_nomal", 10);
+        num_damege_strong = HudAssets.SpriteSheet("game/UI/num_damege_strong", 10);
         CanvasRect = HudAssets.CanvasRect();
         var template = HudAssets.Template(SourceTemplate);
         for (var i = 0; i < SourceNum; i++)
@@ -172,22 +162,6 @@ public class damage_value : Component
         {
             figure.Name = own;
         }
-    }
-
-    /// <summary>Reads the number pictures of the pool last built, unless they are read already.</summary>
-    public static void ReadPictures()
-    {
-        if (!_picturesWanted)
-        {
-            return;
-        }
-
-        _picturesWanted = false;
-        text_HPrecover = ResourceSprite("game/UI/text_HPrecover");
-        text_SPrecover = ResourceSprite("game/UI/text_SPrecover");
-        text_critical = ResourceSprite("game/UI/text_critical");
-        num_damege_nomal = HudAssets.SpriteSheet("game/UI/num_damege_nomal", 10);
-        num_damege_strong = HudAssets.SpriteSheet("game/UI/num_damege_strong", 10);
     }
 
     private static Sprite? ResourceSprite(string path) =>
@@ -373,7 +347,6 @@ public class damage_value : Component
             rect.Pivot = new Vector2(0.5f, 0.5f);
         }
 
-        ReadPictures();
         FONT_SIZE_X = 16;
         value_scale = 1f;
         string? state;

@@ -25,12 +25,8 @@ public partial class sceneGame
         set => bDrawHit = value;
     }
 
-    /// <summary>
-    /// Builds the HUD of the battle's game mode and the pools of numbers and pop-ups. With
-    /// <paramref name="numberPicturesLater"/> the damage numbers' pictures are left to the caller's
-    /// next frame (<see cref="damage_value.ReadPictures"/>).
-    /// </summary>
-    public void SetUpHud(bool numberPicturesLater = false)
+    /// <summary>Builds the HUD of the battle's game mode and the pools of numbers and pop-ups.</summary>
+    public void SetUpHud()
     {
         switch (game_mode)
         {
@@ -53,7 +49,7 @@ public partial class sceneGame
         // The remaining time as the time judgement sends it every frame, already on the HUD's first frame.
         main_ui?.setTimer(time_limit);
         SetUpDebugWindow();
-        damage_value.Initialize(numberPicturesLater);
+        damage_value.Initialize();
         AbnormalMessage.InitializeAbnormalMessage();
 
         // The party was built before the HUD: its fighters get their over-head panels now.

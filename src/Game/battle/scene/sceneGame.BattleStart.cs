@@ -166,7 +166,7 @@ public partial class sceneGame
         coin = 0;
         if (!BuildsHudInRoomSetUp)
         {
-            SetUpHud(numberPicturesLater: true);
+            SetUpHud();
         }
 
         Engine.StartUpTrace.Mark("set-up: camera and HUD");
@@ -191,9 +191,6 @@ public partial class sceneGame
         Engine.StartUpTrace.Mark("set-up: prefabs preloaded");
         SetBlackOut(true);
         yield return null;
-
-        // Under the cover: what the set-up left to the frame after it.
-        damage_value.ReadPictures();
         yield return null;
         SetBlackOut(false);
         GmAppController.Existing?.ReplayKitStartRecording();

@@ -553,28 +553,6 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.NotSame(digits[0].Material, digits[1].Material);
     }
 
-    // The battle's set-up reads the numbers' pictures a frame after their pool: a number laid out
-    // before that reads them itself, once.
-    [Fact]
-    public void A_number_laid_out_before_the_pictures_are_read_reads_them_itself()
-    {
-        StartQuest();
-        damage_value.text_critical = null;
-        damage_value.num_damege_strong = [];
-        damage_value.Initialize(picturesLater: true);
-        var number = damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 5, Vector3.Zero, false)!;
-        number.NeedInit = false;
-        number.InitializeObj();
-        Assert.NotNull(number.font_spr);
-        Assert.Same(damage_value.text_critical, number.font_spr);
-        Assert.Equal(10, number.value_spr.Length);
-        Assert.All(number.value_spr, Assert.NotNull);
-
-        var sheet = damage_value.num_damege_strong;
-        damage_value.ReadPictures();
-        Assert.Same(sheet, damage_value.num_damege_strong);
-    }
-
     private static IEnumerable<Engine.UI.Graphic> DrawnUnder(Engine.Transform root) =>
         Engine.SceneObject.Find("Canvas")!.GetComponentsInChildren<Engine.UI.Canvas>(includeInactive: true)
             .SelectMany(c => c.DrawItems).Select(i => i.Graphic).Where(g => g.Transform.IsChildOf(root));
