@@ -9,11 +9,18 @@ namespace Bench;
 /// <c>--start-again ROUNDS</c>: a headless quest 1's start (the content's read, the battle's making,
 /// its first two frames) made ROUNDS times in one process, each round's spans printed: the first
 /// round pays every first use, the later ones only the work itself. Run from the repository's root.
+/// It runs in the bench's own process (its code compiled by the JIT, no warm-up workers): the later
+/// rounds read the fighters' controllers on the main thread, which the published program's reads
+/// worker does ahead of it.
+/// With <c>GAME_START_TRACE=1</c> the start-up trace's marks of every round follow (each round's
+/// marks in turn, its first span measured from the round before), so that a span's first and later
+/// costs can be read side by side.
 /// </summary>
 public static class StartAgain
 {
     public static void Run(int rounds)
     {
+        var begun = Stopwatch.GetTimestamp();
         Log.Enabled = false;
         var root = Path.Combine(Path.GetTempPath(), "start-again-" + Guid.NewGuid().ToString("N"));
         Application.UseRoot(root);
@@ -40,6 +47,11 @@ public static class StartAgain
         }
         finally
         {
+            if (StartUpTrace.Enabled)
+            {
+                Console.Write(StartUpTrace.Lines(begun));
+            }
+
             if (Directory.Exists(root))
             {
                 Directory.Delete(root, true);
