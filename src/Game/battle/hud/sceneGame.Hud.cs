@@ -100,10 +100,11 @@ public partial class sceneGame
         var canvas = SceneObject.Find("Canvas")?.Transform;
         var count = canvas?.ChildCount ?? 0;
         var last = count > 0 ? canvas!.GetChild(count - 1) : null;
+        var host = Engine.Loop.EngineHost.Current;
         HudPools.Defer(() =>
         {
-            // A battle left before its pools were wanted makes none.
-            if (!IsAlive)
+            // A battle left before its pools were wanted (or asked from another host) makes none.
+            if (!IsAlive || !ReferenceEquals(Engine.Loop.EngineHost.Current, host))
             {
                 return;
             }
