@@ -14,6 +14,13 @@ public static class BenchProgram
             return;
         }
 
+        // A headless quest 1's start made again and again in one process: --start-again ROUNDS.
+        if (args is ["--start-again", var againRounds])
+        {
+            StartAgain.Run(int.Parse(againRounds, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
         // A published program's cold start to a battle's first frames, programs alternated: --start-up ROUNDS PROGRAM...
         if (args is ["--start-up", var startRounds, .. var startPrograms] && startPrograms.Length > 0)
         {

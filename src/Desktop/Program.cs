@@ -53,11 +53,18 @@ if (options.ClockOffset is { } clockOffset)
     Game.App.GmVersusNotificationController.UtcNow = () => DateTime.UtcNow + clockOffset;
 }
 
-// A test run that leaves a versus room while its join is still under way.
-Game.Battle.GmQormController.HoldsJoinForTest = options.HoldVersusJoin;
+// A test run that leaves a versus room while its join is still under way. (Set only when asked:
+// the room controller's statics stay untouched by a run that never joins a room.)
+if (options.HoldVersusJoin)
+{
+    Game.Battle.GmQormController.HoldsJoinForTest = true;
+}
 
 // A test run that decides which program of a room joins the real-time room first.
-Game.Battle.GmQormController.JoinAfterFileForTest = options.VersusJoinAfter;
+if (options.VersusJoinAfter != null)
+{
+    Game.Battle.GmQormController.JoinAfterFileForTest = options.VersusJoinAfter;
+}
 
 if (options.Headless)
 {

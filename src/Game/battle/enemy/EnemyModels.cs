@@ -26,8 +26,13 @@ public static class EnemyModels
     private static readonly Dictionary<string, SceneObject?> Built = new(StringComparer.Ordinal);
     private static readonly BundleOrigin BuiltFrom = new(Bundle);
 
-    /// <summary>The enemy scripts a model may name.</summary>
-    public static readonly Dictionary<string, Func<SceneObject, BaseEnemy>> Scripts = Generated.TemplateKinds.EnemyScript();
+    /// <summary>The enemy scripts a model may name (made at the first model's build, not when the content is named).</summary>
+    public static Dictionary<string, Func<SceneObject, BaseEnemy>> Scripts => ScriptTable.All;
+
+    private static class ScriptTable
+    {
+        public static readonly Dictionary<string, Func<SceneObject, BaseEnemy>> All = Generated.TemplateKinds.EnemyScript();
+    }
 
     /// <summary>The template of an enemy path; nothing for any other path.</summary>
     public static SceneObject? Load(string path)

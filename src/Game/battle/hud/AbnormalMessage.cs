@@ -111,6 +111,7 @@ public class AbnormalMessage : Component
             index = 0;
         }
 
+        HudPools.MakePending();
         var obj = SourceObj[index];
         index = (index + 1) % SourceNum;
         if (obj is not { IsAlive: true } || obj.GetComponent<AbnormalMessage>() is not { } m)
@@ -166,6 +167,7 @@ public class AbnormalMessage : Component
 
     public static AbnormalMessage? CreateAbnormalMessage(Unit.STATUS_TYPE status, Vector3 pos, bool isCritical)
     {
+        HudPools.MakePending();
         var obj = SourceObj[Math.Clamp(index, 0, SourceNum - 1)];
         if (obj is not { IsAlive: true } || obj.GetComponent<AbnormalMessage>() is not { } m)
         {

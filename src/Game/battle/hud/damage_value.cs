@@ -48,6 +48,7 @@ public class damage_value : Component
     /// <summary>The numbers show and hide with the HUD: none stays over the result or a cut scene.</summary>
     public static void ShowPool(bool show)
     {
+        HudPools.MakePending();
         if (PoolRoot is { IsAlive: true } root)
         {
             root.SetActive(show);
@@ -202,6 +203,7 @@ public class damage_value : Component
     /// <summary>Shows a number: picks the slot of its kind, adjusts kind and flag, and lays it out on the slot's next frame.</summary>
     public static damage_value? createDamageValue(DAMAGE_VALUE_STAT st, int val, Vector3 pos, bool critical)
     {
+        HudPools.MakePending();
         ObjIndex++;
         if (critical)
         {

@@ -1,4 +1,6 @@
+using System.Collections;
 using Engine;
+using Engine.Routines;
 using Game.Data;
 
 namespace Game.Battle;
@@ -25,9 +27,15 @@ public partial class sceneGame
         set => bDrawHit = value;
     }
 
-    /// <summary>Builds the HUD of the battle's game mode and the pools of numbers and pop-ups.</summary>
-    public void SetUpHud()
+    /// <summary>
+    /// Builds the HUD of the battle's game mode and the pools of numbers and pop-ups. With
+    /// <paramref name="poolsAtFixedStep"/> (the battle's own set-up, under its cover) the pools are made
+    /// at the next fixed step instead, before anything of that frame starts or updates, and take the
+    /// places among the canvas's children they would have had now (<see cref="HudPools"/>).
+    /// </summary>
+    public void SetUpHud(bool poolsAtFixedStep = false)
     {
+        HudPools.Forget();
         switch (game_mode)
         {
             case GAME_MODE.SINGLE when !virtualBattle:
@@ -49,8 +57,14 @@ public partial class sceneGame
         // The remaining time as the time judgement sends it every frame, already on the HUD's first frame.
         main_ui?.setTimer(time_limit);
         SetUpDebugWindow();
-        damage_value.Initialize();
-        AbnormalMessage.InitializeAbnormalMessage();
+        if (poolsAtFixedStep)
+        {
+            PoolsAtFixedStep();
+        }
+        else
+        {
+            MakeHudPools();
+        }
 
         // The party was built before the HUD: its fighters get their over-head panels now.
         for (var slot = 0; slot < PLAYER_MAX; slot++)
@@ -71,6 +85,50 @@ public partial class sceneGame
                 _ = HudAssets.Template(panel);
             }
         }
+    }
+
+    private static void MakeHudPools()
+    {
+        damage_value.Initialize();
+        AbnormalMessage.InitializeAbnormalMessage();
+    }
+
+    // The pools' making left to the next fixed step (or their first use, if that comes first). The
+    // canvas's children made meanwhile stay after them, as they would be had the pools been made here.
+    private void PoolsAtFixedStep()
+    {
+        var canvas = SceneObject.Find("Canvas")?.Transform;
+        var count = canvas?.ChildCount ?? 0;
+        var last = count > 0 ? canvas!.GetChild(count - 1) : null;
+        var host = Engine.Loop.EngineHost.Current;
+        HudPools.Defer(() =>
+        {
+            // A battle left before its pools were wanted (or asked from another host) makes none.
+            if (!IsAlive || !ReferenceEquals(Engine.Loop.EngineHost.Current, host))
+            {
+                return;
+            }
+
+            var before = canvas is { Object.IsAlive: true } ? canvas.ChildCount : 0;
+            MakeHudPools();
+            if (canvas is not { Object.IsAlive: true })
+            {
+                return;
+            }
+
+            var at = last is { Object.IsAlive: true } && last.Parent == canvas ? last.SiblingIndex + 1 : Math.Min(count, before);
+            for (var i = before; i < canvas.ChildCount; i++)
+            {
+                canvas.GetChild(i).SiblingIndex = at++;
+            }
+        });
+        StartRoutine(MakePoolsAtFixedStep());
+    }
+
+    private static IEnumerator MakePoolsAtFixedStep()
+    {
+        yield return Wait.FixedStep;
+        HudPools.MakePending();
     }
 
     /// <summary>The panels the scene and the stage script open through their own loaders, which find them from the HUD's set-up on.</summary>

@@ -166,7 +166,7 @@ public partial class sceneGame
         coin = 0;
         if (!BuildsHudInRoomSetUp)
         {
-            SetUpHud();
+            SetUpHud(poolsAtFixedStep: true);
         }
 
         Engine.StartUpTrace.Mark("set-up: camera and HUD");

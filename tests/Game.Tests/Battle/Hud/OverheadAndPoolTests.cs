@@ -553,6 +553,36 @@ public sealed class OverheadAndPoolTests : HudTestBase
         Assert.NotSame(digits[0].Material, digits[1].Material);
     }
 
+    // The battle's set-up leaves its pools of numbers and pop-ups to the next fixed step: made there,
+    // or at their first use when that comes first, they stand among the canvas's children where the
+    // HUD's making puts them, before the member panel made after them.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pools_left_to_the_next_fixed_step_stand_on_the_canvas_as_made_with_the_hud(bool usedFirst)
+    {
+        UseContentParty();
+        Start(BattleRecords.SingleQuest1);
+        Assert.True(HudPools.Pending, "the set-up made its pools at once");
+        if (usedFirst)
+        {
+            Assert.NotNull(damage_value.createDamageValue(damage_value.DAMAGE_VALUE_STAT.NORMAL, 3, Vector3.Zero, false));
+            Assert.False(HudPools.Pending, "a number asked for did not make its pool");
+        }
+
+        Frames(1);
+        Assert.False(HudPools.Pending, "the pools were not made at the fixed step");
+        var canvas = Engine.SceneObject.Find("Canvas")!.Transform;
+        var numbers = damage_value.PoolRoot!.Transform;
+        var popUps = AbnormalMessage.SourceObj.Select(o => o!.Transform).ToList();
+        var members = Scene.member_panel_root!.Transform;
+        Assert.All(popUps.Append(numbers).Append(members), t => Assert.Same(canvas, t.Parent));
+        Assert.Equal(
+            Enumerable.Range(numbers.SiblingIndex, popUps.Count + 1),
+            popUps.Select(t => t.SiblingIndex).Prepend(numbers.SiblingIndex));
+        Assert.True(members.SiblingIndex > popUps[^1].SiblingIndex, "the member panel stands before the pools");
+    }
+
     private static IEnumerable<Engine.UI.Graphic> DrawnUnder(Engine.Transform root) =>
         Engine.SceneObject.Find("Canvas")!.GetComponentsInChildren<Engine.UI.Canvas>(includeInactive: true)
             .SelectMany(c => c.DrawItems).Select(i => i.Graphic).Where(g => g.Transform.IsChildOf(root));
