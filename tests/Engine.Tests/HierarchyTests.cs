@@ -1109,21 +1109,11 @@ public class HierarchyTests : HostTest
                     break;
                 case 3:
                     what = "added";
-                    _ = rng.Next(3) switch
-                    {
-                        0 => (Component)o.AddComponent<Found>(),
-                        1 => o.AddComponent<FoundBelow>(),
-                        _ => o.AddComponent<OtherFound>(),
-                    };
+                    RandomTreeSteps.AddOneOf<Found, FoundBelow, OtherFound>(o, rng);
                     break;
                 case 4:
                     what = "component destroyed";
-                    var comps = o._components.Where(c => c is IFound && !c._destroyed).ToList();
-                    if (comps.Count > 0)
-                    {
-                        SceneObject.Destroy(comps[rng.Next(comps.Count)]);
-                    }
-
+                    RandomTreeSteps.DestroyOneComponent(o, rng, static c => c is IFound);
                     break;
                 case 5:
                     what = "frame";
@@ -1131,25 +1121,17 @@ public class HierarchyTests : HostTest
                     break;
                 case 6:
                     what = "made";
-                    all.Add(new SceneObject("made" + step, o.Transform));
+                    RandomTreeSteps.Make(all, o, step);
                     break;
                 case 7:
                     what = "copied";
-                    var copy = rng.Next(2) == 0 ? SceneObject.Instantiate(o, o.Transform.Parent) : SceneObject.Instantiate(template, o.Transform);
-                    all.AddRange(copy.Transform.DepthFirst().Select(t => t.Object));
+                    RandomTreeSteps.AddCopy(all, rng.Next(2) == 0 ? SceneObject.Instantiate(o, o.Transform.Parent) : SceneObject.Instantiate(template, o.Transform));
                     break;
                 default:
                     what = "destroyed";
-                    if (o != all[0] && o != all[1] && rng.Next(3) == 0)
+                    if (o != all[0] && o != all[1])
                     {
-                        if (rng.Next(2) == 0)
-                        {
-                            SceneObject.DestroyNow(o);
-                        }
-                        else
-                        {
-                            SceneObject.Destroy(o);
-                        }
+                        RandomTreeSteps.DestroySometimes(o, rng);
                     }
 
                     break;

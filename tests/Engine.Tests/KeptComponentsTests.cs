@@ -87,12 +87,7 @@ public class KeptComponentsTests : HostTest
                     break;
                 case 3:
                     what = "added";
-                    _ = rng.Next(3) switch
-                    {
-                        0 => (Component)o.AddComponent<Part>(),
-                        1 => o.AddComponent<PartBelow>(),
-                        _ => o.AddComponent<Other>(),
-                    };
+                    RandomTreeSteps.AddOneOf<Part, PartBelow, Other>(o, rng);
                     break;
                 case 4:
                     what = "marked";
@@ -105,12 +100,7 @@ public class KeptComponentsTests : HostTest
                     break;
                 case 5:
                     what = "component destroyed";
-                    var comps = o._components.Where(c => c is Part && !c._destroyed).ToList();
-                    if (comps.Count > 0)
-                    {
-                        SceneObject.Destroy(comps[rng.Next(comps.Count)]);
-                    }
-
+                    RandomTreeSteps.DestroyOneComponent(o, rng, static c => c is Part);
                     break;
                 case 6:
                     what = "frame";
@@ -118,13 +108,13 @@ public class KeptComponentsTests : HostTest
                     break;
                 case 7:
                     what = "made";
-                    all.Add(new SceneObject("made" + step, o.Transform));
+                    RandomTreeSteps.Make(all, o, step);
                     break;
                 case 8:
                     what = "copied";
                     if (o != root)
                     {
-                        all.AddRange(SceneObject.Instantiate(o, o.Transform.Parent).Transform.DepthFirst().Select(t => t.Object));
+                        RandomTreeSteps.AddCopy(all, SceneObject.Instantiate(o, o.Transform.Parent));
                     }
 
                     break;
@@ -136,16 +126,9 @@ public class KeptComponentsTests : HostTest
                     break;
                 default:
                     what = "destroyed";
-                    if (o != root && rng.Next(3) == 0)
+                    if (o != root)
                     {
-                        if (rng.Next(2) == 0)
-                        {
-                            SceneObject.DestroyNow(o);
-                        }
-                        else
-                        {
-                            SceneObject.Destroy(o);
-                        }
+                        RandomTreeSteps.DestroySometimes(o, rng);
                     }
 
                     break;
