@@ -533,6 +533,22 @@ namespace Game
 
         private static bool TutorialPlays => GMTutorialManager.Instance.PlayTutorial;
 
+        /// <summary>
+        /// Where the refusal of another style's weapon opens: the system dialog canvas, or, while a
+        /// tutorial plays, the tutorial's own dialog layer, since the lesson's message lies over the
+        /// system dialogs and would hide the refusal's text (the weapon lesson's message stands
+        /// where the window's title and message are).
+        /// </summary>
+        public static Transform? RefusalParent()
+        {
+            if (TutorialPlays && GmTutorialLinks.FindOverlay() is { _DialogParentNode: { } layer } && layer.Object.ActiveInHierarchy)
+            {
+                return layer;
+            }
+
+            return GmAppController.Instance?.systemDialogCanvas?.Transform;
+        }
+
         public void OnTouchBegin()
         {
             GmAppController.Existing?.SetTouch(ref _TouchIndex, OnTouchEnd);
@@ -717,9 +733,9 @@ namespace Game
 
             if ((int)_unit_data.style != (int)weapon_data.style)
             {
-                if (GmUIFactory.CreateCantEquipWindow() is { } refusal && GmAppController.Instance?.systemDialogCanvas is { } canvas)
+                if (GmUIFactory.CreateCantEquipWindow() is { } refusal && RefusalParent() is { } parent)
                 {
-                    refusal.Transform.SetParent(canvas.Transform, false);
+                    refusal.Transform.SetParent(parent, false);
                 }
 
                 return;
