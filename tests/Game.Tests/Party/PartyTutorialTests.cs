@@ -163,27 +163,31 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     public void In_the_weapon_tutorial_the_refusal_of_another_style_lies_above_the_lesson_s_message()
     {
         var (tutorial, scene) = AtWeaponDragStep();
-        var overlay = GmTutorialLinks.FindOverlay()!;
-        var message = overlay._TutorialMessageWindow!;
+        var message = GmTutorialLinks.FindOverlay()!._TutorialMessageWindow!;
         Pump(() => message.Object.ActiveInHierarchy, "the lesson's message");
 
         scene.Slots[1].JudgeEquipWeapon(GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!, "");
         Host.Step();
 
-        var refusal = Assert.Single(Refusals(overlay));
+        var refusal = Assert.Single(Refusals());
         static int Order(Engine.SceneObject o) => o.GetComponentInParent<Engine.UI.Canvas>()!.EffectiveSortingOrder;
         Assert.True(Order(refusal.Object) > Order(message.Object), $"the refusal's canvas {Order(refusal.Object)} lies under the message's {Order(message.Object)}");
         Assert.Empty(Sent("unit/equip"));
         Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
 
-        refusal.OnClickClose();
+        // Its OK takes the tap, not the lesson's veil.
+        var ok = refusal.Object.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Object.Name == "Yes");
+        var ui = Engine.UI.UiSystem.Current;
+        ui.Refresh();
+        var handler = Engine.UI.ExecuteEvents.GetEventHandler<Engine.UI.IPointerClickHandler>(ui.Raycast(ok.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center).Object);
+        Assert.Same(ok.Object, handler);
+        DialogPresses.Tap(ok);
         Host.Step();
-        Assert.Empty(Refusals(overlay));
-        Assert.DoesNotContain(App.systemDialogCanvas!.Transform.Children, c => c.Object.GetComponent<CantEquipWindow>() != null);
+        Assert.Empty(Refusals());
     }
 
-    private static List<CantEquipWindow> Refusals(addSceneTutorial overlay) =>
-        [.. overlay._DialogParentNode!.Children.Select(c => c.Object.GetComponent<CantEquipWindow>()).OfType<CantEquipWindow>().Where(w => w.IsAlive)];
+    private static List<CantEquipWindow> Refusals() =>
+        [.. App.systemDialogCanvas!.Transform.Children.Select(c => c.Object.GetComponent<CantEquipWindow>()).OfType<CantEquipWindow>().Where(w => w.IsAlive)];
 
     [Fact]
     public void In_the_weapon_tutorial_a_weapon_the_unit_already_holds_dropped_on_it_ends_the_drag_step_and_sends_no_equip()

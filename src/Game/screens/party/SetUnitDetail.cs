@@ -534,20 +534,33 @@ namespace Game
         private static bool TutorialPlays => GMTutorialManager.Instance.PlayTutorial;
 
         /// <summary>
-        /// Where the refusal of another style's weapon opens: the system dialog canvas, or, while a
-        /// tutorial plays, the tutorial's own dialog layer, since the lesson's message lies over the
-        /// system dialogs and would hide the refusal's text (the weapon lesson's message stands
-        /// where the window's title and message are).
+        /// Opens the refusal of another style's weapon on the system dialog canvas. While a tutorial
+        /// plays, the window sorts as a canvas of its own above the lesson (its message lies over the
+        /// system dialogs, and the weapon lesson's message stands where the window's title and text
+        /// are), taking its own touches there.
         /// </summary>
-        public static Transform? RefusalParent()
+        public static void OpenRefusal()
         {
-            if (TutorialPlays && GmTutorialLinks.FindOverlay() is { _DialogParentNode: { } layer } && layer.Object.ActiveInHierarchy)
+            if (GmUIFactory.CreateCantEquipWindow() is not { } refusal || GmAppController.Instance?.systemDialogCanvas is not { } canvas)
             {
-                return layer;
+                return;
             }
 
-            return GmAppController.Instance?.systemDialogCanvas?.Transform;
+            refusal.Transform.SetParent(canvas.Transform, false);
+            if (TutorialPlays)
+            {
+                var own = refusal.GetComponent<Canvas>() ?? refusal.AddComponent<Canvas>();
+                own.OverrideSorting = true;
+                own.SortingOrder = RefusalOverLessonOrder;
+                if (refusal.GetComponent<GraphicRaycaster>() == null)
+                {
+                    refusal.AddComponent<GraphicRaycaster>();
+                }
+            }
         }
+
+        /// <summary>The refusal's order while a lesson plays: above the lesson's canvases, under the connecting veil and the server-error panels.</summary>
+        public const int RefusalOverLessonOrder = TutorialScene.CanvasOrder + 4;
 
         public void OnTouchBegin()
         {
@@ -733,10 +746,7 @@ namespace Game
 
             if ((int)_unit_data.style != (int)weapon_data.style)
             {
-                if (GmUIFactory.CreateCantEquipWindow() is { } refusal && RefusalParent() is { } parent)
-                {
-                    refusal.Transform.SetParent(parent, false);
-                }
+                OpenRefusal();
 
                 return;
             }
