@@ -97,6 +97,11 @@ public abstract class GMNetAPIBase : Component, GMNetObserver
     {
     }
 
+    /// <summary>Does nothing: the network layer's failed panel tells the player.</summary>
+    public virtual void ConnectLost(string api_name)
+    {
+    }
+
     /// <summary>
     /// The guild codes that mean "expelled", "already requested" and "too many officers" open a
     /// confirm window of their own and answer false; any other code but 0 asks for the server-error

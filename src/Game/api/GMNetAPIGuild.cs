@@ -197,6 +197,21 @@ public class GMNetAPIGuild : GMNetAPIBase
         base.ConnectFailure(api_name, error);
     }
 
+    /// <summary>
+    /// A leaving that got no answer is not known to be kept: the player is still a member as far as
+    /// the game knows, so a later "no member" answer about that guild is an expulsion again and says
+    /// so. Otherwise an officer's expulsion after such a withdrawal would pass without a word.
+    /// </summary>
+    public override void ConnectLost(string api_name)
+    {
+        if (api_name is WITHDRAWAL or DISSOLUTION)
+        {
+            Guilds.LeavingGuildId = 0;
+        }
+
+        base.ConnectLost(api_name);
+    }
+
     protected override void SetupFetchFunctions()
     {
         Map(COST_INFO, FetchConstInfo);

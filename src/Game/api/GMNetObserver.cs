@@ -13,4 +13,13 @@ public interface GMNetObserver
 
     /// <summary>Whether the network layer opens the server-error panel for this code (asked for every code it does not handle itself).</summary>
     bool ShouldShowErrorDialog(string api_name, int error_code);
+
+    /// <summary>
+    /// A request that is not kept for a retry ended without a reply to read (no connection, a
+    /// time-out, an HTTP status other than 200): it will never be answered, and neither
+    /// <see cref="ConnectSuccess"/> nor <see cref="ConnectFailure"/> comes for it.
+    /// </summary>
+    void ConnectLost(string api_name)
+    {
+    }
 }

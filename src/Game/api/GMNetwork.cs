@@ -327,12 +327,22 @@ public sealed partial class GMNetwork : Component
                 {
                     FailedRequest(req_id);
                 }
+                else
+                {
+                    ob.ConnectLost(api_name);
+                }
 
                 ActiveFailedDialog(true);
                 TransactionError(request);
             }
             else if (request.ResponseCode != 200)
             {
+                if (!shouldStack)
+                {
+                    // Not kept, so not sent again after a token renewal either.
+                    ob.ConnectLost(api_name);
+                }
+
                 ViewHttpResponseCode(request, req_id, shouldStack, sentToken);
             }
             else

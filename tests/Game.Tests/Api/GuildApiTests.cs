@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Game.Api;
+using Game.App;
 using Game.Data;
 
 namespace Game.Tests.Api;
@@ -111,6 +112,46 @@ public sealed class GuildApiTests : ApiTestBase
         Assert.Equal(GMSystemTextManager.Instance.Get(key), window.MessageText());
         window.PressYes();
         Assert.Equal(["gm_scene_home"], SceneChanges);
+    }
+
+    /// <summary>
+    /// A withdrawal that never got an answer (a time-out, no connection) is not the player's own
+    /// leaving: the game still counts them a member, so an officer's expulsion found later by the
+    /// exists check opens its window and sends them home rather than passing in silence.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_expulsion_after_a_withdrawal_that_got_no_answer_still_opens_its_window(bool timedOut)
+    {
+        User.guild_id = 12;
+        var url = Net.URL;
+        if (timedOut)
+        {
+            GMNetwork.RequestTimeoutSeconds = 1;
+            // The answer would come long after any time-out, however slow the machine.
+            Api.Answer(GMNetAPIGuild.WITHDRAWAL, 200, Api.Envelope(0, "", new JsonObject()), delay: TimeSpan.FromMinutes(10));
+        }
+        else
+        {
+            Net.URL = RetryTests.DeadUrl();
+        }
+
+        _guild.ConnWithdrawal(Net);
+        Pump(() => Canvas.Shown == GmServerErrorCanvas.Panel.Failed, "the failed panel");
+        (GMNetwork.RequestTimeoutSeconds, Net.URL) = (GMNetwork.DefaultTimeoutSeconds, url);
+        Canvas.FailedYesError();
+        Assert.Equal(12, User.guild_id);
+
+        Api.Answer(GMNetAPIGuild.EXISTS, 200, Api.Envelope(0, "", new JsonObject { ["is_exists"] = true, ["is_member"] = false }));
+        _guild.ConnIsGuildExist(Net);
+        Pump(() => Finished.Any(f => f.Path == GMNetAPIGuild.EXISTS), "the exists check");
+        PumpFor(0.1);
+
+        Assert.Equal(0, User.guild_id);
+        var window = SystemDialogs.ConfirmWindow;
+        Assert.NotNull(window);
+        Assert.Equal(GMSystemTextManager.Instance.Get("GUILD_ERROR_EXPULTION_ALREADY"), window.MessageText());
     }
 
     /// <summary>A member refresh after someone joined: the guild's member count follows the members listed, as after an accept.</summary>

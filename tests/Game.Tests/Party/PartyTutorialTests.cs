@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.App;
 using Game.Data;
+using Game.Screens.Party;
 using Game.Tests.Api;
 
 namespace Game.Tests.Party;
@@ -152,6 +153,41 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
         return (tutorial, scene);
     }
+
+    /// <summary>
+    /// A weapon of another style dropped during the lesson: the refusal opens above the lesson's
+    /// message, which would otherwise lie over its title and text; outside a lesson it opens on the
+    /// system dialog canvas. Either way nothing is sent and the step stays.
+    /// </summary>
+    [Fact]
+    public void In_the_weapon_tutorial_the_refusal_of_another_style_lies_above_the_lesson_s_message()
+    {
+        var (tutorial, scene) = AtWeaponDragStep();
+        var message = GmTutorialLinks.FindOverlay()!._TutorialMessageWindow!;
+        Pump(() => message.Object.ActiveInHierarchy, "the lesson's message");
+
+        scene.Slots[1].JudgeEquipWeapon(GMWeaponManager.Instance.GetWeaponDataWithID("w-2")!, "");
+        Host.Step();
+
+        var refusal = Assert.Single(Refusals());
+        static int Order(Engine.SceneObject o) => o.GetComponentInParent<Engine.UI.Canvas>()!.EffectiveSortingOrder;
+        Assert.True(Order(refusal.Object) > Order(message.Object), $"the refusal's canvas {Order(refusal.Object)} lies under the message's {Order(message.Object)}");
+        Assert.Empty(Sent("unit/equip"));
+        Assert.Equal((9, 1, 20), (tutorial.GetTutorialNum(), tutorial.GetTutorialSequence(), tutorial.GetStepNumber()));
+
+        // Its OK takes the tap, not the lesson's veil.
+        var ok = refusal.Object.GetComponentsInChildren<Engine.UI.Button>().Single(b => b.Object.Name == "Yes");
+        var ui = Engine.UI.UiSystem.Current;
+        ui.Refresh();
+        var handler = Engine.UI.ExecuteEvents.GetEventHandler<Engine.UI.IPointerClickHandler>(ui.Raycast(ok.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds().Center).Object);
+        Assert.Same(ok.Object, handler);
+        DialogPresses.Tap(ok);
+        Host.Step();
+        Assert.Empty(Refusals());
+    }
+
+    private static List<CantEquipWindow> Refusals() =>
+        [.. App.systemDialogCanvas!.Transform.Children.Select(c => c.Object.GetComponent<CantEquipWindow>()).OfType<CantEquipWindow>().Where(w => w.IsAlive)];
 
     [Fact]
     public void In_the_weapon_tutorial_a_weapon_the_unit_already_holds_dropped_on_it_ends_the_drag_step_and_sends_no_equip()

@@ -182,6 +182,24 @@ public sealed class SampleContentTests : UnitsTestBase
         }
     }
 
+    /// <summary>
+    /// The unit profile names the voice actor, illustrator and designer of every character a player
+    /// can own: each is a text of the chara table, not its key (which the profile showed, cut off,
+    /// for the characters after the first three).
+    /// </summary>
+    [Fact]
+    public void Every_ownable_characters_creator_names_are_texts_of_their_own()
+    {
+        var ownable = GMCharaManager.Instance.GetCharaMasterList().Where(c => c.picture_book == 1).Select(c => c.id).ToList();
+        Assert.NotEmpty(ownable);
+        var missing = (from id in ownable
+                       from prefix in new[] { "CHARA_CV_", "CHARA_ILLUSTLATOR_", "CHARA_DESIGNER_" }
+                       let key = UnitInfoProfileCreatorNameFrame.CreatorKey(prefix, id)
+                       where GMCharaTextManager.Instance.Get(key) == key
+                       select key).ToList();
+        Assert.Empty(missing);
+    }
+
     [Fact]
     public void The_default_weapons_and_the_texts_of_the_sample()
     {

@@ -533,6 +533,35 @@ namespace Game
 
         private static bool TutorialPlays => GMTutorialManager.Instance.PlayTutorial;
 
+        /// <summary>
+        /// Opens the refusal of another style's weapon on the system dialog canvas. While a tutorial
+        /// plays, the window sorts as a canvas of its own above the lesson (its message lies over the
+        /// system dialogs, and the weapon lesson's message stands where the window's title and text
+        /// are), taking its own touches there.
+        /// </summary>
+        public static void OpenRefusal()
+        {
+            if (GmUIFactory.CreateCantEquipWindow() is not { } refusal || GmAppController.Instance?.systemDialogCanvas is not { } canvas)
+            {
+                return;
+            }
+
+            refusal.Transform.SetParent(canvas.Transform, false);
+            if (TutorialPlays)
+            {
+                var own = refusal.GetComponent<Canvas>() ?? refusal.AddComponent<Canvas>();
+                own.OverrideSorting = true;
+                own.SortingOrder = RefusalOverLessonOrder;
+                if (refusal.GetComponent<GraphicRaycaster>() == null)
+                {
+                    refusal.AddComponent<GraphicRaycaster>();
+                }
+            }
+        }
+
+        /// <summary>The refusal's order while a lesson plays: above the lesson's canvases, under the connecting veil and the server-error panels.</summary>
+        public const int RefusalOverLessonOrder = TutorialScene.CanvasOrder + 4;
+
         public void OnTouchBegin()
         {
             GmAppController.Existing?.SetTouch(ref _TouchIndex, OnTouchEnd);
@@ -717,10 +746,7 @@ namespace Game
 
             if ((int)_unit_data.style != (int)weapon_data.style)
             {
-                if (GmUIFactory.CreateCantEquipWindow() is { } refusal && GmAppController.Instance?.systemDialogCanvas is { } canvas)
-                {
-                    refusal.Transform.SetParent(canvas.Transform, false);
-                }
+                OpenRefusal();
 
                 return;
             }
