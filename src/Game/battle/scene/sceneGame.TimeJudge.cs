@@ -894,10 +894,13 @@ public partial class sceneGame
         fighter.defaultScale = 1f;
         var cut = main_camera?.setMotion("VersusWin/versus_win_" + (fighter.unit_data?.master_id ?? 0).ToString("D3", System.Globalization.CultureInfo.InvariantCulture), null, stage?.sky?.Object);
 
-        // The quest result window stands right of the middle: the winner stands in the room left of it.
+        // The quest result window stands right of the middle: the winner stands in the room left of it,
+        // seen from its other side when a wall of the field would stand between.
         if (game_mode == GAME_MODE.SINGLE && cut?.GetComponentInChildren<Engine.View.Camera>(true) is { } view)
         {
-            view.Object.AddComponent<CutSideFraming>().Offset = QuestWinCutSideOffset;
+            var framing = view.Object.AddComponent<CutSideFraming>();
+            framing.Offset = QuestWinCutSideOffset;
+            framing.Target = fighter.Transform;
         }
 
         // A presentation pick: the engine's unseeded source, not a synced layer.
