@@ -869,7 +869,7 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>How far right of the win cut's own place the quest clear's camera stands (metres): the winner then stands left of the result window.</summary>
+    /// <summary>How far right of the win cut's own place the camera of a quest clear (or of a tower run that stops) stands (metres): the winner then stands left of the result window.</summary>
     public const float QuestWinCutSideOffset = 1.4f;
 
     /// <summary>
