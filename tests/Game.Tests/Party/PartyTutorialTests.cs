@@ -54,6 +54,46 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
     }
 
     [Fact]
+    public void The_level_up_tutorials_tap_caption_stands_between_the_slots_weapon_names_and_the_unit_it_points_at()
+    {
+        PastTutorials();
+        HoldStones();
+        KnowOwnUnits();
+        var scene = OpenParty();
+        Host.RunSeconds(0.5f);
+        var pointed = scene.UnitPanels.Where(p => p.GetComponent<GmTutorialUnitIconPanelControll>()?.FocusArrow is { Object.ActiveInHierarchy: true }).ToList();
+        Assert.NotEmpty(pointed);
+
+        // The words as drawn (not their box): the caption's and each slot's weapon name (鉄の剣 and the like).
+        var names = scene.Slots.Select(s => s.Transform.FindDeep("WeaponName")?.Object.GetComponent<Engine.UI.Text>())
+            .OfType<Engine.UI.Text>().Where(t => t.Object.ActiveInHierarchy && t.Value.Length > 0).ToList();
+        Assert.NotEmpty(names);
+        foreach (var panel in pointed)
+        {
+            var caption = panel.GetComponent<GmTutorialUnitIconPanelControll>()!.FocusArrow!.tap_text!;
+            Assert.Equal("タップ！", caption.Value);
+            var words = Ink(caption);
+            foreach (var name in names)
+            {
+                var ink = Ink(name);
+                Assert.False(words.Overlaps(ink with { X = ink.X - 2f, Y = ink.Y - 2f, Width = ink.Width + 4f, Height = ink.Height + 4f }), $"the caption {words} touches the weapon name {name.Value} {ink}");
+            }
+
+            var icon = panel.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            Assert.True(words.Y >= icon.Y + icon.Height, $"the caption {words} lies over the unit it points at {icon}");
+        }
+    }
+
+    /// <summary>The box the text's glyphs fill: its measured width and height about its box's middle, in world units.</summary>
+    private static Engine.UI.Rect Ink(Engine.UI.Text text)
+    {
+        var box = text.RectTransform.WorldBounds();
+        var scale = box.Width / MathF.Max(1e-3f, text.RectTransform.Rect.Width);
+        var (w, h) = (MathF.Min(box.Width, text.PreferredWidth * scale), MathF.Min(box.Height, text.PreferredHeight * scale));
+        return new Engine.UI.Rect(box.X + ((box.Width - w) / 2f), box.Y + ((box.Height - h) / 2f), w, h);
+    }
+
+    [Fact]
     public void The_skill_up_tutorials_first_character_on_the_party_can_be_tapped_above_the_shade_and_its_detail_goes_on()
     {
         // Home starts the skill-up tutorial again after a level-up; on the party its message points

@@ -869,8 +869,22 @@ public partial class sceneGame
         }
     }
 
-    /// <summary>How far right of the win cut's own place the quest clear's camera stands (metres): the winner then stands left of the result window.</summary>
+    /// <summary>How far right of the win cut's own place the camera of a quest clear (or of a tower run that stops) stands (metres): the winner then stands left of the result window.</summary>
     public const float QuestWinCutSideOffset = 1.4f;
+
+    /// <summary>
+    /// The quest and tower result windows stand right of the middle: the winner stands in the room
+    /// left of them, seen from the win cut's other side when a wall of the field would stand between.
+    /// </summary>
+    private static void FrameWinnerBesideResult(SceneObject? cut, Unit fighter)
+    {
+        if (cut is { IsAlive: true } && cut.GetComponentInChildren<Engine.View.Camera>(true) is { } view && view.GetComponent<CutSideFraming>() == null)
+        {
+            var framing = view.Object.AddComponent<CutSideFraming>();
+            framing.Offset = QuestWinCutSideOffset;
+            framing.Target = fighter.Transform;
+        }
+    }
 
     /// <summary>Single play and the tower: the current fighter back on its feet in its own controller, in its victory motion, with the win camera and voice.</summary>
     private void VictoryPose(Unit fighter)
@@ -894,10 +908,9 @@ public partial class sceneGame
         fighter.defaultScale = 1f;
         var cut = main_camera?.setMotion("VersusWin/versus_win_" + (fighter.unit_data?.master_id ?? 0).ToString("D3", System.Globalization.CultureInfo.InvariantCulture), null, stage?.sky?.Object);
 
-        // The quest result window stands right of the middle: the winner stands in the room left of it.
-        if (game_mode == GAME_MODE.SINGLE && cut?.GetComponentInChildren<Engine.View.Camera>(true) is { } view)
+        if (game_mode == GAME_MODE.SINGLE)
         {
-            view.Object.AddComponent<CutSideFraming>().Offset = QuestWinCutSideOffset;
+            FrameWinnerBesideResult(cut, fighter);
         }
 
         // A presentation pick: the engine's unseeded source, not a synced layer.

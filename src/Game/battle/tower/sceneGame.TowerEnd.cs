@@ -213,6 +213,14 @@ public partial class sceneGame
         }
 
         tower_result_window.Setup(is_clear);
+
+        // A clear's win cut still frames the winner: it moves to the room left of the window (a floor
+        // that goes on to the next shows no window, and its cut stays in the middle).
+        if (getCurrentPlayer() is { } winner)
+        {
+            FrameWinnerBesideResult(main_camera?.motion_obj, winner);
+        }
+
         Exits.Add(is_clear ? "tower result window cleared" : "tower result window");
     }
 }

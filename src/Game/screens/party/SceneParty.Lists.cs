@@ -200,6 +200,9 @@ namespace Game
 
         public const int PartyTutorialDragStep = TutorialPartyStep;
 
+        /// <summary>How high above a unit of the list its tutorial arrow stands (the panel's own units).</summary>
+        private const float ListCaptionHeight = 140f;
+
         private UnitIconPanel01? NewUnitPanel(GMUnitData unit)
         {
             // Named by the unit it keeps, so that a step of a tutorial can be played at a given unit.
@@ -215,8 +218,9 @@ namespace Game
             // The party tutorial's drag step: the units of the list may be carried to a slot, not opened;
             // the level-up tutorial's step: a unit that can level is opened (the panel's own opening finishes the step);
             // the skill-up tutorial's: the first character is opened (the same way).
+            // The list's row lies close under the slots' weapon names: the words stand low enough to stay clear of them.
             var control = panel.Object.AddComponent<GmTutorialUnitIconPanelControll>();
-            control._OffsetPosition = new Vector2(0, 165);
+            control._OffsetPosition = new Vector2(0, ListCaptionHeight);
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = PartyTutorialMaster, progress = 1, step = PartyTutorialDragStep, isTap = false });
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.UnitLevelUpTutorial, progress = 1, step = TutorialPartyStep, tapString = "タップ！", isTap = false });
             control.tutorial_sequence_list.Add(new GMTutorialSequenceTap { master_id = TutorialGuides.MysteryBookTutorial, progress = TutorialGuides.MysteryIconStep.Sequence, step = TutorialGuides.MysteryIconStep.Step, tapString = "タップ！", isTap = false });

@@ -35,6 +35,17 @@ public sealed class CameraCutContentTests : BattleTestBase
         Assert.True(v.Z > 0f && v.X is > 0.1f and < 0.9f && v.Y is > 0.1f and < 0.9f, $"{name}: the fighter is at {v} of the cut's picture");
     }
 
+    /// <summary>No wall or floor of the stage lies on the lines from the view to the fighter's head, middle and knees.</summary>
+    private static void AssertInSight(Camera view, Vector3 feet)
+    {
+        var stage = 1 << Engine.Layers.NameToLayer(BattleLayers.Default);
+        foreach (var height in new[] { 0.4f, 0.9f, 1.6f })
+        {
+            var to = feet + new Vector3(0f, height, 0f);
+            Assert.False(Engine.Physics.Physics.Linecast(view.Transform.Position, to, out var hit, stage), $"the view at {view.Transform.Position} sees {hit.Collider?.Object.Name} at {hit.Point} before the fighter's point {to}");
+        }
+    }
+
     [Fact]
     public void Every_cut_the_battle_forms_for_our_units_loads_frames_the_fighter_and_ends()
     {
@@ -94,6 +105,10 @@ public sealed class CameraCutContentTests : BattleTestBase
         var at = view.Transform.Position;
         Assert.True(at.Y > feet.Y + 0.5f && at.Z < feet.Z - 2f, $"the view stands at {at}, the fighter at {feet}");
         AssertFrames(view, feet + new Vector3(0f, 0.9f, 0f), "the win cut");
+
+        // Quest 1's timeline ends with the winner by the field's right wall: no wall stands between the view and the winner.
+        Assert.True(feet.X > 8f, $"the winner stands at {feet}, away from the right wall this case is about");
+        AssertInSight(view, feet);
 
         // The winner stands in the room left of the result window, its width clear of the window's left edge.
         var panel = Scene.result_window!.Transform.Find("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();

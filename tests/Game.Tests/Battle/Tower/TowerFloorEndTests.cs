@@ -169,4 +169,34 @@ public sealed class TowerFloorEndTests : TowerTestBase
         Assert.True(Battle.RunUntil(scene.IsGameClear, 30 * 10), "the floor never cleared");
         Assert.False(enemy.Object.ActiveInHierarchy && enemy.common.isVisible, "the knocked-out enemy is still on the field in the clear cut at " + enemy.Transform.Position);
     }
+    [Fact]
+    public void A_run_that_stops_at_a_check_point_shows_its_winner_left_of_the_result_window()
+    {
+        // Floor 5 of tower 1 is a check point: its clear ends the run with the result window.
+        StartTower(3);
+        var info = GmGameRepository.Instance.GameInfo;
+        (info.SelectTowerId, info.SelectTowerFloorIndex) = (1, 4);
+        Scene.AnswerOffline = true;
+        foreach (var enemy in Scene.getEnemyManager()!.getUnitObj().Select(o => o.GetComponent<Unit>()).OfType<Unit>())
+        {
+            enemy.action_ringout(0, new System.Numerics.Vector3(8f, 10f, 0f), null);
+        }
+
+        Assert.True(Battle.RunUntil(Scene.IsGameClear, 30 * 10), "the floor never cleared");
+        var cut = Scene.main_camera!.motion_obj;
+        Assert.NotNull(cut);
+        var view = cut.GetComponentInChildren<Engine.View.Camera>(true)!;
+        Assert.Null(view.GetComponent<CutSideFraming>()); // nothing is known yet of the run's end
+        Assert.True(Battle.RunUntil(() => Scene.tower_result_window != null, 30 * 20), "the result window never opened");
+        Battle.Run(3 * (int)sceneGame.control_fps);
+
+        Assert.Same(view, Engine.View.Camera.Main);
+        var feet = Scene.getCurrentPlayer()!.Transform.Position;
+        var panel = Scene.tower_result_window!.Transform.Root.FindDeep("Panel")!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        foreach (var side in new[] { -0.4f, 0.4f })
+        {
+            var x = view.WorldToViewportPoint(feet + new System.Numerics.Vector3(side, 0.9f, 0f)).X * Engine.Screen.Width;
+            Assert.True(x > 0f && x < panel.X, $"the winner's side at {x} stands behind the result window ({panel.X} to {panel.X + panel.Width}) or off the screen");
+        }
+    }
 }
