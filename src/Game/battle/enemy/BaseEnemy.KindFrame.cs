@@ -35,7 +35,7 @@ public partial class BaseEnemy
     /// </summary>
     protected bool BeginKindFrame(out unit_control_param record)
     {
-        _frameRecord.Renew();
+        RenewFrameRecord();
         record = _frameRecord;
         if (!OpenFrame())
         {
@@ -43,7 +43,7 @@ public partial class BaseEnemy
         }
 
         setMyInfo();
-        record.initialize();
+        ClearRecord(ref record);
         if (update(ref record) || checkWait() || checkStart())
         {
             return false;

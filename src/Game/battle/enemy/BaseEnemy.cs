@@ -355,13 +355,47 @@ public partial class BaseEnemy : BasePlayer
     // ---- per-frame building blocks ------------------------------------------------------------
 
     // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per
+    // enemy, for a kind that presses skills; the others' record holds none.
     private protected unit_control_param _frameRecord;
+
+    /// <summary>
+    /// Whether the kind's own steps press skills in the frame's record (the versus AI's do). A kind
+    /// that never does keeps a record without skill arrays, which every reader takes for one with no
+    /// press: a quiet enemy's frame then reaches no array of its own (in a crowd they lie out of the cache).
+    /// </summary>
+    protected virtual bool PressesSkills => false;
+
+    /// <summary>The frame's record made what a new one holds, its skill arrays (when the kind presses skills) kept.</summary>
+    private protected void RenewFrameRecord()
+    {
+        if (PressesSkills)
+        {
+            _frameRecord.Renew();
+        }
+        else
+        {
+            _frameRecord.RenewWithoutPresses();
+        }
+    }
+
+    /// <summary>A step's working record cleared as <see cref="unit_control_param.initialize"/> does, without giving arrays to a kind that presses no skill.</summary>
+    protected void ClearRecord(ref unit_control_param record)
+    {
+        if (PressesSkills)
+        {
+            record.initialize();
+        }
+        else
+        {
+            record.reset();
+        }
+    }
 
     /// <summary>The opening of a script's frame: the frame's record renewed; false while the scene pauses (the frame ends here), else the super-armour resistance is renewed.</summary>
     protected bool BeginScriptFrame(out unit_control_param record)
     {
-        _frameRecord.Renew();
+        RenewFrameRecord();
         record = _frameRecord;
         return OpenFrame();
     }
@@ -421,9 +455,9 @@ public partial class BaseEnemy : BasePlayer
     /// <summary>The frame's empty record for the action state machine: the owned skill arrays renewed, the rest cleared.</summary>
     protected unit_control_param FreshRecord()
     {
-        _frameRecord.Renew();
+        RenewFrameRecord();
         var record = _frameRecord;
-        record.initialize();
+        ClearRecord(ref record);
         return record;
     }
 

@@ -136,7 +136,7 @@ public class enemy_human : BaseHumanEnemy
 
         RefreshTargets();
 
-        record.initialize();
+        ClearRecord(ref record);
         if (!ActsOnTarget(ref record))
         {
             return;
@@ -734,11 +734,11 @@ public class enemy_human_deku : enemy_human
             return;
         }
 
-        _frameRecord.Renew();
+        RenewFrameRecord();
         var record = _frameRecord;
         setMyInfo();
         target_info = getPlayerInfo();
-        record.initialize();
+        ClearRecord(ref record);
         if (update(ref record))
         {
             backupTargetInfo();

@@ -128,7 +128,7 @@ public class enemy_jump_new : BaseHumanEnemy
     /// <summary>One frame of the enemy.</summary>
     public override void FrameStep()
     {
-        _frameRecord.Renew();
+        RenewFrameRecord();
         var record = _frameRecord;
         if (!OpenFrame())
         {
@@ -141,7 +141,7 @@ public class enemy_jump_new : BaseHumanEnemy
         }
 
         setMyInfo();
-        record.initialize();
+        ClearRecord(ref record);
         if (update(ref record) || isStopState())
         {
             return;

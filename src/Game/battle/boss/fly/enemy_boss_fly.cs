@@ -167,7 +167,7 @@ public partial class enemy_boss_fly : BaseBossEnemy
         }
 
         UpdateAbnormalResist();
-        _frameRecord.Renew();
+        RenewFrameRecord();
         var record = _frameRecord;
         setMyInfo();
         setMainPlayerInfo();

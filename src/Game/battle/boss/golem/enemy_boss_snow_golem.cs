@@ -217,7 +217,7 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
         UpdateAbnormalResist();
         setMyInfo();
         setMainPlayerInfo();
-        _frameRecord.Renew();
+        RenewFrameRecord();
         var record = _frameRecord;
         if (checkAction())
         {

@@ -183,7 +183,7 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     public override void FrameStep()
     {
-        _frameRecord.Renew();
+        RenewFrameRecord();
         if (!ShouldUpdate())
         {
             return;

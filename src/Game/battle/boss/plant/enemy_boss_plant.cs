@@ -259,7 +259,7 @@ public partial class enemy_boss_plant : BaseBossEnemy
         UpdateAbnormalResist();
         setMyInfo();
         setMainPlayerInfo();
-        _frameRecord.Renew();
+        RenewFrameRecord();
         var record = _frameRecord;
         if (checkAction())
         {
