@@ -35,8 +35,7 @@ public partial class BaseEnemy
     /// </summary>
     protected bool BeginKindFrame(out unit_control_param record)
     {
-        RenewFrameRecord();
-        record = _frameRecord;
+        record = RenewedFrameRecord();
         if (!OpenFrame())
         {
             return false;

@@ -734,8 +734,7 @@ public class enemy_human_deku : enemy_human
             return;
         }
 
-        RenewFrameRecord();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         setMyInfo();
         target_info = getPlayerInfo();
         ClearRecord(ref record);

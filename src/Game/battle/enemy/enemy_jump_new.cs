@@ -128,8 +128,7 @@ public class enemy_jump_new : BaseHumanEnemy
     /// <summary>One frame of the enemy.</summary>
     public override void FrameStep()
     {
-        RenewFrameRecord();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         if (!OpenFrame())
         {
             return;
