@@ -63,7 +63,7 @@ internal static class EnemyFrames
         all = (ProcessMilliseconds() - all) / frames;
         Array.Sort(times);
         Console.WriteLine(FormattableString.Invariant(
-            $"{enemies} enemies, {frames} frames: processor {cpu:F3} ms a frame ({all:F3} ms all threads); wall p10 {times[frames / 10]:F3}, p50 {times[frames / 2]:F3}, p90 {times[frames * 9 / 10]:F3} ms; {Pairs()} contact pairs held after the last step; {allocated:N0} bytes allocated a frame, {collections} collections"));
+            $"{enemies} enemies, {frames} frames: processor {cpu:F4} ms a frame ({all:F4} ms all threads); wall p10 {times[frames / 10]:F4}, p50 {times[frames / 2]:F4}, p90 {times[frames * 9 / 10]:F4} ms; {Pairs()} contact pairs held after the last step; {allocated:N0} bytes allocated a frame, {collections} collections"));
     }
 
     private static int Pairs() => Engine.Physics.PhysicsWorld.For(Engine.Loop.EngineHost.RequireCurrent())?.ContactPairCount ?? 0;

@@ -72,6 +72,28 @@ public sealed class ControlActionFrameTests : FighterTest
     }
 
     [Fact]
+    public void The_auto_attack_sensor_follows_the_size_and_offset_and_takes_back_a_write_it_was_told_of()
+    {
+        var u = Standing();
+        var sensor = u.common.autoAttack!;
+        Assert.Equal(new Vector3(sensor.Center.X, u.autoattack_pos.Y, u.autoattack_pos.X), sensor.Center);
+        Assert.Equal(u.autoattack_size, sensor.Radius);
+
+        (u.autoattack_size, u.autoattack_pos) = (0.9f, new Vector2(1.1f, 0.3f));
+        Drive(u, Record());
+        Assert.Equal(0.9f, sensor.Radius);
+        Assert.Equal(new Vector3(sensor.Center.X, 0.3f, 1.1f), sensor.Center);
+
+        // Another step's write of the sensor, told of, is undone by the next placing.
+        sensor.Radius = 0.2f;
+        sensor.Center = new Vector3(0.5f, 2f, 2f);
+        u.ForgetAutoAttackPlacing();
+        Drive(u, Record());
+        Assert.Equal(0.9f, sensor.Radius);
+        Assert.Equal(new Vector3(0.5f, 0.3f, 1.1f), sensor.Center);
+    }
+
+    [Fact]
     public void An_avoid_beats_a_jump_in_the_same_record()
     {
         var u = Standing();

@@ -32,6 +32,9 @@ public partial class AI_enemy_human : enemy_human
     }
 
     public const string ModeError = "モード未設定エラー！！";
+
+    // Its parts and its local player's buttons press skills in the frame's record.
+    protected override bool PressesSkills => true;
     public const string DefaultGraph = "AiBase_fighter";
 
     public float GOAL_DISTANCE = 1f;

@@ -99,6 +99,7 @@ public partial class BossA
             var v = common.velocity;
             sphere.Center = new Vector3(sphere.Center.X, 0.7f + 0.1f * v.Y, 0.25f + MathF.Abs(0.2f * v.X));
             sphere.Radius = 0.5f;
+            ForgetAutoAttackPlacing();
         }
     }
 

@@ -113,7 +113,7 @@ public partial class BossA : BaseBossEnemy
         RefreshTargets();
 
         LandingFix();
-        record.initialize();
+        ClearRecord(ref record);
         if (slow_timer > 0f)
         {
             slow_timer -= FrameTime;

@@ -213,14 +213,39 @@ public partial class BasePlayer : Unit
         {
             var v = common.velocity;
             var rbx = common.rigid?.Velocity.X ?? v.X;
-            var local = sphere.Center;
-            sphere.Center = new Vector3(local.X, v.Y * 0.05f + autoattack_pos.Y, MathF.Abs(rbx * 0.2f) + autoattack_pos.X);
-            sphere.Radius = autoattack_size;
+            PlaceAutoAttack(sphere, v.Y * 0.05f + autoattack_pos.Y, MathF.Abs(rbx * 0.2f) + autoattack_pos.X, autoattack_size);
         }
 
         isShieldRepair = true;
         return false;
     }
+
+    // What the auto-attack sensor was last placed with: the sensor, its centre and the radius asked
+    // for. Only the ground step places it; the other writes of its centre or radius forget the kept
+    // values (ForgetAutoAttackPlacing). A copied fighter's sensor is copied with them.
+    private Engine.Physics.SphereCollider? _autoAttackKeptFor;
+    private Vector3 _autoAttackKeptCenter;
+    private float _autoAttackKeptRadius;
+
+    // The sensor's centre (its x kept) at height y and depth z, its radius r. The same sensor asked
+    // for the same centre and radius holds them already (the writes would change nothing), so it is
+    // not reached: in a crowd most fighters stand still in any frame, their sensors out of the cache.
+    private void PlaceAutoAttack(Engine.Physics.SphereCollider sphere, float y, float z, float r)
+    {
+        if (ReferenceEquals(sphere, _autoAttackKeptFor)
+            && new Vector3(_autoAttackKeptCenter.X, y, z) == _autoAttackKeptCenter && r == _autoAttackKeptRadius)
+        {
+            return;
+        }
+
+        var center = new Vector3(sphere.Center.X, y, z);
+        sphere.Center = center;
+        sphere.Radius = r;
+        (_autoAttackKeptFor, _autoAttackKeptCenter, _autoAttackKeptRadius) = (sphere, center, r);
+    }
+
+    /// <summary>For a write of the auto-attack sensor's centre or radius other than the ground step's placing: the next placing writes again.</summary>
+    public void ForgetAutoAttackPlacing() => _autoAttackKeptFor = null;
 
     /// <summary>Runs the routine of the current action state; false for the free states.</summary>
     private bool Dispatch(ref unit_control_param p)

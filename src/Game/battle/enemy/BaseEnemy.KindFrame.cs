@@ -35,15 +35,14 @@ public partial class BaseEnemy
     /// </summary>
     protected bool BeginKindFrame(out unit_control_param record)
     {
-        _frameRecord.Renew();
-        record = _frameRecord;
+        record = RenewedFrameRecord();
         if (!OpenFrame())
         {
             return false;
         }
 
         setMyInfo();
-        record.initialize();
+        ClearRecord(ref record);
         if (update(ref record) || checkWait() || checkStart())
         {
             return false;

@@ -355,14 +355,57 @@ public partial class BaseEnemy : BasePlayer
     // ---- per-frame building blocks ------------------------------------------------------------
 
     // Owns the frame step's skill arrays: renewed each frame and copied into the step's working record,
-    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per enemy.
+    // so a controller that replaces the working record wholesale leaves these arrays alone. Made once per
+    // enemy, for a kind that presses skills; the others' frames start from NoPresses.
     private protected unit_control_param _frameRecord;
+
+    /// <summary>
+    /// Whether the kind's own steps press skills in the frame's record (the versus AI's do). A kind
+    /// that never does starts each frame from a record without skill arrays, which every reader takes
+    /// for one with no press: a quiet enemy's frame then reaches no record or array of its own (in a
+    /// crowd they lie out of the cache).
+    /// </summary>
+    protected virtual bool PressesSkills => false;
+
+    // What a renewed record without arrays holds, the same every frame.
+    private static readonly unit_control_param NoPresses = NoPressesRecord();
+
+    private static unit_control_param NoPressesRecord()
+    {
+        var r = default(unit_control_param);
+        r.RenewWithoutPresses();
+        return r;
+    }
+
+    /// <summary>The frame's record made what a new one holds, its skill arrays (when the kind presses skills) kept.</summary>
+    private protected unit_control_param RenewedFrameRecord()
+    {
+        if (!PressesSkills)
+        {
+            return NoPresses;
+        }
+
+        _frameRecord.Renew();
+        return _frameRecord;
+    }
+
+    /// <summary>A step's working record cleared as <see cref="unit_control_param.initialize"/> does, without giving arrays to a kind that presses no skill.</summary>
+    protected void ClearRecord(ref unit_control_param record)
+    {
+        if (PressesSkills)
+        {
+            record.initialize();
+        }
+        else
+        {
+            record.reset();
+        }
+    }
 
     /// <summary>The opening of a script's frame: the frame's record renewed; false while the scene pauses (the frame ends here), else the super-armour resistance is renewed.</summary>
     protected bool BeginScriptFrame(out unit_control_param record)
     {
-        _frameRecord.Renew();
-        record = _frameRecord;
+        record = RenewedFrameRecord();
         return OpenFrame();
     }
 
@@ -407,7 +450,8 @@ public partial class BaseEnemy : BasePlayer
     /// </summary>
     protected bool OpenOwnFrame(bool holds, out unit_control_param record)
     {
-        record = _frameRecord;
+        // The record is only for a step that runs: a false opening ends the frame.
+        record = default;
         if (!OpenFrame() || (holds && (checkWait() || checkStart())))
         {
             return false;
@@ -421,9 +465,8 @@ public partial class BaseEnemy : BasePlayer
     /// <summary>The frame's empty record for the action state machine: the owned skill arrays renewed, the rest cleared.</summary>
     protected unit_control_param FreshRecord()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
-        record.initialize();
+        var record = RenewedFrameRecord();
+        ClearRecord(ref record);
         return record;
     }
 

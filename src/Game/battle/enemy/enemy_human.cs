@@ -136,7 +136,7 @@ public class enemy_human : BaseHumanEnemy
 
         RefreshTargets();
 
-        record.initialize();
+        ClearRecord(ref record);
         if (!ActsOnTarget(ref record))
         {
             return;
@@ -734,11 +734,10 @@ public class enemy_human_deku : enemy_human
             return;
         }
 
-        _frameRecord.Renew();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         setMyInfo();
         target_info = getPlayerInfo();
-        record.initialize();
+        ClearRecord(ref record);
         if (update(ref record))
         {
             backupTargetInfo();

@@ -128,8 +128,7 @@ public class enemy_jump_new : BaseHumanEnemy
     /// <summary>One frame of the enemy.</summary>
     public override void FrameStep()
     {
-        _frameRecord.Renew();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         if (!OpenFrame())
         {
             return;
@@ -141,7 +140,7 @@ public class enemy_jump_new : BaseHumanEnemy
         }
 
         setMyInfo();
-        record.initialize();
+        ClearRecord(ref record);
         if (update(ref record) || isStopState())
         {
             return;

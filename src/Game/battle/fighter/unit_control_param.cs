@@ -53,6 +53,21 @@ public struct unit_control_param
         initialize();
     }
 
+    /// <summary>
+    /// As <see cref="Renew"/> for a record that is never given a skill press: the arrays it holds are
+    /// kept and cleared, and a record without them stays without (every reader takes a record without
+    /// arrays for one with no skill pressed or released).
+    /// </summary>
+    public void RenewWithoutPresses()
+    {
+        var s = skill;
+        var r = skill_release;
+        this = default;
+        skill = s;
+        skill_release = r;
+        reset();
+    }
+
     /// <summary>Allocates the skill arrays when missing, then <see cref="reset"/>.</summary>
     public void initialize()
     {

@@ -44,6 +44,32 @@ public sealed class BattleFrameAllocationTests : BattleTestBase
         Assert.Equal(unit_control_param.num_skill, bare.skill!.Length);
     }
 
+    [Fact]
+    public void A_record_renewed_without_presses_is_a_fresh_one_and_gets_no_arrays()
+    {
+        var fresh = unit_control_param.Create();
+        (fresh.skill, fresh.skill_release) = (null!, null!);
+
+        var bare = default(unit_control_param);
+        (bare.index, bare.charge, bare.guard, bare.attack, bare.velocity, bare.avoid, bare.times) = (7, 0.5f, true, true, 1f, Unit.DIRECTION.LEFT, 3);
+        bare.RenewWithoutPresses();
+        Assert.Null(bare.skill);
+        Assert.Null(bare.skill_release);
+        Assert.Equal(fresh, bare);
+
+        // A record that holds arrays keeps them, cleared.
+        var held = unit_control_param.Create();
+        var (skill, release) = (held.skill, held.skill_release);
+        (held.attack, held.skill[1], held.skill_release[3]) = (true, true, true);
+        held.RenewWithoutPresses();
+        Assert.Same(skill, held.skill);
+        Assert.Same(release, held.skill_release);
+        Assert.DoesNotContain(true, held.skill);
+        Assert.DoesNotContain(true, held.skill_release);
+        (held.skill, held.skill_release) = (null!, null!);
+        Assert.Equal(fresh, held);
+    }
+
     // The own side takes no hits (as a stage script's PLAYER_INVINCIBLE line makes it): a hit runs the
     // damage path, whose effects, damage numbers and resets are made per hit, so such frames allocate.
     // The enemies still search, chase, attack and end their swings on the fighter.

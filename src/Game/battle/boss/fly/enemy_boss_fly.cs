@@ -167,8 +167,7 @@ public partial class enemy_boss_fly : BaseBossEnemy
         }
 
         UpdateAbnormalResist();
-        _frameRecord.Renew();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         setMyInfo();
         setMainPlayerInfo();
         if (canAction())

@@ -217,8 +217,7 @@ public partial class enemy_boss_snow_golem : BaseBossEnemy
         UpdateAbnormalResist();
         setMyInfo();
         setMainPlayerInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         if (checkAction())
         {
             if (common.action == ACTION_STATE.DEAD)

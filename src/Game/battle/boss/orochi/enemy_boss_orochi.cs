@@ -183,7 +183,6 @@ public partial class enemy_boss_orochi : BaseBossEnemy
 
     public override void FrameStep()
     {
-        _frameRecord.Renew();
         if (!ShouldUpdate())
         {
             return;
@@ -198,7 +197,7 @@ public partial class enemy_boss_orochi : BaseBossEnemy
         UpdateAbnormalResist();
         setMyInfo();
         setMainPlayerInfo();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         if (checkAction())
         {
             return;

@@ -259,8 +259,7 @@ public partial class enemy_boss_plant : BaseBossEnemy
         UpdateAbnormalResist();
         setMyInfo();
         setMainPlayerInfo();
-        _frameRecord.Renew();
-        var record = _frameRecord;
+        var record = RenewedFrameRecord();
         if (checkAction())
         {
             return;

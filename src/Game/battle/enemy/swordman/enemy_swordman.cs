@@ -64,7 +64,7 @@ public partial class enemy_swordman : BaseHumanEnemy
         update_motion_speed();
         RefreshTargets();
 
-        record.initialize();
+        ClearRecord(ref record);
         if (checkAction())
         {
             return;

@@ -51,6 +51,7 @@ public class Unit_Dummy_data : Unit
         {
             auto.Radius = 0f;
             auto.Enabled = false;
+            GetComponent<BasePlayer>()?.ForgetAutoAttackPlacing();
         }
 
         Transform.LocalRotation = Quaternion.Identity;
