@@ -371,14 +371,19 @@ public partial class Unit
     // The list the pushes reuse each frame (battles run on one thread).
     private readonly List<SceneObject> _pushFighters = [];
 
-    // The box colliders of the fighter's tree, kept while the tree holds the same parts: the pushes
-    // ask each fighter's extent twice a frame, and a walk of its hundred objects for them took a
-    // tenth of a versus battle's frames.
-    private KeptComponents<BoxCollider>? _extentBoxes;
+    // Parts of the fighter's tree kept while the tree holds the same parts, made at the first
+    // question (one field, since every field of a fighter weighs on the bosses' layout).
+    internal sealed class KeptTreeParts
+    {
+        // The box colliders: the pushes ask each fighter's extent twice a frame, and a walk of its
+        // hundred objects for them took a tenth of a versus battle's frames.
+        public readonly KeptComponents<BoxCollider> Boxes = new();
 
-    // The stealth effects of the fighter's tree, kept as its boxes are (the versus camera and the
-    // targeting ask whether it is cloaked every frame).
-    internal KeptComponents<stealth_effect>? _stealthEffects;
+        // The stealth effects: the versus camera and the targeting ask whether it is cloaked every frame.
+        public readonly KeptComponents<stealth_effect> Stealth = new();
+    }
+
+    internal KeptTreeParts? _keptTreeParts;
 
     private static void BodyExtent(Unit u, out Vector3 centre, out float radius, out float height)
     {
@@ -387,7 +392,7 @@ public partial class Unit
         centre = t.TransformPoint(body.Center);
         radius = body.Radius * t.LossyScale.Z;
         height = body.Height * t.LossyScale.Y;
-        var through = (u._extentBoxes ??= new()).FirstInChildren(u.Object, Layers.NameToLayer(BattleLayers.PLAYER_THROUGH), static (box, layer) => box.Object.Layer == layer);
+        var through = (u._keptTreeParts ??= new()).Boxes.FirstInChildren(u.Object, Layers.NameToLayer(BattleLayers.PLAYER_THROUGH), static (box, layer) => box.Object.Layer == layer);
         if (through is { } box)
         {
             var bt = box.Transform;

@@ -15,7 +15,7 @@ public sealed class stealth_effect : effect_base
     public string UseEffect_dummy_name = "";
 
     /// <summary>A stealth effect on the fighter or below it.</summary>
-    public static bool IsCloaked(Unit u) => (u._stealthEffects ??= new()).AnyInChildren(u.Object);
+    public static bool IsCloaked(Unit u) => (u._keptTreeParts ??= new()).Stealth.AnyInChildren(u.Object);
 
     private bool OwnSide(Unit u) => u.scene != null && (int)u.common.team_no == u.scene.MyTeamColor && !u.isEnemy;
 
