@@ -19,7 +19,7 @@ log() { printf '== %s [at %d s]\n' "$*" "$SECONDS" >&2; }
 mapfile -t projects < <(grep -o 'tests/[^"]*\.csproj' "$REPO/game.slnx")
 
 logs="$(mktemp -d)"
-declare -A pid_of started
+declare -A pid_of=() started=()
 status=0
 stopped=""
 
@@ -83,7 +83,8 @@ if [ -n "$stopped" ]; then
 fi
 
 # Each run's output, whole, in the order the runs end.
-declare -A name_of
+declare -A name_of=()
+finished=0
 for name in "${!pid_of[@]}"; do name_of[${pid_of[$name]}]=$name; done
 while [ ${#name_of[@]} -gt 0 ]; do
     ended_pid=""
@@ -93,8 +94,13 @@ while [ ${#name_of[@]} -gt 0 ]; do
     name="${name_of[$ended_pid]}"
     unset "name_of[$ended_pid]" "pid_of[$name]"
     tee -a "$out" <"$logs/$name"
+    finished=$((finished + 1))
     if [ "$code" -ne 0 ] && [ "$status" -eq 0 ] && [ -z "$stopped" ]; then
         status=$code
     fi
 done
+if [ "$status" -eq 0 ] && [ "$finished" -ne ${#projects[@]} ]; then
+    log "only $finished of the ${#projects[@]} test projects ran"
+    status=1
+fi
 exit "$status"
