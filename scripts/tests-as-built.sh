@@ -19,7 +19,7 @@ log() { printf '== %s [at %d s]\n' "$*" "$SECONDS" >&2; }
 mapfile -t projects < <(grep -o 'tests/[^"]*\.csproj' "$REPO/game.slnx")
 
 logs="$(mktemp -d)"
-declare -A pid_of=() started=()
+declare -A pid_of=() started=() niced=()
 status=0
 stopped=""
 
@@ -39,9 +39,28 @@ start() {
     local project="$1" name
     shift
     name="$(basename "$project" .csproj)"
-    setsid dotnet test "$REPO/$project" -c "$CONFIG" --no-build -nologo "$@" >"$logs/$name" 2>&1 &
+    # A run that starts while the build goes on yields the processors to it (its longest chain,
+    # Desktop's images and Desktop.Tests' compile, is what the last and longest run waits for),
+    # and takes its full share once the build has ended.
+    if building; then
+        nice -n 10 setsid dotnet test "$REPO/$project" -c "$CONFIG" --no-build -nologo "$@" >"$logs/$name" 2>&1 &
+        niced[$name]=$!
+    else
+        setsid dotnet test "$REPO/$project" -c "$CONFIG" --no-build -nologo "$@" >"$logs/$name" 2>&1 &
+    fi
     pid_of[$name]=$!
     started[$name]=1
+}
+
+building() { [ -n "$notes" ] && [ ! -f "$notes/.build-status" ]; }
+
+# The runs started beside the build, back to the priority of the others (each run a process group).
+full_share() {
+    local name
+    for name in "${!niced[@]}"; do
+        renice -n 0 -g "${niced[$name]}" >/dev/null 2>&1
+    done
+    niced=()
 }
 
 # Starts every project once it is built and the content is there.
@@ -65,7 +84,8 @@ while :; do
             fi
         done
     fi
-    [ ${#started[@]} -eq ${#projects[@]} ] && break
+    building || full_share
+    [ ${#started[@]} -eq ${#projects[@]} ] && ! building && break
     if [ -n "$notes" ] && [ -f "$notes/.build-status" ] && ended .content-status; then
         # Built, yet some project left no note: run it anyway rather than skip it.
         for project in "${projects[@]}"; do
