@@ -30,65 +30,37 @@ if [ "${1:-}" = "--project" ]; then
   fi
 fi
 
-# The virtual display draws in software (llvmpipe), by default on a thread per processor for each
-# window: the suite's windows then cost a third more processor time for the same pictures (a
-# window's quest of 240 frames 13.3 processor-seconds against 8.6 on one thread, in the same time),
-# and the suite is bound by its processor time. A value set outside is kept.
-export LP_NUM_THREADS="${LP_NUM_THREADS:-1}"
-export CONFIG
-
-out="$(mktemp)"
-native_out=""
-trap 'rm -f "$out" ${native_out:+"$native_out"}' EXIT
 if [ -n "$project" ]; then
   setup_project "tests/$project/$project.csproj"
-  log "tests"
-  set +e
-  with_display dotnet test "$REPO/tests/$project/$project.csproj" -c "$CONFIG" --no-build -nologo "$@" 2>&1 | tee "$out"
-  status=${PIPESTATUS[0]}
-  set -e
+  target="$REPO/tests/$project/$project.csproj"
 else
-  setup_before_build
+  setup_all
   # The native self-tests (a few seconds under valgrind, one processor) run beside the managed
   # ones; their output and result come after them.
   native_out="$(mktemp)"
   test_native >"$native_out" 2>&1 &
   native_pid=$!
-  # Each test assembly starts as soon as its project is built, beside the rest of the build: most
-  # of the game's assemblies spend their minute waiting on frames and replies, not computing, and
-  # that minute came after the whole build (its last 15 - 30 s: Desktop's images and the last test
-  # projects' compiles). The content comes first (Desktop.Tests plays it), made once the content
-  # builder is built. Each assembly's output is printed whole once it ends.
-  notes=""
-  if ! solution_current; then
-    notes="$REPO/build/built"
-    rm -rf "$notes"
-    mkdir -p "$notes"
-    ( set +e; ( build_dotnet "$notes" ); echo $? >"$notes/.build-status" ) &
-    build_pid=$!
-    (
-      set +e
-      while [ ! -f "$notes/ContentBuilder" ] && [ ! -f "$notes/.build-status" ]; do sleep 0.2; done
-      if [ -f "$notes/ContentBuilder" ]; then ( build_content ); echo $? >"$notes/.content-status"; else echo 1 >"$notes/.content-status"; fi
-    ) &
-    content_pid=$!
-  else
-    build_dotnet
-    build_content
-  fi
-  log "tests"
-  set +e
-  with_display "$REPO/scripts/tests-as-built.sh" "$notes" "$out" "$@"
-  status=$?
-  if [ -n "$notes" ]; then
-    wait "$build_pid"
-    wait "$content_pid"
-    build_status="$(cat "$notes/.build-status" 2>/dev/null || echo 1)"
-    [ "$build_status" -eq 0 ] || { log "the build failed (above)"; [ "$status" -ne 0 ] || status=$build_status; }
-  fi
-  set -e
-  setup_done
-  set +e
+  target="$REPO/game.slnx"
+  # The runner takes one project a build node, and by default there are as many nodes as processors:
+  # the projects past that number waited for the first to end (the longest among them too). A node
+  # for every project of the solution starts each test assembly at once, in the solution's order.
+  nodes="$(grep -c '<Project ' "$target")"
+  set -- "-maxcpucount:$nodes" "$@"
+fi
+
+# The virtual display draws in software (llvmpipe), by default on a thread per processor for each
+# window: the suite's windows then cost a third more processor time for the same pictures (a
+# window's quest of 240 frames 13.3 processor-seconds against 8.6 on one thread, in the same time),
+# and the suite is bound by its processor time. A value set outside is kept.
+export LP_NUM_THREADS="${LP_NUM_THREADS:-1}"
+
+log "tests"
+out="$(mktemp)"
+trap 'rm -f "$out" ${native_out:+"$native_out"}' EXIT
+set +e
+with_display dotnet test "$target" -c "$CONFIG" --no-build -nologo "$@" 2>&1 | tee "$out"
+status=${PIPESTATUS[0]}
+if [ -n "${native_pid:-}" ]; then
   wait "$native_pid"
   native_status=$?
   cat "$native_out" >&2
@@ -96,8 +68,8 @@ else
     log "the native self-tests failed (above)"
     [ "$status" -ne 0 ] || status=$native_status
   fi
-  set -e
 fi
+set -e
 
 # One plain closing line for the whole suite.
 awk '

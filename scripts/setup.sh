@@ -109,7 +109,7 @@ play_from_build() {
 }
 
 # The stamp of the .NET inputs every project shares.
-dotnet_shared_inputs=(Directory.Build.props Directory.Build.targets Directory.Packages.props global.json)
+dotnet_shared_inputs=(Directory.Build.props Directory.Packages.props global.json)
 # What the program's build copies beside it (its templates and sounds): a change there is a change of the program.
 program_content_inputs=(content/resources content/sound)
 
@@ -146,30 +146,19 @@ test_native() {
 # The whole solution (test.sh), skipped while its sources, project files and the native library are
 # unchanged since its last build and every test assembly is there (a build with nothing to do still
 # took 8 – 20 s: the restore and each project's up-to-date checks). The build itself skips what is
-# up to date. With a folder NOTES, each project's build leaves a note there once it is done
-# (Directory.Build.targets), so test.sh starts its tests beside the rest of the build.
-solution_stamp() {
+# up to date.
+build_dotnet() {
+    local stamp project name missing=""
     know_sdk_version
-    stamp_of src tools tests bench game.slnx "${dotnet_shared_inputs[@]}" build/native -- "$CONFIG" "$SDK_VERSION"
-}
-
-# Whether build_dotnet would skip the build.
-solution_current() {
-    local project name
+    stamp="$(stamp_of src tools tests bench game.slnx "${dotnet_shared_inputs[@]}" build/native -- "$CONFIG" "$SDK_VERSION")"
     # What the suite runs: each test assembly, the program the window tests start and the content builder.
     while read -r project; do
         name="$(basename "$project" .csproj)"
-        [ -f "$REPO/tests/$name/bin/$CONFIG/net10.0/$name.dll" ] || return 1
+        [ -f "$REPO/tests/$name/bin/$CONFIG/net10.0/$name.dll" ] || missing="$name"
     done < <(grep -o 'tests/[^"]*\.csproj' "$REPO/game.slnx")
-    [ -f "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll" ] || return 1
-    [ -f "$BUILDER" ] || return 1
-    step_current "solution-$CONFIG" "$(solution_stamp)"
-}
-
-build_dotnet() {
-    local notes="${1:-}" stamp
-    stamp="$(solution_stamp)"
-    if solution_current; then
+    [ -f "$REPO/src/Desktop/bin/$CONFIG/net10.0/Desktop.dll" ] || missing="Desktop"
+    [ -f "$BUILDER" ] || missing="ContentBuilder"
+    if [ -z "$missing" ] && step_current "solution-$CONFIG" "$stamp"; then
         log "dotnet build ($CONFIG, up to date)"
         return 0
     fi
@@ -178,8 +167,7 @@ build_dotnet() {
     # The restore reads the project graph from the project files alone (a static graph) instead of
     # running each project's restore targets: the same assets files for the solution's 40 projects,
     # in 6 - 8 s against 19 s (a fresh clone at a load of 125).
-    dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true -p:RestoreUseStaticGraphEvaluation=true \
-        ${notes:+"-p:BuiltNotes=$notes"}
+    dotnet build "$REPO/game.slnx" -c "$CONFIG" -nologo -clp:ErrorsOnly -p:UseSharedCompilation=true -p:RestoreUseStaticGraphEvaluation=true
     step_done "solution-$CONFIG" "$stamp"
 }
 
@@ -327,18 +315,13 @@ record_warm_up() {
 
 # test.sh: everything, in Debug.
 setup_all() {
-    setup_before_build
-    build_dotnet
-    build_content
-    setup_done
-}
-
-# What the solution's build needs first (test.sh): the packages and the native library.
-setup_before_build() {
     one_setup_at_a_time
     install_packages
     build_native
     require_native
+    build_dotnet
+    build_content
+    setup_done
 }
 
 # test.sh --project: one test project and what it needs (the native library, the content builder and
