@@ -19,6 +19,7 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("Game.Guild.Tests")]
 [assembly: InternalsVisibleTo("Game.Home.Menus.Tests")]
 [assembly: InternalsVisibleTo("Game.Home.Versus.Tests")]
+[assembly: InternalsVisibleTo("Game.Home.Chain.Tests")]
 [assembly: InternalsVisibleTo("Game.Gacha.Tests")]
 [assembly: InternalsVisibleTo("Game.Party.Tests")]
 [assembly: InternalsVisibleTo("Game.Battle.Ai.Tests")]
