@@ -11,7 +11,8 @@ namespace Bench;
 /// System.Text.Json's parse and walk of the same reply (the anchor): --json-loop [documents].
 /// Prints each loop's mean (the walk alone: its quickest round), the walk as the first two's
 /// difference, the parse's managed share (the parse's two loops') and the first loop's ratio to
-/// the anchor.
+/// the anchor. Then the two parse-and-walks alternated in short rounds (their order switched each
+/// round), so that a busy machine's slow stretches fall on both alike: the rounds' median ratio.
 /// </summary>
 public static class SdkJsonLoop
 {
@@ -82,6 +83,49 @@ public static class SdkJsonLoop
 
         var anchor = watch.Elapsed.TotalMilliseconds / documents;
         Console.WriteLine($"parse and walk {total:F3} ms, parse {parse:F3} ms, walk {total - parse:F3} ms (alone {walk:F3} ms), native parse {native:F3} ms, managed share of the parse {parse - native:F3} ms; JsonDocument parse and walk {anchor:F3} ms, ratio {total / anchor:F2}x (checksum {sum})");
+        Console.WriteLine(Alternated(reply, Math.Max(documents / 10, 3), 10, ref sum));
+    }
+
+    /// <summary>Rounds of `perRound` documents each way, the order switched every round.</summary>
+    private static string Alternated(byte[] reply, int rounds, int perRound, ref long sum)
+    {
+        var sdk = new double[rounds];
+        var stj = new double[rounds];
+        var ratios = new double[rounds];
+        var watch = new Stopwatch();
+        for (var round = 0; round < rounds; round++)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                var sdkSide = (side == 0) == (round % 2 == 0);
+                watch.Restart();
+                for (var i = 0; i < perRound; i++)
+                {
+                    if (sdkSide)
+                    {
+                        using var doc = Document.Parse(reply);
+                        sum += SdkJsonBench.Walk(doc.Root);
+                    }
+                    else
+                    {
+                        sum += SystemTextJsonParseAndWalk(reply);
+                    }
+                }
+
+                (sdkSide ? sdk : stj)[round] = watch.Elapsed.TotalMilliseconds / perRound;
+            }
+
+            ratios[round] = sdk[round] / stj[round];
+        }
+
+        static double At(double[] values, double share)
+        {
+            var sorted = (double[])values.Clone();
+            System.Array.Sort(sorted);
+            return sorted[(int)Math.Round(share * (sorted.Length - 1))];
+        }
+
+        return $"alternated, {rounds} rounds of {perRound} documents each way: parse and walk median {At(sdk, 0.5):F3} ms, JsonDocument median {At(stj, 0.5):F3} ms, ratio p10/p50/p90 {At(ratios, 0.1):F2} / {At(ratios, 0.5):F2} / {At(ratios, 0.9):F2}x (checksum {sum})";
     }
 
     private static long SystemTextJsonParseAndWalk(byte[] reply)

@@ -365,29 +365,43 @@ private:
     bool Open(uint32_t kind) {
         if (depth_ == VRXJ_MAX_DEPTH) return false;
         if (!Push(VRXJ_KIND_DESCRIBED | kind, 0, 0)) return false;
-        marks_[depth_++] = static_cast<size_t>(top_ - pending_.records);
+        marks_[depth_] = static_cast<size_t>(top_ - pending_.records);
+        lastContainer_[depth_++] = 0;
         return true;
     }
 
+    // The children are moved to the tape in one copy; then only the containers among them have
+    // their payloads made distances. Those are found through a chain: while a closed container
+    // waits among its parent's pending records, its payload holds its first child's record in
+    // the low half and, in the high half, the pending place (plus one) of the container closed
+    // before it at the same level (0 for none); lastContainer_ holds each open level's latest.
     bool Close(SizeType count) {
-        size_t mark = marks_[--depth_];
+        const int level = --depth_;
+        size_t mark = marks_[level];
         size_t children = static_cast<size_t>(top_ - pending_.records) - mark;
         if (!Reserve(children)) return false;
         const size_t first = cursor_;
         Record* out = tape() + first;
         const Record* in = pending_.records + mark;
-        for (size_t i = 0; i < children; ++i) {
-            Record record = in[i];
-            if (record.kinds & kContainer)
-                record.payload = static_cast<uint64_t>(static_cast<int64_t>(record.payload) - static_cast<int64_t>(first + i));
-            out[i] = record;
+        if (children != 0) std::memcpy(out, in, children * sizeof(Record));
+        for (uint32_t link = lastContainer_[level]; link != 0;) {
+            const size_t at = link - 1;
+            const uint64_t payload = pending_.records[at].payload;
+            const size_t child = at - mark;
+            out[child].payload = static_cast<uint64_t>(static_cast<int64_t>(payload & 0xFFFFFFFFu) - static_cast<int64_t>(first + child));
+            link = static_cast<uint32_t>(payload >> 32);
         }
         cursor_ += children;
         top_ = pending_.records + mark;
-        // Until the container's record reaches the tape, its payload is its first child's record.
+        // Until the container's record reaches the tape, its payload is its first child's record
+        // (and the link to the container before it among its parent's children).
         Record& self = pending_.records[mark - 1];
         self.payload = first;
         self.length = count;
+        if (level > 0) {
+            self.payload |= static_cast<uint64_t>(lastContainer_[level - 1]) << 32;
+            lastContainer_[level - 1] = static_cast<uint32_t>(mark);
+        }
         return true;
     }
 
@@ -398,6 +412,7 @@ private:
     size_t cursor_ = 1;
     int depth_ = 0;
     size_t marks_[VRXJ_MAX_DEPTH];
+    uint32_t lastContainer_[VRXJ_MAX_DEPTH];
     std::string scratch_;
     const rapidjson::InsituStringStream* input_ = nullptr;
     const char* textEnd_ = nullptr;

@@ -416,6 +416,50 @@ void TestTape() {
     _rapidjson_delete_document(&scalar);
 }
 
+// The text written back from the tape alone (integers, plain strings, literals): each
+// container's children found from its record's distance.
+std::string FromTape(const vrxj_tape_node* tape, uint32_t at) {
+    const vrxj_tape_node& record = tape[at];
+    const uint32_t first = at + static_cast<uint32_t>(record.payload);
+    auto text = [](const vrxj_tape_node& r) { return std::string(reinterpret_cast<const char*>(r.payload), r.length); };
+    if (record.kinds & VRXJ_KIND_OBJECT) {
+        std::string out = "{";
+        for (uint32_t i = 0; i < record.length; ++i)
+            out += (i ? ",\"" : "\"") + text(tape[first + 2 * i]) + "\":" + FromTape(tape, first + 2 * i + 1);
+        return out + "}";
+    }
+    if (record.kinds & VRXJ_KIND_ARRAY) {
+        std::string out = "[";
+        for (uint32_t i = 0; i < record.length; ++i) out += (i ? "," : "") + FromTape(tape, first + i);
+        return out + "]";
+    }
+    if (record.kinds & VRXJ_KIND_STRING) return "\"" + text(record) + "\"";
+    if (record.kinds & VRXJ_KIND_NULL) return "null";
+    if (record.kinds & VRXJ_KIND_BOOL) return (record.kinds & VRXJ_KIND_TRUE) ? "true" : "false";
+    return std::to_string(static_cast<int64_t>(record.payload));
+}
+
+// Containers among scalars at every level, several of them side by side, empty ones and a
+// container first or last among its siblings: the tape gives the text back.
+void TestContainersSideBySide() {
+    const std::string texts[] = {
+        "[{},[1,[2,{}],3],{\"a\":[[]],\"b\":{\"c\":[4]},\"d\":5},6,[],[[[7]],8,{\"e\":{}}]]",
+        "{\"x\":[{\"y\":[1,2],\"z\":{\"w\":null}},{\"y\":[],\"z\":{}},true],\"v\":\"s\",\"u\":[[],[false,[\"t\"]]]}",
+        "[[],[],[]]",
+        "{\"a\":{\"b\":{\"c\":{}}},\"d\":-9}",
+    };
+    for (const std::string& text : texts) {
+        vrxj_document document = Parse(text);
+        CHECK(document != nullptr);
+        if (!document) continue;
+        const vrxj_tape_node* tape = nullptr;
+        uint32_t count = 0;
+        CHECK(_rapidjson_get_tape(document, &tape, &count) && tape != nullptr);
+        if (tape) CHECK(FromTape(tape, 0) == text);
+        _rapidjson_delete_document(&document);
+    }
+}
+
 // A text denser in values than the tape's first estimate grows the tape while it is written;
 // every value reads back, wherever its records ended up.
 void TestDenseText() {
@@ -511,6 +555,7 @@ int main() {
     TestIntegerLengths();
     TestDeepTextsOnASmallStack();
     TestTape();
+    TestContainersSideBySide();
     TestDenseText();
     TestKinds();
     TestNamesWithNul();

@@ -227,4 +227,40 @@ public class NativeBindingTests
         string longName = new('x', 2000);
         Assert.False(doc.Root.GetObject().HasMember(longName));
     }
+
+    [Fact]
+    public void Texts_of_every_short_length_read_back_whole_ASCII_or_not()
+    {
+        // Up to sixteen bytes and a little beyond, plain, with a two-byte character at the start,
+        // in the middle or at the end, and with an escape; the last one ends the text itself.
+        var texts = new List<string>();
+        for (int length = 0; length <= 20; length++)
+        {
+            string plain = string.Concat(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)));
+            texts.Add(plain);
+            if (length == 0)
+                continue;
+            texts.Add("\u00e9" + plain[1..]);
+            texts.Add(plain[..(length / 2)] + "\u00e9" + plain[(length / 2 + 1)..]);
+            texts.Add(plain[..^1] + "\u00e9");
+            texts.Add(plain[..^1] + "\"");
+        }
+        string body = "[" + string.Join(",", texts.Select(t => "\"" + t.Replace("\"", "\\\"") + "\"")) + "]";
+        using Document doc = Document.Parse(Encoding.UTF8.GetBytes(body));
+        Value root = doc.Root;
+        for (int i = 0; i < texts.Count; i++)
+            Assert.Equal(texts[i], root[i].ToString());
+
+        // Member names go the same way.
+        string names = "{" + string.Join(",", texts.Select((t, i) => "\"" + t.Replace("\"", "\\\"") + "\":" + i)) + "}";
+        using Document named = Document.Parse(names);
+        int at = 0;
+        foreach (KeyValuePair<string, Value> member in named.Root.GetObject())
+        {
+            Assert.Equal(texts[at], member.Key);
+            Assert.Equal(at, member.Value.ToInt());
+            at++;
+        }
+        Assert.Equal(texts.Count, at);
+    }
 }

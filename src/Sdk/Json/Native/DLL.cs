@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Vrx.rapidjson;
@@ -190,16 +191,53 @@ internal static unsafe class DLL
 
     // ---- texts in documents -----------------------------------------------------------------
 
-    /// <summary>UTF-8 text in the document's own memory, decoded without an intermediate copy.</summary>
+    /// <summary>
+    /// UTF-8 text in the document's own memory, decoded without an intermediate copy. Eight bytes
+    /// may be read from the start of any text there (the text's copy is padded past its end).
+    /// </summary>
     public static string Decode(nint bytes, uint length)
     {
         if (length == 0)
             return string.Empty;
+        // Most texts of a reply are short and ASCII: up to sixteen bytes are looked at as two
+        // words (the second one ending with the text, overlapping the first when shorter), and
+        // widened straight into the new string.
+        if (length <= 16)
+        {
+            byte* p = (byte*)bytes;
+            ulong head = Unsafe.ReadUnaligned<ulong>(p);
+            ulong tail = 0;
+            if (length > 8)
+                tail = Unsafe.ReadUnaligned<ulong>(p + length - 8);
+            else if (length < 8)
+                head &= ulong.MaxValue >> (int)(64 - 8 * length);
+            if (((head | tail) & 0x8080808080808080ul) == 0)
+                return string.Create((int)length, bytes, WidenShortAscii);
+        }
         var utf8 = new ReadOnlySpan<byte>((byte*)bytes, checked((int)length));
         // Most texts of a reply are ASCII, whose bytes are their characters: those are widened
         // straight into the string, without the decoder's count of characters first.
         return Ascii.IsValid(utf8) ? Encoding.Latin1.GetString(utf8) : Encoding.UTF8.GetString(utf8);
     }
+
+    // Widens one to sixteen ASCII bytes (checked by Decode) into the string's characters.
+    private static readonly SpanAction<char, nint> WidenShortAscii = static (chars, bytes) =>
+    {
+        byte* p = (byte*)bytes;
+        ref ushort to = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(chars));
+        int length = chars.Length;
+        if (length >= 8)
+        {
+            // Eight characters from the first word and eight ending with the text: together all
+            // of them, those in the middle written twice when the text is shorter than sixteen.
+            Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(p)).AsByte()).StoreUnsafe(ref to);
+            Vector128.WidenLower(Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(p + length - 8)).AsByte())
+                .StoreUnsafe(ref to, (nuint)(length - 8));
+            return;
+        }
+        for (int i = 0; i < length; i++)
+            Unsafe.Add(ref to, i) = p[i];
+    };
 
     // ---- scalars ---------------------------------------------------------------------------
 

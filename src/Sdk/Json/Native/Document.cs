@@ -322,9 +322,10 @@ public sealed class Document : IDisposable
             ThrowDisposed();
     }
 
-    // Kept out of CheckDisposed so that every read can inline the check.
+    // Kept out of CheckDisposed so that every read can inline the check. Left open to the
+    // inliner, which then sees that it only throws: the checks of a walk all branch to one cold
+    // block that does not return, instead of each to a call the code comes back from.
     [System.Diagnostics.CodeAnalysis.DoesNotReturn]
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static void ThrowDisposed() => throw new AlreadyDisposedDocumentError();
 
     /// <summary>Releases the native document; a second call does nothing.</summary>
