@@ -584,10 +584,22 @@ public sealed class LoopbackTests : IDisposable
         Join("room", a, b);
         Pump.Must(() => relay.SpinningReaders == 0, "the readers' block after the joins", a, b);
 
-        // A back and forth with its messages well within the window sets the readers looking.
-        var deadline = Environment.TickCount64 + 30_000;
+        // A back and forth with its messages well within the window sets the readers looking, where
+        // any may spin: half the processors' worth of readers do, and of a single processor none (a
+        // test host given one processor never saw a reader spin).
+        var deadline = Environment.TickCount64 + 120_000;
         var sent = 0;
-        while (relay.SpinningReaders == 0)
+        if (Environment.ProcessorCount / 2 == 0)
+        {
+            for (; sent < 50; sent++)
+            {
+                a.Client.PublishAsync(["room"], 0x8000, [(byte)sent]);
+                Pump.Must(() => b.PublishedAsync.Count == sent + 1, "a's publication " + sent, a, b);
+                Assert.Equal(0, relay.SpinningReaders);
+            }
+        }
+
+        while (Environment.ProcessorCount / 2 > 0 && relay.SpinningReaders == 0)
         {
             Assert.True(Environment.TickCount64 < deadline, "no reader spun in a live exchange");
             a.Client.PublishAsync(["room"], 0x8000, [(byte)sent]);

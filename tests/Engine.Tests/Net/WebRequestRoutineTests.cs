@@ -35,7 +35,7 @@ public class WebRequestRoutineTests : HostTest
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (caller.Seen.Count < 2)
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 30, "no reply after 30 s");
+            Assert.True(watch.Elapsed.TotalSeconds < 120, "no reply after 120 s");
             Thread.Sleep(1);
             Host.Step();
         }

@@ -370,11 +370,16 @@ public abstract class ApiTestBase : IDisposable
         }
     }
 
-    /// <summary>Steps frames for a stretch of real time (to show that nothing more happens).</summary>
+    /// <summary>
+    /// Steps frames for a stretch of real time (to show that nothing more happens), and for at least
+    /// that much game time: a loaded machine's frames take longer than the game time each one steps,
+    /// and a stretch meant to pass a window's close gate or a button's guard fell short of it.
+    /// </summary>
     protected void PumpFor(double seconds)
     {
+        var frames = (int)Math.Ceiling((seconds / Host.FrameDelta) - 1e-4);
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
+        for (var frame = 0; frame < frames || watch.Elapsed.TotalSeconds < seconds; frame++)
         {
             Thread.Sleep(1);
             Host.Step();

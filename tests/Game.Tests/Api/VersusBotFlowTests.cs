@@ -70,7 +70,7 @@ public sealed class VersusBotFlowTests : ApiTestBase
         GmQormController.EnsureControllerObject().GetComponent<GmQormApiBridge>()!.Bundles = new InstantBundles();
 
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_battle_matching);
-        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game, "the bot battle", 60);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game, "the bot battle");
         Assert.Equal(GmGameRepository.ModeGame.MULTI_VERSUS_AI, game.game_mode);
         Assert.Equal(["deck/select", "room/entry", "polling/polling", "room/confirm", "room/status", "room/info", "room/ready", "room/status", "room/info"],
             Api.Requests.Select(r => r.Path).Where(p => p.StartsWith("room", StringComparison.Ordinal) || p is "polling/polling" or "deck/select"));
@@ -78,7 +78,7 @@ public sealed class VersusBotFlowTests : ApiTestBase
 
         // The player wins: the rival's three fighters fall once the fight has started.
         var battle = SceneObject.Find(sceneGame.ObjectName)!.GetComponent<sceneGame>()!;
-        Pump(() => battle.isVersusStart, "the fight's start", 60);
+        Pump(() => battle.isVersusStart, "the fight's start");
         var rival = battle.MyTeamColor == 0 ? 1 : 0;
         for (var slot = 0; slot < sceneGame.PLAYER_MAX; slot++)
         {

@@ -416,7 +416,7 @@ public sealed class VersusBridgeTests : ApiTestBase
         Assert.Equal(("キャンセルされました", "もどる", true), (dialog.Title, dialog.ButtonTitle, dialog.IsActive));
 
         dialog.ConfirmButton!.OnClick.Invoke();
-        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler", seconds: 30);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler");
     }
 
     [Fact]
@@ -438,7 +438,7 @@ public sealed class VersusBridgeTests : ApiTestBase
 
         // The match is over: the key does not leave the player on a matching screen with nothing to wait for.
         Assert.False(window.IsOpen());
-        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler", seconds: 30);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_home) && SceneObject.Find(GmQormController.ObjectName) == null, "the way home without the handler");
     }
 
     /// <summary>A friend's challenge that ends unanswered clears its room: the heading keeps naming the friend's match under the closing dialog.</summary>

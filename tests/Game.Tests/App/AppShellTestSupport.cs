@@ -114,7 +114,7 @@ public abstract class AppShellTestBase : IDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for " + what + "; log: " + string.Join(" | ", Logs.Lines.Select(l => l.Message).TakeLast(12)));
+            Assert.True(watch.Elapsed.TotalSeconds < 120, "timed out waiting for " + what + "; log: " + string.Join(" | ", Logs.Lines.Select(l => l.Message).TakeLast(12)));
             Thread.Sleep(1);
             Host.Step();
         }

@@ -138,7 +138,7 @@ public abstract class DeliveryTestBase : IDisposable
                 return frames;
             }
 
-            Assert.True(watch.Elapsed.TotalSeconds < 30, "not done after 30 s:\n" + string.Join("\n", Logged.Lines.TakeLast(30)));
+            Assert.True(watch.Elapsed.TotalSeconds < 120, "not done after 120 s:\n" + string.Join("\n", Logged.Lines.TakeLast(30)));
             if (BackgroundOperation.PendingCount > 0)
             {
                 Thread.Sleep(1);

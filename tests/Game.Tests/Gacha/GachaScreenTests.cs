@@ -348,7 +348,7 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.True(window.IsOpen());
         Api.ClearRequests();
         DialogPresses.Tap(dialog.Object.Transform.Find("Center/" + button)!.Object.GetComponent<Engine.UI.Button>());
-        Pump(() => !window.IsOpen(), "the ticket confirm closing", seconds: 30);
+        Pump(() => !window.IsOpen(), "the ticket confirm closing");
         Assert.Empty(Sent(GMNetAPIGacha.api_open));
     }
 
@@ -494,7 +494,7 @@ public sealed class GachaScreenTests : GachaTestBase
         head.spawn!.SetActive(true);
         head.SetActive(true);
         head.PlayCenterGo(false);
-        Pump(() => show.mHelper.Played.Contains(show.mIsMulti ? "se_gacha_ninja2" : "se_gacha_ninja1b"), "the head unit's flash and dash sound", 20);
+        Pump(() => show.mHelper.Played.Contains(show.mIsMulti ? "se_gacha_ninja2" : "se_gacha_ninja1b"), "the head unit's flash and dash sound");
         var headBody = head.unitModel!.Transform.Find("Body")!.Object.GetComponent<Engine.View.PictureRenderer>()!;
         Assert.Equal(head.rarity, headBody.Material.GetFloat("_Rarity"));
     }
@@ -585,7 +585,7 @@ public sealed class GachaScreenTests : GachaTestBase
         // The flash lights the screen at the card's start and is gone while the card is still on show.
         var flash = reveal._WhiteFlash!.GetComponent<Engine.UI.Image>()!;
         Assert.True(flash.Color.A > 0.5f, "the flash starts at " + flash.Color.A);
-        Pump(() => flash.Color.A == 0f || reveal._velmora_effect_script.isFinish, "the flash fading", 20);
+        Pump(() => flash.Color.A == 0f || reveal._velmora_effect_script.isFinish, "the flash fading");
         Assert.False(reveal._velmora_effect_script.isFinish);
     }
 
@@ -620,8 +620,8 @@ public sealed class GachaScreenTests : GachaTestBase
         Pump(() => reveal.Shown.Count == 1 && velmora.isNewLocal, "the first card's new show");
         reveal.SkipAll();
         Assert.False(velmora.isFinish); // a tap never shortens a new card
-        Pump(() => reveal.Shown.Count == 2 || reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the second card", 20);
-        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
+        Pump(() => reveal.Shown.Count == 2 || reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the second card");
+        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result");
         Assert.Single(reveal.Shown); // the repeat was skipped once the player had tapped
         // Down to 4 a tenth a frame: the last tenth may take it a little past.
         Assert.InRange(velmora.LowestFieldOfView, TreasureEffectReveal.ZoomFieldOfView - 0.101f, TreasureEffectReveal.ZoomFieldOfView);
@@ -939,7 +939,7 @@ public sealed class GachaScreenTests : GachaTestBase
         var stars = rodizura._WeaponDetail._rarityStars;
         Pump(() => stars.Count(s => s.ActiveSelf) == Math.Min(stars.Count, (int)weapon.rarity + 1), "the detail stars");
         Assert.All(stars.Skip((int)weapon.rarity + 1), s => Assert.False(s.ActiveSelf));
-        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
+        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result");
         Assert.Single(reveal.Shown);
     }
 
@@ -990,7 +990,7 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.Equal(GmItemIcon.CreateSpriteWithItemMasterId(named)!.Name, canvas._LimitBreakerImage!.Sprite?.Name);
 
         // From the drama's vanish point the panel stands in full on the screen, where the unit stood.
-        Pump(() => canvas._LimitBreakerFrame!.ActiveInHierarchy, "the spirits panel after the vanish", 20);
+        Pump(() => canvas._LimitBreakerFrame!.ActiveInHierarchy, "the spirits panel after the vanish");
         var screen = canvas.Object.Transform.Parent!.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
         var panel = canvas._LimitBreakerFrame!.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
         Assert.True(panel.XMin >= screen.XMin && panel.XMax <= screen.XMax && panel.YMin >= screen.YMin && panel.YMax <= screen.YMax, $"the panel ({panel}) runs off the screen ({screen})");
@@ -1066,7 +1066,7 @@ public sealed class GachaScreenTests : GachaTestBase
         show.Skip();
         Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
         var velmora = sceneTreasureEffect.Find()!._velmora_effect_script!;
-        Pump(() => velmora.mActor is { IsAlive: true } actor && actor.Transform.FindDeep("R_Weapon") is { Children.Count: > 0 }, "the unit's weapon", 20);
+        Pump(() => velmora.mActor is { IsAlive: true } actor && actor.Transform.FindDeep("R_Weapon") is { Children.Count: > 0 }, "the unit's weapon");
         // Headless nothing is on screen, so a culling animator would leave the bones unposed.
         velmora.mActor!.GetComponent<Engine.Animation.Animator>()!.CullingMode = Engine.Animation.AnimatorCullingMode.AlwaysAnimate;
         // A few frames of the show's own time to pose the bones: frames for a stretch of real time
@@ -1136,7 +1136,7 @@ public sealed class GachaScreenTests : GachaTestBase
         var (reveal, velmora) = OpenUnitReveal(4, true, out var bundles);
         using var _ = bundles;
         var camera = velmora._Camera!;
-        Pump(() => velmora.mActor is { IsAlive: true } && camera.FieldOfView <= TreasureEffectReveal.ZoomFieldOfView + 0.05f, "the bottom of the zoom", 20);
+        Pump(() => velmora.mActor is { IsAlive: true } && camera.FieldOfView <= TreasureEffectReveal.ZoomFieldOfView + 0.05f, "the bottom of the zoom");
 
         var (bottom, top, left, right, drawn) = ScreenBox(velmora.mActor!, camera, reveal.magicCircle!);
         Assert.True(drawn > 0, "the model draws nothing");
@@ -1154,7 +1154,7 @@ public sealed class GachaScreenTests : GachaTestBase
         using var _ = bundles;
         var camera = velmora._Camera!;
         var front = reveal._FrontCanvas!;
-        Pump(() => velmora.mActor is { IsAlive: true } && front.Object.ActiveInHierarchy, "the front canvas", 20);
+        Pump(() => velmora.mActor is { IsAlive: true } && front.Object.ActiveInHierarchy, "the front canvas");
 
         // It shows while the camera is still at the bottom of its zoom: the name stands below the feet.
         var (bottom, _, _, _, drawn) = ScreenBox(velmora.mActor!, camera, reveal.magicCircle!);
@@ -1163,7 +1163,7 @@ public sealed class GachaScreenTests : GachaTestBase
         Assert.True(name.YMax <= bottom, $"the name ({name.YMin}..{name.YMax}) stands over the feet (down to {bottom}) at a view of {camera.FieldOfView}");
 
         // The zoom is back before the drama's vanish point squeezes the unit away.
-        Pump(() => velmora.canStartVanish, "the vanish point", 20);
+        Pump(() => velmora.canStartVanish, "the vanish point");
         Assert.Equal(GachaScenes.RevealFieldOfView, camera.FieldOfView);
     }
 
@@ -1172,7 +1172,7 @@ public sealed class GachaScreenTests : GachaTestBase
     {
         var (reveal, velmora) = OpenUnitReveal(1, false, out var bundles);
         using var _ = bundles;
-        Pump(() => velmora.mActor is { IsAlive: true }, "the duplicate's model", 20);
+        Pump(() => velmora.mActor is { IsAlive: true }, "the duplicate's model");
         Assert.False(velmora.isNewLocal);
         var model = velmora.mActor!;
 
@@ -1211,7 +1211,7 @@ public sealed class GachaScreenTests : GachaTestBase
 
         // The drama's end comes while the camera is zoomed in.
         reveal.FinishSpritsAction();
-        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result", 20);
+        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End, "the result");
         Assert.Equal(GachaScenes.RevealFieldOfView, camera.FieldOfView);
     }
 

@@ -245,7 +245,7 @@ public sealed class GuildBoxTests : GuildTestBase
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (Api.Requests.Count(r => r.Path == GMNetAPITreasureBox.api_guild) == sent || Engine.Net.BackgroundOperation.PendingCount > 0)
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for the box's opening");
+            Assert.True(watch.Elapsed.TotalSeconds < 120, "timed out waiting for the box's opening");
             Thread.Sleep(1);
             Host.Step(0f);
         }

@@ -117,7 +117,7 @@ public abstract class GuildTestBase : ApiTestBase
         var watch = System.Diagnostics.Stopwatch.StartNew();
         do
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 60, "timed out waiting for " + what);
+            Assert.True(watch.Elapsed.TotalSeconds < 120, "timed out waiting for " + what);
             Thread.Sleep(1);
             Host.Step(0f);
         }

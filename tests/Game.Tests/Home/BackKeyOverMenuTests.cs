@@ -47,12 +47,12 @@ public sealed class BackKeyOverMenuTests(GameApiServer server) : HomeTestBase(se
         PumpFor(0.8);
 
         PressBack();
-        Pump(() => !Loaded(screen), entry + " to close", seconds: 30);
+        Pump(() => !Loaded(screen), entry + " to close");
         Assert.True(Loaded(GMAdditiveSceneID.add_scene_menu), "the menu closed with " + entry);
         Assert.True(menu._LargeWindow!.Object.ActiveSelf, "the menu's window is hidden after " + entry);
 
         PressBack();
-        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_menu), "the menu to close", seconds: 30);
+        Pump(() => !Loaded(GMAdditiveSceneID.add_scene_menu), "the menu to close");
         Assert.Equal(GMSceneID.gm_scene_home, GMSceneManager.Instance.currentScene);
     }
 }

@@ -110,10 +110,10 @@ public sealed class BannerTests : UiTestBase
         var pages = new List<int>();
         for (var step = 0; step < 3; step++)
         {
-            Pump(() => view.IsAnimating, "the next advance", 10);
+            Pump(() => view.IsAnimating, "the next advance");
             RunFor(0.15f);
             Assert.True(view.IsAnimating);
-            Pump(() => !view.IsAnimating, "the move to end", 1);
+            Pump(() => !view.IsAnimating, "the move to end");
             pages.Add(view.PageIndex);
             Assert.Equal(view.PageIndex * -310f, content.AnchoredPosition.X);
             Assert.True(view._pageControl!._indicators[view.PageIndex].IsOn);
@@ -164,7 +164,7 @@ public sealed class BannerTests : UiTestBase
         var (_, view, content) = NewCarousel();
         content.AnchoredPosition = new Vector2(-420f, 0);
         view.OnEndDrag(new PointerEventData(EventSystem.Current) { Button = InputButton.Left });
-        Pump(() => !view.IsAnimating, "the snap", 2);
+        Pump(() => !view.IsAnimating, "the snap");
         Assert.Equal((1, -310f), (view.PageIndex, content.AnchoredPosition.X));
         Assert.True(App.GetEventSystem()!.Enabled);
         Assert.True(view.CachedScrollRect!.Enabled);

@@ -65,7 +65,7 @@ public sealed class BoostTests : UiTestBase
         Assert.False(battle.Object.ActiveSelf);
         RunFor(85f);
         Assert.True(home.Object.ActiveSelf);
-        Pump(() => !home.Object.ActiveSelf, "the home button to hide", 60);
+        Pump(() => !home.Object.ActiveSelf, "the home button to hide");
         Assert.False(battle.Object.ActiveSelf);
     }
 
@@ -105,7 +105,7 @@ public sealed class BoostTests : UiTestBase
         Assert.True(list._CellList[0].Object.ActiveSelf);
         Assert.Equal(1, list._HideCount);
         Assert.False(list._TimeOutText!.Object.ActiveSelf);
-        Pump(() => !list._CellList[0].Object.ActiveSelf, "the experience cell to end", 60);
+        Pump(() => !list._CellList[0].Object.ActiveSelf, "the experience cell to end");
         Assert.True(list._TimeOutText.Object.ActiveSelf);
     }
 

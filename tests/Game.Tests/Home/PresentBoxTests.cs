@@ -158,7 +158,7 @@ public sealed class PresentBoxTests(GameApiServer server) : HomeTestBase(server)
         }
 
         // The received present leaves the list: no row offers it again.
-        Pump(() => !box.ReceiveWindow!.IsOpen() && Rows(box.IndefinitelyPresentScrollContent).Count == 0, "the rebuilt tab", seconds: 30);
+        Pump(() => !box.ReceiveWindow!.IsOpen() && Rows(box.IndefinitelyPresentScrollContent).Count == 0, "the rebuilt tab");
         Assert.True(box.IndefinitelyPresentNotExistMask!.ActiveSelf);
         Assert.True(BoxLoaded);
     }

@@ -84,8 +84,10 @@ public sealed class QuestDeveloperMenuTests : HomeTestBase
         Assert.False(menu._OpenQuestButton.Interactable);
         Assert.False(menu._QuestLoopButton!.Interactable);
         Pump(() => Rows(menu).Count > 1 && Idle(menu), "the list after the open");
-        Assert.Equal(DebugArea.Open, Paths[^2]);
-        Assert.Equal(QuestArea.Info, Paths[^1]);
+        // The home's world chat poll (every 15 s of game time) may come between on a loaded machine.
+        var sent = Paths.Where(p => p != Game.Api.GMNetAPIChat.GET_WORLD_FORWARD).ToList();
+        Assert.Equal(DebugArea.Open, sent[^2]);
+        Assert.Equal(QuestArea.Info, sent[^1]);
         Assert.Equal(GMQuestManager.Instance.GetClearDataList().Select(q => q.id), RowIds(menu));
 
         // Every main quest is open now, the ones a clear of quest 1 opens and the last of each difficulty alike.

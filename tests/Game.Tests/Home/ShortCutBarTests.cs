@@ -92,7 +92,7 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         bar.OnClickQuest();
         Pump(() => Sent("quest/stage").Count == 1 && bar.finishCount == (GmUserShortCut.AreaBit | GmUserShortCut.StageBit), "the first area and stage");
         bar.StartConnectAPI();
-        Pump(() => QuestSelectLoaded, "the quest select overlay", 5);
+        Pump(() => QuestSelectLoaded, "the quest select overlay");
         Assert.Equal(2, Sent("quest/area").Count);
 
         // The first tap's late reply loads nothing again.
@@ -189,7 +189,11 @@ public sealed class ShortCutBarTests(GameApiServer server) : HomeTestBase(server
         bar.OnClickGuild();
         Pump(() => Finished.Any(f => f.Path == "guild/exists") || GmSelfRepository.Instance.UserInfo.guild_id == 0, "the guild check");
         PumpFor(0.3);
-        Assert.Equal(7, (int)Body("guild/exists")["guild_id"]!);
+        // The home's chat poll checks the guild as well, every 15 s of game time, which the frames
+        // of a loaded machine's slow replies can reach: each check asks about the guild held.
+        var checks = Sent("guild/exists");
+        Assert.NotEmpty(checks);
+        Assert.All(checks, check => Assert.Equal(7, (int)JsonNode.Parse((string)Envelope(check)["body"]!)!["guild_id"]!));
         Assert.DoesNotContain(GMSceneID.gm_scene_guild_info, SceneChanges);
     }
 

@@ -127,7 +127,7 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
         ui.PushCancelAndLatePolling();
         Assert.False(ui.IsChallenger());
         PressBack();
-        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_title), "the way to the title", seconds: 30);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_title), "the way to the title");
     }
 
     /// <summary>
@@ -197,6 +197,6 @@ public sealed class VersusNoticeOnHomeTests(GameApiServer server) : HomeTestBase
         var hit = touches.Raycast(accept.Object.GetComponent<RectTransform>()!.WorldBounds().Center);
         Assert.True(hit.IsValid && hit.Object!.Transform.IsChildOf(accept), $"a tap on the accept button reached {(hit.IsValid ? hit.Object!.Name : "nothing")}");
         DialogPresses.Tap(accept.Object.GetComponent<Button>());
-        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_battle_matching), "the matching scene", seconds: 30);
+        Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_battle_matching), "the matching scene");
     }
 }

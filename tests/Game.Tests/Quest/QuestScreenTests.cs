@@ -478,7 +478,7 @@ public sealed class QuestScreenFlowTests(GameApiServer server) : ApiTestBase(ser
         OpenMap();
         var pages = SceneObject.Find("Backdrop")!.GetComponent<GmAreaSelectCanvas>()!;
         bool Shows(int area) => pages._area_canvas.Any(c => c.AreaMasterId == area && c._UnitImage is { ActiveInHierarchy: true });
-        Pump(() => Shows(1) && Shows(2), "both areas' unit images", 20);
+        Pump(() => Shows(1) && Shows(2), "both areas' unit images");
         var unit = pages._area_canvas.Single(c => c.AreaMasterId == 2)._UnitImage!;
         var model = pages._ParentScene!.UnitObject!;
         Host.Step();
@@ -1229,7 +1229,7 @@ public sealed class QuestToBattleFlowTests(GameApiServer server) : ApiTestBase(s
         GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_quest_detail);
         Pump(() => SceneObject.Find(addSceneQuestDetail.ObjectName)?.GetComponent<addSceneQuestDetail>() is { _quest_data: not null }, "the quest detail");
         SceneObject.Find(addSceneQuestDetail.ObjectName)!.GetComponent<addSceneQuestDetail>()!.OnClickChallengeButton();
-        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game, "the battle scene", 60);
+        Pump(() => GMSceneManager.Instance.currentScene == GMSceneID.gm_scene_game, "the battle scene");
         var battle = SceneObject.Find(Game.Battle.sceneGame.ObjectName)!.GetComponent<Game.Battle.sceneGame>()!;
         Assert.NotNull(battle.API_Network);
         Assert.Equal("stage_001", info.SelectStage);

@@ -496,9 +496,9 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Host.InputSource = input;
         try
         {
-            Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(from).Object is { } top && top.Transform.IsChildOf(candidate.Transform), "the list unit uncovered: " + Engine.UI.UiSystem.Of(Host).Raycast(from).Object?.Name, 20);
+            Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(from).Object is { } top && top.Transform.IsChildOf(candidate.Transform), "the list unit uncovered: " + Engine.UI.UiSystem.Of(Host).Raycast(from).Object?.Name);
             input.MouseDown();
-            Pump(() => chosen._StatusPanel is { ActiveSelf: true }, "the carried unit's balloon", 20);
+            Pump(() => chosen._StatusPanel is { ActiveSelf: true }, "the carried unit's balloon");
             const int steps = 12;
             for (var i = 1; i <= steps; i++)
             {
@@ -1056,7 +1056,7 @@ public sealed class TowerFloorSelectFlowTests : ApiTestBase
         Host.InputSource = input;
         try
         {
-            Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(at).Object is { } top && top.Transform.IsChildOf(tab3.Transform), "the tab uncovered: " + Engine.UI.UiSystem.Of(Host).Raycast(at).Object?.Name, 20);
+            Pump(() => Engine.UI.UiSystem.Of(Host).Raycast(at).Object is { } top && top.Transform.IsChildOf(tab3.Transform), "the tab uncovered: " + Engine.UI.UiSystem.Of(Host).Raycast(at).Object?.Name);
             input.MouseDown();
             Host.RunFrames(2);
             input.MouseUp();
@@ -1392,7 +1392,7 @@ public sealed class DebugQuestLoopFlowTests(GameApiServer server) : ApiTestBase(
         // Each clear opens the next quest of our records; event quest 9 is open while its event runs,
         // event quest 10's event has ended, so no clear opens it.
         menu.ClickClearLoopButton(1, 12);
-        Pump(() => menu.LoopMessage != null, "the loop's end", 60);
+        Pump(() => menu.LoopMessage != null, "the loop's end");
         Assert.Equal("クエストID:10は進行不能な為、連続クリアーを中断しました。", menu.LoopMessage);
         Assert.Equal(9, Sent(QuestArea.End).Count);
         Assert.False(menu._is_view_result);

@@ -42,7 +42,7 @@ public sealed class RegisterFailureTests(GameApiServer server) : ApiTestBase(ser
         Account.Answer("/v2/accesstoken", accountStatus, count: 5);
 
         StartRegistration();
-        Pump(() => Canvas.Shown != GmServerErrorCanvas.Panel.None, "a dialog", seconds: 30);
+        Pump(() => Canvas.Shown != GmServerErrorCanvas.Panel.None, "a dialog");
         PumpFor(0.5);
         PumpUntilIdle("the requests' end");
 
@@ -63,13 +63,13 @@ public sealed class RegisterFailureTests(GameApiServer server) : ApiTestBase(ser
         try
         {
             StartRegistration();
-            Pump(() => Sent("user/check").Count == 1, "the account check", seconds: 30);
+            Pump(() => Sent("user/check").Count == 1, "the account check");
             PumpUntilIdle("the account check's reply");
             PumpFor(0.3);
             Assert.DoesNotContain(GMSceneID.gm_scene_asset_loading, SceneChanges);
 
             GMSceneManager.Instance.canTransitionScene = true;
-            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the change to the asset loading", seconds: 30);
+            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the change to the asset loading");
         }
         finally
         {
@@ -89,7 +89,7 @@ public sealed class RegisterFailureTests(GameApiServer server) : ApiTestBase(ser
         try
         {
             StartRegistration();
-            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the change to the asset loading", seconds: 30);
+            Pump(() => SceneChanges.Contains(GMSceneID.gm_scene_asset_loading), "the change to the asset loading");
 
             // What the next start reads before it asks the server anything.
             var tutorials = GmTutorialRepository.Instance;

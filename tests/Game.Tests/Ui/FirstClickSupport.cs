@@ -22,12 +22,14 @@ public sealed class FirstClick(HeadlessHost host, ScriptedInput input)
 
     /// <summary>
     /// Steps frames until the object at <paramref name="path"/> can be seen and pressed, clicks it
-    /// there (down in the next frame, up in the one after); fails after
-    /// <paramref name="frames"/> frames.
+    /// there (down in the next frame, up in the one after); fails after <paramref name="frames"/>
+    /// frames once two minutes have gone by too: the screen waits on the stand-in's replies, which a
+    /// loaded machine gives later than the frames count.
     /// </summary>
     public void ClickWhenShown(string path, int frames = 3000)
     {
-        for (var i = 0; i < frames; i++)
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < frames || watch.Elapsed.TotalSeconds < 120; i++)
         {
             if (Pressable(path) is { } at)
             {

@@ -35,6 +35,18 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
 
     private static bool InputOn => GmAppController.Instance!.GetEventSystem()!.Enabled;
 
+    /// <summary>
+    /// Waits until the screen's opening requests ("quest/info") are answered: until then the
+    /// connecting veil lies over the screen, takes the pointer's taps and drags and refuses the back
+    /// key (a loaded machine's stand-in answered after the page was open, and a tap on a cell opened
+    /// nothing).
+    /// </summary>
+    private void OpeningRequestsAnswered()
+    {
+        PumpUntilIdle("the screen's opening requests");
+        Pump(() => !App.IsConnecting(), "the connecting veil to lift");
+    }
+
     private static void HoldStones(int num, int breakers = 0)
     {
         var items = GMItemManager.Instance;
@@ -827,6 +839,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         HoldStones(1);
         screen.ClickLvUpButton();
         Pump(() => InputOn, "the page");
+        OpeningRequestsAnswered();
         var cell = screen._LevelUpFrame!.Cells.First(c => c.MasterId == FireStone);
         var canvas = screen._EvolutionCanvas!;
 
@@ -1014,6 +1027,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         var screen = OpenWithBreakers(7);
         screen.ClickUnitStarUpButton();
         Pump(() => InputOn, "the star-up page");
+        OpeningRequestsAnswered();
         var cell = Assert.Single(screen._StarUpFrame!.Cells, c => c._MasterId == Breaker);
         Assert.Equal(GMSystemTextManager.Instance.Get("EVOLVE"), cell._EvoLabel!.Value);
         Assert.Equal(GMSystemTextManager.Instance.Get("HAVE_NUM"), cell._HaveNumLabel!.Value);
@@ -1780,6 +1794,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
 
         // Before the 3D view a drag over the pictures turns nothing.
         Host.RunSeconds(0.2f); // the spin panels get the models a tenth after the window opens
+        OpeningRequestsAnswered();
         var stood = model.Transform.LocalRotation;
         var at = image._UnitBeforeModelImage.RectTransform.WorldBounds().Center;
         DragLeft(at, 240f);
@@ -1848,6 +1863,7 @@ public sealed class UnitDetailTests(GameApiServer server) : PartyTestBase(server
         Pump(() => image._UnitBeforeIllustImage!.GetImage()!.Sprite != null, "the illustration");
         image.OnClickExpansion();
         PumpFor(0.3);
+        OpeningRequestsAnswered();
 
         PressBack();
         Assert.False(image._ExpansionFrame!.ActiveSelf);

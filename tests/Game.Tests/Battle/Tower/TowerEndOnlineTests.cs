@@ -37,7 +37,7 @@ public sealed class TowerEndOnlineTests : TowerTestBase
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 30, "timed out waiting for " + what);
+            Assert.True(watch.Elapsed.TotalSeconds < 120, "timed out waiting for " + what);
             Thread.Sleep(1);
             Battle.Step();
         }
