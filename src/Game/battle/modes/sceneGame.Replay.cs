@@ -491,11 +491,12 @@ public partial class Unit
     /// <summary>
     /// A member waiting off the field recovers its points over time, as it does in the battle (the
     /// recording holds only the frames a fighter is on the field), so its HUD slot fills on the
-    /// bench; once it comes in, the recorded points take over.
+    /// bench; once it comes in, the recorded points take over. Held (the viewer's pause, a cut-in's
+    /// freeze) it recovers nothing, as a held fighter's step in the battle does not.
     /// </summary>
     private void RecoverSkillPointOffField(float deltaTime)
     {
-        if (scene == null || scene.isPauseControler())
+        if (scene == null || scene.isPauseControler() || common.isPause || scene.isUnitPause)
         {
             return;
         }

@@ -359,12 +359,16 @@ public sealed class ReplayTests : BattleTestBase
             Assert.Equal(clock + 2f, Scene.GameDuration, 2);
             Assert.InRange(leader.getPosition().X - x, 0.55f, 0.65f);
 
-            // Paused, the replay stands still, however long; played on, it goes on from there.
+            // Paused, the replay stands still, however long, a member on the bench too (it recovers
+            // its points only while the battle runs, as in the battle); played on, it goes on from there.
             hud.pause();
             Assert.True(Scene.isPause);
+            var bench = Scene.getUnit(1, 0)!.common.status;
+            Assert.InRange(bench.skill_point, 0.01f, bench.skill_point_max - 1f);
             (x, clock) = (leader.getPosition().X, Scene.GameDuration);
+            var points = bench.skill_point;
             replay.Run(90);
-            Assert.Equal((x, clock), (leader.getPosition().X, Scene.GameDuration));
+            Assert.Equal((x, clock, points), (leader.getPosition().X, Scene.GameDuration, bench.skill_point));
             Scene.pause(false, true);
             replay.Run(15);
             Assert.InRange(leader.getPosition().X - x, 0.25f, 0.35f);
