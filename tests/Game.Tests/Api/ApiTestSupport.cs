@@ -64,6 +64,9 @@ public class GameApiServer : IAsyncLifetime
 
     public string ApiUrl => Server.BaseUrl + GameApiModule.Prefix;
 
+    /// <summary>The stand-in's banner pictures, where the program points the game's banner downloads too.</summary>
+    public string BannerUrl => Server.BaseUrl + BannerModule.Prefix;
+
     public static ISession Session => Vrx.Auth.Session.DefaultSession!;
 
     /// <summary>
@@ -203,6 +206,7 @@ public abstract class ApiTestBase : IDisposable
 {
     private readonly string _previousPersistentPath;
     private readonly string _previousApiUrl;
+    private readonly string _previousBannerUrl;
     private readonly Vrx.Device.ISystemInfo _previousSystem;
     private readonly IDisposable _sink;
     private readonly bool _console;
@@ -218,6 +222,7 @@ public abstract class ApiTestBase : IDisposable
         Server = server;
         _previousPersistentPath = Application.PersistentDataPath;
         _previousApiUrl = GMConstantParameter.OFFICIAL_API_URL;
+        _previousBannerUrl = GmTemporaryController.BannerBaseUrl;
         _previousSystem = Vrx.Device.DeviceInfo.Source;
         Application.PersistentDataPath = Path.Combine(_root, "persistent");
         DropRepositories();
@@ -229,6 +234,12 @@ public abstract class ApiTestBase : IDisposable
         // The text tables of this bundle source, whatever an earlier test (a battle's) left loaded.
         GMTextRepository.Instance.ReloadAll();
         GMConstantParameter.OFFICIAL_API_URL = server.ApiUrl;
+        // The banners the screens fetch (the home's news, the gacha's) come from the stand-in, as in
+        // the program: left on the game's placeholder host, each one was a name look-up for a host
+        // that does not exist, and a look-up the resolver got no answer to ended only after its
+        // 5-second retry, holding every wait for the screen's downloads to end (and the next test's
+        // start) that long.
+        GmTemporaryController.BannerBaseUrl = server.BannerUrl;
         // The device's clocks read the stand-in's, whatever an earlier test left them on.
         DeviceClocks.Follow(server.Clock);
         EarlierRequests.LetIn();
@@ -458,6 +469,7 @@ public abstract class ApiTestBase : IDisposable
         GMNetwork.RequestTimeoutSeconds = GMNetwork.DefaultTimeoutSeconds;
         DeviceClocks.Follow(TimeProvider.System);
         GMConstantParameter.OFFICIAL_API_URL = _previousApiUrl;
+        GmTemporaryController.BannerBaseUrl = _previousBannerUrl;
         Vrx.Device.DeviceInfo.Source = _previousSystem;
         Server.Api.ClearSwitches();
         Server.Account.ClearAnswers();
