@@ -101,6 +101,14 @@ public sealed class GuildApiTests : ApiTestBase
     public void A_guild_gone_opens_its_window_leading_home_and_forgets_the_guild_id(bool exists, bool member, string key)
     {
         User.guild_id = 12;
+        ExistsCheckOpensItsWindow(exists, member, key).PressYes();
+        Assert.Equal(["gm_scene_home"], SceneChanges);
+    }
+
+    // The exists check answered with the guild gone or the player no member: the guild id is
+    // forgotten and the window with that key's message is open.
+    private GmBaseWindowUI ExistsCheckOpensItsWindow(bool exists, bool member, string key)
+    {
         Api.Answer(GMNetAPIGuild.EXISTS, 200, Api.Envelope(0, "", new JsonObject { ["is_exists"] = exists, ["is_member"] = member }));
         _guild.ConnIsGuildExist(Net);
         Pump(() => Finished.Any(f => f.Path == GMNetAPIGuild.EXISTS), "the exists check");
@@ -110,8 +118,7 @@ public sealed class GuildApiTests : ApiTestBase
         var window = SystemDialogs.ConfirmWindow;
         Assert.NotNull(window);
         Assert.Equal(GMSystemTextManager.Instance.Get(key), window.MessageText());
-        window.PressYes();
-        Assert.Equal(["gm_scene_home"], SceneChanges);
+        return window!;
     }
 
     /// <summary>
@@ -143,15 +150,7 @@ public sealed class GuildApiTests : ApiTestBase
         Canvas.FailedYesError();
         Assert.Equal(12, User.guild_id);
 
-        Api.Answer(GMNetAPIGuild.EXISTS, 200, Api.Envelope(0, "", new JsonObject { ["is_exists"] = true, ["is_member"] = false }));
-        _guild.ConnIsGuildExist(Net);
-        Pump(() => Finished.Any(f => f.Path == GMNetAPIGuild.EXISTS), "the exists check");
-        PumpFor(0.1);
-
-        Assert.Equal(0, User.guild_id);
-        var window = SystemDialogs.ConfirmWindow;
-        Assert.NotNull(window);
-        Assert.Equal(GMSystemTextManager.Instance.Get("GUILD_ERROR_EXPULTION_ALREADY"), window.MessageText());
+        ExistsCheckOpensItsWindow(true, false, "GUILD_ERROR_EXPULTION_ALREADY");
     }
 
     /// <summary>A member refresh after someone joined: the guild's member count follows the members listed, as after an accept.</summary>
