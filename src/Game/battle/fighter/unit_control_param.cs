@@ -45,11 +45,7 @@ public struct unit_control_param
     /// </summary>
     public void Renew()
     {
-        var s = skill;
-        var r = skill_release;
-        this = default;
-        skill = s;
-        skill_release = r;
+        ClearKeepingArrays();
         initialize();
     }
 
@@ -60,12 +56,19 @@ public struct unit_control_param
     /// </summary>
     public void RenewWithoutPresses()
     {
+        ClearKeepingArrays();
+        reset();
+    }
+
+    // Every field at its default but the two skill arrays, which stay as they are.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void ClearKeepingArrays()
+    {
         var s = skill;
         var r = skill_release;
         this = default;
         skill = s;
         skill_release = r;
-        reset();
     }
 
     /// <summary>Allocates the skill arrays when missing, then <see cref="reset"/>.</summary>
