@@ -14,6 +14,7 @@ public sealed class TimeAndBannerTests : UiTestBase
     private static readonly DateTime Now = new(2026, 5, 1, 12, 0, 0, DateTimeKind.Utc);
     private readonly Func<DateTime> _clockBefore = GMDateTimeManager.Clock;
     private readonly TimeZoneInfo _zoneBefore = GMDateTimeManager.LocalZone;
+    private readonly string _bannerUrlBefore = GmTemporaryController.BannerBaseUrl;
 
     public TimeAndBannerTests() => GMDateTimeManager.Clock = () => Now;
 
@@ -31,6 +32,8 @@ public sealed class TimeAndBannerTests : UiTestBase
     {
         GMDateTimeManager.Clock = _clockBefore;
         GMDateTimeManager.LocalZone = _zoneBefore;
+        // The banner tests point the downloads at a local server that ends with the test.
+        GmTemporaryController.BannerBaseUrl = _bannerUrlBefore;
         base.Dispose();
     }
 
