@@ -8,7 +8,8 @@ namespace Desktop;
 /// A headless battle's frames one by one, for finding where a cold run spends its time after the
 /// start-up: with the environment naming <c>GAME_FRAME_TRACE=1</c>, the run prints after its result a
 /// "frame:" line a frame (its time, the processor time the main thread spent in it, the times it
-/// waited, the page faults it took, what it allocated and the collections that ran in it), then
+/// waited, the page faults it took, what it allocated, the collections that ran in it and the methods
+/// the thread compiled in it, which the images did not hold), then
 /// "frames:" sums for the battle's set-up frames, its first frames after them, the steady frames and
 /// the last frame (the result's). Off, it is never made.
 /// </summary>
@@ -24,19 +25,20 @@ public sealed class FrameTrace
     private long _begun;
 
     /// <summary>One frame's costs, or the thread's totals at a moment.</summary>
-    public readonly record struct Use(long Ticks, long Processor, long Waits, long Faults, long Allocated, int Collections)
+    public readonly record struct Use(long Ticks, long Processor, long Waits, long Faults, long Allocated, int Collections, long Compiled = 0)
     {
         public static Use operator -(Use a, Use b) =>
-            new(a.Ticks - b.Ticks, a.Processor - b.Processor, a.Waits - b.Waits, a.Faults - b.Faults, a.Allocated - b.Allocated, a.Collections - b.Collections);
+            new(a.Ticks - b.Ticks, a.Processor - b.Processor, a.Waits - b.Waits, a.Faults - b.Faults, a.Allocated - b.Allocated, a.Collections - b.Collections, a.Compiled - b.Compiled);
 
         public static Use operator +(Use a, Use b) =>
-            new(a.Ticks + b.Ticks, a.Processor + b.Processor, a.Waits + b.Waits, a.Faults + b.Faults, a.Allocated + b.Allocated, a.Collections + b.Collections);
+            new(a.Ticks + b.Ticks, a.Processor + b.Processor, a.Waits + b.Waits, a.Faults + b.Faults, a.Allocated + b.Allocated, a.Collections + b.Collections, a.Compiled + b.Compiled);
 
         /// <summary>The calling thread's totals now.</summary>
         public static Use Now()
         {
             var (processor, waits, faults) = Engine.StartUpTrace.ThreadUse();
-            return new(Stopwatch.GetTimestamp(), processor, waits, faults, GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+            return new(Stopwatch.GetTimestamp(), processor, waits, faults, GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0),
+                System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
         }
     }
 
@@ -116,7 +118,7 @@ public sealed class FrameTrace
 
     private static string Describe(Use u) => string.Create(
         CultureInfo.InvariantCulture,
-        $"{Ms(u.Ticks):F3} ms cpu {u.Processor / 1e6:F3} ms waits {u.Waits} faults {u.Faults} {u.Allocated / 1024.0:F1} KB gc {u.Collections}");
+        $"{Ms(u.Ticks):F3} ms cpu {u.Processor / 1e6:F3} ms waits {u.Waits} faults {u.Faults} {u.Allocated / 1024.0:F1} KB gc {u.Collections} jit {u.Compiled}");
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

@@ -27,7 +27,7 @@ public class FrameTraceTests
         var totals = now;
         for (var i = 1; i <= 40; i++)
         {
-            totals += new FrameTrace.Use(Ticks: 1000, Processor: 2_000_000, Waits: 0, Faults: i == 35 ? 4 : 0, Allocated: 2048, Collections: i == 10 ? 1 : 0);
+            totals += new FrameTrace.Use(Ticks: 1000, Processor: 2_000_000, Waits: 0, Faults: i == 35 ? 4 : 0, Allocated: 2048, Collections: i == 10 ? 1 : 0, Compiled: i == 20 ? 3 : 0);
             trace.Add(totals);
         }
 
@@ -35,7 +35,7 @@ public class FrameTraceTests
         Assert.All(trace.Frames.Skip(1), f => Assert.Equal((2_000_000L, 2048L), (f.Processor, f.Allocated)));
         var lines = trace.Lines().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(40, lines.Count(l => l.StartsWith("frame: ", StringComparison.Ordinal)));
-        Assert.Contains(lines, l => l.StartsWith("frames: first 3-30 (28) ", StringComparison.Ordinal) && l.Contains("cpu 56.000 ms", StringComparison.Ordinal) && l.Contains("gc 1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("frames: first 3-30 (28) ", StringComparison.Ordinal) && l.Contains("cpu 56.000 ms", StringComparison.Ordinal) && l.Contains("gc 1 jit 3", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("frames: steady 31-39 (9) ", StringComparison.Ordinal) && l.Contains("faults 4 18.0 KB gc 0", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("frames: last 40-40 (1) 0.", StringComparison.Ordinal) && l.Contains("cpu 2.000 ms", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.StartsWith("frames: all (40) ", StringComparison.Ordinal));

@@ -169,7 +169,25 @@ public static class Resources
             }
         }
 
-        return [.. names.Select(n => Load(n, kind)).OfType<T>()];
+        // A plain loop: the query's iterators over T are generic code of the runtime's libraries the
+        // images do not hold, made and compiled at the first call (the battle HUD's digit sheets at
+        // the first fixed step).
+        var found = new T[names.Count];
+        var count = 0;
+        foreach (var name in names)
+        {
+            if (Load(name, kind) is T asset)
+            {
+                found[count++] = asset;
+            }
+        }
+
+        if (count < found.Length)
+        {
+            Array.Resize(ref found, count);
+        }
+
+        return found;
     }
 
     /// <summary>Loads a resource off the main thread; the asset appears at a later poll.</summary>

@@ -348,10 +348,33 @@ public sealed class QormRoom
         omitPrependedMessages = true;
     }
 
+    // The hubs as they were when a send began (a hub's serializing may add or drop hubs), kept from
+    // one send to the next: a query's copy made a new array each time, through generic library code
+    // over the hubs' key the program's images do not hold (compiled at the battle's first send).
+    private AbstractQormSyncHub[] hubsSending = [];
+
     private void SendHubStates()
     {
-        foreach (var hub in syncHubs.Values.ToArray())
+        var count = syncHubs.Count;
+        var hubs = hubsSending.Length >= count ? hubsSending : new AbstractQormSyncHub[Math.Max(count, hubsSending.Length * 2)];
+        hubsSending = [];
+        syncHubs.Values.CopyTo(hubs, 0);
+        try
         {
+            SendStatesOf(hubs, count);
+        }
+        finally
+        {
+            Array.Clear(hubs, 0, count);
+            hubsSending = hubs;
+        }
+    }
+
+    private void SendStatesOf(AbstractQormSyncHub[] hubs, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var hub = hubs[i];
             if (!hub.IsMine)
             {
                 continue;

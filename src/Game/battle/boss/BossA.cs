@@ -53,6 +53,12 @@ public partial class BossA : BaseBossEnemy
     public enemyFunc? enemy_func;
     public bool doll_mode;
 
+    // A kind's own state, one object the kind makes: fields of its own would start 2 KB into the
+    // object, where the ahead-of-time image's code that reads them is refused and the JIT compiles the
+    // whole kind in play (see FighterLayoutTests). Of a serializable class, so a copy of a template
+    // gets its own, its scene references remapped like a component's.
+    private protected object? kind_state;
+
     /// <summary>The damage a tilt needs: a quarter of the life, at least 100.</summary>
     public static float TiltDamageMax(float life) => MathF.Max(life * 0.25f, 100f);
 

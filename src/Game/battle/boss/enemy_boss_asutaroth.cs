@@ -12,13 +12,31 @@ public class enemy_boss_asutaroth : BossA
 {
     public const string DollModel = "models/enemymodel/ENEMY_200100";
 
-    public int local_counter;
-    public float local_timer;
-    public int now_attack_id;
-    public SceneObject? Breast;
-    public SceneObject? doll;
-    public SceneObject? skill3_effect;
-    public SceneObject? skill3_hit_effect;
+    // This kind's own state (see BossA.kind_state).
+    [Serializable]
+    private sealed class Own
+    {
+        public int local_counter;
+        public float local_timer;
+        public int now_attack_id;
+        public bool BodyVisible = true;
+        public SceneObject? Breast;
+        public SceneObject? doll;
+        public SceneObject? skill3_effect;
+        public SceneObject? skill3_hit_effect;
+    }
+
+    public enemy_boss_asutaroth() => kind_state = new Own();
+
+    private Own own => (Own)kind_state!;
+
+    public int local_counter { get => own.local_counter; set => own.local_counter = value; }
+    public float local_timer { get => own.local_timer; set => own.local_timer = value; }
+    public int now_attack_id { get => own.now_attack_id; set => own.now_attack_id = value; }
+    public SceneObject? Breast { get => own.Breast; set => own.Breast = value; }
+    public SceneObject? doll { get => own.doll; set => own.doll = value; }
+    public SceneObject? skill3_effect { get => own.skill3_effect; set => own.skill3_effect = value; }
+    public SceneObject? skill3_hit_effect { get => own.skill3_hit_effect; set => own.skill3_hit_effect = value; }
 
     public static readonly int[] appeared_motion_tbl = [0, 2, 2, 3, 4, 4, 6];
     public static readonly float[] appeared_timer_tbl = [2f, 1f / 3f, 1f, 1f, 1f, 1f, 2f];
@@ -96,7 +114,7 @@ public class enemy_boss_asutaroth : BossA
         BodyVisible = visible;
     }
 
-    public bool BodyVisible { get; private set; } = true;
+    public bool BodyVisible { get => own.BodyVisible; private set => own.BodyVisible = value; }
 
     /// <summary>
     /// While hidden for its entrance the boss cannot be hit: its capsule is off, but its own reach

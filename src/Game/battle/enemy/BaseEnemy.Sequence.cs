@@ -112,17 +112,21 @@ public partial class BaseEnemy
     }
 
     /// <summary>The weighted pick: the first index whose running sum lies strictly above total × r; the last index when none does.</summary>
-    public static int WeightedPick(IReadOnlyList<int> w, float r)
+    public static int WeightedPick(List<int> w, float r) => WeightedPick(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(w), r);
+
+    // Over a span: a table read through the list interface (an array's among them) went through the
+    // runtime's generic array helpers, which the images do not hold, at each weight.
+    public static int WeightedPick(ReadOnlySpan<int> w, float r)
     {
         var total = 0;
-        for (var j = 0; j < w.Count; j++)
+        for (var j = 0; j < w.Length; j++)
         {
             total += w[j];
         }
 
         var threshold = total * r;
         var s = 0;
-        for (var j = 0; j < w.Count; j++)
+        for (var j = 0; j < w.Length; j++)
         {
             s += w[j];
             if (threshold < s)
@@ -131,7 +135,7 @@ public partial class BaseEnemy
             }
         }
 
-        return w.Count - 1;
+        return w.Length - 1;
     }
 
     /// <summary>The attack list for a life band; a band without weights (master-data fault) gives -1, and nothing is queued for it.</summary>

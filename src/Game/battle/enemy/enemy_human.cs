@@ -28,24 +28,18 @@ public class enemy_human : BaseHumanEnemy
 
     public static float NEAR_HEIGHT = 1.0f;
 
-    /// <summary>Weights of the three movement lists by type: rest, walk up, run up.</summary>
-    public static readonly Dictionary<ENEMY_TYPE, int[]> move_seq_app_tbl = new(TypeComparer.Instance)
-    {
-        [ENEMY_TYPE.ZAKO_1] = [30, 50, 10],
-        [ENEMY_TYPE.ZAKO_2] = [20, 100, 10],
-        [ENEMY_TYPE.ZAKO_3] = [30, 30, 100],
-    };
+    /// <summary>Weights of the three movement lists by type: rest, walk up, run up (a type outside the table moves as the first).</summary>
+    public static readonly int[][] move_seq_app_tbl =
+    [
+        [30, 50, 10],
+        [20, 100, 10],
+        [30, 30, 100],
+    ];
 
-    // The types compared by value: the runtime makes an enum's default comparer by reflection at its
-    // first use, some tenths of a millisecond in a battle's first enemy frame.
-    private sealed class TypeComparer : IEqualityComparer<ENEMY_TYPE>
-    {
-        public static readonly TypeComparer Instance = new();
-
-        public bool Equals(ENEMY_TYPE x, ENEMY_TYPE y) => x == y;
-
-        public int GetHashCode(ENEMY_TYPE obj) => (int)obj;
-    }
+    // By the type's value: a dictionary keyed by the type had the runtime make the type's default
+    // comparer by reflection at its first use (a custom comparer too: the dictionary asks for the
+    // default one to compare it with), some tenths of a millisecond in a battle's first enemy frame.
+    private static int[] MoveWeights(ENEMY_TYPE type) => move_seq_app_tbl[(uint)type < (uint)move_seq_app_tbl.Length ? (int)type : (int)ENEMY_TYPE.ZAKO_1];
 
     public static readonly ENEMY_SEQ[][] move_seq_list_tbl =
     [
@@ -201,7 +195,7 @@ public class enemy_human : BaseHumanEnemy
     }
 
     public int getAppMoveSeqNo() =>
-        WeightedPick(move_seq_app_tbl.TryGetValue(ENE_TYPE, out var w) ? w : move_seq_app_tbl[ENEMY_TYPE.ZAKO_1], PlainRandom.Value());
+        WeightedPick(MoveWeights(ENE_TYPE), PlainRandom.Value());
 
     public void setMoveSeqTable(int index)
     {

@@ -37,7 +37,7 @@ public partial class Unit
         }
     }
 
-    public bool isHide() => Object.Layer == Layers.NameToLayer(BattleLayers.HIDE);
+    public bool isHide() => BattleLayers.Hidden.Holds(Object);
 
     public bool isLife0() => common.status.life < 1f;
 

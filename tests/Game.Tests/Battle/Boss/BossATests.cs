@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Game.Battle;
 using static Game.Battle.BaseEnemy;
@@ -109,6 +110,26 @@ public sealed partial class BossATests : FighterTest
         b.seq_init();
         var skill = Run(b, () => b.enemy_seq_list.Count == 0, Step);
         Assert.InRange(skill * Frame, 7.5f - (2 * Frame), 7.5f + (6 * Frame));
+    }
+
+    [Fact]
+    public void A_copy_of_an_asutaroth_template_keeps_its_own_state_with_its_own_objects()
+    {
+        var template = SceneObject.CreateTemplate("asutaroth");
+        var breast = new SceneObject("Breast", template.Transform);
+        var original = template.AddComponent<enemy_boss_asutaroth>();
+        Assert.True(original.BodyVisible);
+        (original.local_counter, original.local_timer, original.Breast) = (3, 0.5f, breast);
+
+        var copy = SceneObject.Instantiate(template).GetComponent<enemy_boss_asutaroth>()!;
+        Assert.Equal((3, 0.5f, true), (copy.local_counter, copy.local_timer, copy.BodyVisible));
+        Assert.NotSame(breast, copy.Breast);
+        Assert.Same(copy.Transform.Find("Breast")!.Object, copy.Breast);
+
+        copy.local_counter = 7;
+        copy.setSkill3Effect(breast);
+        Assert.Equal(3, original.local_counter);
+        Assert.Null(original.skill3_hit_effect);
     }
 
     [Fact]

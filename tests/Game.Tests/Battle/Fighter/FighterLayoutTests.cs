@@ -6,13 +6,17 @@ namespace Game.Tests.Battle.Fighter;
 /// <summary>
 /// The game's components stay within what the ahead-of-time images can carry. A component's fields
 /// start after its base classes' fields, and the engine's classes (another image) may change size, so
-/// the image's code finds that start when it first runs; where the start lies past 2 KB, or a field
-/// lies more than 2 KB past it, the runtime refuses every method that reads such a field and the JIT
+/// the image's code finds that start when it first runs; where the start lies at 2 KB less a word or
+/// past it, or a field lies more than 2 KB past it, the runtime refuses every method that reads such a field and the JIT
 /// compiles it in play instead (the AI fighter's whole frame was compiled in a tower's first floor so).
 /// </summary>
 public sealed class FighterLayoutTests
 {
-    private const int FieldStartLimit = 2048;
+    // Measured after the type word: the first sequence boss's kind, whose fields began at byte 2040,
+    // had every method refused (its entrance compiled by the JIT at the boss's wave), while the AI
+    // fighter's, from byte 1976, run from the image. So no start may reach 2040.
+    private const int FieldStartLimit = 2040;
+    private const int FieldSpanLimit = 2048;
 
     // The sand figure a skill raises derives from the AI fighter (2.2 KB of fields): its four fields
     // would need that record some 170 bytes smaller. It plays in no quest or tower battle measured so
@@ -37,7 +41,7 @@ public sealed class FighterLayoutTests
             // The fields start after the type word; the base size counts the header word before it too.
             var start = BaseSize(parent) - IntPtr.Size;
             var span = BaseSize(t) - BaseSize(parent);
-            if (own.Length > 0 && (start >= FieldStartLimit || span >= FieldStartLimit) && !Left.Contains(t.FullName!))
+            if (own.Length > 0 && (start >= FieldStartLimit || span >= FieldSpanLimit) && !Left.Contains(t.FullName!))
             {
                 far.Add($"{t.FullName}: {span} bytes of fields from byte {start} ({parent.Name})");
             }
