@@ -36,6 +36,13 @@ public static class BenchProgram
             return;
         }
 
+        // Published programs of different compiled forms, alternated round by round: --publish-forms ROUNDS DIR...
+        if (args is ["--publish-forms", var formRounds, .. var formPrograms] && formPrograms.Length > 0)
+        {
+            PublishForms.Run(int.Parse(formRounds, System.Globalization.CultureInfo.InvariantCulture), formPrograms);
+            return;
+        }
+
         // Two programs' battle frames phase by phase (the frame trace), alternated: --frame-phases ROUNDS A B [quest1|ai|tower].
         if (args is ["--frame-phases", var phaseRounds, var phaseA, var phaseB, .. var phaseBattle])
         {

@@ -121,9 +121,9 @@ public static partial class StartUpRatios
     }
 
     /// <summary>The published program refusing an unknown option: its whole run, in ms.</summary>
-    private static double Anchor(string published)
+    internal static double Anchor(string published, (string Name, string Value)[]? environment = null)
     {
-        var run = Once(published, ["--no-such-option"]);
+        var run = Once(published, ["--no-such-option"], environment);
         if (!run.Output.Contains("unknown option", StringComparison.Ordinal))
         {
             throw new InvalidOperationException("the anchor did not refuse its option: " + run.Output);
@@ -132,13 +132,18 @@ public static partial class StartUpRatios
         return run.Whole;
     }
 
-    private static (double FirstLine, double Whole, string Output) Once(string program, string[] args)
+    internal static (double FirstLine, double Whole, string Output) Once(string program, string[] args, (string Name, string Value)[]? environment = null)
     {
         var dll = Directory.Exists(program) ? Path.Combine(program, "Desktop.dll") : program;
         var data = Directory.CreateTempSubdirectory("ratio-data");
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var (name, value) in environment ?? [])
+            {
+                start.Environment[name] = value;
+            }
+
             foreach (var arg in new[] { dll, "--content", Path.GetFullPath(Path.Combine("build", "content")), "--data", data.FullName }.Concat(args))
             {
                 start.ArgumentList.Add(arg);
@@ -174,7 +179,9 @@ public static partial class StartUpRatios
         }
     }
 
-    private static string Hash(string output) => HashPattern().Match(output) is { Success: true } h ? h.Groups[1].Value : "none";
+    internal static double Total(string output) => Number(TotalPattern().Match(output));
+
+    internal static string Hash(string output) => HashPattern().Match(output) is { Success: true } h ? h.Groups[1].Value : "none";
 
     private static double Number(Match m) => m.Success ? double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
 
