@@ -295,6 +295,51 @@ public sealed class HudControllerTests : HudTestBase
         }
     }
 
+    /// <summary>
+    /// A figure set against one side of its box (the coin count reads right-aligned) keeps a margin from
+    /// that side: the coin label filled its box, so "0" touched the box's right edge.
+    /// </summary>
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    public void A_quest_huds_side_aligned_labels_keep_clear_of_their_boxs_edge(string path)
+    {
+        StartQuest();
+        var made = HudAssets.Instantiate(path)!;
+        Battle.Step();
+        const float Margin = 6f; // screen pixels at the window's 960 x 540
+        var faults = new List<string>();
+        var checkedLabels = 0;
+        foreach (var t in made.Transform.DepthFirst())
+        {
+            if (t.Object.GetComponent<Engine.UI.Text>() is not { } text || t.Parent?.Object.GetComponent<Engine.UI.Image>() == null)
+            {
+                continue;
+            }
+
+            var (right, left) = (text.Alignment is Engine.UI.TextAnchor.UpperRight or Engine.UI.TextAnchor.MiddleRight or Engine.UI.TextAnchor.LowerRight,
+                text.Alignment is Engine.UI.TextAnchor.UpperLeft or Engine.UI.TextAnchor.MiddleLeft or Engine.UI.TextAnchor.LowerLeft);
+            if (!right && !left)
+            {
+                continue;
+            }
+
+            checkedLabels++;
+            var label = t.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var box = t.Parent.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var gap = right ? box.XMax - label.XMax : label.XMin - box.XMin;
+            if (gap < Margin)
+            {
+                faults.Add($"{t.Parent.Object.Name}/{t.Object.Name}: {gap:0.#} px from its box's {(right ? "right" : "left")} edge");
+            }
+        }
+
+        Assert.True(checkedLabels > 0, path + " has no side-aligned label in a box");
+        Assert.True(faults.Count == 0, path + ": " + string.Join(", ", faults));
+    }
+
     [Theory]
     [InlineData("UI/Action/versus_ui_top_test")]
     [InlineData("UI/Action/versus_ui_under_test")]
