@@ -340,6 +340,41 @@ public sealed class HudControllerTests : HudTestBase
         Assert.True(faults.Count == 0, path + ": " + string.Join(", ", faults));
     }
 
+    /// <summary>
+    /// A development build's battle button covers no control of any mode's HUD: at the bottom left it
+    /// lay over the versus and 4-player pause buttons and the tower's first party member.
+    /// </summary>
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/main_ui_under_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/versus_ui_top_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/versus_ui_under_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/br4_ui_top", "ui/action/UnitPanelBR4")]
+    [InlineData("ui/action/main_ui_tower", "ui/action/UnitPanel", "ui/action/TowerGamePartyCanvas")]
+    public void The_developer_button_stands_clear_of_every_huds_controls(params string[] paths)
+    {
+        StartQuest();
+        var made = paths.Append("UI/Action/ACTUI_SkillPanel_test").Select(p => (Path: p, Made: HudAssets.Instantiate(p)!)).ToList();
+        var button = HudAssets.Instantiate(sceneGame.DebugButtonCanvasPath)!.Transform.FindDeep("DebugButton")!.Object;
+        Battle.Step();
+        static Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var mine = Bounds(button);
+        var faults = new List<string>();
+        foreach (var (path, root) in made)
+        {
+            Assert.True(root != null, path + " has no template");
+            // The tower switcher's hidden templates are copied into its rows; only the copies are placed.
+            var templates = root.Transform.FindDeep("Templates");
+            var controls = root.Transform.DepthFirst()
+                .Where(t => t.Object.GetComponent<Engine.UI.Selectable>() != null && (templates == null || !t.IsChildOf(templates)))
+                .Select(t => t.Object)
+                .Concat(root.Transform.DepthFirst().Where(t => t.Object.Name is "Unit0" or "Unit1" or "Unit2" or "PlayerArea").Select(t => t.Object));
+            faults.AddRange(controls.Where(c => Bounds(c).Overlaps(mine)).Select(c => $"{path}: {c.Name} {Bounds(c)}"));
+        }
+
+        Assert.True(faults.Count == 0, $"the developer button {mine} covers " + string.Join(", ", faults));
+    }
+
     [Theory]
     [InlineData("UI/Action/versus_ui_top_test")]
     [InlineData("UI/Action/versus_ui_under_test")]
