@@ -341,8 +341,9 @@ public sealed class HudControllerTests : HudTestBase
     }
 
     /// <summary>
-    /// A development build's battle button covers no control of any mode's HUD: at the bottom left it
-    /// lay over the versus and 4-player pause buttons and the tower's first party member.
+    /// A development build's battle button covers no control of any mode's HUD and is not covered by the
+    /// developer menu it closes: at the bottom left it lay over the versus and 4-player pause buttons
+    /// and the tower's first party member.
     /// </summary>
     [Theory]
     [InlineData("UI/Action/main_ui_top_test", "ui/action/UnitPanel")]
@@ -370,6 +371,14 @@ public sealed class HudControllerTests : HudTestBase
                 .Select(t => t.Object)
                 .Concat(root.Transform.DepthFirst().Where(t => t.Object.Name is "Unit0" or "Unit1" or "Unit2" or "PlayerArea").Select(t => t.Object));
             faults.AddRange(controls.Where(c => Bounds(c).Overlaps(mine)).Select(c => $"{path}: {c.Name} {Bounds(c)}"));
+        }
+
+        // It closes the developer menu it opens, so the menu leaves it uncovered.
+        var menu = HudAssets.Instantiate(sceneGame.DebugMenuCanvasPath)!.Transform.FindDeep("Menu")!.Object;
+        Battle.Step();
+        if (Bounds(menu).Overlaps(mine))
+        {
+            faults.Add($"the developer menu {Bounds(menu)}");
         }
 
         Assert.True(faults.Count == 0, $"the developer button {mine} covers " + string.Join(", ", faults));
