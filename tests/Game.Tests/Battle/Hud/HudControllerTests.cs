@@ -295,6 +295,95 @@ public sealed class HudControllerTests : HudTestBase
         }
     }
 
+    /// <summary>
+    /// A figure set against one side of its box (the coin count reads right-aligned) keeps a margin from
+    /// that side: the coin label filled its box, so "0" touched the box's right edge.
+    /// </summary>
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test")]
+    [InlineData("UI/Action/main_ui_under_test")]
+    [InlineData("ui/action/main_ui_top_old")]
+    [InlineData("ui/action/main_ui_under_old")]
+    public void A_quest_huds_side_aligned_labels_keep_clear_of_their_boxs_edge(string path)
+    {
+        StartQuest();
+        var made = HudAssets.Instantiate(path)!;
+        Battle.Step();
+        const float Margin = 6f; // screen pixels at the window's 960 x 540
+        var faults = new List<string>();
+        var checkedLabels = 0;
+        foreach (var t in made.Transform.DepthFirst())
+        {
+            if (t.Object.GetComponent<Engine.UI.Text>() is not { } text || t.Parent?.Object.GetComponent<Engine.UI.Image>() == null)
+            {
+                continue;
+            }
+
+            var (right, left) = (text.Alignment is Engine.UI.TextAnchor.UpperRight or Engine.UI.TextAnchor.MiddleRight or Engine.UI.TextAnchor.LowerRight,
+                text.Alignment is Engine.UI.TextAnchor.UpperLeft or Engine.UI.TextAnchor.MiddleLeft or Engine.UI.TextAnchor.LowerLeft);
+            if (!right && !left)
+            {
+                continue;
+            }
+
+            checkedLabels++;
+            var label = t.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var box = t.Parent.Object.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var gap = right ? box.XMax - label.XMax : label.XMin - box.XMin;
+            if (gap < Margin)
+            {
+                faults.Add($"{t.Parent.Object.Name}/{t.Object.Name}: {gap:0.#} px from its box's {(right ? "right" : "left")} edge");
+            }
+        }
+
+        Assert.True(checkedLabels > 0, path + " has no side-aligned label in a box");
+        Assert.True(faults.Count == 0, path + ": " + string.Join(", ", faults));
+    }
+
+    /// <summary>
+    /// A development build's battle button covers no control of any mode's HUD and is not covered by the
+    /// developer menu it closes: at the bottom left it lay over the versus and 4-player pause buttons
+    /// and the tower's first party member.
+    /// </summary>
+    [Theory]
+    [InlineData("UI/Action/main_ui_top_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/main_ui_under_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/versus_ui_top_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/versus_ui_under_test", "ui/action/UnitPanel")]
+    [InlineData("UI/Action/br4_ui_top", "ui/action/UnitPanelBR4")]
+    [InlineData("ui/action/main_ui_tower", "ui/action/UnitPanel", "ui/action/TowerGamePartyCanvas")]
+    public void The_developer_button_stands_clear_of_every_huds_controls(params string[] paths)
+    {
+        StartQuest();
+        var made = paths.Append("UI/Action/ACTUI_SkillPanel_test").Select(p => (Path: p, Made: HudAssets.Instantiate(p)!)).ToList();
+        var button = HudAssets.Instantiate(sceneGame.DebugButtonCanvasPath)!.Transform.FindDeep("DebugButton")!.Object;
+        Battle.Step();
+        static Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+        var mine = Bounds(button);
+        var faults = new List<string>();
+        foreach (var (path, root) in made)
+        {
+            Assert.True(root != null, path + " has no template");
+            // The tower switcher's hidden templates are copied into its rows; only the copies are placed.
+            var templates = root.Transform.FindDeep("Templates");
+            var controls = root.Transform.DepthFirst()
+                .Where(t => t.Object.GetComponent<Engine.UI.Selectable>() != null && (templates == null || !t.IsChildOf(templates)))
+                .Select(t => t.Object)
+                .Concat(root.Transform.DepthFirst().Where(t => t.Object.Name is "Unit0" or "Unit1" or "Unit2" or "PlayerArea").Select(t => t.Object));
+            faults.AddRange(controls.Where(c => Bounds(c).Overlaps(mine)).Select(c => $"{path}: {c.Name} {Bounds(c)}"));
+        }
+
+        // It closes the developer menu it opens, so the menu leaves it uncovered.
+        var menu = HudAssets.Instantiate(sceneGame.DebugMenuCanvasPath)!.Transform.FindDeep("Menu")!.Object;
+        Battle.Step();
+        if (Bounds(menu).Overlaps(mine))
+        {
+            faults.Add($"the developer menu {Bounds(menu)}");
+        }
+
+        Assert.True(faults.Count == 0, $"the developer button {mine} covers " + string.Join(", ", faults));
+    }
+
     [Theory]
     [InlineData("UI/Action/versus_ui_top_test")]
     [InlineData("UI/Action/versus_ui_under_test")]

@@ -178,6 +178,41 @@ public sealed class WidgetTests : HudTestBase
         Assert.False(dialog.IsAlive);
     }
 
+    /// <summary>
+    /// A quest whose missions were all cleared before shows each mission's cleared mark on the pause
+    /// screen, inside the dialog box: the marks stood 60 px right of their lines, half outside the box.
+    /// </summary>
+    [Fact]
+    public void The_pause_screens_cleared_marks_show_for_cleared_missions_inside_the_dialog()
+    {
+        StartQuest();
+        var quests = GMQuestManager.Instance;
+        var row = quests.GetQuestMasterFromId(quests.SelectedQuestMasterId);
+        var was = quests.GetQuestDataFromMasterId(row.id);
+        var cleared = new GMQuestData(row);
+        cleared.mission_clear_list.Clear();
+        cleared.mission_clear_list.AddRange(Enumerable.Range(1, 3).Select(i => new GMQuestMissionData { idx = i, complete = i != 2 }));
+        quests.PutQuestData(cleared);
+        try
+        {
+            Hud.pause();
+            Frames(10);
+            var screen = World.Current.FindComponents<pause_screen>().Single();
+            var dialog = screen.Transform.FindDeep("RetireDialog")!.Object.GetComponent<RectTransform>()!.WorldBounds();
+            Assert.Equal([true, false, true], screen._clear_object_list.Select(m => m!.ActiveSelf));
+            foreach (var mark in screen._clear_object_list)
+            {
+                var box = mark!.GetComponent<RectTransform>()!.WorldBounds();
+                Assert.True(box.XMin >= dialog.XMin && box.XMax <= dialog.XMax && box.YMin >= dialog.YMin && box.YMax <= dialog.YMax,
+                    $"{mark.Transform.Parent!.Object.Name}'s mark {box} leaves the dialog {dialog}");
+            }
+        }
+        finally
+        {
+            quests.PutQuestData(was ?? new GMQuestData(row));
+        }
+    }
+
     [Fact]
     public void A_retire_panel_from_the_pause_screen_ends_the_battle_only_once_the_retire_is_confirmed()
     {
