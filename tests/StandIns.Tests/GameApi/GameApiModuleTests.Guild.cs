@@ -281,10 +281,10 @@ public sealed partial class GameApiModuleTests
         int Copies(int uid) => api.WithState(p => Rewards.Figures(p.FindUid(uid)!, units: true).OfType<JsonObject>().Count(f => (int)f["master_id"]! == 1));
         var before = (Copies(uidA), Copies(uidB));
 
-        // The giver's unit list counts the copies held on each of them, as the donation row shows them.
+        // The giver's unit list sends one record of the unit, counting the copies held, as the donation row shows them.
         async Task<int[]> Held(string token) =>
             [.. (await RoomCallAsync(server, UnitArea.List, token, new JsonObject()))["unit"]!.AsArray().Where(u => (int)u!["master_id"]! == 1).Select(u => (int)u!["num"]!)];
-        Assert.Equal(new[] { 2, 2 }, await Held(b));
+        Assert.Equal(new[] { 2 }, await Held(b));
 
         Assert.Equal(1, (int)(await GuildNodeAsync(server, "guild/donation_list", b, null))[0]!["donatable"]!);
         var given = await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = id });
