@@ -209,6 +209,49 @@ public sealed class GachaFlowTests : GachaTestBase
         }
     }
 
+    /// <summary>
+    /// A single weapon draw of a weapon the player owns, its reveal left to play: the duplicate's
+    /// illustration and spirits panel end with the card, so the result window opens over none of them
+    /// (they stood over the result and its captured background).
+    /// </summary>
+    [Fact]
+    public void A_duplicate_weapon_revealed_to_its_end_leaves_no_illustration_or_spirits_panel_over_the_result()
+    {
+        SessionPlayer.With(Server, p =>
+        {
+            foreach (var lot in GameMaster.Rows("GachaLottery").Where(l => GameMaster.Int(l, "type") == 2).Select(l => GameMaster.Int(l, "master_id")).Distinct())
+            {
+                if (!StandIns.GameApi.Areas.Rewards.Owns(p, false, lot))
+                {
+                    StandIns.GameApi.Areas.Rewards.AddFigure(p, false, lot);
+                }
+            }
+
+            return 0;
+        });
+        var scene = OpenGacha();
+        scene.SelectGachaCategory(2);
+        Pump(() => scene.mGachaDatas.Count > 0 && scene.mGachaDatas[0].category == 2, "the weapon gachas");
+        scene.DrawGachaOne();
+        PumpFor(0.7);
+        Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
+        DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
+        Pump(() => Current == GMSceneID.gm_scene_gacha_show && GmSceneGachaShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the draw show");
+        GmSceneGachaShow.Find()!.Skip();
+        Pump(() => sceneTreasureEffect.Find() is { IsAlive: true }, "the reveal");
+        var reveal = sceneTreasureEffect.Find()!;
+        var weapon = reveal._rodizura_effect_script!;
+        Pump(() => weapon._LimitBreakerFrame!.ActiveSelf, "the duplicate's spirits panel", 120);
+        Assert.True(weapon._WeaponImage!.Object.ActiveSelf);
+        Pump(() => reveal.mCurrentEventKey == sceneTreasureEffect.EventKey.End && reveal._ResultWindowRoot!.ActiveSelf, "the result window", 120);
+
+        var card = Assert.Single(GMGachaManager.Instance.GetResponseData().GetCardDataList());
+        Assert.False(card._is_new);
+        Assert.False(weapon._WeaponImage.Object.ActiveInHierarchy);
+        Assert.False(weapon._LimitBreakerFrame!.ActiveInHierarchy);
+        Assert.False(weapon._DetailInfoFrameWeapon!.ActiveInHierarchy);
+    }
+
     /// <summary>The window of the reveal holds the draw's cards, and their frames come up one by one.</summary>
     private void AssertListsTheDraw(sceneTreasureEffect reveal)
     {

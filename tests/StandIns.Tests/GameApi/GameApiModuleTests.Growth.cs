@@ -187,6 +187,49 @@ public sealed partial class GameApiModuleTests
         Assert.Equal(coins - 2000, Held(device, Holding.CoinFree));
     }
 
+    /// <summary>
+    /// Copies of a unit and of a weapon granted again (a reward, a card): the lists send one record
+    /// per master id, the first held, counting the copies, so the record the player grows is the one
+    /// a star-up (named by master id) raises. Every copy was listed, and a star-up of the second
+    /// raised the first. A copy a party names, and a weapon held by a unit, still show on their own.
+    /// </summary>
+    [Fact]
+    public async Task The_lists_send_one_record_per_master_id_counting_its_copies_and_a_star_up_raises_the_record_listed()
+    {
+        var (device, token) = await GrowerAsync(p =>
+        {
+            _ = Rewards.AddFigure(p, true, 1);
+            _ = Rewards.AddFigure(p, false, 1);
+        });
+        var units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray();
+        var akane = Assert.Single(units, u => (int)u!["master_id"]! == 1)!;
+        Assert.Equal(("unit-1", 2), ((string)akane["id"]!, (int)akane["num"]!));
+        Assert.All(units.Where(u => (int)u!["master_id"]! != 1), u => Assert.Equal(1, (int)u!["num"]!));
+        var weapons = JsonNode.Parse((await CallAsync(WeaponArea.List, token)).Text)!["body"]!["weapon"]!.AsArray();
+        var sword = Assert.Single(weapons)!;
+        Assert.Equal(("w-1", 2), ((string)sword["id"]!, (int)sword["num"]!));
+
+        Assert.Equal(0, Code(await CallAsync(GrowthArea.UnitEvo, token, Evo(1, Breaker))));
+        Assert.Equal(2, (int)Figure(device, true, (string)akane["id"]!)["star"]!);
+
+        // A copy listed on its own before, now in a party and holding the second sword: both stay listed.
+        var copy = Api.WithState(p =>
+        {
+            var player = p.Find(device)!;
+            var second = Rewards.Figures(player, true).OfType<JsonObject>().Last(u => (int)u["master_id"]! == 1);
+            DeckArea.Decks(player)[2] = new JsonArray((string)second["id"]!);
+            var spare = Rewards.Figures(player, false).OfType<JsonObject>().Last();
+            second["weapon_id"] = (string)spare["id"]!;
+            spare["unit_id"] = (string)second["id"]!;
+            return ((string)second["id"]!, (string)spare["id"]!);
+        });
+        units = JsonNode.Parse((await CallAsync(UnitArea.List, token)).Text)!["body"]!["unit"]!.AsArray();
+        Assert.Equal(["unit-1", copy.Item1], units.Where(u => (int)u!["master_id"]! == 1).Select(u => (string)u!["id"]!));
+        weapons = JsonNode.Parse((await CallAsync(WeaponArea.List, token)).Text)!["body"]!["weapon"]!.AsArray();
+        Assert.Equal(["w-1", copy.Item2], weapons.Select(w => (string)w!["id"]!));
+        Assert.All(weapons, w => Assert.Equal(2, (int)w!["num"]!));
+    }
+
     [Fact]
     public async Task A_star_up_takes_the_breakers_and_coins_of_its_row_and_the_cap_short_items_and_short_coins_are_refused()
     {

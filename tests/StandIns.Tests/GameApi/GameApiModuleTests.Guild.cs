@@ -281,10 +281,10 @@ public sealed partial class GameApiModuleTests
         int Copies(int uid) => api.WithState(p => Rewards.Figures(p.FindUid(uid)!, units: true).OfType<JsonObject>().Count(f => (int)f["master_id"]! == 1));
         var before = (Copies(uidA), Copies(uidB));
 
-        // The giver's unit list counts the copies held on each of them, as the donation row shows them.
+        // The giver's unit list sends one record of the unit, counting the copies held, as the donation row shows them.
         async Task<int[]> Held(string token) =>
             [.. (await RoomCallAsync(server, UnitArea.List, token, new JsonObject()))["unit"]!.AsArray().Where(u => (int)u!["master_id"]! == 1).Select(u => (int)u!["num"]!)];
-        Assert.Equal(new[] { 2, 2 }, await Held(b));
+        Assert.Equal(new[] { 2 }, await Held(b));
 
         Assert.Equal(1, (int)(await GuildNodeAsync(server, "guild/donation_list", b, null))[0]!["donatable"]!);
         var given = await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = id });
@@ -306,6 +306,21 @@ public sealed partial class GameApiModuleTests
         await GuildCallAsync(server, "guild/donation", a, new JsonObject { ["donation_id"] = id });
         await GuildCallAsync(server, "guild/donation_request", a, new JsonObject { ["type"] = Rewards.Unit, ["master_id"] = 4 });
         Assert.Equal(2, (await GuildNodeAsync(server, "guild/donation_list", a, null)).AsArray().Count);
+
+        // Of two spare copies alike in level, the one given is not the first: the record the giver's
+        // lists show and the giver grows (here its second star) stays.
+        var again = (int)(await GuildNodeAsync(server, "guild/donation_list", b, null)).AsArray().First(d => (int)d!["master_id"]! == 4)!["id"]!;
+        api.WithState(p =>
+        {
+            var giver = p.FindUid(uidB)!;
+            _ = Rewards.AddFigure(giver, unit: true, 4);
+            _ = Rewards.AddFigure(giver, unit: true, 4);
+            Rewards.Figures(giver, units: true).OfType<JsonObject>().First(f => (int)f["master_id"]! == 4)["star"] = 2;
+            return 0;
+        });
+        await GuildCallAsync(server, "guild/donation_donate", b, new JsonObject { ["donation_id"] = again });
+        var kept = api.WithState(p => (JsonObject)Rewards.Figures(p.FindUid(uidB)!, units: true).OfType<JsonObject>().Single(f => (int)f["master_id"]! == 4).DeepClone());
+        Assert.Equal(2, (int)kept["star"]!);
     }
 
     [Fact]

@@ -156,8 +156,9 @@ public sealed partial class GuildArea
             ? DeckArea.Decks(player).OfType<JsonArray>().SelectMany(d => d).Select(u => u?.GetValue<string>() ?? "").ToHashSet(StringComparer.Ordinal)
             : [];
         var copies = figures.OfType<JsonObject>().Where(f => GameMaster.Long(f, "master_id") == masterId).ToList();
+        // The first copy is the record the lists show and the player grows: a spare copy goes before it.
         var given = copies.Where(f => !inParty.Contains(f["id"]?.GetValue<string>() ?? "") && !IsEquipped(player, f))
-            .OrderBy(f => GameMaster.Long(f, "level")).FirstOrDefault();
+            .OrderBy(f => ReferenceEquals(f, copies[0]) ? 1 : 0).ThenBy(f => GameMaster.Long(f, "level")).FirstOrDefault();
         if (copies.Count < 2 || given == null || call.Players.FindUid(askerUid) is not { } asker)
         {
             return GameApiReply.Error(InvalidCode, "the player holds no copy to give");

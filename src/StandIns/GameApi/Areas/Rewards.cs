@@ -95,18 +95,36 @@ public static class Rewards
     }
 
     /// <summary>
-    /// Each listed unit or weapon's `num`: how many copies of its master id the list holds, so the
-    /// donation rows show what a gift takes from (a gift needs two).
+    /// What "unit/list" and "weapon/list" send of the owned <paramref name="figures"/> (the stored
+    /// objects, in their order): one record per master id, the first held copy, its `num` counting
+    /// every copy of that master id held (a gift to a donation request needs two, the star gauge
+    /// reads them), as the client keeps one record per master id. A later copy is sent on its own
+    /// only while <paramref name="inUse"/> says something names it (a party, a weapon held), as a
+    /// copy listed on its own before may be. Every other copy used to be sent too: the client showed
+    /// it as a unit of its own, and a star-up of it ("unit/evo", "weapon/evo", by master id) raised
+    /// the first copy instead.
     /// </summary>
-    public static void AddCopies(JsonArray listed)
+    public static JsonArray Listed(IEnumerable<JsonObject> figures, Func<JsonObject, bool> inUse, Func<JsonObject, JsonObject> shown)
     {
-        ArgumentNullException.ThrowIfNull(listed);
-        var figures = listed.OfType<JsonObject>().ToList();
-        var copies = figures.GroupBy(f => GameMaster.Long(f, "master_id")).ToDictionary(g => g.Key, g => g.Count());
-        foreach (var figure in figures)
+        ArgumentNullException.ThrowIfNull(figures);
+        ArgumentNullException.ThrowIfNull(inUse);
+        ArgumentNullException.ThrowIfNull(shown);
+        var all = figures.ToList();
+        var copies = all.GroupBy(f => GameMaster.Long(f, "master_id")).ToDictionary(g => g.Key, g => g.Count());
+        var seen = new HashSet<long>();
+        var listed = new JsonArray();
+        foreach (var figure in all)
         {
-            figure["num"] = copies[GameMaster.Long(figure, "master_id")];
+            var master = GameMaster.Long(figure, "master_id");
+            if (seen.Add(master) || inUse(figure))
+            {
+                var sent = shown(figure);
+                sent["num"] = copies[master];
+                listed.Add(sent);
+            }
         }
+
+        return listed;
     }
 
     /// <summary>How many units (or weapons) of that master id the player owns.</summary>

@@ -34,14 +34,17 @@ public sealed class UnitArea : IGameApiArea
         }
 
         var player = call.Player;
-        var listed = new JsonArray([.. units.OfType<JsonObject>().Select(u =>
-        {
-            var shown = GamePower.WithPower(u);
-            shown["awaken_flg"] = GrowthArea.MayAwaken(player, u);
-            return (JsonNode)shown;
-        })]);
+        var inParty = DeckArea.Decks(player).OfType<JsonArray>().SelectMany(d => d).Select(id => id?.GetValue<string>()).ToHashSet(StringComparer.Ordinal);
+        var listed = Rewards.Listed(
+            units.OfType<JsonObject>(),
+            u => inParty.Contains(u["id"]?.GetValue<string>()) || u["weapon_id"]?.GetValue<string>() is { Length: > 0 },
+            u =>
+            {
+                var shown = GamePower.WithPower(u);
+                shown["awaken_flg"] = GrowthArea.MayAwaken(player, u);
+                return shown;
+            });
         MBookArea.AddProgress(listed, true);
-        Rewards.AddCopies(listed);
         return GameApiReply.Ok(new JsonObject { ["unit"] = listed });
     }
 }

@@ -45,14 +45,13 @@ public sealed class WeaponArea : IGameApiArea
 
     private static JsonArray Listed(GamePlayer player)
     {
-        var listed = (JsonArray)Rewards.Figures(player, false).DeepClone();
-        foreach (var weapon in listed.OfType<JsonObject>())
+        var listed = Rewards.Listed(Rewards.Figures(player, false).OfType<JsonObject>(), w => Equipped(player, Id(w)), w =>
         {
-            GamePower.SetWeaponPower(weapon);
-        }
-
+            var shown = (JsonObject)w.DeepClone();
+            GamePower.SetWeaponPower(shown);
+            return shown;
+        });
         MBookArea.AddProgress(listed, false);
-        Rewards.AddCopies(listed);
         return listed;
     }
 

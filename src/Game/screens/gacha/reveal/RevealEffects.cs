@@ -514,7 +514,14 @@ public class TreasureEffectRodizura : TreasureEffectReveal
 
     public override void CompleteAnimation()
     {
-        _DetailInfoFrameWeapon?.SetActive(false);
+        // The card's pieces go with it: the scene switches this reveal off when a card ends, but the
+        // detail panel, a duplicate's illustration and its spirits panel lie on the scene's canvas, so a
+        // last card's would stand over the result window (and in the capture laid behind it).
+        foreach (var off in new[] { _DetailInfoFrameWeapon, _WeaponImage?.Object, _LimitBreakerFrame })
+        {
+            off?.SetActive(false);
+        }
+
         Scene?.SetActiveAuraNode(false);
     }
 }
