@@ -120,8 +120,12 @@ public sealed class PartyTutorialTests(GameApiServer server) : PartyTestBase(ser
         Assert.True(Account.TryGetDeviceForToken(GameApiServer.Session.AccessToken, out var device));
         Api.WithState(p =>
         {
-            var units = (System.Text.Json.Nodes.JsonArray)p.GetOrCreate(device).Section("unit")["unit"]!;
+            var player = p.GetOrCreate(device);
+            var units = (System.Text.Json.Nodes.JsonArray)player.Section("unit")["unit"]!;
             units.Add(new System.Text.Json.Nodes.JsonObject { ["id"] = "unit-5", ["master_id"] = UnitInfoActiveSkillCell.TutorialCharaId, ["level"] = 1, ["a_skill_lvs"] = new System.Text.Json.Nodes.JsonArray(1, 1, 1) });
+            // A later copy is listed on its own only while a party names it (the second party here),
+            // as a save from before the lists sent one record per character may hold.
+            ((System.Text.Json.Nodes.JsonArray)StandIns.GameApi.Areas.DeckArea.Decks(player)[1]!)[0] = "unit-5";
             return 0;
         });
         var tutorial = Pending(GMTutorialManager.SCENE_TUTORIAL_TYPE.MYSTERY_LVUP);
