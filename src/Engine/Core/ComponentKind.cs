@@ -185,29 +185,39 @@ internal sealed class ComponentKind
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var (written, whole) = Assets.CopyRemaps.Of(t);
-            if (written != null && written != Assets.CopyRemaps.None)
+            var entry = Assets.CopyRemaps.EntryOf(t);
+            if (entry.Remap != null && entry.Remap != Assets.CopyRemaps.None)
             {
-                steps.Add(written);
+                steps.Add(entry.Remap);
             }
 
-            if (whole)
+            if (entry.Whole)
             {
                 continue;
             }
 
-            // The fields the written remap leaves out (all of them where there is none), by reflection.
+            // The fields the written remap leaves out, found by their names; all of the class's
+            // where it has no entry.
             fields.Clear();
-            AddDeclaredFields(t, fields);
-            if (written != null && Assets.CopyRemaps.FieldNamesOf(t) is { Length: > 0 } done)
+            if (entry.Rest is { } named)
             {
-                fields.RemoveAll(f => Array.IndexOf(done, f.Name) >= 0);
+                foreach (var name in named)
+                {
+                    if (t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is { } f)
+                    {
+                        fields.Add(f);
+                    }
+                }
+            }
+            else
+            {
+                AddDeclaredFields(t, fields);
             }
 
             if (fields.Count > 0)
             {
-                var rest = fields.ToArray();
-                steps.Add((original, copy, map) => Assets.Cloner.RemapFields(original, copy, rest, map));
+                var walked = fields.ToArray();
+                steps.Add((original, copy, map) => Assets.Cloner.RemapFields(original, copy, walked, map));
             }
         }
 
