@@ -38,7 +38,7 @@ public sealed class CopyRemapGenerator : IIncrementalGenerator
         var kinds = new Kinds(compilation);
         var types = new List<INamedTypeSymbol>();
         Collect(compilation.Assembly.GlobalNamespace, types);
-        var classes = new List<(string Metadata, string? Method, List<string> Names, List<string> Walked)>();
+        var classes = new List<(string Metadata, string? Method, bool Whole, List<string> Names)>();
         var table = new StringBuilder();
         var nested = new StringBuilder();
         var n = 0;
@@ -57,7 +57,7 @@ public sealed class CopyRemapGenerator : IIncrementalGenerator
             ISymbol within = inside ? type : compilation.Assembly;
             var body = new StringBuilder();
             var names = new List<string>();
-            var rest = new List<string>();
+            var whole = true;
             var typeName = type.ToDisplayString(Full);
             foreach (var field in type.GetMembers().OfType<IFieldSymbol>())
             {
@@ -70,7 +70,7 @@ public sealed class CopyRemapGenerator : IIncrementalGenerator
                 if (field.IsImplicitlyDeclared || field.Type.TypeKind == TypeKind.TypeParameter
                     || !compilation.IsSymbolAccessibleWithin(field, within) || !kinds.Nameable(field.Type, within))
                 {
-                    rest.Add(field.Name);
+                    whole = false;
                     continue;
                 }
 
@@ -117,7 +117,7 @@ public sealed class CopyRemapGenerator : IIncrementalGenerator
                 }
             }
 
-            classes.Add((Metadata(type), method, names, rest));
+            classes.Add((Metadata(type), method, whole, names));
         }
 
         var sb = new StringBuilder();
@@ -130,57 +130,32 @@ public sealed class CopyRemapGenerator : IIncrementalGenerator
         sb.AppendLine("internal static class CopyRemaps");
         sb.AppendLine("{");
         sb.AppendLine("    [global::System.Runtime.CompilerServices.ModuleInitializer]");
-        sb.AppendLine("    internal static void Add() => global::Engine.Assets.CopyRemaps.Add(typeof(CopyRemaps).Assembly, Find);");
+        sb.AppendLine("    internal static void Add() => global::Engine.Assets.CopyRemaps.Add(typeof(CopyRemaps).Assembly, Find, Names);");
         sb.AppendLine();
-        // The look-up compares the names' hashes only: each entry, with its name's text and its
-        // remap, is a method of its own, so a first look-up readies one entry, not the whole table.
-        sb.AppendLine("    private static global::Engine.Assets.CopyRemaps.Entry Find(string name)");
+        sb.AppendLine("    private static (global::Engine.Assets.CopyRemaps.Remap Remap, bool Whole) Find(global::System.Type type) => type.FullName switch");
         sb.AppendLine("    {");
-        sb.AppendLine("        switch (global::Engine.Assets.CopyRemaps.NameHash(name))");
-        sb.AppendLine("        {");
-        var entries = new StringBuilder();
-        var e = 0;
-        foreach (var group in classes.Select((c, i) => (c, i)).GroupBy(x => NameHash(x.c.Metadata)).OrderBy(g => g.Key))
+        foreach (var c in classes)
         {
-            sb.AppendLine("            case " + group.Key.ToString(System.Globalization.CultureInfo.InvariantCulture) + "u:");
-            var members = group.ToList();
-            for (var k = 0; k < members.Count; k++)
-            {
-                var (c, _) = members[k];
-                var entry = "E" + (e++).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                sb.AppendLine(k < members.Count - 1
-                    ? "                if (" + entry + "(name) is { Written: not null } e" + k.ToString(System.Globalization.CultureInfo.InvariantCulture) + ") return e" + k.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";"
-                    : "                return " + entry + "(name);");
-                entries.AppendLine();
-                entries.AppendLine("    private static global::Engine.Assets.CopyRemaps.Entry " + entry + "(string name) => name == " + Literal(c.Metadata));
-                entries.AppendLine("        ? new(" + (c.Method ?? "global::Engine.Assets.CopyRemaps.None") + ", " + (c.Walked.Count == 0 ? "true" : "false")
-                    + ", [" + string.Join(", ", c.Names.Select(Literal)) + "], [" + string.Join(", ", c.Walked.Select(Literal)) + "])");
-                entries.AppendLine("        : default;");
-            }
+            sb.AppendLine("        " + Literal(c.Metadata) + " => (" + (c.Method ?? "global::Engine.Assets.CopyRemaps.None") + ", " + (c.Whole ? "true" : "false") + "),");
         }
 
-        sb.AppendLine("            default:");
-        sb.AppendLine("                return default;");
-        sb.AppendLine("        }");
-        sb.AppendLine("    }");
-        sb.Append(entries);
+        sb.AppendLine("        _ => default,");
+        sb.AppendLine("    };");
+        sb.AppendLine();
+        sb.AppendLine("    private static string[] Names(global::System.Type type) => type.FullName switch");
+        sb.AppendLine("    {");
+        foreach (var c in classes)
+        {
+            sb.AppendLine("        " + Literal(c.Metadata) + " => [" + string.Join(", ", c.Names.Select(Literal)) + "],");
+        }
+
+        sb.AppendLine("        _ => null,");
+        sb.AppendLine("    };");
         sb.Append(table);
         sb.AppendLine("}");
         sb.AppendLine("}");
         sb.Append(nested);
         spc.AddSource("CopyRemaps.g.cs", sb.ToString());
-    }
-
-    /// <summary>The hash "Engine.Assets.CopyRemaps.NameHash" gives the name at run time (FNV-1a over its characters).</summary>
-    private static uint NameHash(string name)
-    {
-        var hash = 2166136261u;
-        foreach (var c in name)
-        {
-            hash = unchecked((hash ^ c) * 16777619u);
-        }
-
-        return hash;
     }
 
     private static bool IsPartialAll(INamedTypeSymbol type)

@@ -9,8 +9,7 @@ namespace Engine.Assets;
 /// copier's field-by-field walk would (see <see cref="Cloner"/>), without reflection. Each assembly
 /// adds its table when it loads. A class without an entry (one of an assembly built without the
 /// table, or one the build cannot name) is walked by reflection as before, and so are the fields
-/// an entry leaves out (a private field of a class that is not partial, an auto-property's), which
-/// the entry names.
+/// an entry leaves out (a private field of a class that is not partial, an auto-property's).
 /// Only the build's own code calls these.
 /// </summary>
 [EditorBrowsable(EditorBrowsableState.Never)]
@@ -20,55 +19,44 @@ public static class CopyRemaps
     public delegate void Remap(Component original, Component copy, Dictionary<object, object> map);
 
     /// <summary>
-    /// A class's entry: the remap of the fields it writes (<see cref="None"/> for none), whether those
-    /// are all the class's reference fields, the fields it writes and those it leaves to reflection,
-    /// each in the class's order. The default (no <see cref="Written"/>): no entry.
+    /// An assembly's table: for a class of its own, the remap of the fields it writes (<see cref="None"/>
+    /// for none) and whether those are all the class's reference fields; for any other type, default.
     /// </summary>
-    public readonly record struct Entry(Remap? Remap, bool Whole, string[]? Written, string[]? Rest);
+    public delegate (Remap? Remap, bool Whole) Table(Type type);
 
-    /// <summary>An assembly's table: the entry of a class of its own by its full name (as reflection names it), or the default.</summary>
-    public delegate Entry Table(string fullName);
+    /// <summary>An assembly's list of the fields each remap of its table points, in order (for the checks of the build's tables).</summary>
+    public delegate string[]? Names(Type type);
 
     /// <summary>The remap of a class that declares no field to point.</summary>
     public static readonly Remap None = static (_, _, _) => { };
 
-    private static readonly Dictionary<Assembly, Table> Tables = [];
+    private static readonly Dictionary<Assembly, (Table Table, Names Names)> Tables = [];
     private static readonly Lock Guard = new();
 
     /// <summary>Adds an assembly's table; called once, as the assembly loads.</summary>
-    public static void Add(Assembly assembly, Table table)
+    public static void Add(Assembly assembly, Table table, Names names)
     {
         lock (Guard)
         {
-            Tables[assembly] = table;
+            Tables[assembly] = (table, names);
         }
     }
 
-    /// <summary>The entry of <paramref name="type"/>; the default where its assembly has no table or the table no entry.</summary>
-    public static Entry EntryOf(Type type)
+    /// <summary>The written remap of the fields <paramref name="type"/> declares (null: none written) and whether it takes them all.</summary>
+    internal static (Remap? Remap, bool Whole) Of(Type type) => Find(type).Table?.Invoke(type) ?? default;
+
+    /// <summary>The fields the written remap of <paramref name="type"/> points, in order; null where none was written.</summary>
+    public static string[]? FieldNamesOf(Type type) => Find(type).Names?.Invoke(type);
+
+    /// <summary>Whether the written remap of <paramref name="type"/> points every reference field the class declares (none left to reflection).</summary>
+    public static bool WritesAllFieldsOf(Type type) => Of(type).Whole;
+
+    private static (Table? Table, Names? Names) Find(Type type)
     {
-        Table? table;
         lock (Guard)
         {
-            Tables.TryGetValue(type.Assembly, out table);
+            return Tables.TryGetValue(type.Assembly, out var found) ? found : default;
         }
-
-        return table != null && type.FullName is { } name ? table(name) : default;
-    }
-
-    /// <summary>
-    /// The hash a table finds a name by (FNV-1a over its characters), the same at build time: the
-    /// table's look-up compares numbers, and only the entry it lands on holds the name's text.
-    /// </summary>
-    public static uint NameHash(string name)
-    {
-        var hash = 2166136261u;
-        foreach (var c in name)
-        {
-            hash = (hash ^ c) * 16777619u;
-        }
-
-        return hash;
     }
 
     /// <summary>An object, transform or component of the copied tree: its copy; anything else as it is.</summary>

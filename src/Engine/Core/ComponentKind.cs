@@ -185,39 +185,29 @@ internal sealed class ComponentKind
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var entry = Assets.CopyRemaps.EntryOf(t);
-            if (entry.Remap != null && entry.Remap != Assets.CopyRemaps.None)
+            var (written, whole) = Assets.CopyRemaps.Of(t);
+            if (written != null && written != Assets.CopyRemaps.None)
             {
-                steps.Add(entry.Remap);
+                steps.Add(written);
             }
 
-            if (entry.Whole)
+            if (whole)
             {
                 continue;
             }
 
-            // The fields the written remap leaves out, found by their names; all of the class's
-            // where it has no entry.
+            // The fields the written remap leaves out (all of them where there is none), by reflection.
             fields.Clear();
-            if (entry.Rest is { } named)
+            AddDeclaredFields(t, fields);
+            if (written != null && Assets.CopyRemaps.FieldNamesOf(t) is { Length: > 0 } done)
             {
-                foreach (var name in named)
-                {
-                    if (t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is { } f)
-                    {
-                        fields.Add(f);
-                    }
-                }
-            }
-            else
-            {
-                AddDeclaredFields(t, fields);
+                fields.RemoveAll(f => Array.IndexOf(done, f.Name) >= 0);
             }
 
             if (fields.Count > 0)
             {
-                var walked = fields.ToArray();
-                steps.Add((original, copy, map) => Assets.Cloner.RemapFields(original, copy, walked, map));
+                var rest = fields.ToArray();
+                steps.Add((original, copy, map) => Assets.Cloner.RemapFields(original, copy, rest, map));
             }
         }
 

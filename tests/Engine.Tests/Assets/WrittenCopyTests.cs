@@ -108,17 +108,13 @@ public class WrittenCopyTests : HostTest
     [Fact]
     public void The_build_writes_the_copy_of_a_class_it_can_name_and_leaves_the_rest_to_reflection()
     {
-        var holder = CopyRemaps.EntryOf(typeof(WrittenHolder));
-        Assert.Equal(ReflectedNames(typeof(WrittenHolder)).Where(n => n != "<Auto>k__BackingField"), holder.Written!);
-        Assert.Contains("_parts", holder.Written!);
-        Assert.Equal(["<Auto>k__BackingField"], holder.Rest!);
-        Assert.False(holder.Whole);
-        var child = CopyRemaps.EntryOf(typeof(WrittenChild));
-        Assert.Equal(["Extra", "Objects"], child.Written!);
-        Assert.Equal(["_hidden"], child.Rest!);
-        Assert.False(child.Whole);
-        Assert.Null(CopyRemaps.EntryOf(typeof(WalkedHolder)).Written);
-        Assert.Null(CopyRemaps.EntryOf(typeof(WalkedChild)).Written);
+        Assert.Equal(ReflectedNames(typeof(WrittenHolder)).Where(n => n != "<Auto>k__BackingField"), CopyRemaps.FieldNamesOf(typeof(WrittenHolder))!);
+        Assert.Contains("_parts", CopyRemaps.FieldNamesOf(typeof(WrittenHolder))!);
+        Assert.Equal(["Extra", "Objects"], CopyRemaps.FieldNamesOf(typeof(WrittenChild))!);
+        Assert.False(CopyRemaps.WritesAllFieldsOf(typeof(WrittenHolder)));
+        Assert.False(CopyRemaps.WritesAllFieldsOf(typeof(WrittenChild)));
+        Assert.Null(CopyRemaps.FieldNamesOf(typeof(WalkedHolder)));
+        Assert.Null(CopyRemaps.FieldNamesOf(typeof(WalkedChild)));
     }
 
     // Every value kind of a component, in a class with a written copy and in one walked by
@@ -320,7 +316,8 @@ public class WrittenCopyTests : HostTest
     private static void Set(object o, string name, object? value) => Field(o.GetType(), name)!.SetValue(o, value);
 
     // The build's field lists and reflection's agree for every class of the engine's it wrote a copy
-    // of: the fields it writes and those it leaves to reflection are reflection's, each in its order.
+    // of: all of reflection's where it says it writes them all, else some of them in the same order
+    // (the rest walked by reflection).
     [Fact]
     public void Every_written_copy_of_an_engine_class_points_the_fields_reflection_finds()
     {
@@ -328,30 +325,20 @@ public class WrittenCopyTests : HostTest
         var differing = new List<string>();
         foreach (var type in typeof(Component).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component))))
         {
-            var entry = CopyRemaps.EntryOf(type);
-            if (entry.Written == null)
+            if (CopyRemaps.FieldNamesOf(type) is { } names)
             {
-                continue;
-            }
-
-            written++;
-            var reflected = ReflectedNames(type);
-            if (!Agrees(entry, reflected))
-            {
-                differing.Add(type.FullName + ": [" + string.Join(", ", entry.Written) + "] and [" + string.Join(", ", entry.Rest!) + "] against [" + string.Join(", ", reflected) + "]");
+                written++;
+                var reflected = ReflectedNames(type);
+                if (CopyRemaps.WritesAllFieldsOf(type) ? !names.SequenceEqual(reflected) : !names.SequenceEqual(reflected.Where(names.Contains)))
+                {
+                    differing.Add(type.FullName + ": [" + string.Join(", ", names) + "] against [" + string.Join(", ", reflected) + "]");
+                }
             }
         }
 
         Assert.Empty(differing);
         Assert.True(written > 50, written + " classes written");
     }
-
-    /// <summary>An entry's written fields and those it leaves to reflection are <paramref name="reflected"/>, in its order.</summary>
-    internal static bool Agrees(CopyRemaps.Entry entry, IReadOnlyList<string> reflected) =>
-        entry.Written!.SequenceEqual(reflected.Where(entry.Written!.Contains))
-        && entry.Rest!.SequenceEqual(reflected.Where(entry.Rest!.Contains))
-        && entry.Written!.Length + entry.Rest!.Length == reflected.Count
-        && entry.Whole == (entry.Rest!.Length == 0);
 
     private static string[] ReflectedNames(Type type)
     {

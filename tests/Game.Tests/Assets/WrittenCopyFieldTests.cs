@@ -6,8 +6,8 @@ namespace Game.Tests.Assets;
 
 /// <summary>
 /// The copies the build writes of the game's component classes point the very fields the copier's
-/// walk by reflection would, with those they leave to reflection: a field the build's lists missed
-/// would stay pointed at the template.
+/// walk by reflection would (all of them where the build says it writes all, else some, the rest
+/// walked by reflection): a field the build's list missed would stay pointed at the template.
 /// </summary>
 public class WrittenCopyFieldTests
 {
@@ -18,8 +18,7 @@ public class WrittenCopyFieldTests
         var differing = new List<string>();
         foreach (var type in typeof(Game.Battle.sceneGame).Assembly.GetTypes().Where(t => t.IsSubclassOf(typeof(Component))))
         {
-            var entry = CopyRemaps.EntryOf(type);
-            if (entry.Written == null)
+            if (CopyRemaps.FieldNamesOf(type) is not { } names)
             {
                 continue;
             }
@@ -28,14 +27,9 @@ public class WrittenCopyFieldTests
             var reflected = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
                 .Where(f => !f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
                 .Select(f => f.Name).ToList();
-            var rest = entry.Rest ?? [];
-            var agrees = entry.Written.SequenceEqual(reflected.Where(entry.Written.Contains))
-                && rest.SequenceEqual(reflected.Where(rest.Contains))
-                && entry.Written.Length + rest.Length == reflected.Count
-                && entry.Whole == (rest.Length == 0);
-            if (!agrees)
+            if (CopyRemaps.WritesAllFieldsOf(type) ? !names.SequenceEqual(reflected) : !names.SequenceEqual(reflected.Where(names.Contains)))
             {
-                differing.Add(type.FullName + ": [" + string.Join(", ", entry.Written) + "] and [" + string.Join(", ", rest) + "] against [" + string.Join(", ", reflected) + "]");
+                differing.Add(type.FullName + ": [" + string.Join(", ", names) + "] against [" + string.Join(", ", reflected) + "]");
             }
         }
 
