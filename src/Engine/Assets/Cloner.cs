@@ -176,16 +176,7 @@ internal static class Cloner
 
     private static void Remap(Component original, Component copy, Dictionary<object, object> map)
     {
-        foreach (var step in copy.Kind.FieldRemaps)
-        {
-            step(original, copy, map);
-        }
-    }
-
-    /// <summary>The walk by reflection of a class's reference fields, for a class the build wrote no remap of.</summary>
-    internal static void RemapFields(Component original, Component copy, FieldInfo[] fields, Dictionary<object, object> map)
-    {
-        foreach (var field in fields)
+        foreach (var field in copy.Kind.ReferenceFields)
         {
             var value = field.GetValue(original);
             if (value == null)
@@ -201,7 +192,7 @@ internal static class Cloner
         }
     }
 
-    internal static object RemapValue(object value, Dictionary<object, object> map)
+    private static object RemapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
         {

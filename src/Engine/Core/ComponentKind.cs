@@ -45,17 +45,8 @@ internal sealed class ComponentKind
     /// <summary>Fields (own and inherited below Component) that may point into an object tree; gathered when first asked (a copy of the component).</summary>
     public FieldInfo[] ReferenceFields => _referenceFields ??= CollectFields(_type);
 
-    /// <summary>
-    /// What a copy of the component does to point its fields at the copied tree: one step a class
-    /// from its own down to the one below Component, each the build's written remap of that class's
-    /// fields where there is one, else a walk of the class's reference fields by reflection; classes
-    /// that declare none have no step. Gathered when first asked.
-    /// </summary>
-    public Assets.CopyRemaps.Remap[] FieldRemaps => _fieldRemaps ??= CollectRemaps(_type);
-
     private readonly Type _type;
     private FieldInfo[]? _referenceFields;
-    private Assets.CopyRemaps.Remap[]? _fieldRemaps;
 
     private ComponentKind(Type type)
     {
@@ -161,57 +152,16 @@ internal sealed class ComponentKind
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            AddDeclaredFields(t, fields);
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    fields.Add(f);
+                }
+            }
         }
 
         return [.. fields];
-    }
-
-    /// <summary>The fields <paramref name="type"/> itself declares that may point into an object tree: not values, text or delegates.</summary>
-    internal static void AddDeclaredFields(Type type, List<FieldInfo> fields)
-    {
-        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-        {
-            if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
-            {
-                fields.Add(f);
-            }
-        }
-    }
-
-    private static Assets.CopyRemaps.Remap[] CollectRemaps(Type type)
-    {
-        var steps = new List<Assets.CopyRemaps.Remap>();
-        var fields = new List<FieldInfo>();
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-        {
-            var (written, whole) = Assets.CopyRemaps.Of(t);
-            if (written != null && written != Assets.CopyRemaps.None)
-            {
-                steps.Add(written);
-            }
-
-            if (whole)
-            {
-                continue;
-            }
-
-            // The fields the written remap leaves out (all of them where there is none), by reflection.
-            fields.Clear();
-            AddDeclaredFields(t, fields);
-            if (written != null && Assets.CopyRemaps.FieldNamesOf(t) is { Length: > 0 } done)
-            {
-                fields.RemoveAll(f => Array.IndexOf(done, f.Name) >= 0);
-            }
-
-            if (fields.Count > 0)
-            {
-                var rest = fields.ToArray();
-                steps.Add((original, copy, map) => Assets.Cloner.RemapFields(original, copy, rest, map));
-            }
-        }
-
-        return [.. steps];
     }
 }
 
