@@ -261,10 +261,11 @@ internal static class Cloner
             case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
             {
                 // Same key comparer as the original; keys and values remapped like list elements.
-                var comparer = Members(value.GetType(), nameof(Dictionary<int, int>.Add)).Comparer!.GetValue(value);
+                var members = Members(value.GetType(), nameof(Dictionary<int, int>.Add));
+                var comparer = members.Comparer!.GetValue(value);
                 // With the original's room too; filled in the original's order, so the copy lists its
                 // entries as the original does.
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
+                var copy = (IDictionary)members.Make.Invoke([RoomOf(value), comparer]);
                 foreach (DictionaryEntry e in dictionary)
                 {
                     copy[RemapValue(e.Key, map)] = e.Value == null ? null : RemapValue(e.Value, map);
@@ -275,9 +276,9 @@ internal static class Cloner
 
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
             {
-                var (comparerOf, add) = Members(value.GetType(), nameof(HashSet<int>.Add));
+                var (comparerOf, add, make) = Members(value.GetType(), nameof(HashSet<int>.Add));
                 var comparer = comparerOf!.GetValue(value);
-                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
+                var copy = make.Invoke([RoomOf(value), comparer]);
                 foreach (var e in set)
                 {
                     add!.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
@@ -289,11 +290,11 @@ internal static class Cloner
             case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
             {
                 // Front first, so the copy gives its elements back in the same order.
-                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
-                var enqueue = Members(value.GetType(), nameof(Queue<int>.Enqueue)).Add!;
+                var (_, enqueue, make) = Members(value.GetType(), nameof(Queue<int>.Enqueue));
+                var copy = make.Invoke([RoomOf(value)]);
                 foreach (var e in queue)
                 {
-                    enqueue.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
+                    enqueue!.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
                 }
 
                 return copy;
@@ -308,11 +309,11 @@ internal static class Cloner
                     elements.Add(e == null ? null : RemapValue(e, map));
                 }
 
-                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
-                var push = Members(value.GetType(), nameof(Stack<int>.Push)).Add!;
+                var (_, push, make) = Members(value.GetType(), nameof(Stack<int>.Push));
+                var copy = make.Invoke([RoomOf(value)]);
                 for (var i = elements.Count - 1; i >= 0; i--)
                 {
-                    push.Invoke(copy, [elements[i]]);
+                    push!.Invoke(copy, [elements[i]]);
                 }
 
                 return copy;
@@ -425,12 +426,17 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, MethodInfo> RoomKinds = new();
 
     /// <summary>
-    /// A dictionary's, set's, queue's or stack's comparer (if it has one) and the method named
-    /// <paramref name="add"/> that adds an element (none for a dictionary), found once a type: looked
-    /// up at each copy, they cost more than the copying.
+    /// A dictionary's, set's, queue's or stack's comparer (if it has one), the method named
+    /// <paramref name="add"/> that adds an element (none for a dictionary) and its constructor with a
+    /// room (and the comparer, where it has one), found once a type: looked up at each copy (the
+    /// constructor picked by the arguments' binder), they cost more than the copying.
     /// </summary>
-    private static (PropertyInfo? Comparer, MethodInfo? Add) Members(Type type, string add) => CollectionKinds.GetOrAdd(type, static (t, name) =>
-        (t.GetProperty(nameof(HashSet<int>.Comparer)), t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [t.GetGenericArguments()[0]])), add);
+    private static (PropertyInfo? Comparer, MethodInfo? Add, ConstructorInfo Make) Members(Type type, string add) => CollectionKinds.GetOrAdd(type, static (t, name) =>
+    {
+        var comparer = t.GetProperty(nameof(HashSet<int>.Comparer));
+        var make = comparer != null ? t.GetConstructor([typeof(int), comparer.PropertyType]) : t.GetConstructor([typeof(int)]);
+        return (comparer, t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [t.GetGenericArguments()[0]]), make!);
+    }, add);
 
-    private static readonly ConcurrentDictionary<Type, (PropertyInfo? Comparer, MethodInfo? Add)> CollectionKinds = new();
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo? Comparer, MethodInfo? Add, ConstructorInfo Make)> CollectionKinds = new();
 }
