@@ -21,6 +21,13 @@ public static class BenchProgram
             return;
         }
 
+        // Every template a quest 1 battle holds copied again and again (the copying alone): --copy-loop ROUNDS.
+        if (args is ["--copy-loop", var copyRounds])
+        {
+            CopyLoop.Run(int.Parse(copyRounds, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
         // A published program's cold start to a battle's first frames, programs alternated: --start-up ROUNDS PROGRAM...
         if (args is ["--start-up", var startRounds, .. var startPrograms] && startPrograms.Length > 0)
         {

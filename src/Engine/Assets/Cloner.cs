@@ -218,26 +218,54 @@ internal static class Cloner
             case IList list when IsGeneric(value, typeof(List<>)):
             {
                 // With the original's room, not just its count: a list made with room to stay
-                // allocation-free once warm keeps it in every copy.
+                // allocation-free once warm keeps it in every copy. The list is copied whole with a
+                // copy of its own array (the room the original has), its elements then remapped.
+                if (ListArray(value.GetType()) is { } items)
+                {
+                    var copy = ShallowCopy(value);
+                    var array = (Array)items.GetValue(value)!;
+                    if (array.Length > 0)
+                    {
+                        var own = (Array)array.Clone();
+                        // Past the count, what a list of values left behind reads as nothing, as in a new list.
+                        Array.Clear(own, list.Count, own.Length - list.Count);
+                        if (own is object?[] elements)
+                        {
+                            for (var i = 0; i < list.Count; i++)
+                            {
+                                if (elements[i] is { } e)
+                                {
+                                    elements[i] = RemapValue(e, map);
+                                }
+                            }
+                        }
+
+                        items.SetValue(copy, own);
+                    }
+
+                    return copy;
+                }
+
                 var (withRoom, capacity) = ListMembers(value.GetType());
-                var copy = (IList)withRoom.Invoke([capacity.GetValue(value)]);
+                var made = (IList)withRoom.Invoke([capacity.GetValue(value)]);
                 // By index: the list's own enumerator, through the interface, is an object a list.
                 for (var i = 0; i < list.Count; i++)
                 {
                     var e = list[i];
-                    copy.Add(e == null ? null : RemapValue(e, map));
+                    made.Add(e == null ? null : RemapValue(e, map));
                 }
 
-                return copy;
+                return made;
             }
 
             case IDictionary dictionary when IsGeneric(value, typeof(Dictionary<,>)):
             {
                 // Same key comparer as the original; keys and values remapped like list elements.
-                var comparer = value.GetType().GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(value);
+                var members = Members(value.GetType(), nameof(Dictionary<int, int>.Add));
+                var comparer = members.Comparer!.GetValue(value);
                 // With the original's room too; filled in the original's order, so the copy lists its
                 // entries as the original does.
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
+                var copy = (IDictionary)members.Make.Invoke([RoomOf(value), comparer]);
                 foreach (DictionaryEntry e in dictionary)
                 {
                     copy[RemapValue(e.Key, map)] = e.Value == null ? null : RemapValue(e.Value, map);
@@ -248,12 +276,12 @@ internal static class Cloner
 
             case IEnumerable set when IsGeneric(value, typeof(HashSet<>)):
             {
-                var comparer = value.GetType().GetProperty(nameof(HashSet<int>.Comparer))!.GetValue(value);
-                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value), comparer)!;
-                var add = value.GetType().GetMethod(nameof(HashSet<int>.Add))!;
+                var (comparerOf, add, make) = Members(value.GetType(), nameof(HashSet<int>.Add));
+                var comparer = comparerOf!.GetValue(value);
+                var copy = make.Invoke([RoomOf(value), comparer]);
                 foreach (var e in set)
                 {
-                    add.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
+                    add!.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
                 }
 
                 return copy;
@@ -262,11 +290,11 @@ internal static class Cloner
             case IEnumerable queue when IsGeneric(value, typeof(Queue<>)):
             {
                 // Front first, so the copy gives its elements back in the same order.
-                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
-                var enqueue = value.GetType().GetMethod(nameof(Queue<int>.Enqueue))!;
+                var (_, enqueue, make) = Members(value.GetType(), nameof(Queue<int>.Enqueue));
+                var copy = make.Invoke([RoomOf(value)]);
                 foreach (var e in queue)
                 {
-                    enqueue.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
+                    enqueue!.Invoke(copy, [e == null ? null : RemapValue(e, map)]);
                 }
 
                 return copy;
@@ -281,11 +309,11 @@ internal static class Cloner
                     elements.Add(e == null ? null : RemapValue(e, map));
                 }
 
-                var copy = Activator.CreateInstance(value.GetType(), RoomOf(value))!;
-                var push = value.GetType().GetMethod(nameof(Stack<int>.Push))!;
+                var (_, push, make) = Members(value.GetType(), nameof(Stack<int>.Push));
+                var copy = make.Invoke([RoomOf(value)]);
                 for (var i = elements.Count - 1; i >= 0; i--)
                 {
-                    push.Invoke(copy, [elements[i]]);
+                    push!.Invoke(copy, [elements[i]]);
                 }
 
                 return copy;
@@ -376,9 +404,39 @@ internal static class Cloner
     private static readonly ConcurrentDictionary<Type, (ConstructorInfo WithRoom, PropertyInfo Capacity)> ListKinds = new();
 
     /// <summary>
+    /// A list type's own array (its elements and its room), or null where the list keeps them
+    /// otherwise: its members are then used instead. Found once a type, by a look-up of that one
+    /// field, which costs a first copy less than the constructor's and the room's.
+    /// </summary>
+    private static FieldInfo? ListArray(Type list) => ListArrays.GetOrAdd(list, static t =>
+        t.GetField("_items", BindingFlags.Instance | BindingFlags.NonPublic) is { } f
+            && f.FieldType.IsArray && f.FieldType.GetArrayRank() == 1 && f.FieldType.GetElementType() == t.GetGenericArguments()[0]
+            ? f
+            : null);
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo?> ListArrays = new();
+
+    /// <summary>
     /// The room a dictionary, set, queue or stack has now: asking each to make sure of room for
     /// nothing gives back the room it has, and changes nothing.
     /// </summary>
     private static int RoomOf(object collection) =>
-        (int)collection.GetType().GetMethod(nameof(Queue<int>.EnsureCapacity), [typeof(int)])!.Invoke(collection, [0])!;
+        (int)RoomKinds.GetOrAdd(collection.GetType(), static t => t.GetMethod(nameof(Queue<int>.EnsureCapacity), [typeof(int)])!).Invoke(collection, [0])!;
+
+    private static readonly ConcurrentDictionary<Type, MethodInfo> RoomKinds = new();
+
+    /// <summary>
+    /// A dictionary's, set's, queue's or stack's comparer (if it has one), the method named
+    /// <paramref name="add"/> that adds an element (none for a dictionary) and its constructor with a
+    /// room (and the comparer, where it has one), found once a type: looked up at each copy (the
+    /// constructor picked by the arguments' binder), they cost more than the copying.
+    /// </summary>
+    private static (PropertyInfo? Comparer, MethodInfo? Add, ConstructorInfo Make) Members(Type type, string add) => CollectionKinds.GetOrAdd(type, static (t, name) =>
+    {
+        var comparer = t.GetProperty(nameof(HashSet<int>.Comparer));
+        var make = comparer != null ? t.GetConstructor([typeof(int), comparer.PropertyType]) : t.GetConstructor([typeof(int)]);
+        return (comparer, t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, [t.GetGenericArguments()[0]]), make!);
+    }, add);
+
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo? Comparer, MethodInfo? Add, ConstructorInfo Make)> CollectionKinds = new();
 }

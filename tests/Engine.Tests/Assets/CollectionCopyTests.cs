@@ -124,6 +124,24 @@ public class CollectionCopyTests : HostTest
         Assert.Equal(3, pooled.Hits.Count);
     }
 
+    // A copied list of values reads, past its count, as a new list does (nothing), whatever its
+    // original left there by removals: a list grown in place by its count reads no stale values.
+    [Fact]
+    public void A_copied_list_holds_nothing_past_its_count()
+    {
+        var template = SceneObject.CreateTemplate("fighter");
+        var pooled = template.AddComponent<Pooled>();
+        pooled.Hits.AddRange([3, 1, 2, 7, 9]);
+        pooled.Hits.RemoveRange(2, 3);
+
+        var copy = SceneObject.Instantiate(template).GetComponent<Pooled>()!;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(copy.Hits, 5);
+
+        Assert.Equal([3, 1, 0, 0, 0], copy.Hits);
+        Assert.Equal(16, copy.Hits.Capacity);
+        Assert.Equal([3, 1], pooled.Hits);
+    }
+
     // The other collections keep their room as well, and list their items as the original does:
     // also a dictionary and a set with slots freed by removals and one of them filled again, and a
     // queue whose front has moved on.
