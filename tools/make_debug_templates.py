@@ -173,8 +173,10 @@ def button_canvas():
     root = {"kind": "canvas", "name": "DebugButtonCanvas", "sortingOrder": 2400,
             "scaler": {"referenceResolution": [1280, 720], "match": 0.5},
             "components": ["debugShowButton"],
-            # A label legible at the window size: larger than the developer pages' buttons.
-            "children": [dict(button("DebugButton", "DEBUG", "toggleDebugShow", 8, 8, 100, 36, size=20), rect=rect(8, 8, 100, 36, anchors="bottom_left", pivot=(0, 0)))]}
+            # A label legible at the window size: larger than the developer pages' buttons. It stands
+            # at the left under the party's panels, where neither battle screen has a button: the
+            # versus screen keeps its pause button at the bottom left, the quest screen at the top right.
+            "children": [button("DebugButton", "DEBUG", "toggleDebugShow", 8, -276, 100, 36, size=20)]}
     write("DebugButtonCanvas", root)
 
 
