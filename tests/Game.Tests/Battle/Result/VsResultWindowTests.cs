@@ -228,7 +228,7 @@ public sealed class VsResultWindowTests : BattleTestBase
     }
 
     // A league reward the points passed shows in the bonus row with its picture, its count and its
-    // place, clear of everything else the result shows: the row lay over the league gauge, and its
+    // place, each legible, clear of everything else the result shows: the row lay over the league gauge, and its
     // panel carried no reward icon, so it showed a count with no picture of what it was.
     [Fact]
     public void A_league_reward_passed_shows_its_picture_in_a_panel_clear_of_the_league_gauge_and_the_other_panels()
@@ -259,7 +259,9 @@ public sealed class VsResultWindowTests : BattleTestBase
                 Assert.Equal("x 1000", panel.Transform.Find("Count")!.Object.GetComponent<Engine.UI.Text>()!.Value);
             }
 
-            Assert.Empty(PictureAudit.Find(ui).Where(f => f.Path.Contains(w._league_point_progress!.Object.Name, StringComparison.Ordinal)).Select(f => f.ToString()));
+            var bonusRow = w._league_point_progress!.Object.Name;
+            Assert.Empty(PictureAudit.Find(ui).Where(f => f.Path.Contains(bonusRow, StringComparison.Ordinal)).Select(f => f.ToString()));
+            Assert.Empty(Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains(bonusRow, StringComparison.Ordinal)).Select(f => f.ToString()));
             static Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
             var others = new (string Name, SceneObject? Object)[]
             {
