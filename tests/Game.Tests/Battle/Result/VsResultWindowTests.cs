@@ -227,6 +227,64 @@ public sealed class VsResultWindowTests : BattleTestBase
         Assert.True(plate.Y > league.Y + league.Height && plate.Y + plate.Height < opponent.Y, $"the coin plate {plate} touches the league panel {league} or the opponent's {opponent}");
     }
 
+    // A league reward the points passed shows in the bonus row with its picture, its count and its
+    // place, each legible, clear of everything else the result shows: the row lay over the league gauge, and its
+    // panel carried no reward icon, so it showed a count with no picture of what it was.
+    [Fact]
+    public void A_league_reward_passed_shows_its_picture_in_a_panel_clear_of_the_league_gauge_and_the_other_panels()
+    {
+        LeagueWin(loseBox: false);
+        var reward = new GMRewardData();
+        reward._reward_data_list.Add(new PublicRewardData { reward_type = GMRewardManager.RewardType.COIN, num = 1000 });
+        var rewards = GMRewardManager.Instance.GetLeaguePointRewardData();
+        rewards.Clear();
+        rewards.AddRange([reward, reward]);
+        try
+        {
+            using var bundles = BundleScope.Use(Game.Tests.Ui.UiTestBase.ContentBundles());
+            var w = Open();
+            Assert.True(RunToEnd(w), "the result stopped at " + w.State);
+            var row = w._league_point_progress!;
+
+            // What a ball's arrival does: two rewards passed in one battle stand side by side.
+            row.View(0);
+            row.View(1);
+            var ui = Engine.UI.UiSystem.Of(Host);
+            ui.Refresh();
+            var panels = new[] { row.GetPanelList(0)!, row.GetPanelList(1)! };
+            foreach (var panel in panels)
+            {
+                var icon = panel.GetComponentInChildren<GmRewardIcon>(true);
+                Assert.True(icon is { Object.ActiveInHierarchy: true }, "a league reward's panel shows no reward icon");
+                Assert.Equal("x 1000", panel.Transform.Find("Count")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+            }
+
+            var bonusRow = w._league_point_progress!.Object.Name;
+            Assert.Empty(PictureAudit.Find(ui).Where(f => f.Path.Contains(bonusRow, StringComparison.Ordinal)).Select(f => f.ToString()));
+            Assert.Empty(Engine.UI.TextAudit.Find(ui).Where(f => f.Path.Contains(bonusRow, StringComparison.Ordinal)).Select(f => f.ToString()));
+            static Engine.UI.Rect Bounds(SceneObject o) => o.GetComponent<Engine.UI.RectTransform>()!.WorldBounds();
+            var others = new (string Name, SceneObject? Object)[]
+            {
+                ("league panel", w._league_progress?.Object), ("coin panel", w._coin_progress?._Panel), ("streak", w._ConsecutiveText?.Object),
+                ("box panel", w._box_progress?.Object), ("received items", w._received_progress?.Object), ("opponent panel", w._GmVersusMatchPlayerPanel?.Object),
+                ("bottom bar", w._bottom_window), ("the other reward", null),
+            };
+            for (var i = 0; i < panels.Length; i++)
+            {
+                var mine = Bounds(panels[i]);
+                foreach (var (name, o) in others)
+                {
+                    var other = o ?? panels[1 - i];
+                    Assert.False(other.ActiveInHierarchy && Bounds(other).Overlaps(mine), $"league reward {i} {mine} lies over the {name} {Bounds(other)}");
+                }
+            }
+        }
+        finally
+        {
+            rewards.Clear();
+        }
+    }
+
     // The league's picture stands beside its name, before and after a league change: the icons
     // were bare panels that no picture could be put on, so the league panel showed its name alone.
     [Fact]

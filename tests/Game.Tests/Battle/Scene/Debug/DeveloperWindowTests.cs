@@ -112,6 +112,40 @@ public sealed class DeveloperWindowTests : BattleTestBase
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
+    /// <summary>
+    /// The developer button lies over no button of the battle's own screen: the quest screen keeps its
+    /// pause button at the top right, the versus screen at the bottom left, under which the developer
+    /// button once stood and took its taps.
+    /// </summary>
+    [Theory]
+    [InlineData(BattleRecords.SingleQuest1)]
+    [InlineData(BattleRecords.BattleAi)]
+    public void The_developer_button_lies_over_no_button_of_the_battle_screen(string record)
+    {
+        _dev = new DevelopmentBuild();
+        if (record == BattleRecords.BattleAi)
+        {
+            StartVersus(sceneGame.GAME_MODE.BATTLE_AI);
+        }
+        else
+        {
+            Start(record);
+        }
+
+        bool IsDeveloperOwn(SceneObject o) =>
+            o.Transform.Root.Object.Name is debugShowButton.ObjectName or sceneGameDebug.ObjectName or "PerformanceCanvas";
+
+        List<Button> Shown() => [.. Host.World.FindComponents<Button>().Where(b => b.Object.ActiveInHierarchy && !IsDeveloperOwn(b.Object))];
+
+        // The versus screen shows its buttons once its opening is over.
+        Assert.True(Battle.RunUntil(() => Shown().Any(b => b.Object.Name == "Pause"), 30 * 30), "the battle screen never showed its pause button");
+        UiSystem.Of(Host).Refresh();
+        var developer = SceneObject.Find(debugShowButton.ObjectName)!.GetComponentInChildren<Button>()!.Object.GetComponent<RectTransform>()!.WorldBounds();
+        var covered = Shown().Select(b => (b.Object.Name, Bounds: b.Object.GetComponent<RectTransform>()!.WorldBounds()))
+            .Where(b => b.Bounds.Overlaps(developer)).Select(b => $"{b.Name} {b.Bounds}").ToList();
+        Assert.True(covered.Count == 0, $"the developer button {developer} lies over " + string.Join(", ", covered));
+    }
+
     [Fact]
     public void The_timeline_key_debug_presses_the_button()
     {
