@@ -10,7 +10,8 @@ namespace Bench;
 /// programs alternated run by run, each run with a fresh data folder. Per program: the time from the
 /// start of the process to its first line of output ("ran 2 frames headless", written at the end of
 /// frame 2; so the runtime's own start before <c>Main</c> counts too), the start-up line's total
-/// (from <c>Main</c>) and its frame 2, and the state hashes seen (one, if the programs play alike).
+/// (from <c>Main</c>) and its frame 2, and the state hashes seen (one, if the programs play alike); and
+/// each program after the first against the first, round by round (the median of the differences).
 /// Run from the repository's root, which has build/content.
 /// </summary>
 public static partial class StartUpRuns
@@ -34,7 +35,24 @@ public static partial class StartUpRuns
                 $"{programs[p]}: process start to the end of frame 2 {Range(r.Select(x => x.First))}; Main to the end of frame 2 {Range(r.Select(x => x.Total))}; frame 2 {Range(r.Select(x => x.Frame2))}; state hashes {string.Join(", ", r.Select(x => x.Hash).Distinct())}"));
         }
 
+        // On a loaded machine the runs of one round share its moment's load: each program against the
+        // first, pair by pair, reads a change of a few milliseconds that the medians' spread hides.
+        for (var p = 1; p < programs.Count; p++)
+        {
+            var total = runs[p].Zip(runs[0], (x, y) => x.Total - y.Total).ToList();
+            var frame2 = runs[p].Zip(runs[0], (x, y) => x.Frame2 - y.Frame2).ToList();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{programs[p]} against {programs[0]}, round by round: Main to the end of frame 2 {Median(total):+0.0;-0.0} ms at the median (less in {total.Count(d => d < 0)} of {total.Count}); frame 2 {Median(frame2):+0.0;-0.0} ms (less in {frame2.Count(d => d < 0)} of {frame2.Count})"));
+        }
+
         Console.WriteLine($"{rounds} rounds, load average {load}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Where(v => !double.IsNaN(v)).Order().ToList();
+        return sorted.Count == 0 ? double.NaN
+            : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     private static string Range(IEnumerable<double> values)
