@@ -20,7 +20,7 @@ namespace Bench;
 /// </summary>
 public static partial class FramePhases
 {
-    private static readonly string[] Figures = ["whole run", "start-up", "frames 3-30", "steady", "last frame", "frames 3 on", "frames 3 on, processor"];
+    private static readonly string[] Figures = ["whole run", "start-up", "frames 3-30", "steady", "last frame", "frames 3 on", "frames 3 on, processor", "steady, processor", "steady, a frame's processor (median, µs)"];
 
     public static void Run(int rounds, string a, string b, string battle)
     {
@@ -106,12 +106,37 @@ public static partial class FramePhases
             var last = Phase(output, "last");
             var total = Number(TotalPattern().Match(output), 1);
             var hash = HashPattern().Match(output) is { Success: true } h ? h.Groups[1].Value : "none";
-            return ([whole, total, first.Time, steady.Time, last.Time, first.Time + steady.Time + last.Time, first.Processor + steady.Processor + last.Processor], hash);
+            return ([whole, total, first.Time, steady.Time, last.Time, first.Time + steady.Time + last.Time, first.Processor + steady.Processor + last.Processor, steady.Processor, SteadyFrameMedian(output)], hash);
         }
         finally
         {
             data.Delete(true);
         }
+    }
+
+    // The median of the steady frames' processor times, in microseconds: a preempted or interrupted
+    // frame moves a sum, hardly the median.
+    private static double SteadyFrameMedian(string output)
+    {
+        var m = Regex.Match(output, @"^frames: steady (\d+)-(\d+) ", RegexOptions.Multiline);
+        if (!m.Success)
+        {
+            return double.NaN;
+        }
+
+        var from = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        var to = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        var cpu = new List<double>();
+        foreach (Match f in Regex.Matches(output, @"^frame: (\d+) [\d.]+ ms cpu ([\d.]+) ms", RegexOptions.Multiline))
+        {
+            var n = int.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture);
+            if (n >= from && n <= to)
+            {
+                cpu.Add(double.Parse(f.Groups[2].Value, CultureInfo.InvariantCulture) * 1000.0);
+            }
+        }
+
+        return cpu.Count > 0 ? Median(cpu) : double.NaN;
     }
 
     // A "frames:" line of the trace: its time and processor time (NaN when the run printed none).

@@ -228,6 +228,7 @@ public sealed class UiSystem : IEngineSystem
             && m.SelfAt <= m.MadeAt && m.BelowAt <= m.MadeAt && m.In.Same(start))
         {
             // Nothing under the canvas changed: its list stands.
+            ObjectsTakenOver++;
             return;
         }
 
@@ -257,6 +258,9 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>How many collects gave a list other than the full walk's (see <see cref="CheckCollects"/>).</summary>
     public int CollectMismatches { get; private set; }
+
+    /// <summary>How many objects the collects took over with everything below them (for tests).</summary>
+    internal int ObjectsTakenOver;
 
     /// <summary>How many canvas lists the collects have checked.</summary>
     public int CollectsChecked { get; private set; }
@@ -460,6 +464,7 @@ public sealed class UiSystem : IEngineSystem
 
             m.Rel = newStart - parent.NewStart;
             m.At = parent.NewMade;
+            ObjectsTakenOver++;
             return true;
         }
 
@@ -485,19 +490,13 @@ public sealed class UiSystem : IEngineSystem
         m.Rel = newStart - parent.NewStart;
         var walked = new Walked(oldMade, oldStart, made, newStart);
 
-        // An object whose roles are read from its list (a layout's or a selectable's step runs at
-        // each walk) is walked every time; what lies below it may still be taken over.
-        bool reusable;
-        if (t._uiRoleCount < 0)
-        {
-            VisitWith<ListedRoles, TWalk>(t, state, root, new ListedRoles(t.Object._components), walked, force);
-            reusable = false;
-        }
-        else
-        {
-            reusable = VisitWith<KeptRoles, TWalk>(t, state, root, new KeptRoles(t), walked, force);
-        }
-
+        // A layout's and a selectable's steps may be passed over with the object's items: a layout
+        // looks for children shown, hidden, added or reordered, all of which stamp the object, and a
+        // selectable's shown state changes at its own events (each of which works it out again) or
+        // with the groups above, which come in with the state.
+        var reusable = t._uiRoleCount < 0
+            ? VisitWith<ListedRoles, TWalk>(t, state, root, new ListedRoles(t.Object._components), walked, force)
+            : VisitWith<KeptRoles, TWalk>(t, state, root, new KeptRoles(t), walked, force);
         m.Count = root._items.Count - newStart;
         m.Reusable = reusable;
         return reusable;

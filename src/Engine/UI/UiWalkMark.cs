@@ -11,6 +11,7 @@ namespace Engine.UI;
 internal sealed class UiWalkMark
 {
     // One clock for walks and changes: a stamp later than a walk is a change the walk has not seen.
+    // Hosts on other threads share it, so it only ever moves forward as a whole.
     private static long _clock;
 
     /// <summary>The last change at the object itself (its pose, components, children, activity).</summary>
@@ -41,13 +42,13 @@ internal sealed class UiWalkMark
     /// </summary>
     public bool Reusable;
 
-    public static long Tick() => ++_clock;
+    public static long Tick() => Interlocked.Increment(ref _clock);
 
     /// <summary>Something the walk reads of <paramref name="t"/> changed.</summary>
     public static void Raise(Transform t)
     {
         var m = t._uiMark!;
-        var s = ++_clock;
+        var s = Interlocked.Increment(ref _clock);
         m.SelfAt = s;
         for (var p = t.Parent; p != null; p = p.Parent)
         {

@@ -183,4 +183,33 @@ public class KeptCollectTests : UiTest
 
         Assert.Equal(0, Ui.CollectMismatches);
     }
+
+    // A button whose object the collect has been taking over still shows what a group above it,
+    // or on it, allows, and its own events still show.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_button_taken_over_by_the_collect_follows_the_groups_and_its_own_events(int groupAt)
+    {
+        Ui.CheckCollects = true;
+        var outer = At(UiFactory.Panel("Outer", Root), 0, 0, 400, 400);
+        var inner = At(UiFactory.Panel("Inner", outer.Transform), 0, 0, 400, 400);
+        var b = At(UiFactory.Button("B", inner.Transform, "B"), 10, 10, 100, 40);
+        var group = (groupAt switch { 0 => outer.Object, 1 => inner.Object, _ => b.Object }).AddComponent<CanvasGroup>();
+        Frame(5);
+        var takenOver = Ui.ObjectsTakenOver;
+        Frame();
+        Assert.True(Ui.ObjectsTakenOver > takenOver, "the quiet frame took nothing over");
+        group.Interactable = false;
+        Frame(3);
+        Assert.Equal(b.Colors.Disabled, b.TargetGraphic!.TargetTint);
+        group.Interactable = true;
+        Frame(3);
+        Assert.Equal(b.Colors.Normal, b.TargetGraphic.TargetTint);
+        Tap(new Vector2(50, 30));
+        Frame(3);
+        Assert.Equal(b.Colors.Selected, b.TargetGraphic.TargetTint);
+        Assert.Equal(0, Ui.CollectMismatches);
+    }
 }
