@@ -13,7 +13,8 @@ namespace Bench;
 /// with the frame trace on (<c>GAME_FRAME_TRACE=1</c>) and <c>--stats</c>. Per program, the medians
 /// and quartiles of the whole run, the start-up line's total (<c>Main</c> to the end of frame 2), the
 /// trace's phases (frames 3 – 30, the steady frames, the last frame, and the three together with
-/// their processor time), then the differences A − B round by round (their median, and in how many
+/// their processor time; the steady frames' processor time, and the median of a steady frame's in
+/// microseconds, which a preempted frame hardly moves), then the differences A − B round by round (their median, and in how many
 /// rounds A took longer). A change within one phase shows there while the whole run's spread on a
 /// loaded machine (several per cent between two runs of one program) hides it. Run from the
 /// repository's root (build/content, content/inputs).
@@ -55,7 +56,7 @@ public static partial class FramePhases
             Console.WriteLine($"{(p == 0 ? "A" : "B")} {programs[p]}: state hashes {string.Join(", ", hashes[p])}");
             for (var f = 0; f < Figures.Length; f++)
             {
-                Console.WriteLine($"  {Figures[f]}: {Quartiles(runs[p].Select(x => x[f]))}");
+                Console.WriteLine($"  {Figures[f]}: {Unit(f, Quartiles(runs[p].Select(x => x[f])))}");
             }
         }
 
@@ -64,7 +65,7 @@ public static partial class FramePhases
         {
             var d = runs[0].Zip(runs[1], (x, y) => x[f] - y[f]).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {Figures[f]}: median {Median(d):+0.00;-0.00} ms, A longer in {d.Count(x => x > 0)} of {d.Count}"));
+                $"  {Figures[f]}: {Unit(f, $"median {Median(d):+0.00;-0.00} ms")}, A longer in {d.Count(x => x > 0)} of {d.Count}"));
         }
     }
 
@@ -113,6 +114,9 @@ public static partial class FramePhases
             data.Delete(true);
         }
     }
+
+    // The last figure is in microseconds.
+    private static string Unit(int figure, string text) => figure == Figures.Length - 1 ? text.Replace(" ms", " µs", StringComparison.Ordinal) : text;
 
     // The median of the steady frames' processor times, in microseconds: a preempted or interrupted
     // frame moves a sum, hardly the median.

@@ -247,10 +247,10 @@ public sealed class UiSystem : IEngineSystem
     }
 
     /// <summary>
-    /// With this set every collect that took over unchanged parts of a canvas's last list is
-    /// followed by a full walk, whose list is kept; a list that differs from it is logged and
-    /// counted (<see cref="CollectMismatches"/>). For tests, and for a whole run of the program
-    /// with <c>GAME_UI_CHECK=1</c> in the environment.
+    /// With this set each canvas's collect is followed by a full walk of the canvas that reads and
+    /// writes no marks; a list that differs from it is logged and counted (<see cref="CollectMismatches"/>),
+    /// and the full walk's list is kept. For tests, and for a whole run of the program with
+    /// <c>GAME_UI_CHECK=1</c> in the environment.
     /// </summary>
     public bool CheckCollects { get; set; } = CheckFromEnvironment;
 
