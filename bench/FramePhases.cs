@@ -13,14 +13,15 @@ namespace Bench;
 /// with the frame trace on (<c>GAME_FRAME_TRACE=1</c>) and <c>--stats</c>. Per program, the medians
 /// and quartiles of the whole run, the start-up line's total (<c>Main</c> to the end of frame 2), the
 /// trace's phases (frames 3 – 30, the steady frames, the last frame, and the three together with
-/// their processor time), then the differences A − B round by round (their median, and in how many
+/// their processor time; the steady frames' processor time, and the median of a steady frame's in
+/// microseconds, which a preempted frame hardly moves), then the differences A − B round by round (their median, and in how many
 /// rounds A took longer). A change within one phase shows there while the whole run's spread on a
 /// loaded machine (several per cent between two runs of one program) hides it. Run from the
 /// repository's root (build/content, content/inputs).
 /// </summary>
 public static partial class FramePhases
 {
-    private static readonly string[] Figures = ["whole run", "start-up", "frames 3-30", "steady", "last frame", "frames 3 on", "frames 3 on, processor"];
+    private static readonly string[] Figures = ["whole run", "start-up", "frames 3-30", "steady", "last frame", "frames 3 on", "frames 3 on, processor", "steady, processor", "steady, a frame's processor (median, µs)"];
 
     public static void Run(int rounds, string a, string b, string battle)
     {
@@ -55,7 +56,7 @@ public static partial class FramePhases
             Console.WriteLine($"{(p == 0 ? "A" : "B")} {programs[p]}: state hashes {string.Join(", ", hashes[p])}");
             for (var f = 0; f < Figures.Length; f++)
             {
-                Console.WriteLine($"  {Figures[f]}: {Quartiles(runs[p].Select(x => x[f]))}");
+                Console.WriteLine($"  {Figures[f]}: {Unit(f, Quartiles(runs[p].Select(x => x[f])))}");
             }
         }
 
@@ -64,7 +65,7 @@ public static partial class FramePhases
         {
             var d = runs[0].Zip(runs[1], (x, y) => x[f] - y[f]).ToList();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {Figures[f]}: median {Median(d):+0.00;-0.00} ms, A longer in {d.Count(x => x > 0)} of {d.Count}"));
+                $"  {Figures[f]}: {Unit(f, $"median {Median(d):+0.00;-0.00} ms")}, A longer in {d.Count(x => x > 0)} of {d.Count}"));
         }
     }
 
@@ -106,12 +107,40 @@ public static partial class FramePhases
             var last = Phase(output, "last");
             var total = Number(TotalPattern().Match(output), 1);
             var hash = HashPattern().Match(output) is { Success: true } h ? h.Groups[1].Value : "none";
-            return ([whole, total, first.Time, steady.Time, last.Time, first.Time + steady.Time + last.Time, first.Processor + steady.Processor + last.Processor], hash);
+            return ([whole, total, first.Time, steady.Time, last.Time, first.Time + steady.Time + last.Time, first.Processor + steady.Processor + last.Processor, steady.Processor, SteadyFrameMedian(output)], hash);
         }
         finally
         {
             data.Delete(true);
         }
+    }
+
+    // The last figure is in microseconds.
+    private static string Unit(int figure, string text) => figure == Figures.Length - 1 ? text.Replace(" ms", " µs", StringComparison.Ordinal) : text;
+
+    // The median of the steady frames' processor times, in microseconds: a preempted or interrupted
+    // frame moves a sum, hardly the median.
+    private static double SteadyFrameMedian(string output)
+    {
+        var m = Regex.Match(output, @"^frames: steady (\d+)-(\d+) ", RegexOptions.Multiline);
+        if (!m.Success)
+        {
+            return double.NaN;
+        }
+
+        var from = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        var to = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        var cpu = new List<double>();
+        foreach (Match f in Regex.Matches(output, @"^frame: (\d+) [\d.]+ ms cpu ([\d.]+) ms", RegexOptions.Multiline))
+        {
+            var n = int.Parse(f.Groups[1].Value, CultureInfo.InvariantCulture);
+            if (n >= from && n <= to)
+            {
+                cpu.Add(double.Parse(f.Groups[2].Value, CultureInfo.InvariantCulture) * 1000.0);
+            }
+        }
+
+        return cpu.Count > 0 ? Median(cpu) : double.NaN;
     }
 
     // A "frames:" line of the trace: its time and processor time (NaN when the run printed none).

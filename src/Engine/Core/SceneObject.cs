@@ -396,6 +396,7 @@ public sealed class SceneObject
     internal void SetActiveInHierarchyFlag(bool value)
     {
         _activeInHierarchy = value;
+        Transform.UiChanged();
         Transform.Parent?.ChildActivityChanged(Transform, value);
         ComponentsLive(value && !_destroyed);
     }

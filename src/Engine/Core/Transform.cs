@@ -63,6 +63,10 @@ public sealed class Transform
     internal int _physicsColliders;
     internal bool _physicsQueued;
 
+    // What the UI walk keeps of this object once it has walked it: every change the walk would read
+    // stamps it (see UI.UiWalkMark), so the walk can pass over what did not change.
+    internal UI.UiWalkMark? _uiMark;
+
     // The object's first rigidbody not destroyed, for the physics' search of a collider's body: kept
     // while the tree version stands (a component attached or removed bumps it) and the body kept is
     // not destroyed (a destroyed component leaves the list only at the frame's end).
@@ -78,6 +82,7 @@ public sealed class Transform
     internal int _uiRoleCount;
     internal int _uiRolesAt;
     internal bool _uiRolesKept;
+    internal bool _uiCanvasRole;
     internal const int KeptUiRoles = 4;
 
     // What last gave this transform its local position, and a count of such changes: code writing
@@ -230,6 +235,7 @@ public sealed class Transform
     internal void TreeChanged()
     {
         SceneObject.ParentFindsChanged();
+        UiChanged();
         for (var t = this; t != null; t = t._parent)
         {
             t.TreeVersion++;
@@ -245,6 +251,7 @@ public sealed class Transform
 
     internal void EnabledChanged()
     {
+        UiChanged();
         for (var t = this; t != null; t = t._parent)
         {
             t.EnabledVersion++;
@@ -758,6 +765,7 @@ public sealed class Transform
     // Copies the count and the first children from the list.
     private void ChildrenChanged()
     {
+        UiChanged();
         var list = _children;
         var n = list.Count;
         _childCount = n;
@@ -783,6 +791,7 @@ public sealed class Transform
     // A child's object turned active or inactive in the hierarchy.
     internal void ChildActivityChanged(Transform child, bool active)
     {
+        UiChanged();
         var n = Math.Min(_childCount, InlineChildren);
         for (var i = 0; i < n; i++)
         {
@@ -796,9 +805,20 @@ public sealed class Transform
 
     // ---- caching -------------------------------------------------------------------------------
 
+    /// <summary>Tells the UI walk, where it has walked this object, that what it reads of it changed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal void UiChanged()
+    {
+        if (_uiMark != null)
+        {
+            UI.UiWalkMark.Raise(this);
+        }
+    }
+
     private void MarkDirty()
     {
         _version++;
+        UiChanged();
         if (_physics != null && !_physicsQueued)
         {
             _physicsQueued = true;

@@ -179,6 +179,7 @@ public sealed class World
         if (!c._created)
         {
             c._created = true;
+            c._object?.Transform.UiChanged();
             Call(c, static x => x.OnCreate(), "create");
         }
 
@@ -614,6 +615,7 @@ public sealed class World
         }
 
         c._destroyed = true;
+        c._object?.Transform.UiChanged();
         SceneObject.ParentFindsChanged();
         Physics.PhysicsWorld.Destroyed(c);
         _componentDestroyQueue.Add(c);
@@ -639,6 +641,7 @@ public sealed class World
         }
 
         obj._destroyed = true;
+        obj.Transform.UiChanged();
         foreach (var c in obj._components)
         {
             c._destroyed = true;
@@ -666,6 +669,7 @@ public sealed class World
         }
 
         obj._destroyed = true;
+        obj.Transform.UiChanged();
         obj.ComponentsLive(false);
         var comps = obj._components;
         for (var i = 0; i < comps.Count; i++)
@@ -728,6 +732,7 @@ public sealed class World
 
         c._destroyHooksRun = true;
         c._destroyed = true;
+        c._object?.Transform.UiChanged();
         SceneObject.ParentFindsChanged();
         Routines.StopAll(c);
         Invoker.Cancel(c, null);

@@ -31,6 +31,12 @@ public sealed class Canvas : Component
     private RenderMode _renderMode;
     private bool _backdrop;
     internal List<UiDrawItem> _items = [];
+
+    // The list before the collect that is making a new one (whose unchanged parts it takes over),
+    // the list a checking collect compares, and the collect that made _items (-1: none to take over).
+    internal List<UiDrawItem> _lastItems = [];
+    internal List<UiDrawItem> _checkItems = [];
+    internal long _collectMade = -1;
     internal int _enableSerial;
     internal Vector2 _appliedScreen = new(-1, -1);
     internal float _appliedScale = -1f;
@@ -41,7 +47,7 @@ public sealed class Canvas : Component
         set
         {
             _renderMode = value;
-            UiSystem.ForHost(_world)?.MarkChanged();
+            UiSystem.ForHost(_world)?.MarkAllChanged();
         }
     }
 
@@ -54,7 +60,7 @@ public sealed class Canvas : Component
         set
         {
             _worldCamera = value;
-            UiSystem.ForHost(_world)?.MarkChanged();
+            UiSystem.ForHost(_world)?.MarkAllChanged();
         }
     }
 
@@ -67,7 +73,7 @@ public sealed class Canvas : Component
         set
         {
             _sortingOrder = value;
-            UiSystem.ForHost(_world)?.MarkChanged();
+            UiSystem.ForHost(_world)?.MarkAllChanged();
         }
     }
 
@@ -78,7 +84,7 @@ public sealed class Canvas : Component
         set
         {
             _overrideSorting = value;
-            UiSystem.ForHost(_world)?.MarkChanged();
+            UiSystem.ForHost(_world)?.MarkAllChanged();
         }
     }
 
@@ -93,7 +99,7 @@ public sealed class Canvas : Component
         set
         {
             _backdrop = value;
-            UiSystem.ForHost(_world)?.MarkChanged();
+            UiSystem.ForHost(_world)?.MarkAllChanged();
         }
     }
 
@@ -221,11 +227,15 @@ public sealed class Canvas : Component
         UiSystem.ForHost(World)?.CanvasDisabled(this);
         GetComponent<RectTransform>()?.ReleaseRoot();
         _items.Clear();
+        _collectMade = -1;
     }
 
     protected internal override void OnCopied(Component original)
     {
         _items = [];
+        _lastItems = [];
+        _checkItems = [];
+        _collectMade = -1;
         _appliedScale = -1f;
     }
 
@@ -401,7 +411,11 @@ public sealed class CanvasGroup : Component, ICanvasRaycastFilter
 
     public override void OnDisable() => Changed();
 
-    private void Changed() => UiSystem.ForHost(_world)?.MarkChanged();
+    private void Changed()
+    {
+        _object?.Transform.UiChanged();
+        UiSystem.ForHost(_world)?.MarkChanged();
+    }
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => BlocksRaycasts;
 

@@ -126,7 +126,20 @@ public abstract class Graphic : Component, IRectListener
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Rectangle masks above clip it (off: drawn unclipped).</summary>
-    public bool Maskable { get; set; } = true;
+    public bool Maskable
+    {
+        get => _maskable;
+        set
+        {
+            if (_maskable != value)
+            {
+                _maskable = value;
+                _object?.Transform.UiChanged();
+            }
+        }
+    }
+
+    private bool _maskable = true;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? Object.AddComponent<RectTransform>();
 
@@ -286,12 +299,14 @@ public abstract class Graphic : Component, IRectListener
     public override void OnEnable()
     {
         SetAllDirty();
+        _object?.Transform.UiChanged();
         UiSystem.ForHost(_world)?.MarkChanged();
     }
 
     public override void OnDisable()
     {
         SetLayoutDirty();
+        _object?.Transform.UiChanged();
         UiSystem.ForHost(_world)?.MarkChanged();
     }
 

@@ -9,9 +9,15 @@ namespace Engine.UI;
 /// </summary>
 public sealed class RectMask2D : Component, ICanvasRaycastFilter
 {
-    public override void OnEnable() => UiSystem.ForHost(World)?.MarkChanged();
+    public override void OnEnable() => MaskChanged(this);
 
-    public override void OnDisable() => UiSystem.ForHost(World)?.MarkChanged();
+    public override void OnDisable() => MaskChanged(this);
+
+    internal static void MaskChanged(Component mask)
+    {
+        mask.Object.Transform.UiChanged();
+        UiSystem.ForHost(mask.World)?.MarkChanged();
+    }
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
         GetComponent<RectTransform>() is not { } rt || rt.WorldBounds().Contains(screenPoint);
@@ -24,11 +30,27 @@ public sealed class RectMask2D : Component, ICanvasRaycastFilter
 /// </summary>
 public sealed class Mask : Component, ICanvasRaycastFilter
 {
-    public bool ShowMaskGraphic { get; set; } = true;
+    private bool _showMaskGraphic = true;
 
-    public override void OnEnable() => UiSystem.ForHost(World)?.MarkChanged();
+    public bool ShowMaskGraphic
+    {
+        get => _showMaskGraphic;
+        set
+        {
+            if (_showMaskGraphic != value)
+            {
+                _showMaskGraphic = value;
+                if (_object != null)
+                {
+                    RectMask2D.MaskChanged(this);
+                }
+            }
+        }
+    }
 
-    public override void OnDisable() => UiSystem.ForHost(World)?.MarkChanged();
+    public override void OnEnable() => RectMask2D.MaskChanged(this);
+
+    public override void OnDisable() => RectMask2D.MaskChanged(this);
 
     public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) =>
         GetComponent<RectTransform>() is not { } rt || rt.WorldBounds().Contains(screenPoint);

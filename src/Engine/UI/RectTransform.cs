@@ -558,6 +558,7 @@ public sealed class RectTransform : Component
     private void RectChanged()
     {
         RectVersion++;
+        _object?.Transform.UiChanged();
         UiSystem.ForHost(_world)?.MarkChanged();
         if (_object == null)
         {

@@ -57,6 +57,7 @@ public sealed class UiSystem : IEngineSystem
     private readonly List<RectTransform> _layoutQueue = [];
     private bool _performingLayout;
     private bool _changed = true;
+    private bool _collectAll = true;
     private int _canvasSerial;
 
     private UiSystem(EngineHost host) => _host = host;
@@ -164,7 +165,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void CanvasEnabled(Canvas c)
     {
-        _changed = true;
+        MarkAllChanged();
         if (!_canvases.Contains(c))
         {
             c._enableSerial = ++_canvasSerial;
@@ -174,7 +175,7 @@ public sealed class UiSystem : IEngineSystem
 
     internal void CanvasDisabled(Canvas c)
     {
-        _changed = true;
+        MarkAllChanged();
         _canvases.Remove(c);
         _roots.Remove(c);
     }
@@ -192,18 +193,118 @@ public sealed class UiSystem : IEngineSystem
             else
             {
                 c._items.Clear();
+                c._collectMade = -1;
             }
         }
 
+        var full = _collectAll;
+        _collectAll = false;
         for (var i = 0; i < _roots.Count; i++)
         {
             var root = _roots[i];
-            root._items.Clear();
-            if (root.Object.ActiveInHierarchy)
+            if (!root.Object.ActiveInHierarchy)
             {
-                Visit(root.Object.Transform, StartState(root), root);
+                root._items.Clear();
+                root._collectMade = -1;
+                continue;
+            }
+
+            CollectRoot(root, full);
+            if (CheckCollects)
+            {
+                CheckCollect(root);
             }
         }
+    }
+
+    // A canvas's list from what changed under it since its last one: the objects whose stamps are
+    // older than their last walk, reached with the same state, give their last items again.
+    private void CollectRoot(Canvas root, bool full)
+    {
+        var t = root.Object.Transform;
+        var start = StartState(root);
+        var oldMade = full ? -1 : root._collectMade;
+        if (oldMade >= 0 && t._uiMark is { Reusable: true } m && m.At == oldMade && m.Root == root
+            && m.SelfAt <= m.MadeAt && m.BelowAt <= m.MadeAt && m.In.Same(start))
+        {
+            // Nothing under the canvas changed: its list stands.
+            ObjectsTakenOver++;
+            return;
+        }
+
+        var items = root._items;
+        var last = root._lastItems;
+        last.Clear();
+        if (oldMade >= 0)
+        {
+            last.AddRange(items);
+        }
+
+        items.Clear();
+        var made = UiWalkMark.Tick();
+        Visit<KeptWalk>(t, start, root, new Walked(oldMade, 0, made, 0), force: false);
+        root._collectMade = made;
+    }
+
+    /// <summary>
+    /// With this set each canvas's collect is followed by a full walk of the canvas that reads and
+    /// writes no marks; a list that differs from it is logged and counted (<see cref="CollectMismatches"/>),
+    /// and the full walk's list is kept. For tests, and for a whole run of the program with
+    /// <c>GAME_UI_CHECK=1</c> in the environment.
+    /// </summary>
+    public bool CheckCollects { get; set; } = CheckFromEnvironment;
+
+    private static readonly bool CheckFromEnvironment = Environment.GetEnvironmentVariable("GAME_UI_CHECK") == "1";
+
+    /// <summary>How many collects gave a list other than the full walk's (see <see cref="CheckCollects"/>).</summary>
+    public int CollectMismatches { get; private set; }
+
+    /// <summary>How many objects the collects took over with everything below them (for tests).</summary>
+    internal int ObjectsTakenOver;
+
+    /// <summary>How many canvas lists the collects have checked.</summary>
+    public int CollectsChecked { get; private set; }
+
+    private void CheckCollect(Canvas root)
+    {
+        CollectsChecked++;
+        var got = root._checkItems;
+        got.Clear();
+        got.AddRange(root._items);
+        root._items.Clear();
+
+        // The full walk, reading and writing no marks: the next collect goes on from this one's.
+        Visit<PlainWalk>(root.Object.Transform, StartState(root), root, default, force: true);
+        var want = root._items;
+        var at = -1;
+        for (var i = 0; i < Math.Max(got.Count, want.Count); i++)
+        {
+            if (i >= got.Count || i >= want.Count || !SameItem(got[i], want[i]))
+            {
+                at = i;
+                break;
+            }
+        }
+
+        if (at >= 0)
+        {
+            // The full walk's list stands; the marks held the other one's places.
+            CollectMismatches++;
+            root._collectMade = -1;
+            var name = at < want.Count ? want[at].Graphic.Name : at < got.Count ? got[at].Graphic.Name : "?";
+            Log.Error($"ui: the kept walk of canvas \"{root.Name}\" differs from a full one at item {at} of {want.Count} (\"{name}\", {got.Count} kept)");
+        }
+    }
+
+    private static bool SameItem(in UiDrawItem a, in UiDrawItem b) =>
+        a.Graphic == b.Graphic && a.Bounds.Equals(b.Bounds) && a.Clipped == b.Clipped && a.Clip.Equals(b.Clip)
+        && a.Alpha.Equals(b.Alpha) && a.BlocksRaycasts == b.BlocksRaycasts && a.Hidden == b.Hidden;
+
+    /// <summary>The next collect walks every canvas in full (a canvas's settings changed).</summary>
+    internal void MarkAllChanged()
+    {
+        _changed = true;
+        _collectAll = true;
     }
 
     /// <summary>Keeps the sorting roots in draw order: camera canvases (by camera depth) below overlay ones, then order, then enabling order.</summary>
@@ -242,7 +343,7 @@ public sealed class UiSystem : IEngineSystem
         return oa != ob ? oa.CompareTo(ob) : a._enableSerial.CompareTo(b._enableSerial);
     }
 
-    private struct VisitState
+    internal struct VisitState
     {
         public float Alpha;
         public bool Blocks;
@@ -271,6 +372,28 @@ public sealed class UiSystem : IEngineSystem
             Clip = Clipped ? Clip.Intersect(r) : r;
             Clipped = true;
         }
+
+        /// <summary>Bit for bit the same state (a clip that is not used is not compared).</summary>
+        public readonly bool Same(in VisitState o) =>
+            BitConverter.SingleToInt32Bits(Alpha) == BitConverter.SingleToInt32Bits(o.Alpha)
+            && Blocks == o.Blocks && Interactable == o.Interactable && Clipped == o.Clipped
+            && (!Clipped || SameBits(Clip, o.Clip));
+
+        private static bool SameBits(in Rect a, in Rect b) =>
+            BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+            && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+            && BitConverter.SingleToInt32Bits(a.Width) == BitConverter.SingleToInt32Bits(b.Width)
+            && BitConverter.SingleToInt32Bits(a.Height) == BitConverter.SingleToInt32Bits(b.Height);
+    }
+
+    // The walk of a parent as its children see it: its last walk (whose items are in the canvas's
+    // last list, from OldStart) and this one (from NewStart). An OldMade of -1: no last items to take.
+    private readonly struct Walked(long oldMade, int oldStart, long newMade, int newStart)
+    {
+        public readonly long OldMade = oldMade;
+        public readonly int OldStart = oldStart;
+        public readonly long NewMade = newMade;
+        public readonly int NewStart = newStart;
     }
 
     /// <summary>The groups and masks above a canvas that sorts on its own (a nested one inherits them).</summary>
@@ -304,25 +427,95 @@ public sealed class UiSystem : IEngineSystem
         }
     }
 
-    /// <summary>Walks an active object and its active children; the caller has checked that the object is active.</summary>
-    private void Visit(Transform t, VisitState state, Canvas root)
+    /// <summary>
+    /// Walks an active object and its active children; the caller has checked that the object is
+    /// active. An object walked before under the same parent's last walk, with no change at it or
+    /// below it since and reached with the same state, gives its last items again (with
+    /// <paramref name="force"/> none does: something above it moved). False when its items may not
+    /// be taken over at a later walk.
+    /// </summary>
+    private bool Visit<TWalk>(Transform t, VisitState state, Canvas root, in Walked parent, bool force) where TWalk : struct, IWalk
     {
-        // The components with a role, kept on the transform: most objects of a HUD are walked frame
-        // after frame with the same components, and reading them kept reaches neither the object
-        // nor its list nor the components without a role.
+        if (!TWalk.Keeps)
+        {
+            if (!t._uiRolesKept || t._uiRolesAt != t.TreeVersion)
+            {
+                KeepRoles(t);
+            }
+
+            _ = t._uiRoleCount < 0
+                ? VisitWith<ListedRoles, TWalk>(t, state, root, new ListedRoles(t.Object._components), parent, force)
+                : VisitWith<KeptRoles, TWalk>(t, state, root, new KeptRoles(t), parent, force);
+            return false;
+        }
+
+        // The components with a role are kept on the transform (see KeepRoles): most objects of a
+        // HUD are walked frame after frame with the same components, and reading them kept reaches
+        // neither the object nor its list nor the components without a role.
+        var m = t._uiMark ??= new UiWalkMark();
+        var listed = m.At == parent.OldMade && m.Root == root;
+        var newStart = root._items.Count;
+        if (listed && !force && m.Reusable && m.SelfAt <= m.MadeAt && m.BelowAt <= m.MadeAt && m.In.Same(state))
+        {
+            if (m.Count > 0)
+            {
+                root._items.AddRange(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(root._lastItems).Slice(parent.OldStart + m.Rel, m.Count));
+            }
+
+            m.Rel = newStart - parent.NewStart;
+            m.At = parent.NewMade;
+            ObjectsTakenOver++;
+            return true;
+        }
+
         if (!t._uiRolesKept || t._uiRolesAt != t.TreeVersion)
         {
             KeepRoles(t);
         }
 
-        if (t._uiRoleCount < 0)
+        if (t._uiCanvasRole && StopsAt(t, root))
         {
-            VisitWith(t, state, root, new ListedRoles(t.Object._components));
+            // A canvas walked as a root of its own keeps its marks for that walk.
+            return false;
         }
-        else
-        {
-            VisitWith(t, state, root, new KeptRoles(t));
-        }
+
+        var oldMade = listed ? m.MadeAt : -1;
+        var oldStart = listed ? parent.OldStart + m.Rel : 0;
+        force |= m.SelfAt > m.MadeAt;
+        var made = UiWalkMark.Tick();
+        m.MadeAt = made;
+        m.At = parent.NewMade;
+        m.Root = root;
+        m.In = state;
+        m.Rel = newStart - parent.NewStart;
+        var walked = new Walked(oldMade, oldStart, made, newStart);
+
+        // A layout's and a selectable's steps may be passed over with the object's items: a layout
+        // looks for children shown, hidden, added or reordered, all of which stamp the object, and a
+        // selectable's shown state changes at its own events (each of which works it out again) or
+        // with the groups above, which come in with the state.
+        var reusable = t._uiRoleCount < 0
+            ? VisitWith<ListedRoles, TWalk>(t, state, root, new ListedRoles(t.Object._components), walked, force)
+            : VisitWith<KeptRoles, TWalk>(t, state, root, new KeptRoles(t), walked, force);
+        m.Count = root._items.Count - newStart;
+        m.Reusable = reusable;
+        return reusable;
+    }
+
+    // Whether a walk keeps marks (the collect's) or reads and writes none (the check's full walk).
+    private interface IWalk
+    {
+        static abstract bool Keeps { get; }
+    }
+
+    private readonly struct KeptWalk : IWalk
+    {
+        public static bool Keeps => true;
+    }
+
+    private readonly struct PlainWalk : IWalk
+    {
+        public static bool Keeps => false;
     }
 
     // The components of an object the walk looks at, with their roles.
@@ -389,12 +582,40 @@ public sealed class UiSystem : IEngineSystem
             t._uiRoles[i] = null;
         }
 
+        var canvas = false;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            canvas |= comps[i].Kind.Ui == UiRole.Canvas;
+        }
+
         t._uiRoleCount = n;
+        t._uiCanvasRole = canvas;
         t._uiRolesAt = t.TreeVersion;
         t._uiRolesKept = true;
     }
 
-    private void VisitWith<TRoles>(Transform t, VisitState state, Canvas root, TRoles comps) where TRoles : struct, IRoles
+    // A canvas below the root that the walk stops at: one of its own order (walked as a root of its
+    // own) or a switched-off one. Nothing of the object is handed to the root's list then.
+    private static bool StopsAt(Transform t, Canvas root)
+    {
+        var comps = t.Object._components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i].Kind.Ui == UiRole.Canvas && comps[i] != root)
+            {
+                var c = Unsafe.As<Canvas>(comps[i]);
+                if ((c.OverrideSorting && Live(c)) || !c._enabled)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // False when the object's items may not be taken over later (a nested canvas stops the walk here).
+    private bool VisitWith<TRoles, TWalk>(Transform t, VisitState state, Canvas root, TRoles comps, in Walked walked, bool force) where TRoles : struct, IRoles where TWalk : struct, IWalk
     {
         // Each component's type is asked once (its kind's role), not through a test per case:
         // most components of a walked object are the game's own, of no role here.
@@ -416,11 +637,11 @@ public sealed class UiSystem : IEngineSystem
                     break;
                 case UiRole.Canvas when c != root && Unsafe.As<Canvas>(c).OverrideSorting && Live(c):
                     // Drawn and hit-tested as a canvas of its own order.
-                    return;
+                    return false;
                 case UiRole.Canvas when c != root && !c._enabled:
                     // A switched-off canvas draws nothing of what lies under it, whether or not it
                     // sorts on its own: its graphics are not handed to the canvas above.
-                    return;
+                    return false;
                 case UiRole.Group when Live(c):
                     state.Apply(Unsafe.As<CanvasGroup>(c));
                     break;
@@ -477,7 +698,7 @@ public sealed class UiSystem : IEngineSystem
             HideOwnGraphics(t.Object, root);
         }
 
-        VisitChildren(t, state, root);
+        return VisitChildren<TWalk>(t, state, root, walked, force);
     }
 
     // A mask that hides its own graphic: still hit-tested, not drawn.
@@ -496,15 +717,18 @@ public sealed class UiSystem : IEngineSystem
     // Inactive children are passed over here, without a call each and, among the first ones,
     // without reaching them (many of a HUD's objects wait hidden for their turn). The count is
     // read again after each, as a list's would be.
-    private void VisitChildren(Transform t, VisitState state, Canvas root)
+    private bool VisitChildren<TWalk>(Transform t, VisitState state, Canvas root, in Walked walked, bool force) where TWalk : struct, IWalk
     {
+        var reusable = true;
         for (var i = 0; i < t.ChildCount; i++)
         {
             if (t.ChildActiveAt(i))
             {
-                Visit(t.ChildAt(i), state, root);
+                reusable &= Visit<TWalk>(t.ChildAt(i), state, root, walked, force);
             }
         }
+
+        return reusable;
     }
 
     /// <summary>Enabled and created, on an object the walk found active.</summary>
@@ -753,6 +977,7 @@ public sealed class UiSystem : IEngineSystem
     internal void RectEnabledChanged(RectTransform rt)
     {
         _changed = true;
+        rt.Object.Transform.UiChanged();
         if (_performingLayout)
         {
             return;
