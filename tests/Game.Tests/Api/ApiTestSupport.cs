@@ -398,6 +398,18 @@ public abstract class ApiTestBase : IDisposable
     }
 
     /// <summary>
+    /// Steps frames for <paramref name="seconds"/> of game time, then on (with the short real pause of
+    /// <see cref="Pump"/>) until no work off the main thread, a reply or a bundle read, waits to be
+    /// published: a screen's timed stretch played out, without the real-time stretch of
+    /// <see cref="PumpFor"/>, which only a test showing that nothing more arrives needs.
+    /// </summary>
+    protected void SettleFor(double seconds)
+    {
+        Host.RunSeconds((float)seconds);
+        PumpUntilIdle("the work off the main thread after " + seconds + " s");
+    }
+
+    /// <summary>
     /// Presses and releases the back key as the player does: the press must be taken (the controller's
     /// repeat guard starts), then frames run until that guard is over and the next press would count.
     /// </summary>
