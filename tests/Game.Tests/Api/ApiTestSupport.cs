@@ -21,8 +21,7 @@ namespace Game.Tests.Api;
 /// The game API tests share one stand-in server and one booted client SDK (the SDK's state is
 /// process-wide and is booted once), and they drive engine hosts, so they run alone.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameApiCollection : ICollectionFixture<GameApiServer>
+public static class GameApiCollection
 {
     public const string Name = "game api";
 }
