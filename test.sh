@@ -24,8 +24,10 @@ if [ "${1:-}" = "--project" ]; then
   [ $# -ge 2 ] || { log "--project needs a test project's name (a folder of tests/)"; exit 2; }
   project="$(basename "${2%/}")"
   shift 2
-  if [ ! -d "$REPO/tests/$project" ] || ! ls "$REPO/tests/$project"/*.csproj >/dev/null 2>&1; then
-    log "no test project \"$project\" in tests/; there are: $(cd "$REPO/tests" && ls -d */ | tr -d / | while read -r d; do ls "$d"/*.csproj >/dev/null 2>&1 && printf '%s ' "$d"; done)"
+  # A folder of tests/ with a project that holds tests (the shared fixtures' library holds none).
+  is_test_project() { ls "$REPO/tests/$1"/*.csproj >/dev/null 2>&1 && ! grep -qs '<IsTestProject>false</IsTestProject>' "$REPO/tests/$1"/*.csproj; }
+  if [ ! -d "$REPO/tests/$project" ] || ! is_test_project "$project"; then
+    log "no test project \"$project\" in tests/; there are: $(cd "$REPO/tests" && ls -d */ | tr -d / | while read -r d; do is_test_project "$d" && printf '%s ' "$d"; done)"
     exit 2
   fi
 fi

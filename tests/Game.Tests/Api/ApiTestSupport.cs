@@ -21,8 +21,7 @@ namespace Game.Tests.Api;
 /// The game API tests share one stand-in server and one booted client SDK (the SDK's state is
 /// process-wide and is booted once), and they drive engine hosts, so they run alone.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameApiCollection : ICollectionFixture<GameApiServer>
+public static class GameApiCollection
 {
     public const string Name = "game api";
 }
@@ -395,6 +394,18 @@ public abstract class ApiTestBase : IDisposable
             Thread.Sleep(1);
             Host.Step();
         }
+    }
+
+    /// <summary>
+    /// Steps frames for <paramref name="seconds"/> of game time, then on (with the short real pause of
+    /// <see cref="Pump"/>) until no work off the main thread, a reply or a bundle read, waits to be
+    /// published: a screen's timed stretch played out, without the real-time stretch of
+    /// <see cref="PumpFor"/>, which only a test showing that nothing more arrives needs.
+    /// </summary>
+    protected void SettleFor(double seconds)
+    {
+        Host.RunSeconds((float)seconds);
+        PumpUntilIdle("the work off the main thread after " + seconds + " s");
     }
 
     /// <summary>

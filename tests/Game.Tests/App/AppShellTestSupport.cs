@@ -14,8 +14,7 @@ using Game.App;
 using Engine.UI;
 
 /// <summary>The app shell's singletons, the SDK and the engine's statics are process-wide, so these tests run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AppShellCollection
+public static class AppShellCollection
 {
     public const string Name = "app shell";
 }

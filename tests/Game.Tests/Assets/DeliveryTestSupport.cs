@@ -17,8 +17,7 @@ namespace Game.Tests.Assets;
 /// The asset tests share the bundle manager, the repositories, the data path and the engine host,
 /// so they run alone; one stand-in server serves the repository's content, built once.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class AssetDeliveryCollection : ICollectionFixture<DeliveryServer>
+public static class AssetDeliveryCollection
 {
     public const string Name = "Asset delivery";
 }

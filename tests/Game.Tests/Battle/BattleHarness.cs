@@ -7,8 +7,7 @@ using Game.Tests.Master;
 namespace Game.Tests.Battle;
 
 /// <summary>The battle's random layers, the engine host and the repositories are process-wide, so battle tests run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class BattleCollection
+public static class BattleCollection
 {
     public const string Name = "battle";
 }

@@ -7,8 +7,7 @@ using Game.Battle;
 
 namespace Game.Tests.Battle;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FighterCollection
+public static class FighterCollection
 {
     public const string Name = "Battle fighter";
 }

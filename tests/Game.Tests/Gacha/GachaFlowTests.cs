@@ -44,7 +44,7 @@ public sealed class GachaFlowTests : GachaTestBase
     private GmSceneGacha OpenGacha()
     {
         PumpUntilFlowEnds(OpenHome());
-        PumpFor(0.5);
+        SettleFor(0.5);
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
         Pump(() => GmSceneGacha.Find() is { IsAlive: true } s && s.mGachaDatas.Count > 0 && GMSceneManager.Instance.canTransitionScene, "the gacha scene and its list");
         return GmSceneGacha.Find()!;
@@ -65,7 +65,7 @@ public sealed class GachaFlowTests : GachaTestBase
         Assert.Same(multi, confirm.m_gachaData);
         DialogPresses.Tap(confirm.m_OKButton);
         Assert.Empty(Sent(GMNetAPIGacha.api_open)); // the window has been open less than 0.6 s
-        PumpFor(0.7);
+        SettleFor(0.7);
         Pump(() => confirm.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(confirm.m_OKButton);
         Pump(() => Current == GMSceneID.gm_scene_gacha_show, "the draw show");
@@ -79,7 +79,7 @@ public sealed class GachaFlowTests : GachaTestBase
 
         reveal.PushOneMoreGacha();
         Assert.True(reveal.mConfirmDialog!.Object.ActiveSelf);
-        PumpFor(0.7);
+        SettleFor(0.7);
         Pump(() => reveal.mConfirmDialog.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(reveal.mConfirmDialog.m_OKButton);
         Pump(() => Current == GMSceneID.gm_scene_gacha_show, "the second show");
@@ -115,14 +115,14 @@ public sealed class GachaFlowTests : GachaTestBase
         scene.SelectGachaCategory(category);
         Pump(() => scene.mGachaDatas.Count > 1 && scene.mGachaDatas[1].category == category, "the category's gachas");
         scene.DrawGachas();
-        PumpFor(0.7);
+        SettleFor(0.7);
         Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
         var first = SkipShowToResult();
         AssertListsTheDraw(first);
 
         first.PushOneMoreGacha();
-        PumpFor(0.7);
+        SettleFor(0.7);
         Pump(() => first.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(first.mConfirmDialog!.m_OKButton);
         var second = SkipShowToResult();
@@ -135,7 +135,7 @@ public sealed class GachaFlowTests : GachaTestBase
     {
         var scene = OpenGacha();
         scene.DrawGachas();
-        PumpFor(0.7);
+        SettleFor(0.7);
         Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         var listed = (scene.mConfirmDialog!.m_UseText!.Value, scene.mConfirmDialog.m_Havetext!.Value);
         DialogPresses.Tap(scene.mConfirmDialog.m_OKButton);
@@ -180,7 +180,7 @@ public sealed class GachaFlowTests : GachaTestBase
         {
             var scene = OpenGacha();
             scene.DrawGachas();
-            PumpFor(0.7);
+            SettleFor(0.7);
             Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
             DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
             var reveal = SkipShowToResult();
@@ -274,7 +274,7 @@ public sealed class GachaFlowTests : GachaTestBase
             return 0;
         });
         scene.DrawGachaOne();
-        PumpFor(0.7);
+        SettleFor(0.7);
         Pump(() => scene.mConfirmDialog!.m_GmBaseWindowUI!.IsCloseElapsedTime, "the confirmation's 0.6 s");
         DialogPresses.Tap(scene.mConfirmDialog!.m_OKButton);
         Pump(() => scene._not_enough_platinum_dialog!.ActiveSelf || Current != GMSceneID.gm_scene_gacha, "the refusal");

@@ -38,7 +38,7 @@ public sealed class GachaScreenTests : GachaTestBase
     private GmSceneGacha OpenGacha()
     {
         PumpUntilFlowEnds(OpenHome());
-        PumpFor(0.5);
+        SettleFor(0.5);
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
         Pump(() => GmSceneGacha.Find() is { IsAlive: true } s && s.mGachaDatas.Count > 0 && GMSceneManager.Instance.canTransitionScene, "the gacha scene and its list");
         return GmSceneGacha.Find()!;
@@ -344,7 +344,7 @@ public sealed class GachaScreenTests : GachaTestBase
         scene.DrawTicketGachaOne();
         var dialog = scene.mTicketConfirmDialog!;
         var window = dialog.GetComponent<GmBaseWindowUI>()!;
-        PumpFor(1);
+        SettleFor(1);
         Assert.True(window.IsOpen());
         Api.ClearRequests();
         DialogPresses.Tap(dialog.Object.Transform.Find("Center/" + button)!.Object.GetComponent<Engine.UI.Button>());
@@ -366,7 +366,7 @@ public sealed class GachaScreenTests : GachaTestBase
     private GmSceneGachaShow OpenShow(params (int Type, int Id, bool New)[] cards)
     {
         PumpUntilFlowEnds(OpenHome());
-        PumpFor(0.5);
+        SettleFor(0.5);
         var units = new JsonArray([.. cards.Where(c => c.Type == 1).Select(c => (JsonNode)new JsonObject { ["unit_id"] = c.Id, ["add"] = 1, ["is_new"] = c.New, ["conv"] = new JsonObject { ["limit_breaker"] = new JsonArray(new JsonObject { ["limit_breaker_id"] = 2 }) } })]);
         var weapons = new JsonArray([.. cards.Where(c => c.Type == 2).Select(c => (JsonNode)new JsonObject { ["weapon_id"] = c.Id, ["add"] = 1, ["is_new"] = true })]);
         var card = new JsonObject();
@@ -389,7 +389,7 @@ public sealed class GachaScreenTests : GachaTestBase
         GMGachaManager.Instance.SetGachaResponseData(new JsonObject { ["card"] = card });
         GMSceneManager.Instance.NextScene(GMSceneID.gm_scene_gacha_show);
         Pump(() => GmSceneGachaShow.Find() is { IsAlive: true } && GMSceneManager.Instance.canTransitionScene, "the draw show");
-        PumpFor(0.5);
+        SettleFor(0.5);
         return GmSceneGachaShow.Find()!;
     }
 
@@ -544,7 +544,7 @@ public sealed class GachaScreenTests : GachaTestBase
     public void A_skip_pressed_while_the_show_still_loads_in_goes_to_the_reveal_once_it_may()
     {
         PumpUntilFlowEnds(OpenHome());
-        PumpFor(0.5);
+        SettleFor(0.5);
         GMGachaManager.Instance.SetGachaResponseData(new JsonObject
         {
             ["card"] = new JsonObject { ["unit"] = new JsonArray(new JsonObject { ["unit_id"] = 4, ["add"] = 1, ["is_new"] = true }) },
@@ -953,7 +953,7 @@ public sealed class GachaScreenTests : GachaTestBase
     public void A_weapon_drawn_again_shows_the_spirits_panel_only_with_the_picture_of_what_it_became(bool converted)
     {
         PumpUntilFlowEnds(OpenHome());
-        PumpFor(0.5);
+        SettleFor(0.5);
         var breakers = converted ? new JsonArray(new JsonObject { ["limit_breaker_id"] = 2 }) : [];
         var weapon = new JsonObject { ["weapon_id"] = 7405, ["add"] = 1, ["is_new"] = false, ["conv"] = new JsonObject { ["limit_breaker"] = breakers } };
 

@@ -23,7 +23,7 @@ public abstract class GachaTestBase : HomeTestBase
         var show = GmSceneGachaShow.Find()!;
         show.SwipeScreen();
         Assert.Equal(GachaShowEventKey.Upstream, show.State);
-        PumpFor(1.2);
+        SettleFor(1.2);
         Pump(show.IsEnableTap, "the show to take a tap");
         show.TapScreen();
         return RevealToResult();

@@ -45,7 +45,7 @@ public sealed class LineupDialogTests : HomeTestBase
     private GmSceneGacha OpenGacha(params JsonObject[] gachas)
     {
         PumpUntilFlowEnds(OpenHome());
-        PumpFor(0.5);
+        SettleFor(0.5);
         GMSceneManager.Instance.PushSceneFromCurrent(GMSceneID.gm_scene_gacha);
         Pump(() => GmSceneGacha.Find() is { IsAlive: true } s && s.mGachaDatas.Count > 0 && GMSceneManager.Instance.canTransitionScene, "the gacha scene and its list");
         var scene = GmSceneGacha.Find()!;

@@ -36,7 +36,7 @@ public sealed class MasterShowTests : HomeTestBase
     private GmSceneMasterShow Open()
     {
         PumpUntilFlowEnds(OpenHome());
-        PumpFor(0.5);
+        SettleFor(0.5);
         var before = new GMWeaponData(1).Init();
         before.params_ex = new GMWeaponData.ExParam { atk = 7, def = 5, skill_atk = 3, skill_def = 2 };
         var weapons = GMWeaponManager.Instance;

@@ -7,8 +7,7 @@ namespace Game.Tests.Master;
 /// The bundle source and the master and text singletons are process-wide, so every test that
 /// touches them runs in this one collection, never beside another.
 /// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MasterDataCollection
+public static class MasterDataCollection
 {
     public const string Name = "Master data";
 }

@@ -6,8 +6,7 @@ using Game.Tests.Master;
 namespace Game.Tests.Save;
 
 /// <summary>The save tests share process-wide state (data path, singletons, log sinks), so they run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class SaveFilesCollection
+public static class SaveFilesCollection
 {
     public const string Name = "save files";
 }

@@ -26,3 +26,5 @@ using System.Runtime.CompilerServices;
 [assembly: InternalsVisibleTo("Game.Units.Detail.Tests")]
 [assembly: InternalsVisibleTo("Game.Battle.Idle.Tests")]
 [assembly: InternalsVisibleTo("Game.Quest.Tests")]
+// The fixtures the game test groups share, compiled once into an assembly of their own.
+[assembly: InternalsVisibleTo("Game.TestSupport")]
