@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.App;
 using Game.Data;
 using Game.Tests.Api;
+using Game.Screens.Party;
 using Game.Tests.Party;
 
 namespace Game.Tests.Units;
@@ -19,9 +20,21 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
 
     private static GMUnitManager Units => GMUnitManager.Instance;
 
+    /// <summary>
+    /// The party scene, opened once a test: asked for again while it is up, it is sometimes made
+    /// again (its deck list sent a second time) and sometimes kept, as the scene change's timing falls.
+    /// </summary>
+    private void OpenPartyOnce()
+    {
+        if (SceneParty.Find() is not { IsAlive: true })
+        {
+            OpenParty();
+        }
+    }
+
     private addSceneUnitInfo OpenUnit(string id)
     {
-        OpenParty();
+        OpenPartyOnce();
         Units.SetChoiceUnitData(Units.GetUnitDataWithID(id));
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_unit_detail));
         Pump(() => addSceneUnitInfo.Find() is { IsAlive: true }, "the unit detail");
@@ -32,7 +45,7 @@ public sealed class StarFrameTests(GameApiServer server) : PartyTestBase(server)
 
     private addSceneWeaponInfo OpenWeapon(string id)
     {
-        OpenParty();
+        OpenPartyOnce();
         var weapon = GMWeaponManager.Instance.GetWeaponDataWithID(id)!;
         GMWeaponManager.Instance.SetChoiceWeaponData(weapon);
         Assert.True(GMSceneManager.Instance.LoadSceneAdditiveIfNeeded(GMAdditiveSceneID.add_scene_weapon_detail));
