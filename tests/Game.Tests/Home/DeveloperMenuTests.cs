@@ -76,6 +76,11 @@ public sealed class DeveloperMenuTests(GameApiServer server) : HomeTestBase(serv
         Assert.Equal(own.Select(u => u!.master_id), players[0].UnitDatas.Select(u => u!.master_id));
         Assert.Equal(3, players[1].UnitDatas.Count);
         Assert.All(players[1].UnitDatas, u => Assert.True(u!.master_id <= 8999 && u.level == own[0]!.level));
+
+        // The result's opponent panel takes the first record that is not the own user's: the AI's.
+        Assert.Equal(GmSelfRepository.Instance.UserInfo.uid, players[0].UserId);
+        Assert.NotEqual(players[0].UserId, players[1].UserId);
+        Assert.Equal(players[1].UnitDatas.Sum(u => u!.getAllParameter()), players[1].party_power);
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Api;
 using Game.App;
 using Game.Data;
+using Game.Screens.Quest;
 
 namespace Game
 {
@@ -190,9 +191,11 @@ namespace Game
         {
             var game = GmGameRepository.Instance;
             game.ClearBattlePlayers();
-            var name = GmSelfRepository.Instance.UserInfo.name;
+            var user = GmSelfRepository.Instance.UserInfo;
+            var name = user.name;
             var own = Enumerable.Range(0, 3).Select(slot => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(0, slot)).Where(u => u != null).ToList();
-            var self = new DvNet.Player { UserName = name };
+            // The own user id tells the player's record from the AI's on the result's opponent panel.
+            var self = new DvNet.Player { UserId = user.uid, UserName = name, party_power = GmSelectVersusModeContents.PartyPower(GMDeckManager.Instance.GetDeckAtIndex(0), own) };
             self.UnitDatas.AddRange(own);
             var ai = new DvNet.Player { UserName = name + "_AI" };
             if (randomOpponent)
@@ -204,6 +207,8 @@ namespace Game
             {
                 ai.UnitDatas.AddRange(own);
             }
+
+            ai.party_power = randomOpponent ? GmSelectVersusModeContents.PartyPower(null, ai.UnitDatas) : self.party_power;
 
             game.AddBattlePlayers(self);
             game.AddBattlePlayers(ai);

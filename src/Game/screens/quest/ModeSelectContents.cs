@@ -278,20 +278,36 @@ public class GmSelectVersusModeContents : ui_base
         info.game_mode = GmGameRepository.ModeGame.MULTI_VERSUS_AI;
         info.SelectStage = "league_1_1";
         GmDebugRepository.Instance.Info.DebugUnit0 = null!;
+        SetAIBattlePlayers(info.SelectDeckIndex);
+        GMSceneManager.Instance.ClearStack();
+        GMSceneManager.Instance.ChangeScene(GMSceneID.gm_scene_game);
+    }
+
+    /// <summary>
+    /// The two battle players of the AI battle: the player, then the AI named with "_AI", both with
+    /// the units of deck <paramref name="deckIndex"/>. The player's record carries the own user id,
+    /// so the result's opponent panel tells the AI from the player, and both carry the deck's power.
+    /// </summary>
+    public static void SetAIBattlePlayers(int deckIndex)
+    {
+        var game = GmGameRepository.Instance;
         game.ClearBattlePlayers();
-        var name = GmSelfRepository.Instance.UserInfo.name;
-        var self = new DvNet.Player { UserName = name };
-        var ai = new DvNet.Player { UserName = name + AiSuffix };
+        var user = GmSelfRepository.Instance.UserInfo;
         // The deck's three slots in order; an empty slot stays an empty entry.
-        var units = Enumerable.Range(0, 3).Select(slot => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(info.SelectDeckIndex, slot)).ToArray();
+        var units = Enumerable.Range(0, 3).Select(slot => GMDeckManager.Instance.GetUnitDataInDeckWithIndex(deckIndex, slot)).ToArray();
+        var power = PartyPower(GMDeckManager.Instance.GetDeckAtIndex(deckIndex), units);
+        var self = new DvNet.Player { UserId = user.uid, UserName = user.name, party_power = power };
+        var ai = new DvNet.Player { UserName = user.name + AiSuffix, party_power = power };
         self.UnitDatas.AddRange(units);
         ai.UnitDatas.AddRange(units);
 
         game.AddBattlePlayers(self);
         game.AddBattlePlayers(ai);
-        GMSceneManager.Instance.ClearStack();
-        GMSceneManager.Instance.ChangeScene(GMSceneID.gm_scene_game);
     }
+
+    /// <summary>The power the server gave the deck, or the sum of its units' powers while it gave none.</summary>
+    public static int PartyPower(GMDeckData? deck, IEnumerable<GMUnitData?> units) =>
+        deck is { power_point: > 0 } ? deck.power_point : units.OfType<GMUnitData>().Sum(u => u.getAllParameter());
 }
 
 /// <summary>The quest result's mission stars: the sounds of their animation.</summary>

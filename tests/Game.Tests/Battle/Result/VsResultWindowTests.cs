@@ -134,6 +134,27 @@ public sealed class VsResultWindowTests : BattleTestBase
     }
 
     [Fact]
+    public void After_the_battle_against_the_ai_copy_of_the_own_deck_the_opponent_panel_shows_the_ai_player()
+    {
+        var user = GmSelfRepository.Instance.UserInfo;
+        (user.uid, user.name) = (4242, "ゆうしゃ");
+        var units = new[] { new GMUnitData(1) { id = "own-1", level = 6 }, new GMUnitData(2) { id = "own-2", level = 6 } };
+        foreach (var unit in units)
+        {
+            GMUnitManager.Instance.AddUnit(unit);
+        }
+
+        GMDeckManager.Instance.SetDeckAtIndex(0, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = units[0], [1] = units[1] }) { power_point = 1234 });
+        Game.Screens.Quest.GmSelectVersusModeContents.SetAIBattlePlayers(0);
+        LeagueWin(loseBox: false);
+        var w = Open();
+        var panel = w._GmVersusMatchPlayerPanel!;
+        Assert.Equal("ゆうしゃ_AI", panel._PlayerNameText!.Value);
+        Assert.Equal("1,234", panel._PartyPowerText!.Value);
+        Assert.Equal([6, 6], panel.OtherPlayerIconList.Select(i => i.getUnitData()!.level));
+    }
+
+    [Fact]
     public void After_one_tap_every_later_reveal_is_skipped_without_being_shown()
     {
         LeagueWin();
