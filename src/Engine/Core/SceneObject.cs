@@ -452,6 +452,13 @@ public sealed class SceneObject
 
         component._objectLive = _activeInHierarchy;
         _components.Add(component);
+        if (component is UI.RectTransform)
+        {
+            // A UI object's walk mark is made with it, not at its first walk: a pooled panel shown
+            // for the first time in the middle of a battle allocates nothing then.
+            Transform._uiMark ??= new UI.UiWalkMark();
+        }
+
         Transform.TreeChanged();
         _contactHooks |= component.Kind.ContactHooks;
         if (component.Kind.ContactHooks != ContactHook.None)

@@ -162,6 +162,12 @@ public sealed class Canvas : Component
         {
             root._items.Capacity = graphics;
         }
+
+        // The last collect's list, which the next collect takes unchanged items from, holds as many.
+        if (root._lastItems.Capacity < graphics)
+        {
+            root._lastItems.Capacity = graphics;
+        }
     }
 
     private static int CountGraphics(Transform t)
