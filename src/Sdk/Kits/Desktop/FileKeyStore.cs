@@ -26,6 +26,9 @@ public sealed class FileKeyStore
     private byte[]? _key;
     private bool _heldBack;
 
+    /// <summary>The last line told of a store that cannot be used, so each use of it does not tell it again.</summary>
+    private string? _told;
+
     public FileKeyStore(string directory)
     {
         _directory = directory;
@@ -96,7 +99,7 @@ public sealed class FileKeyStore
         // left as it is, and the keys handed out meanwhile are this run's only.
         if (Directory.Exists(StorePath) || Directory.Exists(keyPath))
         {
-            SdkLog.Error($"Pomvar: the key store cannot be used: {(Directory.Exists(StorePath) ? StorePath : keyPath)} is a folder, not a file; it is left as it is, and this run's account keys are not kept.");
+            TellOnce($"Pomvar: the key store cannot be used: {(Directory.Exists(StorePath) ? StorePath : keyPath)} is a folder, not a file; it is left as it is, and this run's account keys are not kept.");
             _heldBack = true;
             var transient = _entries;
             _entries = null;
@@ -116,7 +119,7 @@ public sealed class FileKeyStore
         {
             // An error, not a warning: this run cannot sign in to the device's account, and the
             // program's output must say why even when warnings are off.
-            SdkLog.Error($"Pomvar: the key store cannot be opened ({openError}); it is left as it is and tried again on next use.");
+            TellOnce($"Pomvar: the key store cannot be opened ({openError}); it is left as it is and tried again on next use.");
             _heldBack = true;
             var transient = _entries;
             _entries = null;
@@ -157,6 +160,15 @@ public sealed class FileKeyStore
         }
 
         return _entries;
+    }
+
+    private void TellOnce(string line)
+    {
+        if (line != _told)
+        {
+            _told = line;
+            SdkLog.Error(line);
+        }
     }
 
     private void Save(Dictionary<string, Entry> entries)
