@@ -155,7 +155,7 @@ public sealed record Options
     }
 
     /// <summary>
-    /// What the options name on disk (the content folder, the screenshot's folder, the input file):
+    /// What the options name on disk (the content and data folders, the screenshot's folder, the input file):
     /// the first fault as one line, or null. The program asks it once its workers have made their
     /// first look-ups of the disk, so that its own first one does not wait beside theirs.
     /// </summary>
@@ -166,6 +166,11 @@ public sealed record Options
             return File.Exists(ContentDir)
                 ? $"--content: {ContentDir} is a file, not a folder"
                 : $"--content: the folder {ContentDir} does not exist";
+        }
+
+        if (DataDir != null && File.Exists(DataDir))
+        {
+            return $"--data: {DataDir} is a file, not a folder";
         }
 
         if (Screenshot != null)
@@ -207,9 +212,11 @@ public sealed record Options
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            // The option's value; null when there is none. A next argument that is itself an
+            // option ("--data --headless") is not taken as the value: the value was left out.
             string? Value()
             {
-                if (i + 1 < args.Count)
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                 {
                     return args[++i];
                 }

@@ -123,7 +123,8 @@ public sealed class StandInDatabase : IDisposable
         }
 
         var path = System.IO.Path.Combine(stateDirectory, FileName);
-        var existed = File.Exists(path);
+        // A folder in the file's place is not "no database yet": the players' file may be inside or moved.
+        var existed = File.Exists(path) || Directory.Exists(path);
         try
         {
             Directory.CreateDirectory(stateDirectory);

@@ -116,10 +116,25 @@ public class DesktopSmokeTests
     [InlineData("--input-by")]
     [InlineData("--clock-offset", "tomorrow")]
     [InlineData("--clock-offset")]
+    [InlineData("--data", "--headless")]
+    [InlineData("--content", "--verbose", "--headless")]
+    [InlineData("--input", "--headless")]
+    [InlineData("--frames", "--stats")]
     public void Bad_options_are_refused_with_the_usage(params string[] args)
     {
         Assert.Null(Options.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+        Assert.Contains(args[0], error);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_refused_before_anything_is_written()
+    {
+        using var dir = new ScratchFolder("desktop-data-file");
+        var file = Path.Combine(dir.FullName, "not-a-folder");
+        File.WriteAllText(file, "x");
+        Assert.Equal($"--data: {file} is a file, not a folder", Options.Parse(["--data", file], out _)!.CheckPaths());
+        Assert.Null(Options.Parse(["--data", Path.Combine(dir.FullName, "new")], out _)!.CheckPaths());
     }
 
     [Fact]

@@ -119,6 +119,23 @@ public sealed class StandInDatabaseTests : IDisposable
         Assert.NotNull(restored.Module<GameApiModule>().WithState(p => p.Find("kept-device")));
     }
 
+    [Fact]
+    public async Task A_folder_in_the_files_place_stops_the_start_instead_of_running_on_an_empty_state_in_memory()
+    {
+        await using (var first = await StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }))
+        {
+            first.Module<GameApiModule>().WithState(p => p.GetOrCreate("kept-device").Uid);
+        }
+
+        SqliteConnection.ClearAllPools();
+        File.Move(DatabaseFile, DatabaseFile + ".moved");
+        Directory.CreateDirectory(DatabaseFile);
+
+        var refused = await Assert.ThrowsAsync<StandInStateException>(() => StandInServer.StartAsync(new StandInOptions { StateDirectory = _state }));
+        Assert.Contains($"state database {DatabaseFile} exists but cannot be opened", refused.Message, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(DatabaseFile));
+    }
+
     [Theory]
     // A sound file with fewer players than its copy (an older one put back), and a folder whose file is gone.
     [InlineData(true)]

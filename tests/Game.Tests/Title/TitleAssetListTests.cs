@@ -36,6 +36,7 @@ public sealed class TitleAssetListTests : AppShellTestBase
             Host.Step();
 
             Assert.True(Logs.Has(LogLevel.Info, "valid version"));
+            Assert.True(Logs.Has(LogLevel.Error, "/crc.json cannot be read ("));
             Assert.True(App.IsConnecting());
             Assert.False(Title.mIsTouchEnabled);
         }

@@ -142,6 +142,7 @@ public sealed class TitleChainTests(GameApiServer server) : ApiTestBase(server)
     /// </summary>
     [Theory]
     [InlineData("damaged", true)]
+    [InlineData("held", true)]
     [InlineData("missing", false)]
     [InlineData("sound", false)]
     public void Only_a_damaged_player_record_reads_the_account_back(string record, bool readBack)
@@ -161,7 +162,21 @@ public sealed class TitleChainTests(GameApiServer server) : ApiTestBase(server)
         }
 
         GmSelfRepository.DropInstance();
-        Assert.Equal(readBack, GmSelfRepository.Instance.FoundDamaged);
+        if (record == "held")
+        {
+            // Another program holds the file while it is read: it cannot be opened.
+            Pomvar.Desktop.HeldFileReader.BetweenAttempts = _ => { };
+            using (new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                Assert.True(GmSelfRepository.Instance.HeldBack);
+            }
+
+            Pomvar.Desktop.HeldFileReader.BetweenAttempts = Pomvar.Desktop.HeldFileReader.Wait;
+        }
+        else
+        {
+            Assert.Equal(readBack, GmSelfRepository.Instance.FoundDamaged);
+        }
 
         var title = Title();
         title.mTermsWindouUI = MakeWindow<TermsWindow>("Terms");

@@ -38,4 +38,44 @@ public sealed class HeldKeyStoreTests : IDisposable
         new FileKeyStore(_folder).Get("env", out var after, out _);
         Assert.Equal(secret, after);
     }
+
+    /// <summary>A folder in a store file's place is left alone: the keys hand out for the run, nothing throws, and once it is gone the stored keys read again.</summary>
+    [Theory]
+    [InlineData("authkeys.json")]
+    [InlineData("keystore.key")]
+    public void A_folder_in_place_of_a_store_file_is_left_alone_and_the_store_still_answers(string file)
+    {
+        new FileKeyStore(_folder).Get("env", out var secret, out _);
+        var path = Path.Combine(_folder, file);
+        var aside = path + ".moved";
+        File.Move(path, aside);
+        Directory.CreateDirectory(path);
+
+        var store = new FileKeyStore(_folder);
+        store.Get("env", out var meanwhile, out _);
+        store.Set("other", null, null);
+        Assert.NotNull(meanwhile);
+        Assert.True(Directory.Exists(path));
+
+        Directory.Delete(path);
+        File.Move(aside, path);
+        new FileKeyStore(_folder).Get("env", out var after, out _);
+        Assert.Equal(secret, after);
+    }
+
+    /// <summary>A store that cannot be written (here its folder cannot be made: a file holds its name) throws nothing and keeps the run's keys.</summary>
+    [Fact]
+    public void A_store_that_cannot_be_written_answers_with_the_runs_keys()
+    {
+        Directory.CreateDirectory(_folder);
+        var blocked = Path.Combine(_folder, "keystore");
+        File.WriteAllText(blocked, "not a folder");
+
+        var store = new FileKeyStore(blocked);
+        store.Get("env", out var first, out _);
+        store.Get("env", out var again, out _);
+        Assert.NotNull(first);
+        Assert.Equal(first, again);
+        Assert.Equal("not a folder", File.ReadAllText(blocked));
+    }
 }

@@ -75,16 +75,27 @@ public sealed partial class GMAssetBundleManager
             using (var request = WebRequest.Get(url).Send())
             {
                 yield return request;
+                string failure;
                 if (request.Result == WebRequestResult.Success && request.ResponseCode == 200)
                 {
                     if (TryParseCrcJson(request.Text))
                     {
                         yield break;
                     }
+
+                    failure = "it is no bundle list";
                 }
                 else
                 {
-                    Log.Warning("crc list: " + (request.Error ?? "status " + request.ResponseCode));
+                    failure = request.Error ?? "status " + request.ResponseCode;
+                    Log.Warning("crc list: " + failure);
+                }
+
+                // Told once without --verbose: the title waits here with nothing to tap, and the line
+                // says what for (a content folder without its list, an asset server that is down).
+                if (attempt == 1)
+                {
+                    Log.Error("the bundle list " + url + " cannot be read (" + failure + "); the title waits and tries it again until the asset server gives it");
                 }
             }
 

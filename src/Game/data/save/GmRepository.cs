@@ -92,6 +92,9 @@ public abstract class GmRepository<T> where T : GmRepository<T>
     /// <summary>The stored file could not be opened at load: saves must not replace it with a fresh record.</summary>
     private bool _fileHeldBack;
 
+    /// <summary>The stored file could not be opened at the last load (another program holds it, or its permissions), so the record is a fresh one that stands for the stored.</summary>
+    public bool HeldBack => _fileHeldBack;
+
     /// <summary>The stored file was damaged at the last load, so the record is a fresh one that stands for an older.</summary>
     public bool FoundDamaged { get; private set; }
 

@@ -373,18 +373,20 @@ public class SceneTitle : VMScene
     }
 
     /// <summary>
-    /// The player record was damaged and this device still holds its account's keys: the player is
-    /// not new, so the registration reads the account back from the server (as after a takeover)
-    /// instead of replaying the first tutorial over the account's own progress and name.
+    /// The player record was damaged, or could not be opened, and this device still holds its
+    /// account's keys: the player is not new, so the registration reads the account back from the
+    /// server (as after a takeover) instead of replaying the first tutorial over the account's own
+    /// progress and name.
     /// </summary>
     public static void RecoverDamagedPlayer()
     {
-        if (!GmSelfRepository.Instance.FoundDamaged || GmSelfRepository.Instance.IsRegistered() || string.IsNullOrEmpty(Session.DefaultSession?.DeviceID))
+        var self = GmSelfRepository.Instance;
+        if (!(self.FoundDamaged || self.HeldBack) || self.IsRegistered() || string.IsNullOrEmpty(Session.DefaultSession?.DeviceID))
         {
             return;
         }
 
-        Log.Warning("the player record was damaged: this device's account is read back from the server");
+        Log.Warning($"the player record {(self.FoundDamaged ? "was damaged" : "could not be opened")}: this device's account is read back from the server");
         GmGameRepository.Instance.isMigrate = true;
         if (GmDebugRepository.Instance.DebugTemporary.FisrtTutorialSkip)
         {

@@ -26,6 +26,9 @@ public sealed class FileKeyStore
     private byte[]? _key;
     private bool _heldBack;
 
+    /// <summary>The last line told of a store that cannot be used, so each use of it does not tell it again.</summary>
+    private string? _told;
+
     public FileKeyStore(string directory)
     {
         _directory = directory;
@@ -90,6 +93,19 @@ public sealed class FileKeyStore
 
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         _heldBack = false;
+        var keyPath = System.IO.Path.Combine(_directory, KeyFile);
+
+        // A folder where a file of the store belongs is nothing this run can read or replace: it is
+        // left as it is, and the keys handed out meanwhile are this run's only.
+        if (Directory.Exists(StorePath) || Directory.Exists(keyPath))
+        {
+            TellOnce($"Pomvar: the key store cannot be used: {(Directory.Exists(StorePath) ? StorePath : keyPath)} is a folder, not a file; it is left as it is, and this run's account keys are not kept.");
+            _heldBack = true;
+            var transient = _entries;
+            _entries = null;
+            return transient;
+        }
+
         if (!File.Exists(StorePath))
         {
             return _entries;
@@ -98,11 +114,12 @@ public sealed class FileKeyStore
         // A store another program holds is good, only busy: it is left alone, and nothing this run
         // hands out replaces it. The next use tries it again.
         var stored = HeldFileReader.TryReadAllBytes(StorePath, out var openError);
-        var keyPath = System.IO.Path.Combine(_directory, KeyFile);
         var keyBytes = stored == null || _key != null || !File.Exists(keyPath) ? null : HeldFileReader.TryReadAllBytes(keyPath, out openError);
         if (stored == null || (keyBytes == null && _key == null && File.Exists(keyPath)))
         {
-            SdkLog.Warning($"Pomvar: the key store cannot be opened ({openError}); it is left as it is and tried again on next use.");
+            // An error, not a warning: this run cannot sign in to the device's account, and the
+            // program's output must say why even when warnings are off.
+            TellOnce($"Pomvar: the key store cannot be opened ({openError}); it is left as it is and tried again on next use.");
             _heldBack = true;
             var transient = _entries;
             _entries = null;
@@ -145,6 +162,15 @@ public sealed class FileKeyStore
         return _entries;
     }
 
+    private void TellOnce(string line)
+    {
+        if (line != _told)
+        {
+            _told = line;
+            SdkLog.Error(line);
+        }
+    }
+
     private void Save(Dictionary<string, Entry> entries)
     {
         if (_heldBack)
@@ -153,10 +179,19 @@ public sealed class FileKeyStore
             return;
         }
 
-        EnsureDirectory();
-        var key = LoadKey(create: true)!;
-        var sealedEntries = entries.ToDictionary(p => p.Key, p => Seal(key, p.Key, p.Value), StringComparer.Ordinal);
-        WriteOwnerOnly(StorePath, JsonSerializer.SerializeToUtf8Bytes(sealedEntries));
+        try
+        {
+            EnsureDirectory();
+            var key = LoadKey(create: true)!;
+            var sealedEntries = entries.ToDictionary(p => p.Key, p => Seal(key, p.Key, p.Value), StringComparer.Ordinal);
+            WriteOwnerOnly(StorePath, JsonSerializer.SerializeToUtf8Bytes(sealedEntries));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The stored file is unchanged (it is replaced in one rename); the keys stay in memory
+            // for this run, and the next write tries again.
+            SdkLog.Error($"Pomvar: the key store {StorePath} could not be written ({e.Message}); the previous file is unchanged and this run's new keys are kept in memory only.");
+        }
     }
 
     private byte[]? LoadKey(bool create)

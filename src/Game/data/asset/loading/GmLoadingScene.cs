@@ -222,7 +222,7 @@ public class GmLoadingScene : ui_base
                 return map;
             }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("the local streaming-asset list could not be read (" + e.Message + "); every file counts as changed");
             return map;
