@@ -144,7 +144,17 @@ public sealed class MysteryBookScreenTests(GameApiServer server) : PartyTestBase
         DialogPresses.Tap(books._LeftFrame!._LevelUpFrame!._MysterySlotIconList[0]._SelfButton);
         Pump(() => At(TutorialGuides.MysterySetStep), "the set's step");
         Host.RunSeconds(0.6f);
-        DialogPresses.Tap(books._LeftFrame._MysteryBookFrame!._SetButton);
+
+        // One "セット" is pointed at, the book panel's beside the slots; the set frame of the detail
+        // shows its own set button too, which the step leaves alone.
+        var set = books._LeftFrame._MysteryBookFrame!._SetButton!;
+        Assert.True(books._RightFrame!._SetFrame!._MBookFrame!._SetButton!.Object.ActiveInHierarchy, "the detail's set frame is open");
+        var pointed = Host.World.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<GmTutorialFocusButton>() is not null)
+            .Select(o => o.GetComponent<GmTutorialFocusButton>()!.parentObj?.Path ?? "(none)").ToList();
+        Assert.Equal([set.Transform.Path], pointed);
+        covered = TutorialAudit.Find(Host.World.Objects);
+        Assert.True(covered.Count == 0, string.Join("\n", covered));
+        DialogPresses.Tap(set);
         Pump(() => At(TutorialGuides.MysterySetShowStep), "the set's reply");
         Assert.Equal(["mbook/set", "mbook/info"], BookRequests());
         Pump(() => screen.ScreenShotsTaken == 1, "the capture after the set");

@@ -218,6 +218,10 @@ public static class MysteryBookScene
         left._LevelUpFrame = LevelUpFrame(root.Transform, screen);
         var book = BookPanel("MysteryBookFrame", root.Transform, new Vector2(0, -303), screen, "セット");
         left._MysteryBookFrame = book;
+
+        // The skill-up tutorial's set is this panel's button: the detail's set frame shows a set button
+        // of its own, left under the lesson's background, so a single arrow points at the "セット" to tap.
+        TutorialGuides.MysterySetButton(book._SetButton);
         return left;
     }
 
@@ -286,7 +290,6 @@ public static class MysteryBookScene
         frame._ParentContents = screen;
         frame._StatusFrame = StatusFrame(box.Transform, new Vector2(440, 170), new Vector2(-120, 0));
         frame._SetButton = TitleUi.Button(name + "SetButton", box.Transform, set, new Vector2(200, 70), new Vector2(235, 0), () => { }, TitleUi.ButtonBlue, 28);
-        TutorialGuides.MysterySetButton(frame._SetButton);
         return frame;
     }
 
