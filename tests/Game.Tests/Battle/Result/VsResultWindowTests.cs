@@ -137,21 +137,42 @@ public sealed class VsResultWindowTests : BattleTestBase
     public void After_the_battle_against_the_ai_copy_of_the_own_deck_the_opponent_panel_shows_the_ai_player()
     {
         var user = GmSelfRepository.Instance.UserInfo;
+        var before = (user.uid, user.name);
+        var deckBefore = GMDeckManager.Instance.GetDeckAtIndex(0);
         (user.uid, user.name) = (4242, "ゆうしゃ");
         var units = new[] { new GMUnitData(1) { id = "own-1", level = 6 }, new GMUnitData(2) { id = "own-2", level = 6 } };
-        foreach (var unit in units)
+        try
         {
-            GMUnitManager.Instance.AddUnit(unit);
-        }
+            foreach (var unit in units)
+            {
+                GMUnitManager.Instance.AddUnit(unit);
+            }
 
-        GMDeckManager.Instance.SetDeckAtIndex(0, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = units[0], [1] = units[1] }) { power_point = 1234 });
-        Game.Screens.Quest.GmSelectVersusModeContents.SetAIBattlePlayers(0);
-        LeagueWin(loseBox: false);
-        var w = Open();
-        var panel = w._GmVersusMatchPlayerPanel!;
-        Assert.Equal("ゆうしゃ_AI", panel._PlayerNameText!.Value);
-        Assert.Equal("1,234", panel._PartyPowerText!.Value);
-        Assert.Equal([6, 6], panel.OtherPlayerIconList.Select(i => i.getUnitData()!.level));
+            GMDeckManager.Instance.SetDeckAtIndex(0, new GMDeckData(new Dictionary<int, GMUnitData> { [0] = units[0], [1] = units[1] }) { power_point = 1234 });
+            Game.Screens.Quest.GmSelectVersusModeContents.SetAIBattlePlayers(0);
+            LeagueWin(loseBox: false);
+            var w = Open();
+            var panel = w._GmVersusMatchPlayerPanel!;
+            Assert.Equal("ゆうしゃ_AI", panel._PlayerNameText!.Value);
+            Assert.Equal("1,234", panel._PartyPowerText!.Value);
+            Assert.Equal([6, 6], panel.OtherPlayerIconList.Select(i => i.getUnitData()!.level));
+        }
+        finally
+        {
+            // The own user and the battle's players are shared by the battle tests that follow: a
+            // fighter's link watch reads its player record by its registration.
+            (user.uid, user.name) = before;
+            GmGameRepository.Instance.ClearBattlePlayers();
+            foreach (var unit in units)
+            {
+                GMUnitManager.Instance.RemoveUnit(unit);
+            }
+
+            if (deckBefore != null)
+            {
+                GMDeckManager.Instance.SetDeckAtIndex(0, deckBefore);
+            }
+        }
     }
 
     [Fact]
