@@ -262,7 +262,6 @@ public class GmContinueSingleModeUI : Component
         HudAssets.SetText(_price_continue_num_text, Grouped(Platinum().Total));
         HudAssets.Show(PanelContinue, true);
         HudAssets.Show(PanelRetire, false);
-        ShowWallet(true);
     }
 
     public void OpenTimeUp()
@@ -270,11 +269,7 @@ public class GmContinueSingleModeUI : Component
         HudAssets.SetText(_price_timeup_num_text, Grouped(Platinum().Total));
         HudAssets.Show(PanelTimeUp, true);
         HudAssets.Show(PanelRetire, false);
-        ShowWallet(true);
     }
-
-    /// <summary>The row of free and paid platinum held stands with the panels that charge platinum; the retire question charges none.</summary>
-    private void ShowWallet(bool show) => HudAssets.ShowParent(_FreePlatinumText ?? _ChargePlatinumText, show);
 
     /// <summary>The retire question takes the place of the panel it was asked from (the continue or the time-up one), whose back button brings that panel back.</summary>
     public void OpenRetire()
@@ -282,7 +277,6 @@ public class GmContinueSingleModeUI : Component
         HudAssets.Show(PanelRetire, true);
         HudAssets.Show(PanelContinue, false);
         HudAssets.Show(PanelTimeUp, false);
-        ShowWallet(false);
         if (_scene is { } scene && scene.isGameModeBattle() && !scene.IsReplayMode)
         {
             // A versus given up is a loss, not a quest left without its rewards.

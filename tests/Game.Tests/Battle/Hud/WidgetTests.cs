@@ -264,9 +264,6 @@ public sealed class WidgetTests : HudTestBase
             var dialog = Scene.continue_ui!.GetComponent<GmContinueSingleModeUI>()!;
             // A versus given up is a loss, not a quest left without its rewards.
             Assert.Contains("負け", dialog.PanelRetire!.Transform.Find("Message")?.Object.GetComponent<Engine.UI.Text>()?.Value ?? "", StringComparison.Ordinal);
-            // Giving up charges no platinum: the row of platinum held is not on the question.
-            Assert.False(dialog._FreePlatinumText!.Object.ActiveInHierarchy, "the free platinum held shows on the give-up question");
-            Assert.False(dialog._ChargePlatinumText!.Object.ActiveInHierarchy, "the paid platinum held shows on the give-up question");
             dialog.ClickRetire();
             Assert.DoesNotContain(Scene.SentRequests, r => r.StartsWith("quest/", StringComparison.Ordinal));
             Assert.False(Scene.isPause);
@@ -474,13 +471,11 @@ public sealed class WidgetTests : HudTestBase
         Frames(1);
         Assert.True(dialog.PanelRetire!.ActiveSelf);
         Assert.False(from.ActiveSelf, "the panel the retire was asked from stays under the question");
-        Assert.False(dialog._FreePlatinumText!.Object.ActiveInHierarchy, "the platinum held stays under the question");
 
         dialog._continue_retire_button!.OnClick.Invoke();
         Frames(1);
         Assert.True(from.ActiveSelf);
         Assert.False(dialog.PanelRetire.ActiveSelf);
-        Assert.True(dialog._FreePlatinumText.Object.ActiveInHierarchy, "the panel that charges platinum shows what is held");
     }
 
     [Fact]
