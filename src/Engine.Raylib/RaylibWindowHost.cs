@@ -249,6 +249,11 @@ public sealed class RaylibWindowHost : IDisposable
 
     private void InitWindow(bool multisampled)
     {
+        if (DisplayProbe.WhyNoWindow() is { } why)
+        {
+            throw new InvalidOperationException("the window could not be opened: " + why);
+        }
+
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisampled ? ConfigFlags.Msaa4xHint : 0));
         Raylib_cs.Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib_cs.Raylib.IsWindowReady())
