@@ -809,7 +809,9 @@ public sealed class Transform
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void UiChanged()
     {
-        if (_uiMark != null)
+        // A mark the walk has not used yet (made with the object's rectangle) holds nothing to stamp:
+        // the object's first walk reads it whole, and its parent is stamped when it is added or shown.
+        if (_uiMark is { MadeAt: > 0 })
         {
             UI.UiWalkMark.Raise(this);
         }
